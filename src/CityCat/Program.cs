@@ -1,0 +1,2 @@
+Console.WriteLine(CityCat.Game.Shared.GameInfo.Title);
+return 0;

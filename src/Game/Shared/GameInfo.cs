@@ -1,0 +1,7 @@
+namespace CityCat.Game.Shared;
+
+/// <summary>Identity of the game.</summary>
+public static class GameInfo
+{
+    public const string Title = "CityCat";
+}

@@ -1,0 +1,7 @@
+namespace CityCat.Engine.Tests;
+
+public class BuildTests
+{
+    [Fact]
+    public void AssembliesLoad() => Assert.Equal("CityCat", CityCat.Game.Shared.GameInfo.Title);
+}

@@ -1,0 +1,7 @@
+namespace CityCat.Game.Tests;
+
+public class BuildTests
+{
+    [Fact]
+    public void AssembliesLoad() => Assert.Equal("CityCat", CityCat.Game.Shared.GameInfo.Title);
+}

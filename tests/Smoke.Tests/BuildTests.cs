@@ -1,0 +1,7 @@
+namespace CityCat.Smoke.Tests;
+
+public class BuildTests
+{
+    [Fact]
+    public void AssembliesLoad() => Assert.Equal("CityCat", CityCat.Game.Shared.GameInfo.Title);
+}
