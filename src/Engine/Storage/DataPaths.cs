@@ -1,0 +1,65 @@
+namespace CityCat.Engine;
+
+/// <summary>
+/// Where the game keeps its own files (settings, media cache, screenshots, logs).
+/// The folder is <c>$XDG_DATA_HOME/CityCat</c>, or <c>~/.local/share/CityCat</c> when XDG_DATA_HOME
+/// is unset, empty or not an absolute path. <see cref="Override"/> replaces it (the --data-dir option
+/// and tests, which point it at a temporary folder). The folder is created on demand by the code
+/// that writes into it, never by reading this property.
+/// </summary>
+public static class DataPaths
+{
+    /// <summary>The name of the game's folder below the user's data folder.</summary>
+    public const string FolderName = "CityCat";
+
+    /// <summary>Name of the media cache below the data folder.</summary>
+    public const string MediaCacheFolderName = "zp_sys_media";
+
+    private static string? overrideRoot;
+
+    /// <summary>The data folder in use (absolute, without a trailing separator).</summary>
+    public static string Root => overrideRoot ?? DefaultRoot();
+
+    /// <summary>True while a data folder given by <see cref="Override"/> is in use.</summary>
+    public static bool IsOverridden => overrideRoot != null;
+
+    /// <summary>The data folder the game writes to: same as <see cref="Root"/>.</summary>
+    public static string persistentDataPath => Root;
+
+    /// <summary>The root of the media cache: the data folder + "/zp_sys_media".</summary>
+    public static string MediaCacheRoot => Path.Combine(Root, MediaCacheFolderName);
+
+    /// <summary>
+    /// Uses <paramref name="root"/> as the data folder from now on (made absolute); null returns to the
+    /// default folder. Settings loaded from the previous folder are written back there first when they
+    /// have unsaved changes, and the next read loads the new folder's settings.
+    /// </summary>
+    public static void Override(string? root)
+    {
+        string? next = string.IsNullOrWhiteSpace(root) ? null : TrimEnd(Path.GetFullPath(root));
+        if (next == overrideRoot) return;
+        Prefs.DetachStore();
+        overrideRoot = next;
+    }
+
+    /// <summary>The default folder for the given environment (XDG base directory rules).</summary>
+    internal static string DefaultRoot(string? xdgDataHome, string? home)
+    {
+        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
+            return Path.Combine(TrimEnd(xdgDataHome), FolderName);
+        if (string.IsNullOrEmpty(home))
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home))
+            home = Path.GetTempPath();
+        return Path.Combine(TrimEnd(home), ".local", "share", FolderName);
+    }
+
+    private static string DefaultRoot() =>
+        DefaultRoot(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetEnvironmentVariable("HOME"));
+
+    private static string TrimEnd(string path)
+    {
+        string trimmed = Path.TrimEndingDirectorySeparator(path);
+        return trimmed.Length == 0 ? path : trimmed;
+    }
+}

@@ -1,0 +1,61 @@
+namespace CityCat.Engine;
+
+/// <summary>
+/// The game's key-value settings store: int, float and string values by exact key.
+/// <list type="bullet">
+/// <item>Reads and writes go to an in-memory map, so a value read right after it was set is that value.
+/// A missing key, or a key that holds another type (an int read as a string or a float), reads as the
+/// given default.</item>
+/// <item>Setting a value never writes the file. The map is written as one JSON file in the data folder
+/// ("prefs.json", see <see cref="PrefsStore"/>) by <see cref="Save"/>, about half a second after a change
+/// (checked at the start of each frame), when the app loses focus or is paused, and when it quits.</item>
+/// <item>A corrupt file is set aside, the backup is tried, then defaults are used; the log says which.</item>
+/// <item>The settings belong to the data folder of <see cref="DataPaths"/>; they are loaded on first use.</item>
+/// </list>
+/// Main thread only.
+/// </summary>
+public static class Prefs
+{
+    private static PrefsStore? store;
+
+    internal static PrefsStore Store => store ??= PrefsStore.Load(DataPaths.Root);
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    /// <summary>Stores <paramref name="value"/>; null is stored as the empty string.</summary>
+    public static void SetString(string key, string? value) => Store.SetString(key, value);
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>Writes unsaved changes to the file now.</summary>
+    public static void Save()
+    {
+        if (store != null) store.Flush();
+    }
+
+    /// <summary>True when there are changes not yet written to the file.</summary>
+    internal static bool HasUnsavedChanges => store != null && store.IsDirty;
+
+    /// <summary>The change counter of the loaded store (0 when nothing is loaded).</summary>
+    internal static long Version => store == null ? 0 : store.Version;
+
+    /// <summary>
+    /// Lets go of the loaded settings (the data folder changes): unsaved changes are written to their
+    /// folder first if that folder still exists.
+    /// </summary>
+    internal static void DetachStore()
+    {
+        if (store != null && store.IsDirty && Directory.Exists(store.Folder))
+            store.Flush();
+        store = null;
+    }
+
+    /// <summary>Drops the loaded settings without saving, as if the process had ended (tests).</summary>
+    internal static void DiscardLoaded() => store = null;
+}
