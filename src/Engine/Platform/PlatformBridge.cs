@@ -1,0 +1,344 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace CityCat.Engine;
+
+/// <summary>A platform screen the game asked to open (the app's settings page).</summary>
+public sealed record AndroidIntent(string action, string data, string category, int flags);
+
+/// <summary>An address given to <see cref="PlatformBridge.OpenUrl"/>, what was opened, and the outcome.</summary>
+public sealed record UrlRecord(string requested, string? opened, UrlOutcome outcome);
+
+/// <summary>
+/// The desktop stand-in for the phone platform the game was designed for. Everything it answers can
+/// be set by tests, and everything the game asks it to do is recorded.
+/// <list type="bullet">
+/// <item>Platform identity: <see cref="Application.platform"/> is <see cref="RuntimePlatform.Android"/> and
+/// <see cref="Application.isEditor"/> is false, so the start-up frame, the ad rules, the banners and the
+/// quality levels behave as on a phone; files go to the desktop data folder (<see cref="DataPaths"/>),
+/// and the phone's own storage folders are absent. The input stays desktop input
+/// (<see cref="Application.isMobileInput"/> is false: the keyboard axis, not the accelerometer).</item>
+/// <item>Language: see <see cref="threeLetterLanguageCode"/> and <see cref="SetLanguage"/>.</item>
+/// <item>Device: <see cref="device"/>; the install id is a random id made on first start and stored in
+/// the data folder, never a hardware id.</item>
+/// <item>Permissions answer from a table (granted unless set otherwise); requests are recorded.</item>
+/// <item>Addresses: only absolute http and https addresses reach the desktop's opener, as a single
+/// argument and never through a shell. "market://details?id=X" becomes the store's web page when a
+/// store web host is set, and is only recorded otherwise. Everything else is refused. All are recorded.</item>
+/// <item>Orientation follows the game screen's aspect unless set; orientation locks, auto-rotation flags
+/// and keep-screen-on are only recorded.</item>
+/// </list>
+/// </summary>
+public static class PlatformBridge
+{
+    private const string Area = "Platform";
+    internal const string InstallIdFileName = "install-id";
+    private const string StoreDetailsPath = "/store/apps/details?id=";
+
+    private static readonly Regex StoreId = new("^[A-Za-z0-9._]+$", RegexOptions.CultureInvariant);
+
+    private static Language? language;
+    private static DeviceProfile? profile;
+    private static (string Root, string Id)? installId;
+    private static List<string> permissionRequests = new();
+    private static Dictionary<string, (PermissionAnswer Check, bool GrantOnRequest)> permissions = new(StringComparer.Ordinal);
+    private static List<AndroidIntent> activities = new();
+    private static List<UrlRecord> urls = new();
+    private static List<ScreenOrientation> orientationRequests = new();
+    private static ScreenOrientation? orientationOverride;
+
+    // ---- platform identity ----
+
+    /// <summary>The platform the game believes it runs on (Android; settable for tests).</summary>
+    public static RuntimePlatform platform = RuntimePlatform.Android;
+
+    /// <summary>True only to test editor branches; the game runs as a player.</summary>
+    public static bool isEditor;
+
+    /// <summary>Phone input (accelerometer, touch keyboard); off on the desktop.</summary>
+    public static bool isMobileInput;
+
+    /// <summary>The app's package name (used for the settings page).</summary>
+    public static string packageName = "com.citycat.runner";
+
+    // ---- language ----
+
+    private static Language CurrentLanguage => language ??= Language.FromCulture(CultureInfo.CurrentUICulture);
+
+    /// <summary>The ISO 639-2 code of the device language, e.g. "deu", "hin", "fas" or "per".</summary>
+    public static string threeLetterLanguageCode => CurrentLanguage.ThreeLetterCode;
+
+    /// <summary>The device language; <see cref="SystemLanguage.Unknown"/> when it has no value of its own.</summary>
+    public static SystemLanguage systemLanguage => CurrentLanguage.SystemLanguage;
+
+    /// <summary>The English name of <see cref="systemLanguage"/> ("German", "Unknown").</summary>
+    public static string systemLanguageName => CurrentLanguage.SystemLanguage.ToString();
+
+    /// <summary>The language's English display name ("German", "Persian").</summary>
+    public static string languageDisplayName => CurrentLanguage.DisplayName;
+
+    /// <summary>
+    /// Overrides the device language with a culture name ("de", "pt-BR") or a three-letter code
+    /// ("hin", "per"); null or empty returns to the current UI culture. False (and no change) when the
+    /// text names no language.
+    /// </summary>
+    public static bool SetLanguage(string? nameOrCode)
+    {
+        if (string.IsNullOrWhiteSpace(nameOrCode))
+        {
+            language = null;
+            return true;
+        }
+        Language? parsed = Language.Parse(nameOrCode);
+        if (parsed == null) return false;
+        language = parsed;
+        return true;
+    }
+
+    // ---- device ----
+
+    /// <summary>The device description (settable fields).</summary>
+    public static DeviceProfile device => profile ??= new DeviceProfile();
+
+    /// <summary>
+    /// A random id for this installation, created on first use and stored in the data folder, so it stays
+    /// the same across starts. Never derived from the hardware.
+    /// </summary>
+    public static string deviceUniqueIdentifier
+    {
+        get
+        {
+            string root = DataPaths.Root;
+            if (installId is { } known && known.Root == root) return known.Id;
+            string path = Path.Combine(root, InstallIdFileName);
+            string? id = null;
+            byte[]? stored = SafeFiles.ReadAllBytes(path);
+            if (stored != null)
+            {
+                string text = Encoding.ASCII.GetString(stored).Trim();
+                if (Guid.TryParseExact(text, "N", out _)) id = text;
+            }
+            if (id == null)
+            {
+                id = Guid.NewGuid().ToString("N");
+                if (!SafeFiles.WriteAllBytes(path, Encoding.ASCII.GetBytes(id + "\n")))
+                    StorageLog.Warn(Area, "could not store the install id; it will change at the next start");
+            }
+            installId = (root, id);
+            return id;
+        }
+    }
+
+    /// <summary>Replaces the uptime (tests); null returns to the machine's.</summary>
+    public static Func<long>? uptimeSource;
+
+    /// <summary>Milliseconds since the device started.</summary>
+    public static long uptimeMilliseconds => uptimeSource != null ? uptimeSource() : Environment.TickCount64;
+
+    /// <summary>Whether the phone's store services are present (nothing uses it).</summary>
+    public static bool isPlayServicesAvailable;
+
+    // ---- permissions ----
+
+    /// <summary>Sets how a permission ("android.permission.RECORD_AUDIO") is answered.</summary>
+    public static void SetPermission(string permission, PermissionAnswer check, bool grantOnRequest)
+    {
+        ArgumentNullException.ThrowIfNull(permission);
+        permissions[permission] = (check, grantOnRequest);
+    }
+
+    /// <summary>The check answer for a full permission name; granted unless set otherwise.</summary>
+    public static PermissionAnswer CheckPermission(string permission) =>
+        permissions.TryGetValue(permission ?? "", out var p) ? p.Check : PermissionAnswer.Granted;
+
+    /// <summary>Asks for a permission: recorded; true when it is granted.</summary>
+    public static bool RequestPermission(string permission)
+    {
+        permission ??= "";
+        permissionRequests.Add(permission);
+        return !permissions.TryGetValue(permission, out var p) || p.GrantOnRequest;
+    }
+
+    /// <summary>The permission requests so far, oldest first.</summary>
+    public static IReadOnlyList<string> permissionRequestLog => permissionRequests;
+
+    // ---- platform screens ----
+
+    /// <summary>When set, <see cref="StartActivity"/> throws it after recording (tests of failure paths).</summary>
+    public static Exception? activityFailure;
+
+    /// <summary>Opens a platform screen such as the app's settings page: recorded only.</summary>
+    public static void StartActivity(AndroidIntent intent)
+    {
+        ArgumentNullException.ThrowIfNull(intent);
+        activities.Add(intent);
+        StorageLog.Info(Area, $"platform screen requested: {intent.action} {intent.data}");
+        if (activityFailure != null) throw activityFailure;
+    }
+
+    /// <summary>The platform screens requested so far.</summary>
+    public static IReadOnlyList<AndroidIntent> startedActivities => activities;
+
+    // ---- orientation and screen ----
+
+    /// <summary>The game screen's size in pixels, for the orientation (set by the hosts).</summary>
+    public static Func<(int Width, int Height)>? screenSize;
+
+    /// <summary>
+    /// The current orientation: the one set for tests, else landscape-left when the game screen is at
+    /// least as wide as high and portrait otherwise, or unknown without a screen. Setting it records
+    /// the request (orientation locks) and does not rotate anything.
+    /// </summary>
+    public static ScreenOrientation orientation
+    {
+        get
+        {
+            if (orientationOverride.HasValue) return orientationOverride.Value;
+            if (screenSize == null) return ScreenOrientation.Unknown;
+            var (w, h) = screenSize();
+            if (w <= 0 || h <= 0) return ScreenOrientation.Unknown;
+            return w >= h ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
+        }
+        set => orientationRequests.Add(value);
+    }
+
+    /// <summary>Fixes the reported orientation (tests); null returns to the screen's aspect.</summary>
+    public static void SetReportedOrientation(ScreenOrientation? value) => orientationOverride = value;
+
+    /// <summary>The orientations the game asked for, oldest first.</summary>
+    public static IReadOnlyList<ScreenOrientation> orientationRequestLog => orientationRequests;
+
+    public static bool autorotateToPortrait = true;
+    public static bool autorotateToPortraitUpsideDown = true;
+    public static bool autorotateToLandscapeLeft = true;
+    public static bool autorotateToLandscapeRight = true;
+
+    /// <summary>The screen sleep time-out the game asked for in seconds (-1 = never sleep); recorded only.</summary>
+    public static int sleepTimeout = -2;
+
+    // ---- addresses ----
+
+    /// <summary>
+    /// The store's web host ("https://store.example") used for "market://details?id=" addresses;
+    /// empty means those addresses are only recorded.
+    /// </summary>
+    public static string storeWebHost = "";
+
+    /// <summary>Opens an address in the desktop's browser; null records addresses without opening them.</summary>
+    public static Action<string>? urlOpener;
+
+    /// <summary>Hands http and https addresses to the desktop's opener ("xdg-open" on Linux) from now on.</summary>
+    public static void UseDesktopOpener() => urlOpener = OpenWithDesktop;
+
+    /// <summary>The addresses given to <see cref="OpenUrl"/>, oldest first.</summary>
+    public static IReadOnlyList<UrlRecord> openedUrls => urls;
+
+    /// <summary>Opens an address following the rules in the class summary and records it.</summary>
+    public static UrlOutcome OpenUrl(string? url)
+    {
+        string requested = url ?? "";
+        UrlOutcome outcome;
+        string? target = null;
+        if (!Uri.TryCreate(requested.Trim(), UriKind.Absolute, out Uri? uri))
+        {
+            outcome = UrlOutcome.Refused;
+        }
+        else if (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        {
+            target = uri.AbsoluteUri;
+            outcome = UrlOutcome.Opened;
+        }
+        else if (uri.Scheme == "market")
+        {
+            string? id = StoreDetailsId(uri);
+            if (id == null) outcome = UrlOutcome.Refused;
+            else if (StoreHostUri() is { } host)
+            {
+                target = new Uri(host, StoreDetailsPath + id).AbsoluteUri;
+                outcome = UrlOutcome.OpenedStorePage;
+            }
+            else outcome = UrlOutcome.StoreNotOpened;
+        }
+        else
+        {
+            outcome = UrlOutcome.Refused;
+        }
+
+        urls.Add(new UrlRecord(requested, target, outcome));
+        if (outcome == UrlOutcome.Refused)
+            StorageLog.Warn(Area, $"refused to open \"{Shorten(requested)}\"");
+        else if (outcome == UrlOutcome.StoreNotOpened)
+            StorageLog.Info(Area, $"store address not opened (no store web host set): {Shorten(requested)}");
+        if (target != null && urlOpener != null)
+        {
+            try
+            {
+                urlOpener(target);
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
+            {
+                StorageLog.Warn(Area, $"could not open {Shorten(target)}: {ex.Message}");
+            }
+        }
+        return outcome;
+    }
+
+    private static string? StoreDetailsId(Uri uri)
+    {
+        if (!string.Equals(uri.Host, "details", StringComparison.OrdinalIgnoreCase)) return null;
+        string query = uri.Query.TrimStart('?');
+        foreach (string part in query.Split('&'))
+        {
+            if (!part.StartsWith("id=", StringComparison.Ordinal)) continue;
+            string id = Uri.UnescapeDataString(part[3..]);
+            return StoreId.IsMatch(id) ? id : null;
+        }
+        return null;
+    }
+
+    private static Uri? StoreHostUri()
+    {
+        if (string.IsNullOrWhiteSpace(storeWebHost)) return null;
+        if (Uri.TryCreate(storeWebHost.Trim(), UriKind.Absolute, out Uri? host) && (host.Scheme == Uri.UriSchemeHttps || host.Scheme == Uri.UriSchemeHttp))
+            return host;
+        StorageLog.Warn(Area, $"the store web host setting is not an http(s) address: \"{storeWebHost}\"");
+        return null;
+    }
+
+    private static void OpenWithDesktop(string url)
+    {
+        string opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var start = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardOutput = false };
+        start.ArgumentList.Add(url);
+        using var process = Process.Start(start);
+    }
+
+    /// <summary>Forgets every setting and record (tests that do not run under the harness).</summary>
+    internal static void ResetState()
+    {
+        language = null;
+        profile = null;
+        installId = null;
+        permissionRequests = new();
+        permissions = new(StringComparer.Ordinal);
+        activities = new();
+        urls = new();
+        orientationRequests = new();
+        orientationOverride = null;
+        platform = RuntimePlatform.Android;
+        isEditor = false;
+        isMobileInput = false;
+        uptimeSource = null;
+        isPlayServicesAvailable = false;
+        activityFailure = null;
+        screenSize = null;
+        autorotateToPortrait = autorotateToPortraitUpsideDown = autorotateToLandscapeLeft = autorotateToLandscapeRight = true;
+        sleepTimeout = -2;
+        storeWebHost = "";
+        urlOpener = null;
+    }
+
+    private static string Shorten(string s) => s.Length <= 200 ? s : s[..200] + "…";
+}
