@@ -1,0 +1,139 @@
+using CityCat.Engine.Hosting;
+
+namespace CityCat.Engine;
+
+/// <summary>
+/// Base of every engine object (game objects, components, assets).
+/// <para>Null rule: a destroyed object, or one whose scene was unloaded (which destroys it), compares equal to null
+/// under <c>==</c>, <c>!=</c> and the bool conversion, even through stale references held in fields, lists or statics.
+/// The C# operators <c>?.</c>, <c>??</c> and <c>is null</c> look at the reference only and bypass this rule, so game
+/// code must not use them on engine objects.</para>
+/// <para>Destroy takes effect at the end of the frame (after the end-of-frame waits); code after the call still runs and
+/// the object still compares unequal to null until then. <c>Destroy(obj, t)</c> waits t scaled seconds first.
+/// <c>DestroyImmediate</c> acts at once.</para>
+/// </summary>
+public class Object
+{
+    static int s_nextInstanceId;
+
+    readonly int m_InstanceId;
+    string m_Name = "";
+    internal bool m_Destroyed;
+    /// <summary>Destroy was requested with no delay; the object goes away at the end of the frame.</summary>
+    internal bool m_MarkedForDestroy;
+
+    public Object()
+    {
+        m_InstanceId = Interlocked.Increment(ref s_nextInstanceId);
+    }
+
+    public virtual string name
+    {
+        get => m_Name;
+        set => m_Name = value ?? "";
+    }
+
+    public HideFlags hideFlags { get; set; }
+
+    public int GetInstanceID() => m_InstanceId;
+
+    /// <summary>True once the object is destroyed (it then equals null).</summary>
+    internal bool IsDestroyed => m_Destroyed;
+
+    /// <summary>True from the moment Destroy(obj) is called until the object is gone.</summary>
+    internal bool IsMarkedForDestroy => m_MarkedForDestroy || m_Destroyed;
+
+    public override string ToString() => m_Name + " (" + GetType().Name + ")";
+
+    public static bool operator ==(Object? x, Object? y)
+    {
+        bool xNull = x is null || x.m_Destroyed;
+        bool yNull = y is null || y.m_Destroyed;
+        if (xNull || yNull) return xNull && yNull;
+        return ReferenceEquals(x, y);
+    }
+
+    public static bool operator !=(Object? x, Object? y) => !(x == y);
+
+    public static implicit operator bool(Object? o) => o is not null && !o.m_Destroyed;
+
+    public override bool Equals(object? other)
+    {
+        if (other is null) return m_Destroyed;
+        if (other is Object o) return this == o;
+        return false;
+    }
+
+    public override int GetHashCode() => m_InstanceId;
+
+    // ---- copying -------------------------------------------------------------------------------
+
+    /// <summary>Copies a game object's whole hierarchy (or the object a component sits on) with the copy rules of <see cref="Cloner"/>.</summary>
+    public static T Instantiate<T>(T original) where T : Object => (T)Cloner.Instantiate(original, null, false, null, null);
+    public static T Instantiate<T>(T original, Transform? parent) where T : Object => (T)Cloner.Instantiate(original, parent, false, null, null);
+    public static T Instantiate<T>(T original, Transform? parent, bool instantiateInWorldSpace) where T : Object
+        => (T)Cloner.Instantiate(original, parent, instantiateInWorldSpace, null, null);
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation) where T : Object
+        => (T)Cloner.Instantiate(original, null, true, position, rotation);
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent) where T : Object
+        => (T)Cloner.Instantiate(original, parent, true, position, rotation);
+
+    /// <summary>Copy of a non-hierarchy object (an asset). Assets that support copying override this.</summary>
+    internal virtual Object CloneAsset()
+        => throw new NotSupportedException("Instantiate is not supported for " + GetType().Name);
+
+    // ---- destruction ---------------------------------------------------------------------------
+
+    /// <summary>Destroys the object at the end of this frame, or after t scaled seconds.</summary>
+    public static void Destroy(Object? obj, float t = 0f)
+    {
+        if (obj is null || obj.m_Destroyed) return;
+        EngineLoop.Current.World.RequestDestroy(obj, t);
+    }
+
+    /// <summary>Destroys the object at once.</summary>
+    public static void DestroyImmediate(Object? obj, bool allowDestroyingAssets = false)
+    {
+        if (obj is null || obj.m_Destroyed) return;
+        EngineLoop.Current.World.DestroyNow(obj);
+    }
+
+    /// <summary>Keeps a root game object (or the object of a component) alive across single scene loads.</summary>
+    public static void DontDestroyOnLoad(Object? target)
+    {
+        if (target is null || target.m_Destroyed) return;
+        var go = target as GameObject ?? (target as Component)?.gameObjectOrNull;
+        if (go is null) return;
+        EngineLoop.Current.World.Scenes.MarkPersistent(go);
+    }
+
+    /// <summary>Called for assets (non-hierarchy objects) when they are destroyed.</summary>
+    internal virtual void OnAssetDestroyed() { }
+
+    // ---- finds ---------------------------------------------------------------------------------
+
+    /// <summary>The first live component (or game object) of type T in the loaded scenes, in creation order; active only unless asked.</summary>
+    public static T FindObjectOfType<T>(bool includeInactive = false) where T : class
+        => (T)EngineLoop.Current.World.FindObjectOfType(typeof(T), includeInactive)!;
+
+    public static T FindFirstObjectByType<T>() where T : class => FindObjectOfType<T>();
+    public static T FindAnyObjectByType<T>() where T : class => FindObjectOfType<T>();
+
+    public static Object FindObjectOfType(Type type, bool includeInactive = false)
+        => (Object)EngineLoop.Current.World.FindObjectOfType(type, includeInactive)!;
+
+    /// <summary>Every live component (or game object) of type T in the loaded scenes, in creation order.</summary>
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        EngineLoop.Current.World.FindObjectsOfType(typeof(T), includeInactive, o => list.Add((T)o));
+        return list.ToArray();
+    }
+
+    public static Object[] FindObjectsOfType(Type type, bool includeInactive = false)
+    {
+        var list = new List<Object>();
+        EngineLoop.Current.World.FindObjectsOfType(type, includeInactive, o => list.Add((Object)o));
+        return list.ToArray();
+    }
+}

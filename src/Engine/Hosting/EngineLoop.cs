@@ -1,0 +1,243 @@
+using System.Reflection;
+
+namespace CityCat.Engine.Hosting;
+
+/// <summary>
+/// The frame loop shared by the window and headless hosts. One frame, in order:
+/// <list type="number">
+/// <item>time (deltaTime = min(real delta, maximumDeltaTime) × timeScale, frameCount, unscaled and real time);</item>
+/// <item>subsystems' FrameStart (input snapshot, SDK events, web polling);</item>
+/// <item>Start for components enabled since the last frame;</item>
+/// <item>fixed steps while the scaled accumulator holds fixedDeltaTime: FixedUpdate, subsystems' FixedStep
+/// (physics step and contact messages), then WaitForFixedUpdate routines;</item>
+/// <item>Update, then delayed calls and routines waiting for a frame, seconds or a condition;</item>
+/// <item>LateUpdate, then subsystems' LateFrame (animation, particles, audio);</item>
+/// <item>scene loading (requests made in earlier frames, held async loads);</item>
+/// <item>subsystems' Render (cameras by depth, canvases), then Gui (one OnGUI pass);</item>
+/// <item>WaitForEndOfFrame routines;</item>
+/// <item>deferred destroys.</item>
+/// </list>
+/// The most recently created loop is <see cref="Current"/>; engine objects belong to it.
+/// </summary>
+public sealed class EngineLoop : IDisposable
+{
+    static EngineLoop? s_current;
+
+    readonly List<IEngineSubsystem> m_Subsystems = new();
+    readonly Dictionary<Type, IEngineSubsystem> m_ByType = new();
+    readonly List<Behaviour> m_GuiScratch = new(64);
+    double m_Accumulator;
+    double m_LastRealtime;
+    bool m_Disposed;
+
+    internal readonly World World;
+
+    /// <summary>The scenes this loop can load.</summary>
+    public BuildList buildList { get; set; } = new();
+
+    /// <summary>True while a frame is running.</summary>
+    public bool inFrame { get; private set; }
+
+    /// <summary>Subsystems in call order.</summary>
+    public IReadOnlyList<IEngineSubsystem> Subsystems => m_Subsystems;
+
+    /// <summary>The loop engine objects belong to. Made on first use when no host has made one.</summary>
+    public static EngineLoop Current
+    {
+        get => s_current ??= new EngineLoop();
+    }
+
+    internal static bool HasCurrent => s_current is not null;
+
+    public EngineLoop(BuildList? buildList = null, IEnumerable<Assembly>? extraAssemblies = null)
+    {
+        s_current = this;
+        World = new World(this);
+        if (buildList is not null) this.buildList = buildList;
+        ResetTime();
+        var assemblies = new List<Assembly> { typeof(EngineLoop).Assembly };
+        if (extraAssemblies is not null)
+            foreach (var a in extraAssemblies) if (!assemblies.Contains(a)) assemblies.Add(a);
+        foreach (var type in assemblies.SelectMany(SafeTypes).Where(IsSubsystemType))
+        {
+            try
+            {
+                var sub = (IEngineSubsystem)Activator.CreateInstance(type)!;
+                m_Subsystems.Add(sub);
+                m_ByType[type] = sub;
+            }
+            catch (Exception e) { Debug.LogException(e.InnerException ?? e); }
+        }
+        // stable order: by Order, then by name
+        m_Subsystems.Sort((a, b) =>
+        {
+            int c = a.Order.CompareTo(b.Order);
+            return c != 0 ? c : string.CompareOrdinal(a.GetType().FullName, b.GetType().FullName);
+        });
+    }
+
+    static IEnumerable<Type> SafeTypes(Assembly a)
+    {
+        try { return a.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t is not null)!; }
+    }
+
+    static bool IsSubsystemType(Type t)
+        => !t.IsAbstract && !t.IsInterface && typeof(IEngineSubsystem).IsAssignableFrom(t)
+           && t.GetConstructor(Type.EmptyTypes) is not null && !t.ContainsGenericParameters;
+
+    static void ResetTime()
+    {
+        Time.s_deltaTime = 0; Time.s_unscaledDeltaTime = 0;
+        Time.s_time = 0; Time.s_unscaledTime = 0; Time.s_fixedTime = 0; Time.s_fixedUnscaledTime = 0;
+        Time.s_realtime = 0; Time.s_frameCount = 0; Time.s_smoothDeltaTime = 0; Time.s_inFixedTimeStep = false;
+        Time.s_levelLoadTime = 0;
+    }
+
+    /// <summary>The subsystem of type T (or one deriving from it).</summary>
+    public T Get<T>() where T : class
+    {
+        if (m_ByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        foreach (var sub in m_Subsystems) if (sub is T t) return t;
+        throw new InvalidOperationException("No subsystem of type " + typeof(T).Name);
+    }
+
+    public T? TryGet<T>() where T : class
+    {
+        if (m_ByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        foreach (var sub in m_Subsystems) if (sub is T t) return t;
+        return null;
+    }
+
+    /// <summary>Loads a scene at once, outside the frame (hosts use this for the first scene).</summary>
+    public void LoadSceneNow(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        if (buildIndex < 0 || buildIndex >= buildList.Count) throw new ArgumentOutOfRangeException(nameof(buildIndex), "No scene with build index " + buildIndex);
+        World.Scenes.LoadNow(buildIndex, mode);
+    }
+
+    public void LoadSceneNow(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        int i = buildList.IndexOf(name);
+        if (i < 0) throw new ArgumentException("No scene named '" + name + "' in the build list", nameof(name));
+        LoadSceneNow(i, mode);
+    }
+
+    /// <summary>Runs one frame. realtime is the host clock's seconds since start (monotonic).</summary>
+    public void RunFrame(double realtime)
+    {
+        if (m_Disposed) throw new ObjectDisposedException(nameof(EngineLoop));
+        s_current = this;
+        inFrame = true;
+        try
+        {
+            // 1. time
+            double realDelta = Math.Max(0, realtime - m_LastRealtime);
+            m_LastRealtime = realtime;
+            float unscaled = (float)Math.Min(realDelta, Time.s_maximumDeltaTime);
+            Time.s_frameCount++;
+            Time.s_realtime = realtime;
+            Time.s_unscaledDeltaTime = unscaled;
+            Time.s_deltaTime = unscaled * Time.s_timeScale;
+            Time.s_unscaledTime += unscaled;
+            Time.s_time += Time.s_deltaTime;
+            float sm = Time.s_smoothDeltaTime;
+            float k = Mathf.Clamp01(Time.smoothingFactor);
+            Time.s_smoothDeltaTime = sm <= 0f ? Time.s_deltaTime : sm + (Time.s_deltaTime - sm) * k;
+
+            // 2. subsystems' frame start
+            foreach (var s in m_Subsystems) Guard(s.FrameStart);
+
+            // 3. Start
+            World.RunStarts();
+
+            // 4. fixed steps
+            m_Accumulator += Time.s_deltaTime;
+            double fdt = Time.s_fixedDeltaTime;
+            while (m_Accumulator + 1e-7 >= fdt)
+            {
+                m_Accumulator -= fdt;
+                Time.s_inFixedTimeStep = true;
+                Time.s_fixedTime += fdt;
+                Time.s_fixedUnscaledTime += Time.fixedUnscaledDeltaTime;
+                try
+                {
+                    World.RunFixedUpdate();
+                    foreach (var s in m_Subsystems) GuardStep(s, (float)fdt);
+                    World.Coroutines.RunFixedWaits();
+                }
+                finally { Time.s_inFixedTimeStep = false; }
+                World.RunStarts();
+            }
+            if (m_Accumulator < 0) m_Accumulator = 0;
+
+            // 5. Update and waits
+            World.RunUpdate();
+            World.Invokes.Run();
+            World.Coroutines.RunFrameWaits();
+
+            // 6. LateUpdate
+            World.RunLateUpdate();
+            foreach (var s in m_Subsystems) Guard(s.LateFrame);
+
+            // 7. scene loading
+            World.Scenes.Process();
+
+            // 8. render and GUI
+            foreach (var s in m_Subsystems) Guard(s.Render);
+            foreach (var s in m_Subsystems) Guard(s.Gui);
+
+            // 9. end of frame
+            World.Coroutines.RunEndOfFrameWaits();
+
+            // 10. deferred destroys
+            World.ProcessDestroys();
+        }
+        finally { inFrame = false; }
+    }
+
+    /// <summary>Behaviours with OnGUI that should be called in this frame's GUI pass (the GUI subsystem orders them).</summary>
+    internal List<Behaviour> CollectGuiBehaviours()
+    {
+        World.CollectGui(m_GuiScratch);
+        return m_GuiScratch;
+    }
+
+    /// <summary>Calls one behaviour's OnGUI (for the GUI subsystem).</summary>
+    internal static void CallOnGui(Behaviour b)
+    {
+        if (b.m_Calls?.OnGUI is { } g) World.Guard(g);
+    }
+
+    static void Guard(Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    static void GuardStep(IEngineSubsystem s, float dt)
+    {
+        try { s.FixedStep(dt); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    /// <summary>OnApplicationPause(paused) to every live behaviour (host: minimise, ads cover, tests).</summary>
+    public void SendApplicationPause(bool paused) => World.BroadcastApplication("pause", paused);
+
+    /// <summary>OnApplicationFocus(focused) to every live behaviour.</summary>
+    public void SendApplicationFocus(bool focused) => World.BroadcastApplication("focus", focused);
+
+    /// <summary>OnApplicationQuit to every live behaviour.</summary>
+    public void SendApplicationQuit() => World.BroadcastApplication("quit", true);
+
+    /// <summary>Shuts the subsystems down and destroys every object. The loop stops being Current.</summary>
+    public void Dispose()
+    {
+        if (m_Disposed) return;
+        m_Disposed = true;
+        s_current = this;
+        try { World.DestroyAll(); } catch (Exception e) { Debug.LogException(e); }
+        for (int i = m_Subsystems.Count - 1; i >= 0; i--) Guard(m_Subsystems[i].Shutdown);
+        if (ReferenceEquals(s_current, this)) s_current = null;
+    }
+}

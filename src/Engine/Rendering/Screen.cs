@@ -1,0 +1,59 @@
+namespace CityCat.Engine;
+
+public enum ScreenOrientation { Unknown = 0, Portrait = 1, PortraitUpsideDown = 2, LandscapeLeft = 3, LandscapeRight = 4, AutoRotation = 5 }
+
+/// <summary>
+/// The game's screen: the size of the internal render target (what game code lays out against), its dpi (0 when
+/// unknown) and orientation. <see cref="SetResolution"/> records the internal render size; the window host
+/// letterboxes it into the window. Hosts configure it at start.
+/// </summary>
+public static class Screen
+{
+    static int s_width = 1280, s_height = 720;
+    static float s_dpi;
+    static bool s_fullScreen;
+
+    public static int width => s_width;
+    public static int height => s_height;
+    /// <summary>Dots per inch, 0 when unknown.</summary>
+    public static float dpi => s_dpi;
+    public static bool fullScreen
+    {
+        get => s_fullScreen;
+        set => s_fullScreen = value;
+    }
+    public static ScreenOrientation orientation { get; set; } = ScreenOrientation.LandscapeLeft;
+    public static bool autorotateToPortrait { get; set; }
+    public static bool autorotateToPortraitUpsideDown { get; set; }
+    public static bool autorotateToLandscapeLeft { get; set; } = true;
+    public static bool autorotateToLandscapeRight { get; set; } = true;
+    /// <summary>Seconds of inactivity before the device sleeps; -1 never, -2 the system setting.</summary>
+    public static int sleepTimeout { get; set; } = -2;
+
+    /// <summary>Raised when the internal render size changes.</summary>
+    public static event Action? resolutionChanged;
+
+    /// <summary>Sets the internal render size (the game's screen), and whether the window should be full screen.</summary>
+    public static void SetResolution(int width, int height, bool fullscreen)
+    {
+        if (width <= 0 || height <= 0) { Debug.LogError("Screen.SetResolution: size must be positive"); return; }
+        bool changed = width != s_width || height != s_height;
+        s_width = width; s_height = height; s_fullScreen = fullscreen;
+        if (changed) resolutionChanged?.Invoke();
+    }
+
+    /// <summary>Hosts: size and dpi of the game's screen.</summary>
+    internal static void Configure(int width, int height, float dpi)
+    {
+        s_width = Math.Max(1, width);
+        s_height = Math.Max(1, height);
+        s_dpi = dpi;
+    }
+}
+
+/// <summary>Named values for <see cref="Screen.sleepTimeout"/>.</summary>
+public static class SleepTimeout
+{
+    public const int NeverSleep = -1;
+    public const int SystemSetting = -2;
+}
