@@ -1,7 +1,5 @@
 namespace CityCat.Engine;
 
-public enum ScreenOrientation { Unknown = 0, Portrait = 1, PortraitUpsideDown = 2, LandscapeLeft = 3, LandscapeRight = 4, AutoRotation = 5 }
-
 /// <summary>
 /// The game's screen: the size of the internal render target (what game code lays out against), its dpi (0 when
 /// unknown) and orientation. <see cref="SetResolution"/> records the internal render size; the window host
