@@ -1,0 +1,233 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace CityCat.Engine;
+
+/// <summary>
+/// Base of every collider. A collider is part of the physics world while its object is active in the
+/// hierarchy, the collider is enabled and it is not destroyed ("live"); turning any of these off takes it out of
+/// every cast, overlap and contact at once (before the call returns).
+/// <para>A collider without a <see cref="Rigidbody"/> on its object or a parent is static: it follows its
+/// transform (also when a parent moves) for the next query and the next step. A collider under a Rigidbody
+/// becomes one shape of that body.</para>
+/// <para>Tag and layer are those of the collider's own object. Sizes are scaled by the transform's lossy scale
+/// (a sphere by its largest axis).</para>
+/// </summary>
+public abstract class Collider : Component
+{
+    private bool _enabled = true;
+    private bool _isTrigger;
+
+    // Jitter2 side, managed by PhysicsSystem.
+    internal ColliderShape? shape;
+    internal RigidBody? ownBody;          // static body (or the controller's kinematic body)
+    internal Rigidbody? attached;         // body this collider is a shape of
+    internal PhysicsSystem? system;
+    internal bool registered;             // has a shape in the world (object active, not destroyed)
+    internal bool live;                   // registered and enabled
+    internal int listIndex = -1;
+    internal int physId;
+    internal uint syncedVersion;
+    internal bool isMover;                // overlaps are looked for by our own query each step
+    internal Vector3 builtScale;
+    internal bool shapeDirty = true;
+
+    internal bool dead;                   // marked for destruction
+    internal bool inDirty;
+    internal Vector3 relPos;              // pose inside the attached body
+    internal Quaternion relRot = Quaternion.Identity;
+    private Action<Transform>? _onPose;
+
+    internal override bool EnabledSelf => _enabled;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (m_GameObject is not null && !m_Destroyed) m_GameObject.Loop.World.RefreshComponent(this);
+        }
+    }
+
+    /// <summary>Triggers report enter/stay/exit but never push anything. May change at run time.</summary>
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set { _isTrigger = value; if (ownBody != null && live) ownBody.SetActivationState(true); }
+    }
+
+    /// <summary>The Rigidbody on this object or the nearest parent, or null.</summary>
+    public Rigidbody attachedRigidbody
+    {
+        get
+        {
+            if (registered) return attached!;
+            return gameObject ? gameObject.GetComponentInParent<Rigidbody>() : null!;
+        }
+    }
+
+    /// <summary>World-space bounding box of the collider (empty at the transform's position when it is not live).</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            if (shape != null && registered)
+            {
+                PhysicsSystem.ForCollider(this)?.SyncBeforeQuery();
+                var bb = shape.WorldBoundingBox;
+                var b = new Bounds();
+                b.SetMinMax(bb.Min, bb.Max);
+                return b;
+            }
+            return new Bounds(transform.position, Vector3.Zero);
+        }
+    }
+
+    /// <summary>Casts a ray against this collider only.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance)
+    {
+        hitInfo = default;
+        var sys = PhysicsSystem.ForCollider(this);
+        if (sys == null || !live || shape == null) return false;
+        sys.SyncBeforeQuery();
+        return sys.RaycastSingle(this, ray.origin, ray.direction, maxDistance, out hitInfo);
+    }
+
+    /// <summary>The point of the collider nearest to <paramref name="position"/> (its bounds for non-boxes).</summary>
+    public Vector3 ClosestPoint(Vector3 position) => bounds.ClosestPoint(position);
+
+    /// <summary>Builds the Jitter2 shape in the collider's own frame (centre at the origin), scaled.</summary>
+    internal abstract RigidBodyShape BuildShape(Vector3 absScale);
+
+    /// <summary>Colliders that always keep a body of their own (never a shape of a Rigidbody).</summary>
+    internal virtual bool OwnBodyOnly => false;
+
+    /// <summary>Colliders made of many shapes return them here (all owned through their body); others null.</summary>
+    internal virtual RigidBodyShape[]? BuildShapes(Vector3 absScale) => null;
+
+    /// <summary>Adds collider-specific details (texture coordinate...) to a ray hit.</summary>
+    internal virtual void FillRayHit(ref RaycastHit hit, Vector3 origin, Vector3 direction) { }
+
+    /// <summary>Centre offset in the object's local space.</summary>
+    internal abstract Vector3 LocalCenter { get; }
+
+    /// <summary>Call from size setters: the shape is rebuilt before the next query or step.</summary>
+    internal void MarkShapeDirty()
+    {
+        shapeDirty = true;
+        PhysicsSystem.ForCollider(this)?.MarkDirty(this);
+    }
+
+    internal override void OnEngineEnable()
+    {
+        base.OnEngineEnable();
+        var sys = PhysicsSystem.ForCollider(this);
+        if (sys == null) return;
+        if (_onPose == null) { _onPose = _ => system?.MarkDirty(this); transform.WorldPoseChanged += _onPose; }
+        sys.Register(this);
+    }
+
+    internal override void OnEngineDisable() { base.OnEngineDisable(); system?.Refresh(this); }
+
+    internal override void OnEngineMarkedForDestroy()
+    {
+        base.OnEngineMarkedForDestroy();
+        dead = true;
+        system?.Refresh(this);
+    }
+
+    internal override void OnEngineDestroy()
+    {
+        base.OnEngineDestroy();
+        dead = true;
+        if (_onPose != null && m_GameObject is not null) transform.WorldPoseChanged -= _onPose;
+        _onPose = null;
+        system?.Unregister(this);
+    }
+
+    internal static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
+    internal static Vector3 V(JVector v) => new(v.X, v.Y, v.Z);
+}
+
+/// <summary>Our shape wrapper: places the base shape inside its body and knows its collider.</summary>
+internal sealed class ColliderShape : TransformedShape
+{
+    public readonly Collider Owner;
+    public ColliderShape(Collider owner, RigidBodyShape inner, JVector translation, JMatrix rotation)
+        : base(inner, translation, rotation) { Owner = owner; }
+}
+
+/// <summary>Box of <see cref="size"/> (full edge lengths) around <see cref="center"/>.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 center { get => _center; set { _center = value; MarkShapeDirty(); } }
+    public Vector3 size { get => _size; set { _size = value; MarkShapeDirty(); } }
+
+    internal override Vector3 LocalCenter => _center;
+
+    internal override RigidBodyShape BuildShape(Vector3 s)
+    {
+        var e = Vector3.Abs(_size) * s;
+        return new BoxShape(MathF.Max(e.X, 1e-4f), MathF.Max(e.Y, 1e-4f), MathF.Max(e.Z, 1e-4f));
+    }
+}
+
+/// <summary>Sphere of <see cref="radius"/> around <see cref="center"/>.</summary>
+public sealed class SphereCollider : Collider
+{
+    private Vector3 _center;
+    private float _radius = 0.5f;
+
+    public Vector3 center { get => _center; set { _center = value; MarkShapeDirty(); } }
+    public float radius { get => _radius; set { _radius = value; MarkShapeDirty(); } }
+
+    internal override Vector3 LocalCenter => _center;
+
+    internal override RigidBodyShape BuildShape(Vector3 s)
+    {
+        float k = MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        return new SphereShape(MathF.Max(MathF.Abs(_radius) * k, 1e-4f));
+    }
+}
+
+/// <summary>
+/// Capsule of total <see cref="height"/> (hemispheres included) and <see cref="radius"/> around
+/// <see cref="center"/>, along the local axis <see cref="direction"/> (0 = X, 1 = Y, 2 = Z). A height below
+/// twice the radius makes a sphere.
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    private Vector3 _center;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private int _direction = 1;
+
+    public Vector3 center { get => _center; set { _center = value; MarkShapeDirty(); } }
+    public float radius { get => _radius; set { _radius = value; MarkShapeDirty(); } }
+    public float height { get => _height; set { _height = value; MarkShapeDirty(); } }
+    public int direction { get => _direction; set { _direction = Math.Clamp(value, 0, 2); MarkShapeDirty(); } }
+
+    internal override Vector3 LocalCenter => _center;
+
+    internal override RigidBodyShape BuildShape(Vector3 s)
+    {
+        float axisScale = _direction switch { 0 => s.X, 2 => s.Z, _ => s.Y };
+        float radScale = _direction switch { 0 => MathF.Max(s.Y, s.Z), 2 => MathF.Max(s.X, s.Y), _ => MathF.Max(s.X, s.Z) };
+        float r = MathF.Max(MathF.Abs(_radius) * radScale, 1e-4f);
+        float len = MathF.Max(0f, MathF.Abs(_height) * axisScale - 2f * r);
+        var cap = new CapsuleShape(r, len);
+        if (_direction == 1) return cap;
+        // Jitter2 capsules run along Y: turn it onto X or Z.
+        var rot = _direction == 0
+            ? JMatrix.CreateRotationZ(MathF.PI / 2f)
+            : JMatrix.CreateRotationX(MathF.PI / 2f);
+        return new TransformedShape(cap, JVector.Zero, rot);
+    }
+}

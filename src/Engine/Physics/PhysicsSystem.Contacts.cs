@@ -1,0 +1,160 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace CityCat.Engine;
+
+internal sealed partial class PhysicsSystem
+{
+    internal struct PairData
+    {
+        public Collider A, B;          // A has the lower id
+        public bool Trigger;
+        public Vector3 Point;          // game space
+        public Vector3 Normal;         // from A towards B
+        public Vector3 VelA, VelB;
+        public float Separation;
+    }
+
+    private enum Phase { Enter, Stay, Exit }
+
+    private Dictionary<long, PairData> _current = new();
+    private Dictionary<long, PairData> _previous = new();
+    private readonly List<(PairData pair, Phase phase)> _events = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+
+    private static long Key(Collider a, Collider b) =>
+        a.physId < b.physId ? ((long)a.physId << 32) | (uint)b.physId : ((long)b.physId << 32) | (uint)a.physId;
+
+    private void Record(Collider a, Collider b, bool trigger, JVector pA, JVector pB, JVector n, float pen,
+        RigidBody? bodyA, RigidBody? bodyB)
+    {
+        if (ReferenceEquals(a, b)) return;
+        long key = Key(a, b);
+        if (_current.ContainsKey(key)) return;
+        var point = (Collider.V(pA) + Collider.V(pB)) * 0.5f + origin;
+        var normal = Vec3Util.SafeNormalize(Collider.V(n));
+        var va = bodyA != null ? Collider.V(bodyA.Velocity) : Vector3.Zero;
+        var vb = bodyB != null ? Collider.V(bodyB.Velocity) : Vector3.Zero;
+        if (a.physId > b.physId)
+        {
+            (a, b) = (b, a);
+            (va, vb) = (vb, va);
+            normal = -normal;
+        }
+        _current[key] = new PairData
+        {
+            A = a, B = b, Trigger = trigger, Point = point, Normal = normal, VelA = va, VelB = vb, Separation = -pen,
+        };
+    }
+
+    internal static RigidBody? BodyOf(Collider c) => c.attached != null ? c.attached.body : c.ownBody;
+
+    /// <summary>Pairs that Jitter2 never tests (no dynamic body): kinematic bodies and controllers query themselves.</summary>
+    private void FindMoverPairs()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var m = colliders[i];
+            if (!m.isMover || !m.live || m.shape == null) continue;
+            var mb = BodyOf(m);
+            if (mb == null) continue;
+            if (m.attached != null && !m.attached.detectCollisions) continue;
+            var box = m.shape.WorldBoundingBox;
+            _candidates.Clear();
+            world.DynamicTree.Query(_candidates, box);
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                if (_candidates[k] is not RigidBodyShape s) continue;
+                var o = Owner(s);
+                if (o == null || ReferenceEquals(o, m) || !o.live) continue;
+                var ob = s.RigidBody;
+                if (ob == null || ReferenceEquals(ob, mb)) continue;
+                if (ob.MotionType == MotionType.Dynamic) continue;     // Jitter2 reports those pairs
+                if (o.isMover && o.physId < m.physId) continue;        // the other mover tests this pair
+                if (o.attached != null && !o.attached.detectCollisions) continue;
+                if (!Physics.LayersCollide(m.gameObject.layer, o.gameObject.layer)) continue;
+                var sa = (RigidBodyShape)m.shape;
+                var oa = mb.Orientation; var ob2 = ob.Orientation; var pa = mb.Position; var pb = ob.Position;
+                if (!NarrowPhase.Collision(sa, s, oa, ob2, pa, pb, out var pA, out var pB, out var n, out var pen)) continue;
+                if (pen < 0) continue;
+                Record(m, o, m.isTrigger || o.isTrigger, pA, pB, n, pen, mb, ob);
+            }
+        }
+    }
+
+    /// <summary>A sleeping dynamic body is not tested by Jitter2: keep its pairs of the step before.</summary>
+    private void CarrySleepingPairs()
+    {
+        foreach (var kv in _previous)
+        {
+            if (_current.ContainsKey(kv.Key)) continue;
+            var p = kv.Value;
+            if (!p.A || !p.B || !p.A.live || !p.B.live) continue;
+            var ba = BodyOf(p.A); var bb = BodyOf(p.B);
+            bool aDyn = ba != null && ba.MotionType == MotionType.Dynamic;
+            bool bDyn = bb != null && bb.MotionType == MotionType.Dynamic;
+            if (!aDyn && !bDyn) continue;
+            if (aDyn && ba!.IsActive) continue;
+            if (bDyn && bb!.IsActive) continue;
+            if (p.A.isMover || p.B.isMover) continue;
+            _current[kv.Key] = p;
+        }
+    }
+
+    private void Dispatch()
+    {
+        _events.Clear();
+        foreach (var kv in _current)
+            _events.Add((kv.Value, _previous.ContainsKey(kv.Key) ? Phase.Stay : Phase.Enter));
+        foreach (var kv in _previous)
+            if (!_current.ContainsKey(kv.Key)) _events.Add((kv.Value, Phase.Exit));
+        (_previous, _current) = (_current, _previous);
+        _current.Clear();
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var (p, phase) = _events[i];
+            Deliver(p, phase);
+        }
+        _events.Clear();
+    }
+
+    private static readonly string[] TriggerNames = { "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit" };
+    private static readonly string[] CollisionNames = { "OnCollisionEnter", "OnCollisionStay", "OnCollisionExit" };
+
+    private void Deliver(in PairData p, Phase phase)
+    {
+        var a = p.A; var b = p.B;
+        if (p.Trigger)
+        {
+            string name = TriggerNames[(int)phase];
+            if (a && b) { SendTo(a, name, b); SendTo(b, name, a); }
+            return;
+        }
+        string cname = CollisionNames[(int)phase];
+        if (!a || !b) return;
+        if (MessageBus.Wants(a, cname))
+        {
+            var ca = new Collision(a, b, new[] { new ContactPoint(p.Point, -p.Normal, a, b, p.Separation) },
+                p.VelB - p.VelA, Vector3.Zero);
+            SendTo(a, cname, ca);
+        }
+        if (b && MessageBus.Wants(b, cname))
+        {
+            var cb = new Collision(b, a, new[] { new ContactPoint(p.Point, p.Normal, b, a, p.Separation) },
+                p.VelA - p.VelB, Vector3.Zero);
+            SendTo(b, cname, cb);
+        }
+    }
+
+    private static void SendTo(Collider c, string name, object arg)
+    {
+        if (!c) return;
+        var go = c.gameObject;
+        MessageBus.Send(go, name, arg);
+        var rb = c.attached;
+        if (rb != null && rb && !ReferenceEquals(rb.gameObject, go)) MessageBus.Send(rb.gameObject, name, arg);
+    }
+}

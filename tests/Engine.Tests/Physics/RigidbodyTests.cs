@@ -1,0 +1,103 @@
+namespace CityCat.Engine.Tests.PhysicsWorld;
+
+public class RigidbodyTests
+{
+    [Fact]
+    public void Gravity_is_the_default_and_transforms_follow_bodies()
+    {
+        using var f = new PhysicsFixture();
+        Assert.Equal(new Vector3(0, -9.81f, 0), Physics.gravity);
+        var ball = f.Ball("Ball", new Vector3(0, 10, 0));
+        f.FixedSteps(50);                                   // one second
+        var v = ball.GetComponent<Rigidbody>().velocity;
+        Assert.InRange(v.Y, -10f, -9.5f);
+        Assert.InRange(ball.transform.position.Y, 4.8f, 5.4f);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Impulse, 2f, 2f)]            // J / m
+    [InlineData(ForceMode.VelocityChange, 2f, 4f)]
+    [InlineData(ForceMode.Force, 2f, 0.04f)]           // F dt / m
+    [InlineData(ForceMode.Acceleration, 2f, 0.08f)]    // a dt
+    public void Force_modes_change_velocity_as_documented(ForceMode mode, float mass, float expectedSpeed)
+    {
+        using var f = new PhysicsFixture();
+        var go = f.Ball("Ball", Vector3.Zero);
+        var rb = go.GetComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.drag = 0; rb.mass = mass;
+        rb.AddForce(new Vector3(4, 0, 0), mode);
+        Assert.Equal(expectedSpeed, rb.velocity.X, 4);
+    }
+
+    [Fact]
+    public void Kinematic_bodies_ignore_forces_and_density_sets_mass_from_volume()
+    {
+        using var f = new PhysicsFixture();
+        var go = f.Box("Piece", Vector3.Zero, new Vector3(2, 0.5f, 1));
+        var rb = go.AddComponent<Rigidbody>();
+        rb.SetDensity(1f);
+        Assert.Equal(1f, rb.mass, 3);                          // 2 × 0.5 × 1
+        rb.SetDensity(3f);
+        Assert.Equal(3f, rb.mass, 3);
+        rb.isKinematic = true;
+        rb.AddForce(Vector3.UnitX * 100, ForceMode.Impulse);
+        Assert.Equal(Vector3.Zero, rb.velocity);
+    }
+
+    [Fact]
+    public void Explosion_pushes_bodies_away_with_linear_falloff()
+    {
+        using var f = new PhysicsFixture();
+        var near = f.Ball("Near", new Vector3(2, 0, 0));
+        var far = f.Ball("Far", new Vector3(0, 0, -6));
+        var outside = f.Ball("Outside", new Vector3(0, 0, 12));
+        var bodies = new[] { near, far, outside }.Select(g => g.GetComponent<Rigidbody>()).ToArray();
+        foreach (var b in bodies) b.useGravity = false;
+        foreach (var c in Physics.OverlapSphere(Vector3.Zero, 10f))
+            if (c.attachedRigidbody) c.attachedRigidbody.AddExplosionForce(5f, Vector3.Zero, 10f, 0f, ForceMode.Impulse);
+        var m = bodies[0].mass;
+        Assert.Equal(5f * (1 - 0.2f) / m, bodies[0].velocity.X, 3);
+        Assert.Equal(-5f * (1 - 0.6f) / m, bodies[1].velocity.Z, 3);
+        Assert.Equal(Vector3.Zero, bodies[2].velocity);
+        f.FixedSteps(5);
+        Assert.True(near.transform.position.X > 2f);
+        Assert.True(far.transform.position.Z < -6f);
+    }
+
+    [Fact]
+    public void Constraints_freeze_axes()
+    {
+        using var f = new PhysicsFixture();
+        var go = f.Ball("Ball", new Vector3(0, 5, 0));
+        var rb = go.GetComponent<Rigidbody>();
+        rb.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        rb.AddForce(new Vector3(1, 1, 0), ForceMode.VelocityChange);
+        f.FixedSteps(20);
+        Assert.Equal(5f, go.transform.position.Y, 3);
+        Assert.True(go.transform.position.X > 0.3f);
+    }
+
+    [Fact]
+    public void Angular_velocity_is_capped()
+    {
+        using var f = new PhysicsFixture();
+        var rb = f.Ball("Ball", Vector3.Zero).GetComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.angularVelocity = new Vector3(90, 0, 0);        // degrees given where radians are read
+        Assert.Equal(rb.maxAngularVelocity, rb.angularVelocity.Length(), 3);
+    }
+
+    [Fact]
+    public void Kinematic_move_position_reaches_the_target_in_one_step()
+    {
+        using var f = new PhysicsFixture();
+        var go = f.Box("Lift", Vector3.Zero, Vector3.One);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        f.FixedSteps(1);
+        rb.MovePosition(new Vector3(0, 0, 1));
+        f.FixedSteps(1);
+        Assert.Equal(new Vector3(0, 0, 1), go.transform.position);
+    }
+}
