@@ -15,7 +15,7 @@ public sealed record AnalyticsEvent(string name, string parameter, string value,
 /// <c>{"time":"2026-12-27T14:00:00.000Z","name":"quit","parameter":"","value":""}</c>.
 /// Names and parameters longer than <see cref="MaxNameLength"/> and values longer than
 /// <see cref="MaxValueLength"/> characters are cut, so a long server answer cannot flood the log.
-/// Numbers are written in invariant decimal text. A file that cannot be written only costs the file line.
+/// Event times come from <see cref="Clock"/>. Numbers are written in invariant decimal text. A file that cannot be written only costs the file line.
 /// </summary>
 public static class Analytics
 {
@@ -30,9 +30,6 @@ public static class Analytics
     /// <summary>The events logged so far, oldest first.</summary>
     public static IReadOnlyList<AnalyticsEvent> events => kept;
 
-    /// <summary>Replaces the clock of the event times (tests); null uses the wall clock.</summary>
-    internal static Func<DateTime>? utcNow;
-
     public static void LogEvent(string name) => LogEvent(name, "", "");
 
     public static void LogEvent(string name, string parameter, long value) =>
@@ -44,7 +41,7 @@ public static class Analytics
     public static void LogEvent(string name, string parameter, string? value)
     {
         var e = new AnalyticsEvent(Cut(name, MaxNameLength), Cut(parameter, MaxNameLength), Cut(value, MaxValueLength),
-            (utcNow ?? (() => DateTime.UtcNow))());
+            Clock.UtcNow);
         kept.Add(e);
         if (kept.Count > MaxKept) kept.RemoveRange(0, kept.Count - MaxKept);
         Append(e);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using CityCat.Engine.Hosting;
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -27,8 +28,9 @@ public sealed record UrlRecord(string requested, string? opened, UrlOutcome outc
 /// <item>Addresses: only absolute http and https addresses reach the desktop's opener, as a single
 /// argument and never through a shell. "market://details?id=X" becomes the store's web page when a
 /// store web host is set, and is only recorded otherwise. Everything else is refused. All are recorded.</item>
-/// <item>Orientation follows the game screen's aspect unless set; orientation locks, auto-rotation flags
-/// and keep-screen-on are only recorded.</item>
+/// <item>The call-state message of the phone ("OnCallStateChange") can be sent to a named object
+/// (<see cref="SendCallState"/>).</item>
+/// <item>Orientation, auto-rotation and the screen sleep time-out live on <see cref="Screen"/>.</item>
 /// </list>
 /// </summary>
 public static class PlatformBridge
@@ -46,8 +48,6 @@ public static class PlatformBridge
     private static Dictionary<string, (PermissionAnswer Check, bool GrantOnRequest)> permissions = new(StringComparer.Ordinal);
     private static List<AndroidIntent> activities = new();
     private static List<UrlRecord> urls = new();
-    private static List<ScreenOrientation> orientationRequests = new();
-    private static ScreenOrientation? orientationOverride;
 
     // ---- platform identity ----
 
@@ -134,8 +134,8 @@ public static class PlatformBridge
     /// <summary>Replaces the uptime (tests); null returns to the machine's.</summary>
     public static Func<long>? uptimeSource;
 
-    /// <summary>Milliseconds since the device started.</summary>
-    public static long uptimeMilliseconds => uptimeSource != null ? uptimeSource() : Environment.TickCount64;
+    /// <summary>Milliseconds of device uptime (the engine clock's uptime unless replaced).</summary>
+    public static long uptimeMilliseconds => uptimeSource != null ? uptimeSource() : Clock.UptimeMilliseconds;
 
     /// <summary>Whether the phone's store services are present (nothing uses it).</summary>
     public static bool isPlayServicesAvailable;
@@ -153,12 +153,22 @@ public static class PlatformBridge
     public static PermissionAnswer CheckPermission(string permission) =>
         permissions.TryGetValue(permission ?? "", out var p) ? p.Check : PermissionAnswer.Granted;
 
-    /// <summary>Asks for a permission: recorded; true when it is granted.</summary>
+    /// <summary>
+    /// Asks for a permission: recorded; true when it is granted. When the check does not already answer
+    /// granted, the phone would show its dialog over the app, so the app receives OnApplicationPause(true)
+    /// and then (false) before the answer returns.
+    /// </summary>
     public static bool RequestPermission(string permission)
     {
         permission ??= "";
         permissionRequests.Add(permission);
-        return !permissions.TryGetValue(permission, out var p) || p.GrantOnRequest;
+        bool known = permissions.TryGetValue(permission, out var p);
+        if (known && p.Check != PermissionAnswer.Granted && EngineLoop.HasCurrent)
+        {
+            EngineLoop.Current.SendApplicationPause(true);
+            EngineLoop.Current.SendApplicationPause(false);
+        }
+        return !known || p.GrantOnRequest;
     }
 
     /// <summary>The permission requests so far, oldest first.</summary>
@@ -181,42 +191,19 @@ public static class PlatformBridge
     /// <summary>The platform screens requested so far.</summary>
     public static IReadOnlyList<AndroidIntent> startedActivities => activities;
 
-    // ---- orientation and screen ----
-
-    /// <summary>The game screen's size in pixels, for the orientation (set by the hosts).</summary>
-    public static Func<(int Width, int Height)>? screenSize;
+    // ---- messages from the phone ----
 
     /// <summary>
-    /// The current orientation: the one set for tests, else landscape-left when the game screen is at
-    /// least as wide as high and portrait otherwise, or unknown without a screen. Setting it records
-    /// the request (orientation locks) and does not rotate anything.
+    /// Delivers the phone's call-state message: "OnCallStateChange"(state) to the active object named
+    /// <paramref name="objectName"/>, as the phone's side would. False when no such object is active.
     /// </summary>
-    public static ScreenOrientation orientation
+    public static bool SendCallState(string objectName, string state)
     {
-        get
-        {
-            if (orientationOverride.HasValue) return orientationOverride.Value;
-            if (screenSize == null) return ScreenOrientation.Unknown;
-            var (w, h) = screenSize();
-            if (w <= 0 || h <= 0) return ScreenOrientation.Unknown;
-            return w >= h ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
-        }
-        set => orientationRequests.Add(value);
+        GameObject target = GameObject.Find(objectName);
+        if (!target) return false;
+        target.SendMessage("OnCallStateChange", state, SendMessageOptions.DontRequireReceiver);
+        return true;
     }
-
-    /// <summary>Fixes the reported orientation (tests); null returns to the screen's aspect.</summary>
-    public static void SetReportedOrientation(ScreenOrientation? value) => orientationOverride = value;
-
-    /// <summary>The orientations the game asked for, oldest first.</summary>
-    public static IReadOnlyList<ScreenOrientation> orientationRequestLog => orientationRequests;
-
-    public static bool autorotateToPortrait = true;
-    public static bool autorotateToPortraitUpsideDown = true;
-    public static bool autorotateToLandscapeLeft = true;
-    public static bool autorotateToLandscapeRight = true;
-
-    /// <summary>The screen sleep time-out the game asked for in seconds (-1 = never sleep); recorded only.</summary>
-    public static int sleepTimeout = -2;
 
     // ---- addresses ----
 
@@ -325,19 +312,15 @@ public static class PlatformBridge
         permissions = new(StringComparer.Ordinal);
         activities = new();
         urls = new();
-        orientationRequests = new();
-        orientationOverride = null;
         platform = RuntimePlatform.Android;
         isEditor = false;
         isMobileInput = false;
         uptimeSource = null;
         isPlayServicesAvailable = false;
         activityFailure = null;
-        screenSize = null;
-        autorotateToPortrait = autorotateToPortraitUpsideDown = autorotateToLandscapeLeft = autorotateToLandscapeRight = true;
-        sleepTimeout = -2;
         storeWebHost = "";
         urlOpener = null;
+        Application.ResetState();
     }
 
     private static string Shorten(string s) => s.Length <= 200 ? s : s[..200] + "…";

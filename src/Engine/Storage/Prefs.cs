@@ -7,8 +7,9 @@ namespace CityCat.Engine;
 /// A missing key, or a key that holds another type (an int read as a string or a float), reads as the
 /// given default.</item>
 /// <item>Setting a value never writes the file. The map is written as one JSON file in the data folder
-/// ("prefs.json", see <see cref="PrefsStore"/>) by <see cref="Save"/>, about half a second after a change
-/// (checked at the start of each frame), when the app loses focus or is paused, and when it quits.</item>
+/// ("prefs.json", see <see cref="PrefsStore"/>) by <see cref="Save"/>, half a second of real time after a
+/// change (checked at the start of each frame), at the first frame after the active scene changed, and
+/// when the host closes (see <see cref="PrefsSubsystem"/>).</item>
 /// <item>A corrupt file is set aside, the backup is tried, then defaults are used; the log says which.</item>
 /// <item>The settings belong to the data folder of <see cref="DataPaths"/>; they are loaded on first use.</item>
 /// </list>

@@ -55,6 +55,9 @@ internal sealed class PrefsStore
 
     internal int Count => map.Count;
 
+    /// <summary>How many times the file was written by this store.</summary>
+    internal int WriteCount { get; private set; }
+
     private PrefsStore(string folder) { Folder = folder; }
 
     // ---- values ----
@@ -256,6 +259,7 @@ internal sealed class PrefsStore
                 File.Copy(FilePath, BackupPath, overwrite: true);
             File.Move(TempPath, FilePath, overwrite: true);
             IsDirty = false;
+            WriteCount++;
             if (lastFlushFailed)
                 StorageLog.Info(Area, "settings saved again");
             lastFlushFailed = false;

@@ -13,13 +13,13 @@ public sealed class AnalyticsTests : IDisposable
     {
         DataPaths.Override(dir.Path);
         Analytics.Clear();
-        Analytics.utcNow = () => new DateTime(2026, 12, 27, 14, 0, 0, DateTimeKind.Utc);
+        Clock.SetManual(new DateTime(2026, 12, 27, 14, 0, 0, DateTimeKind.Utc).ToLocalTime());
     }
 
     public void Dispose()
     {
         Analytics.Clear();
-        Analytics.utcNow = null;
+        Clock.UseSystem();
         DataPaths.Override(null);
         dir.Dispose();
     }

@@ -130,18 +130,4 @@ public sealed class PlatformBridgeTests : IDisposable
         Assert.True(PlatformBridge.RequestPermission("android.permission.READ_EXTERNAL_STORAGE"));
         Assert.Equal(new[] { audio, "android.permission.READ_EXTERNAL_STORAGE" }, PlatformBridge.permissionRequestLog.ToArray());
     }
-
-    [Theory]
-    [InlineData(1280, 720, ScreenOrientation.LandscapeLeft)]
-    [InlineData(720, 720, ScreenOrientation.LandscapeLeft)]
-    [InlineData(720, 1280, ScreenOrientation.Portrait)]
-    [InlineData(0, 0, ScreenOrientation.Unknown)]
-    public void The_orientation_follows_the_screen_aspect(int width, int height, ScreenOrientation expected)
-    {
-        PlatformBridge.screenSize = () => (width, height);
-        Assert.Equal(expected, PlatformBridge.orientation);
-        PlatformBridge.orientation = ScreenOrientation.Portrait;   // a lock is recorded, nothing turns
-        Assert.Equal(expected, PlatformBridge.orientation);
-        Assert.Equal(new[] { ScreenOrientation.Portrait }, PlatformBridge.orientationRequestLog.ToArray());
-    }
 }

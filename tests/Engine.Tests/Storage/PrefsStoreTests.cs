@@ -136,8 +136,8 @@ public class PrefsStoreTests
         Assert.Single(aside);
         Assert.Equal(corrupt, File.ReadAllBytes(aside[0]));
         Assert.False(File.Exists(loaded.FilePath));
-        Assert.Contains(StorageLog.Recent(), l => l.Contains("is corrupt") && l.Contains(Path.GetFileName(aside[0])));
-        Assert.Contains(StorageLog.Recent(), l => l.Contains("restored from prefs.json.bak"));
+        Assert.Contains(Debug.Messages, l => l.Contains("is corrupt") && l.Contains(Path.GetFileName(aside[0])));
+        Assert.Contains(Debug.Messages, l => l.Contains("restored from prefs.json.bak"));
 
         // the next save writes a new file and leaves the set-aside copy alone
         loaded.SetInt("Coins", 43);
@@ -157,7 +157,7 @@ public class PrefsStoreTests
         Assert.Equal(0, loaded.Count);
         Assert.Equal(-10, loaded.GetInt("Infifnty", -10));
         Assert.Equal(2, Directory.GetFiles(dir.Path, "*.corrupt-*").Length);
-        Assert.Contains(StorageLog.Recent(), l => l.Contains("starting with default settings"));
+        Assert.Contains(Debug.Messages, l => l.Contains("starting with default settings"));
     }
 
     [Fact]

@@ -1,0 +1,73 @@
+using CityCat.Engine.Hosting;
+
+namespace CityCat.Engine.Tests.Storage;
+
+/// <summary>When the frame loop writes the settings file.</summary>
+[Collection(DataFolderCollection.Name)]
+public sealed class PrefsFlushTests : IDisposable
+{
+    private readonly TempFolder dir = new();
+    private readonly HeadlessHost host;
+
+    public PrefsFlushTests()
+    {
+        Prefs.DiscardLoaded();
+        DataPaths.Override(dir.Path);
+        host = new HeadlessHost(new BuildList(("One", _ => { }), ("Two", _ => { })));
+        host.LoadScene(0);
+        host.Step();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Prefs.DiscardLoaded();
+        DataPaths.Override(null);
+        dir.Dispose();
+    }
+
+    private string FilePath => Path.Combine(dir.Path, PrefsStore.FileName);
+
+    [Fact]
+    public void A_change_is_written_within_a_second_and_not_before_it_has_waited()
+    {
+        Prefs.SetInt("LastCheckpoint", 4);
+        host.Advance(0.3f);
+        Assert.False(File.Exists(FilePath));
+        host.Advance(0.3f);
+        Assert.True(File.Exists(FilePath));
+        Assert.False(Prefs.HasUnsavedChanges);
+        Prefs.DiscardLoaded();
+        Assert.Equal(4, Prefs.GetInt("LastCheckpoint"));
+    }
+
+    [Fact]
+    public void A_value_written_every_frame_costs_one_write_per_half_second()
+    {
+        for (int frame = 0; frame < 180; frame++)
+        {
+            Prefs.SetFloat("QMTRRecordDistance", frame);
+            host.Step();
+        }
+        int writes = Prefs.Store.WriteCount;
+        Assert.InRange(writes, 4, 7);
+    }
+
+    [Fact]
+    public void A_scene_change_writes_at_once()
+    {
+        Prefs.SetString("ZPGDPRset", "1");
+        SceneManager.LoadScene("Two");
+        host.Step(3);
+        Assert.True(File.Exists(FilePath));
+    }
+
+    [Fact]
+    public void Closing_the_host_writes_unsaved_changes()
+    {
+        Prefs.SetInt("Coins", 99);
+        host.Dispose();
+        Prefs.DiscardLoaded();
+        Assert.Equal(99, Prefs.GetInt("Coins"));
+    }
+}
