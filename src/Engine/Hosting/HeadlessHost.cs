@@ -19,7 +19,8 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Seconds on the manual clock since the host started.</summary>
     public double realtime => m_Realtime;
 
-    // Input: the input layer attaches its scriptable fake source to this host here (see the Input folder).
+    /// <summary>The scriptable input of this host: keys, pointer, drags, taps and tilt (see <see cref="FakeInputSource"/>).</summary>
+    public FakeInputSource input { get; } = new();
 
     public HeadlessHost(BuildList? buildList = null, params Assembly[] extraAssemblies)
         : this(buildList, 1280, 720, extraAssemblies) { }
@@ -28,6 +29,7 @@ public sealed class HeadlessHost : IDisposable
     {
         Screen.Configure(screenWidth, screenHeight, 0f);
         Loop = new EngineLoop(buildList, extraAssemblies);
+        Loop.Get<InputSystem>().source = input;
     }
 
     /// <summary>Loads a scene of the build list at once (before the next frame).</summary>

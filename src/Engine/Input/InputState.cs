@@ -1,0 +1,209 @@
+using System.Numerics;
+
+namespace CityCat.Engine;
+
+/// <summary>
+/// The input of one frame, taken once at the frame's start from the host's <see cref="IInputSource"/>.
+/// Keys: "down" and "up" are true in the frame the key changed (both, when it was pressed and released
+/// between two frames); "held" is the state after the frame's events. The mouse's left button is also
+/// touch 0 unless the source reports finger contacts. Axes "Horizontal" and "Vertical" come from the arrows
+/// and WASD (smoothed like a keyboard axis: 3 units per second towards the target, snapping to 0 when the
+/// direction reverses; <c>GetAxisRaw</c> gives −1, 0 or 1), or from an on-screen joystick when that is
+/// pushed further. Without an accelerometer the tilt (<see cref="acceleration"/>) follows the sideways keys
+/// (left/right arrows, A/D), smoothed, with the device lying flat (z = −1).
+/// </summary>
+internal sealed class InputState
+{
+    private readonly RawInput _raw = new();
+    private readonly HashSet<KeyCode> _held = new();
+    private readonly HashSet<KeyCode> _down = new();
+    private readonly HashSet<KeyCode> _up = new();
+    private readonly bool[] _mouseHeld = new bool[3];
+    private readonly bool[] _mouseDown = new bool[3];
+    private readonly bool[] _mouseUp = new bool[3];
+    private readonly List<Touch> _touches = new();
+    private readonly Dictionary<int, Vector2> _lastTouchPos = new();
+    private readonly List<KeyCode> _keyEvents = new();
+    private readonly List<bool> _keyEventIsDown = new();
+    private Vector2 _mouse, _prevMouse;
+    private bool _hadMouse;
+    private float _h, _v;
+    private Vector3 _accel = new(0, 0, -1);
+    private string _inputString = "";
+
+    public IInputSource? source;
+    /// <summary>The screen size reported by the source in the last poll (0 when it did not say).</summary>
+    public Vector2 reportedScreenSize;
+    /// <summary>Value of an on-screen joystick (−1..1 per axis), written by the joystick widget.</summary>
+    public Vector2 joystick;
+    public long frame;
+
+    public Vector2 mousePosition => _mouse;
+    public Vector2 mouseDelta => _mouse - _prevMouse;
+    public Vector2 mouseScrollDelta { get; private set; }
+    public bool mousePresent { get; private set; } = true;
+    public IReadOnlyList<Touch> touches => _touches;
+    public Vector3 acceleration => _accel;
+    public string inputString => _inputString;
+    public bool anyKey => _held.Count > 0 || _mouseHeld[0] || _mouseHeld[1] || _mouseHeld[2];
+    public bool anyKeyDown => _down.Count > 0 || _mouseDown[0] || _mouseDown[1] || _mouseDown[2];
+    /// <summary>Key events of this frame in order (for the immediate-mode GUI's events).</summary>
+    public IReadOnlyList<KeyCode> keyEvents => _keyEvents;
+    public IReadOnlyList<bool> keyEventIsDown => _keyEventIsDown;
+
+    /// <summary>Polls the source once and derives the frame's state. <paramref name="dt"/> is the frame's
+    /// unscaled time, used by the smoothed axes and tilt.</summary>
+    public void BeginFrame(float dt)
+    {
+        frame++;
+        _raw.Clear();
+        source?.Poll(_raw);
+        reportedScreenSize = _raw.screenSize;
+
+        _down.Clear();
+        _up.Clear();
+        _keyEvents.Clear();
+        _keyEventIsDown.Clear();
+        foreach (var k in _raw.keysPressed) { _down.Add(k); _held.Add(k); _keyEvents.Add(k); _keyEventIsDown.Add(true); }
+        foreach (var k in _raw.keysReleased) { _up.Add(k); _held.Remove(k); _keyEvents.Add(k); _keyEventIsDown.Add(false); }
+        // A key released and pressed again within one poll ends up held.
+        foreach (var k in _raw.keysPressed)
+            if (_raw.keysPressed.LastIndexOf(k) > _raw.keysReleased.LastIndexOf(k)) _held.Add(k);
+
+        for (int i = 0; i < 3; i++)
+        {
+            bool now = _raw.mouseButtons[i];
+            bool between = _raw.mouseClickedBetween[i];
+            _mouseDown[i] = (now && !_mouseHeld[i]) || between;
+            _mouseUp[i] = (!now && _mouseHeld[i]) || between;
+            _mouseHeld[i] = now;
+        }
+        _prevMouse = _hadMouse ? _mouse : _raw.mousePosition;
+        _mouse = _raw.mousePosition;
+        _hadMouse = true;
+        mousePresent = _raw.mousePresent;
+        mouseScrollDelta = _raw.wheel;
+        _inputString = _raw.chars.Count == 0 ? "" : new string(_raw.chars.ToArray());
+
+        BuildTouches(dt);
+        UpdateAxes(dt);
+    }
+
+    private void BuildTouches(float dt)
+    {
+        _touches.Clear();
+        if (_raw.touches.Count > 0 || _lastTouchPos.Count > 0)
+        {
+            // Finger contacts from the source.
+            var seen = new HashSet<int>();
+            foreach (var rt in _raw.touches)
+            {
+                seen.Add(rt.fingerId);
+                bool had = _lastTouchPos.TryGetValue(rt.fingerId, out var last);
+                var delta = had ? rt.position - last : Vector2.Zero;
+                _touches.Add(new Touch
+                {
+                    fingerId = rt.fingerId, position = rt.position, rawPosition = rt.position, deltaPosition = delta,
+                    deltaTime = dt, tapCount = 1,
+                    phase = !had ? TouchPhase.Began : delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary,
+                });
+                _lastTouchPos[rt.fingerId] = rt.position;
+            }
+            foreach (var id in _lastTouchPos.Keys.Where(k => !seen.Contains(k)).ToList())
+            {
+                _touches.Add(new Touch { fingerId = id, position = _lastTouchPos[id], rawPosition = _lastTouchPos[id], deltaTime = dt, tapCount = 1, phase = TouchPhase.Ended });
+                _lastTouchPos.Remove(id);
+            }
+            if (_touches.Count > 0) return;
+        }
+        // The mouse as touch 0.
+        if (_mouseHeld[0] || _mouseUp[0])
+        {
+            var phase = _mouseDown[0] && !_mouseUp[0] ? TouchPhase.Began
+                : _mouseUp[0] && !_mouseHeld[0] ? TouchPhase.Ended
+                : mouseDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+            if (_mouseDown[0] && _mouseUp[0]) phase = TouchPhase.Ended;
+            _touches.Add(new Touch
+            {
+                fingerId = 0, position = _mouse, rawPosition = _mouse, deltaPosition = _mouseDown[0] ? Vector2.Zero : mouseDelta,
+                deltaTime = dt, tapCount = 1, phase = phase,
+            });
+        }
+    }
+
+    private void UpdateAxes(float dt)
+    {
+        float hr = RawHorizontal(), vr = RawVertical();
+        _h = Smooth(_h, hr, dt);
+        _v = Smooth(_v, vr, dt);
+        if (_raw.acceleration.HasValue) _accel = _raw.acceleration.Value;
+        else
+        {
+            float x = Mathf.MoveTowards(_accel.X, TiltKeys(), 3f * dt);
+            _accel = new Vector3(x, 0, -1);
+        }
+    }
+
+    private static float Smooth(float value, float target, float dt)
+    {
+        const float sensitivity = 3f, gravity = 3f;
+        if (target != 0)
+        {
+            if (value != 0 && Math.Sign(value) != Math.Sign(target)) value = 0; // snap on reversal
+            return Mathf.MoveTowards(value, target, sensitivity * dt);
+        }
+        return Mathf.MoveTowards(value, 0, gravity * dt);
+    }
+
+    private float TiltKeys() => (_held.Contains(KeyCode.RightArrow) || _held.Contains(KeyCode.D) ? 1 : 0)
+                              - (_held.Contains(KeyCode.LeftArrow) || _held.Contains(KeyCode.A) ? 1 : 0);
+
+    private float RawHorizontal() => TiltKeys();
+
+    private float RawVertical() => (_held.Contains(KeyCode.UpArrow) || _held.Contains(KeyCode.W) ? 1 : 0)
+                                 - (_held.Contains(KeyCode.DownArrow) || _held.Contains(KeyCode.S) ? 1 : 0);
+
+    public bool GetKey(KeyCode k) => k switch
+    {
+        KeyCode.Mouse0 => _mouseHeld[0], KeyCode.Mouse1 => _mouseHeld[1], KeyCode.Mouse2 => _mouseHeld[2],
+        _ => _held.Contains(k),
+    };
+
+    public bool GetKeyDown(KeyCode k) => k switch
+    {
+        KeyCode.Mouse0 => _mouseDown[0], KeyCode.Mouse1 => _mouseDown[1], KeyCode.Mouse2 => _mouseDown[2],
+        _ => _down.Contains(k),
+    };
+
+    public bool GetKeyUp(KeyCode k) => k switch
+    {
+        KeyCode.Mouse0 => _mouseUp[0], KeyCode.Mouse1 => _mouseUp[1], KeyCode.Mouse2 => _mouseUp[2],
+        _ => _up.Contains(k),
+    };
+
+    public bool GetMouseButton(int b) => b is >= 0 and < 3 && _mouseHeld[b];
+    public bool GetMouseButtonDown(int b) => b is >= 0 and < 3 && _mouseDown[b];
+    public bool GetMouseButtonUp(int b) => b is >= 0 and < 3 && _mouseUp[b];
+
+    /// <summary>Axis value by name; null for an unknown name.</summary>
+    public float? GetAxis(string name, bool raw)
+    {
+        switch (name)
+        {
+            case "Horizontal":
+            {
+                float k = raw ? RawHorizontal() : _h;
+                return Math.Abs(joystick.X) > Math.Abs(k) ? joystick.X : k;
+            }
+            case "Vertical":
+            {
+                float k = raw ? RawVertical() : _v;
+                return Math.Abs(joystick.Y) > Math.Abs(k) ? joystick.Y : k;
+            }
+            case "Mouse X": return mouseDelta.X * 0.1f;
+            case "Mouse Y": return mouseDelta.Y * 0.1f;
+            case "Mouse ScrollWheel": return mouseScrollDelta.Y * 0.1f;
+            default: return null;
+        }
+    }
+}
