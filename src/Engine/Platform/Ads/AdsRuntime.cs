@@ -17,13 +17,23 @@ public sealed record AdsLogEntry(string Action, string AdKind, string AdUnitId, 
 /// </summary>
 internal sealed class AdsRuntime
 {
-    private static AdsRuntime? current;
+    private static AdsRuntime? s_override;
+    private static AdsRuntime? s_standalone;
 
-    /// <summary>The runtime of the running engine (the ads subsystem installs its own), or a stand-alone one.</summary>
+    /// <summary>
+    /// The runtime ad objects use: one set by a test, else that of the running engine loop's ads
+    /// subsystem (fresh with every loop), else a stand-alone one on a stopwatch (no loop: events are only
+    /// delivered when something calls <see cref="FrameStart"/>).
+    /// </summary>
     internal static AdsRuntime Current
     {
-        get => current ??= new AdsRuntime();
-        set => current = value;
+        get
+        {
+            if (s_override != null) return s_override;
+            if (Hosting.EngineLoop.HasCurrent && Hosting.EngineLoop.Current.TryGet<AdsSubsystem>() is { } sub) return sub.Runtime;
+            return s_standalone ??= new AdsRuntime();
+        }
+        set => s_override = value;
     }
 
     private sealed class Pending
