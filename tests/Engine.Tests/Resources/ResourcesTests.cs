@@ -1,0 +1,86 @@
+using CityCat.Engine.Tests.Storage;
+
+namespace CityCat.Engine.Tests.Resources;
+
+[Collection(DataFolderCollection.Name)]
+public sealed class ResourcesTests : IDisposable
+{
+    private readonly TempFolder root = new();
+
+    public ResourcesTests()
+    {
+        Put("ZGPversion.txt", "\uFEFF14.2\n\t");
+        Put("_ZephoraBasic/pp/com.example.a.jpg.bytes", "JPEGDATA");
+        Put("Texts/a.txt", "A");
+        Put("Texts/b.json", "{}");
+        Put("Texts/skip.png", "not text");
+        Engine.Resources.UseRoot(root.Path);
+    }
+
+    public void Dispose()
+    {
+        Engine.Resources.UseRoot(null);
+        root.Dispose();
+    }
+
+    private void Put(string relative, string content)
+    {
+        string path = Path.Combine(root.Path, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, content);
+    }
+
+    [Fact]
+    public void A_byte_asset_is_found_by_its_name_without_bytes()
+    {
+        var asset = Engine.Resources.Load<TextAsset>("_ZephoraBasic/pp/com.example.a.jpg");
+        Assert.NotNull(asset);
+        Assert.Equal("JPEGDATA"u8.ToArray(), asset!.bytes);
+        Assert.Equal("com.example.a.jpg", asset.name);
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("_ZephoraBasic/pp/other.jpg")]
+    [InlineData("../outside")]
+    [InlineData("/ZGPversion")]
+    [InlineData("Texts/skip")]
+    [InlineData("")]
+    public void A_missing_or_disallowed_resource_answers_null(string path)
+    {
+        Assert.Null(Engine.Resources.Load<TextAsset>(path));
+        Assert.Null(Engine.Resources.Load(path));
+    }
+
+    [Fact]
+    public void Text_is_read_as_utf8_and_the_same_asset_is_returned_again()
+    {
+        var first = Engine.Resources.Load<TextAsset>("ZGPversion");
+        Assert.Equal("14.2\n\t", first!.text);
+        Assert.Same(first, Engine.Resources.Load<TextAsset>("ZGPversion"));
+    }
+
+    [Fact]
+    public void Registered_assets_are_found_first_and_only_while_they_live()
+    {
+        var template = new GameObject("Cat");
+        Engine.Resources.Register("Templates/Cat", template);
+        Assert.Same(template, Engine.Resources.Load<GameObject>("Templates/Cat"));
+        Assert.Null(Engine.Resources.Load<TextAsset>("Templates/Cat"));
+        Assert.Null(Engine.Resources.Load<GameObject>("Templates/Dog"));
+
+        Object.DestroyImmediate(template);
+        Assert.Null(Engine.Resources.Load<GameObject>("Templates/Cat"));
+    }
+
+    [Fact]
+    public void A_folder_loads_all_its_assets_of_the_type()
+    {
+        var extra = new TextAsset("generated") { name = "c" };
+        Engine.Resources.Register("Texts/c", extra);
+        var texts = Engine.Resources.LoadAll<TextAsset>("Texts");
+        Assert.Equal(new[] { "generated", "A", "{}" }, texts.Select(t => t.text).ToArray());
+        Assert.Empty(Engine.Resources.LoadAll<TextAsset>("Nothing"));
+        Assert.Empty(Engine.Resources.LoadAll<TextAsset>("../"));
+    }
+}
