@@ -57,7 +57,15 @@ public abstract class Collider : Component
     public bool isTrigger
     {
         get => _isTrigger;
-        set { _isTrigger = value; if (ownBody != null && live) ownBody.SetActivationState(true); }
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            // Drop the contacts kept from before, so the change shows in the next step.
+            var body = PhysicsSystem.BodyOf(this);
+            if (body != null && body.IsValid) { body.ClearContactCache(); body.SetActivationState(true); }
+            if (live) system?.WakeAround(this);
+        }
     }
 
     /// <summary>The Rigidbody on this object or the nearest parent, or null.</summary>
@@ -75,12 +83,25 @@ public abstract class Collider : Component
     {
         get
         {
-            if (shape != null && registered)
+            if (registered && (shape != null || ownBody != null))
             {
                 PhysicsSystem.ForCollider(this)?.SyncBeforeQuery();
-                var bb = shape.WorldBoundingBox;
+                var sys = system!;
+                JBoundingBox bb;
+                if (shape != null) bb = shape.WorldBoundingBox;
+                else
+                {
+                    var shapes = ownBody!.Shapes;
+                    if (shapes.Count == 0) return new Bounds(transform.position, Vector3.Zero);
+                    bb = shapes[0].WorldBoundingBox;
+                    for (int i = 1; i < shapes.Count; i++)
+                    {
+                        var o = shapes[i].WorldBoundingBox;
+                        bb = new JBoundingBox(JVector.Min(bb.Min, o.Min), JVector.Max(bb.Max, o.Max));
+                    }
+                }
                 var b = new Bounds();
-                b.SetMinMax(bb.Min, bb.Max);
+                b.SetMinMax(sys.ToGame(bb.Min), sys.ToGame(bb.Max));
                 return b;
             }
             return new Bounds(transform.position, Vector3.Zero);

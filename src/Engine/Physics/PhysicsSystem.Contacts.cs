@@ -25,14 +25,16 @@ internal sealed partial class PhysicsSystem
     private readonly List<(PairData pair, Phase phase)> _events = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
 
-    private static long Key(Collider a, Collider b) =>
-        a.physId < b.physId ? ((long)a.physId << 32) | (uint)b.physId : ((long)b.physId << 32) | (uint)a.physId;
+    // A pair that turns from solid into trigger (or back) is a new pair: the old one exits, the new one enters.
+    private static long Key(Collider a, Collider b, bool trigger) =>
+        (a.physId < b.physId ? ((long)a.physId << 32) | (uint)b.physId : ((long)b.physId << 32) | (uint)a.physId)
+        | (trigger ? long.MinValue : 0L);
 
     private void Record(Collider a, Collider b, bool trigger, JVector pA, JVector pB, JVector n, float pen,
         RigidBody? bodyA, RigidBody? bodyB)
     {
         if (ReferenceEquals(a, b)) return;
-        long key = Key(a, b);
+        long key = Key(a, b, trigger);
         if (_current.ContainsKey(key)) return;
         var point = (Collider.V(pA) + Collider.V(pB)) * 0.5f + origin;
         var normal = Vec3Util.SafeNormalize(Collider.V(n));

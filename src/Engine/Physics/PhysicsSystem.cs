@@ -317,7 +317,7 @@ internal sealed partial class PhysicsSystem : IEngineSubsystem, INarrowPhaseFilt
         c.isMover = c.live && (c is CharacterController || (c.attached != null && c.attached.isKinematic));
     }
 
-    private void WakeAround(Collider c)
+    internal void WakeAround(Collider c)
     {
         var s = c.shape;
         if (s == null) return;

@@ -160,3 +160,76 @@ public class ContactTests
         Assert.Same(root.GetComponent<Rigidbody>(), side.GetComponent<BoxCollider>().attachedRigidbody);
     }
 }
+
+public class RuntimeSwitchTests
+{
+    [Fact]
+    public void Turning_a_solid_into_a_trigger_at_run_time_lets_bodies_through_and_reports_triggers()
+    {
+        using var f = new PhysicsFixture();
+        var floor = f.Floor();
+        var ball = f.Ball("Ball", new Vector3(0, 0.5f, 0));
+        var log = ball.AddComponent<ContactLog>();
+        f.FixedSteps(10);
+        Assert.Equal(1, log.Count("CollisionEnter:Floor"));
+        Assert.True(ball.transform.position.Y > 0.4f);
+
+        floor.GetComponent<BoxCollider>().isTrigger = true;
+        f.FixedSteps(3);
+        Assert.Equal(1, log.Count("CollisionExit:Floor"));
+        Assert.Equal(1, log.Count("TriggerEnter:Floor"));
+        f.FixedSteps(30);
+        Assert.True(ball.transform.position.Y < -1f);
+        Assert.Equal(1, log.Count("TriggerExit:Floor"));
+    }
+
+    [Fact]
+    public void Deactivated_body_leaves_the_world_and_comes_back_with_its_velocity()
+    {
+        using var f = new PhysicsFixture();
+        var ball = f.Ball("Ball", Vector3.Zero);
+        var rb = ball.GetComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.velocity = new Vector3(1, 0, 0);
+        f.FixedSteps(5);
+        ball.SetActive(false);
+        var x = ball.transform.position.X;
+        Assert.False(Physics.CheckSphere(ball.transform.position, 0.1f));
+        f.FixedSteps(5);
+        Assert.Equal(x, ball.transform.position.X);
+        ball.SetActive(true);
+        Assert.Equal(1f, rb.velocity.X, 3);
+        f.FixedSteps(5);
+        Assert.True(ball.transform.position.X > x + 0.05f);
+    }
+
+    [Fact]
+    public void Destroying_the_body_leaves_an_active_collider_static()
+    {
+        using var f = new PhysicsFixture();
+        var ball = f.Ball("Ball", new Vector3(0, 5, 0));
+        f.FixedSteps(2);
+        Object.Destroy(ball.GetComponent<Rigidbody>());
+        f.FixedSteps(1);
+        float y = ball.transform.position.Y;
+        f.FixedSteps(10);
+        Assert.Equal(y, ball.transform.position.Y);
+        Assert.True(Physics.Raycast(new Vector3(0, 20, 0), Vec3.Down, out var h));
+        Assert.Same(ball.GetComponent<SphereCollider>(), h.collider);
+        Assert.False(h.collider.attachedRigidbody);
+    }
+
+    [Fact]
+    public void Bounds_follow_size_scale_and_floating_origin()
+    {
+        using var f = new PhysicsFixture();
+        var box = f.Box("Box", new Vector3(1, 2, 3), new Vector3(2, 2, 2));
+        box.transform.localScale = new Vector3(2, 1, 1);
+        var b = box.GetComponent<BoxCollider>().bounds;
+        Assert.Equal(new Vector3(4, 2, 2), b.size);
+        Assert.Equal(new Vector3(1, 2, 3), b.center);
+        Physics.ShiftOrigin(new Vector3(0, 0, 100));
+        box.transform.position += new Vector3(0, 0, 100);
+        Assert.Equal(new Vector3(1, 2, 103), box.GetComponent<BoxCollider>().bounds.center);
+    }
+}
