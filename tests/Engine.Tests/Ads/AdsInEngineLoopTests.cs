@@ -72,3 +72,71 @@ public sealed class AdsInEngineLoopTests : IDisposable
         Assert.Equal(AdLoadOutcome.Fill, AdsSimulation.BehaviourFor("unit-x").Load);
     }
 }
+
+/// <summary>A player works the placeholders with the pointer: the close button after the countdown, a tap on a banner.</summary>
+[Collection(AdsCollection.Name)]
+public sealed class AdsOverlayTests : IDisposable
+{
+    private readonly HeadlessHost _host;
+
+    public AdsOverlayTests()
+    {
+        Reachability.Force(NetworkReachability.ReachableViaLocalAreaNetwork);
+        AdsSettings.Override(AdsSettings.BuiltIn());
+        _host = new HeadlessHost(new BuildList().Add("Main", _ => { }));
+        _host.LoadScene(0);
+        AdsSimulation.ConfigureDefault(new AdUnitBehaviour { LatencySeconds = 0, CountdownSeconds = 1 });
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        AdsSettings.Override(null);
+        Reachability.Force(null);
+    }
+
+    /// <summary>Taps at a point given with the origin at the top left, as the layout is.</summary>
+    private void TapTopLeft(float x, float y)
+    {
+        _host.input.Tap(new Vector2(x, Screen.height - y));
+        _host.Step(3);
+    }
+
+    [Fact]
+    public void The_close_button_works_once_the_countdown_has_run_out()
+    {
+        var ad = new InterstitialAd("unit-i");
+        ad.LoadAd(new AdRequest.Builder().Build());
+        _host.Step();
+        ad.Show();
+        _host.Step();
+        var close = AdsOverlay.CloseButtonRect(AdsOverlay.AdRect(AdsRuntime.Current.Showing!, Screen.width, Screen.height));
+        Assert.True(close.xMax <= Screen.width && close.y >= 0 && close.width >= 44);
+
+        TapTopLeft(close.center.X, close.center.Y);
+        Assert.True(AdsSimulation.IsShowingFullScreenAd);
+        _host.Advance(1.1f);
+        TapTopLeft(10, Screen.height / 2f); // beside the button
+        Assert.True(AdsSimulation.IsShowingFullScreenAd);
+        TapTopLeft(close.center.X, close.center.Y);
+        Assert.False(AdsSimulation.IsShowingFullScreenAd);
+        _host.Step(3);
+        Assert.Equal(["loaded", "opening", "pause", "resume", "closed"], AdsSimulation.EventNames());
+    }
+
+    [Theory]
+    [InlineData(AdPosition.Top, 10f, true)]
+    [InlineData(AdPosition.Top, 60f, false)]
+    [InlineData(AdPosition.Bottom, -10f, true)]
+    [InlineData(AdPosition.Bottom, -60f, false)]
+    public void A_press_on_a_visible_banner_band_taps_it(AdPosition position, float y, bool taps)
+    {
+        var banner = new BannerView("unit-b", AdSize.SmartBanner, position);
+        banner.LoadAd(new AdRequest.Builder().Build());
+        _host.Step();
+        var band = AdsOverlay.BannerRect(banner, Screen.width, Screen.height);
+        Assert.Equal((0f, (float)Screen.width, 50f), (band.x, band.width, band.height));
+        TapTopLeft(Screen.width / 2f, y < 0 ? Screen.height + y : y);
+        Assert.Equal(taps, AdsSimulation.EventNames().Contains("opening"));
+    }
+}

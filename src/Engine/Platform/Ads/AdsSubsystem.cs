@@ -21,5 +21,9 @@ internal sealed class AdsSubsystem : IEngineSubsystem
 
     public int Order => 1000;
 
-    public void FrameStart() => Runtime.FrameStart();
+    public void FrameStart()
+    {
+        AdsOverlay.HandleInput(Runtime);
+        Runtime.FrameStart();
+    }
 }

@@ -1,0 +1,54 @@
+namespace CityCat.Engine;
+
+/// <summary>
+/// Where the simulated ads sit on the game screen (pixels, origin top left) and how a player works
+/// them: a banner is a <see cref="BannerView.BandHeight"/>-pixel band across the screen at its side; a
+/// covering full-screen ad fills the screen, one that never covers is a centred panel; its close button
+/// is a square in the top right corner that works once the countdown has run out. A press of the left
+/// button (touch 0) on the close button closes the ad; a press on a visible banner's band, while no
+/// full-screen ad is up, taps it. Layout and hit tests run on every host; drawing only in the window.
+/// </summary>
+internal static class AdsOverlay
+{
+    internal static Rect BannerRect(BannerView banner, int screenWidth, int screenHeight) =>
+        banner.Position == AdPosition.Top
+            ? new Rect(0, 0, screenWidth, BannerView.BandHeight)
+            : new Rect(0, screenHeight - BannerView.BandHeight, screenWidth, BannerView.BandHeight);
+
+    /// <summary>The area the full-screen ad covers: the whole screen, or a centred panel for an ad that never covers.</summary>
+    internal static Rect AdRect(AdsRuntime.FullScreenShow show, int screenWidth, int screenHeight)
+    {
+        if (show.Covers) return new Rect(0, 0, screenWidth, screenHeight);
+        float w = screenWidth * 0.6f, h = screenHeight * 0.6f;
+        return new Rect((screenWidth - w) / 2, (screenHeight - h) / 2, w, h);
+    }
+
+    internal static Rect CloseButtonRect(Rect ad)
+    {
+        float side = Math.Max(44, Math.Min(ad.width, ad.height) / 10);
+        float margin = side / 3;
+        return new Rect(ad.x + ad.width - side - margin, ad.y + margin, side, side);
+    }
+
+    /// <summary>Turns this frame's press into a close or a banner tap. Called at frame start, after the input snapshot.</summary>
+    internal static void HandleInput(AdsRuntime runtime)
+    {
+        if (!Input.GetMouseButtonDown(0)) return;
+        int w = Math.Max(1, Screen.width), h = Math.Max(1, Screen.height);
+        var p = Input.mousePosition;
+        float x = p.X, y = h - p.Y; // input has its origin at the bottom left
+        var show = runtime.Showing;
+        if (show != null)
+        {
+            if (show.CanClose && CloseButtonRect(AdRect(show, w, h)).Contains(new System.Numerics.Vector2(x, y)))
+                runtime.Close("close button");
+            return;
+        }
+        foreach (var banner in runtime.Banners.ToArray())
+            if (banner.IsVisible && BannerRect(banner, w, h).Contains(new System.Numerics.Vector2(x, y)))
+            {
+                runtime.TapBanner(banner);
+                return;
+            }
+    }
+}
