@@ -48,6 +48,15 @@ public sealed class CharacterController : Collider
     internal override Vector3 LocalCenter => _center;
     internal override bool OwnBodyOnly => true;
 
+    internal override void CopyFrom(Component source, CloneMap map)
+    {
+        base.CopyFrom(source, map);
+        var s = (CharacterController)source;
+        _center = s._center; _radius = s._radius; _height = s._height; _slopeLimit = s._slopeLimit;
+        _stepOffset = s._stepOffset; _skinWidth = s._skinWidth; minMoveDistance = s.minMoveDistance;
+        detectCollisions = s.detectCollisions; enableOverlapRecovery = s.enableOverlapRecovery;
+    }
+
     internal override RigidBodyShape BuildShape(Vector3 s)
     {
         Dimensions(s, out float r, out float half);

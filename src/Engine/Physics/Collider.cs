@@ -171,6 +171,15 @@ public abstract class Collider : Component
     }
 
     internal static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
+
+    /// <summary>Instantiate: copies the switches; subclasses copy their sizes.</summary>
+    internal override void CopyFrom(Component source, CloneMap map)
+    {
+        base.CopyFrom(source, map);
+        var s = (Collider)source;
+        _enabled = s._enabled;
+        _isTrigger = s._isTrigger;
+    }
     internal static Vector3 V(JVector v) => new(v.X, v.Y, v.Z);
 }
 
@@ -193,6 +202,13 @@ public sealed class BoxCollider : Collider
 
     internal override Vector3 LocalCenter => _center;
 
+    internal override void CopyFrom(Component source, CloneMap map)
+    {
+        base.CopyFrom(source, map);
+        var s = (BoxCollider)source;
+        _center = s._center; _size = s._size;
+    }
+
     internal override RigidBodyShape BuildShape(Vector3 s)
     {
         var e = Vector3.Abs(_size) * s;
@@ -210,6 +226,13 @@ public sealed class SphereCollider : Collider
     public float radius { get => _radius; set { _radius = value; MarkShapeDirty(); } }
 
     internal override Vector3 LocalCenter => _center;
+
+    internal override void CopyFrom(Component source, CloneMap map)
+    {
+        base.CopyFrom(source, map);
+        var s = (SphereCollider)source;
+        _center = s._center; _radius = s._radius;
+    }
 
     internal override RigidBodyShape BuildShape(Vector3 s)
     {
@@ -236,6 +259,13 @@ public sealed class CapsuleCollider : Collider
     public int direction { get => _direction; set { _direction = Math.Clamp(value, 0, 2); MarkShapeDirty(); } }
 
     internal override Vector3 LocalCenter => _center;
+
+    internal override void CopyFrom(Component source, CloneMap map)
+    {
+        base.CopyFrom(source, map);
+        var s = (CapsuleCollider)source;
+        _center = s._center; _radius = s._radius; _height = s._height; _direction = s._direction;
+    }
 
     internal override RigidBodyShape BuildShape(Vector3 s)
     {

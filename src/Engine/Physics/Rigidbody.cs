@@ -212,6 +212,16 @@ public sealed class Rigidbody : Component
     public void MoveRotation(Quaternion rot) => transform.rotation = rot;
 
     internal bool inDirty;
+
+    /// <summary>Instantiate: copies the settings (not the motion).</summary>
+    internal override void CopyFrom(Component source, CloneMap map)
+    {
+        base.CopyFrom(source, map);
+        var s = (Rigidbody)source;
+        _mass = s._mass; _density = s._density; massFromDensity = s.massFromDensity;
+        _drag = s._drag; _angularDrag = s._angularDrag; _useGravity = s._useGravity; _isKinematic = s._isKinematic;
+        _detectCollisions = s._detectCollisions; _constraints = s._constraints; _maxAngularVelocity = s._maxAngularVelocity;
+    }
     private Action<Transform>? _onPose;
 
     internal override void OnEngineEnable()

@@ -101,3 +101,34 @@ public class RigidbodyTests
         Assert.Equal(new Vector3(0, 0, 1), go.transform.position);
     }
 }
+
+public class CopyTests
+{
+    [Fact]
+    public void Instantiated_template_keeps_collider_body_and_controller_settings()
+    {
+        using var f = new PhysicsFixture();
+        var template = new GameObject("Coin");
+        template.SetActive(false);
+        var bc = template.AddComponent<BoxCollider>();
+        bc.size = new Vector3(2, 3, 4); bc.center = new Vector3(0, 1, 0); bc.isTrigger = true;
+        var rb = template.AddComponent<Rigidbody>();
+        rb.isKinematic = true; rb.mass = 3f; rb.useGravity = false; rb.constraints = RigidbodyConstraints.FreezeRotation;
+        var cc = template.AddComponent<CharacterController>();
+        cc.height = 1.5f; cc.radius = 0.3f; cc.slopeLimit = 30f; cc.stepOffset = 0.1f; cc.center = new Vector3(0, 0, 0.56f);
+        cc.enabled = false;
+
+        var copy = Object.Instantiate(template, new Vector3(0, 0, 10), Quaternion.Identity);
+        copy.SetActive(true);
+        var b2 = copy.GetComponent<BoxCollider>();
+        Assert.Equal((new Vector3(2, 3, 4), new Vector3(0, 1, 0), true), (b2.size, b2.center, b2.isTrigger));
+        var r2 = copy.GetComponent<Rigidbody>();
+        Assert.Equal((true, 3f, false, RigidbodyConstraints.FreezeRotation), (r2.isKinematic, r2.mass, r2.useGravity, r2.constraints));
+        var c2 = copy.GetComponent<CharacterController>();
+        Assert.Equal((1.5f, 0.3f, 30f, 0.1f, false), (c2.height, c2.radius, c2.slopeLimit, c2.stepOffset, c2.enabled));
+        Assert.True(Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out var h));
+        Assert.Same(b2, h.collider);
+        Assert.Equal(8f, h.distance, 3);
+        Assert.False(Physics.Raycast(new Vector3(0, 1, 20), -Vector3.UnitZ, out h, 5f));
+    }
+}
