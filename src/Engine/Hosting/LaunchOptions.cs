@@ -1,0 +1,186 @@
+using System.Globalization;
+using System.Text;
+
+namespace CityCat.Engine;
+
+/// <summary>
+/// The executable's command-line options. <see cref="Parse"/> reads them (no side effects);
+/// the values stay readable through <see cref="Current"/> for the subsystems that need them
+/// (the server address, the bot, the start scene). Unknown options, missing values and values
+/// out of range are errors with a message that names the option; nothing is guessed.
+/// </summary>
+public sealed class LaunchOptions
+{
+    /// <summary>The options the running process was started with (defaults on the headless host).</summary>
+    public static LaunchOptions Current { get; set; } = new();
+
+    public string? DataDir { get; init; }
+    public bool Fullscreen { get; init; }
+    /// <summary>Internal render size of the game's screen; null means the default 1280x720.</summary>
+    public (int Width, int Height)? Resolution { get; init; }
+    public bool Mute { get; init; }
+    public int? Seed { get; init; }
+    public string? Language { get; init; }
+    public bool Offline { get; init; }
+    public string? ServerUrl { get; init; }
+    public string? SceneName { get; init; }
+    /// <summary>Quit after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+    /// <summary>Save a picture of the game screen here when the program quits.</summary>
+    public string? ScreenshotPath { get; init; }
+    public bool Autoplay { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage =
+        "Usage: CityCat [options]\n" +
+        "\n" +
+        "Options:\n" +
+        "  --data-dir DIR       folder for settings and saved files (default $XDG_DATA_HOME/CityCat,\n" +
+        "                       or ~/.local/share/CityCat)\n" +
+        "  --fullscreen         start in borderless full screen (F11 toggles)\n" +
+        "  --resolution WxH     internal render size of the game screen, e.g. 1280x720\n" +
+        "  --mute               start with sound off\n" +
+        "  --seed N             seed of the game's random numbers\n" +
+        "  --lang CODE          language code, e.g. FRA, GER, ITA, RUS, UKR, ROM (default: system)\n" +
+        "  --offline            behave as if there were no network\n" +
+        "  --server URL         base address of the maker's server (http or https)\n" +
+        "  --scene NAME         start in the named scene instead of the start scene\n" +
+        "  --frames N           quit after N frames\n" +
+        "  --screenshot FILE    save a PNG picture of the game screen when quitting\n" +
+        "  --autoplay           a simple bot plays the run\n" +
+        "  --help               print this text and exit\n";
+
+    /// <summary>Parses the arguments; on failure returns null and sets <paramref name="error"/>.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        string? dataDir = null, lang = null, server = null, scene = null, shot = null;
+        bool fullscreen = false, mute = false, offline = false, autoplay = false, help = false;
+        (int, int)? resolution = null;
+        int? seed = null, frames = null;
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            string? Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    return args[++i];
+                return null;
+            }
+
+            bool Flag()
+            {
+                if (inline == null) return true;
+                return false;
+            }
+
+            switch (name)
+            {
+                case "--help":
+                case "-h":
+                    help = true; break;
+                case "--fullscreen":
+                    if (!Flag()) { error = "option --fullscreen takes no value"; return null; }
+                    fullscreen = true; break;
+                case "--mute":
+                    if (!Flag()) { error = "option --mute takes no value"; return null; }
+                    mute = true; break;
+                case "--offline":
+                    if (!Flag()) { error = "option --offline takes no value"; return null; }
+                    offline = true; break;
+                case "--autoplay":
+                    if (!Flag()) { error = "option --autoplay takes no value"; return null; }
+                    autoplay = true; break;
+                case "--data-dir":
+                    dataDir = Value();
+                    if (string.IsNullOrWhiteSpace(dataDir)) { error = "option --data-dir needs a folder"; return null; }
+                    break;
+                case "--lang":
+                {
+                    lang = Value();
+                    if (string.IsNullOrWhiteSpace(lang) || lang.Length > 8 || !lang.All(char.IsAsciiLetter))
+                    { error = "option --lang needs a language code of letters, e.g. GER"; return null; }
+                    break;
+                }
+                case "--server":
+                {
+                    server = Value();
+                    if (server == null || !Uri.TryCreate(server, UriKind.Absolute, out var uri) ||
+                        (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                    { error = "option --server needs an http:// or https:// address"; return null; }
+                    break;
+                }
+                case "--scene":
+                    scene = Value();
+                    if (string.IsNullOrWhiteSpace(scene)) { error = "option --scene needs a scene name"; return null; }
+                    break;
+                case "--screenshot":
+                    shot = Value();
+                    if (string.IsNullOrWhiteSpace(shot)) { error = "option --screenshot needs a file name"; return null; }
+                    break;
+                case "--seed":
+                {
+                    string? v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s))
+                    { error = "option --seed needs a whole number"; return null; }
+                    seed = s; break;
+                }
+                case "--frames":
+                {
+                    string? v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int f) || f < 1)
+                    { error = "option --frames needs a whole number of at least 1"; return null; }
+                    frames = f; break;
+                }
+                case "--resolution":
+                {
+                    string? v = Value();
+                    if (v == null || !TryParseSize(v, out int w, out int h))
+                    { error = "option --resolution needs WIDTHxHEIGHT between 160x120 and 7680x4320, e.g. 1280x720"; return null; }
+                    resolution = (w, h); break;
+                }
+                default:
+                    error = arg.StartsWith('-')
+                        ? $"unknown option '{Printable(arg)}'"
+                        : $"unexpected argument '{Printable(arg)}'";
+                    return null;
+            }
+        }
+
+        return new LaunchOptions
+        {
+            DataDir = dataDir, Fullscreen = fullscreen, Resolution = resolution, Mute = mute, Seed = seed,
+            Language = lang, Offline = offline, ServerUrl = server, SceneName = scene, Frames = frames,
+            ScreenshotPath = shot, Autoplay = autoplay, Help = help,
+        };
+    }
+
+    static bool TryParseSize(string text, out int w, out int h)
+    {
+        w = h = 0;
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0) return false;
+        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w)) return false;
+        if (!int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h)) return false;
+        return w >= 160 && h >= 120 && w <= 7680 && h <= 4320;
+    }
+
+    /// <summary>Echoes user text in messages without control characters.</summary>
+    static string Printable(string s)
+    {
+        var sb = new StringBuilder(Math.Min(s.Length, 64));
+        foreach (char c in s.Length > 64 ? s[..64] : s) sb.Append(char.IsControl(c) ? '?' : c);
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,298 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Reflection;
+using CityCat.Engine.Rendering.Backend;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace CityCat.Engine.Hosting;
+
+/// <summary>
+/// Runs the engine loop in a desktop window. The window opens at 1280 x 720 and can be resized;
+/// the game screen (1280 x 720 unless <c>--resolution</c> or <see cref="Screen.SetResolution"/>
+/// says otherwise) is drawn into a render target of its own size and letterboxed into the
+/// window, and the pointer is mapped into it. 60 frames per second. Keys of the host: F3 frame
+/// time overlay, F11 borderless full screen, F12 screenshot into the data folder. When the window
+/// loses the focus it had, the game pauses (OnApplicationFocus/OnApplicationPause) and frames stop
+/// until it comes back. The full-screen flag of SetResolution is recorded but does not change
+/// the window; only F11 and <c>--fullscreen</c> do.
+/// <para>Raylib crashes the process when no display exists, so <see cref="HasDisplay"/> must be
+/// checked first.</para>
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    /// <summary>True while a window host runs in this process (the input layer reads Raylib then).</summary>
+    public static bool IsActive { get; private set; }
+
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    readonly LaunchOptions _options;
+    readonly BuildList _buildList;
+    readonly Assembly[] _assemblies;
+    EngineLoop? _loop;
+    GpuResources? _gpu;
+    RenderTexture2D _target;
+    bool _targetLoaded;
+    Font _font;
+    bool _fontOwned, _showOverlay, _hadFocus, _paused;
+    readonly Stopwatch _clock = new();
+    readonly List<string> _captures = [];
+    double _frameMsSmooth;
+
+    public WindowHost(LaunchOptions options, BuildList buildList, params Assembly[] extraAssemblies)
+    {
+        _options = options;
+        _buildList = buildList;
+        _assemblies = extraAssemblies;
+    }
+
+    /// <summary>False (with the reason) when no X11 or Wayland display is available.</summary>
+    public static bool HasDisplay(out string reason)
+    {
+        reason = "";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return true;
+        reason = "no display found (neither DISPLAY nor WAYLAND_DISPLAY is set)";
+        return false;
+    }
+
+    /// <summary>Frames run so far.</summary>
+    public long frames { get; private set; }
+
+    /// <summary>Opens the window, runs until it closes (or --frames is reached) and returns the exit code.</summary>
+    public int Run()
+    {
+        if (!HasDisplay(out var why)) throw new InvalidOperationException(why);
+        var (sw, sh) = _options.Resolution ?? (DefaultWidth, DefaultHeight);
+        Screen.Configure(sw, sh, 0f);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "CityCat");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("CityCat: the window could not be opened (no OpenGL 3.3 driver?)");
+            return 3;
+        }
+        IsActive = true;
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(60);
+            Raylib.SetWindowMinSize(320, 180);
+            if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            Screen.Configure(sw, sh, MonitorDpi());
+            _font = OverlayFont.Load(18, out _fontOwned);
+
+            _gpu = new GpuResources();
+            RenderContext.Gpu = _gpu;
+            _loop = new EngineLoop(_buildList, _assemblies);
+            _loop.Get<InputSystem>().source = new RaylibInputSource
+            {
+                mapPointer = p => { var (x, y) = _box.WindowToScreen(p.X, p.Y); return new Vector2(x, y); },
+                screenSize = () => new Vector2(Screen.width, Screen.height),
+            };
+            if (_options.SceneName != null) _loop.LoadSceneNow(_options.SceneName);
+            else _loop.LoadSceneNow(0);
+
+            _clock.Start();
+            while (!Raylib.WindowShouldClose())
+            {
+                Frame();
+                if (_options.Frames is int n && frames >= n) break;
+            }
+
+            _loop.SendApplicationQuit();
+            if (_options.ScreenshotPath is { } shot) SaveScreen(shot, logIt: true);
+            return 0;
+        }
+        finally
+        {
+            Close();
+        }
+    }
+
+    void Frame()
+    {
+        HostKeys();
+        Focus();
+        EnsureTarget();
+
+        var start = _clock.Elapsed.TotalMilliseconds;
+        if (!_paused)
+        {
+            Raylib.BeginTextureMode(_target);
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+            RenderContext.ScreenTarget = _target;
+            RenderContext.CanDraw = true;
+            _gpu!.uploadsThisFrame = 0;
+            try { _loop!.RunFrame(_clock.Elapsed.TotalSeconds); }
+            finally
+            {
+                RenderContext.CanDraw = false;
+                RenderContext.ScreenTarget = null;
+                Rlgl.DrawRenderBatchActive();
+                Raylib.EndTextureMode();
+            }
+            RenderContext.LastFrameDrawCalls = _loop.TryGet<RenderSubsystem>()?.drawCalls ?? 0;
+            frames++;
+
+            bool gameAsked = ScreenCapture.TakePending(_captures);
+            foreach (var path in _captures) SaveScreen(path, logIt: true);
+            if (_f12 && !gameAsked) SaveF12();
+            _f12 = false;
+        }
+        var ms = _clock.Elapsed.TotalMilliseconds - start;
+        _frameMsSmooth = _frameMsSmooth <= 0 ? ms : _frameMsSmooth + (ms - _frameMsSmooth) * 0.1;
+
+        Present();
+    }
+
+    bool _f12;
+    Letterbox _box = new(0, 0, DefaultWidth, DefaultHeight, 1);
+
+    void HostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _showOverlay = !_showOverlay;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _f12 = true;
+    }
+
+    void Focus()
+    {
+        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (focused && !_hadFocus)
+        {
+            _hadFocus = true;
+            if (_paused)
+            {
+                _paused = false;
+                _loop!.SendApplicationFocus(true);
+                _loop.SendApplicationPause(false);
+            }
+        }
+        else if (!focused && _hadFocus)
+        {
+            // only a focus the window really had can be lost: a virtual screen may never give one
+            _hadFocus = false;
+            _paused = true;
+            _loop!.SendApplicationFocus(false);
+            _loop.SendApplicationPause(true);
+        }
+    }
+
+    void EnsureTarget()
+    {
+        int w = Screen.width, h = Screen.height;
+        if (_targetLoaded && _target.Texture.Width == w && _target.Texture.Height == h) return;
+        if (_targetLoaded) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _targetLoaded = true;
+        RenderContext.ScreenWidth = w;
+        RenderContext.ScreenHeight = h;
+    }
+
+    void Present()
+    {
+        int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+        var box = _box = Letterbox.Fit(ww, wh, _target.Texture.Width, _target.Texture.Height);
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+        Raylib.DrawTexturePro(_target.Texture, src, new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0,
+            new RlColor(255, 255, 255, 255));
+        if (_paused)
+        {
+            Raylib.DrawRectangle(0, 0, ww, wh, new RlColor(0, 0, 0, 110));
+            DrawText("Paused", new Vector2(ww / 2f - 30, wh / 2f - 10));
+        }
+        if (_showOverlay) Overlay();
+        Raylib.EndDrawing();
+    }
+
+    void Overlay()
+    {
+        var sub = _loop!.TryGet<RenderSubsystem>();
+        string text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"frame {_frameMsSmooth:0.00} ms  ({Raylib.GetFPS()} fps)\ndraw calls {sub?.drawCalls ?? 0}  objects {sub?.objectsDrawn ?? 0}\nscreen {Screen.width}x{Screen.height}  frame {frames}");
+        Raylib.DrawRectangle(6, 6, 330, 70, new RlColor(0, 0, 0, 160));
+        DrawText(text, new Vector2(12, 10));
+    }
+
+    void DrawText(string text, Vector2 at) =>
+        Raylib.DrawTextEx(_font, text, at, 18, 1, new RlColor(255, 255, 255, 255));
+
+    void SaveF12()
+    {
+        var folder = Path.Combine(DataPaths.Root, "screenshots");
+        if (!SafeFiles.CreateDirectory(folder)) { Debug.LogError("Screenshot: cannot create " + folder); return; }
+        var name = "CityCat-" + Clock.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png";
+        SaveScreen(Path.Combine(folder, name), logIt: true);
+    }
+
+    /// <summary>Writes the game screen's last frame as PNG.</summary>
+    void SaveScreen(string path, bool logIt)
+    {
+        try
+        {
+            var png = ReadScreenPng();
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(path, png);
+            if (logIt) Debug.Log("Screenshot saved: " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogError("Screenshot not saved to " + path + ": " + e.Message);
+        }
+    }
+
+    unsafe byte[] ReadScreenPng()
+    {
+        var img = Raylib.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageFlipVertical(ref img);
+            var span = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4);
+            return ImageCodec.EncodePng(img.Width, img.Height, span);
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    /// <summary>Monitor dots per inch, or 0 when the monitor does not report its physical size.</summary>
+    static float MonitorDpi()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int mm = Raylib.GetMonitorPhysicalWidth(m);
+        int px = Raylib.GetMonitorWidth(m);
+        if (mm <= 0 || px <= 0) return 0f;
+        float dpi = px / (mm / 25.4f);
+        return dpi is > 20f and < 2000f ? dpi : 0f;
+    }
+
+    void Close()
+    {
+        try { _loop?.Dispose(); }
+        catch (Exception e) { Debug.LogException(e); }
+        _loop = null;
+        _gpu?.Dispose();
+        _gpu = null;
+        RenderContext.Gpu = null;
+        if (_targetLoaded) Raylib.UnloadRenderTexture(_target);
+        _targetLoaded = false;
+        if (_fontOwned) Raylib.UnloadFont(_font);
+        _fontOwned = false;
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        IsActive = false;
+    }
+
+    public void Dispose()
+    {
+        if (IsActive) Close();
+    }
+}

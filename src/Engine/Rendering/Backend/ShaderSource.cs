@@ -1,0 +1,116 @@
+namespace CityCat.Engine.Rendering.Backend;
+
+/// <summary>
+/// GLSL of the one lit, fogged material shader, in three vertex variants: a single mesh
+/// (model matrix as a uniform), instanced meshes (model matrix per instance) and the 2D/3D
+/// immediate batch (positions already in world space, used for particles and sprites).
+/// All share one fragment shader: texture x colour x vertex colour, a Lambert term from one
+/// directional light plus ambient, then fog on view depth (linear, exponential or squared).
+/// An optional bend in view space ("curved world") pushes vertices by offset x (depth / dist)^2.
+/// </summary>
+internal static class ShaderSource
+{
+    const string Common = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform vec4 texTiling;
+        uniform vec4 curve;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out float fogDepth;
+        vec4 bend(vec4 viewPos) {
+            if (curve.w > 0.0) {
+                float k = viewPos.z / curve.w;
+                viewPos.xyz += curve.xyz * (k * k);
+            }
+            return viewPos;
+        }
+
+        """;
+
+    public const string MeshVertex = Common + """
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform mat4 matNormal;
+        void main() {
+            fragTexCoord = vertexTexCoord * texTiling.xy + texTiling.zw;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec4 viewPos = bend(matView * (matModel * vec4(vertexPosition, 1.0)));
+            gl_Position = matProjection * viewPos;
+            fogDepth = -viewPos.z;
+        }
+        """;
+
+    public const string InstancedVertex = Common + """
+        in mat4 instanceTransform;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        void main() {
+            fragTexCoord = vertexTexCoord * texTiling.xy + texTiling.zw;
+            fragColor = vertexColor;
+            mat3 m = mat3(instanceTransform);
+            fragNormal = normalize(transpose(inverse(m)) * vertexNormal);
+            vec4 viewPos = bend(matView * (instanceTransform * vec4(vertexPosition, 1.0)));
+            gl_Position = matProjection * viewPos;
+            fogDepth = -viewPos.z;
+        }
+        """;
+
+    public const string BatchVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out float fogDepth;
+        void main() {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = vec3(0.0, 1.0, 0.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fogDepth = gl_Position.w;
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in float fogDepth;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float lit;
+        uniform vec3 lightDir;
+        uniform vec4 lightColor;
+        uniform vec4 ambient;
+        uniform int fogMode;
+        uniform vec4 fogColor;
+        uniform float fogStart;
+        uniform float fogEnd;
+        uniform float fogDensity;
+        out vec4 finalColor;
+        void main() {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (lit > 0.5) {
+                vec3 n = normalize(fragNormal);
+                float nl = max(dot(n, -lightDir), 0.0);
+                c.rgb *= ambient.rgb + lightColor.rgb * nl;
+            }
+            float f = 1.0;
+            if (fogMode == 1) f = clamp((fogEnd - fogDepth) / max(fogEnd - fogStart, 0.0001), 0.0, 1.0);
+            else if (fogMode == 2) f = clamp(exp(-fogDensity * fogDepth), 0.0, 1.0);
+            else if (fogMode == 3) { float d = fogDensity * fogDepth; f = clamp(exp(-d * d), 0.0, 1.0); }
+            finalColor = vec4(mix(fogColor.rgb, c.rgb, f), c.a);
+        }
+        """;
+}

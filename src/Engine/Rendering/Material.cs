@@ -1,0 +1,144 @@
+using System.Numerics;
+
+namespace CityCat.Engine;
+
+/// <summary>
+/// Surface settings: a shader and named properties (colours, floats, vectors, matrices,
+/// textures with their scale and offset). <c>color</c> is "_Color" and <c>mainTexture</c>
+/// "_MainTex". Properties are stored whatever the shader; <see cref="HasProperty"/> tells
+/// whether the shader declares one. A renderer's <c>material</c> is its own copy made on
+/// first access; changing it never changes the shared material. A colour whose alpha is
+/// below 1 is drawn blended only when the shader is a transparent one or the render queue
+/// is 2500 or more, as designers expect.
+/// </summary>
+public sealed class Material : Object
+{
+    Shader _shader;
+    readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Matrix4x4> _matrices = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Vector4> _st = new(StringComparer.Ordinal); // scale xy, offset zw
+    readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
+    int _renderQueue = -1;
+
+    public Material(Shader shader)
+    {
+        _shader = shader ?? Shader.standard;
+        name = "";
+    }
+
+    /// <summary>A copy of another material: same shader, same property values.</summary>
+    public Material(Material source)
+    {
+        _shader = source._shader;
+        name = source.name;
+        CopyPropertiesFromMaterial(source);
+        _renderQueue = source._renderQueue;
+    }
+
+    /// <summary>A lit material of one colour (content uses it for palettes).</summary>
+    public static Material Colored(Color color, string name = "")
+    {
+        var m = new Material(Shader.standard) { name = name };
+        m.color = color;
+        return m;
+    }
+
+    public Shader shader
+    {
+        get => _shader;
+        set { if (value) _shader = value; }
+    }
+
+    /// <summary>-1 follows the shader's queue; 2500 and above draw blended after the opaque ones.</summary>
+    public int renderQueue
+    {
+        get => _renderQueue < 0 ? _shader.renderQueue : _renderQueue;
+        set => _renderQueue = value;
+    }
+
+    public Color color { get => GetColor("_Color"); set => SetColor("_Color", value); }
+    public Texture? mainTexture { get => GetTexture("_MainTex"); set => SetTexture("_MainTex", value); }
+    public Vector2 mainTextureScale { get => GetTextureScale("_MainTex"); set => SetTextureScale("_MainTex", value); }
+    public Vector2 mainTextureOffset { get => GetTextureOffset("_MainTex"); set => SetTextureOffset("_MainTex", value); }
+
+    public bool HasProperty(string name) => _shader.properties.Contains(name);
+
+    public void SetColor(string name, Color value) => _colors[name] = value;
+    /// <summary>A colour not set reads white for "_Color"/"_Tint"/"_TintColor", otherwise clear black.</summary>
+    public Color GetColor(string name) =>
+        _colors.TryGetValue(name, out var c) ? c :
+        name is "_Color" or "_Tint" or "_TintColor" ? Color.white : new Color(0, 0, 0, 0);
+    public void SetFloat(string name, float value) => _floats[name] = value;
+    public float GetFloat(string name) => _floats.TryGetValue(name, out var f) ? f : 0f;
+    public void SetInt(string name, int value) => _floats[name] = value;
+    public int GetInt(string name) => (int)GetFloat(name);
+    public void SetVector(string name, Vector4 value) => _vectors[name] = value;
+    public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v :
+        _colors.TryGetValue(name, out var c) ? (Vector4)c : Vector4.Zero;
+    public void SetMatrix(string name, Matrix4x4 value) => _matrices[name] = value;
+    public Matrix4x4 GetMatrix(string name) => _matrices.TryGetValue(name, out var m) ? m : Matrix4x4.Identity;
+    public void SetTexture(string name, Texture? value) => _textures[name] = value;
+    public Texture? GetTexture(string name) =>
+        _textures.TryGetValue(name, out var t) && t ? t : null;
+
+    public void SetTextureScale(string name, Vector2 scale)
+    {
+        var st = ST(name);
+        _st[name] = new Vector4(scale, st.Z, st.W);
+    }
+
+    public void SetTextureOffset(string name, Vector2 offset)
+    {
+        var st = ST(name);
+        _st[name] = new Vector4(st.X, st.Y, offset.X, offset.Y);
+    }
+
+    public Vector2 GetTextureScale(string name) { var st = ST(name); return new Vector2(st.X, st.Y); }
+    public Vector2 GetTextureOffset(string name) { var st = ST(name); return new Vector2(st.Z, st.W); }
+    Vector4 ST(string name) => _st.TryGetValue(name, out var v) ? v : new Vector4(1, 1, 0, 0);
+
+    public void EnableKeyword(string keyword) => _keywords.Add(keyword);
+    public void DisableKeyword(string keyword) => _keywords.Remove(keyword);
+    public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
+    public string[] shaderKeywords
+    {
+        get => [.. _keywords];
+        set { _keywords.Clear(); if (value != null) foreach (var k in value) _keywords.Add(k); }
+    }
+
+    /// <summary>Copies every property value (not the shader) from another material.</summary>
+    public void CopyPropertiesFromMaterial(Material source)
+    {
+        Fill(_colors, source._colors); Fill(_floats, source._floats); Fill(_vectors, source._vectors);
+        Fill(_matrices, source._matrices); Fill(_textures, source._textures); Fill(_st, source._st);
+        _keywords.Clear(); _keywords.UnionWith(source._keywords);
+    }
+
+    static void Fill<T>(Dictionary<string, T> to, Dictionary<string, T> from)
+    {
+        to.Clear();
+        foreach (var kv in from) to[kv.Key] = kv.Value;
+    }
+
+    /// <summary>Blends the colours and floats of two materials (textures stay).</summary>
+    public void Lerp(Material start, Material end, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        foreach (var k in start._colors.Keys.Union(end._colors.Keys))
+            _colors[k] = Color.Lerp(start.GetColor(k), end.GetColor(k), t);
+        foreach (var k in start._floats.Keys.Union(end._floats.Keys))
+            _floats[k] = start.GetFloat(k) + (end.GetFloat(k) - start.GetFloat(k)) * t;
+    }
+
+    internal override Object CloneAsset() => new Material(this) { name = name + "(Clone)" };
+
+    // --- what the renderer reads ---
+    internal bool DrawsTransparent => _shader.isTransparent || renderQueue >= 2500;
+    internal Color TintForDraw =>
+        _colors.TryGetValue("_Color", out var c) ? c :
+        _colors.TryGetValue("_TintColor", out var t) ? t : Color.white;
+    internal Vector4 MainST => ST("_MainTex");
+}

@@ -1,0 +1,417 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using CityCat.Engine.Hosting;
+using CityCat.Engine.Rendering.Backend;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace CityCat.Engine;
+
+/// <summary>
+/// The 3D part of the frame. It knows every enabled camera, renderer, light and particle
+/// system (they register when they become active and enabled), steps the particles after
+/// LateUpdate on game time, and in the render phase draws each enabled camera: first those with
+/// a target texture, then the screen's, each group by depth (ties in creation order). On the
+/// headless host the render phase does nothing but particles still simulate and cameras still
+/// answer point conversions.
+/// </summary>
+internal sealed class RenderSubsystem : IEngineSubsystem
+{
+    public int Order => 0;
+
+    internal readonly List<Camera> cameras = [];
+    internal readonly List<Renderer> renderers = [];
+    internal readonly List<Light> lights = [];
+    internal readonly List<ParticleSystem> particleSystems = [];
+
+    readonly List<MeshDraw> _opaque = [];
+    readonly List<(float depth, int kind, int index)> _blended = [];
+    readonly List<MeshDraw> _blendedMeshes = [];
+    readonly List<SpriteRenderer> _sprites = [];
+    readonly List<ParticleSystem> _visibleSystems = [];
+    readonly List<QuadDraw> _quads = [];
+    readonly List<Camera> _order = [];
+    SceneRenderer? _renderer;
+    int _frames;
+
+    public RenderSubsystem()
+    {
+        PrimitiveFactory.s_decorate -= Primitives.Decorate;
+        PrimitiveFactory.s_decorate += Primitives.Decorate;
+    }
+
+    /// <summary>Draw calls of the last render phase.</summary>
+    public int drawCalls { get; private set; }
+    /// <summary>Renderers and particles drawn in the last render phase.</summary>
+    public int objectsDrawn { get; private set; }
+
+    public void LateFrame()
+    {
+        float dt = Time.deltaTime;
+        for (int i = particleSystems.Count - 1; i >= 0; i--)
+        {
+            if (i >= particleSystems.Count) continue;
+            var ps = particleSystems[i];
+            if (!ps) { particleSystems.RemoveAt(i); continue; }
+            ps.Step(dt);
+        }
+    }
+
+    public void Render()
+    {
+        if (!RenderContext.CanDraw || RenderContext.Gpu == null) return;
+        _renderer ??= new SceneRenderer(RenderContext.Gpu);
+        _renderer.ResetCounters();
+        objectsDrawn = 0;
+        foreach (var r in renderers) r.isVisible = false;
+
+        _order.Clear();
+        foreach (var c in cameras) if (c && c.isActiveAndEnabled) _order.Add(c);
+        _order.Sort((a, b) =>
+        {
+            int t = (a.targetTexture ? 0 : 1).CompareTo(b.targetTexture ? 0 : 1);
+            if (t != 0) return t;
+            int d = a.depth.CompareTo(b.depth);
+            return d != 0 ? d : a.creationOrder.CompareTo(b.creationOrder);
+        });
+
+        foreach (var cam in _order)
+        {
+            Camera.current = cam;
+            bool offscreen = cam.targetTexture;
+            if (offscreen) Raylib.BeginTextureMode(RenderContext.Gpu.Target(cam.targetTexture!));
+            DrawCamera(cam, offscreen ? cam.targetTexture!.width : RenderContext.ScreenWidth,
+                offscreen ? cam.targetTexture!.height : RenderContext.ScreenHeight);
+            if (offscreen) RenderContext.BindScreenTarget();
+        }
+        Camera.current = null;
+        drawCalls = _renderer.drawCalls;
+        if (++_frames % 60 == 0) { _renderer.Trim(); RenderContext.Gpu.Sweep(); }
+    }
+
+    /// <summary>The light, fog and ambient values a camera draws with.</summary>
+    internal SceneLook Look()
+    {
+        var look = new SceneLook
+        {
+            fogMode = RenderSettings.fog ? (int)RenderSettings.fogMode : 0,
+            fogColor = (Vector4)RenderSettings.fogColor,
+            fogStart = RenderSettings.fogStartDistance,
+            fogEnd = RenderSettings.fogEndDistance,
+            fogDensity = RenderSettings.fogDensity,
+            ambient = (Vector4)RenderSettings.ambientLight * RenderSettings.ambientIntensity,
+            lightDir = Vector3.UnitY * -1,
+            lightColor = Vector4.Zero,
+        };
+        var sun = Sun();
+        if (sun)
+        {
+            look.lightDir = Vector3.Normalize(sun!.transform.forward);
+            look.lightColor = (Vector4)sun.color * sun.intensity;
+        }
+        return look;
+    }
+
+    internal Light? Sun()
+    {
+        var s = RenderSettings.sun;
+        if (s && s!.isActiveAndEnabled) return s;
+        Light? best = null;
+        foreach (var l in lights)
+            if (l && l.isActiveAndEnabled && l.type == LightType.Directional && (!best || l.intensity > best!.intensity))
+                best = l;
+        return best;
+    }
+
+    void DrawCamera(Camera cam, int targetW, int targetH)
+    {
+        var pr = cam.pixelRect;
+        // 2D coordinates run from the top left; the camera rectangle from the bottom left
+        var rect2d = new Rectangle(pr.x, targetH - pr.y - pr.height, pr.width, pr.height);
+        Clear(cam, rect2d);
+
+        bool full = pr.x <= 0 && pr.y <= 0 && pr.width >= targetW && pr.height >= targetH;
+        if (!full) { Rlgl.DrawRenderBatchActive(); Rlgl.Viewport((int)pr.x, (int)pr.y, (int)pr.width, (int)pr.height); }
+
+        float aspect = pr.width / pr.height;
+        var proj = cam.orthographic
+            ? CameraMath.OrthoGl(cam.orthographicSize, aspect, cam.nearClipPlane, cam.farClipPlane)
+            : CameraMath.PerspectiveGl(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane);
+        var camPos = cam.transform.position;
+        var camRot = cam.transform.rotation;
+        var view = CameraMath.ViewForGl(camPos, camRot);
+        var toLocal = CameraMath.WorldToLocal(camPos, camRot);
+        var look = Look();
+        var sr = _renderer!;
+        sr.Begin(view, proj, look);
+
+        float tanY = MathF.Tan(cam.fieldOfView * MathF.PI / 360f), tanX = tanY * aspect;
+        float secX = MathF.Sqrt(1 + tanX * tanX), secY = MathF.Sqrt(1 + tanY * tanY);
+        var gpu = RenderContext.Gpu!;
+
+        _opaque.Clear();
+        _blended.Clear();
+        _blendedMeshes.Clear();
+        _sprites.Clear();
+        _visibleSystems.Clear();
+
+        bool Visible(Vector3 center, float radius, int layer, out float depth)
+        {
+            var lc = Vector3.Transform(center, toLocal);
+            depth = lc.Z;
+            float far = cam.farClipPlane;
+            if ((uint)layer < 32 && cam.layerCullDistances[layer] > 0) far = MathF.Min(far, cam.layerCullDistances[layer]);
+            if (lc.Z + radius < cam.nearClipPlane || lc.Z - radius > far) return false;
+            if (cam.orthographic)
+                return MathF.Abs(lc.X) - radius <= cam.orthographicSize * aspect && MathF.Abs(lc.Y) - radius <= cam.orthographicSize;
+            return MathF.Abs(lc.X) - radius * secX <= lc.Z * tanX && MathF.Abs(lc.Y) - radius * secY <= lc.Z * tanY;
+        }
+
+        for (int i = renderers.Count - 1; i >= 0; i--)
+        {
+            var r = renderers[i];
+            if (!r) { renderers.RemoveAt(i); continue; }
+            var go = r.gameObject;
+            if ((cam.cullingMask & (1 << go.layer)) == 0) continue;
+
+            if (r is MeshRenderer mr)
+            {
+                var mesh = mr.DrawMesh;
+                if (!mesh || mesh!.vertexCount == 0 || mr.MaterialCount == 0) continue;
+                var world = r.transform.localToWorldMatrix;
+                var b = BoundsMath.Transform(mesh.bounds, world);
+                if (!Visible(b.center, b.extents.Length(), go.layer, out float depth)) continue;
+                var g = gpu.Get(mesh);
+                if (g == null) continue;
+                var rl = Matrix4x4.Transpose(world);
+                foreach (var ch in g.chunks)
+                {
+                    var mat = mr.MaterialFor(ch.submesh);
+                    if (!mat) continue;
+                    var d = new MeshDraw { chunk = ch, material = mat!, world = rl, depth = depth };
+                    if (mat!.DrawsTransparent)
+                    {
+                        _blended.Add((depth, 0, _blendedMeshes.Count));
+                        _blendedMeshes.Add(d);
+                    }
+                    else _opaque.Add(d);
+                }
+                r.isVisible = true;
+                objectsDrawn++;
+            }
+            else if (r is SpriteRenderer spr)
+            {
+                if (!spr.sprite) continue;
+                var b = spr.bounds;
+                if (!Visible(b.center, b.extents.Length(), go.layer, out float depth)) continue;
+                _blended.Add((depth, 1, _sprites.Count));
+                _sprites.Add(spr);
+                r.isVisible = true;
+                objectsDrawn++;
+            }
+        }
+
+        foreach (var ps in particleSystems)
+        {
+            if (!ps || ps.LiveCount == 0) continue;
+            if ((cam.cullingMask & (1 << ps.gameObject.layer)) == 0) continue;
+            var lc = Vector3.Transform(ps.transform.position, toLocal);
+            if (lc.Z < -50 || lc.Z > cam.farClipPlane + 50) continue;
+            _blended.Add((lc.Z, 2, _visibleSystems.Count));
+            _visibleSystems.Add(ps);
+            objectsDrawn += ps.LiveCount;
+        }
+
+        sr.DrawOpaque(_opaque);
+
+        _blended.Sort((a, b) => b.depth.CompareTo(a.depth));
+        var camRight = Vector3.Transform(Vector3.UnitX, camRot);
+        var camUp = Vector3.Transform(Vector3.UnitY, camRot);
+        foreach (var (_, kind, index) in _blended)
+        {
+            if (kind == 0) sr.DrawBlended(_blendedMeshes[index]);
+            else if (kind == 1) DrawSprite(_sprites[index]);
+            else DrawParticles(_visibleSystems[index], camRight, camUp, camPos);
+        }
+
+        sr.End();
+        if (!full) { Rlgl.Viewport(0, 0, targetW, targetH); }
+    }
+
+    void Clear(Camera cam, Rectangle rect2d)
+    {
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                DrawSky(cam, rect2d);
+                GlNative.ClearDepth();
+                break;
+            case CameraClearFlags.SolidColor:
+                Raylib.DrawRectangleRec(rect2d, RenderContext.ToRl(cam.backgroundColor with { a = 1 }));
+                Rlgl.DrawRenderBatchActive();
+                GlNative.ClearDepth();
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.DrawRenderBatchActive();
+                GlNative.ClearDepth();
+                break;
+        }
+    }
+
+    static void DrawSky(Camera cam, Rectangle r)
+    {
+        var sky = RenderSettings.skybox;
+        if (!sky)
+        {
+            Raylib.DrawRectangleRec(r, RenderContext.ToRl(cam.backgroundColor with { a = 1 }));
+        }
+        else
+        {
+            var tint = sky!.GetColor("_Tint");
+            var tex = sky.mainTexture;
+            if (tex)
+                RenderContext.DrawTexture(tex!, r, tint with { a = 1 });
+            else
+            {
+                var top = tint with { a = 1 };
+                var horizon = sky.HasProperty("_HorizonColor") && sky.GetColor("_HorizonColor").a > 0
+                    ? sky.GetColor("_HorizonColor") with { a = 1 }
+                    : RenderSettings.fog ? RenderSettings.fogColor with { a = 1 } : Color.Lerp(top, Color.white, 0.5f);
+                Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height),
+                    RenderContext.ToRl(top), RenderContext.ToRl(horizon));
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    void DrawSprite(SpriteRenderer s)
+    {
+        var sp = s.sprite!;
+        var tex = sp.texture;
+        var w = s.transform.localToWorldMatrix;
+        float ppu = sp.pixelsPerUnit;
+        float x0 = -sp.pivot.X / ppu, x1 = (sp.rect.width - sp.pivot.X) / ppu;
+        float y0 = -sp.pivot.Y / ppu, y1 = (sp.rect.height - sp.pivot.Y) / ppu;
+        var uvMin = new Vector2(sp.rect.x / tex.width, sp.rect.y / tex.height);
+        var uvMax = new Vector2((sp.rect.x + sp.rect.width) / tex.width, (sp.rect.y + sp.rect.height) / tex.height);
+        if (s.flipX) (uvMin.X, uvMax.X) = (uvMax.X, uvMin.X);
+        if (s.flipY) (uvMin.Y, uvMax.Y) = (uvMax.Y, uvMin.Y);
+        var mat = s.sharedMaterial;
+        var tint = s.color;
+        if (mat) tint = tint * mat!.TintForDraw;
+        _quads.Clear();
+        _quads.Add(new QuadDraw
+        {
+            a = Vector3.Transform(new Vector3(x0, y0, 0), w), b = Vector3.Transform(new Vector3(x0, y1, 0), w),
+            c = Vector3.Transform(new Vector3(x1, y1, 0), w), d = Vector3.Transform(new Vector3(x1, y0, 0), w),
+            uvMin = uvMin, uvMax = uvMax, color = RenderContext.ToRl(tint),
+        });
+        _renderer!.DrawQuads(CollectionsMarshal.AsSpan(_quads), tex, mat && mat!.shader.isAdditive);
+    }
+
+    void DrawParticles(ParticleSystem ps, Vector3 right, Vector3 up, Vector3 camPos)
+    {
+        _quads.Clear();
+        bool local = ps.simulationSpace == ParticleSystemSimulationSpace.Local;
+        var w = ps.transform.localToWorldMatrix;
+        var tint = ps.material ? ps.material!.TintForDraw : Color.white;
+        for (int i = 0; i < ps.LiveCount; i++)
+        {
+            ref readonly var p = ref ps.particles[i];
+            var pos = local ? Vector3.Transform(p.position, w) : p.position;
+            var (c, size) = ps.Look(p);
+            var hr = right * (size * 0.5f);
+            var hu = up * (size * 0.5f);
+            _quads.Add(new QuadDraw
+            {
+                a = pos - hr - hu, b = pos - hr + hu, c = pos + hr + hu, d = pos + hr - hu,
+                uvMin = Vector2.Zero, uvMax = Vector2.One, color = RenderContext.ToRl(c * tint),
+            });
+        }
+        // far particles first within the system too
+        _quads.Sort((a, b) => Vector3.DistanceSquared(b.a, camPos).CompareTo(Vector3.DistanceSquared(a.a, camPos)));
+        var tex = ps.material && ps.material!.mainTexture ? ps.material.mainTexture : ParticleDot.Texture;
+        _renderer!.DrawQuads(CollectionsMarshal.AsSpan(_quads), tex, ps.material && ps.material!.shader.isAdditive);
+    }
+
+    public void Shutdown()
+    {
+        _renderer?.Dispose();
+        _renderer = null;
+    }
+}
+
+/// <summary>Registration of rendering components with the current loop's render subsystem.</summary>
+internal static class RenderRegistry
+{
+    static RenderSubsystem? Sub => EngineLoop.Current?.Get<RenderSubsystem>();
+
+    public static void Add(Camera c) { var s = Sub; if (s != null && !s.cameras.Contains(c)) s.cameras.Add(c); }
+    public static void Remove(Camera c) => Sub?.cameras.Remove(c);
+    public static void Add(Renderer r) { var s = Sub; if (s != null && !s.renderers.Contains(r)) s.renderers.Add(r); }
+    public static void Remove(Renderer r) => Sub?.renderers.Remove(r);
+    public static void Add(Light l) { var s = Sub; if (s != null && !s.lights.Contains(l)) s.lights.Add(l); }
+    public static void Remove(Light l) => Sub?.lights.Remove(l);
+    public static void Add(ParticleSystem p) { var s = Sub; if (s != null && !s.particleSystems.Contains(p)) s.particleSystems.Add(p); }
+    public static void Remove(ParticleSystem p) => Sub?.particleSystems.Remove(p);
+
+    public static Camera? Main()
+    {
+        var s = Sub;
+        if (s == null) return null;
+        Camera? best = null;
+        foreach (var c in s.cameras)
+            if (c && c.isActiveAndEnabled && c.CompareTag("MainCamera") &&
+                (!best || c.depth < best!.depth || (c.depth == best.depth && c.creationOrder < best.creationOrder)))
+                best = c;
+        return best;
+    }
+
+    public static Camera[] Cameras()
+    {
+        var s = Sub;
+        if (s == null) return [];
+        return s.cameras.Where(c => c && c.isActiveAndEnabled).ToArray();
+    }
+}
+
+/// <summary>The default particle picture: a soft round dot.</summary>
+internal static class ParticleDot
+{
+    static Texture2D? _tex;
+
+    public static Texture2D Texture
+    {
+        get
+        {
+            if (_tex) return _tex!;
+            const int n = 32;
+            var t = new Texture2D(n, n, TextureFormat.RGBA32, false) { name = "ParticleDot", wrapMode = TextureWrapMode.Clamp };
+            var px = new Color32[n * n];
+            for (int y = 0; y < n; y++)
+                for (int x = 0; x < n; x++)
+                {
+                    float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
+                    float a = Math.Clamp(1 - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
+                    px[y * n + x] = new Color32(255, 255, 255, (byte)(a * a * (3 - 2 * a) * 255));
+                }
+            t.SetPixels32(px);
+            t.Apply();
+            _tex = t;
+            return t;
+        }
+    }
+}
+
+/// <summary>The one GL call raylib does not offer: clearing only the depth buffer.</summary>
+internal static class GlNative
+{
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    static extern void glClear(uint mask);
+
+    public static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        glClear(0x00000100);
+    }
+}

@@ -1,0 +1,40 @@
+namespace CityCat.Smoke.Tests;
+
+/// <summary>The program's command line: what it accepts, and what it says when it cannot start.</summary>
+public class CommandLineTests
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    [Fact]
+    public void HelpPrintsEveryOptionAndExitsZero()
+    {
+        var r = AppRunner.RunPlain(AppRunner.GameDll, ["--help"], null, Timeout);
+        Assert.Equal(0, r.ExitCode);
+        foreach (var o in new[] { "--data-dir", "--fullscreen", "--resolution", "--mute", "--seed", "--lang", "--offline",
+                     "--server", "--scene", "--frames", "--screenshot", "--autoplay", "--help" })
+            Assert.Contains(o, r.StdOut);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--frames 0", "--frames needs a whole number of at least 1")]
+    [InlineData("--resolution 12x", "--resolution needs WIDTHxHEIGHT")]
+    [InlineData("--scene NoSuchScene", "no scene named 'NoSuchScene'")]
+    public void BadArgumentsSayWhatIsWrongAndShowUsage(string args, string message)
+    {
+        var r = AppRunner.RunPlain(AppRunner.GameDll, args.Split(' '), null, Timeout);
+        Assert.Equal(64, r.ExitCode);
+        Assert.Contains(message, r.StdErr);
+        if (!args.StartsWith("--scene")) Assert.Contains("Usage:", r.StdErr);
+    }
+
+    [Fact]
+    public void WithoutADisplayItNamesXvfbRunAndExitsTwo()
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var r = AppRunner.RunPlain(AppRunner.GameDll, ["--frames", "1"], env, Timeout);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("xvfb-run", r.StdErr);
+        Assert.Contains("DISPLAY", r.StdErr);
+    }
+}
