@@ -26,6 +26,9 @@ namespace CityCat.Engine;
 /// stays open for ever; callers with shorter limits measure their own and dispose the request.</item>
 /// <item>The text is decoded with the charset the answer names, UTF-8 otherwise.</item>
 /// </list>
+/// On a host whose clock runs ahead of real time (the headless host), each frame start waits for the
+/// requests in flight until real time has caught up with the host clock (see <see cref="WebSubsystem"/>),
+/// so time limits measured on the host clock mean the same as on a real device.
 /// Tests replace the message handler (<see cref="UseHandler"/>) or send chosen host names to a local
 /// address (<see cref="MapHost"/>).
 /// </summary>
@@ -57,6 +60,8 @@ public sealed partial class WebRequest : IDisposable
     private byte[]? body;
     private long status;
     private string statusText = "";
+    private readonly double hostStart;
+    private readonly long realStart;
 
     /// <summary>The URL as requested.</summary>
     public string url { get; }
@@ -88,6 +93,8 @@ public sealed partial class WebRequest : IDisposable
             Finish(OfflineError);
             return;
         }
+        hostStart = Time.realtimeSinceStartupAsDouble;
+        realStart = System.Diagnostics.Stopwatch.GetTimestamp();
         cts = new CancellationTokenSource();
         cts.CancelAfter(TimeSpan.FromSeconds(timeout));
         HttpRequestMessage message = new(form == null ? HttpMethod.Get : HttpMethod.Post, uri);
@@ -97,8 +104,10 @@ public sealed partial class WebRequest : IDisposable
             content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded") { CharSet = "utf-8" };
             message.Content = content;
         }
-        task = Run(Client, message, this.maxBytes, cts.Token);
         WebRequestRegistry.Add(this);
+        task = Run(Client, message, this.maxBytes, cts.Token);
+        task.ContinueWith(static (_, state) => WebRequestRegistry.Remove((WebRequest)state!), this,
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>A GET of <paramref name="url"/>.</summary>
@@ -182,6 +191,30 @@ public sealed partial class WebRequest : IDisposable
     internal static void AbortAll()
     {
         foreach (WebRequest r in WebRequestRegistry.Snapshot()) r.Dispose();
+    }
+
+    /// <summary>
+    /// Keeps the network from falling behind a host clock that runs faster than real time (the headless
+    /// host steps frames instantly): waits until this request has finished or has been in flight for as
+    /// much real time as the host clock has moved since it started, but no longer than the budget.
+    /// </summary>
+    internal void PaceTo(double hostNow, ref double budgetSeconds)
+    {
+        if (done || task == null || task.IsCompleted || budgetSeconds <= 0) return;
+        double hostElapsed = hostNow - hostStart;
+        double realElapsed = System.Diagnostics.Stopwatch.GetElapsedTime(realStart).TotalSeconds;
+        double wait = Math.Min(hostElapsed - realElapsed, budgetSeconds);
+        if (wait <= 0) return;
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            task.Wait(TimeSpan.FromSeconds(wait));
+        }
+        catch (AggregateException)
+        {
+            // the outcome is read when the request is polled
+        }
+        budgetSeconds -= sw.Elapsed.TotalSeconds;
     }
 
     // ---- settings ----
