@@ -92,6 +92,7 @@ public sealed class EngineLoop : IDisposable
         Time.s_time = 0; Time.s_unscaledTime = 0; Time.s_fixedTime = 0; Time.s_fixedUnscaledTime = 0;
         Time.s_realtime = 0; Time.s_frameCount = 0; Time.s_smoothDeltaTime = 0; Time.s_inFixedTimeStep = false;
         Time.s_levelLoadTime = 0;
+        Time.s_timeScale = 1f; Time.s_fixedDeltaTime = 0.02f; Time.s_maximumDeltaTime = 1f / 3f;
     }
 
     /// <summary>The subsystem of type T (or one deriving from it).</summary>

@@ -10,6 +10,7 @@ namespace CityCat.Engine.Hosting;
 public sealed class HeadlessHost : IDisposable
 {
     double m_Realtime;
+    long m_ClockTicks;
 
     public EngineLoop Loop { get; }
 
@@ -42,7 +43,9 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < frames; i++)
         {
             m_Realtime += frameDelta;
-            Clock.AdvanceManual(TimeSpan.FromSeconds(frameDelta));
+            long ticks = (long)Math.Round(m_Realtime * TimeSpan.TicksPerSecond);
+            Clock.AdvanceManual(TimeSpan.FromTicks(ticks - m_ClockTicks));
+            m_ClockTicks = ticks;
             Loop.RunFrame(m_Realtime);
         }
     }

@@ -1,0 +1,97 @@
+using System.Reflection;
+using CityCat.Engine;
+using CityCat.Engine.Hosting;
+
+namespace CityCat.Testing;
+
+/// <summary>
+/// Base class of tests that run the engine headless. Each test starts as a fresh process would (see
+/// <see cref="Harness"/>), then builds a scene on a <see cref="HeadlessHost"/> and drives it with a small step
+/// vocabulary: <see cref="Step"/>, <see cref="Advance"/>, <see cref="Until"/>.
+/// <code>
+/// public class CoinTests : GameTest
+/// {
+///     [Fact] public void CoinsCount() { StartGame("Game"); Advance(2f); Until(() => ..., 5f); }
+/// }
+/// </code>
+/// </summary>
+public abstract class GameTest : IDisposable
+{
+    HeadlessHost? m_Host;
+
+    /// <summary>The temporary data folder of this test.</summary>
+    protected string DataFolder { get; }
+
+    protected GameTest() : this(Harness.DefaultSeed) { }
+
+    protected GameTest(int seed)
+    {
+        DataFolder = Harness.BeginTest(seed);
+    }
+
+    /// <summary>The running host (after <see cref="StartGame(BuildList, int)"/> or <see cref="StartHost"/>).</summary>
+    protected HeadlessHost Host => m_Host ?? throw new InvalidOperationException("No host: call StartGame or StartHost first");
+
+    protected EngineLoop Loop => Host.Loop;
+
+    /// <summary>Starts a host on the given build list without loading a scene.</summary>
+    protected HeadlessHost StartHost(BuildList? buildList = null, params Assembly[] extraAssemblies)
+    {
+        m_Host?.Dispose();
+        var extras = extraAssemblies.Length == 0 ? new[] { Harness.GameAssembly } : extraAssemblies;
+        m_Host = new HeadlessHost(buildList ?? new BuildList(), extras);
+        return m_Host;
+    }
+
+    /// <summary>Starts a host on the given build list and loads a scene of it (index 0 by default).</summary>
+    protected HeadlessHost StartGame(BuildList buildList, int sceneIndex = 0)
+    {
+        StartHost(buildList);
+        Host.LoadScene(sceneIndex);
+        return Host;
+    }
+
+    /// <summary>Starts a host on the given build list and loads the named scene.</summary>
+    protected HeadlessHost StartGame(BuildList buildList, string sceneName)
+    {
+        StartHost(buildList);
+        Host.LoadScene(sceneName);
+        return Host;
+    }
+
+    /// <summary>Starts the game's own build list at the given scene (index 0 by default).</summary>
+    protected HeadlessHost StartGame(int sceneIndex = 0) => StartGame(Harness.CreateGameBuildList(), sceneIndex);
+
+    /// <summary>Starts the game's own build list at the named scene.</summary>
+    protected HeadlessHost StartGame(string sceneName) => StartGame(Harness.CreateGameBuildList(), sceneName);
+
+    /// <summary>Runs frames (1/60 s each by default).</summary>
+    protected void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Runs frames until the given real seconds have passed.</summary>
+    protected void Advance(float seconds) => Host.Advance(seconds);
+
+    /// <summary>Runs frames until the condition holds; fails the test when maxSeconds pass first.</summary>
+    protected void Until(Func<bool> condition, float maxSeconds = 10f, string? what = null)
+    {
+        if (!Host.Until(condition, maxSeconds))
+            throw new TimeoutException("Not reached within " + maxSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s: " + (what ?? "condition"));
+    }
+
+    /// <summary>Runs frames until the condition holds; false when maxSeconds pass first.</summary>
+    protected bool TryUntil(Func<bool> condition, float maxSeconds = 10f) => Host.Until(condition, maxSeconds);
+
+    /// <summary>The log lines written so far in this test.</summary>
+    protected static IReadOnlyList<string> LogLines => CityCat.Engine.Debug.Messages;
+
+    public virtual void Dispose()
+    {
+        try { m_Host?.Dispose(); }
+        finally
+        {
+            m_Host = null;
+            Harness.EndTest(DataFolder);
+        }
+        GC.SuppressFinalize(this);
+    }
+}
