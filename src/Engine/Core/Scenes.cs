@@ -228,6 +228,7 @@ internal sealed class SceneSystem
     SceneData? m_Persistent;
     SceneData? m_Active;
     SceneData? m_Building;
+    bool m_Switching;
     int m_NextHandle = 1;
 
     public SceneSystem(World world)
@@ -421,13 +422,23 @@ internal sealed class SceneSystem
     void Activate(Pending p)
     {
         var data = p.built!;
+        var previous = m_Active;
         if (p.mode == LoadSceneMode.Single)
         {
-            foreach (var s in m_Scenes.ToArray())
-                if (s.isLoaded && !s.persistent && !ReferenceEquals(s, data)) Unload(s);
+            m_Switching = true;
+            try
+            {
+                foreach (var s in m_Scenes.ToArray())
+                    if (s.isLoaded && !s.persistent && !ReferenceEquals(s, data)) Unload(s);
+            }
+            finally { m_Switching = false; }
         }
         data.isLoaded = true;
-        if (p.mode == LoadSceneMode.Single || Active is null) SetActive(data);
+        if (p.mode == LoadSceneMode.Single || Active is null)
+        {
+            m_Active = data;
+            if (!ReferenceEquals(previous, data)) SceneManager.RaiseActiveChanged(new Scene(previous), new Scene(data));
+        }
         Time.s_levelLoadTime = Time.s_time;
         m_World.Activate(p.deferred!);
         SceneManager.RaiseLoaded(new Scene(data), p.mode);
@@ -444,7 +455,7 @@ internal sealed class SceneSystem
         if (ReferenceEquals(m_Active, s))
         {
             m_Active = null;
-            var next = FirstLoaded();
+            var next = m_Switching ? null : FirstLoaded();
             if (next is not null) SetActive(next);
         }
         SceneManager.RaiseUnloaded(new Scene(s));

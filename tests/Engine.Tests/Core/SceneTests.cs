@@ -1,0 +1,164 @@
+using System.Collections;
+using CityCat.Testing;
+
+namespace CityCat.Engine.Tests.Core;
+
+public class SceneTests : GameTest
+{
+    internal sealed class Wallet : Behaviour
+    {
+        public static Wallet Instance = null!;
+        public int coins;
+        void Awake()
+        {
+            if (Instance != null && Instance != this) { Destroy(gameObject); return; }
+            Instance = this;
+            DontDestroyOnLoad(gameObject);
+        }
+    }
+
+    static BuildList Scenes() => new BuildList()
+        .Add("PrePostAd", _ => new GameObject("ShopData").AddComponent<Wallet>())
+        .Add("MainMenue", _ => new GameObject("ShopData").AddComponent<Wallet>())
+        .Add("Game", _ => new GameObject("Road"));
+
+    [Fact]
+    public void PersistentSingletonKeepsTheFirstInstance()
+    {
+        StartGame(Scenes(), "PrePostAd");
+        var first = Wallet.Instance;
+        first.coins = 40;
+        SceneManager.LoadScene("MainMenue");
+        Step();
+        Step();
+        Assert.True(Wallet.Instance == first);
+        Assert.Single(Object.FindObjectsOfType<Wallet>());
+        Assert.Equal(40, Wallet.Instance.coins);
+        Assert.Equal("DontDestroyOnLoad", first.gameObject.scene.name);
+        SceneManager.LoadScene("Game");
+        Step();
+        Assert.True(Wallet.Instance == first);
+        Assert.Equal("Game", SceneManager.GetActiveScene().name);
+        Assert.Equal(2, SceneManager.GetActiveScene().buildIndex);
+    }
+
+    [Fact]
+    public void LoadSceneAppliesAtTheNextFrameAndRaisesEvents()
+    {
+        StartGame(Scenes(), "Game");
+        var loaded = new List<string>();
+        var changed = new List<string>();
+        SceneManager.sceneLoaded += (s, m) => loaded.Add(s.name + " " + s.buildIndex + " " + m);
+        SceneManager.activeSceneChanged += (a, b) => changed.Add(a.name + ">" + b.name);
+        var road = GameObject.Find("Road");
+        SceneManager.LoadScene(1);
+        Assert.True(road != null);
+        Step();
+        Assert.True(road == null);
+        Assert.Equal(new[] { "MainMenue 1 Single" }, loaded);
+        Assert.Equal(new[] { "Game>MainMenue" }, changed);
+    }
+
+    [Fact]
+    public void UnknownSceneLogsAndKeepsTheCurrentOne()
+    {
+        StartGame(Scenes(), "Game");
+        SceneManager.LoadScene("Nowhere");
+        Step();
+        Assert.Equal("Game", SceneManager.GetActiveScene().name);
+        Assert.Contains(LogLines, l => l.Contains("Nowhere"));
+    }
+
+    [Fact]
+    public void TwoLoadsInOneFrameLastWins()
+    {
+        StartGame(Scenes(), "Game");
+        SceneManager.LoadScene("MainMenue");
+        SceneManager.LoadScene("Game");
+        Step();
+        Assert.Equal("Game", SceneManager.GetActiveScene().name);
+        Assert.Equal(1, SceneManager.sceneCount);
+    }
+
+    internal sealed class Loader : Behaviour
+    {
+        public AsyncOperation op = null!;
+        public readonly List<float> progress = new();
+        public bool resumed;
+        public IEnumerator Load()
+        {
+            op = SceneManager.LoadSceneAsync("MainMenue");
+            op.allowSceneActivation = false;
+            while (!op.isDone) { progress.Add(op.progress); yield return null; }
+            resumed = true;
+        }
+    }
+
+    [Fact]
+    public void AsyncLoadWaitsAtNinetyPercentUntilAllowed()
+    {
+        var list = Scenes().Add("Boot", _ => new GameObject("Loader").AddComponent<Loader>().gameObject.AddComponent<Wallet>());
+        StartGame(list, "Boot");
+        var loader = Object.FindObjectOfType<Loader>();
+        DontDestroyOnLoadHelper(loader.gameObject);
+        loader.StartCoroutine(loader.Load());
+        Assert.True(SceneManager.isLoadingScene);
+        Step(10);
+        Assert.Equal(0.9f, loader.op.progress);
+        Assert.False(loader.op.isDone);
+        Assert.Equal("Boot", SceneManager.GetActiveScene().name);
+        Assert.True(GameObject.Find("ShopData") == null); // built, not yet active
+        loader.op.allowSceneActivation = true;
+        Step(2);
+        Assert.True(loader.op.isDone);
+        Assert.Equal(1f, loader.op.progress);
+        Assert.True(loader.resumed);
+        Assert.Equal("MainMenue", SceneManager.GetActiveScene().name);
+        Assert.Contains(0.9f, loader.progress);
+        Assert.False(SceneManager.isLoadingScene);
+    }
+
+    static void DontDestroyOnLoadHelper(GameObject go) => Object.DontDestroyOnLoad(go);
+
+    [Fact]
+    public void AdditiveLoadAndUnloadByName()
+    {
+        StartGame(Scenes(), "Game");
+        SceneManager.LoadScene("MainMenue", LoadSceneMode.Additive);
+        Step();
+        Assert.Equal(2, SceneManager.sceneCount);
+        Assert.Equal("Game", SceneManager.GetActiveScene().name);
+        var op = SceneManager.UnloadSceneAsync("MainMenue");
+        Step();
+        Assert.True(op.isDone);
+        Assert.Equal(1, SceneManager.sceneCount);
+        var again = SceneManager.UnloadSceneAsync("MainMenue"); // already gone: no failure
+        Assert.True(again.isDone);
+    }
+
+    [Fact]
+    public void DontDestroyOnLoadOnAChildIsIgnoredWithAWarning()
+    {
+        StartGame(Scenes(), "Game");
+        var parent = new GameObject("P");
+        var child = new GameObject("Child");
+        child.transform.SetParent(parent.transform);
+        Object.DontDestroyOnLoad(child);
+        Assert.Contains(CityCat.Engine.Debug.History, e => e.type == LogType.Warning && e.message.Contains("DontDestroyOnLoad"));
+        SceneManager.LoadScene("MainMenue");
+        Step();
+        Assert.True(child == null);
+    }
+
+    [Fact]
+    public void KeptObjectCanMoveBackIntoTheActiveScene()
+    {
+        StartGame(Scenes(), "PrePostAd");
+        var wallet = Wallet.Instance.gameObject;
+        SceneManager.MoveGameObjectToScene(wallet, SceneManager.GetActiveScene());
+        Assert.Equal("PrePostAd", wallet.scene.name);
+        SceneManager.LoadScene("Game");
+        Step();
+        Assert.True(wallet == null);
+    }
+}
