@@ -36,6 +36,9 @@ public static class Harness
         }
     }
 
+    /// <summary>Records the statics now (test assemblies call this before their first test).</summary>
+    public static void PrepareSnapshot() => _ = Snapshot;
+
     /// <summary>Resets the process-wide state for a new test; returns the test's temporary data folder.</summary>
     public static string BeginTest(int seed = DefaultSeed, DateTime? clock = null)
     {
