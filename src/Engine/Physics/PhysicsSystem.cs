@@ -517,6 +517,7 @@ internal sealed partial class PhysicsSystem : IEngineSubsystem, INarrowPhaseFilt
             }
             var t = rb.transform;
             t.SetPositionAndRotation(ToGame(b.Position), (Quaternion)b.Orientation);
+            _ = t.position;                  // take the new pose now, so that the next move by code is seen
             rb.syncedVersion = Ver(t);
         }
     }

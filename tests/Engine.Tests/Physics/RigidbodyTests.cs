@@ -132,3 +132,22 @@ public class CopyTests
         Assert.False(Physics.Raycast(new Vector3(0, 1, 20), -Vector3.UnitZ, out h, 5f));
     }
 }
+
+public class TeleportTests
+{
+    [Fact]
+    public void Code_that_moves_a_simulated_body_after_a_step_teleports_it()
+    {
+        using var f = new PhysicsFixture();
+        var ball = f.Ball("Ball", new Vector3(0, 10, 0));
+        f.FixedSteps(3);
+        ball.transform.position = new Vector3(5, 10, 0);
+        f.FixedSteps(1);
+        Assert.Equal(5f, ball.transform.position.X, 3);
+        ball.transform.position = new Vector3(-5, 10, 0);
+        ball.transform.position = new Vector3(-6, 10, 0);
+        f.FixedSteps(1);
+        Assert.Equal(-6f, ball.transform.position.X, 3);
+        Assert.True(ball.GetComponent<Rigidbody>().velocity.Y < -0.5f);     // velocity kept through the teleports
+    }
+}
