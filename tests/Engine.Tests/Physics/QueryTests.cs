@@ -167,3 +167,50 @@ public class QueryTests
         Assert.Equal(new[] { "Trigger", "Wall", "Hidden" }, hits.Select(h => h.collider.gameObject.name).ToArray());
     }
 }
+
+public class MeshColliderTests
+{
+    // A 2 × 2 quad in the XY plane facing -z, UV (0,0) at the lower left and (1,1) at the upper right.
+    private static Mesh Quad()
+    {
+        var m = new Mesh();
+        m.vertices = new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0) };
+        m.uv = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) };
+        m.triangles = new[] { 0, 2, 1, 0, 3, 2 };
+        return m;
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0.05f, 0.55f, 0.525f)]
+    [InlineData(0.5f, -0.5f, 0.75f, 0.25f)]
+    [InlineData(-0.9f, 0.8f, 0.05f, 0.9f)]
+    public void Ray_hit_reports_the_texture_coordinate(float x, float y, float u, float v)
+    {
+        using var f = new PhysicsFixture();
+        var card = new GameObject("Card");
+        card.transform.position = new Vector3(0, 0, 5);
+        card.AddComponent<MeshCollider>().sharedMesh = Quad();
+        Assert.True(Physics.Raycast(new Vector3(x, y, 0), Vector3.UnitZ, out var h));
+        Assert.Equal("Card", h.collider.gameObject.name);
+        Assert.Equal(5f, h.distance, 3);
+        Assert.Equal(u, h.textureCoord.X, 3);
+        Assert.Equal(v, h.textureCoord.Y, 3);
+        Assert.InRange(h.triangleIndex, 0, 1);
+    }
+
+    [Fact]
+    public void Scaled_and_turned_mesh_collider_follows_its_transform()
+    {
+        using var f = new PhysicsFixture();
+        var card = new GameObject("Card");
+        card.transform.position = new Vector3(0, 0, 5);
+        card.transform.localScale = new Vector3(2, 2, 1);
+        card.AddComponent<MeshCollider>().sharedMesh = Quad();
+        Assert.True(Physics.Raycast(new Vector3(1.5f, 0, 0), Vector3.UnitZ, out var h));
+        Assert.Equal(0.875f, h.textureCoord.X, 3);
+        card.transform.rotation = Quat.Euler(0, 90, 0);           // now edge-on to the ray
+        Assert.False(Physics.Raycast(new Vector3(1.5f, 0, 0), Vector3.UnitZ, out _));
+        Assert.True(Physics.Raycast(new Vector3(-5, 0, 5.5f), Vector3.UnitX, out h));
+        Assert.Equal(5f, h.distance, 3);
+    }
+}
