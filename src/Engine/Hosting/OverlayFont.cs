@@ -2,6 +2,8 @@ using Raylib_cs;
 
 namespace CityCat.Engine.Hosting;
 
+using Font = Raylib_cs.Font; // the engine has its own Font and Image
+
 /// <summary>
 /// The window's own small font for the debug overlay: DejaVu Sans from the system's font
 /// folders when present, otherwise Raylib's built-in font (only valid with a window open).

@@ -7,6 +7,8 @@ using RlColor = Raylib_cs.Color;
 
 namespace CityCat.Engine.Hosting;
 
+using Font = Raylib_cs.Font; // the engine has its own Font and Image
+
 /// <summary>
 /// Runs the engine loop in a desktop window. The window opens at 1280 x 720 and can be resized;
 /// the game screen (1280 x 720 unless <c>--resolution</c> or <see cref="Screen.SetResolution"/>

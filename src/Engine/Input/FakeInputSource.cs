@@ -61,8 +61,15 @@ public sealed class FakeInputSource : IInputSource
     /// <summary>The key goes down at the next poll and stays held until <see cref="KeyUp"/>.</summary>
     public void KeyDown(KeyCode key, int afterFrames = 0) => At(_poll + afterFrames, r =>
     {
-        if (_held.Add(key)) r.keysPressed.Add(key);
+        if (_held.Add(key)) { r.keysPressed.Add(key); TextChar(r, key); }
     });
+
+    /// <summary>Keys that also type a character: Backspace '\b', Return '\n'.</summary>
+    private static void TextChar(RawInput r, KeyCode key)
+    {
+        if (key == KeyCode.Backspace) r.chars.Add('\b');
+        else if (key is KeyCode.Return or KeyCode.KeypadEnter) r.chars.Add('\n');
+    }
 
     /// <summary>The key goes up at the next poll (or after the given number of frames).</summary>
     public void KeyUp(KeyCode key, int afterFrames = 0) => At(_poll + afterFrames, r =>
@@ -82,16 +89,17 @@ public sealed class FakeInputSource : IInputSource
     {
         r.keysPressed.Add(key);
         r.keysReleased.Add(key);
+        TextChar(r, key);
         _held.Remove(key);
     });
 
-    /// <summary>Types text: the characters arrive at the next poll (newlines as Return presses too).</summary>
+    /// <summary>Types text: the characters arrive at the next poll, in order ('\n' also presses Return, '\b' is a Backspace).</summary>
     public void TypeText(string text) => At(_poll, r =>
     {
         foreach (char c in text)
         {
             if (c == '\n') { r.keysPressed.Add(KeyCode.Return); r.keysReleased.Add(KeyCode.Return); }
-            else r.chars.Add(c);
+            r.chars.Add(c);
         }
     });
 

@@ -38,7 +38,7 @@ public sealed class RawInput
     public readonly List<KeyCode> keysPressed = new();
     /// <summary>Keys that went up since the last poll, in order.</summary>
     public readonly List<KeyCode> keysReleased = new();
-    /// <summary>Characters typed since the last poll (text entry).</summary>
+    /// <summary>Characters typed since the last poll, in order; '\b' for Backspace and '\n' for Return.</summary>
     public readonly List<char> chars = new();
     /// <summary>Mouse position.</summary>
     public Vector2 mousePosition;

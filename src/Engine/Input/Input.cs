@@ -29,7 +29,7 @@ public static class Input
     public static bool GetKeyUp(KeyCode key) => State?.GetKeyUp(key) ?? false;
     public static bool anyKey => State?.anyKey ?? false;
     public static bool anyKeyDown => State?.anyKeyDown ?? false;
-    /// <summary>Characters typed this frame.</summary>
+    /// <summary>Characters typed this frame, in order ('\b' is Backspace, '\n' is Return).</summary>
     public static string inputString => State?.inputString ?? "";
 
     public static bool GetMouseButton(int button) => State?.GetMouseButton(button) ?? false;

@@ -57,7 +57,11 @@ internal sealed class RaylibInputSource : IInputSource
             if (!FromRaylib.TryGetValue(k, out var key)) continue;
             into.keysPressed.Add(key);
             _held.Add(key);
+            if (key == KeyCode.Backspace) into.chars.Add('\b');
+            else if (key is KeyCode.Return or KeyCode.KeypadEnter) into.chars.Add('\n');
         }
+        // A held Backspace repeats in text entry.
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) into.chars.Add('\b');
         // Releases: any held key that is no longer down (also one pressed and released since the last poll).
         foreach (var key in _held.ToList())
         {

@@ -7,6 +7,8 @@ using RlTexture = Raylib_cs.Texture2D;
 
 namespace CityCat.Engine.Rendering.Backend;
 
+using Image = Raylib_cs.Image; // the engine has its own Font and Image
+
 /// <summary>
 /// The window renderer's GPU copies of meshes, textures and render targets. Each is made the
 /// first time it is drawn and made again only when its data version changes (a dynamic mesh

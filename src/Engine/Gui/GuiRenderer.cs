@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace CityCat.Engine;
+
+/// <summary>Draws the recorded GUI pass (back to front) with <see cref="Draw2D"/>.</summary>
+internal static class GuiRenderer
+{
+    public static void Draw(List<(string owner, int depth, GuiCommand command)> draws)
+    {
+        foreach (var (_, _, c) in draws)
+        {
+            try { DrawOne(c); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        Draw2D.ResetClips();
+    }
+
+    private static void DrawOne(GuiCommand c)
+    {
+        var m = c.matrix;
+        Vector2 Map(Vector2 p) => Vector2.Transform(p, m);
+        var r = c.rect;
+        switch (c.kind)
+        {
+            case GuiCommandKind.Fill:
+                Draw2D.Quad(Map(new(r.x, r.y)), Map(new(r.x + r.width, r.y)), Map(new(r.x + r.width, r.y + r.height)), Map(new(r.x, r.y + r.height)), null, new Rect(0, 0, 1, 1), c.color);
+                break;
+            case GuiCommandKind.Texture:
+                if (c.texture == null) return;
+                if (c.border != null)
+                    Draw2D.Sliced(Map, r, c.texture, new Vector4(c.border.left, c.border.bottom, c.border.right, c.border.top), c.uv, 1, c.color);
+                else
+                    Draw2D.Quad(Map(new(r.x, r.y)), Map(new(r.x + r.width, r.y)), Map(new(r.x + r.width, r.y + r.height)), Map(new(r.x, r.y + r.height)), c.texture, c.uv, c.color);
+                break;
+            case GuiCommandKind.Text:
+                DrawText(c, Map);
+                break;
+        }
+    }
+
+    private static void DrawText(GuiCommand c, Func<Vector2, Vector2> map)
+    {
+        var font = c.font ?? Font.Default;
+        var settings = new TextSettings
+        {
+            fontSize = c.fontSize, lineSpacing = 1, alignment = c.alignment, richText = c.richText,
+            horizontalOverflow = c.wordWrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow,
+            verticalOverflow = VerticalWrapMode.Overflow, width = c.rect.width, height = c.rect.height,
+        };
+        var layout = TextLayout.Layout(c.text, settings, (ch, sz) => font.Advance(ch, sz));
+        var origin = map(Vector2.Zero);
+        var xAxis = map(Vector2.UnitX) - origin;
+        float scale = xAxis.Length();
+        float rot = MathF.Atan2(xAxis.Y, xAxis.X) * 180f / MathF.PI;
+        foreach (var line in layout.lines)
+            foreach (var run in line.runs)
+            {
+                var pos = map(new Vector2(c.rect.x + run.x, c.rect.y + line.y));
+                Draw2D.Text(font, run.text, pos, rot, layout.fontSize * scale, run.color.HasValue ? run.color.Value.WithAlpha(run.color.Value.a * c.color.a) : c.color);
+            }
+    }
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+
+namespace CityCat.Engine;
+
+/// <summary>
+/// Lays out, hit-tests and draws the screen-overlay canvases. At the start of each frame (after the input
+/// snapshot) it lays the canvases out and, when the scene has a current <see cref="EventSystem"/>, sends
+/// the pointer events of the frame; in the render phase (Order 100: after the 3D cameras) it lays them out
+/// again and draws them when the window can draw.
+/// <para>Hit tests: among the graphics with <c>raycastTarget</c> on active objects of canvases that have an
+/// enabled <see cref="GraphicRaycaster"/>, the topmost one under the pointer wins: later-drawn canvases
+/// (higher sort order) before earlier ones, and within a canvas later siblings and children before what is
+/// drawn under them. Canvas groups with <c>blocksRaycasts</c> off and clipping masks exclude graphics.</para>
+/// </summary>
+public sealed class UiSystem : IEngineSubsystem
+{
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<EventSystem> _eventSystems = new();
+    private int _registrations;
+    internal readonly PointerInputModule pointer = new();
+
+    public int Order => 100;
+
+    internal static UiSystem? Current
+    {
+        get
+        {
+            if (!Hosting.EngineLoop.HasCurrent) return null;
+            return Hosting.EngineLoop.Current.TryGet<UiSystem>();
+        }
+    }
+
+    internal void Register(Canvas c)
+    {
+        if (_canvases.Contains(c)) return;
+        c.registration = ++_registrations;
+        _canvases.Add(c);
+    }
+
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+
+    internal void Register(EventSystem e) { if (!_eventSystems.Contains(e)) _eventSystems.Add(e); }
+    internal void Unregister(EventSystem e) => _eventSystems.Remove(e);
+
+    internal EventSystem? CurrentEventSystem
+    {
+        get
+        {
+            foreach (var e in _eventSystems)
+                if (e && e.isActiveAndEnabled) return e;
+            return null;
+        }
+    }
+
+    /// <summary>Enabled root canvases in drawing order.</summary>
+    internal List<Canvas> RootCanvases()
+    {
+        var list = new List<Canvas>();
+        foreach (var c in _canvases)
+            if (c && c.isActiveAndEnabled && c.isRootCanvas) list.Add(c);
+        list.Sort((a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.registration.CompareTo(b.registration));
+        return list;
+    }
+
+    public void FrameStart()
+    {
+        LayoutAll();
+        var es = CurrentEventSystem;
+        if (es != null) pointer.Process(this, es);
+        else pointer.Reset();
+    }
+
+    public void Render()
+    {
+        LayoutAll();
+        if (!RenderContext.CanDraw) return;
+        try { DrawAll(); }
+        finally { Draw2D.ResetClips(); }
+    }
+
+    // ---- layout -------------------------------------------------------------------------------------
+
+    internal void LayoutAll()
+    {
+        foreach (var c in RootCanvases()) Layout(c);
+    }
+
+    internal static void Layout(Canvas c)
+    {
+        if (c.transform is not RectTransform rt) return;
+        float w = ScreenSize.width, h = ScreenSize.height;
+        float s = c.scaleFactor;
+        if (s <= 0 || float.IsNaN(s)) s = 1;
+        rt.rootSize = new Vector2(w / s, h / s);
+        if (rt.pivot != new Vector2(0.5f, 0.5f)) rt.pivot = new Vector2(0.5f, 0.5f);
+        var want = new Vector3(w / 2, h / 2, 0);
+        if (rt.position != want) rt.position = want;
+        var scale = new Vector3(s, s, 1);
+        if (rt.localScale != scale) rt.localScale = scale;
+        LayoutChildren(rt);
+    }
+
+    private static void LayoutChildren(Transform t)
+    {
+        int n = t.childCount;
+        for (int i = 0; i < n; i++)
+        {
+            var child = t.GetChild(i);
+            if (child is RectTransform crt) crt.ApplyLayout();
+            if (child.gameObject.activeSelf) LayoutChildren(child);
+        }
+    }
+
+    // ---- drawing ------------------------------------------------------------------------------------
+
+    private void DrawAll()
+    {
+        var ctx = new UiDrawContext { screenHeight = ScreenSize.height };
+        foreach (var c in RootCanvases()) DrawNode(c.transform, ctx, 1);
+    }
+
+    private static void DrawNode(Transform t, UiDrawContext ctx, float alpha)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf) return;
+        var group = go.GetComponent<CanvasGroup>();
+        if (group && group!.enabled) alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
+        if (alpha <= 0) return;
+        var mask = go.GetComponent<Mask>();
+        bool masking = mask && mask!.enabled;
+        var rmask = go.GetComponent<RectMask2D>();
+        bool clipping = masking || (rmask && rmask!.enabled);
+        var g = go.GetComponent<Graphic>();
+        if (g && g!.enabled && !(masking && !mask!.showMaskGraphic))
+        {
+            ctx.alpha = alpha;
+            ctx.toWorld = t.localToWorldMatrix;
+            try { g.Draw(ctx); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        if (clipping && t is RectTransform rt) Draw2D.PushClip(ScreenRectTopLeft(rt, ctx.screenHeight));
+        int n = t.childCount;
+        for (int i = 0; i < n; i++) DrawNode(t.GetChild(i), ctx, alpha);
+        if (clipping && t is RectTransform) Draw2D.PopClip();
+    }
+
+    /// <summary>Axis-aligned screen bounds (y up) of an element.</summary>
+    internal static Rect ScreenBounds(RectTransform rt)
+    {
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        float x0 = corners.Min(c => c.X), x1 = corners.Max(c => c.X), y0 = corners.Min(c => c.Y), y1 = corners.Max(c => c.Y);
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static Rect ScreenRectTopLeft(RectTransform rt, int screenH)
+    {
+        var b = ScreenBounds(rt);
+        return new Rect(b.x, screenH - b.y - b.height, b.width, b.height);
+    }
+
+    // ---- hit tests ----------------------------------------------------------------------------------
+
+    /// <summary>Graphics under a screen point (y up), topmost first.</summary>
+    public List<RaycastResult> RaycastAll(Vector2 screenPoint)
+    {
+        var hits = new List<RaycastResult>();
+        int order = 0;
+        foreach (var c in RootCanvases())
+        {
+            var ray = c.GetComponent<GraphicRaycaster>();
+            if (!ray || !ray!.enabled) { order += 100000; continue; }
+            Collect(c.transform, screenPoint, true, false, hits, ref order);
+        }
+        hits.Sort((a, b) => b.depth.CompareTo(a.depth));
+        return hits;
+    }
+
+    private static void Collect(Transform t, Vector2 p, bool blocks, bool clippedOut, List<RaycastResult> hits, ref int order)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf) return;
+        var group = go.GetComponent<CanvasGroup>();
+        if (group && group!.enabled) blocks = group.ignoreParentGroups ? group.blocksRaycasts : blocks && group.blocksRaycasts;
+        order++;
+        var g = go.GetComponent<Graphic>();
+        var rt = t as RectTransform;
+        if (blocks && !clippedOut && g && g!.enabled && g.raycastTarget && rt != null && rt.ContainsScreenPoint(p))
+            hits.Add(new RaycastResult { gameObject = go, screenPosition = p, depth = order });
+        var mask = go.GetComponent<Mask>();
+        var rmask = go.GetComponent<RectMask2D>();
+        if (rt != null && ((mask && mask!.enabled) || (rmask && rmask!.enabled)) && !rt.ContainsScreenPoint(p)) clippedOut = true;
+        int n = t.childCount;
+        for (int i = 0; i < n; i++) Collect(t.GetChild(i), p, blocks, clippedOut, hits, ref order);
+    }
+
+    /// <summary>Whether every canvas group above <paramref name="go"/> lets its widgets be used.</summary>
+    internal static bool GroupsAllowInteraction(GameObject go)
+    {
+        for (var t = go.transform; t; t = t!.parent)
+        {
+            var g = t!.GetComponent<CanvasGroup>();
+            if (g && g!.enabled)
+            {
+                if (!g.interactable) return false;
+                if (g.ignoreParentGroups) return true;
+            }
+        }
+        return true;
+    }
+}
