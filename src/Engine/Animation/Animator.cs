@@ -1,0 +1,252 @@
+using CityCat.Engine.Hosting;
+
+namespace CityCat.Engine;
+
+public enum AnimatorUpdateMode { Normal = 0, AnimatePhysics = 1, UnscaledTime = 2 }
+
+public enum AnimatorCullingMode { AlwaysAnimate = 0, CullUpdateTransforms = 1, CullCompletely = 2 }
+
+public enum AvatarIKGoal { LeftFoot = 0, RightFoot = 1, LeftHand = 2, RightHand = 3 }
+
+/// <summary>
+/// Runs an <see cref="AnimatorController"/> on its object after LateUpdate each frame: parameters drive
+/// transitions between states, the states' clips pose the object and its children, and clip events call
+/// methods by name on the object's components (after the pose of the frame is written).
+/// <list type="bullet">
+/// <item>Time is the frame's game time (<see cref="AnimatorUpdateMode.UnscaledTime"/>: real time) times
+/// <see cref="speed"/> and the state's speed.</item>
+/// <item>Play/CrossFade act at once. A state name may be given as "Layer.State".</item>
+/// <item>A parameter name the controller lacks is ignored with one warning per name; a trigger set on a
+/// bool parameter sets the bool to true.</item>
+/// <item>Switching the object off and on again (or the component) returns the machine to its default
+/// states and parameters, unless <see cref="keepAnimatorStateOnDisable"/> is set.</item>
+/// <item>Properties no state animates keep their values.</item>
+/// <item>The IK calls record goals and weights; with a layer's IK pass on, OnAnimatorIK(layer) is sent to
+/// the object each frame. No bones are moved.</item>
+/// </list>
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    RuntimeAnimatorController? _controller;
+    internal AnimatorPlayer? Player;
+    readonly ClipSampler.BindingCache _bindings = new();
+    readonly HashSet<string> _eventWarned = new();
+    readonly List<(AnimatorPlayer.StateRun run, AnimationEvent e)> _pending = new();
+    AnimationSystem? _system;
+    bool _everEnabled;
+    readonly Vector3[] _ikPos = new Vector3[4];
+    readonly Quaternion[] _ikRot = [Quaternion.Identity, Quaternion.Identity, Quaternion.Identity, Quaternion.Identity];
+    readonly float[] _ikPosW = new float[4], _ikRotW = new float[4];
+
+    public RuntimeAnimatorController? runtimeAnimatorController
+    {
+        get => _controller;
+        set
+        {
+            _controller = value;
+            _bindings.ByClip.Clear();
+            Player = value is AnimatorController ac ? new AnimatorPlayer(ac, Warn) : null;
+        }
+    }
+
+    public float speed { get; set; } = 1f;
+    public AnimatorUpdateMode updateMode { get; set; }
+    public AnimatorCullingMode cullingMode { get; set; }
+    public bool applyRootMotion { get; set; }
+    public bool keepAnimatorStateOnDisable { get; set; }
+    public bool fireEvents { get; set; } = true;
+
+    /// <summary>True once the object has been active with a controller assigned.</summary>
+    public bool isInitialized => Player != null && _everEnabled;
+
+    public bool hasBoundPlayables => Player != null;
+    public int layerCount => Player?.Layers.Count ?? 0;
+    public int parameterCount => Player?.Controller.ParameterList.Count ?? 0;
+    public AnimatorControllerParameter[] parameters => Player?.Controller.parameters ?? [];
+
+    void Warn(string message) => Debug.LogWarning($"Animator on \"{name}\": {message}");
+
+    bool Ready(string op)
+    {
+        if (Player != null) return true;
+        if (_eventWarned.Add("\u0001" + op)) Debug.LogWarning($"Animator on \"{name}\": {op} with no controller.");
+        return false;
+    }
+
+    /// <summary>A stable hash of a name, for the id overloads.</summary>
+    public static int StringToHash(string name)
+    {
+        unchecked
+        {
+            uint h = 2166136261;
+            foreach (char c in name ?? "") { h ^= c; h *= 16777619; }
+            return (int)h;
+        }
+    }
+
+    // ---- parameters ----
+    public void SetTrigger(string name) { if (Ready("SetTrigger")) Player!.SetTrigger(name); }
+    public void ResetTrigger(string name) { if (Ready("ResetTrigger")) Player!.ResetTrigger(name); }
+    public void SetBool(string name, bool value) { if (Ready("SetBool")) Player!.SetBool(name, value); }
+    public void SetInteger(string name, int value) { if (Ready("SetInteger")) Player!.SetInteger(name, value); }
+    public void SetFloat(string name, float value) { if (Ready("SetFloat")) Player!.SetFloat(name, value); }
+
+    /// <summary>Moves a float towards a value with damping (time in seconds to get most of the way there).</summary>
+    public void SetFloat(string name, float value, float dampTime, float deltaTime)
+    {
+        if (!Ready("SetFloat")) return;
+        float cur = Player!.GetFloat(name);
+        float k = dampTime <= 0 ? 1f : Math.Clamp(deltaTime / dampTime, 0f, 1f);
+        Player.SetFloat(name, cur + (value - cur) * k);
+    }
+
+    public bool GetBool(string name) => Ready("GetBool") && Player!.GetBool(name);
+    public int GetInteger(string name) => Ready("GetInteger") ? Player!.GetInteger(name) : 0;
+    public float GetFloat(string name) => Ready("GetFloat") ? Player!.GetFloat(name) : 0f;
+
+    string Named(int id) => Player?.NameOf(id) ?? "#" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public void SetTrigger(int id) => SetTrigger(Named(id));
+    public void ResetTrigger(int id) => ResetTrigger(Named(id));
+    public void SetBool(int id, bool value) => SetBool(Named(id), value);
+    public void SetInteger(int id, int value) => SetInteger(Named(id), value);
+    public void SetFloat(int id, float value) => SetFloat(Named(id), value);
+    public bool GetBool(int id) => GetBool(Named(id));
+    public int GetInteger(int id) => GetInteger(Named(id));
+    public float GetFloat(int id) => GetFloat(Named(id));
+
+    public bool IsParameterControlledByCurve(string name) => false;
+
+    // ---- layers and states ----
+    public string GetLayerName(int layerIndex) => Player != null && layerIndex >= 0 && layerIndex < Player.Layers.Count ? Player.Layers[layerIndex].Layer.name : "";
+    public int GetLayerIndex(string layerName) => Player?.Layers.FindIndex(l => l.Layer.name == layerName) ?? -1;
+    public float GetLayerWeight(int layerIndex) => Player != null && layerIndex >= 0 && layerIndex < Player.Layers.Count ? Player.Layers[layerIndex].Weight : 0f;
+
+    public void SetLayerWeight(int layerIndex, float weight)
+    {
+        if (Player == null || layerIndex <= 0 || layerIndex >= Player.Layers.Count) return;
+        Player.Layers[layerIndex].Weight = Math.Clamp(weight, 0f, 1f);
+    }
+
+    /// <summary>Jumps to a state at once, at <paramref name="normalizedTime"/> (default: its start).</summary>
+    public void Play(string stateName, int layer = -1, float normalizedTime = float.NegativeInfinity)
+    {
+        if (Ready("Play")) Player!.Play(stateName, layer, normalizedTime);
+    }
+
+    public void Play(int stateNameHash, int layer = -1, float normalizedTime = float.NegativeInfinity)
+    {
+        if (!Ready("Play")) return;
+        var s = Player!.FindByHash(stateNameHash, layer);
+        if (s == null) { Warn($"Play: state #{stateNameHash} could not be found."); return; }
+        Player.Play(s.name, layer, normalizedTime);
+    }
+
+    /// <summary>Blends into a state over a fraction of the current state's length.</summary>
+    public void CrossFade(string stateName, float normalizedTransitionDuration, int layer = -1, float normalizedTimeOffset = float.NegativeInfinity)
+    {
+        if (!Ready("CrossFade")) return;
+        int l = layer < 0 ? 0 : layer;
+        double len = Player!.Layers.Count > l && Player.Layers[l].Current is { } c ? c.Length : 1;
+        Player.Play(stateName, layer, normalizedTimeOffset, Math.Max(0, normalizedTransitionDuration) * len);
+    }
+
+    /// <summary>Blends into a state over a time in seconds.</summary>
+    public void CrossFadeInFixedTime(string stateName, float fixedTransitionDuration, int layer = -1, float fixedTimeOffset = 0f)
+    {
+        if (!Ready("CrossFadeInFixedTime")) return;
+        Player!.Play(stateName, layer, 0f, Math.Max(0, fixedTransitionDuration));
+        if (fixedTimeOffset > 0)
+            foreach (var lr in Player.Layers)
+                if (lr.Next is { } n) n.Time = fixedTimeOffset;
+                else if (lr.Current is { } cur && cur.State.name == stateName) cur.Time = fixedTimeOffset;
+    }
+
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex) => Player?.Info(layerIndex, false) ?? default;
+    public AnimatorStateInfo GetNextAnimatorStateInfo(int layerIndex) => Player?.Info(layerIndex, true) ?? default;
+    public bool IsInTransition(int layerIndex) => Player != null && Player.IsInTransition(layerIndex);
+
+    public bool HasState(int layerIndex, int stateID) => Player?.FindByHash(stateID, layerIndex) != null;
+
+    /// <summary>Back to the default states and parameter values.</summary>
+    public void Rebind() => Player?.Reset();
+
+    /// <summary>Moves the machine on by <paramref name="deltaTime"/> seconds now (besides the frame's own update).</summary>
+    public void Update(float deltaTime) => Tick(deltaTime);
+
+    // ---- IK (recorded only) ----
+    public void SetIKPosition(AvatarIKGoal goal, Vector3 goalPosition) => _ikPos[(int)goal] = goalPosition;
+    public Vector3 GetIKPosition(AvatarIKGoal goal) => _ikPos[(int)goal];
+    public void SetIKPositionWeight(AvatarIKGoal goal, float value) => _ikPosW[(int)goal] = Math.Clamp(value, 0f, 1f);
+    public float GetIKPositionWeight(AvatarIKGoal goal) => _ikPosW[(int)goal];
+    public void SetIKRotation(AvatarIKGoal goal, Quaternion goalRotation) => _ikRot[(int)goal] = goalRotation;
+    public Quaternion GetIKRotation(AvatarIKGoal goal) => _ikRot[(int)goal];
+    public void SetIKRotationWeight(AvatarIKGoal goal, float value) => _ikRotW[(int)goal] = Math.Clamp(value, 0f, 1f);
+    public float GetIKRotationWeight(AvatarIKGoal goal) => _ikRotW[(int)goal];
+    public Vector3 lookAtPosition { get; private set; }
+    public float lookAtWeight { get; private set; }
+    public void SetLookAtPosition(Vector3 lookAtPosition) => this.lookAtPosition = lookAtPosition;
+    public void SetLookAtWeight(float weight, float bodyWeight = 0f, float headWeight = 1f, float eyesWeight = 0f, float clampWeight = 0.5f)
+        => lookAtWeight = Math.Clamp(weight, 0f, 1f);
+
+    // ---- frame ----
+
+    internal void Tick(float frameDt)
+    {
+        if (Player == null) return;
+        double dt = (double)frameDt * speed;
+        _pending.Clear();
+        Player.Update(dt, (run, e) => _pending.Add((run, e)));
+        Pose();
+        for (int i = 0; i < Player.Layers.Count; i++)
+            if (Player.Layers[i].Layer.iKPass && !IsDestroyed)
+                gameObject.SendMessage("OnAnimatorIK", i);
+        if (fireEvents)
+            foreach (var (_, e) in _pending.ToArray())
+            {
+                if (IsDestroyed || !gameObject.activeInHierarchy) break;
+                AnimationEventDispatch.Fire(gameObject, e, _eventWarned);
+            }
+        _pending.Clear();
+    }
+
+    void Pose()
+    {
+        var root = transform;
+        for (int i = 0; i < Player!.Layers.Count; i++)
+        {
+            var lr = Player.Layers[i];
+            float w = i == 0 ? 1f : lr.Weight;
+            if (w <= 0 || lr.Current == null) continue;
+            if (lr.Current.Clip is { } c) ClipSampler.Apply(root, c, lr.Current.SampleTime, w, _bindings);
+            if (lr.Next?.Clip is { } n) ClipSampler.Apply(root, n, lr.Next.SampleTime, w * lr.BlendWeight, _bindings);
+        }
+    }
+
+    internal override void OnEngineEnable()
+    {
+        if (_everEnabled && !keepAnimatorStateOnDisable) Player?.Reset();
+        _everEnabled = true;
+        _system = EngineLoop.Current.TryGet<AnimationSystem>();
+        _system?.Register(this);
+    }
+
+    internal override void OnEngineDisable()
+    {
+        _system?.Unregister(this);
+        _system = null;
+    }
+
+    internal override void OnEngineDestroy() => OnEngineDisable();
+
+    internal override void CopyFrom(Component source, CloneMap map)
+    {
+        base.CopyFrom(source, map);
+        if (source is not Animator a) return;
+        runtimeAnimatorController = a.runtimeAnimatorController;
+        speed = a.speed;
+        updateMode = a.updateMode;
+        cullingMode = a.cullingMode;
+        applyRootMotion = a.applyRootMotion;
+        keepAnimatorStateOnDisable = a.keepAnimatorStateOnDisable;
+    }
+}

@@ -1,0 +1,139 @@
+using Raylib_cs;
+
+namespace CityCat.Engine;
+
+/// <summary>Where logical voices are mirrored to: the speakers, nothing, or a recording fake in tests.</summary>
+internal interface IAudioBackend
+{
+    /// <summary>True when voices are actually heard (and worth mirroring).</summary>
+    bool IsReady { get; }
+
+    /// <summary>Called once per frame for every live voice with its effective volume and pitch.</summary>
+    void Sync(AudioVoice voice, float volume, float pitch, bool paused);
+
+    /// <summary>The voice has ended or its source is gone.</summary>
+    void Release(AudioVoice voice);
+
+    void Close();
+}
+
+/// <summary>No device: everything stays logical and silent.</summary>
+internal sealed class SilentAudioBackend : IAudioBackend
+{
+    public bool IsReady => false;
+    public void Sync(AudioVoice voice, float volume, float pitch, bool paused) { }
+    public void Release(AudioVoice voice) { }
+    public void Close() { }
+}
+
+/// <summary>
+/// Mirrors voices to the Raylib sound device. Each clip is loaded once (from its WAV image) as a base
+/// sound; each voice plays through its own sound alias, restarted whenever the voice starts over (loops
+/// included), with volume and pitch written every frame. A device that fails to open leaves the game
+/// silent.
+/// </summary>
+internal sealed class RaylibAudioBackend : IAudioBackend
+{
+    sealed class ClipEntry
+    {
+        public Sound Sound;
+        public int Version;
+    }
+
+    sealed class VoiceHandle
+    {
+        public Sound Alias;
+        public int Generation;
+        public bool Paused;
+    }
+
+    readonly Dictionary<AudioClip, ClipEntry> _clips = new(ReferenceEqualityComparer.Instance);
+    readonly List<Sound> _retired = new();
+    bool _ready;
+
+    public bool IsReady => _ready;
+
+    /// <summary>Opens the device; false (with a log line) when there is none.</summary>
+    public bool Open()
+    {
+        try
+        {
+            Raylib.InitAudioDevice();
+            _ready = Raylib.IsAudioDeviceReady();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            _ready = false;
+        }
+        if (_ready) Debug.Log("Audio: sound device opened.");
+        else Debug.LogWarning("Audio: no sound device; the game runs silently.");
+        return _ready;
+    }
+
+    public void Sync(AudioVoice voice, float volume, float pitch, bool paused)
+    {
+        if (!_ready) return;
+        var h = voice.Handle as VoiceHandle;
+        if (h == null)
+        {
+            var baseSound = SoundFor(voice.Clip);
+            if (baseSound is null) return;
+            h = new VoiceHandle { Alias = Raylib.LoadSoundAlias(baseSound.Value), Generation = voice.Generation - 1 };
+            voice.Handle = h;
+        }
+        if (!Raylib.IsSoundValid(h.Alias)) return;
+        Raylib.SetSoundVolume(h.Alias, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundPitch(h.Alias, Math.Max(0.01f, Math.Abs(pitch)));
+        if (h.Generation != voice.Generation)
+        {
+            h.Generation = voice.Generation;
+            Raylib.StopSound(h.Alias);
+            Raylib.PlaySound(h.Alias);
+            h.Paused = false;
+        }
+        if (paused != h.Paused)
+        {
+            h.Paused = paused;
+            if (paused) Raylib.PauseSound(h.Alias);
+            else Raylib.ResumeSound(h.Alias);
+        }
+    }
+
+    public void Release(AudioVoice voice)
+    {
+        if (voice.Handle is not VoiceHandle h) return;
+        voice.Handle = null;
+        if (!_ready) return;
+        Raylib.StopSound(h.Alias);
+        Raylib.UnloadSoundAlias(h.Alias);
+    }
+
+    Sound? SoundFor(AudioClip clip)
+    {
+        if (_clips.TryGetValue(clip, out var e) && e.Version == clip.Version) return e.Sound;
+        if (e != null) _retired.Add(e.Sound); // aliases of the old data may still play; freed on close
+        if (clip.samples == 0) return null;
+        var wav = clip.ToWav();
+        var wave = Raylib.LoadWaveFromMemory(".wav", wav);
+        if (!Raylib.IsWaveValid(wave))
+        {
+            Debug.LogWarning($"Audio: clip \"{clip.name}\" could not be loaded by the sound device.");
+            return null;
+        }
+        var sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        _clips[clip] = new ClipEntry { Sound = sound, Version = clip.Version };
+        return sound;
+    }
+
+    public void Close()
+    {
+        if (!_ready) return;
+        foreach (var e in _clips.Values) Raylib.UnloadSound(e.Sound);
+        foreach (var s in _retired) Raylib.UnloadSound(s);
+        _clips.Clear();
+        _retired.Clear();
+        Raylib.CloseAudioDevice();
+        _ready = false;
+    }
+}

@@ -1,0 +1,168 @@
+namespace CityCat.Engine;
+
+/// <summary>One sounding instance of a clip: the source's own clip or a one-shot.</summary>
+internal sealed class AudioVoice
+{
+    public AudioVoice(AudioClip clip, float volumeScale, bool oneShot)
+    {
+        Clip = clip;
+        VolumeScale = volumeScale;
+        OneShot = oneShot;
+    }
+
+    public readonly AudioClip Clip;
+    public readonly float VolumeScale;
+    public readonly bool OneShot;
+
+    /// <summary>Position in clip seconds.</summary>
+    public double Position;
+
+    /// <summary>Started this frame: the first advance is skipped so a sound lasts exactly its length.</summary>
+    public bool Fresh = true;
+
+    /// <summary>Bumped each time the voice starts over (start, loop wrap); the device restarts its copy.</summary>
+    public int Generation;
+
+    /// <summary>Device-side state owned by the backend.</summary>
+    public object? Handle;
+}
+
+/// <summary>
+/// Logical playback of one audio source, computed exactly from clip lengths and pitch so it behaves the
+/// same with or without a sound device.
+/// Rules: the source's own clip plays as the main voice and may loop; one-shots play beside it, once,
+/// at the source's current pitch and never change <c>clip</c>. The source counts as playing while the
+/// main voice, a pending delayed start or any one-shot is running and it is not paused. Pause holds every
+/// voice; Play or UnPause on a paused source resumes it where it was. Stop ends every voice. Setting the
+/// clip to another clip stops the main voice; setting it to null stops everything. A negative pitch plays
+/// at its magnitude. A voice that starts during a frame first advances on the next frame.
+/// </summary>
+internal sealed class SourcePlayback
+{
+    AudioClip? _clip;
+    double _startAt;      // clip seconds where the next Play begins (set through time while stopped)
+    double _delay = -1;   // seconds left before a delayed start, -1 when none
+
+    public AudioVoice? Main;
+    public readonly List<AudioVoice> OneShots = new();
+    public bool Paused;
+    public bool Loop;
+    public float Pitch = 1f;
+
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            if (ReferenceEquals(_clip, value)) return;
+            _clip = value;
+            _startAt = 0;
+            if (value is null) Stop();
+            else { Main = null; _delay = -1; }
+        }
+    }
+
+    public bool IsPlaying => !Paused && (Main != null || _delay >= 0 || OneShots.Count > 0);
+
+    bool HasAnything => Main != null || _delay >= 0 || OneShots.Count > 0;
+
+    public double Time
+    {
+        get => Main != null ? Main.Position : _startAt;
+        set
+        {
+            double len = _clip is null ? 0 : _clip.lengthSeconds;
+            double t = double.IsNaN(value) ? 0 : Math.Clamp(value, 0, len);
+            if (Main != null) { Main.Position = t; Main.Generation++; }
+            else _startAt = t;
+        }
+    }
+
+    /// <summary>Starts the clip from the beginning (or the set time); resumes instead when paused.</summary>
+    /// <returns>false when there is no clip to play.</returns>
+    public bool Play()
+    {
+        if (Paused && HasAnything) { Paused = false; return true; }
+        Paused = false;
+        if (_clip is null) return false;
+        _delay = -1;
+        StartMain(_startAt);
+        _startAt = 0;
+        return true;
+    }
+
+    public bool PlayDelayed(double seconds)
+    {
+        if (_clip is null) return false;
+        Paused = false;
+        Main = null;
+        _delay = double.IsNaN(seconds) ? 0 : Math.Max(0, seconds);
+        return true;
+    }
+
+    public void PlayOneShot(AudioClip clip, float volumeScale) => OneShots.Add(new AudioVoice(clip, volumeScale, true));
+
+    public void Stop()
+    {
+        Main = null;
+        OneShots.Clear();
+        Paused = false;
+        _delay = -1;
+    }
+
+    public void Pause()
+    {
+        if (HasAnything) Paused = true;
+    }
+
+    public void UnPause() => Paused = false;
+
+    void StartMain(double at)
+    {
+        Main = new AudioVoice(_clip!, 1f, false) { Position = at };
+    }
+
+    /// <summary>Moves every voice on by <paramref name="dt"/> seconds of audio time.</summary>
+    public void Advance(double dt)
+    {
+        if (Paused || dt <= 0) return;
+        double rate = Math.Abs((double)Pitch);
+        if (_delay >= 0)
+        {
+            _delay -= dt;
+            if (_delay <= 0)
+            {
+                double over = -_delay;
+                _delay = -1;
+                StartMain(0);
+                Main!.Fresh = false;
+                Main.Position = over * rate;
+                Main = Settle(Main, Loop);
+            }
+        }
+        if (Main != null) Main = Step(Main, dt * rate, Loop);
+        for (int i = OneShots.Count - 1; i >= 0; i--)
+            if (Step(OneShots[i], dt * rate, false) is null) OneShots.RemoveAt(i);
+    }
+
+    // Frame times arrive as floats; a microsecond of slack keeps "ends after exactly its length" true.
+    const double Tolerance = 1e-6;
+
+    static AudioVoice? Step(AudioVoice v, double amount, bool loop)
+    {
+        if (v.Fresh) { v.Fresh = false; return v; }
+        v.Position += amount;
+        return Settle(v, loop);
+    }
+
+    static AudioVoice? Settle(AudioVoice v, bool loop)
+    {
+        double len = v.Clip.lengthSeconds;
+        if (v.Position < len - Tolerance) return v;
+        if (!loop || len <= 0) return null;
+        v.Position -= len * Math.Floor((v.Position + Tolerance) / len);
+        if (v.Position < 0) v.Position = 0;
+        v.Generation++;
+        return v;
+    }
+}
