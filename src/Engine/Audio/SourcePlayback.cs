@@ -138,6 +138,7 @@ internal sealed class SourcePlayback
                 Main!.Fresh = false;
                 Main.Position = over * rate;
                 Main = Settle(Main, Loop);
+                if (Main != null) Main.Fresh = true; // this frame's share is already counted
             }
         }
         if (Main != null) Main = Step(Main, dt * rate, Loop);
