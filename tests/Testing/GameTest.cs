@@ -65,6 +65,9 @@ public abstract class GameTest : IDisposable
     /// <summary>Starts the game's own build list at the named scene.</summary>
     protected HeadlessHost StartGame(string sceneName) => StartGame(Harness.CreateGameBuildList(), sceneName);
 
+    /// <summary>The host's scriptable input: keys, pointer presses, drags, taps, double taps, tilt.</summary>
+    protected FakeInputSource Input => Host.input;
+
     /// <summary>Runs frames (1/60 s each by default).</summary>
     protected void Step(int frames = 1) => Host.Step(frames);
 

@@ -125,7 +125,7 @@ internal sealed class World
         if (active && !c.m_Awoken)
         {
             c.m_Awoken = true;
-            Guard(c.OnEngineAwake);
+            try { c.OnEngineAwake(); } catch (Exception e) { Debug.LogException(e); }
             if (c is Behaviour { m_Calls.Awake: { } awake }) Guard(awake);
             if (c.m_Destroyed) return;
             active = go.m_ActiveInHierarchy && !go.m_Destroyed;
@@ -139,7 +139,7 @@ internal sealed class World
     void Enable(Component c)
     {
         c.m_Live = true;
-        Guard(c.OnEngineEnable);
+        try { c.OnEngineEnable(); } catch (Exception e) { Debug.LogException(e); }
         if (c is Behaviour b)
         {
             var calls = b.m_Calls;
@@ -168,8 +168,18 @@ internal sealed class World
             FixedList.Remove(b); UpdateList.Remove(b); LateList.Remove(b); GuiList.Remove(b);
             if (stopRoutines) Coroutines.StopAll(b);
         }
-        Guard(c.OnEngineDisable);
+        try { c.OnEngineDisable(); } catch (Exception e) { Debug.LogException(e); }
         if (c is Behaviour { m_Calls.OnDisable: { } onDisable }) Guard(onDisable);
+    }
+
+    static void GuardMarked(Component c)
+    {
+        try { c.OnEngineMarkedForDestroy(); } catch (Exception e) { Debug.LogException(e); }
+    }
+
+    static void GuardDestroy(Component c)
+    {
+        try { c.OnEngineDestroy(); } catch (Exception e) { Debug.LogException(e); }
     }
 
     internal static void Guard(Action a)
@@ -299,10 +309,10 @@ internal sealed class World
         obj.m_MarkedForDestroy = true;
         if (obj is GameObject go)
         {
-            foreach (var c in go.m_Components) { c.m_MarkedForDestroy = true; Guard(c.OnEngineMarkedForDestroy); }
+            foreach (var c in go.m_Components) { c.m_MarkedForDestroy = true; GuardMarked(c); }
             foreach (var child in go.m_Transform.m_Children) MarkForDestroy(child.gameObject);
         }
-        else if (obj is Component c) Guard(c.OnEngineMarkedForDestroy);
+        else if (obj is Component c) GuardMarked(c);
     }
 
     /// <summary>End of frame: destroys what is due (including what OnDestroy handlers destroy in turn).</summary>
@@ -349,7 +359,7 @@ internal sealed class World
         if (c.m_Live) Disable(c, stopRoutines: true);
         if (c is Behaviour b) { Coroutines.StopAll(b); Invokes.Cancel(b, null); }
         if (c.m_Awoken && c is Behaviour { m_Calls.OnDestroy: { } onDestroy }) Guard(onDestroy);
-        Guard(c.OnEngineDestroy);
+        GuardDestroy(c);
         c.m_Destroyed = true;
         c.m_GameObject?.m_Components.Remove(c);
     }
@@ -372,7 +382,7 @@ internal sealed class World
                 if (c.m_Destroyed) continue;
                 if (c is Behaviour b) { Coroutines.StopAll(b); Invokes.Cancel(b, null); }
                 if (c.m_Awoken && c is Behaviour { m_Calls.OnDestroy: { } onDestroy }) Guard(onDestroy);
-                Guard(c.OnEngineDestroy);
+                GuardDestroy(c);
             }
         }
         var parent = go.m_Transform.m_Parent;

@@ -147,7 +147,7 @@ public sealed class EngineLoop : IDisposable
             Time.s_smoothDeltaTime = sm <= 0f ? Time.s_deltaTime : sm + (Time.s_deltaTime - sm) * k;
 
             // 2. subsystems' frame start
-            foreach (var s in m_Subsystems) Guard(s.FrameStart);
+            for (int i = 0; i < m_Subsystems.Count; i++) { try { m_Subsystems[i].FrameStart(); } catch (Exception e) { Debug.LogException(e); } }
 
             // 3. Start
             World.RunStarts();
@@ -164,7 +164,7 @@ public sealed class EngineLoop : IDisposable
                 try
                 {
                     World.RunFixedUpdate();
-                    foreach (var s in m_Subsystems) GuardStep(s, (float)fdt);
+                    for (int i = 0; i < m_Subsystems.Count; i++) { try { m_Subsystems[i].FixedStep((float)fdt); } catch (Exception e) { Debug.LogException(e); } }
                     World.Coroutines.RunFixedWaits();
                 }
                 finally { Time.s_inFixedTimeStep = false; }
@@ -179,14 +179,14 @@ public sealed class EngineLoop : IDisposable
 
             // 6. LateUpdate
             World.RunLateUpdate();
-            foreach (var s in m_Subsystems) Guard(s.LateFrame);
+            for (int i = 0; i < m_Subsystems.Count; i++) { try { m_Subsystems[i].LateFrame(); } catch (Exception e) { Debug.LogException(e); } }
 
             // 7. scene loading
             World.Scenes.Process();
 
             // 8. render and GUI
-            foreach (var s in m_Subsystems) Guard(s.Render);
-            foreach (var s in m_Subsystems) Guard(s.Gui);
+            for (int i = 0; i < m_Subsystems.Count; i++) { try { m_Subsystems[i].Render(); } catch (Exception e) { Debug.LogException(e); } }
+            for (int i = 0; i < m_Subsystems.Count; i++) { try { m_Subsystems[i].Gui(); } catch (Exception e) { Debug.LogException(e); } }
 
             // 9. end of frame
             World.Coroutines.RunEndOfFrameWaits();
@@ -213,12 +213,6 @@ public sealed class EngineLoop : IDisposable
     static void Guard(Action a)
     {
         try { a(); }
-        catch (Exception e) { Debug.LogException(e); }
-    }
-
-    static void GuardStep(IEngineSubsystem s, float dt)
-    {
-        try { s.FixedStep(dt); }
         catch (Exception e) { Debug.LogException(e); }
     }
 
