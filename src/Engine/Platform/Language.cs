@@ -7,7 +7,8 @@ namespace CityCat.Engine;
 /// ("deu", "hin", "fas"; Persian is reached only through this code), the <see cref="SystemLanguage"/>
 /// and its English name ("German"), and a display name. It comes from the current UI culture; the
 /// invariant culture counts as English. <see cref="TrySet"/> overrides it (the --lang option and tests)
-/// with a culture name ("de", "pt-BR") or a three-letter code ("hin", "per").
+/// with a culture name ("de", "pt-BR") or a three-letter code ("hin", "per", and the game's own
+/// language codes such as "GER", "FRA", "ITA", "RUS", "UKR" and "ROM").
 /// </summary>
 internal sealed class Language
 {
@@ -70,6 +71,8 @@ internal sealed class Language
         ["rum"] = (SystemLanguage.Romanian, "Romanian"),
         ["slo"] = (SystemLanguage.Slovak, "Slovak"),
         ["baq"] = (SystemLanguage.Basque, "Basque"),
+        // the game's own code for Romanian (--lang ROM)
+        ["rom"] = (SystemLanguage.Romanian, "Romanian"),
     };
 
     private static SystemLanguage Map(CultureInfo culture)

@@ -7,7 +7,9 @@ namespace CityCat.Engine;
 /// <item>Assets registered from code (<see cref="Register"/>: templates and generated content) are found
 /// first, by their exact path.</item>
 /// <item>Then the packed files in the "Resources" folder next to the game's executable (see
-/// <see cref="PackedFiles"/> for the naming rule: "com.x.jpg.bytes" is found as "com.x.jpg").</item>
+/// <see cref="PackedFiles"/> for the naming rule: "com.x.jpg.bytes" is found as "com.x.jpg"):
+/// <see cref="TextAsset"/> from text and ".bytes" files, <see cref="Texture2D"/> from PNG and JPEG files,
+/// and <see cref="Sprite"/> as the whole picture of such a file.</item>
 /// <item>A missing asset, a path that is rooted or holds "..", and an asset of another type all answer
 /// null; nothing here throws for a bad path or file.</item>
 /// <item>A loaded file asset is kept, so loading the same path again gives the same object.</item>
@@ -50,6 +52,17 @@ public static class Resources
             if (asset && type.IsInstanceOfType(asset)) return asset;
             if (!asset) registered.Remove(key);
         }
+        if (type == typeof(Object))
+        {
+            Object? text = LoadCached(key, typeof(TextAsset));
+            return text ? text : LoadCached(key, typeof(Texture2D));
+        }
+        if (type == typeof(Texture)) return LoadCached(key, typeof(Texture2D));
+        return LoadCached(key, type);
+    }
+
+    private static Object? LoadCached(string key, Type type)
+    {
         if (loaded.TryGetValue((key, type), out Object? cached) && cached) return cached;
         Object? fresh = LoadFile(key, type);
         if (fresh) loaded[(key, type)] = fresh!;
@@ -98,11 +111,13 @@ public static class Resources
     private static string? Normalize(string? path) =>
         PackedFiles.Split(path) is { } p ? (p.Folder.Length == 0 ? p.Name : p.Folder + "/" + p.Name) : null;
 
-    private static IReadOnlyList<string> ExtensionsFor(Type type) => PackedFiles.TextExtensions;
+    private static bool IsPicture(Type type) => type == typeof(Texture2D) || type == typeof(Texture) || type == typeof(Sprite);
+
+    private static IReadOnlyList<string> ExtensionsFor(Type type) => IsPicture(type) ? PackedFiles.ImageExtensions : PackedFiles.TextExtensions;
 
     private static Object? LoadFile(string key, Type type)
     {
-        if (type == typeof(Object) || type == typeof(TextAsset))
+        if (type == typeof(TextAsset))
         {
             string? file = Packed.Find(key, PackedFiles.TextExtensions);
             if (file == null || !IsTextCandidate(file)) return null;
@@ -110,7 +125,27 @@ public static class Resources
             if (data == null) return null;
             return new TextAsset(data) { name = Path.GetFileName(key) };
         }
+        if (IsPicture(type))
+        {
+            string? file = Packed.Find(key, PackedFiles.ImageExtensions);
+            if (file == null || !PackedFiles.ImageExtensions.Contains(Path.GetExtension(file).ToLowerInvariant())) return null;
+            if (type == typeof(Sprite))
+                return Load(key, typeof(Texture2D)) is Texture2D t ? NamedSprite(t, key) : null;
+            byte[]? data = SafeFiles.ReadAllBytes(file);
+            var texture = new Texture2D(2, 2) { name = Path.GetFileName(key) };
+            if (data != null && WebRequest.LooksLikePicture(data) && texture.LoadImage(data)) return texture;
+            Object.DestroyImmediate(texture);
+            Debug.LogWarning($"[Resources] {key}: not a readable PNG or JPEG picture");
+            return null;
+        }
         return null;
+    }
+
+    private static Sprite NamedSprite(Texture2D texture, string key)
+    {
+        Sprite sprite = Sprite.Create(texture);
+        sprite.name = Path.GetFileName(key);
+        return sprite;
     }
 
     private static bool IsTextCandidate(string file)

@@ -35,6 +35,10 @@ public sealed class PlatformBridgeTests : IDisposable
     [InlineData("nb", "nob", SystemLanguage.Norwegian)]
     [InlineData("sr", "srp", SystemLanguage.SerboCroatian)]
     [InlineData("pt_BR", "por", SystemLanguage.Portuguese)]
+    [InlineData("GER", "ger", SystemLanguage.German)]
+    [InlineData("FRA", "fra", SystemLanguage.French)]
+    [InlineData("RUS", "rus", SystemLanguage.Russian)]
+    [InlineData("ROM", "rom", SystemLanguage.Romanian)]
     public void The_language_can_be_set_by_culture_name_or_three_letter_code(string given, string code, SystemLanguage language)
     {
         Assert.True(PlatformBridge.SetLanguage(given));

@@ -14,6 +14,9 @@ public sealed class ResourcesTests : IDisposable
         Put("Texts/a.txt", "A");
         Put("Texts/b.json", "{}");
         Put("Texts/skip.png", "not text");
+        PutBytes("_ZephoraBasic/as/icon.png", Web.WebRequestTests.TinyPng);
+        PutBytes("_ZephoraBasic/as/other.png", Web.WebRequestTests.TinyPng);
+        PutBytes("_ZephoraBasic/as/broken.png", Web.WebRequestTests.TinyPng[..30]);
         Engine.Resources.UseRoot(root.Path);
     }
 
@@ -28,6 +31,37 @@ public sealed class ResourcesTests : IDisposable
         string path = Path.Combine(root.Path, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, content);
+    }
+
+    private void PutBytes(string relative, byte[] content)
+    {
+        string path = Path.Combine(root.Path, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, content);
+    }
+
+    [Fact]
+    public void Pictures_load_as_textures_and_sprites()
+    {
+        var texture = Engine.Resources.Load<Texture2D>("_ZephoraBasic/as/icon");
+        Assert.NotNull(texture);
+        Assert.Equal((1, 1), (texture!.width, texture.height));
+        Assert.Same(texture, Engine.Resources.Load("_ZephoraBasic/as/icon"));
+
+        var sprite = Engine.Resources.Load<Sprite>("_ZephoraBasic/as/icon");
+        Assert.Same(texture, sprite!.texture);
+        Assert.Equal("icon", sprite.name);
+
+        Assert.Equal(new[] { "icon", "other" }, Engine.Resources.LoadAll<Sprite>("_ZephoraBasic/as").Select(s => s.name).ToArray());
+        Assert.Null(Engine.Resources.Load<Texture2D>("Texts/skip"));
+        Assert.Null(Engine.Resources.Load<Texture2D>("ZGPversion"));
+    }
+
+    [Fact]
+    public void A_damaged_picture_answers_null_with_a_log_line()
+    {
+        Assert.Null(Engine.Resources.Load<Texture2D>("_ZephoraBasic/as/broken"));
+        Assert.Contains(Debug.Messages, m => m.Contains("_ZephoraBasic/as/broken"));
     }
 
     [Fact]

@@ -85,11 +85,13 @@ public sealed class LocalServerWebTests : NetworkTestBase
         server.Script.Set(MakerPaths.HouseBanner, ScriptedAnswer.Text("<html>oops</html>"));
         var bad = Wait(WebRequest.GetTexture(server.Url(MakerPaths.HouseBanner), new WebForm()));
         Assert.StartsWith("Image decode failed", bad.error);
+        Assert.Null(bad.texture);
 
         string icon = server.Url(MakerPaths.AppSpotIcons + AppCatalog.Apps[0].BundleId + ".png");
         var good = Wait(WebRequest.GetTexture(icon));
         Assert.Null(good.error);
-        Assert.True(good.bytes!.Length > 8);
+        Assert.NotNull(good.texture);
+        Assert.True(good.texture!.width > 1);
     }
 
     [Fact]

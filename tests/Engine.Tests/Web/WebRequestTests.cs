@@ -194,17 +194,47 @@ public sealed class WebRequestTests : NetworkTestBase
         Assert.Equal(new[] { "name", "x", "http://a/p.png" }, Wait(WebRequest.Get(server.BaseUrl + "/utf8")).text.Split('§'));
     }
 
-    [Fact]
-    public void A_texture_request_with_non_image_bytes_fails_cleanly()
+    [Theory]
+    [InlineData("html", "Image decode failed")]
+    [InlineData("truncated", "Image decode failed")]
+    [InlineData("empty", "Image decode failed")]
+    [InlineData("huge", "Image too large")]
+    public void A_texture_request_with_non_image_bytes_fails_cleanly(string kind, string expected)
     {
-        server.On("/icon.png", TinyHttpServer.Answer.Text("<html>not a picture</html>"));
-        server.On("/ok.png", new TinyHttpServer.Answer { Body = TinyPng, ContentType = "image/png" });
+        byte[] body = kind switch
+        {
+            "html" => "<html>not a picture</html>"u8.ToArray(),
+            "truncated" => TinyPng[..45],
+            "empty" => Array.Empty<byte>(),
+            _ => HugePngHeader(),
+        };
+        server.On("/icon.png", new TinyHttpServer.Answer { Body = body, ContentType = "image/png" });
 
         var bad = Wait(WebRequest.GetTexture(server.BaseUrl + "/icon.png"));
-        Assert.StartsWith("Image decode failed", bad.error);
 
-        var good = Wait(WebRequest.GetTexture(server.BaseUrl + "/ok.png"));
+        Assert.StartsWith(expected, bad.error);
+        Assert.Null(bad.texture);
+    }
+
+    [Fact]
+    public void A_texture_request_decodes_the_picture_when_it_is_done()
+    {
+        server.On("/media/ok.png", new TinyHttpServer.Answer { Body = TinyPng, ContentType = "image/png" });
+        var good = Wait(WebRequest.GetTexture(server.BaseUrl + "/media/ok.png?v=2"));
         Assert.Null(good.error);
+        Assert.NotNull(good.texture);
+        Assert.Equal((1, 1), (good.texture!.width, good.texture.height));
+        Assert.Equal("ok.png", good.texture.name);
         Assert.Equal(TinyPng, good.bytes);
+    }
+
+    /// <summary>The start of a PNG that claims 10000 x 10000 pixels.</summary>
+    private static byte[] HugePngHeader()
+    {
+        byte[] b = (byte[])TinyPng.Clone();
+        byte[] size = { 0, 0, 0x27, 0x10 };
+        size.CopyTo(b, 16);
+        size.CopyTo(b, 20);
+        return b;
     }
 }
