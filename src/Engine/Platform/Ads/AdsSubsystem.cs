@@ -26,4 +26,9 @@ internal sealed class AdsSubsystem : IEngineSubsystem
         AdsOverlay.HandleInput(Runtime);
         Runtime.FrameStart();
     }
+
+    public void Gui()
+    {
+        if (RenderContext.CanDraw) AdsDrawing.Draw(Runtime);
+    }
 }
