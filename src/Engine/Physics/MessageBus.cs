@@ -3,7 +3,7 @@ namespace CityCat.Engine;
 /// <summary>Delivers physics messages through the engine's cached message dispatch.</summary>
 internal static class MessageBus
 {
-    public static void Send(GameObject go, string name, object arg)
+    public static void Send(GameObject go, string name, object? arg)
     {
         if (go is null || go.m_Destroyed) return;
         MessageCache.SendToObject(go, name, arg);
