@@ -144,6 +144,21 @@ public class clsBlockProperties
     public GameObject? Block;
 }
 
+/// <summary>One road texture set.</summary>
+[Serializable]
+public class ClsRoadMetrial
+{
+    public List<Texture2D> Materials = new();
+}
+
+/// <summary>The scenery materials of one city.</summary>
+[Serializable]
+public class ClsRandomCityTexture
+{
+    public int CityID;
+    public List<Material> Materials = new();
+}
+
 /// <summary>One threshold of a random-variant picker of the scenery.</summary>
 [Serializable]
 public class clsRanSelectionHeader

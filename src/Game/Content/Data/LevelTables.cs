@@ -1,0 +1,179 @@
+using System.Text.Json;
+
+namespace CityCat.Game;
+
+/// <summary>
+/// Reads the level tables that ship with the game (embedded JSON written by <see cref="LevelDataGenerator"/>)
+/// and turns them into the run's records. Templates are looked up by name through resolvers that
+/// the scene content supplies. Bad data never throws: a table that cannot be read is logged and comes back
+/// empty, a name that does not resolve is logged and left out of its list (or left unset).
+/// </summary>
+public static class LevelTables
+{
+    const string ResourcePrefix = "CityCat.Data.";
+
+    /// <summary>The text of an embedded data file ("levels-0.json", "endless.json", "cats.json"), or null when it is missing.</summary>
+    public static string? ReadText(string fileName)
+    {
+        using var stream = typeof(LevelTables).Assembly.GetManifestResourceStream(ResourcePrefix + fileName);
+        if (stream is null) return null;
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>Parses a table; on bad or missing text logs why and returns null.</summary>
+    internal static T? Parse<T>(string? json, string fileName) where T : class
+    {
+        if (json is null)
+        {
+            Debug.LogError("Level data: the table \"" + fileName + "\" is missing from the game's data");
+            return null;
+        }
+        try
+        {
+            var value = DataJson.Read<T>(json);
+            if (value is null) Debug.LogError("Level data: the table \"" + fileName + "\" is empty");
+            return value;
+        }
+        catch (JsonException e)
+        {
+            Debug.LogError("Level data: the table \"" + fileName + "\" could not be read: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The stored form of one level asset (0 to 5); an empty asset when its table cannot be read.</summary>
+    public static LevelAssetData ReadAsset(int asset)
+    {
+        string file = LevelDataGenerator.LevelFile(asset);
+        return Parse<LevelAssetData>(ReadText(file), file) ?? new LevelAssetData { Asset = asset };
+    }
+
+    /// <summary>The stored form of the endless step lists; empty lists when the table cannot be read.</summary>
+    public static EndlessData ReadEndless()
+        => Parse<EndlessData>(ReadText(LevelDataGenerator.EndlessFile), LevelDataGenerator.EndlessFile) ?? new EndlessData();
+
+    /// <summary>The six level assets, in order, as the run's records.</summary>
+    public static List<ScrLevelData> LoadLevelAssets(Func<string, GameObject?> resolveTemplate)
+    {
+        var list = new List<ScrLevelData>(ScrLevelData.AssetCount);
+        for (int a = 0; a < ScrLevelData.AssetCount; a++)
+        {
+            var data = ReadAsset(a);
+            var asset = new ScrLevelData { name = "LevelData" + (a + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) };
+            var names = new Resolver(resolveTemplate);
+            foreach (var record in data._LevelManager)
+                if (record is not null) asset._LevelManager.Add(names.Level(record));
+            list.Add(asset);
+        }
+        return list;
+    }
+
+    /// <summary>The endless step lists as the run's records.</summary>
+    public static EndlessTables LoadEndless(Func<string, GameObject?> resolveTemplate)
+        => ToRecords(ReadEndless(), resolveTemplate);
+
+    internal static EndlessTables ToRecords(EndlessData data, Func<string, GameObject?> resolveTemplate)
+    {
+        var names = new Resolver(resolveTemplate);
+        var tables = new EndlessTables();
+        foreach (var step in data._InfinitySettings)
+            if (step is not null) tables._InfinitySettings.Add(names.Level(step));
+        foreach (var step in data._InfinityItemsSettings)
+        {
+            if (step is null) continue;
+            var head = new clsItemsManagementHead { Score = step.Score };
+            names.Rows(step.Items, head.Items);
+            tables._InfinityItemsSettings.Add(head);
+        }
+        foreach (var step in data._InfinityObsSpawnPercentage)
+            if (step is not null) tables._InfinityObsSpawnPercentage.Add(new clsObsticalSpawnPercentage { Score = step.Score, percentage = step.percentage });
+        return tables;
+    }
+
+    /// <summary>One level record (or endless step) as the run's record.</summary>
+    public static clsLevelManager ToRecord(LevelRecordData data, Func<string, GameObject?> resolveTemplate)
+        => new Resolver(resolveTemplate).Level(data);
+
+    /// <summary>Looks names up, logging each missing name once per load.</summary>
+    sealed class Resolver(Func<string, GameObject?> templates)
+    {
+        readonly HashSet<string> m_Missing = new(StringComparer.Ordinal);
+
+        GameObject? Template(string? name, int levelNo)
+        {
+            if (string.IsNullOrEmpty(name)) return null;
+            var t = templates(name);
+            if (t) return t;
+            if (m_Missing.Add(name)) Debug.LogWarning("Level data: no template named \"" + name + "\" (first seen in record " + levelNo.ToString(System.Globalization.CultureInfo.InvariantCulture) + "); it is left out");
+            return null;
+        }
+
+        void Templates(List<string>? names, List<GameObject> into, int levelNo)
+        {
+            if (names is null) return;
+            foreach (var n in names)
+            {
+                var t = Template(n, levelNo);
+                if (t) into.Add(t!);
+            }
+        }
+
+        public void Rows(List<ItemRowData>? rows, List<clsItemsManagement> into)
+        {
+            if (rows is null) return;
+            foreach (var r in rows)
+            {
+                if (r is null) continue;
+                into.Add(new clsItemsManagement
+                {
+                    ItemType = r.ItemType, Item = Template(r.Item, -1), Max = r.Max, MinDistance = r.MinDistance,
+                    SpawnPercentage = r.SpawnPercentage, StartAt = r.StartAt,
+                });
+            }
+        }
+
+        public clsLevelManager Level(LevelRecordData d)
+        {
+            var record = new clsLevelManager
+            {
+                LevelNo = d.LevelNo,
+                Speed = d.Speed,
+                GroupID = d.GroupID,
+                LifeRequired = d.LifeRequired,
+                NumberOfBlocksToSpawn = d.NumberOfBlocksToSpawn,
+                StartBlock = Template(d.StartBlock, d.LevelNo),
+                EndBlock = Template(d.EndBlock, d.LevelNo),
+                ObsticlsSpawnPercentage = d.ObsticlsSpawnPercentage,
+                BackgroundSkyeIndex = d.BackgroundSkyeIndex,
+                LoadCityID = d.LoadCityID,
+                HoverBord = d.HoverBord,
+                ActivateEffectIndex = d.ActivateEffectIndex,
+            };
+            Rows(d.ItemManager, record.ItemManager);
+            Templates(d.LevelBlocks, record.LevelBlocks, d.LevelNo);
+            if (d.BlockLevelWithCity is not null)
+            {
+                foreach (var c in d.BlockLevelWithCity)
+                {
+                    if (c is null) continue;
+                    var set = new clsBlockLevelsWithCity
+                    {
+                        CityID = c.CityID, StartBlock = Template(c.StartBlock, d.LevelNo), EndBlock = Template(c.EndBlock, d.LevelNo), HoverBord = c.HoverBord,
+                    };
+                    Templates(c.blocks, set.blocks, d.LevelNo);
+                    record.BlockLevelWithCity.Add(set);
+                }
+            }
+            return record;
+        }
+    }
+}
+
+/// <summary>The three endless step lists of a run, as records.</summary>
+public sealed class EndlessTables
+{
+    public List<clsLevelManager> _InfinitySettings = new();
+    public List<clsItemsManagementHead> _InfinityItemsSettings = new();
+    public List<clsObsticalSpawnPercentage> _InfinityObsSpawnPercentage = new();
+}
