@@ -91,6 +91,8 @@ public sealed class WindowHost : IDisposable
             _gpu = new GpuResources();
             RenderContext.Gpu = _gpu;
             _loop = new EngineLoop(_buildList, _assemblies);
+            AudioDevice.muted = _options.Mute;
+            AudioDevice.Open();
             _loop.Get<InputSystem>().source = new RaylibInputSource
             {
                 mapPointer = p => { var (x, y) = _box.WindowToScreen(p.X, p.Y); return new Vector2(x, y); },

@@ -1,17 +1,22 @@
+using CityCat.Testing;
 using CityCat.Engine.Hosting;
 
 namespace CityCat.Engine.Tests.Animations;
 
-public class AnimatorTests : IDisposable
+public class AnimatorTests : GameTest
 {
-    readonly HeadlessHost _host = new();
+    HeadlessHost _host => Host;
 
-    public AnimatorTests() => Time.timeScale = 1f;
+    public AnimatorTests()
+    {
+        StartHost();
+        Time.timeScale = 1f;
+    }
 
-    public void Dispose()
+    public override void Dispose()
     {
         Time.timeScale = 1f;
-        _host.Dispose();
+        base.Dispose();
     }
 
     sealed class Receiver : Behaviour

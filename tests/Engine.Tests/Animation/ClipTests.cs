@@ -1,12 +1,14 @@
+using CityCat.Testing;
 using CityCat.Engine.Hosting;
 
 namespace CityCat.Engine.Tests.Animations;
 
-public class ClipTests : IDisposable
+public class ClipTests : GameTest
 {
-    readonly HeadlessHost _host = new();
+    HeadlessHost _host => Host;
 
-    public void Dispose() => _host.Dispose();
+    public ClipTests() => StartHost();
+
 
     sealed class Paint
     {

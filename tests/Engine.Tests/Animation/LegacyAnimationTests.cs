@@ -1,17 +1,22 @@
+using CityCat.Testing;
 using CityCat.Engine.Hosting;
 
 namespace CityCat.Engine.Tests.Animations;
 
-public class LegacyAnimationTests : IDisposable
+public class LegacyAnimationTests : GameTest
 {
-    readonly HeadlessHost _host = new();
+    HeadlessHost _host => Host;
 
-    public LegacyAnimationTests() => Time.timeScale = 1f;
+    public LegacyAnimationTests()
+    {
+        StartHost();
+        Time.timeScale = 1f;
+    }
 
-    public void Dispose()
+    public override void Dispose()
     {
         Time.timeScale = 1f;
-        _host.Dispose();
+        base.Dispose();
     }
 
     sealed class Door : Behaviour

@@ -1,8 +1,9 @@
+using CityCat.Testing;
 using CityCat.Engine.Hosting;
 
 namespace CityCat.Engine.Tests.Audio;
 
-public class AudioMirrorTests : IDisposable
+public class AudioMirrorTests : GameTest
 {
     sealed class RecordingBackend : IAudioBackend
     {
@@ -32,23 +33,24 @@ public class AudioMirrorTests : IDisposable
         public void Close() => Log.Add("close");
     }
 
-    readonly HeadlessHost _host = new();
+    HeadlessHost _host => Host;
     readonly RecordingBackend _device = new();
 
     public AudioMirrorTests()
     {
+        StartHost();
         _host.Loop.Get<AudioSystem>().UseBackend(_device);
         AudioListener.pause = false;
         AudioListener.volume = 1f;
         AudioDevice.muted = false;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         AudioListener.pause = false;
         AudioListener.volume = 1f;
         AudioDevice.muted = false;
-        _host.Dispose();
+        base.Dispose();
     }
 
     AudioSource Source(AudioClip clip)

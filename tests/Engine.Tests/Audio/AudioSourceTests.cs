@@ -1,24 +1,26 @@
+using CityCat.Testing;
 using CityCat.Engine.Hosting;
 
 namespace CityCat.Engine.Tests.Audio;
 
-public class AudioSourceTests : IDisposable
+public class AudioSourceTests : GameTest
 {
     // 60 frames a second; a half-second clip therefore sounds for exactly 30 frames after the frame it starts in
-    readonly HeadlessHost _host = new();
+    HeadlessHost _host => Host;
     readonly AudioClip _half = Synth.Silence("half", 0.5f);
 
     public AudioSourceTests()
     {
+        StartHost();
         AudioListener.pause = false;
         Time.timeScale = 1f;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         AudioListener.pause = false;
         Time.timeScale = 1f;
-        _host.Dispose();
+        base.Dispose();
     }
 
     AudioSource Source(AudioClip? clip = null)
