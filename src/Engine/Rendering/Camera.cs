@@ -22,7 +22,7 @@ public sealed class Camera : Behaviour
     public Color backgroundColor = new(0.19f, 0.30f, 0.47f, 0f);
     public float depth;
     public int cullingMask = -1;
-    public RenderTexture? targetTexture;
+    public RenderTexture targetTexture = null!;
     public bool orthographic;
     public float orthographicSize = 5f;
     /// <summary>Normalized viewport rectangle on the target (bottom-left origin).</summary>
@@ -35,8 +35,8 @@ public sealed class Camera : Behaviour
 
     public Camera() { creationOrder = ++_created; }
 
-    public static Camera? main => RenderRegistry.Main();
-    public static Camera? current { get; internal set; }
+    public static Camera main => RenderRegistry.Main()!;
+    public static Camera current { get; internal set; } = null!;
     public static Camera[] allCameras => RenderRegistry.Cameras();
     public static int allCamerasCount => allCameras.Length;
 

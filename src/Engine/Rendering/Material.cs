@@ -60,7 +60,7 @@ public sealed class Material : Object
     }
 
     public Color color { get => GetColor("_Color"); set => SetColor("_Color", value); }
-    public Texture? mainTexture { get => GetTexture("_MainTex"); set => SetTexture("_MainTex", value); }
+    public Texture mainTexture { get => GetTexture("_MainTex"); set => SetTexture("_MainTex", value); }
     public Vector2 mainTextureScale { get => GetTextureScale("_MainTex"); set => SetTextureScale("_MainTex", value); }
     public Vector2 mainTextureOffset { get => GetTextureOffset("_MainTex"); set => SetTextureOffset("_MainTex", value); }
 
@@ -81,8 +81,9 @@ public sealed class Material : Object
     public void SetMatrix(string name, Matrix4x4 value) => _matrices[name] = value;
     public Matrix4x4 GetMatrix(string name) => _matrices.TryGetValue(name, out var m) ? m : Matrix4x4.Identity;
     public void SetTexture(string name, Texture? value) => _textures[name] = value;
-    public Texture? GetTexture(string name) =>
-        _textures.TryGetValue(name, out var t) && t ? t : null;
+    /// <summary>The texture set under the name (null when none).</summary>
+    public Texture GetTexture(string name) =>
+        _textures.TryGetValue(name, out var t) && t ? t! : null!;
 
     public void SetTextureScale(string name, Vector2 scale)
     {

@@ -203,17 +203,19 @@ public sealed class Mesh : Object
 
     /// <summary>
     /// Joins meshes, each moved by its matrix, into this one (clears it first). With
-    /// <paramref name="mergeSubMeshes"/> all triangles end in one submesh; otherwise each source
-    /// submesh becomes a submesh of its own.
+    /// <paramref name="mergeSubMeshes"/> all triangles end in one submesh; otherwise each entry
+    /// becomes a submesh of its own, in order.
     /// </summary>
     public void CombineMeshes(CombineInstance[] combine, bool mergeSubMeshes = true, bool useMatrices = true)
     {
         var b = new MeshBuilder();
+        int next = 0;
         foreach (var ci in combine)
         {
             if (!ci.mesh) continue;
-            b.Add(ci.mesh, useMatrices ? ci.transform : Matrix4x4.Identity, null,
-                mergeSubMeshes ? 0 : -1, ci.mesh.subMeshCount == 1 ? -1 : ci.subMeshIndex);
+            // one submesh of the source (its subMeshIndex), or all when it has only one
+            int from = ci.mesh.subMeshCount == 1 ? -1 : Math.Clamp(ci.subMeshIndex, 0, ci.mesh.subMeshCount - 1);
+            b.Add(ci.mesh, useMatrices ? ci.transform : Matrix4x4.Identity, null, mergeSubMeshes ? 0 : next++, from);
         }
         b.WriteTo(this);
     }

@@ -58,7 +58,7 @@ public sealed class ParticleSystem : Component
     public ParticleSystemSimulationSpace simulationSpace = ParticleSystemSimulationSpace.Local;
     public ParticleSystemStopAction stopAction = ParticleSystemStopAction.None;
     /// <summary>How the particles are drawn; null uses a soft round dot, alpha blended.</summary>
-    public Material? material;
+    public Material material = null!;
 
     internal struct Particle
     {

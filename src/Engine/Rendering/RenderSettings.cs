@@ -21,9 +21,9 @@ public static class RenderSettings
     public static float ambientIntensity { get; set; } = 1f;
     /// <summary>The sky: a material whose "_Tint" (top) and "_HorizonColor" (bottom) make a
     /// gradient, or whose "_MainTex" is stretched over the background (tinted by "_Tint").</summary>
-    public static Material? skybox { get; set; }
+    public static Material skybox { get; set; } = null!;
     /// <summary>The light that lit shaders use; null picks the brightest enabled directional light.</summary>
-    public static Light? sun { get; set; }
+    public static Light sun { get; set; } = null!;
 
     public static void Reset()
     {
@@ -35,8 +35,8 @@ public static class RenderSettings
         fogEndDistance = 300f;
         ambientLight = new Color(0.42f, 0.44f, 0.48f, 1f);
         ambientIntensity = 1f;
-        skybox = null;
-        sun = null;
+        skybox = null!;
+        sun = null!;
     }
 }
 

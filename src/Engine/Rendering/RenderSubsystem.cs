@@ -84,7 +84,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
                 offscreen ? cam.targetTexture!.height : RenderContext.ScreenHeight);
             if (offscreen) RenderContext.BindScreenTarget();
         }
-        Camera.current = null;
+        Camera.current = null!;
         drawCalls = _renderer.drawCalls;
         if (++_frames % 60 == 0) { _renderer.Trim(); RenderContext.Gpu.Sweep(); }
     }

@@ -25,9 +25,10 @@ public abstract class Renderer : Behaviour
     /// <summary>True while the last frame drew it with some camera.</summary>
     public bool isVisible { get; internal set; }
 
-    public Material? sharedMaterial
+    /// <summary>The first material slot (null when there is none).</summary>
+    public Material sharedMaterial
     {
-        get => _materials.Length > 0 && _materials[0] ? _materials[0] : null;
+        get => _materials.Length > 0 && _materials[0] ? _materials[0]! : null!;
         set
         {
             if (_materials.Length == 0) _materials = [value];
@@ -35,17 +36,18 @@ public abstract class Renderer : Behaviour
         }
     }
 
-    public Material?[] sharedMaterials
+    public Material[] sharedMaterials
     {
-        get => (Material?[])_materials.Clone();
+        get => (Material[])_materials.Clone();
         set => _materials = value == null ? [] : (Material?[])value.Clone();
     }
 
-    public Material? material
+    /// <summary>This renderer's own copy of the first material (null when there is none).</summary>
+    public Material material
     {
         get
         {
-            if (_materials.Length == 0 || !_materials[0]) return null;
+            if (_materials.Length == 0 || !_materials[0]) return null!;
             return Own(0);
         }
         set
@@ -55,12 +57,12 @@ public abstract class Renderer : Behaviour
         }
     }
 
-    public Material?[] materials
+    public Material[] materials
     {
         get
         {
             for (int i = 0; i < _materials.Length; i++) if (_materials[i]) Own(i);
-            return (Material?[])_materials.Clone();
+            return (Material[])_materials.Clone();
         }
         set
         {
@@ -106,18 +108,18 @@ public sealed class MeshFilter : Component
     [SerializeField] Mesh? _mesh;
     bool _ownsMesh;
 
-    public Mesh? sharedMesh
+    public Mesh sharedMesh
     {
-        get => _mesh ? _mesh : null;
+        get => _mesh ? _mesh! : null!;
         set { _mesh = value; _ownsMesh = false; }
     }
 
     /// <summary>This filter's own copy of the mesh, made on first access (edits stay here).</summary>
-    public Mesh? mesh
+    public Mesh mesh
     {
         get
         {
-            if (!_mesh) return null;
+            if (!_mesh) return null!;
             if (!_ownsMesh)
             {
                 var copy = new Mesh { name = _mesh!.name + " Instance" };
@@ -126,7 +128,7 @@ public sealed class MeshFilter : Component
                 _mesh = copy;
                 _ownsMesh = true;
             }
-            return _mesh;
+            return _mesh!;
         }
         set { _mesh = value; _ownsMesh = value; }
     }
@@ -165,7 +167,7 @@ public sealed class MeshRenderer : Renderer
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {
-    public Sprite? sprite;
+    public Sprite sprite = null!;
     public Color color = Color.white;
     public bool flipX;
     public bool flipY;

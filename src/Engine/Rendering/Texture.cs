@@ -261,7 +261,7 @@ public sealed class RenderTexture : Texture
     public RenderTextureFormat format { get; }
 
     /// <summary>The target that drawing is said to go to; recorded only.</summary>
-    public static RenderTexture? active { get; set; }
+    public static RenderTexture active { get; set; } = null!;
 
     public bool Create() { _created = true; return true; }
     public bool IsCreated() => _created;

@@ -1,0 +1,117 @@
+using CityCat.Engine.Hosting;
+
+namespace CityCat.Engine.Tests.Rendering;
+
+public class ParticleTests
+{
+    static ParticleSystem Burst(HeadlessHost host, ParticleSystemStopAction action, bool active = true)
+    {
+        var go = new GameObject("Reveal");
+        go.SetActive(active);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.loop = false;
+        ps.duration = 0.5f;
+        ps.emissionRate = 0;
+        ps.bursts.Add(new ParticleBurst(0, 20));
+        ps.startLifetime = 1f;
+        ps.randomness = 0;
+        ps.stopAction = action;
+        return ps;
+    }
+
+    [Fact]
+    public void AFinishedRevealEffectHidesItsOwnObject()
+    {
+        using var host = new HeadlessHost();
+        var ps = Burst(host, ParticleSystemStopAction.Disable);
+        host.Step();
+        Assert.True(ps.isPlaying);
+        Assert.Equal(20, ps.particleCount);
+        host.Advance(0.9f);
+        Assert.True(ps.isPlaying);                        // particles still alive after the 0.5 s cycle
+        Assert.True(ps.gameObject.activeSelf);
+        host.Advance(0.3f);
+        Assert.False(ps.gameObject.activeSelf);
+        Assert.False(ps.isPlaying);
+    }
+
+    [Theory]
+    [InlineData(ParticleSystemStopAction.None, true)]
+    [InlineData(ParticleSystemStopAction.Disable, false)]
+    public void StopActionDecidesWhatHappensAtTheEnd(ParticleSystemStopAction action, bool stillActive)
+    {
+        using var host = new HeadlessHost();
+        var ps = Burst(host, action);
+        host.Advance(2f);
+        Assert.Equal(stillActive, ps.gameObject.activeSelf);
+        Assert.True(ps.isStopped);
+    }
+
+    [Fact]
+    public void ShowingAnEffectAgainPlaysItFromTheStart()
+    {
+        using var host = new HeadlessHost();
+        var ps = Burst(host, ParticleSystemStopAction.Disable, active: false);
+        host.Step();
+        Assert.Equal(0, ps.particleCount);
+        ps.gameObject.SetActive(true);
+        host.Step();
+        Assert.Equal(20, ps.particleCount);
+        host.Advance(2f);
+        Assert.False(ps.gameObject.activeSelf);
+        ps.gameObject.SetActive(true);
+        host.Step();
+        Assert.Equal(20, ps.particleCount);
+    }
+
+    [Fact]
+    public void StopLetsParticlesFinishAndEmitWorksWhileStopped()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("Smoke");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.emissionRate = 60;
+        ps.startLifetime = 0.5f;
+        ps.randomness = 0;
+        host.Advance(0.25f);
+        Assert.InRange(ps.particleCount, 13, 17);
+        ps.Stop();
+        Assert.True(ps.isPlaying);
+        Assert.False(ps.isEmitting);
+        host.Advance(0.6f);
+        Assert.Equal(0, ps.particleCount);
+        Assert.False(ps.isPlaying);
+        ps.Emit(5);
+        Assert.Equal(5, ps.particleCount);
+        ps.Play();
+        Assert.True(ps.isEmitting);
+    }
+
+    [Fact]
+    public void PlayAndStopReachChildSystems()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("Fx").AddComponent<ParticleSystem>();
+        var child = new GameObject("Sparks").AddComponent<ParticleSystem>();
+        child.transform.SetParent(root.transform);
+        root.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
+        Assert.False(child.isPlaying);
+        root.Play();
+        Assert.True(child.isPlaying);
+        root.Stop(false, ParticleSystemStopBehavior.StopEmittingAndClear);
+        Assert.True(child.isPlaying);
+    }
+
+    [Fact]
+    public void ParticlesNeverDrawFromTheGamesRandomNumbers()
+    {
+        using var host = new HeadlessHost();
+        Random.InitState(42);
+        float expected = Random.value;
+        Random.InitState(42);
+        var ps = new GameObject("Fx").AddComponent<ParticleSystem>();
+        ps.Emit(50);
+        host.Step(5);
+        Assert.Equal(expected, Random.value);
+    }
+}
