@@ -88,14 +88,14 @@ public class Object
     public static void Destroy(Object? obj, float t = 0f)
     {
         if (obj is null || obj.m_Destroyed) return;
-        EngineLoop.Current.World.RequestDestroy(obj, t);
+        LoopOf(obj).World.RequestDestroy(obj, t);
     }
 
     /// <summary>Destroys the object at once.</summary>
     public static void DestroyImmediate(Object? obj, bool allowDestroyingAssets = false)
     {
         if (obj is null || obj.m_Destroyed) return;
-        EngineLoop.Current.World.DestroyNow(obj);
+        LoopOf(obj).World.DestroyNow(obj);
     }
 
     /// <summary>Keeps a root game object (or the object of a component) alive across single scene loads.</summary>
@@ -104,8 +104,16 @@ public class Object
         if (target is null || target.m_Destroyed) return;
         var go = target as GameObject ?? (target as Component)?.gameObjectOrNull;
         if (go is null) return;
-        EngineLoop.Current.World.Scenes.MarkPersistent(go);
+        go.Loop.World.Scenes.MarkPersistent(go);
     }
+
+    /// <summary>The loop an object belongs to (assets: the current one).</summary>
+    static EngineLoop LoopOf(Object o) => o switch
+    {
+        GameObject g => g.Loop,
+        Component { gameObjectOrNull: { } g } => g.Loop,
+        _ => EngineLoop.Current,
+    };
 
     /// <summary>Called for assets (non-hierarchy objects) when they are destroyed.</summary>
     internal virtual void OnAssetDestroyed() { }

@@ -149,7 +149,7 @@ internal sealed class World
                 if (calls.Update is not null) UpdateList.Add(b);
                 if (calls.LateUpdate is not null) LateList.Add(b);
                 if (calls.OnGUI is not null) GuiList.Add(b);
-                if (!b.m_Started && !b.m_InStartQueue && (calls.StartVoid is not null || calls.StartRoutine is not null))
+                if (!b.m_Started && !b.m_InStartQueue)
                 {
                     b.m_InStartQueue = true;
                     m_StartQueue.Add(b);
@@ -200,6 +200,7 @@ internal sealed class World
             b.m_Started = true;
             var calls = b.m_Calls!;
             if (calls.StartVoid is not null) Guard(calls.StartVoid);
+            else if (calls.StartRoutine is null) continue;
             else if (calls.StartRoutine is not null)
             {
                 try
@@ -213,8 +214,9 @@ internal sealed class World
         q.Clear();
     }
 
-    /// <summary>True when the behaviour has run Start (update-family calls wait for it).</summary>
-    static bool Ready(Behaviour b) => b.m_Started || b.m_Calls is null || (b.m_Calls.StartVoid is null && b.m_Calls.StartRoutine is null);
+    /// <summary>True once the behaviour has passed the Start point of a frame (update-family calls wait for it,
+    /// so a component enabled during Update first updates in the next frame, with or without a Start method).</summary>
+    static bool Ready(Behaviour b) => b.m_Started;
 
     public void RunFixedUpdate()
     {

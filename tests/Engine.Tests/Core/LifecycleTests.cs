@@ -161,3 +161,59 @@ public class LifecycleTests : GameTest
         }, Journal.Lines);
     }
 }
+
+public class LateAdditionTests : GameTest
+{
+    internal sealed class NoStart : Behaviour
+    {
+        public int updates;
+        void Update() => updates++;
+    }
+
+    internal sealed class Spawner : Behaviour
+    {
+        public NoStart spawned = null!;
+        void Update()
+        {
+            if (spawned == null) spawned = new GameObject("Late").AddComponent<NoStart>();
+        }
+    }
+
+    [Fact]
+    public void ComponentAddedDuringUpdateFirstUpdatesNextFrame()
+    {
+        Spawner s = null!;
+        StartGame(new BuildList().Add("Main", _ => s = new GameObject("S").AddComponent<Spawner>()));
+        Step();
+        Assert.Equal(0, s.spawned.updates);
+        Step();
+        Assert.Equal(1, s.spawned.updates);
+    }
+
+    internal sealed class AppListener : Behaviour
+    {
+        public readonly List<string> got = new();
+        void OnApplicationPause(bool p) => got.Add("pause " + p);
+        void OnApplicationFocus(bool f) => got.Add("focus " + f);
+        void OnApplicationQuit() => got.Add("quit");
+    }
+
+    [Fact]
+    public void ApplicationMessagesReachLiveBehaviours()
+    {
+        AppListener on = null!, off = null!;
+        StartGame(new BuildList().Add("Main", _ =>
+        {
+            on = new GameObject("On").AddComponent<AppListener>();
+            off = new GameObject("Off").AddComponent<AppListener>();
+            off.gameObject.SetActive(false);
+        }));
+        Step();
+        Host.SetFocus(false);
+        Host.SetPaused(true);
+        Host.SetPaused(false);
+        Host.Quit();
+        Assert.Equal(new[] { "focus False", "pause True", "pause False", "quit" }, on.got);
+        Assert.Empty(off.got);
+    }
+}
