@@ -48,8 +48,9 @@ public sealed partial class WebRequest : IDisposable
     public const string TimeoutError = "Request timeout";
     public const string AbortedError = "Request aborted";
 
-    private static HttpClient? sharedClient;
-    private static HttpMessageHandler? customHandler;
+    // One client for the whole process (it pools connections); a test's own handler gets its own client.
+    [ProcessCache] private static HttpClient? defaultClient;
+    private static HttpClient? customClient;
 
     private readonly CancellationTokenSource? cts;
     private readonly Task<Outcome>? task;
@@ -231,15 +232,17 @@ public sealed partial class WebRequest : IDisposable
     /// <summary>Sends all later requests through <paramref name="handler"/> (tests); null restores the default.</summary>
     public static void UseHandler(HttpMessageHandler? handler)
     {
-        customHandler = handler;
-        sharedClient = null;
+        customClient = handler == null ? null : new HttpClient(handler, disposeHandler: false)
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
     }
 
-    internal static HttpClient Client => sharedClient ??= CreateClient();
+    internal static HttpClient Client => customClient ?? (defaultClient ??= CreateClient());
 
     private static HttpClient CreateClient()
     {
-        HttpMessageHandler handler = customHandler ?? new SocketsHttpHandler
+        var handler = new SocketsHttpHandler
         {
             AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.All,
@@ -248,10 +251,9 @@ public sealed partial class WebRequest : IDisposable
             ConnectCallback = ConnectAsync,
             UseCookies = false,
         };
-        return new HttpClient(handler, disposeHandler: customHandler == null)
+        return new HttpClient(handler, disposeHandler: true)
         {
             Timeout = Timeout.InfiniteTimeSpan,
-            MaxResponseContentBufferSize = int.MaxValue,
         };
     }
 

@@ -228,6 +228,32 @@ public sealed class WebRequestTests : NetworkTestBase
         Assert.Equal(TinyPng, good.bytes);
     }
 
+    private sealed class CannedHandler : HttpMessageHandler
+    {
+        public readonly List<string> Seen = new();
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            Seen.Add(request.Method + " " + request.RequestUri);
+            return Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StringContent("canned") });
+        }
+    }
+
+    [Fact]
+    public void An_injected_handler_answers_every_request_until_it_is_removed()
+    {
+        var canned = new CannedHandler();
+        WebRequest.UseHandler(canned);
+        var r = Wait(WebRequest.Post("https://ads.example/android/ad/pread/pread.pl", new WebForm()));
+        Assert.Null(r.error);
+        Assert.Equal("canned", r.text);
+        Assert.Equal(new[] { "POST https://ads.example/android/ad/pread/pread.pl" }, canned.Seen.ToArray());
+
+        WebRequest.UseHandler(null);
+        server.On("/x", TinyHttpServer.Answer.Text("real"));
+        Assert.Equal("real", Wait(WebRequest.Get(server.BaseUrl + "/x")).text);
+    }
+
     /// <summary>The start of a PNG that claims 10000 x 10000 pixels.</summary>
     private static byte[] HugePngHeader()
     {
