@@ -95,7 +95,9 @@ public class Component : Object
 /// <item>OnEnable/OnDisable run on every change of "active in hierarchy and enabled" and are always paired.</item>
 /// <item>Start runs once, at the start of the first frame in which the component is active and enabled, before its
 /// first FixedUpdate and Update, in the order the components were enabled. A component that is made and then
-/// deactivated or disabled before that point keeps its Start until it is enabled again, then runs it in full.</item>
+/// deactivated or disabled before that point keeps its Start until it is enabled again, then runs it in full.
+/// A component already marked for destruction (e.g. a duplicate singleton that destroyed itself in Awake) never
+/// starts. A component enabled during Update first updates in the next frame.</item>
 /// <item><c>enabled = false</c> stops update-family and OnGUI calls at once but keeps the component's coroutines and
 /// delayed calls running; deactivating or destroying the object stops its coroutines. Reactivating does not restart
 /// them.</item>

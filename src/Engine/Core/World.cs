@@ -197,6 +197,7 @@ internal sealed class World
             var b = q[i];
             b.m_InStartQueue = false;
             if (b.m_Started || b.m_Destroyed || !b.m_Live) continue; // waits until enabled again
+            if (b.m_MarkedForDestroy) continue;                        // going away at the end of this frame
             b.m_Started = true;
             var calls = b.m_Calls!;
             if (calls.StartVoid is not null) Guard(calls.StartVoid);

@@ -18,6 +18,8 @@ namespace CityCat.Engine.Hosting;
 /// <item>deferred destroys.</item>
 /// </list>
 /// The most recently created loop is <see cref="Current"/>; engine objects belong to it.
+/// Creating a loop makes number formatting and parsing culture-invariant for the process ("145.4", never "145,4");
+/// the user interface culture, which the platform layer reads for the system language, is left as it is.
 /// </summary>
 public sealed class EngineLoop : IDisposable
 {
@@ -52,6 +54,8 @@ public sealed class EngineLoop : IDisposable
     public EngineLoop(BuildList? buildList = null, IEnumerable<Assembly>? extraAssemblies = null)
     {
         s_current = this;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        System.Globalization.CultureInfo.DefaultThreadCurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
         World = new World(this);
         if (buildList is not null) this.buildList = buildList;
         ResetTime();

@@ -162,3 +162,36 @@ public class SceneTests : GameTest
         Assert.True(wallet == null);
     }
 }
+
+public class DuplicateTests : GameTest
+{
+    internal sealed class Keeper : Behaviour
+    {
+        public static Keeper Instance = null!;
+        public static int starts, enables;
+        void Awake()
+        {
+            if (Instance != null) { Destroy(gameObject); return; }
+            Instance = this;
+            DontDestroyOnLoad(gameObject);
+        }
+        void OnEnable() => enables++;
+        void Start() => starts++;
+    }
+
+    [Fact]
+    public void ALaterCopyThatDestroysItselfRunsOnEnableButNeverStarts()
+    {
+        Keeper.starts = 0; Keeper.enables = 0;
+        var list = new BuildList()
+            .Add("A", _ => new GameObject("Keeper").AddComponent<Keeper>())
+            .Add("B", _ => new GameObject("Keeper").AddComponent<Keeper>());
+        StartGame(list, "A");
+        Step();
+        SceneManager.LoadScene("B");
+        Step(3);
+        Assert.Equal(2, Keeper.enables);
+        Assert.Equal(1, Keeper.starts);
+        Assert.Single(Object.FindObjectsOfType<Keeper>());
+    }
+}

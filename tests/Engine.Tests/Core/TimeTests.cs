@@ -62,3 +62,19 @@ public class TimeTests : GameTest
         Assert.Equal(uptime + 1000, Clock.UptimeMilliseconds);
     }
 }
+
+public class CultureTests : GameTest
+{
+    [Fact]
+    public void NumbersUseTheInvariantCultureOnceTheLoopRuns()
+    {
+        var ui = System.Globalization.CultureInfo.CurrentUICulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        StartHost();
+        Assert.Equal("145.4", 145.4f.ToString());
+        Assert.Equal(2.5f, float.Parse("2.5"));
+        Assert.Same(ui, System.Globalization.CultureInfo.CurrentUICulture);
+        CityCat.Engine.Debug.Log("speed " + 145.4f);
+        Assert.Contains("speed 145.4", LogLines);
+    }
+}
