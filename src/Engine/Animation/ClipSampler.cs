@@ -13,6 +13,7 @@ internal static class ClipSampler
     internal sealed class Step
     {
         public required Type Type;
+        public string Name = "";
         public required Func<object, object?> Get;
         public required Action<object, object?> Set;
     }
@@ -24,7 +25,11 @@ internal static class ClipSampler
         public required List<(Step leaf, AnimationCurve curve)> Leaves;
         public bool ActiveFlag;              // GameObject.activeSelf: switches the object
         public AnimationCurve? ActiveCurve;
+        public Fast Kind;                    // transform members written without reflection
+        public int[] Axes = [];              // component index of each leaf for the fast kinds
     }
+
+    internal enum Fast { None, Position, Euler, Scale, Rotation }
 
     internal sealed class Resolved
     {
@@ -90,6 +95,7 @@ internal static class ClipSampler
             if (weight >= 0.5f && go.activeSelf != on) go.SetActive(on);
             return;
         }
+        if (g.Kind != Fast.None) { ApplyTransform(g, time, weight); return; }
         object owner = g.Target;
         var chain = new object[g.Prefix.Length + 1];
         chain[0] = owner;
@@ -112,6 +118,43 @@ internal static class ClipSampler
         {
             if (!g.Prefix[i].Type.IsValueType) break;
             g.Prefix[i].Set(chain[i], chain[i + 1]);
+        }
+    }
+
+    static void ApplyTransform(Group g, float time, float weight)
+    {
+        var t = (Transform)g.Target;
+        Vector4 v = g.Kind switch
+        {
+            Fast.Position => new Vector4(t.localPosition, 0),
+            Fast.Euler => new Vector4(t.localEulerAngles, 0),
+            Fast.Scale => new Vector4(t.localScale, 0),
+            _ => new Vector4(t.localRotation.X, t.localRotation.Y, t.localRotation.Z, t.localRotation.W),
+        };
+        for (int i = 0; i < g.Leaves.Count; i++)
+        {
+            float target = g.Leaves[i].curve.Evaluate(time);
+            int a = g.Axes[i];
+            float cur = a switch { 0 => v.X, 1 => v.Y, 2 => v.Z, _ => v.W };
+            float nv = weight >= 1 ? target : cur + (target - cur) * weight;
+            switch (a)
+            {
+                case 0: v.X = nv; break;
+                case 1: v.Y = nv; break;
+                case 2: v.Z = nv; break;
+                default: v.W = nv; break;
+            }
+        }
+        var xyz = new Vector3(v.X, v.Y, v.Z);
+        switch (g.Kind)
+        {
+            case Fast.Position: t.localPosition = xyz; break;
+            case Fast.Euler: t.localEulerAngles = xyz; break;
+            case Fast.Scale: t.localScale = xyz; break;
+            default:
+                var q = new Quaternion(v.X, v.Y, v.Z, v.W);
+                t.localRotation = q.LengthSquared() > 1e-12f ? Quaternion.Normalize(q) : Quaternion.Identity;
+                break;
         }
     }
 
@@ -167,7 +210,27 @@ internal static class ClipSampler
             }
             g.Leaves.Add((steps[^1], b.Curve));
         }
-        r.Groups.AddRange(groups.Values);
+        foreach (var g in groups.Values)
+        {
+            if (g.Target is Transform && g.Prefix.Length == 1 && !g.ActiveFlag)
+            {
+                var kind = g.Prefix[0].Name switch
+                {
+                    "localPosition" => Fast.Position,
+                    "localEulerAngles" => Fast.Euler,
+                    "localScale" => Fast.Scale,
+                    "localRotation" => Fast.Rotation,
+                    _ => Fast.None,
+                };
+                var axes = g.Leaves.Select(l => l.leaf.Name.ToLowerInvariant() switch { "x" => 0, "y" => 1, "z" => 2, "w" => 3, _ => -1 }).ToArray();
+                if (kind != Fast.None && axes.All(a => a >= 0 && (a < 3 || kind == Fast.Rotation)))
+                {
+                    g.Kind = kind;
+                    g.Axes = axes;
+                }
+            }
+            r.Groups.Add(g);
+        }
         return r;
     }
 
@@ -185,6 +248,7 @@ internal static class ClipSampler
             return new Step
             {
                 Type = typeof(Color),
+                Name = name,
                 Get = o => gc.Invoke(o, [name]),
                 Set = (o, v) => sc.Invoke(o, [name, v]),
             };
@@ -195,12 +259,13 @@ internal static class ClipSampler
                 return new Step
                 {
                     Type = p.PropertyType,
+                    Name = p.Name,
                     Get = o => p.GetValue(o),
                     Set = p.CanWrite ? (o, v) => p.SetValue(o, v) : (_, _) => { },
                 };
             var f = type.GetFields(Flags).FirstOrDefault(x => string.Equals(x.Name, name, cmp));
             if (f != null)
-                return new Step { Type = f.FieldType, Get = o => f.GetValue(o), Set = (o, v) => f.SetValue(o, v) };
+                return new Step { Type = f.FieldType, Name = f.Name, Get = o => f.GetValue(o), Set = (o, v) => f.SetValue(o, v) };
         }
         return null;
     }

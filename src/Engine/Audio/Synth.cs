@@ -109,6 +109,31 @@ public static class Synth
         return AudioClip.FromSamples(name, data, 1, SampleRate);
     }
 
+    /// <summary>
+    /// Layers clips into one (a bark from a chirp and a noise burst, a splash from two bursts): each part
+    /// starts at its offset in seconds; the sum is softly limited. Parts must be mono at <see cref="SampleRate"/>.
+    /// </summary>
+    public static AudioClip Mix(string name, params (AudioClip clip, float offset)[] parts)
+    {
+        int total = 0;
+        foreach (var (clip, offset) in parts)
+        {
+            ArgumentNullException.ThrowIfNull(clip);
+            if (clip.channels != 1 || clip.frequency != SampleRate)
+                throw new ArgumentException($"Clip \"{clip.name}\" is not mono at {SampleRate} Hz.", nameof(parts));
+            total = Math.Max(total, Frames(Math.Max(0, offset)) + clip.samples);
+        }
+        var data = new float[total];
+        foreach (var (clip, offset) in parts)
+        {
+            int start = Frames(Math.Max(0, offset));
+            var src = clip.Data;
+            for (int i = 0; i < src.Length; i++) data[start + i] += src[i];
+        }
+        for (int i = 0; i < data.Length; i++) data[i] = SoftLimit(data[i]);
+        return AudioClip.FromSamples(name, data, 1, SampleRate);
+    }
+
     /// <summary>Frequency of a MIDI note number (69 = A4 = 440 Hz).</summary>
     public static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
 

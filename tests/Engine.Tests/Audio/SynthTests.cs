@@ -75,6 +75,21 @@ public class SynthTests
         Assert.All(d, v => Assert.InRange(v, -1f, 1f));
     }
 
+    [Fact]
+    public void MixLayersPartsAtTheirOffsets()
+    {
+        var tone = Synth.Tone("t", 300f, 0.2f, volume: 0.3f);
+        var burst = Synth.Noise("n", 0.1f, 0.3f);
+        var bark = Synth.Mix("bark", (tone, 0f), (burst, 0.3f));
+        Assert.Equal(0.4f, bark.length, 3);
+        var d = Samples(bark);
+        var t = Samples(tone);
+        for (int i = 0; i < t.Length; i++) Assert.Equal(t[i], d[i], 1e-6f); // below the limiter: untouched
+        int gapStart = t.Length + 10, gapEnd = (int)(0.3f * Synth.SampleRate) - 10;
+        Assert.All(d[gapStart..gapEnd], v => Assert.Equal(0f, v));
+        Assert.Throws<ArgumentException>(() => Synth.Mix("x", (AudioClip.Create("st", 10, 2, Synth.SampleRate), 0f)));
+    }
+
     [Theory]
     [InlineData("A4", 440f)]
     [InlineData("C4", 261.626f)]
