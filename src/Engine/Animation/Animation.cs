@@ -185,12 +185,16 @@ public sealed class Animation : Behaviour, IEnumerable
         return wrapMode == WrapMode.Default ? WrapMode.Once : wrapMode;
     }
 
+    readonly List<AnimationState> _ending = new();
+
     internal void Tick(float dt)
     {
         _pending.Clear();
-        var ending = new List<AnimationState>();
-        foreach (var s in _states.ToArray())
+        var ending = _ending;
+        ending.Clear();
+        for (int i = 0; i < _states.Count; i++)
         {
+            var s = _states[i];
             if (!s.enabled) continue;
             var mode = ModeOf(s);
             double from = s.time;
@@ -209,6 +213,8 @@ public sealed class Animation : Behaviour, IEnumerable
         }
         Pose();
         foreach (var s in ending) StopState(s);
+        ending.Clear();
+        if (_pending.Count == 0) return;
         foreach (var e in _pending.ToArray())
         {
             if (IsDestroyed || !gameObject.activeInHierarchy) break;
@@ -221,9 +227,10 @@ public sealed class Animation : Behaviour, IEnumerable
     {
         var root = transform;
         // fading-out clips first at full weight, then the others at their weights, so a crossfade blends
-        foreach (var pass in new[] { true, false })
+        for (int p = 0; p < 2; p++)
             foreach (var s in _states)
             {
+                bool pass = p == 0;
                 if (!s.enabled || (s.FadeTarget == 0f) != pass) continue;
                 float w = pass ? 1f : s.weight;
                 ClipSampler.Apply(root, s.clip, SampleTime(s), w, _bindings);
@@ -284,15 +291,23 @@ internal sealed class AnimationSystem : IEngineSubsystem
     internal void Register(Animation a) { if (!_animations.Contains(a)) _animations.Add(a); }
     internal void Unregister(Animation a) => _animations.Remove(a);
 
+    readonly List<Animator> _animatorScratch = new();
+    readonly List<Animation> _animationScratch = new();
+
     public void LateFrame()
     {
-        foreach (var a in _animators.ToArray())
+        // handlers of clip events may add or remove players: walk copies
+        _animatorScratch.Clear();
+        _animatorScratch.AddRange(_animators);
+        _animationScratch.Clear();
+        _animationScratch.AddRange(_animations);
+        foreach (var a in _animatorScratch)
         {
             if (a.IsDestroyed || !a.isActiveAndEnabled) continue;
             try { a.Tick(a.updateMode == AnimatorUpdateMode.UnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime); }
             catch (Exception e) { Debug.LogException(e); }
         }
-        foreach (var a in _animations.ToArray())
+        foreach (var a in _animationScratch)
         {
             if (a.IsDestroyed || !a.isActiveAndEnabled) continue;
             try { a.Tick(Time.deltaTime); }

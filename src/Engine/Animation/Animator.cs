@@ -195,12 +195,12 @@ public sealed class Animator : Behaviour
         if (Player == null) return;
         double dt = (double)frameDt * speed;
         _pending.Clear();
-        Player.Update(dt, (run, e) => _pending.Add((run, e)));
+        Player.Update(dt, _pending);
         Pose();
         for (int i = 0; i < Player.Layers.Count; i++)
             if (Player.Layers[i].Layer.iKPass && !IsDestroyed)
                 gameObject.SendMessage("OnAnimatorIK", i);
-        if (fireEvents)
+        if (fireEvents && _pending.Count > 0)
             foreach (var (_, e) in _pending.ToArray())
             {
                 if (IsDestroyed || !gameObject.activeInHierarchy) break;

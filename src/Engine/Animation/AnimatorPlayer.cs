@@ -286,17 +286,17 @@ internal sealed class AnimatorPlayer
     // ---- update ----
 
     /// <summary>Moves every layer on by <paramref name="dt"/> seconds (already scaled by the animator's speed).</summary>
-    public void Update(double dt, Action<StateRun, AnimationEvent> fire)
+    public void Update(double dt, List<(StateRun run, AnimationEvent e)> fired)
     {
         if (dt < 0) dt = 0;
         foreach (var lr in Layers)
         {
             if (lr.Current == null) continue;
             double p0 = lr.Current.Normalized;
-            Advance(lr.Current, dt, fire);
+            Advance(lr.Current, dt, fired);
             if (lr.Next != null)
             {
-                Advance(lr.Next, dt, fire);
+                Advance(lr.Next, dt, fired);
                 lr.TransitionElapsed += dt;
                 if (lr.TransitionElapsed >= lr.TransitionLength - 1e-9)
                 {
@@ -322,13 +322,14 @@ internal sealed class AnimatorPlayer
         }
     }
 
-    void Advance(StateRun run, double dt, Action<StateRun, AnimationEvent> fire)
+    void Advance(StateRun run, double dt, List<(StateRun run, AnimationEvent e)> fired)
     {
         double step = dt * StateSpeed(run.State);
         if (step <= 0) return;
         double from = run.Time;
         run.Time += step;
-        if (run.Clip != null) ClipEvents.Fire(run.Clip, from, run.Time, run.Loop, e => fire(run, e));
+        if (run.Clip != null && run.Clip.EventList.Count > 0)
+            ClipEvents.Fire(run.Clip, from, run.Time, run.Loop, (fired, run), static (s, e) => s.fired.Add((s.run, e)));
     }
 
     AnimatorStateTransition? Choose(LayerRun lr, double p0, double p1)

@@ -11,14 +11,18 @@ internal static class ClipEvents
     /// at its very end included.
     /// </summary>
     public static void Fire(AnimationClip clip, double from, double to, bool loop, Action<AnimationEvent> fire)
+        => Fire(clip, from, to, loop, fire, static (f, e) => f(e));
+
+    /// <summary>As above, handing <paramref name="state"/> to the callback so callers need not allocate a closure.</summary>
+    public static void Fire<TState>(AnimationClip clip, double from, double to, bool loop, TState state, Action<TState, AnimationEvent> fire)
     {
         var events = clip.EventList;
         if (events.Count == 0 || !(to > from)) return;
         double len = clip.length;
         if (!loop || len <= 0)
         {
-            foreach (var e in events.ToArray())
-                if (e.time >= from && e.time < to) fire(e);
+            foreach (var e in events)
+                if (e.time >= from && e.time < to) fire(state, e);
             return;
         }
         long k = (long)Math.Floor(from / len);
@@ -26,10 +30,10 @@ internal static class ClipEvents
         for (; k <= last; k++)
         {
             double baseT = k * len;
-            foreach (var e in events.ToArray())
+            foreach (var e in events)
             {
                 double t = baseT + Math.Min(e.time, len);
-                if (t >= from && t < to) fire(e);
+                if (t >= from && t < to) fire(state, e);
             }
         }
     }
