@@ -81,6 +81,22 @@ public abstract class GameTest : IDisposable
             throw new TimeoutException("Not reached within " + maxSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s: " + (what ?? "condition"));
     }
 
+    /// <summary>
+    /// Runs frames, pausing a millisecond between them, until the condition holds or realSeconds of wall-clock time
+    /// have passed (fails the test then). For work that happens outside the engine (requests to a local server).
+    /// </summary>
+    protected void UntilRealTime(Func<bool> condition, float realSeconds = 10f, string? what = null)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (sw.Elapsed.TotalSeconds >= realSeconds)
+                throw new TimeoutException("Not reached within " + realSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s of real time: " + (what ?? "condition"));
+            Step();
+            Thread.Sleep(1);
+        }
+    }
+
     /// <summary>Runs frames until the condition holds; false when maxSeconds pass first.</summary>
     protected bool TryUntil(Func<bool> condition, float maxSeconds = 10f) => Host.Until(condition, maxSeconds);
 

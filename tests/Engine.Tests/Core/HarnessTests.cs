@@ -109,6 +109,9 @@ public class HarnessTests
             Assert.Equal(60, Time.frameCount);
             Until(() => ++frames > 10, 1f);
             Assert.Throws<TimeoutException>(() => Until(() => false, 0.5f, "never"));
+            var outside = Task.Delay(50);
+            UntilRealTime(() => outside.IsCompleted, 5f, "work outside the engine");
+            Assert.Throws<TimeoutException>(() => UntilRealTime(() => false, 0.05f));
         }
     }
 
