@@ -16,6 +16,7 @@ public static class DataPaths
     public const string MediaCacheFolderName = "zp_sys_media";
 
     private static string? overrideRoot;
+    private static string? deviceRootOverride;
 
     /// <summary>The data folder in use (absolute, without a trailing separator).</summary>
     public static string Root => overrideRoot ?? DefaultRoot();
@@ -41,6 +42,25 @@ public static class DataPaths
         Prefs.DetachStore();
         overrideRoot = next;
     }
+
+    /// <summary>
+    /// Where the phone's own absolute paths ("/storage/emulated/0/Android/data/...", "/data/data/...")
+    /// begin: "/" on the desktop, where those folders do not exist. Tests point it at a temporary folder
+    /// (<see cref="OverrideDeviceRoot"/>) to build them.
+    /// </summary>
+    public static string deviceRoot => deviceRootOverride ?? "/";
+
+    /// <summary>The place of a phone path such as "/data/data/com.x/files" below <see cref="deviceRoot"/>.</summary>
+    public static string DevicePath(string phonePath)
+    {
+        ArgumentNullException.ThrowIfNull(phonePath);
+        string relative = phonePath.TrimStart('/', '\\');
+        return deviceRootOverride == null ? "/" + relative : Path.Combine(deviceRootOverride, relative);
+    }
+
+    /// <summary>Uses <paramref name="root"/> as the phone's file-system root (tests); null returns to "/".</summary>
+    public static void OverrideDeviceRoot(string? root) =>
+        deviceRootOverride = string.IsNullOrWhiteSpace(root) ? null : TrimEnd(Path.GetFullPath(root));
 
     /// <summary>The default folder for the given environment (XDG base directory rules).</summary>
     internal static string DefaultRoot(string? xdgDataHome, string? home)
