@@ -217,6 +217,23 @@ public sealed class GameObject : Object
         return null;
     }
 
+    public Component GetComponentInChildren(Type type, bool includeInactive = false)
+    {
+        var list = new List<Component>();
+        CollectInChildren(this, includeInactive, list);
+        foreach (var c in list) if (type.IsInstanceOfType(c)) return c;
+        return null!;
+    }
+
+    public Component[] GetComponents(Type type)
+    {
+        var list = new List<Component>();
+        foreach (var c in m_Components) if (!c.m_Destroyed && type.IsInstanceOfType(c)) list.Add(c);
+        return list.ToArray();
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results) where T : class => GetComponentsInChildren(false, results);
+
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
