@@ -86,6 +86,22 @@ public class ClipTests : GameTest
     }
 
     [Fact]
+    public void MaterialColourCurvesWriteTheRenderersOwnCopy()
+    {
+        var shared = Material.Colored(Color.white, "paint");
+        var go = new GameObject("egg");
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.sharedMaterial = shared;
+        var fade = new AnimationClip("fade");
+        fade.SetCurve("", typeof(Renderer), "material._Color.a", AnimationCurve.Linear(0, 1, 1, 0));
+        fade.SetCurve("", typeof(MeshRenderer), "material.color.r", AnimationCurve.Constant(0, 1, 0.5f));
+        fade.SampleAnimation(go, 0.25f);
+        Assert.Equal(0.75f, mr.material.color.a, 3);
+        Assert.Equal(0.5f, mr.material.color.r, 3);
+        Assert.Equal(Color.white, shared.color);
+    }
+
+    [Fact]
     public void ClipLengthIsTheLatestKeyOrEventUnlessSet()
     {
         var c = new AnimationClip("c");
