@@ -7,12 +7,17 @@ internal static class GuiRenderer
 {
     public static void Draw(List<(string owner, int depth, GuiCommand command)> draws)
     {
-        foreach (var (_, _, c) in draws)
+        if (draws.Count == 0) return;
+        Draw2D.Begin();
+        try
         {
-            try { DrawOne(c); }
-            catch (Exception e) { Debug.LogException(e); }
+            foreach (var (_, _, c) in draws)
+            {
+                try { DrawOne(c); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
         }
-        Draw2D.ResetClips();
+        finally { Draw2D.End(); }
     }
 
     private static void DrawOne(GuiCommand c)

@@ -14,6 +14,29 @@ internal static class Draw2D
 {
     private static readonly Stack<Rect> Clips = new();
 
+    /// <summary>Sets up plain 2D drawing over the game screen: the 3D cameras leave their own matrices and
+    /// face culling behind, so the screen's pixel projection is loaded again and culling is switched off
+    /// (fans of filled images wind either way).</summary>
+    public static void Begin()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, RenderContext.ScreenWidth, RenderContext.ScreenHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>Flushes the 2D drawing and restores face culling.</summary>
+    public static void End()
+    {
+        ResetClips();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     private static RlColor ToRl(Color c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.r * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.g * 255), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.b * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.a * 255), 0, 255));

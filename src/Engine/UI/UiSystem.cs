@@ -74,8 +74,9 @@ public sealed class UiSystem : IEngineSubsystem
     {
         LayoutAll();
         if (!RenderContext.CanDraw) return;
+        Draw2D.Begin();
         try { DrawAll(); }
-        finally { Draw2D.ResetClips(); }
+        finally { Draw2D.End(); }
     }
 
     // ---- layout -------------------------------------------------------------------------------------

@@ -9,5 +9,7 @@ public static class GameBuild
     public static void Register(BuildList list)
     {
         list.Add(PlaceholderScene.Name, PlaceholderScene.Build);
+        // development scenes (started with --scene) stay last so the game's build indices do not move
+        list.Add(UiTestScene.Name, UiTestScene.Build);
     }
 }

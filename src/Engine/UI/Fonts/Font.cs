@@ -74,7 +74,7 @@ public sealed class Font
         var cps = new List<int>();
         for (int c = 0x20; c <= 0x7E; c++) cps.Add(c);   // ASCII
         for (int c = 0xA0; c <= 0x17F; c++) cps.Add(c);  // Latin-1 + Latin Extended-A
-        for (int c = 0x400; c <= 0x4FF; c++) cps.Add(c); // Cyrillic
+        for (int c = 0x400; c <= 0x4FF; c++) if (c < 0x483 || c > 0x489) cps.Add(c); // Cyrillic (without the combining marks)
         cps.AddRange(Symbols);
         return cps.ToArray();
     }
