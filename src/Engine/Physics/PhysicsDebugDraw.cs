@@ -42,6 +42,7 @@ internal sealed class PhysicsDebugDraw : IEngineSubsystem
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(view);
         Rlgl.DisableDepthTest();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());   // plain lines, whatever the scene left bound
         var camPos = cam.transform.position;
         float far2 = cam.farClipPlane * cam.farClipPlane;
         foreach (var c in sys.colliders)
