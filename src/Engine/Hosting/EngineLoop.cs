@@ -220,14 +220,29 @@ public sealed class EngineLoop : IDisposable
         catch (Exception e) { Debug.LogException(e); }
     }
 
-    /// <summary>OnApplicationPause(paused) to every live behaviour (host: minimise, ads cover, tests).</summary>
-    public void SendApplicationPause(bool paused) => World.BroadcastApplication("pause", paused);
+    /// <summary>
+    /// OnApplicationPause(paused) to every live behaviour (host: minimise, ads cover, tests). Going into the
+    /// pause writes unsaved settings afterwards: a paused app may never come back.
+    /// </summary>
+    public void SendApplicationPause(bool paused)
+    {
+        World.BroadcastApplication("pause", paused);
+        if (paused) Prefs.Save();
+    }
 
-    /// <summary>OnApplicationFocus(focused) to every live behaviour.</summary>
-    public void SendApplicationFocus(bool focused) => World.BroadcastApplication("focus", focused);
+    /// <summary>OnApplicationFocus(focused) to every live behaviour; losing focus writes unsaved settings.</summary>
+    public void SendApplicationFocus(bool focused)
+    {
+        World.BroadcastApplication("focus", focused);
+        if (!focused) Prefs.Save();
+    }
 
-    /// <summary>OnApplicationQuit to every live behaviour.</summary>
-    public void SendApplicationQuit() => World.BroadcastApplication("quit", true);
+    /// <summary>OnApplicationQuit to every live behaviour, then unsaved settings are written.</summary>
+    public void SendApplicationQuit()
+    {
+        World.BroadcastApplication("quit", true);
+        Prefs.Save();
+    }
 
     /// <summary>Shuts the subsystems down and destroys every object. The loop stops being Current.</summary>
     public void Dispose()

@@ -70,4 +70,23 @@ public sealed class PrefsFlushTests : IDisposable
         Prefs.DiscardLoaded();
         Assert.Equal(99, Prefs.GetInt("Coins"));
     }
+
+    public static TheoryData<string> AppEvents => new() { "pause", "focus-lost", "quit" };
+
+    [Theory]
+    [MemberData(nameof(AppEvents))]
+    public void Pause_focus_loss_and_quit_write_at_once(string appEvent)
+    {
+        Prefs.SetInt("KeyInHand", 31);
+        switch (appEvent)
+        {
+            case "pause": host.SetPaused(true); break;
+            case "focus-lost": host.SetFocus(false); break;
+            default: host.Loop.SendApplicationQuit(); break;
+        }
+        Assert.True(File.Exists(FilePath));
+        Assert.False(Prefs.HasUnsavedChanges);
+        Prefs.DiscardLoaded();
+        Assert.Equal(31, Prefs.GetInt("KeyInHand"));
+    }
 }
