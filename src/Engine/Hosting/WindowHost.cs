@@ -60,6 +60,14 @@ public sealed class WindowHost : IDisposable
         return false;
     }
 
+    /// <summary>Benchmarks: no frame-rate cap and no vertical sync, so frame times show the real cost.</summary>
+    internal bool unthrottled;
+    /// <summary>Benchmarks: told after each frame how many milliseconds it took (work, drawing and presenting).</summary>
+    internal Action<double>? frameObserver;
+
+    /// <summary>Milliseconds the last frame spent in the engine loop (behaviours and issuing draws), before presenting.</summary>
+    public double lastLoopMs { get; private set; }
+
     /// <summary>Frames run so far.</summary>
     public long frames { get; private set; }
 
@@ -71,7 +79,7 @@ public sealed class WindowHost : IDisposable
         Screen.Configure(sw, sh, 0f);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(unthrottled ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "CityCat");
         if (!Raylib.IsWindowReady())
         {
@@ -82,7 +90,7 @@ public sealed class WindowHost : IDisposable
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(60);
+            Raylib.SetTargetFPS(unthrottled ? 0 : 60);
             Raylib.SetWindowMinSize(320, 180);
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             Screen.Configure(sw, sh, MonitorDpi());
@@ -141,6 +149,7 @@ public sealed class WindowHost : IDisposable
                 Raylib.EndTextureMode();
             }
             RenderContext.LastFrameDrawCalls = _loop.TryGet<RenderSubsystem>()?.drawCalls ?? 0;
+            lastLoopMs = _clock.Elapsed.TotalMilliseconds - start;
             frames++;
 
             bool gameAsked = ScreenCapture.TakePending(_captures);
@@ -152,6 +161,7 @@ public sealed class WindowHost : IDisposable
         _frameMsSmooth = _frameMsSmooth <= 0 ? ms : _frameMsSmooth + (ms - _frameMsSmooth) * 0.1;
 
         Present();
+        frameObserver?.Invoke(_clock.Elapsed.TotalMilliseconds - start);
     }
 
     bool _f12;

@@ -86,7 +86,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         }
         Camera.current = null!;
         drawCalls = _renderer.drawCalls;
-        if (++_frames % 60 == 0) { _renderer.Trim(); RenderContext.Gpu.Sweep(); }
+        if (++_frames % 60 == 0) { _renderer.Trim(RenderContext.Gpu.IsLive); RenderContext.Gpu.Sweep(); }
     }
 
     /// <summary>The light, fog and ambient values a camera draws with.</summary>
@@ -183,12 +183,11 @@ internal sealed class RenderSubsystem : IEngineSubsystem
                 if (!Visible(b.center, b.extents.Length(), go.layer, out float depth)) continue;
                 var g = gpu.Get(mesh);
                 if (g == null) continue;
-                var rl = Matrix4x4.Transpose(world);
                 foreach (var ch in g.chunks)
                 {
                     var mat = mr.MaterialFor(ch.submesh);
                     if (!mat) continue;
-                    var d = new MeshDraw { chunk = ch, material = mat!, world = rl, depth = depth };
+                    var d = new MeshDraw { chunk = ch, material = mat!, world = world, depth = depth };
                     if (mat!.DrawsTransparent)
                     {
                         _blended.Add((depth, 0, _blendedMeshes.Count));

@@ -25,6 +25,7 @@ internal sealed unsafe class GpuResources : IDisposable
         public int submesh;
         public int triangleStart;       // first triangle index of the submesh in this chunk
         public int triangleCount;
+        public bool freed;
     }
 
     internal sealed class GpuMesh
@@ -214,9 +215,12 @@ internal sealed unsafe class GpuResources : IDisposable
 
     static void Free(GpuMesh g)
     {
-        foreach (var ch in g.chunks) Raylib.UnloadMesh(ch.mesh);
+        foreach (var ch in g.chunks) { Raylib.UnloadMesh(ch.mesh); ch.freed = true; }
         g.chunks.Clear();
     }
+
+    /// <summary>False once the chunk's GPU mesh was freed (draw groups holding it are dropped).</summary>
+    public bool IsLive(Chunk c) => !c.freed;
 
     // ---------------------------------------------------------------- textures
 

@@ -2,18 +2,16 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
-using RlMaterial = Raylib_cs.Material;
 using RlShader = Raylib_cs.Shader;
-using RlTexture = Raylib_cs.Texture2D;
 
 namespace CityCat.Engine.Rendering.Backend;
 
-/// <summary>One opaque or blended mesh draw prepared by the render subsystem.</summary>
+/// <summary>One mesh draw prepared by the render subsystem.</summary>
 internal struct MeshDraw
 {
     public GpuResources.Chunk chunk;
     public CityCat.Engine.Material material;
-    public Matrix4x4 world;      // raylib layout (column-vector form)
+    public Matrix4x4 world;      // System.Numerics (row-vector) form; its memory is GL's column-major order
     public float depth;          // distance along the view, for sorting
 }
 
@@ -38,35 +36,54 @@ internal struct SceneLook
 
 /// <summary>
 /// Draws prepared mesh and quad lists with the lit/fogged program of <see cref="ShaderSource"/>.
-/// Opaque meshes are grouped by (GPU mesh, material): a group of two or more becomes one
-/// instanced draw, so thousands of renderers that share a few meshes and materials cost a few
-/// hundred draw calls at most. Blended draws come last, farthest first, without depth writes.
-/// Window thread only; made once per window.
+/// Every mesh draw is instanced: opaque draws are grouped by GPU mesh and by what the shader needs
+/// beyond a colour (texture, tiling, lit, bend), and each group is one draw call whose instances
+/// carry their matrix and material colour, nearest first. So thousands of renderers that share a
+/// few meshes cost a few dozen draw calls, whatever their colours. Each group keeps its instance
+/// buffer from frame to frame. Blended draws come last, farthest first, one call each, without
+/// depth writes. Window thread only; made once per window.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     sealed class Program
     {
         public RlShader shader;
-        public RlMaterial material;
         public int texTiling, curve, lit, lightDir, lightColor, ambient, fogMode, fogColor, fogStart, fogEnd, fogDensity;
+        public int matView, matProjection, colDiffuse, texture0;
+        public int attrTransform = -1, attrColor = -1;
     }
 
-    readonly GpuResources _gpu;
-    readonly Program _mesh, _inst, _batch;
+    [StructLayout(LayoutKind.Sequential)]
+    struct Instance
+    {
+        public Matrix4x4 world;
+        public Vector4 color;
+        public float depth;      // sort key only (not read by the shader)
+        float _pad0, _pad1, _pad2;
+    }
+
+    const int Stride = 96;       // bytes per instance in the buffer (matrix 64 + colour 16 + depth and padding 16)
+
+    readonly record struct GroupKey(GpuResources.Chunk Chunk, Texture? Texture, Vector4 Tiling, bool Lit, Vector4 Curve);
 
     sealed class Group
     {
-        public GpuResources.Chunk chunk = null!;
-        public CityCat.Engine.Material material = null!;
-        public Matrix4x4[] transforms = new Matrix4x4[16];
+        public GroupKey key;
+        public Instance[] items = new Instance[16];
         public int count;
+        public uint vbo;
+        public int vboCapacity;
         public int idleFrames;
+        public float nearest;
     }
 
-    readonly Dictionary<(GpuResources.Chunk, CityCat.Engine.Material), Group> _groups = new();
+    readonly GpuResources _gpu;
+    readonly Program _inst, _plain, _batch;
+    readonly Dictionary<GroupKey, Group> _groups = new();
     readonly List<Group> _active = [];
-    readonly List<(GpuResources.Chunk, CityCat.Engine.Material)> _stale = [];
+    readonly List<GroupKey> _stale = [];
+    Matrix4x4 _view, _proj;
+    Group? _single;
 
     /// <summary>Draw calls issued since <see cref="ResetCounters"/>.</summary>
     public int drawCalls;
@@ -75,63 +92,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(GpuResources gpu)
     {
         _gpu = gpu;
-        _mesh = Load(ShaderSource.MeshVertex, false);
-        _inst = Load(ShaderSource.InstancedVertex, true);
-        _batch = Load(ShaderSource.BatchVertex, false);
+        _inst = Load(ShaderSource.InstancedVertex, true, true);
+        _plain = Load(ShaderSource.InstancedVertex, true, false);
+        _batch = Load(ShaderSource.BatchVertex, false, true);
     }
 
-    Program Load(string vs, bool instanced)
+    static Program Load(string vs, bool instanced, bool textured)
     {
-        var p = new Program { shader = Raylib.LoadShaderFromMemory(vs, ShaderSource.Fragment) };
+        var p = new Program { shader = Raylib.LoadShaderFromMemory(vs, ShaderSource.FragmentFor(textured)) };
+        int U(string n) => Raylib.GetShaderLocation(p.shader, n);
+        p.texTiling = U("texTiling"); p.curve = U("curve"); p.lit = U("lit");
+        p.lightDir = U("lightDir"); p.lightColor = U("lightColor"); p.ambient = U("ambient");
+        p.fogMode = U("fogMode"); p.fogColor = U("fogColor"); p.fogStart = U("fogStart"); p.fogEnd = U("fogEnd");
+        p.fogDensity = U("fogDensity"); p.matView = U("matView"); p.matProjection = U("matProjection");
+        p.colDiffuse = U("colDiffuse"); p.texture0 = U("texture0");
         if (instanced)
-            p.shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(p.shader, "instanceTransform");
-        p.material = Raylib.LoadMaterialDefault();
-        p.material.Shader = p.shader;
-        p.texTiling = Raylib.GetShaderLocation(p.shader, "texTiling");
-        p.curve = Raylib.GetShaderLocation(p.shader, "curve");
-        p.lit = Raylib.GetShaderLocation(p.shader, "lit");
-        p.lightDir = Raylib.GetShaderLocation(p.shader, "lightDir");
-        p.lightColor = Raylib.GetShaderLocation(p.shader, "lightColor");
-        p.ambient = Raylib.GetShaderLocation(p.shader, "ambient");
-        p.fogMode = Raylib.GetShaderLocation(p.shader, "fogMode");
-        p.fogColor = Raylib.GetShaderLocation(p.shader, "fogColor");
-        p.fogStart = Raylib.GetShaderLocation(p.shader, "fogStart");
-        p.fogEnd = Raylib.GetShaderLocation(p.shader, "fogEnd");
-        p.fogDensity = Raylib.GetShaderLocation(p.shader, "fogDensity");
+        {
+            p.attrTransform = Raylib.GetShaderLocationAttrib(p.shader, "instanceTransform");
+            p.attrColor = Raylib.GetShaderLocationAttrib(p.shader, "instanceColor");
+        }
         Set(p.shader, p.texTiling, new Vector4(1, 1, 0, 0));
         Set(p.shader, p.curve, Vector4.Zero);
+        Set(p.shader, p.colDiffuse, Vector4.One);
+        Set(p.shader, p.texture0, 0);
         return p;
     }
 
     public void ResetCounters() { drawCalls = 0; instancesDrawn = 0; }
 
-    static void Set(RlShader s, int loc, Vector4 v)
-    {
-        if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec4);
-    }
+    static void Set(RlShader s, int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec4); }
+    static void Set(RlShader s, int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec3); }
+    static void Set(RlShader s, int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Float); }
+    static void Set(RlShader s, int loc, int v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Int); }
 
-    static void Set(RlShader s, int loc, Vector3 v)
-    {
-        if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec3);
-    }
-
-    static void Set(RlShader s, int loc, float v)
-    {
-        if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Float);
-    }
-
-    static void Set(RlShader s, int loc, int v)
-    {
-        if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Int);
-    }
-
-    /// <summary>Sets the camera's matrices and the scene look on every program.</summary>
+    /// <summary>Sets the camera's matrices (raylib layout) and the scene look on every program.</summary>
     public void Begin(Matrix4x4 view, Matrix4x4 projection, in SceneLook look)
     {
         Rlgl.DrawRenderBatchActive();
+        _view = view;
+        _proj = projection;
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
-        foreach (var p in (Span<Program>)[_mesh, _inst, _batch])
+        foreach (var p in (Span<Program>)[_inst, _plain, _batch])
         {
             Set(p.shader, p.fogMode, look.fogMode);
             Set(p.shader, p.fogColor, look.fogColor);
@@ -142,6 +144,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Set(p.shader, p.lightColor, look.lightColor);
             Set(p.shader, p.ambient, look.ambient);
             Set(p.shader, p.lit, 0f);
+            Set(p.shader, p.colDiffuse, Vector4.One);
         }
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -158,85 +161,147 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    void Prepare(Program p, CityCat.Engine.Material m)
+    static GroupKey KeyOf(in MeshDraw d)
     {
-        var tint = m.TintForDraw;
-        var map = p.material.Maps;
-        map[(int)MaterialMapIndex.Albedo].Color = ToRl(tint);
-        map[(int)MaterialMapIndex.Albedo].Texture = _gpu.Texture(m.mainTexture);
-        Set(p.shader, p.texTiling, m.MainST);
-        Set(p.shader, p.lit, m.shader.isLit ? 1f : 0f);
+        var m = d.material;
+        var tex = m.mainTexture;
+        var curve = Vector4.Zero;
         if (m.shader.isCurved)
         {
             var q = m.GetVector("_QOffset");
             float dist = m.GetFloat("_Dist");
-            Set(p.shader, p.curve, new Vector4(q.X, q.Y, q.Z, dist > 0 ? dist : 0));
+            curve = new Vector4(q.X, q.Y, q.Z, dist > 0 ? dist : 0);
         }
-        else Set(p.shader, p.curve, Vector4.Zero);
+        return new GroupKey(d.chunk, tex ? tex : null, m.MainST, m.shader.isLit, curve);
     }
 
-    static RlColor ToRl(CityCat.Engine.Color c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
-    static byte B(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+    static Vector4 ColorOf(CityCat.Engine.Material m)
+    {
+        var c = m.TintForDraw;
+        return new Vector4(c.r, c.g, c.b, c.a);
+    }
 
-    /// <summary>Draws opaque meshes: grouped, instanced where a group has two or more.</summary>
+    /// <summary>Draws opaque meshes: one instanced call per group, nearest groups and instances first.</summary>
     public void DrawOpaque(List<MeshDraw> draws)
     {
         foreach (ref readonly var d in CollectionsMarshal.AsSpan(draws))
         {
-            var key = (d.chunk, d.material);
-            if (!_groups.TryGetValue(key, out var g))
-            {
-                g = new Group { chunk = d.chunk, material = d.material };
-                _groups[key] = g;
-            }
-            if (g.count == 0) _active.Add(g);
-            if (g.count == g.transforms.Length) Array.Resize(ref g.transforms, g.count * 2);
-            g.transforms[g.count++] = d.world;
+            var key = KeyOf(d);
+            if (!_groups.TryGetValue(key, out var g)) { g = new Group { key = key }; _groups[key] = g; }
+            if (g.count == 0) { _active.Add(g); g.nearest = float.MaxValue; }
+            if (g.count == g.items.Length) Array.Resize(ref g.items, g.count * 2);
+            ref var it = ref g.items[g.count++];
+            it.world = d.world;
+            it.color = ColorOf(d.material);
+            it.depth = d.depth;
+            if (d.depth < g.nearest) g.nearest = d.depth;
         }
 
+        // front to back: the depth test then skips most hidden fragments
+        _active.Sort((a, b) => a.nearest.CompareTo(b.nearest));
         foreach (var g in _active)
         {
-            if (g.count == 1)
-            {
-                Prepare(_mesh, g.material);
-                Raylib.DrawMesh(g.chunk.mesh, _mesh.material, g.transforms[0]);
-            }
-            else
-            {
-                Prepare(_inst, g.material);
-                fixed (Matrix4x4* t = g.transforms)
-                    Raylib.DrawMeshInstanced(g.chunk.mesh, _inst.material, t, g.count);
-            }
-            drawCalls++;
-            instancesDrawn += g.count;
+            if (g.count > 1) Array.Sort(g.items, 0, g.count, DepthOrder.Instance);
+            Draw(g);
             g.count = 0;
             g.idleFrames = 0;
         }
         _active.Clear();
     }
 
-    /// <summary>Forgets groups not drawn for a while (called once per frame).</summary>
-    public void Trim()
+    sealed class DepthOrder : IComparer<Instance>
     {
-        foreach (var kv in _groups)
-            if (++kv.Value.idleFrames > 120 || !kv.Key.Item2) _stale.Add(kv.Key);
-        foreach (var k in _stale) _groups.Remove(k);
-        _stale.Clear();
+        public static readonly DepthOrder Instance = new();
+        public int Compare(Instance a, Instance b) => a.depth.CompareTo(b.depth);
     }
 
     /// <summary>Draws one blended mesh (the caller sorts them far to near).</summary>
     public void DrawBlended(in MeshDraw d)
     {
+        _single ??= new Group();
+        _single.key = KeyOf(d);
+        _single.items[0].world = d.world;
+        _single.items[0].color = ColorOf(d.material);
+        _single.count = 1;
         Rlgl.DrawRenderBatchActive();
-        var add = d.material.shader.isAdditive;
-        Raylib.BeginBlendMode(add ? BlendMode.Additive : BlendMode.Alpha);
+        Rlgl.SetBlendMode(d.material.shader.isAdditive ? BlendMode.Additive : BlendMode.Alpha);
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        Prepare(_mesh, d.material);
-        Raylib.DrawMesh(d.chunk.mesh, _mesh.material, d.world);
-        Raylib.EndBlendMode();
+        Draw(_single);
         Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    void Draw(Group g)
+    {
+        // untextured materials skip the texture read, the dearest step of a software rasterizer
+        var p = g.key.Texture is null ? _plain : _inst;
+        var mesh = g.key.Chunk.mesh;
+        Rlgl.EnableShader(p.shader.Id);
+        Rlgl.SetUniformMatrix(p.matView, _view);
+        Rlgl.SetUniformMatrix(p.matProjection, _proj);
+        var tiling = g.key.Tiling;
+        var curve = g.key.Curve;
+        float lit = g.key.Lit ? 1f : 0f;
+        if (p.texTiling >= 0) Rlgl.SetUniform(p.texTiling, &tiling, (int)ShaderUniformDataType.Vec4, 1);
+        if (p.curve >= 0) Rlgl.SetUniform(p.curve, &curve, (int)ShaderUniformDataType.Vec4, 1);
+        if (p.lit >= 0) Rlgl.SetUniform(p.lit, &lit, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_gpu.Texture(g.key.Texture).Id);
+
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        int bytes = g.count * Stride;
+        fixed (Instance* data = g.items)
+        {
+            if (g.vbo == 0 || g.vboCapacity < bytes)
+            {
+                if (g.vbo != 0) Rlgl.UnloadVertexBuffer(g.vbo);
+                int cap = Math.Max(bytes, Math.Min(g.items.Length, g.count * 2) * Stride);
+                g.vbo = Rlgl.LoadVertexBuffer(null, cap, true);
+                g.vboCapacity = cap;
+            }
+            Rlgl.EnableVertexBuffer(g.vbo);
+            Rlgl.UpdateVertexBuffer(g.vbo, data, bytes, 0);
+        }
+        const int GlFloat = 0x1406;
+        for (uint i = 0; i < 4; i++)
+        {
+            uint loc = (uint)p.attrTransform + i;
+            Rlgl.EnableVertexAttribute(loc);
+            Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, Stride, (int)(i * 16));
+            Rlgl.SetVertexAttributeDivisor(loc, 1);
+        }
+        uint cl = (uint)p.attrColor;
+        Rlgl.EnableVertexAttribute(cl);
+        Rlgl.SetVertexAttribute(cl, 4, GlFloat, false, Stride, 64);
+        Rlgl.SetVertexAttributeDivisor(cl, 1);
+
+        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, g.count);
+
+        for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute((uint)p.attrTransform + i);
+        Rlgl.DisableVertexAttribute(cl);
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
         drawCalls++;
-        instancesDrawn++;
+        instancesDrawn += g.count;
+    }
+
+    /// <summary>Forgets groups not drawn for a while and groups of freed meshes (called now and then).</summary>
+    public void Trim(Func<GpuResources.Chunk, bool> alive)
+    {
+        foreach (var kv in _groups)
+        {
+            var t = kv.Key.Texture;
+            if (++kv.Value.idleFrames > 120 || !alive(kv.Key.Chunk) || (t is not null && !t)) _stale.Add(kv.Key);
+        }
+        foreach (var k in _stale)
+        {
+            if (_groups[k].vbo != 0) Rlgl.UnloadVertexBuffer(_groups[k].vbo);
+            _groups.Remove(k);
+        }
+        _stale.Clear();
     }
 
     /// <summary>Draws quads through the batch with one texture and blend mode, double-sided.</summary>
@@ -263,6 +328,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();
         Raylib.EndShaderMode();
@@ -272,6 +338,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in (Span<Program>)[_mesh, _inst, _batch]) Raylib.UnloadShader(p.shader);
+        foreach (var g in _groups.Values) if (g.vbo != 0) Rlgl.UnloadVertexBuffer(g.vbo);
+        _groups.Clear();
+        if (_single is { vbo: not 0 }) Rlgl.UnloadVertexBuffer(_single.vbo);
+        Raylib.UnloadShader(_inst.shader);
+        Raylib.UnloadShader(_plain.shader);
+        Raylib.UnloadShader(_batch.shader);
     }
 }

@@ -1,8 +1,8 @@
 namespace CityCat.Engine.Rendering.Backend;
 
 /// <summary>
-/// GLSL of the one lit, fogged material shader, in three vertex variants: a single mesh
-/// (model matrix as a uniform), instanced meshes (model matrix per instance) and the 2D/3D
+/// GLSL of the one lit, fogged material shader, in two vertex variants: meshes drawn as
+/// instances (model matrix and colour per instance; a single object is one instance) and the
 /// immediate batch (positions already in world space, used for particles and sprites).
 /// All share one fragment shader: texture x colour x vertex colour, a Lambert term from one
 /// directional light plus ambient, then fog on view depth (linear, exponential or squared).
@@ -32,30 +32,18 @@ internal static class ShaderSource
 
         """;
 
-    public const string MeshVertex = Common + """
-        uniform mat4 matModel;
-        uniform mat4 matView;
-        uniform mat4 matProjection;
-        uniform mat4 matNormal;
-        void main() {
-            fragTexCoord = vertexTexCoord * texTiling.xy + texTiling.zw;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            vec4 viewPos = bend(matView * (matModel * vec4(vertexPosition, 1.0)));
-            gl_Position = matProjection * viewPos;
-            fogDepth = -viewPos.z;
-        }
-        """;
-
     public const string InstancedVertex = Common + """
         in mat4 instanceTransform;
+        in vec4 instanceColor;
         uniform mat4 matView;
         uniform mat4 matProjection;
         void main() {
             fragTexCoord = vertexTexCoord * texTiling.xy + texTiling.zw;
-            fragColor = vertexColor;
+            fragColor = vertexColor * instanceColor;
+            // for rotation x scale, the normal matrix is m / (column length)^2, no inverse needed
             mat3 m = mat3(instanceTransform);
-            fragNormal = normalize(transpose(inverse(m)) * vertexNormal);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = normalize(m * (vertexNormal / s2));
             vec4 viewPos = bend(matView * (instanceTransform * vec4(vertexPosition, 1.0)));
             gl_Position = matProjection * viewPos;
             fogDepth = -viewPos.z;
@@ -80,6 +68,10 @@ internal static class ShaderSource
             fogDepth = gl_Position.w;
         }
         """;
+
+    /// <summary>The fragment shader; untextured materials use a build without the texture read.</summary>
+    public static string FragmentFor(bool textured) =>
+        textured ? Fragment : Fragment.Replace("texture(texture0, fragTexCoord) * ", "", StringComparison.Ordinal);
 
     public const string Fragment = """
         #version 330

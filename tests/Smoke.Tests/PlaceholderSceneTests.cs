@@ -1,0 +1,45 @@
+using CityCat.Engine.Hosting;
+using CityCat.Game.Content;
+using CityCat.Game.Content.Scenes;
+
+namespace CityCat.Smoke.Tests;
+
+/// <summary>The start scene on the headless host: what it holds and that its camera glides.</summary>
+public class PlaceholderSceneTests
+{
+    static HeadlessHost Start()
+    {
+        var list = new BuildList();
+        GameBuild.Register(list);
+        var host = new HeadlessHost(list, typeof(GameBuild).Assembly);
+        host.LoadScene(0);
+        return host;
+    }
+
+    [Fact]
+    public void StartSceneIsTheStreetWithAMainCameraSunAndTitle()
+    {
+        using var host = Start();
+        host.Step();
+        Assert.Equal(PlaceholderScene.Name, SceneManager.GetActiveScene().name);
+        Assert.True(Camera.main != null);
+        Assert.True(GameObject.Find("Title") != null);
+        Assert.True(GameObject.Find("Sun").GetComponent<Light>() != null);
+        var renderers = Object.FindObjectsOfType<MeshRenderer>();
+        Assert.True(renderers.Length > 1000, $"only {renderers.Length} renderers: not much of a street");
+        Assert.True(RenderSettings.fog);
+    }
+
+    [Fact]
+    public void CameraGlidesDownTheStreetAndStartsOver()
+    {
+        using var host = Start();
+        host.Step();
+        var cam = Camera.main.transform;
+        float z0 = cam.position.Z;
+        host.Advance(1f);
+        Assert.InRange(cam.position.Z - z0, 8f, 10f);
+        host.Advance(PlaceholderScene.StreetLength / 9f);
+        Assert.InRange(cam.position.Z, 0f, PlaceholderScene.StreetLength);
+    }
+}

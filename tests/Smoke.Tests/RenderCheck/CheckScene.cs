@@ -1,0 +1,79 @@
+namespace CityCat.RenderCheck;
+
+/// <summary>
+/// The window tests' fixed scene, seen by a camera at the origin looking along +Z: a lit red cube
+/// on the left, an unlit 2 x 2 checker quad on the right (green bottom-left, yellow top-left),
+/// a still burst of cyan particles in the lower middle, and a white wall far beyond the fog's
+/// end across the top, which must come out in the fog colour. The test computes where each
+/// lands on screen with the same camera settings.
+/// </summary>
+public static class CheckScene
+{
+    public const string Name = "RenderCheck";
+    public static readonly Vector3 CubePosition = new(-3f, 0.5f, 8f);
+    public static readonly Vector3 QuadPosition = new(3f, 0.5f, 8f);
+    public const float QuadSize = 3f;
+    public static readonly Vector3 BurstPosition = new(0f, -2.2f, 9f);
+    public static readonly Vector3 WallPosition = new(0f, 40f, 100f);
+    public static readonly Color Background = Color.FromHex("#202840");
+    public static readonly Color FogColor = Color.FromHex("#C8A0FF");
+    public static readonly Color CheckerA = Color.FromHex("#00C000");   // bottom-left and top-right
+    public static readonly Color CheckerB = Color.FromHex("#FFFF00");   // top-left and bottom-right
+    public static readonly Color ParticleColor = Color.FromHex("#00FFFF");
+
+    public static void Build(Scene scene)
+    {
+        RenderSettings.Reset();
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.Linear;
+        RenderSettings.fogColor = FogColor;
+        RenderSettings.fogStartDistance = 20f;
+        RenderSettings.fogEndDistance = 60f;
+        RenderSettings.ambientLight = new Color(0.3f, 0.3f, 0.3f, 1f);
+
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = Background;
+        cam.fieldOfView = 60f;
+        cam.farClipPlane = 200f;
+
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.intensity = 0.9f;
+        sun.transform.rotation = Quat.Euler(35f, 30f, 0f);
+
+        var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        cube.transform.position = CubePosition;
+        cube.transform.localScale = new Vector3(2.2f, 2.2f, 2.2f);
+        cube.transform.rotation = Quat.Euler(-25f, 35f, 0f);
+        cube.GetComponent<MeshRenderer>().sharedMaterial = Material.Colored(Color.FromHex("#E03020"), "Red");
+
+        var tex = new Texture2D(2, 2, TextureFormat.RGBA32, false) { filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Clamp };
+        tex.SetPixels([CheckerA, CheckerB, CheckerB, CheckerA]);   // rows from the bottom
+        tex.Apply();
+        var quad = GameObject.CreatePrimitive(PrimitiveType.Quad);
+        quad.transform.position = QuadPosition;
+        quad.transform.localScale = new Vector3(QuadSize, QuadSize, 1);
+        var qm = new Material(Shader.Find("Unlit/Texture")!) { name = "Checker" };
+        qm.mainTexture = tex;
+        quad.GetComponent<MeshRenderer>().sharedMaterial = qm;
+
+        var wall = GameObject.CreatePrimitive(PrimitiveType.Quad);
+        wall.transform.position = WallPosition;
+        wall.transform.localScale = new Vector3(400, 60, 1);
+        wall.GetComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Unlit/Color")!) { color = Color.white };
+
+        var fx = new GameObject("Burst");
+        fx.transform.position = BurstPosition;
+        var ps = fx.AddComponent<ParticleSystem>();
+        ps.loop = false;
+        ps.duration = 1f;
+        ps.emissionRate = 0;
+        ps.bursts.Add(new ParticleBurst(0, 300));
+        ps.startLifetime = 100f;
+        ps.startSpeed = 0f;
+        ps.startSize = 0.35f;
+        ps.startColor = ParticleColor;
+        ps.shape = ParticleSystemShapeType.Sphere;
+        ps.shapeRadius = 0.8f;
+    }
+}

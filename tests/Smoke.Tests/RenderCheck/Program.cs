@@ -1,0 +1,10 @@
+using CityCat.Engine.Hosting;
+using CityCat.RenderCheck;
+
+// Draws the check scene in a window: CityCat.RenderCheck --frames N --screenshot FILE [--data-dir DIR]
+var options = LaunchOptions.Parse(args, out var error);
+if (options == null) { Console.Error.WriteLine("RenderCheck: " + error); return 64; }
+if (!WindowHost.HasDisplay(out var why)) { Console.Error.WriteLine("RenderCheck: " + why); return 2; }
+if (options.DataDir != null) DataPaths.Override(options.DataDir);
+using var host = new WindowHost(options, new BuildList().Add(CheckScene.Name, CheckScene.Build));
+return host.Run();

@@ -1,0 +1,106 @@
+using CityCat.Engine.Hosting;
+using CityCat.RenderCheck;
+
+namespace CityCat.Smoke.Tests;
+
+/// <summary>
+/// Draws the fixed check scene in a window and compares pixels of the screenshot with what the
+/// scene must look like, where the camera's own point conversion says each thing should be.
+/// </summary>
+public class RenderCheckTests
+{
+    static Pixels? s_shot;
+    static string? s_log;
+
+    static Pixels Shot()
+    {
+        if (s_shot != null) return s_shot;
+        var dir = AppRunner.TempDir();
+        try
+        {
+            var file = Path.Combine(dir, "check.png");
+            var r = AppRunner.RunWindowed(AppRunner.Assembly(Path.Combine("tests", "Smoke.Tests", "RenderCheck"), "CityCat.RenderCheck"),
+                ["--frames", "30", "--screenshot", file, "--data-dir", Path.Combine(dir, "data")], TimeSpan.FromSeconds(120));
+            s_log = r.StdOut + r.StdErr;
+            Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{s_log}");
+            s_shot = new Pixels(file);
+            return s_shot;
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    /// <summary>Where a world point lands in the screenshot (pixels from the top left).</summary>
+    static (int x, int y) ScreenOf(Vector3 world)
+    {
+        using var host = new HeadlessHost();
+        var cam = new GameObject("Cam").AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        var s = cam.WorldToScreenPoint(world);
+        return ((int)MathF.Round(s.X), (int)MathF.Round(Screen.height - s.Y));
+    }
+
+    [WindowFact]
+    public void LitCubeIsRedWithFacesOfDifferentBrightness()
+    {
+        var px = Shot();
+        var (cx, cy) = ScreenOf(CheckScene.CubePosition);
+        var samples = new List<Color32>();
+        for (int dy = -60; dy <= 60; dy += 6)
+            for (int dx = -60; dx <= 60; dx += 6)
+            {
+                var c = px.At(cx + dx, cy + dy);
+                if (c.r > c.g + 40 && c.r > c.b + 40) samples.Add(c);
+            }
+        Assert.True(samples.Count > 150, $"only {samples.Count} red samples around the cube at {cx},{cy}");
+        int darkest = samples.Min(c => c.r), brightest = samples.Max(c => c.r);
+        Assert.True(brightest - darkest > 40, $"faces look equally bright ({darkest}..{brightest}): no lighting");
+    }
+
+    [WindowFact]
+    public void TexturedQuadShowsTheCheckerTheRightWayUp()
+    {
+        var px = Shot();
+        float q = CheckScene.QuadSize / 4;
+        var p = CheckScene.QuadPosition;
+        var a = new Color32(0x00, 0xC0, 0x00, 255);
+        var b = new Color32(0xFF, 0xFF, 0x00, 255);
+        // texture's bottom-left cell is colour A, its top-left cell colour B (the quad faces the camera)
+        foreach (var (corner, expected) in new[]
+                 {
+                     (new Vector3(p.X - q, p.Y - q, p.Z), a), (new Vector3(p.X + q, p.Y + q, p.Z), a),
+                     (new Vector3(p.X - q, p.Y + q, p.Z), b), (new Vector3(p.X + q, p.Y - q, p.Z), b),
+                 })
+        {
+            var (x, y) = ScreenOf(corner);
+            var c = px.At(x, y);
+            Assert.True(Pixels.Distance(c, expected) < 24, $"at {corner} ({x},{y}) expected {expected}, got {c}");
+        }
+    }
+
+    [WindowFact]
+    public void ParticleBurstIsDrawn()
+    {
+        var px = Shot();
+        var (x, y) = ScreenOf(CheckScene.BurstPosition);
+        int cyan = 0;
+        for (int dy = -50; dy <= 50; dy += 2)
+            for (int dx = -50; dx <= 50; dx += 2)
+            {
+                var c = px.At(x + dx, y + dy);
+                if (c.g > c.r + 60 && c.b > c.r + 60) cyan++;
+            }
+        Assert.True(cyan > 120, $"only {cyan} cyan samples around the burst at {x},{y}");
+    }
+
+    [WindowFact]
+    public void AnObjectBeyondTheFogEndTakesTheFogColour()
+    {
+        var px = Shot();
+        var (x, y) = ScreenOf(CheckScene.WallPosition + new Vector3(0, -20, 0));
+        var fog = new Color32(0xC8, 0xA0, 0xFF, 255);
+        Assert.True(Pixels.Distance(px.At(x, y), fog) < 12, $"far wall at {x},{y} is {px.At(x, y)}, fog is {fog}");
+        // the background (cleared, not geometry) stays the camera's colour
+        var bg = px.At(5, px.height - 5);
+        Assert.True(Pixels.Distance(bg, new Color32(0x20, 0x28, 0x40, 255)) < 8, $"background is {bg}");
+    }
+}
