@@ -22,8 +22,8 @@ namespace CityCat.Engine;
 /// so they report those contacts through OnControllerColliderHit instead). The layer collision matrix
 /// removes pairs before any of this: an ignored pair neither pushes nor reports.</para>
 /// <para>Messages go to the collider's own object and, when different, to its Rigidbody's object. A collider
-/// that is disabled, deactivated or destroyed leaves at once; the other side of its pairs receives the exit
-/// message at the next step, the side that left receives nothing.</para>
+/// that is disabled or deactivated leaves at once; its pairs end with exit messages at the next step (an
+/// inactive object receives nothing); the pairs of a collider destroyed before that step end without messages.</para>
 /// <para>A sleeping dynamic body keeps its pairs (no exit while it sleeps).</para>
 /// <para>Floating origin: <see cref="Physics.ShiftOrigin"/> tells the world that everything is about to be moved
 /// by one offset; bodies then keep their place inside the world and only an offset changes, so a shift of

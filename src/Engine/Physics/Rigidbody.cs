@@ -15,6 +15,8 @@ namespace CityCat.Engine;
 /// <para>Forces: <see cref="ForceMode.Force"/> and <see cref="ForceMode.Acceleration"/> act over one fixed step
 /// (as an impulse F·dt, at once), <see cref="ForceMode.Impulse"/> and <see cref="ForceMode.VelocityChange"/>
 /// act instantly. Forces wake a sleeping body; kinematic bodies ignore them.</para>
+/// <para>Contacts: a kinematic body reports triggers and collisions with static colliders too (found by its
+/// own overlap test each step, while the shapes overlap); see the physics world's summary for the whole rule.</para>
 /// <para>The mass defaults to 1; <see cref="SetDensity"/> sets it to the colliders' volume times the density.
 /// <see cref="drag"/> and <see cref="angularDrag"/> remove a fraction drag·dt of the speed each step (at most
 /// all of it). Angular speed is capped at <see cref="maxAngularVelocity"/> (7 rad/s by default), including

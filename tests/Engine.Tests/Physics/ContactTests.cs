@@ -132,15 +132,19 @@ public class ContactTests
     {
         using var f = new PhysicsFixture();
         Physics.IgnoreLayerCollision(9, 10);
-        var floor = f.Floor();
-        floor.layer = 10;
-        var ball = f.Ball("Ball", new Vector3(0, 1, 0));
-        ball.layer = 9;
-        var log = ball.AddComponent<ContactLog>();
-        f.FixedSteps(30);
-        Assert.True(ball.transform.position.Y < -0.5f);
-        Assert.Empty(log.Events);
-        Assert.True(Physics.GetIgnoreLayerCollision(10, 9));
+        try
+        {
+            var floor = f.Floor();
+            floor.layer = 10;
+            var ball = f.Ball("Ball", new Vector3(0, 1, 0));
+            ball.layer = 9;
+            var log = ball.AddComponent<ContactLog>();
+            f.FixedSteps(30);
+            Assert.True(ball.transform.position.Y < -0.5f);
+            Assert.Empty(log.Events);
+            Assert.True(Physics.GetIgnoreLayerCollision(10, 9));
+        }
+        finally { Physics.IgnoreLayerCollision(9, 10, false); }
     }
 
     [Fact]
