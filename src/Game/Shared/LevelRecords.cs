@@ -35,6 +35,8 @@ public class clsLevelManager
     public int BackgroundSkyeIndex;
     /// <summary>The city the level is played in (0, 1 or 2).</summary>
     public int LoadCityID;
+    /// <summary>The level's music, read by the music picker.</summary>
+    public clsAudio BackgroundSound = new();
     /// <summary>The ride the level starts on.</summary>
     public enumHoverBord HoverBord = enumHoverBord.none;
     /// <summary>No behaviour depends on it.</summary>

@@ -39,3 +39,18 @@ public class DrawGizmos : Behaviour
 public class Pivots : Behaviour
 {
 }
+
+/// <summary>
+/// A retired block that carries this is destroyed instead of going back to the block pool; super powers also
+/// add it at run time to objects that must not be reused. Each time the object is enabled, the animation, if
+/// set, is rewound to its start.
+/// </summary>
+public class DontPoolThis : Behaviour
+{
+    public Animation? _animation;
+
+    void OnEnable()
+    {
+        if (_animation) _animation!.Rewind();
+    }
+}

@@ -4,7 +4,7 @@ namespace CityCat.Game;
 
 /// <summary>
 /// Reads the level tables that ship with the game (embedded JSON written by <see cref="LevelDataGenerator"/>)
-/// and turns them into the run's records. Templates are looked up by name through resolvers that
+/// and turns them into the run's records. Templates and clips are looked up by name through resolvers that
 /// the scene content supplies. Bad data never throws: a table that cannot be read is logged and comes back
 /// empty, a name that does not resolve is logged and left out of its list (or left unset).
 /// </summary>
@@ -54,14 +54,14 @@ public static class LevelTables
         => Parse<EndlessData>(ReadText(LevelDataGenerator.EndlessFile), LevelDataGenerator.EndlessFile) ?? new EndlessData();
 
     /// <summary>The six level assets, in order, as the run's records.</summary>
-    public static List<ScrLevelData> LoadLevelAssets(Func<string, GameObject?> resolveTemplate)
+    public static List<ScrLevelData> LoadLevelAssets(Func<string, GameObject?> resolveTemplate, Func<string, AudioClip?>? resolveClip = null)
     {
         var list = new List<ScrLevelData>(ScrLevelData.AssetCount);
         for (int a = 0; a < ScrLevelData.AssetCount; a++)
         {
             var data = ReadAsset(a);
             var asset = new ScrLevelData { name = "LevelData" + (a + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) };
-            var names = new Resolver(resolveTemplate);
+            var names = new Resolver(resolveTemplate, resolveClip);
             foreach (var record in data._LevelManager)
                 if (record is not null) asset._LevelManager.Add(names.Level(record));
             list.Add(asset);
@@ -70,12 +70,12 @@ public static class LevelTables
     }
 
     /// <summary>The endless step lists as the run's records.</summary>
-    public static EndlessTables LoadEndless(Func<string, GameObject?> resolveTemplate)
-        => ToRecords(ReadEndless(), resolveTemplate);
+    public static EndlessTables LoadEndless(Func<string, GameObject?> resolveTemplate, Func<string, AudioClip?>? resolveClip = null)
+        => ToRecords(ReadEndless(), resolveTemplate, resolveClip);
 
-    internal static EndlessTables ToRecords(EndlessData data, Func<string, GameObject?> resolveTemplate)
+    internal static EndlessTables ToRecords(EndlessData data, Func<string, GameObject?> resolveTemplate, Func<string, AudioClip?>? resolveClip)
     {
-        var names = new Resolver(resolveTemplate);
+        var names = new Resolver(resolveTemplate, resolveClip);
         var tables = new EndlessTables();
         foreach (var step in data._InfinitySettings)
             if (step is not null) tables._InfinitySettings.Add(names.Level(step));
@@ -92,11 +92,11 @@ public static class LevelTables
     }
 
     /// <summary>One level record (or endless step) as the run's record.</summary>
-    public static clsLevelManager ToRecord(LevelRecordData data, Func<string, GameObject?> resolveTemplate)
-        => new Resolver(resolveTemplate).Level(data);
+    public static clsLevelManager ToRecord(LevelRecordData data, Func<string, GameObject?> resolveTemplate, Func<string, AudioClip?>? resolveClip = null)
+        => new Resolver(resolveTemplate, resolveClip).Level(data);
 
     /// <summary>Looks names up, logging each missing name once per load.</summary>
-    sealed class Resolver(Func<string, GameObject?> templates)
+    sealed class Resolver(Func<string, GameObject?> templates, Func<string, AudioClip?>? clips)
     {
         readonly HashSet<string> m_Missing = new(StringComparer.Ordinal);
 
@@ -117,6 +117,23 @@ public static class LevelTables
                 var t = Template(n, levelNo);
                 if (t) into.Add(t!);
             }
+        }
+
+        clsAudio Sound(SoundData? data)
+        {
+            var audio = new clsAudio();
+            if (data is null) return audio;
+            audio.Volume = data.Volume;
+            audio.pitch = data.pitch;
+            audio.delay = data.delay;
+            audio.isLooping = data.isLooping;
+            if (!string.IsNullOrEmpty(data.Clip) && clips is not null)
+            {
+                var clip = clips(data.Clip);
+                if (clip) audio.Clip = clip;
+                else if (m_Missing.Add(data.Clip)) Debug.LogWarning("Level data: no sound named \"" + data.Clip + "\"; the record plays nothing");
+            }
+            return audio;
         }
 
         public void Rows(List<ItemRowData>? rows, List<clsItemsManagement> into)
@@ -147,6 +164,7 @@ public static class LevelTables
                 ObsticlsSpawnPercentage = d.ObsticlsSpawnPercentage,
                 BackgroundSkyeIndex = d.BackgroundSkyeIndex,
                 LoadCityID = d.LoadCityID,
+                BackgroundSound = Sound(d.BackgroundSound),
                 HoverBord = d.HoverBord,
                 ActivateEffectIndex = d.ActivateEffectIndex,
             };
