@@ -22,7 +22,16 @@ namespace CityCat.Engine;
 /// </summary>
 public static class GUI
 {
-    private static GuiPass? P => GuiSystem.CurrentSystem?.pass;
+    private static GuiPass? P
+    {
+        get
+        {
+            var g = GuiSystem.CurrentSystem;
+            return g != null && g.inPass ? g.pass : null;
+        }
+    }
+
+    private static GUIContent Temp(string? text, Texture? image = null) => P?.Temp(text, image) ?? new GUIContent(text ?? "", image);
 
     /// <summary>Draw and input order of the calling behaviour: lower is in front.</summary>
     public static int depth
@@ -97,33 +106,33 @@ public static class GUI
         p.Record(GuiCommandKind.Texture, position, p.color, image, uv);
     }
 
-    public static void Label(Rect position, string text) => Label(position, new GUIContent(text), skin.label);
-    public static void Label(Rect position, string text, GUIStyle style) => Label(position, new GUIContent(text), style);
-    public static void Label(Rect position, Texture image) => Label(position, new GUIContent(image), skin.label);
-    public static void Label(Rect position, Texture image, GUIStyle style) => Label(position, new GUIContent(image), style);
+    public static void Label(Rect position, string text) => Label(position, Temp(text), skin.label);
+    public static void Label(Rect position, string text, GUIStyle style) => Label(position, Temp(text), style);
+    public static void Label(Rect position, Texture image) => Label(position, Temp(null, image), skin.label);
+    public static void Label(Rect position, Texture image, GUIStyle style) => Label(position, Temp(null, image), style);
     public static void Label(Rect position, GUIContent content) => Label(position, content, skin.label);
     public static void Label(Rect position, GUIContent content, GUIStyle style) => P?.DrawControl(position, content, style ?? skin.label, ControlState.Normal, false);
 
-    public static void Box(Rect position, string text) => Box(position, new GUIContent(text), skin.box);
-    public static void Box(Rect position, string text, GUIStyle style) => Box(position, new GUIContent(text), style);
-    public static void Box(Rect position, Texture image) => Box(position, new GUIContent(image), skin.box);
-    public static void Box(Rect position, Texture image, GUIStyle style) => Box(position, new GUIContent(image), style);
+    public static void Box(Rect position, string text) => Box(position, Temp(text), skin.box);
+    public static void Box(Rect position, string text, GUIStyle style) => Box(position, Temp(text), style);
+    public static void Box(Rect position, Texture image) => Box(position, Temp(null, image), skin.box);
+    public static void Box(Rect position, Texture image, GUIStyle style) => Box(position, Temp(null, image), style);
     public static void Box(Rect position, GUIContent content) => Box(position, content, skin.box);
     public static void Box(Rect position, GUIContent content, GUIStyle style) => P?.DrawControl(position, content, style ?? skin.box, ControlState.Normal, false);
 
-    public static bool Button(Rect position, string text) => Button(position, new GUIContent(text), skin.button);
-    public static bool Button(Rect position, string text, GUIStyle style) => Button(position, new GUIContent(text), style);
-    public static bool Button(Rect position, Texture image) => Button(position, new GUIContent(image), skin.button);
-    public static bool Button(Rect position, Texture image, GUIStyle style) => Button(position, new GUIContent(image), style);
+    public static bool Button(Rect position, string text) => Button(position, Temp(text), skin.button);
+    public static bool Button(Rect position, string text, GUIStyle style) => Button(position, Temp(text), style);
+    public static bool Button(Rect position, Texture image) => Button(position, Temp(null, image), skin.button);
+    public static bool Button(Rect position, Texture image, GUIStyle style) => Button(position, Temp(null, image), style);
     public static bool Button(Rect position, GUIContent content) => Button(position, content, skin.button);
     public static bool Button(Rect position, GUIContent content, GUIStyle style) => P?.Button(position, content, style ?? skin.button, false) ?? false;
 
     /// <summary>True in every frame while the pointer that went down on it stays down inside it.</summary>
-    public static bool RepeatButton(Rect position, string text) => P?.Button(position, new GUIContent(text), skin.button, true) ?? false;
+    public static bool RepeatButton(Rect position, string text) => P?.Button(position, Temp(text), skin.button, true) ?? false;
     public static bool RepeatButton(Rect position, GUIContent content, GUIStyle style) => P?.Button(position, content, style ?? skin.button, true) ?? false;
 
-    public static bool Toggle(Rect position, bool value, string text) => Toggle(position, value, new GUIContent(text), skin.toggle);
-    public static bool Toggle(Rect position, bool value, string text, GUIStyle style) => Toggle(position, value, new GUIContent(text), style);
+    public static bool Toggle(Rect position, bool value, string text) => Toggle(position, value, Temp(text), skin.toggle);
+    public static bool Toggle(Rect position, bool value, string text, GUIStyle style) => Toggle(position, value, Temp(text), style);
     public static bool Toggle(Rect position, bool value, GUIContent content, GUIStyle style) => P?.Toggle(position, value, content, style ?? skin.toggle) ?? value;
 
     public static string TextField(Rect position, string text) => TextField(position, text, -1, skin.textField);

@@ -75,8 +75,10 @@ public sealed class GUIStyle
     private static GUIStyleState Copy(GUIStyleState s) => new() { background = s.background, textColor = s.textColor, fill = s.fill };
     private static RectOffset CopyOffset(RectOffset o) => new(o.left, o.right, o.top, o.bottom);
 
-    /// <summary>A style that draws no background.</summary>
-    public static GUIStyle none => new() { name = "none" };
+    private static GUIStyle? _none;
+
+    /// <summary>A style that draws no background (one shared instance).</summary>
+    public static GUIStyle none => _none ??= new GUIStyle { name = "none" };
 
     public static implicit operator GUIStyle(string styleName) => GUI.skin.GetStyle(styleName);
 

@@ -27,6 +27,12 @@ public sealed class Event
     public bool isKey => type is EventType.KeyDown or EventType.KeyUp;
     public bool isMouse => type is EventType.MouseDown or EventType.MouseUp or EventType.MouseMove or EventType.MouseDrag;
 
+    internal void Clear()
+    {
+        type = rawType = EventType.Repaint; keyCode = KeyCode.None; character = '\0'; button = 0; clickCount = 0;
+        mousePosition = delta = default; shift = control = alt = false;
+    }
+
     /// <summary>Marks the event as handled: later code in the pass sees it as <see cref="EventType.Used"/>.</summary>
     public void Use() => type = EventType.Used;
 

@@ -21,6 +21,13 @@ internal sealed class GuiCommand
     public int fontSize;
     public TextAnchor alignment;
     public bool wordWrap, richText;
+
+    public void Reset()
+    {
+        kind = GuiCommandKind.Fill; rect = default; matrix = Matrix4x4.Identity; color = default; texture = null;
+        uv = new Rect(0, 0, 1, 1); border = null; text = ""; font = null; fontSize = 0; alignment = TextAnchor.UpperLeft;
+        wordWrap = richText = false;
+    }
 }
 
 /// <summary>The drawing and state of one behaviour in one GUI pass.</summary>
@@ -31,6 +38,10 @@ internal sealed class GuiOwner
     public int depth;
     public int callOrder;
     public readonly List<GuiCommand> commands = new();
+    public Action? onGui;
+    public Behaviour? behaviour;
+    public long seenInPass;
+    public int passIndex;
 }
 
 /// <summary>The state of the GUI pass while one behaviour's OnGUI runs (see <see cref="GUI"/>).</summary>
@@ -51,6 +62,17 @@ internal sealed class GuiPass
     public bool pressPending, releasePending;
 
     public GuiPass(GuiSystem sys) { _sys = sys; }
+
+    private readonly GUIContent _scratch = new();
+
+    /// <summary>A reused content for the text and texture overloads (valid until the next call).</summary>
+    public GUIContent Temp(string? text, Texture? image = null)
+    {
+        _scratch.text = text ?? "";
+        _scratch.image = image;
+        _scratch.tooltip = "";
+        return _scratch;
+    }
 
     public void BeginOwner(GuiOwner o)
     {
@@ -74,7 +96,8 @@ internal sealed class GuiPass
 
     public GuiCommand Record(GuiCommandKind kind, Rect rect, Color c, Texture? tex = null, Rect? uv = null)
     {
-        var cmd = new GuiCommand { kind = kind, rect = rect, matrix = matrix, color = c, texture = tex };
+        var cmd = _sys.RentCommand();
+        cmd.kind = kind; cmd.rect = rect; cmd.matrix = matrix; cmd.color = c; cmd.texture = tex;
         if (uv.HasValue) cmd.uv = uv.Value;
         owner.commands.Add(cmd);
         return cmd;

@@ -14,11 +14,12 @@ public sealed class GuiSystem : IEngineSubsystem
     internal int hotControl, keyboardControl;
     internal Event currentEvent = new();
     internal string typedThisFrame = "";
-    internal readonly List<KeyCode> keysDownThisFrame = new();
     internal bool pointerPresent;
     internal long frameForCaret;
 
-    private readonly Queue<Event> _keyQueue = new();
+    private readonly Queue<(KeyCode key, bool down)> _keyQueue = new();
+    private readonly Event _event = new();
+    internal bool inPass;
     private readonly Dictionary<int, GuiOwner> _owners = new();
     private int _callCounter;
 
@@ -36,8 +37,14 @@ public sealed class GuiSystem : IEngineSubsystem
         }
     }
 
-    /// <summary>A participant of a pass: a stable key, a name for logs and tests, and its OnGUI.</summary>
-    internal readonly record struct Participant(int key, string name, Action onGui);
+    /// <summary>A participant of a pass: a stable key, a name for logs and tests, and how to call its OnGUI.</summary>
+    internal readonly record struct Participant(int key, string name, Action? onGui, Behaviour? behaviour = null);
+
+    private readonly List<GuiOwner> _ordered = new(), _drawOrder = new();
+    private readonly List<int> _stale = new();
+    private readonly List<GuiCommand> _pool = new();
+    private int _poolUsed;
+    private long _passNumber;
 
     public void Gui()
     {
@@ -45,20 +52,35 @@ public sealed class GuiSystem : IEngineSubsystem
         if (RenderContext.CanDraw) GuiRenderer.Draw(lastDraws);
     }
 
+    /// <summary>A cleared drawing record from the pool (records are reused every pass).</summary>
+    internal GuiCommand RentCommand()
+    {
+        if (_poolUsed == _pool.Count) _pool.Add(new GuiCommand());
+        var c = _pool[_poolUsed++];
+        c.Reset();
+        return c;
+    }
+
     /// <summary>Runs one pass over the participants and records their drawing.</summary>
     internal void RunPass(IReadOnlyList<Participant> participants)
     {
         frameForCaret++;
+        _passNumber++;
+        _poolUsed = 0;
         var input = Input.State;
         int screenH = ScreenSize.height;
-        var p = pass = new GuiPass(this);
+        var p = pass ??= new GuiPass(this);
+        inPass = true;
+        p.pressPending = p.releasePending = false;
+        var ev = _event;
+        ev.Clear();
         if (input != null)
         {
             for (int i = 0; i < input.keyEvents.Count; i++)
             {
                 var k = input.keyEvents[i];
                 if (k is >= KeyCode.Mouse0 and <= KeyCode.Mouse2) continue;
-                _keyQueue.Enqueue(new Event { type = input.keyEventIsDown[i] ? EventType.KeyDown : EventType.KeyUp, keyCode = k });
+                _keyQueue.Enqueue((k, input.keyEventIsDown[i]));
             }
             var mp = new Vector2(input.mousePosition.X, screenH - input.mousePosition.Y);
             p.pointer = mp;
@@ -66,54 +88,69 @@ public sealed class GuiSystem : IEngineSubsystem
             p.releasePending = input.GetMouseButtonUp(0);
             pointerPresent = input.mousePresent;
             typedThisFrame = input.inputString;
-            keysDownThisFrame.Clear();
-            for (int i = 0; i < input.keyEvents.Count; i++) if (input.keyEventIsDown[i]) keysDownThisFrame.Add(input.keyEvents[i]);
 
-            if (_keyQueue.Count > 0) currentEvent = _keyQueue.Dequeue();
-            else if (p.pressPending) currentEvent = new Event { type = EventType.MouseDown, button = 0, clickCount = 1 };
-            else if (p.releasePending) currentEvent = new Event { type = EventType.MouseUp, button = 0, clickCount = 1 };
-            else currentEvent = new Event { type = EventType.Repaint };
-            currentEvent.mousePosition = mp;
-            currentEvent.rawType = currentEvent.type;
-            currentEvent.shift = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
-            currentEvent.control = input.GetKey(KeyCode.LeftControl) || input.GetKey(KeyCode.RightControl);
-            currentEvent.alt = input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt);
+            if (_keyQueue.Count > 0)
+            {
+                var (k, down) = _keyQueue.Dequeue();
+                ev.type = down ? EventType.KeyDown : EventType.KeyUp;
+                ev.keyCode = k;
+            }
+            else if (p.pressPending) { ev.type = EventType.MouseDown; ev.clickCount = 1; }
+            else if (p.releasePending) { ev.type = EventType.MouseUp; ev.clickCount = 1; }
+            else ev.type = EventType.Repaint;
+            ev.mousePosition = mp;
+            ev.rawType = ev.type;
+            ev.shift = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
+            ev.control = input.GetKey(KeyCode.LeftControl) || input.GetKey(KeyCode.RightControl);
+            ev.alt = input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt);
         }
-        else currentEvent = new Event();
+        currentEvent = ev;
 
         // Front to back by last frame's depth; new participants in call order.
-        var ordered = new List<GuiOwner>(participants.Count);
-        var calls = new Dictionary<GuiOwner, Action>();
-        var live = new HashSet<int>();
-        foreach (var part in participants)
+        var ordered = _ordered;
+        ordered.Clear();
+        for (int pi = 0; pi < participants.Count; pi++)
         {
+            var part = participants[pi];
             if (!_owners.TryGetValue(part.key, out var o))
-                _owners[part.key] = o = new GuiOwner { key = part.key, callOrder = _callCounter++ };
-            o.name = part.name;
+                _owners[part.key] = o = new GuiOwner { key = part.key, callOrder = _callCounter++, name = part.name };
             o.commands.Clear();
+            o.onGui = part.onGui;
+            o.behaviour = part.behaviour;
+            o.seenInPass = _passNumber;
             ordered.Add(o);
-            calls[o] = part.onGui;
-            live.Add(part.key);
         }
-        foreach (var k in _owners.Keys.Where(k => !live.Contains(k)).ToList()) _owners.Remove(k);
-        ordered.Sort((a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.callOrder.CompareTo(b.callOrder));
+        _stale.Clear();
+        foreach (var (k, o) in _owners) if (o.seenInPass != _passNumber) _stale.Add(k);
+        foreach (var k in _stale) _owners.Remove(k);
+        if (ordered.Count > 1) ordered.Sort(static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.callOrder.CompareTo(b.callOrder));
 
-        foreach (var o in ordered)
+        for (int i = 0; i < ordered.Count; i++)
         {
+            var o = ordered[i];
+            o.passIndex = i;
             p.BeginOwner(o);
-            try { calls[o](); }
+            try
+            {
+                if (o.behaviour != null) Hosting.EngineLoop.CallOnGui(o.behaviour);
+                else o.onGui?.Invoke();
+            }
             catch (Exception e) { Debug.LogException(e); }
             o.depth = p.depth;
         }
         // A release nobody claimed frees the pointer.
         if (p.releasePending) hotControl = 0;
-        pass = null;
+        p.pressPending = p.releasePending = false;
 
-        // Back to front: highest depth first; equal depths keep the front-to-back call order reversed.
-        var drawOrder = ordered.Select((o, i) => (o, i)).OrderByDescending(t => t.o.depth).ThenByDescending(t => t.i).Select(t => t.o);
+        // Back to front: highest depth first; equal depths in reverse call order.
+        var drawOrder = _drawOrder;
+        drawOrder.Clear();
+        drawOrder.AddRange(ordered);
+        if (drawOrder.Count > 1) drawOrder.Sort(static (a, b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : b.passIndex.CompareTo(a.passIndex));
         lastDraws.Clear();
         foreach (var o in drawOrder)
             foreach (var c in o.commands) lastDraws.Add((o.name, o.depth, c));
+        inPass = false;
     }
 
     internal void UseEvent(EventType t)
@@ -129,8 +166,9 @@ public sealed class GuiSystem : IEngineSubsystem
         if (!Hosting.EngineLoop.HasCurrent) return _participants;
         foreach (var b in Hosting.EngineLoop.Current.CollectGuiBehaviours())
         {
-            var beh = b;
-            _participants.Add(new Participant(beh.GetInstanceID(), beh.GetType().Name + " on " + beh.gameObject.name, () => Hosting.EngineLoop.CallOnGui(beh)));
+            int key = b.GetInstanceID();
+            string name = _owners.TryGetValue(key, out var known) ? known.name : b.GetType().Name + " on " + b.gameObject.name;
+            _participants.Add(new Participant(key, name, null, b));
         }
         return _participants;
     }

@@ -51,7 +51,8 @@ public sealed class FakeInputSource : IInputSource
         _poll++;
         into.mousePosition = _mouse;
         for (int i = 0; i < 3; i++) into.mouseButtons[i] = _buttons[i];
-        foreach (var (id, pos) in _touches.OrderBy(t => t.Key)) into.touches.Add(new RawTouch(id, pos));
+        if (_touches.Count > 0)
+            foreach (var (id, pos) in _touches.OrderBy(t => t.Key)) into.touches.Add(new RawTouch(id, pos));
         into.acceleration = _tilt;
         into.screenSize = screenSize;
     }

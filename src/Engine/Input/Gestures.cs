@@ -121,6 +121,7 @@ internal sealed class GestureRecognizer
     private bool _pinching, _pinchFired;
     private float _pinchStartDist, _pinchLastDist;
     private Vector2 _pinchCenter;
+    private readonly Gesture _scratch = new(); // handlers get their own copies
 
     public void Process(InputState input, float now, float screenWidth)
     {
@@ -130,7 +131,7 @@ internal sealed class GestureRecognizer
         ProcessWheel(input, now);
 
         Touch? t0 = null;
-        foreach (var t in touches) if (t.fingerId == 0) { t0 = t; break; }
+        for (int i = 0; i < touches.Count; i++) if (touches[i].fingerId == 0) { t0 = touches[i]; break; }
         if (t0 == null) return;
         var touch = t0.Value;
         float threshold = Gestures.swipeThreshold * screenWidth;
@@ -148,12 +149,10 @@ internal sealed class GestureRecognizer
         if (!_down) return;
         if (touches.Count > 1) _twoFingerTouch = true;
 
-        var g = new Gesture
-        {
-            fingerIndex = 0, touchCount = touches.Count, startPosition = _start, position = touch.position,
-            deltaPosition = touch.position - _last, actionTime = now - _startTime,
-            swipeVector = touch.position - _start,
-        };
+        var g = _scratch;
+        g.fingerIndex = 0; g.touchCount = touches.Count; g.startPosition = _start; g.position = touch.position;
+        g.deltaPosition = touch.position - _last; g.actionTime = now - _startTime; g.swipeVector = touch.position - _start;
+        g.deltaPinch = 0; g.pinchScale = 1;
         g.swipeLength = g.swipeVector.Length();
         g.swipe = Gestures.Classify(g.swipeVector);
         bool moved = touch.position != _last;
@@ -203,8 +202,9 @@ internal sealed class GestureRecognizer
         int active = 0;
         Touch a = default, b = default;
         bool anyEnded = false;
-        foreach (var t in touches)
+        for (int i = 0; i < touches.Count; i++)
         {
+            var t = touches[i];
             if (t.phase is TouchPhase.Ended or TouchPhase.Canceled) { anyEnded = true; continue; }
             if (active == 0) a = t; else if (active == 1) b = t;
             active++;

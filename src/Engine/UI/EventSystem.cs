@@ -85,7 +85,8 @@ public sealed class EventSystem : Behaviour
 internal sealed class PointerInputModule
 {
     private readonly PointerEventData _data = new();
-    private readonly List<GameObject> _hoverChain = new();
+    private readonly List<GameObject> _hoverChain = new(), _chain = new();
+    private readonly BaseEventData _selectData = new();
     private GameObject? _lastPressTarget;
     private float _lastPressTime = -10;
     internal GameObject? overObject;
@@ -112,8 +113,7 @@ internal sealed class PointerInputModule
         d.button = PointerEventData.InputButton.Left;
         d.scrollDelta = input.mouseScrollDelta;
 
-        var hits = ui.RaycastAll(pos);
-        var hit = hits.Count > 0 ? hits[0] : default;
+        var hit = ui.RaycastTop(pos);
         d.pointerCurrentRaycast = hit;
         var over = hit.gameObject;
         overObject = over;
@@ -192,13 +192,20 @@ internal sealed class PointerInputModule
             ExecuteEvents.ExecuteHierarchy(over, d, ExecuteEvents.scrollHandler);
 
         var sel = es.currentSelectedGameObject;
-        if (sel != null) ExecuteEvents.Execute(sel, new BaseEventData(), ExecuteEvents.updateSelectedHandler);
+        if (sel != null) { _selectData.Reset(); ExecuteEvents.Execute(sel, _selectData, ExecuteEvents.updateSelectedHandler); }
     }
 
     private void UpdateHover(GameObject? over)
     {
-        var chain = new List<GameObject>();
+        var chain = _chain;
+        chain.Clear();
         for (var t = over != null ? over.transform : null; t; t = t!.parent) chain.Add(t!.gameObject);
+        if (chain.Count == _hoverChain.Count)
+        {
+            bool same = true;
+            for (int i = 0; i < chain.Count && same; i++) same = ReferenceEquals(chain[i], _hoverChain[i]);
+            if (same) { _data.pointerEnter = over; return; }
+        }
         foreach (var old in _hoverChain)
             if (old && !chain.Contains(old)) ExecuteEvents.Execute(old, _data, ExecuteEvents.pointerExitHandler);
         foreach (var n in chain)

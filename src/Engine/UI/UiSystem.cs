@@ -52,13 +52,19 @@ public sealed class UiSystem : IEngineSubsystem
         }
     }
 
-    /// <summary>Enabled root canvases in drawing order.</summary>
-    internal List<Canvas> RootCanvases()
+    private readonly List<Canvas> _layoutScratch = new(), _rayScratch = new();
+    private readonly List<RaycastResult> _hitScratch = new();
+
+    /// <summary>Enabled root canvases in drawing order (a fresh list).</summary>
+    internal List<Canvas> RootCanvases() => RootCanvases(new List<Canvas>());
+
+    /// <summary>Fills <paramref name="list"/> with the enabled root canvases in drawing order.</summary>
+    internal List<Canvas> RootCanvases(List<Canvas> list)
     {
-        var list = new List<Canvas>();
+        list.Clear();
         foreach (var c in _canvases)
             if (c && c.isActiveAndEnabled && c.isRootCanvas) list.Add(c);
-        list.Sort((a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.registration.CompareTo(b.registration));
+        if (list.Count > 1) list.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.registration.CompareTo(b.registration));
         return list;
     }
 
@@ -83,7 +89,7 @@ public sealed class UiSystem : IEngineSubsystem
 
     internal void LayoutAll()
     {
-        foreach (var c in RootCanvases()) Layout(c);
+        foreach (var c in RootCanvases(_layoutScratch)) Layout(c);
     }
 
     internal static void Layout(Canvas c)
@@ -117,7 +123,7 @@ public sealed class UiSystem : IEngineSubsystem
     private void DrawAll()
     {
         var ctx = new UiDrawContext { screenHeight = ScreenSize.height };
-        foreach (var c in RootCanvases()) DrawNode(c.transform, ctx, 1);
+        foreach (var c in RootCanvases(_layoutScratch)) DrawNode(c.transform, ctx, 1);
     }
 
     private static void DrawNode(Transform t, UiDrawContext ctx, float alpha)
@@ -163,17 +169,26 @@ public sealed class UiSystem : IEngineSubsystem
     // ---- hit tests ----------------------------------------------------------------------------------
 
     /// <summary>Graphics under a screen point (y up), topmost first.</summary>
-    public List<RaycastResult> RaycastAll(Vector2 screenPoint)
+    public List<RaycastResult> RaycastAll(Vector2 screenPoint) => new(RaycastInto(screenPoint, _hitScratch));
+
+    /// <summary>The topmost graphic under a screen point (no allocation).</summary>
+    internal RaycastResult RaycastTop(Vector2 screenPoint)
     {
-        var hits = new List<RaycastResult>();
+        var hits = RaycastInto(screenPoint, _hitScratch);
+        return hits.Count > 0 ? hits[0] : default;
+    }
+
+    private List<RaycastResult> RaycastInto(Vector2 screenPoint, List<RaycastResult> hits)
+    {
+        hits.Clear();
         int order = 0;
-        foreach (var c in RootCanvases())
+        foreach (var c in RootCanvases(_rayScratch))
         {
             var ray = c.GetComponent<GraphicRaycaster>();
             if (!ray || !ray!.enabled) { order += 100000; continue; }
             Collect(c.transform, screenPoint, true, false, hits, ref order);
         }
-        hits.Sort((a, b) => b.depth.CompareTo(a.depth));
+        if (hits.Count > 1) hits.Sort(static (a, b) => b.depth.CompareTo(a.depth));
         return hits;
     }
 
