@@ -77,7 +77,7 @@ internal sealed class PhysicsDebugDraw : IEngineSubsystem
         while (inner is TransformedShape ts)
         {
             var m = ts.Transformation;
-            var q = Quaternion.CreateFromRotationMatrix(new Matrix4x4(m.M11, m.M21, m.M31, 0, m.M12, m.M22, m.M32, 0, m.M13, m.M23, m.M33, 0, 0, 0, 0, 1));
+            var q = (Quaternion)JQuaternion.CreateFromMatrix(m);
             offset += Vector3.Transform(Collider.V(ts.Translation), rot);
             rot = Quaternion.Normalize(rot * q);
             inner = ts.OriginalShape;

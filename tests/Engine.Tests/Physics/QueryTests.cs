@@ -214,3 +214,37 @@ public class MeshColliderTests
         Assert.Equal(5f, h.distance, 3);
     }
 }
+
+public class PlacementTests
+{
+    // A thin bar turned 45 degrees about y: its long axis runs along (0.707, 0, -0.707).
+    [Theory]
+    [InlineData(false)]   // static collider
+    [InlineData(true)]    // child shape of a turned body
+    public void Turned_and_offset_shapes_sit_where_their_transform_says(bool underBody)
+    {
+        using var f = new PhysicsFixture();
+        var bar = f.Box("Bar", Vector3.Zero, new Vector3(4, 1, 0.2f));
+        if (underBody)
+        {
+            var root = new GameObject("Root");
+            root.transform.position = new Vector3(0, 0, 0);
+            root.transform.rotation = Quat.Euler(0, 30, 0);
+            root.AddComponent<Rigidbody>().isKinematic = true;
+            bar.transform.SetParent(root.transform, false);
+            bar.transform.localRotation = Quat.Euler(0, 15, 0);
+            bar.transform.localPosition = Vector3.Transform(new Vector3(1, 0, -1), Quaternion.Inverse(root.transform.rotation));
+        }
+        else
+        {
+            bar.transform.rotation = Quat.Euler(0, 45, 0);
+            bar.transform.position = new Vector3(1, 0, -1);
+        }
+        // Along the bar's axis from its centre (1, 0, -1): hits 1.41 and -1.41 away; across it, misses.
+        Assert.True(Physics.Raycast(new Vector3(2, 5, -2), Vec3.Down, out var h));
+        Assert.Equal(4.5f, h.distance, 2);
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), Vec3.Down, out _));
+        Assert.False(Physics.Raycast(new Vector3(2, 5, 0), Vec3.Down, out _));
+        Assert.False(Physics.Raycast(new Vector3(0, 5, -2), Vec3.Down, out _));
+    }
+}
