@@ -93,6 +93,26 @@ public class RenderCheckTests
     }
 
     [WindowFact]
+    public void RenderTextureOfASecondCameraShowsOnAQuad()
+    {
+        var px = Shot();
+        var (x, y) = ScreenOf(CheckScene.MonitorPosition);
+        Assert.True(Pixels.Distance(px.At(x, y), new Color32(255, 0, 255, 255)) < 24, $"monitor centre {x},{y} is {px.At(x, y)}");
+        var (ex, ey) = ScreenOf(CheckScene.MonitorPosition + new Vector3(-CheckScene.MonitorSize * 0.45f, CheckScene.MonitorSize * 0.45f, 0));
+        Assert.True(Pixels.Distance(px.At(ex, ey), new Color32(0, 0, 0, 255)) < 24, $"monitor corner {ex},{ey} is {px.At(ex, ey)}");
+    }
+
+    [WindowFact]
+    public void SpriteIsDrawnWithItsTransparentBorder()
+    {
+        var px = Shot();
+        var (x, y) = ScreenOf(CheckScene.SpritePosition);
+        Assert.True(Pixels.Distance(px.At(x, y), new Color32(0xFF, 0x80, 0x00, 255)) < 24, $"sprite centre is {px.At(x, y)}");
+        var (bx, by) = ScreenOf(CheckScene.SpritePosition + new Vector3(0.95f, 0.95f, 0));   // in the clear border
+        Assert.True(Pixels.Distance(px.At(bx, by), new Color32(0x20, 0x28, 0x40, 255)) < 12, $"sprite border is {px.At(bx, by)}");
+    }
+
+    [WindowFact]
     public void AnObjectBeyondTheFogEndTakesTheFogColour()
     {
         var px = Shot();

@@ -13,8 +13,12 @@ public static class Screen
 
     public static int width => s_width;
     public static int height => s_height;
-    /// <summary>Dots per inch, 0 when unknown.</summary>
-    public static float dpi => s_dpi;
+    /// <summary>Dots per inch, 0 when unknown (the window reads it from the monitor; tests may set it).</summary>
+    public static float dpi
+    {
+        get => s_dpi;
+        set => s_dpi = value > 0 && float.IsFinite(value) ? value : 0f;
+    }
     public static bool fullScreen
     {
         get => s_fullScreen;

@@ -20,6 +20,13 @@ public static class CheckScene
     public static readonly Color CheckerA = Color.FromHex("#00C000");   // bottom-left and top-right
     public static readonly Color CheckerB = Color.FromHex("#FFFF00");   // top-left and bottom-right
     public static readonly Color ParticleColor = Color.FromHex("#00FFFF");
+    /// <summary>A screen quad that shows what a second camera sees of a magenta ball through a render texture.</summary>
+    public static readonly Vector3 MonitorPosition = new(-4.5f, -2.6f, 9f);
+    public const float MonitorSize = 2f;
+    public static readonly Color BallColor = Color.FromHex("#FF00FF");
+    /// <summary>A world sprite: an orange square with a transparent border, 1.6 units wide.</summary>
+    public static readonly Vector3 SpritePosition = new(4.5f, -2.6f, 9f);
+    public static readonly Color SpriteColor = Color.FromHex("#FF8000");
 
     public static void Build(Scene scene)
     {
@@ -61,6 +68,36 @@ public static class CheckScene
         wall.transform.position = WallPosition;
         wall.transform.localScale = new Vector3(400, 60, 1);
         wall.GetComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Unlit/Color")!) { color = Color.white };
+
+        // a second camera, far away, films a ball into a render texture shown on the monitor quad
+        var rt = new RenderTexture(256, 256, 16) { name = "Monitor" };
+        var filmer = new GameObject("Filmer").AddComponent<Camera>();
+        filmer.transform.position = new Vector3(500, 0, -3);
+        filmer.targetTexture = rt;
+        filmer.clearFlags = CameraClearFlags.SolidColor;
+        filmer.backgroundColor = Color.black;
+        filmer.depth = -1;
+        var ball = GameObject.CreatePrimitive(PrimitiveType.Sphere);
+        ball.transform.position = new Vector3(500, 0, 0);
+        ball.transform.localScale = new Vector3(2, 2, 2);
+        ball.GetComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Unlit/Color")!) { color = BallColor };
+        var monitor = GameObject.CreatePrimitive(PrimitiveType.Quad);
+        monitor.transform.position = MonitorPosition;
+        monitor.transform.localScale = new Vector3(MonitorSize, MonitorSize, 1);
+        monitor.GetComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Unlit/Texture")!) { mainTexture = rt };
+
+        var spriteTex = new Texture2D(20, 20, TextureFormat.RGBA32, false) { filterMode = FilterMode.Point };
+        var px = new Color[400];
+        for (int i = 0; i < px.Length; i++)
+        {
+            int x = i % 20, y = i / 20;
+            px[i] = x >= 2 && x < 18 && y >= 2 && y < 18 ? SpriteColor : Color.clear;
+        }
+        spriteTex.SetPixels(px);
+        spriteTex.Apply();
+        var sprite = new GameObject("Sprite").AddComponent<SpriteRenderer>();
+        sprite.transform.position = SpritePosition;
+        sprite.sprite = Sprite.Create(spriteTex, new Rect(0, 0, 20, 20), new Vector2(0.5f, 0.5f), 10f);
 
         var fx = new GameObject("Burst");
         fx.transform.position = BurstPosition;

@@ -82,7 +82,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Dictionary<GroupKey, Group> _groups = new();
     readonly List<Group> _active = [];
     readonly List<GroupKey> _stale = [];
-    Matrix4x4 _view, _proj;
+    Matrix4x4 _view, _proj, _saved2dProjection, _saved2dModelview;
     Group? _single;
 
     /// <summary>Draw calls issued since <see cref="ResetCounters"/>.</summary>
@@ -129,6 +129,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Begin(Matrix4x4 view, Matrix4x4 projection, in SceneLook look)
     {
         Rlgl.DrawRenderBatchActive();
+        _saved2dProjection = Rlgl.GetMatrixProjection();
+        _saved2dModelview = Rlgl.GetMatrixModelview();
         _view = view;
         _proj = projection;
         Rlgl.SetMatrixProjection(projection);
@@ -153,9 +155,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
     }
 
+    /// <summary>Ends the camera's 3D pass and gives 2D drawing its screen projection back.</summary>
     public void End()
     {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(_saved2dProjection);
+        Rlgl.SetMatrixModelView(_saved2dModelview);
         Rlgl.SetCullFace(1);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
