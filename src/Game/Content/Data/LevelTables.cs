@@ -42,16 +42,29 @@ public static class LevelTables
         }
     }
 
-    /// <summary>The stored form of one level asset (0 to 5); an empty asset when its table cannot be read.</summary>
-    public static LevelAssetData ReadAsset(int asset)
+    // The shipped tables never change while the game runs: each is parsed once per process and shared.
+    static readonly Dictionary<string, object> s_Parsed = new(StringComparer.Ordinal);
+
+    static T ReadShared<T>(string file, Func<T> empty) where T : class
     {
-        string file = LevelDataGenerator.LevelFile(asset);
-        return Parse<LevelAssetData>(ReadText(file), file) ?? new LevelAssetData { Asset = asset };
+        lock (s_Parsed)
+        {
+            if (s_Parsed.TryGetValue(file, out var cached)) return (T)cached;
+            var value = Parse<T>(ReadText(file), file);
+            if (value is null) return empty();
+            s_Parsed[file] = value;
+            return value;
+        }
     }
 
-    /// <summary>The stored form of the endless step lists; empty lists when the table cannot be read.</summary>
-    public static EndlessData ReadEndless()
-        => Parse<EndlessData>(ReadText(LevelDataGenerator.EndlessFile), LevelDataGenerator.EndlessFile) ?? new EndlessData();
+    /// <summary>The stored form of one level asset (0 to 5), shared: read it, do not change it. An empty asset when
+    /// its table cannot be read.</summary>
+    public static LevelAssetData ReadAsset(int asset)
+        => ReadShared(LevelDataGenerator.LevelFile(asset), () => new LevelAssetData { Asset = asset });
+
+    /// <summary>The stored form of the endless step lists, shared: read it, do not change it. Empty lists when the
+    /// table cannot be read.</summary>
+    public static EndlessData ReadEndless() => ReadShared(LevelDataGenerator.EndlessFile, () => new EndlessData());
 
     /// <summary>The six level assets, in order, as the run's records.</summary>
     public static List<ScrLevelData> LoadLevelAssets(Func<string, GameObject?> resolveTemplate, Func<string, AudioClip?>? resolveClip = null)
