@@ -39,6 +39,10 @@ public sealed class UiSystem : IEngineSubsystem
 
     internal void Unregister(Canvas c) => _canvases.Remove(c);
 
+    private readonly List<GUIText> _screenTexts = new();
+    internal void Register(GUIText t) { if (!_screenTexts.Contains(t)) _screenTexts.Add(t); }
+    internal void Unregister(GUIText t) => _screenTexts.Remove(t);
+
     internal void Register(EventSystem e) { if (!_eventSystems.Contains(e)) _eventSystems.Add(e); }
     internal void Unregister(EventSystem e) => _eventSystems.Remove(e);
 
@@ -124,6 +128,18 @@ public sealed class UiSystem : IEngineSubsystem
     {
         var ctx = new UiDrawContext { screenHeight = ScreenSize.height };
         foreach (var c in RootCanvases(_layoutScratch)) DrawNode(c.transform, ctx, 1);
+        foreach (var t in _screenTexts)
+        {
+            if (!t || !t.isActiveAndEnabled || string.IsNullOrEmpty(t.text)) continue;
+            var (layout, topLeft) = t.Layout(ScreenSize.width, ScreenSize.height);
+            var f = t.font ?? Font.Default;
+            foreach (var line in layout.lines)
+                foreach (var run in line.runs)
+                {
+                    var col = run.color.HasValue ? run.color.Value.WithAlpha(run.color.Value.a * t.color.a) : t.color;
+                    Draw2D.Text(f, run.text, topLeft + new Vector2(run.x, line.y), 0, layout.fontSize, col);
+                }
+        }
     }
 
     private static void DrawNode(Transform t, UiDrawContext ctx, float alpha)
