@@ -124,3 +124,32 @@ public class ScreenTextTests
         else Assert.Equal(new Vector2(1280 - 5 - w, 5), topLeft);
     }
 }
+
+public class JoystickTests
+{
+    [Fact]
+    public void StickFeedsTheAxesWhileDraggedAndCanBeHidden()
+    {
+        using var host = new HeadlessHost();
+        UiKit.EventSystem();
+        var canvas = UiKit.Canvas();
+        var pad = UiKit.Box("CatJoy", canvas.transform, new Vector2(-400, -200), new Vector2(200, 200));
+        pad.gameObject.AddComponent<Image>();
+        var handle = UiKit.Box("Handle", pad, Vector2.Zero, new Vector2(60, 60));
+        var stick = pad.gameObject.AddComponent<VirtualJoystick>();
+        stick.handle = handle;
+        host.Step();
+        host.input.Drag(UiKit.FromCenter(-400, -200), UiKit.FromCenter(-250, -200), frames: 5, release: false);
+        host.Step(8);
+        Assert.Equal(1f, CityCat.Engine.Input.GetAxis("Horizontal"), 3); // pushed past the rim: full right
+        Assert.Equal(0f, CityCat.Engine.Input.GetAxis("Vertical"), 3);
+        Assert.Equal(1f, VirtualJoystick.GetAxis("CatJoy", "Horizontal"), 3);
+        Assert.Equal(new Vector2(100, 0), handle.anchoredPosition);
+        host.input.ReleaseMouse();
+        host.Step(2);
+        Assert.Equal(0f, CityCat.Engine.Input.GetAxisRaw("Horizontal"));
+        VirtualJoystick.SetVisible("CatJoy", false);
+        Assert.False(pad.gameObject.activeSelf);
+        Assert.True(VirtualJoystick.Find("CatJoy") == stick);
+    }
+}
