@@ -49,14 +49,14 @@ public sealed class Material : Object
     public Shader shader
     {
         get => _shader;
-        set { if (value) _shader = value; }
+        set { if (value) { _shader = value; version++; } }
     }
 
     /// <summary>-1 follows the shader's queue; 2500 and above draw blended after the opaque ones.</summary>
     public int renderQueue
     {
         get => _renderQueue < 0 ? _shader.renderQueue : _renderQueue;
-        set => _renderQueue = value;
+        set { _renderQueue = value; version++; }
     }
 
     public Color color { get => GetColor("_Color"); set => SetColor("_Color", value); }
@@ -66,21 +66,21 @@ public sealed class Material : Object
 
     public bool HasProperty(string name) => _shader.properties.Contains(name);
 
-    public void SetColor(string name, Color value) => _colors[name] = value;
+    public void SetColor(string name, Color value) { _colors[name] = value; version++; }
     /// <summary>A colour not set reads white for "_Color"/"_Tint"/"_TintColor", otherwise clear black.</summary>
     public Color GetColor(string name) =>
         _colors.TryGetValue(name, out var c) ? c :
         name is "_Color" or "_Tint" or "_TintColor" ? Color.white : new Color(0, 0, 0, 0);
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value) { _floats[name] = value; version++; }
     public float GetFloat(string name) => _floats.TryGetValue(name, out var f) ? f : 0f;
-    public void SetInt(string name, int value) => _floats[name] = value;
+    public void SetInt(string name, int value) { _floats[name] = value; version++; }
     public int GetInt(string name) => (int)GetFloat(name);
-    public void SetVector(string name, Vector4 value) => _vectors[name] = value;
+    public void SetVector(string name, Vector4 value) { _vectors[name] = value; version++; }
     public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v :
         _colors.TryGetValue(name, out var c) ? (Vector4)c : Vector4.Zero;
-    public void SetMatrix(string name, Matrix4x4 value) => _matrices[name] = value;
+    public void SetMatrix(string name, Matrix4x4 value) { _matrices[name] = value; version++; }
     public Matrix4x4 GetMatrix(string name) => _matrices.TryGetValue(name, out var m) ? m : Matrix4x4.Identity;
-    public void SetTexture(string name, Texture? value) => _textures[name] = value;
+    public void SetTexture(string name, Texture? value) { _textures[name] = value; version++; }
     /// <summary>The texture set under the name (null when none).</summary>
     public Texture GetTexture(string name) =>
         _textures.TryGetValue(name, out var t) && t ? t! : null!;
@@ -89,12 +89,14 @@ public sealed class Material : Object
     {
         var st = ST(name);
         _st[name] = new Vector4(scale, st.Z, st.W);
+        version++;
     }
 
     public void SetTextureOffset(string name, Vector2 offset)
     {
         var st = ST(name);
         _st[name] = new Vector4(st.X, st.Y, offset.X, offset.Y);
+        version++;
     }
 
     public Vector2 GetTextureScale(string name) { var st = ST(name); return new Vector2(st.X, st.Y); }
@@ -116,6 +118,7 @@ public sealed class Material : Object
         Fill(_colors, source._colors); Fill(_floats, source._floats); Fill(_vectors, source._vectors);
         Fill(_matrices, source._matrices); Fill(_textures, source._textures); Fill(_st, source._st);
         _keywords.Clear(); _keywords.UnionWith(source._keywords);
+        version++;
     }
 
     static void Fill<T>(Dictionary<string, T> to, Dictionary<string, T> from)
@@ -132,11 +135,39 @@ public sealed class Material : Object
             _colors[k] = Color.Lerp(start.GetColor(k), end.GetColor(k), t);
         foreach (var k in start._floats.Keys.Union(end._floats.Keys))
             _floats[k] = start.GetFloat(k) + (end.GetFloat(k) - start.GetFloat(k)) * t;
+        version++;
     }
 
     internal override Object CloneAsset() => new Material(this) { name = name + "(Clone)" };
 
     // --- what the renderer reads ---
+    /// <summary>Bumped by every change, so the renderer can keep what it worked out from the properties.</summary>
+    internal int version;
+    internal int drawVersion = -1;
+    internal Texture? drawTexture;
+    internal Vector4 drawTiling, drawCurve, drawColor;
+    internal bool drawLit;
+
+    /// <summary>The values the renderer draws with, worked out again only after a change.</summary>
+    internal void RefreshDrawState()
+    {
+        if (drawVersion == version && (drawTexture is null || drawTexture)) return;
+        var tex = mainTexture;
+        drawTexture = tex ? tex : null;
+        drawTiling = MainST;
+        drawLit = _shader.isLit;
+        drawCurve = Vector4.Zero;
+        if (_shader.isCurved)
+        {
+            var q = GetVector("_QOffset");
+            float dist = GetFloat("_Dist");
+            drawCurve = new Vector4(q.X, q.Y, q.Z, dist > 0 ? dist : 0);
+        }
+        var c = TintForDraw;
+        drawColor = new Vector4(c.r, c.g, c.b, c.a);
+        drawVersion = version;
+    }
+
     internal bool DrawsTransparent => _shader.isTransparent || renderQueue >= 2500;
     internal Color TintForDraw =>
         _colors.TryGetValue("_Color", out var c) ? c :

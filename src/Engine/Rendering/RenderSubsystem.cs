@@ -178,11 +178,19 @@ internal sealed class RenderSubsystem : IEngineSubsystem
             {
                 var mesh = mr.DrawMesh;
                 if (!mesh || mesh!.vertexCount == 0 || mr.MaterialCount == 0) continue;
-                var world = r.transform.localToWorldMatrix;
-                var b = BoundsMath.Transform(mesh.bounds, world);
-                if (!Visible(b.center, b.extents.Length(), go.layer, out float depth)) continue;
-                var g = gpu.Get(mesh);
-                if (g == null) continue;
+                mr.RefreshPose(mesh);
+                if (!Visible(mr.drawCenter, mr.drawRadius, go.layer, out float depth)) continue;
+                GpuResources.GpuMesh? g;
+                if (mr.gpuMesh is GpuResources.GpuMesh cached && mr.gpuMeshVersion == mesh.version && cached.version == mesh.version && !cached.freed)
+                    g = cached;
+                else
+                {
+                    g = gpu.Get(mesh);
+                    if (g == null) continue;
+                    mr.gpuMesh = g;
+                    mr.gpuMeshVersion = mesh.version;
+                }
+                var world = mr.drawWorld;
                 foreach (var ch in g.chunks)
                 {
                     var mat = mr.MaterialFor(ch.submesh);

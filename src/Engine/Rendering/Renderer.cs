@@ -141,6 +141,30 @@ public sealed class MeshRenderer : Renderer
 {
     MeshFilter? _filter;
 
+    // what the renderer worked out for the last pose and mesh (most objects never move)
+    uint _poseVersion = uint.MaxValue;
+    Mesh? _poseMesh;
+    int _poseMeshVersion;
+    internal Matrix4x4 drawWorld;
+    internal Vector3 drawCenter;
+    internal float drawRadius;
+    internal object? gpuMesh;
+    internal int gpuMeshVersion = -1;
+
+    /// <summary>Refreshes the world matrix and bounding sphere when the pose or the mesh changed.</summary>
+    internal void RefreshPose(Mesh mesh)
+    {
+        var t = transform;
+        if (t.worldVersion == _poseVersion && ReferenceEquals(mesh, _poseMesh) && mesh.version == _poseMeshVersion) return;
+        drawWorld = t.localToWorldMatrix;
+        var b = BoundsMath.Transform(mesh.bounds, drawWorld);
+        drawCenter = b.center;
+        drawRadius = b.extents.Length();
+        _poseVersion = t.worldVersion;
+        _poseMesh = mesh;
+        _poseMeshVersion = mesh.version;
+    }
+
     internal Mesh? DrawMesh
     {
         get

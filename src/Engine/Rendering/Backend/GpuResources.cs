@@ -31,6 +31,7 @@ internal sealed unsafe class GpuResources : IDisposable
     internal sealed class GpuMesh
     {
         public int version;
+        public bool freed;
         public int vertexCount;
         public int[] subCounts = [];
         public readonly List<Chunk> chunks = [];
@@ -217,6 +218,7 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         foreach (var ch in g.chunks) { Raylib.UnloadMesh(ch.mesh); ch.freed = true; }
         g.chunks.Clear();
+        g.freed = true;
     }
 
     /// <summary>False once the chunk's GPU mesh was freed (draw groups holding it are dropped).</summary>

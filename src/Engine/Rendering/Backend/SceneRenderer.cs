@@ -169,22 +169,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     static GroupKey KeyOf(in MeshDraw d)
     {
         var m = d.material;
-        var tex = m.mainTexture;
-        var curve = Vector4.Zero;
-        if (m.shader.isCurved)
-        {
-            var q = m.GetVector("_QOffset");
-            float dist = m.GetFloat("_Dist");
-            curve = new Vector4(q.X, q.Y, q.Z, dist > 0 ? dist : 0);
-        }
-        return new GroupKey(d.chunk, tex ? tex : null, m.MainST, m.shader.isLit, curve);
+        m.RefreshDrawState();
+        return new GroupKey(d.chunk, m.drawTexture, m.drawTiling, m.drawLit, m.drawCurve);
     }
 
-    static Vector4 ColorOf(CityCat.Engine.Material m)
-    {
-        var c = m.TintForDraw;
-        return new Vector4(c.r, c.g, c.b, c.a);
-    }
+    static Vector4 ColorOf(CityCat.Engine.Material m) => m.drawColor;
 
     /// <summary>Draws opaque meshes: one instanced call per group, nearest groups and instances first.</summary>
     public void DrawOpaque(List<MeshDraw> draws)
@@ -206,7 +195,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _active.Sort((a, b) => a.nearest.CompareTo(b.nearest));
         foreach (var g in _active)
         {
-            if (g.count > 1) Array.Sort(g.items, 0, g.count, DepthOrder.Instance);
+            if (g.count > 1) SortByDepth(g);
             Draw(g);
             g.count = 0;
             g.idleFrames = 0;
@@ -214,10 +203,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _active.Clear();
     }
 
-    sealed class DepthOrder : IComparer<Instance>
+    float[] _keys = new float[64];
+    int[] _order = new int[64];
+    Instance[] _sorted = new Instance[64];
+
+    /// <summary>Orders a group's instances nearest first (sorting keys, then copying once).</summary>
+    void SortByDepth(Group g)
     {
-        public static readonly DepthOrder Instance = new();
-        public int Compare(Instance a, Instance b) => a.depth.CompareTo(b.depth);
+        int n = g.count;
+        if (_keys.Length < n) { _keys = new float[n * 2]; _order = new int[n * 2]; _sorted = new Instance[n * 2]; }
+        for (int i = 0; i < n; i++) { _keys[i] = g.items[i].depth; _order[i] = i; }
+        Array.Sort(_keys, _order, 0, n);
+        for (int i = 0; i < n; i++) _sorted[i] = g.items[_order[i]];
+        Array.Copy(_sorted, g.items, n);
     }
 
     /// <summary>Draws one blended mesh (the caller sorts them far to near).</summary>
