@@ -1,0 +1,165 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace CityCat.Game;
+
+/// <summary>
+/// Where the maker's server lives and who the app says it is: the two ad hosts (the normal one and its
+/// twin for devices whose secure connections fail), the scheme of the maker's scripts, the app's name,
+/// version and bundle id. Nothing of it is written in code: the values come from "maker-settings.json"
+/// in the data folder. On the first start that file is made from the packed default
+/// ("maker-settings" next to the executable), which points at the local stand-in server on this machine.
+/// A file that cannot be read is set aside and the packed default is used instead, with a log line.
+/// The --server option replaces the scheme and both hosts for the run (see <see cref="ApplyLaunchOptions"/>).
+/// </summary>
+public sealed class MakerSettings
+{
+    /// <summary>Name of the settings file in the data folder.</summary>
+    public const string FileName = "maker-settings.json";
+
+    /// <summary>Path of the packed default below the resources folder.</summary>
+    public const string PackedDefault = "maker-settings";
+
+    /// <summary>"https" (the default) or "http": the scheme of every request to the maker's scripts.</summary>
+    [JsonPropertyName("scheme")] public string scheme { get; set; } = "";
+    /// <summary>The maker's ad host, "name" or "name:port".</summary>
+    [JsonPropertyName("adHost")] public string adHost { get; set; } = "";
+    /// <summary>The host used instead of <see cref="adHost"/> after the first failed secure connection.</summary>
+    [JsonPropertyName("sslFallbackHost")] public string sslFallbackHost { get; set; } = "";
+    /// <summary>Host of the maker's Windows Phone web site; answers starting with its address are not redirects.</summary>
+    [JsonPropertyName("windowsPhoneSiteHost")] public string windowsPhoneSiteHost { get; set; } = "";
+    [JsonPropertyName("appName")] public string appName { get; set; } = "";
+    [JsonPropertyName("appVersion")] public string appVersion { get; set; } = "";
+    [JsonPropertyName("bundleId")] public string bundleId { get; set; } = "";
+    [JsonPropertyName("bundleVersion")] public string bundleVersion { get; set; } = "";
+    [JsonPropertyName("bundleVersionCode")] public int bundleVersionCode { get; set; }
+    /// <summary>Bundle id used when the start-up controller has none.</summary>
+    [JsonPropertyName("testBundleId")] public string testBundleId { get; set; } = "";
+    /// <summary>App name and query the level log sends when the global settings object does not exist.</summary>
+    [JsonPropertyName("sampleAppName")] public string sampleAppName { get; set; } = "";
+    [JsonPropertyName("sampleQuery")] public string sampleQuery { get; set; } = "";
+
+    private static MakerSettings? current;
+    private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>The settings in use: loaded from the data folder on first use.</summary>
+    public static MakerSettings Current => current ??= Load(DataPaths.Root);
+
+    /// <summary>Uses <paramref name="settings"/> from now on (tests; the --server option); null loads the file again.</summary>
+    public static void Use(MakerSettings? settings) => current = settings?.Normalized();
+
+    /// <summary>True when the scheme is plain http (only when a setting or the --server option says so).</summary>
+    public bool isPlainHttp => string.Equals(scheme, "http", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>scheme + "://" + the ad host + <paramref name="path"/>.</summary>
+    public string ScriptUrl(string path) => SchemeText + "://" + adHost + path;
+
+    /// <summary>scheme + "://" + <paramref name="subdomain"/> + "." + the ad host + <paramref name="path"/>.</summary>
+    public string SubdomainUrl(string subdomain, string path) => SchemeText + "://" + subdomain + "." + adHost + path;
+
+    /// <summary>"http://" + the Windows Phone site host + "/", or empty when no such site is set.</summary>
+    public string windowsPhoneSitePrefix => string.IsNullOrWhiteSpace(windowsPhoneSiteHost) ? "" : "http://" + windowsPhoneSiteHost + "/";
+
+    private string SchemeText => isPlainHttp ? "http" : "https";
+
+    /// <summary>
+    /// True when <paramref name="url"/> is an absolute http or https address whose host (and port, when the
+    /// setting names one) is the ad host or its fall-back twin.
+    /// </summary>
+    public bool IsMakerAddress(string? url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri)) return false;
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return false;
+        return HostMatches(uri, adHost) || HostMatches(uri, sslFallbackHost);
+    }
+
+    private static bool HostMatches(Uri uri, string setting)
+    {
+        if (string.IsNullOrWhiteSpace(setting)) return false;
+        if (!Uri.TryCreate(uri.Scheme + "://" + setting.Trim(), UriKind.Absolute, out Uri? host)) return false;
+        if (!string.Equals(host.Host, uri.Host, StringComparison.OrdinalIgnoreCase)) return false;
+        return host.Port == uri.Port;
+    }
+
+    /// <summary>
+    /// Applies the command line: --server replaces the scheme and both hosts with its address; when that
+    /// address is on this machine the network counts as present (a machine with only loopback reports none).
+    /// --offline makes every request fail at once.
+    /// </summary>
+    public static void ApplyLaunchOptions(LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Offline) Reachability.ForceOffline();
+        if (options.ServerUrl == null || !Uri.TryCreate(options.ServerUrl, UriKind.Absolute, out Uri? server)) return;
+        MakerSettings s = Current.Copy();
+        s.scheme = server.Scheme;
+        s.adHost = server.IsDefaultPort ? server.Host : server.Host + ":" + server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        s.sslFallbackHost = s.adHost;
+        Use(s);
+        Debug.Log("[Maker] server set by the command line: " + s.scheme + "://" + s.adHost);
+        if (server.IsLoopback && !options.Offline && !Reachability.IsForced)
+            Reachability.Force(NetworkReachability.ReachableViaLocalAreaNetwork);
+    }
+
+    /// <summary>A field-by-field copy.</summary>
+    public MakerSettings Copy() => (MakerSettings)MemberwiseClone();
+
+    private MakerSettings Normalized()
+    {
+        MakerSettings s = Copy();
+        s.scheme = (s.scheme ?? "").Trim();
+        s.adHost = (s.adHost ?? "").Trim();
+        s.sslFallbackHost = (s.sslFallbackHost ?? "").Trim();
+        s.windowsPhoneSiteHost = (s.windowsPhoneSiteHost ?? "").Trim();
+        s.appName ??= ""; s.appVersion ??= ""; s.bundleId ??= ""; s.bundleVersion ??= "";
+        s.testBundleId ??= ""; s.sampleAppName ??= ""; s.sampleQuery ??= "";
+        if (s.sslFallbackHost.Length == 0) s.sslFallbackHost = s.adHost;
+        return s;
+    }
+
+    /// <summary>Reads the settings of the data folder <paramref name="root"/>, making the file from the packed default when missing.</summary>
+    internal static MakerSettings Load(string root)
+    {
+        string path = Path.Combine(root, FileName);
+        byte[]? stored = SafeFiles.ReadAllBytes(path);
+        if (stored != null)
+        {
+            MakerSettings? parsed = Parse(stored);
+            if (parsed != null) return parsed.Normalized();
+            string aside = path + ".bad-" + Clock.UtcNow.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            bool moved = SafeFiles.WriteAllBytes(aside, stored) && SafeFiles.Delete(path);
+            Debug.LogWarning("[Maker] " + FileName + " is not readable; " + (moved ? "set aside as " + Path.GetFileName(aside) + "; " : "") + "using the packed default");
+        }
+        TextAsset? packed = Resources.Load<TextAsset>(PackedDefault);
+        MakerSettings? fallback = packed ? Parse(packed!.bytes) : null;
+        if (fallback == null)
+        {
+            Debug.LogError("[Maker] no readable maker settings (neither " + FileName + " nor the packed default): the maker's server cannot be reached");
+            return new MakerSettings().Normalized();
+        }
+        if (!SafeFiles.FileExists(path) && SafeFiles.WriteAllBytes(path, packed!.bytes))
+            Debug.Log("[Maker] wrote the default " + FileName + " to the data folder");
+        return fallback.Normalized();
+    }
+
+    internal static MakerSettings? Parse(byte[] data)
+    {
+        try
+        {
+            ReadOnlySpan<byte> span = data;
+            if (span.StartsWith("\uFEFF"u8)) span = span[3..];
+            return JsonSerializer.Deserialize<MakerSettings>(span, JsonOptions);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The settings as the JSON text of the file.</summary>
+    public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
+
+    /// <summary>Writes these settings to the data folder's file (atomically).</summary>
+    public bool Save(string root) => SafeFiles.WriteAllBytes(Path.Combine(root, FileName), Encoding.UTF8.GetBytes(ToJson()));
+}
