@@ -1,0 +1,192 @@
+namespace CityCat.Game.Content.Sounds;
+
+/// <summary>
+/// The music loops: eight bars each, written as short step patterns and rendered into one seamless
+/// clip per tune. Each city has its own colour: the normal city a bright pop groove, China a pentatonic
+/// plucked tune over a slow drum, Italy a quick mandolin-like dance with an oom-pah bass, the mixed city
+/// a bouncy tune borrowing from all three, and the menu a calm arpeggio.
+/// <para>Patterns have one token per step. Melodies: a note name ("C5", "F#4"), "-" for a rest, "_" to
+/// hold the previous note one more step. Bass lines, per bar on that bar's root: "R" root, "O" the octave
+/// above, "F" the fifth. Chords and drums: "x" to strike, "-" or "." to rest, "_" to hold a chord.
+/// "|" only separates bars for the reader.</para>
+/// </summary>
+internal static class MusicLoops
+{
+    const int Bars = 8;
+    const float BarBeats = 4f;
+
+    public static AudioClip NormalCity(string name)
+    {
+        const float bpm = 124f;
+        string[] roots = { "C2", "G1", "A1", "F1", "C2", "G1", "F1", "G1" };
+        string[] chords = { "C4 E4 G4", "B3 D4 G4", "C4 E4 A4", "C4 F4 A4", "C4 E4 G4", "B3 D4 G4", "C4 F4 A4", "B3 D4 G4" };
+        return Render(name, bpm,
+            (Melody("E5 _ G5 _ C6 _ G5 _ | D5 _ G5 _ B5 _ A5 G5 | A5 _ C6 _ E6 _ C6 _ | F5 _ A5 _ C6 _ A5 G5 |" +
+                    "E5 G5 C6 G5 E5 G5 C6 E6 | D6 _ B5 _ G5 _ B5 D6 | C6 _ A5 _ F5 _ A5 C6 | B5 _ D6 _ G5 _ - -",
+                    0.5f, Waveform.Square, 0.13f), new Envelope(0.005f, 0.1f, 0.5f, 0.04f)),
+            (Bass(roots, "R R O R R R O R", 0.5f, Waveform.Triangle, 0.36f), new Envelope(0.003f, 0.08f, 0.6f, 0.03f)),
+            (Chords(chords, "- x - x - x - x", 0.5f, Waveform.Square, 0.04f), Envelope.Pluck),
+            (Drum("x . x . x . x .", 0.5f, 60f, Waveform.Sine, 0.36f, 0.3f), Drums),
+            (Drum(". . x . . . x .", 0.5f, 0f, Waveform.Noise, 0.18f, 0.25f), Drums),
+            (Drum(". x . x . x . x", 0.5f, 0f, Waveform.Noise, 0.05f, 0.08f), Drums));
+    }
+
+    public static AudioClip ChinaCity(string name)
+    {
+        const float bpm = 100f;
+        string[] roots = { "A1", "G1", "C2", "A1", "C2", "A1", "G1", "A1" };
+        string[] chords = { "A3 E4", "G3 D4", "C4 G4", "A3 E4", "C4 G4", "A3 E4", "G3 D4", "A3 E4" };
+        return Render(name, bpm,
+            (Melody("A5 _ G5 E5 D5 _ E5 _ | G5 _ A5 _ C6 _ A5 _ | D6 _ C6 A5 G5 _ E5 _ | D5 _ E5 G5 A5 _ _ _ |" +
+                    "C6 _ D6 _ E6 _ D6 C6 | A5 _ G5 _ A5 _ C6 _ | G5 E5 D5 E5 G5 _ A5 _ | A5 _ _ _ - - - -",
+                    0.5f, Waveform.Triangle, 0.3f), new Envelope(0.002f, 0.18f, 0.3f, 0.08f)),
+            (Bass(roots, "R _ _ _ F _ _ _", 0.5f, Waveform.Sine, 0.4f), new Envelope(0.01f, 0.3f, 0.5f, 0.1f)),
+            (Chords(chords, "- - x - - - x -", 0.5f, Waveform.Sine, 0.08f), Envelope.Pluck),
+            (Drum("x . . . . x . .", 0.5f, 90f, Waveform.Sine, 0.36f, 0.4f), Drums),
+            (Drum(". x . x . x . x", 0.5f, 1200f, Waveform.Square, 0.05f, 0.06f), Drums));
+    }
+
+    public static AudioClip ItalyCity(string name)
+    {
+        const float bpm = 140f;
+        string[] roots = { "A1", "E1", "A1", "E1", "D2", "A1", "E1", "A1" };
+        string[] chords = { "C4 E4 A4", "B3 E4 G#4", "C4 E4 A4", "B3 E4 G#4", "D4 F4 A4", "C4 E4 A4", "B3 E4 G#4", "C4 E4 A4" };
+        return Render(name, bpm,
+            (Melody("A5 _ C6 B5 A5 _ E5 _ | G#5 _ B5 A5 G#5 _ E5 _ | A5 B5 C6 D6 E6 _ C6 _ | B5 _ G#5 _ E5 _ _ _ |" +
+                    "D6 _ F6 E6 D6 _ A5 _ | C6 _ E6 D6 C6 _ A5 _ | B5 C6 B5 A5 G#5 _ B5 _ | A5 _ E5 _ A5 _ - -",
+                    0.5f, Waveform.Saw, 0.16f), new Envelope(0.002f, 0.07f, 0.35f, 0.03f)),
+            // a quieter echo a quarter beat later gives the plucked tremolo of a mandolin
+            (Melody("A5 _ C6 B5 A5 _ E5 _ | G#5 _ B5 A5 G#5 _ E5 _ | A5 B5 C6 D6 E6 _ C6 _ | B5 _ G#5 _ E5 _ _ _ |" +
+                    "D6 _ F6 E6 D6 _ A5 _ | C6 _ E6 D6 C6 _ A5 _ | B5 C6 B5 A5 G#5 _ B5 _ | A5 _ E5 _ A5 _ - -",
+                    0.5f, Waveform.Saw, 0.05f, startBeat: 0.25f), new Envelope(0.002f, 0.05f, 0.3f, 0.03f)),
+            (Bass(roots, "R - - - F - - -", 0.5f, Waveform.Triangle, 0.46f), new Envelope(0.003f, 0.1f, 0.5f, 0.04f)),
+            (Chords(chords, "- - x - - - x -", 0.5f, Waveform.Triangle, 0.07f), Envelope.Pluck),
+            (Drum("x x x x x x x x", 0.5f, 0f, Waveform.Noise, 0.04f, 0.1f), Drums),
+            (Drum("x . . . x . . .", 0.5f, 70f, Waveform.Sine, 0.35f, 0.3f), Drums));
+    }
+
+    public static AudioClip MixedCity(string name)
+    {
+        const float bpm = 132f;
+        string[] roots = { "G1", "E1", "C2", "D2", "G1", "E1", "C2", "D2" };
+        string[] chords = { "B3 D4 G4", "B3 E4 G4", "C4 E4 G4", "A3 D4 F#4", "B3 D4 G4", "B3 E4 G4", "C4 E4 G4", "A3 D4 F#4" };
+        return Render(name, bpm,
+            (Melody("B5 _ D6 _ G6 _ D6 _ | E6 _ B5 _ G5 _ B5 _ | C6 _ E6 _ G6 _ E6 C6 | D6 _ A5 _ F#5 _ A5 _ |" +
+                    "G5 A5 B5 D6 G6 _ D6 B5 | E6 D6 B5 _ G5 _ E5 _ | C6 _ D6 _ E6 _ G6 _ | F#6 _ E6 _ D6 _ - -",
+                    0.5f, Waveform.Square, 0.11f), new Envelope(0.004f, 0.09f, 0.45f, 0.04f)),
+            (Bass(roots, "R - O - F - O R", 0.5f, Waveform.Triangle, 0.36f), new Envelope(0.003f, 0.08f, 0.6f, 0.03f)),
+            (Chords(chords, "- x - x - x - x", 0.5f, Waveform.Triangle, 0.07f), Envelope.Pluck),
+            (Drum("x . . x x . . .", 0.5f, 65f, Waveform.Sine, 0.42f, 0.3f), Drums),
+            (Drum(". . x . . . x .", 0.5f, 0f, Waveform.Noise, 0.16f, 0.25f), Drums),
+            (Drum(". x . x . x . x", 0.5f, 1000f, Waveform.Square, 0.035f, 0.06f), Drums));
+    }
+
+    public static AudioClip Menu(string name)
+    {
+        const float bpm = 96f;
+        string[] roots = { "F1", "D2", "A#1", "C2", "F1", "D2", "A#1", "C2" };
+        string[] chords = { "F4 A4 C5", "D4 F4 A4", "D4 F4 A#4", "E4 G4 C5", "F4 A4 C5", "D4 F4 A4", "D4 F4 A#4", "E4 G4 C5" };
+        return Render(name, bpm,
+            (Arpeggio(chords, 0.5f, Waveform.Triangle, 0.16f), new Envelope(0.004f, 0.2f, 0.35f, 0.08f)),
+            (Melody("C6 _ _ _ A5 _ _ _ | A5 _ _ _ F5 _ _ _ | F5 _ _ _ A#5 _ _ _ | G5 _ _ _ _ _ - - |" +
+                    "A5 _ _ _ C6 _ _ _ | D6 _ _ _ A5 _ _ _ | A#5 _ _ _ D6 _ _ _ | C6 _ _ _ _ _ - -",
+                    0.5f, Waveform.Sine, 0.22f), new Envelope(0.05f, 0.3f, 0.6f, 0.2f)),
+            (Bass(roots, "R _ _ _ F _ _ _", 0.5f, Waveform.Sine, 0.36f), new Envelope(0.02f, 0.4f, 0.6f, 0.15f)));
+    }
+
+    // ---- rendering ----------------------------------------------------------------------------
+
+    static readonly Envelope Drums = new(0.001f, 0.07f, 0f, 0.01f);
+
+    static AudioClip Render(string name, float bpm, params (List<SynthNote> notes, Envelope envelope)[] layers)
+    {
+        var parts = new (AudioClip clip, float offset)[layers.Length];
+        for (int i = 0; i < layers.Length; i++)
+            parts[i] = (Synth.Sequence(name + "-layer" + i.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                bpm, Bars * BarBeats, layers[i].notes, layers[i].envelope), 0f);
+        return Synth.Mix(name, parts);
+    }
+
+    static string[] Tokens(string pattern) =>
+        pattern.Split(new[] { ' ', '|' }, StringSplitOptions.RemoveEmptyEntries);
+
+    /// <summary>How many steps the token at <paramref name="i"/> lasts (itself and the holds after it).</summary>
+    static int Length(string[] tokens, int i)
+    {
+        int n = 1;
+        while (i + n < tokens.Length && tokens[i + n] == "_") n++;
+        return n;
+    }
+
+    static float Transpose(float hz, int semitones) => hz * MathF.Pow(2f, semitones / 12f);
+
+    static List<SynthNote> Melody(string pattern, float step, Waveform wave, float volume, float startBeat = 0f)
+    {
+        var notes = new List<SynthNote>();
+        var tokens = Tokens(pattern);
+        for (int i = 0; i < tokens.Length; i++)
+        {
+            if (tokens[i] is "-" or "_") continue;
+            notes.Add(new SynthNote(startBeat + i * step, Length(tokens, i) * step, Synth.Note(tokens[i]), volume, wave));
+        }
+        return notes;
+    }
+
+    static List<SynthNote> Bass(string[] roots, string barPattern, float step, Waveform wave, float volume)
+    {
+        var notes = new List<SynthNote>();
+        var tokens = Tokens(barPattern);
+        for (int bar = 0; bar < roots.Length; bar++)
+        {
+            float root = Synth.Note(roots[bar]);
+            for (int i = 0; i < tokens.Length; i++)
+            {
+                float hz = tokens[i] switch { "R" => root, "O" => Transpose(root, 12), "F" => Transpose(root, 7), _ => 0f };
+                if (hz <= 0) continue;
+                notes.Add(new SynthNote(bar * BarBeats + i * step, Length(tokens, i) * step, hz, volume, wave));
+            }
+        }
+        return notes;
+    }
+
+    static List<SynthNote> Chords(string[] chords, string barPattern, float step, Waveform wave, float volume)
+    {
+        var notes = new List<SynthNote>();
+        var tokens = Tokens(barPattern);
+        for (int bar = 0; bar < chords.Length; bar++)
+        {
+            var tones = Tokens(chords[bar]);
+            for (int i = 0; i < tokens.Length; i++)
+            {
+                if (tokens[i] != "x") continue;
+                foreach (var tone in tones)
+                    notes.Add(new SynthNote(bar * BarBeats + i * step, Length(tokens, i) * step, Synth.Note(tone), volume, wave));
+            }
+        }
+        return notes;
+    }
+
+    /// <summary>The chord's tones up and down in steps: 1 2 3 2 1 2 3 2 per bar of eight steps.</summary>
+    static List<SynthNote> Arpeggio(string[] chords, float step, Waveform wave, float volume)
+    {
+        var notes = new List<SynthNote>();
+        int[] order = { 0, 1, 2, 1, 0, 1, 2, 1 };
+        for (int bar = 0; bar < chords.Length; bar++)
+        {
+            var tones = Tokens(chords[bar]);
+            for (int i = 0; i < order.Length; i++)
+                notes.Add(new SynthNote(bar * BarBeats + i * step, step, Synth.Note(tones[order[i] % tones.Length]), volume, wave));
+        }
+        return notes;
+    }
+
+    static List<SynthNote> Drum(string barPattern, float step, float frequency, Waveform wave, float volume, float beats)
+    {
+        var notes = new List<SynthNote>();
+        var tokens = Tokens(barPattern);
+        for (int bar = 0; bar < Bars; bar++)
+            for (int i = 0; i < tokens.Length; i++)
+                if (tokens[i] == "x") notes.Add(new SynthNote(bar * BarBeats + i * step, beats, frequency, volume, wave));
+        return notes;
+    }
+}
