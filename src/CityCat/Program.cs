@@ -27,6 +27,12 @@ if (options.SceneName != null && build.IndexOf(options.SceneName) < 0)
     return 64;
 }
 
+if (options.Language != null && !PlatformBridge.SetLanguage(options.Language))
+{
+    Console.Error.WriteLine($"CityCat: '{options.Language}' names no language known to the game, e.g. ENG, FRA, GER, ITA, RUS, UKR, ROM.");
+    return 64;
+}
+
 if (!WindowHost.HasDisplay(out var why))
 {
     Console.Error.WriteLine("CityCat: " + why + ", so no window can be opened.");
@@ -35,9 +41,12 @@ if (!WindowHost.HasDisplay(out var why))
     return 2;
 }
 
+// options that other parts of the game read later (server address, bot) stay in LaunchOptions.Current
 LaunchOptions.Current = options;
 if (options.DataDir != null) DataPaths.Override(options.DataDir);
 if (options.Seed is int seed) CityCat.Engine.Random.InitState(seed);
+if (options.Offline) Reachability.ForceOffline();
+if (options.Mute) AudioListener.volume = 0f;
 
 try
 {

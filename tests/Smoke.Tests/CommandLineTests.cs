@@ -16,16 +16,19 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--bogus", "unknown option '--bogus'")]
-    [InlineData("--frames 0", "--frames needs a whole number of at least 1")]
-    [InlineData("--resolution 12x", "--resolution needs WIDTHxHEIGHT")]
-    [InlineData("--scene NoSuchScene", "no scene named 'NoSuchScene'")]
-    public void BadArgumentsSayWhatIsWrongAndShowUsage(string args, string message)
+    [InlineData("--bogus", "unknown option '--bogus'", true)]
+    [InlineData("--frames 0", "--frames needs a whole number of at least 1", true)]
+    [InlineData("--resolution 12x", "--resolution needs WIDTHxHEIGHT", true)]
+    [InlineData("--scene NoSuchScene", "no scene named 'NoSuchScene'", false)]
+    [InlineData("--lang XYZ", "'XYZ' names no language", false)]
+    public void BadArgumentsSayWhatIsWrong(string args, string message, bool showsUsage)
     {
-        var r = AppRunner.RunPlain(AppRunner.GameDll, args.Split(' '), null, Timeout);
+        // checked before any window is opened, so these answers need no display
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var r = AppRunner.RunPlain(AppRunner.GameDll, args.Split(' '), env, Timeout);
         Assert.Equal(64, r.ExitCode);
         Assert.Contains(message, r.StdErr);
-        if (!args.StartsWith("--scene")) Assert.Contains("Usage:", r.StdErr);
+        Assert.Equal(showsUsage, r.StdErr.Contains("Usage:"));
     }
 
     [Fact]

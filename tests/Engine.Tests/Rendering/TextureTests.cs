@@ -106,3 +106,36 @@ public class TextureTests
         Assert.Equal("sheet", s.name);
     }
 }
+
+public class JpegTests
+{
+    /// <summary>A JPEG made by Raylib's encoder (it works without a window): left half red, right half blue.</summary>
+    static byte[] MakeJpeg()
+    {
+        var img = Raylib_cs.Raylib.GenImageColor(32, 16, new Raylib_cs.Color(255, 0, 0, 255));
+        Raylib_cs.Raylib.ImageDrawRectangle(ref img, 16, 0, 16, 16, new Raylib_cs.Color(0, 0, 255, 255));
+        var file = Path.Combine(Path.GetTempPath(), "citycat-jpeg-" + Guid.NewGuid().ToString("N") + ".jpg");
+        try
+        {
+            Assert.True(Raylib_cs.Raylib.ExportImage(img, file), "raylib could not write a JPEG");
+            return File.ReadAllBytes(file);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(img);
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void JpegLoadsAsOpaqueRgba()
+    {
+        var t = new Texture2D(1, 1);
+        Assert.True(t.LoadImage(MakeJpeg()));
+        Assert.Equal((32, 16), (t.width, t.height));
+        var left = t.GetPixel32(4, 8);
+        var right = t.GetPixel32(28, 8);
+        Assert.True(left.r > 200 && left.b < 60 && left.a == 255, $"left {left}");
+        Assert.True(right.b > 200 && right.r < 60 && right.a == 255, $"right {right}");
+    }
+}
