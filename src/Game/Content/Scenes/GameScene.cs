@@ -1,0 +1,164 @@
+using CityCat.Game.Content.Look;
+using CityCat.Game.Content.Templates;
+
+namespace CityCat.Game.Content.Scenes;
+
+/// <summary>
+/// The run scene "Game": the run manager with the level data, the cat records and the street blocks, the cat
+/// in its starting lane with the dog behind it, the run camera, the sky and fog, the sun, the landing puff,
+/// rain and thunder, and the overlay with the metre label.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+    /// <summary>The lane the cat starts in.</summary>
+    public const enumposition StartLane = enumposition.Rigt1;
+
+    public static void Build(Scene scene)
+    {
+        CatTemplate.NameLayers();
+        RenderSettings.Reset();
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.Linear;
+        RenderSettings.fogColor = RunLook.Fog(0);
+        RenderSettings.fogStartDistance = 40f;
+        RenderSettings.fogEndDistance = 170f;
+        RenderSettings.ambientLight = new Color(0.5f, 0.5f, 0.55f, 1f);
+        var sky = new Material(Shader.Find("Skybox/Gradient")!) { name = "Sky" };
+        sky.SetColor("_Tint", Color.white);
+        RenderSettings.skybox = sky;
+
+        var sun = new GameObject("Sun");
+        var light = sun.AddComponent<Light>();
+        light.type = LightType.Directional;
+        light.color = new Color(1f, 0.96f, 0.88f, 1f);
+        light.intensity = 0.8f;
+        sun.transform.rotation = Quat.Euler(50f, -30f, 0f);
+
+        // templates: street blocks by catalogue name, placeholders for the pick-ups the level tables name
+        var templates = new GameObject("Templates");
+        templates.SetActive(false);
+        var blocks = StreetBlocks.BuildAll(templates.transform);
+        var items = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+        foreach (var itemName in ItemTemplates.AllNames)
+        {
+            var item = new GameObject(itemName) { tag = Tags.Items };
+            item.transform.SetParent(templates.transform, false);
+            items[itemName] = item;
+        }
+        GameObject? Resolve(string name) =>
+            blocks.TryGetValue(name, out var b) ? b : items.TryGetValue(name, out var i) ? i : null;
+
+        // overlay: metre label, level number, the sky picture the set-up chooses
+        var canvasGo = new GameObject("Canvas", typeof(RectTransform));
+        canvasGo.AddComponent<Canvas>();
+        var scaler = canvasGo.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1280, 720);
+        scaler.matchWidthOrHeight = 0.5f;
+        var gui = canvasGo.AddComponent<GUIScript>();
+        var skyImage = Place(new GameObject("BakgrundImage", typeof(RectTransform)), canvasGo.transform, 0, 0, 1, 1).AddComponent<Image>();
+        skyImage.enabled = false; // the cameras show it as their background
+        gui.Score = Label(canvasGo.transform, "Score", "0", new Vector2(-40, -24), new Vector2(1, 1), 56, TextAnchor.UpperRight);
+        Label(canvasGo.transform, "ScoreCaption", "metres", new Vector2(-40, -92), new Vector2(1, 1), 24, TextAnchor.UpperRight);
+        var levelRoot = Place(new GameObject("LevelRoot", typeof(RectTransform)), canvasGo.transform, 40, 24, 300, 60);
+        Label(levelRoot.transform, "LevelCaption", "Level", new Vector2(0, 0), new Vector2(0, 1), 36, TextAnchor.UpperLeft);
+        gui.txtLevelNo = Label(levelRoot.transform, "txtLevelNo", "1", new Vector2(120, 0), new Vector2(0, 1), 36, TextAnchor.UpperLeft);
+        gui.LevelRoot = levelRoot;
+
+        // the run manager
+        var managerGo = new GameObject("LevelManager");
+        var lm = managerGo.AddComponent<LevelManager>();
+        var blockList = managerGo.AddComponent<BlockList>();
+        blockList.Blocks = BlockCatalogue.ToBlockProperties(n => Resolve(n));
+        blockList.EmptyBlock = Resolve(BlockCatalogue.EmptyBlock)!;
+        lm._BlockList = blockList;
+        lm.LM = LevelTables.LoadLevelAssets(n => Resolve(n));
+        var endless = LevelTables.LoadEndless(n => Resolve(n));
+        lm._InfinitySettings = endless._InfinitySettings;
+        lm._InfinityItemsSettings = endless._InfinityItemsSettings;
+        lm._InfinityObsSpawnPercentage = endless._InfinityObsSpawnPercentage;
+        for (int i = 0; i < RunLook.Skies.Length; i++)
+        {
+            lm.BackgroundSkys.Add(RunLook.SkySprite(i));
+            lm.FogColor.Add(RunLook.Fog(i));
+        }
+        lm.BakgrundImage = skyImage;
+        var log = new GameObject("LevelLogTemplate");
+        log.transform.SetParent(templates.transform, false);
+        lm.log = log;
+
+        // the cat, dressed by the set-up in the selected skin, and the dog behind it
+        var startBody = RunLook.Lit("#F28C28", "CatBodyStart");
+        var startEye = RunLook.Lit("#3FBF3F", "CatEyeStart");
+        var cat = CatTemplate.Build(startBody, startEye, new Vector3(1f, 1.02f, 2f), StartLane);
+        var worn = cat.Model.Worn;
+        lm.CharacterSelection = CatTable.Load(n => worn.TryGetValue(n, out var w) ? w : null);
+        lm.Body = cat.Model.Body;
+        lm.EyeL = cat.Model.EyeL;
+        lm.EyeR = cat.Model.EyeR;
+        lm.Mc.Add(cat.Character);
+
+        var (dog, dogAnimator) = CatTemplate.BuildDog(new Vector3(1f, 0f, -10f));
+        var mc = cat.Character;
+        mc.LM = lm;
+        mc.GS = gui;
+        mc.Background = skyImage;
+        mc.SubObject = dog;
+        mc.AmSub = dogAnimator;
+        mc.JumpLandingEffect = CatTemplate.LandingPuff();
+        var (rain, thunder) = CatTemplate.Weather();
+        mc.RainRoot = rain;
+        mc.ThunderOnly = thunder;
+
+        var camGo = new GameObject("Main Camera") { tag = Tags.MainCamera };
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.nearClipPlane = 0.3f;
+        cam.farClipPlane = 220f;
+        cam.clearFlags = CameraClearFlags.Skybox;
+        cam.backgroundColor = RunLook.Fog(0);
+        camGo.transform.position = new Vector3(1f, 3.6f, -3f);
+        camGo.transform.rotation = Quat.Euler(14f, 0f, 0f);
+        var follow = camGo.AddComponent<SmoothFollow2>();
+        follow.distance = 4.8f;
+        follow.height = 2.7f;
+        follow.rotationOffSet = new Vector3(0, 0.6f, 4f);
+        follow.damping = 5f;
+        follow._Layer = ~0;
+        camGo.AddComponent<ResizeCamera>();
+        camGo.AddComponent<SkyFromImage>().Source = skyImage;
+
+        managerGo.AddComponent<RunStartRelease>();
+        managerGo.AddComponent<AutoRunner>();
+    }
+
+    static GameObject Place(GameObject go, Transform parent, float left, float top, float width, float height)
+    {
+        var rt = (RectTransform)go.transform;
+        rt.SetParent(parent, false);
+        rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
+        rt.pivot = new Vector2(0, 1);
+        rt.sizeDelta = new Vector2(width, height);
+        rt.anchoredPosition = new Vector2(left, -top);
+        return go;
+    }
+
+    static Text Label(Transform parent, string name, string text, Vector2 pos, Vector2 anchor, int size, TextAnchor align)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        var rt = (RectTransform)go.transform;
+        rt.SetParent(parent, false);
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.pivot = anchor;
+        rt.sizeDelta = new Vector2(420, size * 1.3f);
+        rt.anchoredPosition = pos;
+        var t = go.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.alignment = align;
+        t.color = Color.white;
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        return t;
+    }
+}

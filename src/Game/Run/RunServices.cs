@@ -1,0 +1,25 @@
+namespace CityCat.Game;
+
+/// <summary>
+/// The few services of other parts of the game that the run calls: the audio manager's sound calls and the
+/// device tier. Kept in one place so the run's code reads the same whichever of them is present.
+/// </summary>
+internal static class RunServices
+{
+    /// <summary>Plays a sound record through the audio manager; nothing when there is none.</summary>
+    public static void PlaySoundFx(clsAudio? fx)
+    {
+        if (fx == null || fx.Clip == null) return;
+        PlayHook?.Invoke(fx);
+    }
+
+    /// <summary>Stops the audio manager's looping sound.</summary>
+    public static void StopLoopAudio() => StopLoopHook?.Invoke();
+
+    /// <summary>True on devices that report more than three processors.</summary>
+    public static bool Is4CoreDevice() => Peformance.is4CodreDevice();
+
+    // filled by the audio manager when it exists in the process
+    internal static Action<clsAudio>? PlayHook;
+    internal static Action? StopLoopHook;
+}
