@@ -83,6 +83,25 @@ public class GameSoundsTests : GameTest
     }
 
     [Fact]
+    public void TheRunAndMenuRecordsAreFreshAndEachSoundsBesideTheOthers()
+    {
+        Func<clsAudio>[] makers =
+        {
+            SoundRecords.Jump, SoundRecords.SlideUnder, SoundRecords.LeftRight, SoundRecords.SideHit,
+            SoundRecords.Landing, SoundRecords.Coin, SoundRecords.ButtonClick,
+        };
+        Assert.All(makers, make => Assert.NotSame(make(), make()));
+        Assert.All(makers, make => Assert.InRange(make().Volume, 0.1f, 1f));
+
+        StartHost();
+        var manager = AudioSetup.CreateManager();
+        Step();
+        foreach (var make in makers) AudioManager.PlaySoundFx(make());
+        Step();
+        Assert.Equal(makers.Length, manager.AudioSourceLIst.Count(s => s.isPlaying)); // every name is its own
+    }
+
+    [Fact]
     public void TheAudioObjectCarriesTheMusicSourceFirstAndThePool()
     {
         StartHost();
