@@ -1,0 +1,219 @@
+namespace CityCat.Game;
+
+/// <summary>
+/// The wallet: everything the player owns between runs. Every counter is a static int mirrored one to one
+/// in the stored setting of exactly the same name (see <see cref="PrefKeys"/>).
+/// <list type="bullet">
+/// <item>The first wallet created becomes <see cref="Instance"/>, records <see cref="GameStartTime"/> and
+/// survives scene loads; a later copy removes itself. Every wallet reloads all counters from the stored
+/// settings each time it is enabled (the stored settings are the truth).</item>
+/// <item>Loading is tolerant: a missing key gives its default, a key that holds no whole number gives its
+/// default too (the key count then gives 0); both are logged.</item>
+/// <item>A first start (no key count stored yet, or a stored -10) grants 30 keys and 2000 coins.</item>
+/// <item><see cref="UpdateItems"/> is meant for pick-ups and accepts at most one call per 0.01 s of game time;
+/// a shop that has just been paid uses <see cref="GrantItems"/>, which is never dropped.</item>
+/// <item>The spending calls (<see cref="UseCoin"/> ...) are never throttled and do not test the balance.</item>
+/// </list>
+/// </summary>
+public partial class ShopData : Behaviour
+{
+    /// <summary>Stored value of "KeyInHand" before the first start's grant.</summary>
+    public const int FirstStartMarker = -10;
+    public const int FirstStartKeys = 30;
+    public const int FirstStartCoins = 2000;
+    /// <summary>Seconds of game time during which <see cref="UpdateItems"/> drops further calls.</summary>
+    public const float UpdateThrottle = 0.01f;
+
+    public static ShopData? Instance;
+
+    /// <summary>Price table of the upgrades (read by the upgrade shop).</summary>
+    public List<clsUpgrade> UpGradeDetails = new();
+
+    public static int MagnetLevel = 1;
+    public static int ShieldLevel = 1;
+    public static int FlyLevel = 1;
+    public static int ShoueLevel = 1;
+    public static int KeyInHand;
+    public static int CoinsInHand;
+    public static int RobotsInHand;
+    public static int PotionInHand;
+    public static int KartInHand;
+    public static int JetInHand;
+    public static int JumpShoueInHand;
+    public static int MagnetInHjand;
+    public static int SupperPowerInHand;
+    public static int SkateBordInHand;
+
+    /// <summary>Raised after a wallet change with the item type; not raised by loading.</summary>
+    public static event FinishUpgradeDelegate? OnFinishUpgrade;
+
+    /// <summary>Game time at which the first wallet was created.</summary>
+    public static float GameStartTime;
+
+    public static int Character_Shiled_Extra;
+    public static int Character_Jump_Extra;
+    public static int Character_Coin_Multiplier;
+    public static int Car_Armor;
+    public static int Car_Jump;
+
+    /// <summary>Earliest game time at which <see cref="UpdateItems"/> accepts the next call.</summary>
+    public float flotNextUpgrade;
+
+    void Awake()
+    {
+        if (!Instance)
+        {
+            Instance = this;
+            GameStartTime = Time.time;
+            DontDestroyOnLoad(gameObject);
+        }
+        else if (Instance != this)
+        {
+            Destroy(gameObject);
+        }
+    }
+
+    void OnEnable()
+    {
+        LoadAll();
+    }
+
+    /// <summary>Reads every counter from its stored key and gives a first start its grant. Raises no event.</summary>
+    public static void LoadAll()
+    {
+        List<string>? missing = null;
+        // a key count that is stored but unreadable is no first start: it must not replace the stored coins
+        KeyInHand = Read(PrefKeys.KeyInHand, FirstStartMarker, ref missing, malformedValue: 0);
+        CoinsInHand = Read(PrefKeys.CoinsInHand, 0, ref missing);
+        RobotsInHand = Read(PrefKeys.RobotsInHand, 0, ref missing);
+        PotionInHand = Read(PrefKeys.PotionInHand, 0, ref missing);
+        MagnetLevel = Read(PrefKeys.MagnetLevel, 1, ref missing);
+        ShieldLevel = Read(PrefKeys.ShieldLevel, 1, ref missing);
+        FlyLevel = Read(PrefKeys.FlyLevel, 1, ref missing);
+        ShoueLevel = Read(PrefKeys.ShoueLevel, 1, ref missing);
+        KartInHand = Read(PrefKeys.KartInHand, 0, ref missing);
+        JetInHand = Read(PrefKeys.JetInHand, 0, ref missing);
+        JumpShoueInHand = Read(PrefKeys.JumpShoueInHand, 0, ref missing);
+        MagnetInHjand = Read(PrefKeys.MagnetInHjand, 0, ref missing);
+        SupperPowerInHand = Read(PrefKeys.SupperPowerInHand, 0, ref missing);
+        SkateBordInHand = Read(PrefKeys.SkateBordInHand, 0, ref missing);
+        Character_Shiled_Extra = Read(PrefKeys.Character_Shiled_Extra, 0, ref missing);
+        Character_Jump_Extra = Read(PrefKeys.Character_Jump_Extra, 0, ref missing);
+        Character_Coin_Multiplier = Read(PrefKeys.Character_Coin_Multiplier, 0, ref missing);
+        Car_Armor = Read(PrefKeys.Car_Armor, 0, ref missing);
+        Car_Jump = Read(PrefKeys.Car_Jump, 0, ref missing);
+        if (missing != null)
+            Debug.Log("Wallet: no stored value for " + string.Join(", ", missing) + "; using the defaults");
+
+        if (KeyInHand == FirstStartMarker)
+        {
+            KeyInHand = FirstStartKeys;
+            Prefs.SetInt(PrefKeys.KeyInHand, KeyInHand);
+            CoinsInHand = FirstStartCoins;
+            Prefs.SetInt(PrefKeys.CoinsInHand, CoinsInHand);
+            Debug.Log("Wallet: first start, granted " + FirstStartKeys + " keys and " + FirstStartCoins + " coins");
+        }
+    }
+
+    /// <summary>The stored int of <paramref name="key"/>; its default when the key is missing or holds no whole number.</summary>
+    static int Read(string key, int defaultValue, ref List<string>? missing, int? malformedValue = null)
+    {
+        if (!Prefs.HasKey(key))
+        {
+            (missing ??= new List<string>()).Add(key);
+            return defaultValue;
+        }
+        // a key of another kind reads as whatever default is asked for: two different defaults tell it apart
+        int a = Prefs.GetInt(key, int.MinValue);
+        if (a != int.MinValue) return a;
+        if (Prefs.GetInt(key, int.MaxValue) == int.MinValue) return int.MinValue;
+        int value = malformedValue ?? defaultValue;
+        Debug.LogWarning("Wallet: stored \"" + key + "\" is not a whole number; using " + value);
+        return value;
+    }
+
+    /// <summary>
+    /// Adds <paramref name="amount"/> to the counter of <paramref name="type"/>, stores it and raises
+    /// <see cref="OnFinishUpgrade"/> (for every type, also those without a counter). For pick-ups: of calls
+    /// less than 0.01 s of game time apart only the first is accepted. Returns whether the call was accepted.
+    /// </summary>
+    public bool UpdateItems(enumItemType type, int amount)
+    {
+        float now = Time.time;
+        if (flotNextUpgrade > now) return false;
+        flotNextUpgrade = now + UpdateThrottle;
+        Apply(type, amount);
+        return true;
+    }
+
+    /// <summary>
+    /// The same change as <see cref="UpdateItems"/> without the throttle: for shops that have taken the price,
+    /// so that paid goods are always delivered (also while the game is paused).
+    /// </summary>
+    public void GrantItems(enumItemType type, int amount) => Apply(type, amount);
+
+    static void Apply(enumItemType type, int amount)
+    {
+        switch (type)
+        {
+            case enumItemType.Coin: Store(PrefKeys.CoinsInHand, CoinsInHand += amount); break;
+            case enumItemType.Shield: Store(PrefKeys.ShieldLevel, ShieldLevel += amount); break;
+            case enumItemType.Magnet: Store(PrefKeys.MagnetLevel, MagnetLevel += amount); break;
+            case enumItemType.Fly: Store(PrefKeys.FlyLevel, FlyLevel += amount); break;
+            case enumItemType.Life: Store(PrefKeys.KeyInHand, KeyInHand += amount); break;
+            case enumItemType.JumpBall: Store(PrefKeys.ShoueLevel, ShoueLevel += amount); break;
+            case enumItemType.Robots: Store(PrefKeys.RobotsInHand, RobotsInHand += amount); break;
+            case enumItemType.Potion: Store(PrefKeys.PotionInHand, PotionInHand += amount); break;
+        }
+        Raise(type);
+    }
+
+    /// <summary>Spends coins (a negative amount adds), stores "CoinsInHand" and raises the event with <c>Coin</c>.</summary>
+    public void UseCoin(int amount)
+    {
+        Store(PrefKeys.CoinsInHand, CoinsInHand -= amount);
+        Raise(enumItemType.Coin);
+    }
+
+    /// <summary>Spends keys, stores "KeyInHand" and raises the event with <c>Life</c>.</summary>
+    public void UseKey(int amount)
+    {
+        Store(PrefKeys.KeyInHand, KeyInHand -= amount);
+        Raise(enumItemType.Life);
+    }
+
+    /// <summary>Spends robots, stores "RobotsInHand" and raises the event with <c>Robots</c>.</summary>
+    public void UseRobots(int amount)
+    {
+        Store(PrefKeys.RobotsInHand, RobotsInHand -= amount);
+        Raise(enumItemType.Robots);
+    }
+
+    /// <summary>Spends potions, stores "PotionInHand" and raises the event with <c>Potion</c>.</summary>
+    public void UsePotion(int amount)
+    {
+        Store(PrefKeys.PotionInHand, PotionInHand -= amount);
+        Raise(enumItemType.Potion);
+    }
+
+    static void Store(string key, int value) => Prefs.SetInt(key, value);
+
+    /// <summary>Raises <see cref="OnFinishUpgrade"/> with <paramref name="type"/> when it has subscribers.</summary>
+    internal static void Raise(enumItemType type) => OnFinishUpgrade?.Invoke(type);
+}
+
+/// <summary>Reloads the three main balances from the stored settings and announces them.</summary>
+public class SaveValues : Behaviour
+{
+    /// <summary>Bound to a control; nothing in the game calls it.</summary>
+    public void UpdateAll()
+    {
+        Debug.Log("Stored coins: " + Prefs.GetInt(PrefKeys.CoinsInHand, 0));
+        ShopData.CoinsInHand = Prefs.GetInt(PrefKeys.CoinsInHand, 0);
+        ShopData.RobotsInHand = Prefs.GetInt(PrefKeys.RobotsInHand, 0);
+        ShopData.KeyInHand = Prefs.GetInt(PrefKeys.KeyInHand, 0);
+        ShopData.Raise(enumItemType.Coin);
+        ShopData.Raise(enumItemType.Robots);
+        ShopData.Raise(enumItemType.Life);
+    }
+}
