@@ -128,7 +128,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         var pr = cam.pixelRect;
         // 2D coordinates run from the top left; the camera rectangle from the bottom left
         var rect2d = new Rectangle(pr.x, targetH - pr.y - pr.height, pr.width, pr.height);
-        Clear(cam, rect2d);
+        Clear(cam, rect2d, targetW, targetH);
 
         bool full = pr.x <= 0 && pr.y <= 0 && pr.width >= targetW && pr.height >= targetH;
         if (!full) { Rlgl.DrawRenderBatchActive(); Rlgl.Viewport((int)pr.x, (int)pr.y, (int)pr.width, (int)pr.height); }
@@ -245,24 +245,33 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         if (!full) { Rlgl.Viewport(0, 0, targetW, targetH); }
     }
 
-    void Clear(Camera cam, Rectangle rect2d)
+    void Clear(Camera cam, Rectangle rect2d, int targetW, int targetH)
     {
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Skybox:
+                ClearColourAndDepth(cam, rect2d, targetW, targetH);
                 DrawSky(cam, rect2d);
-                GlNative.ClearDepth();
                 break;
             case CameraClearFlags.SolidColor:
-                Raylib.DrawRectangleRec(rect2d, RenderContext.ToRl(cam.backgroundColor with { a = 1 }));
-                Rlgl.DrawRenderBatchActive();
-                GlNative.ClearDepth();
+                ClearColourAndDepth(cam, rect2d, targetW, targetH);
                 break;
             case CameraClearFlags.Depth:
                 Rlgl.DrawRenderBatchActive();
                 GlNative.ClearDepth();
                 break;
         }
+    }
+
+    /// <summary>A camera over the whole target clears it; one over part of it paints its rectangle and clears the depth.</summary>
+    static void ClearColourAndDepth(Camera cam, Rectangle r, int targetW, int targetH)
+    {
+        var bg = RenderContext.ToRl(cam.backgroundColor with { a = 1 });
+        bool whole = r.X <= 0 && r.Y <= 0 && r.Width >= targetW && r.Height >= targetH;
+        Rlgl.DrawRenderBatchActive();
+        if (whole) { Raylib.ClearBackground(bg); return; }
+        Raylib.DrawRectangleRec(r, bg);
+        GlNative.ClearDepth();
     }
 
     static void DrawSky(Camera cam, Rectangle r)
@@ -410,15 +419,27 @@ internal static class ParticleDot
     }
 }
 
-/// <summary>The one GL call raylib does not offer: clearing only the depth buffer.</summary>
+/// <summary>
+/// The one GL call raylib does not offer: clearing only the depth buffer. Where the GL library
+/// cannot be called directly, the depth is not cleared for cameras that keep the colour (a log
+/// line says so once); cameras that clear their colour clear the depth with it anyway.
+/// </summary>
 internal static class GlNative
 {
     [DllImport("libGL.so.1", EntryPoint = "glClear")]
     static extern void glClear(uint mask);
 
+    static bool s_unavailable;
+
     public static void ClearDepth()
     {
         Rlgl.DrawRenderBatchActive();
-        glClear(0x00000100);
+        if (s_unavailable) return;
+        try { glClear(0x00000100); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_unavailable = true;
+            Debug.LogWarning("Rendering: the GL library cannot be called directly (" + e.Message + "); depth-only camera clears are skipped");
+        }
     }
 }
