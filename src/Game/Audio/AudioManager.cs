@@ -211,6 +211,16 @@ public class AudioManager : Behaviour
 
         var parent = transform.parent;
         if (parent == null || parent.name == gameObject.name) DontDestroyOnLoad(gameObject);
+
+        // the run's sounds reach the manager through these from now on
+        RunServices.PlayHook = PlaySoundFx;
+        RunServices.StopLoopHook = StopLoopOfLiveManager;
+    }
+
+    static void StopLoopOfLiveManager()
+    {
+        var manager = Instance;
+        if (manager != null) manager.StopLoopAudio();
     }
 
     void SceneLoaded(Scene scene, LoadSceneMode mode)

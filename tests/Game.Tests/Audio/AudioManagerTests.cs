@@ -450,6 +450,19 @@ public class AudioManagerTests : GameTest
     }
 
     [Fact]
+    public void TheRunsSoundCallsReachTheManagerOnceItHasStarted()
+    {
+        var manager = StartManager(3);
+        RunServices.PlaySoundFx(Fx(Clip("Jump")));
+        RunServices.PlaySoundFx(Fx(Clip("Ball"), loop: true));
+        Step();
+        Assert.Equal(2, Busy(manager));
+        RunServices.StopLoopAudio();
+        Assert.False(manager.LoopAudioSource!.isPlaying);
+        Assert.Equal(1, Busy(manager));
+    }
+
+    [Fact]
     public void WithoutAManagerEveryCallIsSilent()
     {
         StartHost();
