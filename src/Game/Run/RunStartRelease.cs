@@ -1,9 +1,11 @@
 using System.Collections;
+using CityCat.Game.Content.Sounds;
 
 namespace CityCat.Game;
 
 /// <summary>
-/// Releases the cats one second after the run set-up has finished, so a run can be played from the scene alone.
+/// Releases the cats one second after the run set-up has finished, so a run can be played from the scene alone,
+/// and starts the music of the level (of the city in an endless run).
 /// </summary>
 public class RunStartRelease : Behaviour
 {
@@ -20,5 +22,7 @@ public class RunStartRelease : Behaviour
         yield return new WaitForSeconds(Delay);
         foreach (var cat in lm.Mc)
             if (cat) cat.StartMovingFromIntro = true;
+        var music = lm._InfinityMode ? GameSounds.CityMusicRecord(lm.CityID) : lm.CurrentLevel.BackgroundSound;
+        if (music.Clip != null) AudioManager.PlayMusic(music);
     }
 }

@@ -1,4 +1,5 @@
 using CityCat.Game.Content.Look;
+using CityCat.Game.Content.Sounds;
 using CityCat.Game.Content.Templates;
 
 namespace CityCat.Game.Content.Scenes;
@@ -110,6 +111,11 @@ public static class GameScene
         var (rain, thunder) = CatTemplate.Weather();
         mc.RainRoot = rain;
         mc.ThunderOnly = thunder;
+        mc.JumpSound = GameSounds.Record(GameSounds.Jump);
+        mc.SlideUnderSound = GameSounds.Record(GameSounds.Slide);
+        mc.LeftRightSound = GameSounds.Record(GameSounds.LaneChange, 0.7f);
+        mc.SideHitSound = GameSounds.Record(GameSounds.SideHit);
+        AudioSetup.CreateManager();
 
         var camGo = new GameObject("Main Camera") { tag = Tags.MainCamera };
         var cam = camGo.AddComponent<Camera>();
