@@ -2,7 +2,7 @@ namespace CityCat.Game;
 
 /// <summary>
 /// The few services of other parts of the game that the run calls: the audio manager's sound calls and the
-/// device tier, in one place.
+/// device tier, in one place. The audio manager fills the two sound hooks when it starts.
 /// </summary>
 internal static class RunServices
 {
@@ -10,16 +10,16 @@ internal static class RunServices
     public static void PlaySoundFx(clsAudio? fx)
     {
         if (fx == null || fx.Clip == null) return;
-        AudioManager.PlaySoundFx(fx);
+        PlayHook?.Invoke(fx);
     }
 
     /// <summary>Stops the audio manager's looping sound.</summary>
-    public static void StopLoopAudio()
-    {
-        var manager = AudioManager.Instance;
-        if (manager) manager!.StopLoopAudio();
-    }
+    public static void StopLoopAudio() => StopLoopHook?.Invoke();
 
     /// <summary>True on devices that report more than three processors.</summary>
     public static bool Is4CoreDevice() => Peformance.is4CodreDevice();
+
+    // filled by the audio manager when it starts
+    internal static Action<clsAudio>? PlayHook;
+    internal static Action? StopLoopHook;
 }
