@@ -20,5 +20,6 @@ public static class GameBuild
         list.Add(GameScene.Name, GameScene.Build);
         // development scenes (started with --scene) stay last so the game's build indices do not move
         list.Add(UiTestScene.Name, UiTestScene.Build);
+        list.Add(AdTestScene.Name, AdTestScene.Build);
     }
 }
