@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using ZephoraWeb;
 
 namespace CityCat.Game.Ads;
 
@@ -69,7 +70,7 @@ public sealed partial class AdPlayer
         _startedKey = "";
         waitStartTimeSave = Now;
         playStartTime = Now;
-        if (AdPlayerLinks.online() || ZephoraNoConnectionActive)
+        if (ZPNetwork.ZPOnline() || ZephoraNoConnectionActive)
         {
             _listRoutine = StartCoroutine(GetMyAdsPriorityList());
             return;
@@ -118,11 +119,12 @@ public sealed partial class AdPlayer
         {
             if (ageVerification) adOrder = HouseOnlyList();
             loadingStatus();
-            var form = AdPlayerLinks.QueryForm(postQuery);
+            var form = AppQuery.AddTo(new WebForm(), postQuery);
             if (playNow) form.AddField("s", "y");
             if (AdmobIncentiveActive || AdmobIncentiveActiveIOS) form.AddField("incentive", "true");
             if (age > 0) form.AddField("y", age.ToString(CultureInfo.InvariantCulture));
-            var web = AdPlayerLinks.postText(AdPriorityURL, form, 5, 15);
+            var web = ZPWeb.Instance;
+            web.retrieveText(AdPriorityURL, form, 5, 15, true);
             _listRequest = web;
             while (!web.status) yield return null;
             _listRequest = null;
@@ -182,7 +184,7 @@ public sealed partial class AdPlayer
     public void internalShowAd()
     {
         showTheAd = false;
-        if (!AdPlayerLinks.online() || ZephoraNoConnectionStarted)
+        if (!ZPNetwork.ZPOnline() || ZephoraNoConnectionStarted)
         {
             if (ZephoraNoConnectionActive)
             {
@@ -232,7 +234,7 @@ public sealed partial class AdPlayer
             AudioListener.pause = false;
             AnswerShow();
         }
-        bool offlineEnd = !AdPlayerLinks.online() && !ZephoraNoConnectionStarted;
+        bool offlineEnd = !ZPNetwork.ZPOnline() && !ZephoraNoConnectionStarted;
         if (adSeen || offlineEnd)
         {
             if (!_answered)
@@ -333,7 +335,7 @@ public sealed partial class AdPlayer
             Debug.LogWarning("AdPlayer: no ad was started " + watchdogWaitSeconds.ToString(CultureInfo.InvariantCulture) + " s after the request; the show is ended");
             if (_listRoutine != null) StopCoroutine(_listRoutine);
             _listRoutine = null;
-            _listRequest?.destroyInstance();
+            if (_listRequest) _listRequest!.destroyInstance();
             _listRequest = null;
             EndAbortedShow();
         }
@@ -362,7 +364,7 @@ public sealed partial class AdPlayer
         if (!adStarted)
         {
             // only the start needs the network; a hand-back while offline still completes the show
-            if (!AdPlayerLinks.online()) return;
+            if (!ZPNetwork.ZPOnline()) return;
             var house = HouseInterstitial;
             if (house == null) return;
             deactivateQuitButtonController();
@@ -471,14 +473,14 @@ public sealed partial class AdPlayer
 
     public IEnumerator adPlayedLog(string adnetwork, string ad_id)
     {
-        if (!AdPlayerLinks.online()) yield break;
+        if (!ZPNetwork.ZPOnline()) yield break;
         timeToWaitTillNewList = Now + 7f;
         var form = new WebForm();
         form.AddField("ad_network", adnetwork);
         form.AddField("ad_id", ad_id);
-        foreach (var pair in AdPlayerLinks.QueryForm(postQuery, withoutOwnApps: true).fields) form.AddField(pair.Key, pair.Value);
-        string url = adPlayedLogURL.Contains("://", StringComparison.Ordinal) ? adPlayedLogURL : "https://" + adPlayedLogURL;
-        var web = AdPlayerLinks.postText(url, form, 5, 15);
+        AppQuery.AddTo(form, postQuery, includeOwnApps: false);
+        var web = ZPWeb.Instance;
+        web.retrieveText(PlayedLogAddress(), form, 5, 15, true);
         while (!web.status) yield return null;
         if (web.error == null && !string.IsNullOrEmpty(web.textResult))
         {
@@ -488,6 +490,12 @@ public sealed partial class AdPlayer
         web.destroyInstance();
         Analytics.LogEvent("interstitial", "ad_network", adnetwork);
     }
+
+    /// <summary>The played-ad log endpoint (kept without scheme) with the scheme of the maker's settings
+    /// (https unless a setting says otherwise); a value that names its own scheme is used as it stands.</summary>
+    internal string PlayedLogAddress() =>
+        adPlayedLogURL.Contains("://", StringComparison.Ordinal) ? adPlayedLogURL
+            : (MakerSettings.Current.isPlainHttp ? "http://" : "https://") + adPlayedLogURL;
 
     /// <summary>The cooldown of a played-ad log answer (clamped to one day); null for "0", negative or garbage.</summary>
     internal static int? LogCooldown(string answer)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using ZephoraWeb;
 
 namespace CityCat.Game.Ads;
 
@@ -7,6 +8,9 @@ public sealed partial class AdPlayer
 {
     /// <summary>Prefix of the ad-unit id settings ("AdPlayer.adMobPublisherId", ...).</summary>
     public const string SettingsPrefix = "AdPlayer.";
+
+    public const string PriorityListPath = "/android/ad/videoad/videoad_vantor_android.pl";
+    public const string PlayedLogPath = "/android/ad/videoad/adnw_vantor.pl";
 
     // ---- settings: network slots ----
 
@@ -54,7 +58,7 @@ public sealed partial class AdPlayer
     public int correctErrorsTimesAdmobIncentive;
     public float waitTimeUntilStarInitGoogle;
     public bool adstopped;
-    public AdGlobals? myGlobalVariables;
+    public GlobalVariables? myGlobalVariables;
     public ScreenOrientation actualOrientation;
     public string myOrientationAdmobInc = "";
 
@@ -131,9 +135,9 @@ public sealed partial class AdPlayer
         Fill(ref WindowsPhoneApplicationId, "WindowsPhoneApplicationId");
         Fill(ref WindowsPhoneVideoUnitId, "WindowsPhoneVideoUnitId");
         if (testAdx) adxPublisherId = Setting("adxTestPublisherId");
-        string host = AdPlayerLinks.makerAdHost();
-        if (AdPriorityURL.Length == 0 && host.Length > 0) AdPriorityURL = "https://" + host + "/android/ad/videoad/videoad_vantor_android.pl";
-        if (adPlayedLogURL.Length == 0 && host.Length > 0) adPlayedLogURL = host + "/android/ad/videoad/adnw_vantor.pl";
+        var maker = MakerSettings.Current;
+        if (AdPriorityURL.Length == 0) AdPriorityURL = maker.ScriptUrl(PriorityListPath);
+        if (adPlayedLogURL.Length == 0) adPlayedLogURL = maker.adHost + PlayedLogPath;
     }
 
     // ---- device ----
@@ -154,15 +158,8 @@ public sealed partial class AdPlayer
         for (int waits = 0; waits < waitFramesBeforeActivating && SceneManager.GetActiveScene().buildIndex == 0; waits++)
             yield return endOfFrame;
 
-        AdGlobals? globals;
-        while ((globals = AdPlayerLinks.findGlobals()) == null) yield return endOfFrame;
-        while (string.IsNullOrEmpty(globals.global_app_name))
-        {
-            yield return endOfFrame;
-            globals = AdPlayerLinks.findGlobals();
-            if (globals == null) yield return endOfFrame;
-            globals ??= new AdGlobals("", "", "", false, false, 0, false);
-        }
+        GlobalVariables? globals;
+        while ((globals = GlobalVariables.Find()) == null || string.IsNullOrEmpty(globals.global_app_name)) yield return endOfFrame;
 
         myGlobalVariables = globals;
         postQuery = globals.global_app_query ?? "";
@@ -177,9 +174,9 @@ public sealed partial class AdPlayer
         {
             if (ageVerification)
             {
-                while ((AdPlayerLinks.findGlobals()?.ageVerifYear ?? 0) == 0) yield return endOfFrame;
-                myGlobalVariables = AdPlayerLinks.findGlobals();
-                age = myGlobalVariables!.ageVerifYear;
+                while ((globals = GlobalVariables.Find()) == null || globals.ageVerifYear == 0) yield return endOfFrame;
+                myGlobalVariables = globals;
+                age = globals.ageVerifYear;
                 int y = Clock.Now.Year - age;
                 if (y <= 12) over13 = false;
                 if (y <= 15) over16 = false;
@@ -196,15 +193,16 @@ public sealed partial class AdPlayer
             };
             AdxActive = AdxActive1 = AdxActive2 = AdxActive3 = AdmobActive = AdmobIncentiveActive = false;
 
-            if (AdPlayerLinks.online())
+            if (ZPNetwork.ZPOnline())
             {
                 if (ageVerification) adOrder = HouseOnlyList();
-                var form = AdPlayerLinks.QueryForm(postQuery);
+                var form = AppQuery.AddTo(new WebForm(), postQuery);
                 if (playNow) form.AddField("s", "y");
                 if (age > 0) form.AddField("y", age.ToString(CultureInfo.InvariantCulture));
                 form.AddField("getPrioList", "y");
                 if (AdmobIncentiveActive || AdmobIncentiveActiveIOS) form.AddField("incentive", "true");
-                var web = AdPlayerLinks.postText(AdPriorityURL, form, 5, 15);
+                var web = ZPWeb.Instance;
+                web.retrieveText(AdPriorityURL, form, 5, 15, true);
                 while (!web.status) yield return endOfFrame;
                 bool received = web.error == null && !testMode;
                 string answer = web.textResult ?? "";
@@ -580,7 +578,7 @@ public sealed partial class AdPlayer
     {
         int y = Clock.Now.Year - age;
         if (familyApp) mybuilder.AddExtra("is_designed_for_families", "true");
-        var globals = AdPlayerLinks.findGlobals();
+        var globals = GlobalVariables.Find();
         if ((globals != null && globals.TagForChildDirectedTreatment) || !over13) mybuilder.TagForChildDirectedTreatment(true);
         else if (!over16) mybuilder.AddExtra("tag_for_under_age_of_consent", "true");
         mybuilder.AddExtra("max_ad_content_rating", y <= 6 ? "G" : y <= 11 ? "PG" : y <= 17 ? "T" : "MA");

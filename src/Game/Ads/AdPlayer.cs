@@ -110,7 +110,7 @@ public sealed partial class AdPlayer : Behaviour
     private bool _appPaused;
     private float _frozenTimeScale = -1f;
     private Coroutine? _listRoutine;
-    private IAdTextRequest? _listRequest;
+    private ZephoraWeb.ZPWeb? _listRequest;
     private bool _created;
 
     /// <summary>Shows accepted so far (tests and the development scene read it).</summary>

@@ -24,7 +24,8 @@ public abstract class AdPlayerTestBase : GameTest
     protected AdPlayer Player = null!;
     protected GameObject Screen1 = null!;
     protected AnswerRecorder Answers = null!;
-    protected AdGlobals Globals = new("citycat", "own_apps=&app_name=citycat&app_ver=1.0&app_la=English", "com.citycat.runner", false, false, 0, false);
+    /// <summary>Sets up the global settings object when the start scene is built.</summary>
+    protected Action<GlobalVariables>? GlobalsSetup;
 
     protected const string AdmobUnit = "sim-unit/interstitial-main";
     protected const string RewardedUnit = "sim-unit/rewarded-main";
@@ -34,7 +35,6 @@ public abstract class AdPlayerTestBase : GameTest
     {
         Reachability.Force(NetworkReachability.ReachableViaLocalAreaNetwork);
         PlatformBridge.SetLanguage("en");
-        AdPlayerLinks.findGlobals = () => Globals;
         // fast ads: short latency and countdown
         AdsSettings.Override(AdsSettings.Parse("""{"simulation":{"default":{"latencySeconds":0.1,"countdownSeconds":1},"units":{"sim-unit/rewarded-main":{"countdownSeconds":1}}}}""", AdsSettings.BuiltIn()));
     }
@@ -63,6 +63,13 @@ public abstract class AdPlayerTestBase : GameTest
         var build = new BuildList()
             .Add("Start", _ =>
             {
+                var global = new GameObject(GlobalVariables.ObjectName);
+                Object.DontDestroyOnLoad(global);
+                var g = global.AddComponent<GlobalVariables>();
+                g.global_app_name = "citycat";
+                g.global_app_build_id = "com.citycat.runner";
+                g.global_app_query = "own_apps=&app_name=citycat&app_ver=1.0&app_la=English";
+                GlobalsSetup?.Invoke(g);
                 AdsObjects.CreateVideoAds();
                 Screen1 = new GameObject("Screen");
                 Answers = Screen1.AddComponent<AnswerRecorder>();
@@ -88,6 +95,13 @@ public abstract class AdPlayerTestBase : GameTest
         return Ok(Player.adMobInterstitial, Player.AdmobActive) && Ok(Player.adxInterstitial, Player.AdxActive)
             && (!Player.AdmobIncentiveActive || Player.adMobIncentive == null || Player.adMobIncentive.IsLoaded()
                 || AdsSimulation.BehaviourFor(RewardedUnit).Load != AdLoadOutcome.Fill);
+    }
+
+    /// <summary>Makes the device offline (or online again) at once, past the online test's cache.</summary>
+    protected static void SetOnline(bool online)
+    {
+        Reachability.Force(online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable);
+        ZephoraWeb.ZPNetwork.ZPNetworkTimeRecheck = 0;
     }
 
     protected void Ask(string message) => VideoAds.Request(Screen1, message);

@@ -88,7 +88,7 @@ public sealed class CooldownAndListTests : AdPlayerTestBase
     [Fact]
     public void With_age_verification_a_failed_list_leaves_only_the_house_interstitial()
     {
-        Globals = Globals with { ageVerification = true, ageVerifYear = 1990 };
+        GlobalsSetup = g => { g.ageVerification = true; g.ageVerifYear = 1990; };
         StartupList = "admobinterstitial";
         StartAds();
         Server.Script.Set(MakerPaths.VideoPriorityList, ScriptedAnswer.WithStatus(500));
@@ -193,7 +193,7 @@ public sealed class CooldownAndListTests : AdPlayerTestBase
     [Fact]
     public void Debug_lines_never_print_the_query()
     {
-        Globals = Globals with { global_app_query = "own_apps=&app_name=citycat&user_id=secret-install-id" };
+        GlobalsSetup = g => g.global_app_query = "own_apps=&app_name=citycat&user_id=secret-install-id";
         ShowList = "admobinterstitial";
         StartAds(p => p.debugMessages = true);
         Ask(VideoAds.ShowInstant);

@@ -201,7 +201,7 @@ public sealed class ShowCycleTests : AdPlayerTestBase
     public void Offline_without_the_offline_interstitial_answers_false_at_once()
     {
         StartAds();
-        AdPlayerLinks.online = () => false;
+        SetOnline(false);
         Ask(VideoAds.ShowInstant);
 
         Assert.Equal(new[] { false }, Answers.answers.Select(a => a.Value));
@@ -213,7 +213,7 @@ public sealed class ShowCycleTests : AdPlayerTestBase
     public void An_offline_interstitial_that_does_not_start_answers_false_at_once()
     {
         StartAds(p => p.ZephoraNoConnectionActive = true);
-        AdPlayerLinks.online = () => false;
+        SetOnline(false);
         Ask(VideoAds.ShowInstant);
         Step(2);
 
@@ -228,7 +228,7 @@ public sealed class ShowCycleTests : AdPlayerTestBase
         StartAds();
         Ask(VideoAds.ShowInstant);
         UntilRealTime(() => AdsSimulation.IsShowingFullScreenAd, 10, "ad on screen");
-        AdPlayerLinks.online = () => false;
+        SetOnline(false);
         WatchAdToTheEnd();
         WaitForAnswers();
         Step(10);

@@ -54,11 +54,16 @@ internal sealed class AdTestPanel : Behaviour
 {
     private readonly List<string> _answers = new();
     private string _asked = "";
-    private static readonly AdGlobals DevGlobals = new("citycat", "own_apps=&app_name=citycat&app_ver=1.0", "com.citycat.runner", false, false, 0, false);
-
     private void Awake()
     {
-        if (AdPlayerLinks.findGlobals() == null) AdPlayerLinks.findGlobals = () => DevGlobals;
+        // this scene is started on its own, without the start scene that makes the global object
+        if (GlobalVariables.Find() != null) return;
+        var go = new GameObject(GlobalVariables.ObjectName);
+        var globals = go.AddComponent<GlobalVariables>();
+        globals.global_app_name = "citycat";
+        globals.global_app_build_id = "com.citycat.runner";
+        globals.global_app_query = "own_apps=&app_ver=1.0&app_name=citycat&app_id=com.citycat.runner";
+        DontDestroyOnLoad(go);
     }
 
     private void Update()
