@@ -11,7 +11,7 @@ internal struct MeshDraw
 {
     public GpuResources.Chunk chunk;
     public CityCat.Engine.Material material;
-    public Matrix4x4 world;      // System.Numerics (row-vector) form; its memory is GL's column-major order
+    public Matrix4x4 world;      // System.Numerics (row-vector) form
     public float depth;          // distance along the view, for sorting
 }
 
@@ -48,7 +48,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     sealed class Program
     {
         public RlShader shader;
-        public int texTiling, curve, lit, lightDir, lightColor, ambient, fogMode, fogColor, fogStart, fogEnd, fogDensity;
+        public int texTiling, curve, lit, lightDir, lightColor, ambient, fogColor, fogStart, fogEnd, fogDensity;
         public int matView, matProjection, colDiffuse, texture0;
         public int attrTransform = -1, attrColor = -1;
     }
@@ -56,7 +56,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     struct Instance
     {
-        public Matrix4x4 world;
+        public Matrix4x4 world;  // model x view in row-vector form: its memory is GL's column-major order
         public Vector4 color;
         public float depth;      // sort key only (not read by the shader)
         float _pad0, _pad1, _pad2;
@@ -78,7 +78,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     readonly GpuResources _gpu;
-    readonly Program _inst, _plain, _batch;
+    readonly Dictionary<(bool instanced, bool textured, int fog), Program> _programs = new();
+    Program _inst = null!, _plain = null!, _batch = null!;
+    Matrix4x4 _viewSn;
     readonly Dictionary<GroupKey, Group> _groups = new();
     readonly List<Group> _active = [];
     readonly List<GroupKey> _stale = [];
@@ -92,18 +94,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(GpuResources gpu)
     {
         _gpu = gpu;
-        _inst = Load(ShaderSource.InstancedVertex, true, true);
-        _plain = Load(ShaderSource.InstancedVertex, true, false);
-        _batch = Load(ShaderSource.BatchVertex, false, true);
+        Select(0);
     }
 
-    static Program Load(string vs, bool instanced, bool textured)
+    /// <summary>Picks (building on first use) the programs for a fog mode.</summary>
+    void Select(int fog)
     {
-        var p = new Program { shader = Raylib.LoadShaderFromMemory(vs, ShaderSource.FragmentFor(textured)) };
+        _inst = Get(true, true, fog);
+        _plain = Get(true, false, fog);
+        _batch = Get(false, true, fog);
+    }
+
+    Program Get(bool instanced, bool textured, int fog)
+    {
+        if (!_programs.TryGetValue((instanced, textured, fog), out var p))
+        {
+            p = Load(instanced ? ShaderSource.InstancedVertex : ShaderSource.BatchVertex, instanced, textured, fog);
+            _programs[(instanced, textured, fog)] = p;
+        }
+        return p;
+    }
+
+    static Program Load(string vs, bool instanced, bool textured, int fog)
+    {
+        var p = new Program { shader = Raylib.LoadShaderFromMemory(vs, ShaderSource.FragmentFor(textured, fog)) };
         int U(string n) => Raylib.GetShaderLocation(p.shader, n);
         p.texTiling = U("texTiling"); p.curve = U("curve"); p.lit = U("lit");
         p.lightDir = U("lightDir"); p.lightColor = U("lightColor"); p.ambient = U("ambient");
-        p.fogMode = U("fogMode"); p.fogColor = U("fogColor"); p.fogStart = U("fogStart"); p.fogEnd = U("fogEnd");
+        p.fogColor = U("fogColor"); p.fogStart = U("fogStart"); p.fogEnd = U("fogEnd");
         p.fogDensity = U("fogDensity"); p.matView = U("matView"); p.matProjection = U("matProjection");
         p.colDiffuse = U("colDiffuse"); p.texture0 = U("texture0");
         if (instanced)
@@ -132,17 +150,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _saved2dProjection = Rlgl.GetMatrixProjection();
         _saved2dModelview = Rlgl.GetMatrixModelview();
         _view = view;
+        _viewSn = Matrix4x4.Transpose(view);
         _proj = projection;
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
+        Select(look.fogMode);
+        var lightDirView = Vector3.TransformNormal(look.lightDir, _viewSn);
         foreach (var p in (Span<Program>)[_inst, _plain, _batch])
         {
-            Set(p.shader, p.fogMode, look.fogMode);
             Set(p.shader, p.fogColor, look.fogColor);
             Set(p.shader, p.fogStart, look.fogStart);
             Set(p.shader, p.fogEnd, look.fogEnd);
             Set(p.shader, p.fogDensity, look.fogDensity);
-            Set(p.shader, p.lightDir, look.lightDir);
+            Set(p.shader, p.lightDir, lightDirView);
             Set(p.shader, p.lightColor, look.lightColor);
             Set(p.shader, p.ambient, look.ambient);
             Set(p.shader, p.lit, 0f);
@@ -185,7 +205,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (g.count == 0) { _active.Add(g); g.nearest = float.MaxValue; }
             if (g.count == g.items.Length) Array.Resize(ref g.items, g.count * 2);
             ref var it = ref g.items[g.count++];
-            it.world = d.world;
+            it.world = d.world * _viewSn;
             it.color = ColorOf(d.material);
             it.depth = d.depth;
             if (d.depth < g.nearest) g.nearest = d.depth;
@@ -223,7 +243,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _single ??= new Group();
         _single.key = KeyOf(d);
-        _single.items[0].world = d.world;
+        _single.items[0].world = d.world * _viewSn;
         _single.items[0].color = ColorOf(d.material);
         _single.count = 1;
         Rlgl.DrawRenderBatchActive();
@@ -241,7 +261,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var p = g.key.Texture is null ? _plain : _inst;
         var mesh = g.key.Chunk.mesh;
         Rlgl.EnableShader(p.shader.Id);
-        Rlgl.SetUniformMatrix(p.matView, _view);
         Rlgl.SetUniformMatrix(p.matProjection, _proj);
         var tiling = g.key.Tiling;
         var curve = g.key.Curve;
@@ -344,8 +363,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var g in _groups.Values) if (g.vbo != 0) Rlgl.UnloadVertexBuffer(g.vbo);
         _groups.Clear();
         if (_single is { vbo: not 0 }) Rlgl.UnloadVertexBuffer(_single.vbo);
-        Raylib.UnloadShader(_inst.shader);
-        Raylib.UnloadShader(_plain.shader);
-        Raylib.UnloadShader(_batch.shader);
+        foreach (var p in _programs.Values) Raylib.UnloadShader(p.shader);
+        _programs.Clear();
     }
 }

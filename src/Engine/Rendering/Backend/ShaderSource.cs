@@ -5,7 +5,8 @@ namespace CityCat.Engine.Rendering.Backend;
 /// instances (model matrix and colour per instance; a single object is one instance) and the
 /// immediate batch (positions already in world space, used for particles and sprites).
 /// All share one fragment shader: texture x colour x vertex colour, a Lambert term from one
-/// directional light plus ambient, then fog on view depth (linear, exponential or squared).
+/// directional light plus ambient (both in view space), then fog on view depth (linear,
+/// exponential or squared, chosen when the program is built).
 /// An optional bend in view space ("curved world") pushes vertices by offset x (depth / dist)^2.
 /// </summary>
 internal static class ShaderSource
@@ -33,18 +34,18 @@ internal static class ShaderSource
         """;
 
     public const string InstancedVertex = Common + """
-        in mat4 instanceTransform;
+        in mat4 instanceTransform;   // model x view, worked out once per object on the CPU
         in vec4 instanceColor;
-        uniform mat4 matView;
         uniform mat4 matProjection;
         void main() {
             fragTexCoord = vertexTexCoord * texTiling.xy + texTiling.zw;
             fragColor = vertexColor * instanceColor;
-            // for rotation x scale, the normal matrix is m / (column length)^2, no inverse needed
+            // for rotation x scale, the normal matrix is m / (column length)^2, no inverse needed;
+            // normals and the light direction are both in view space
             mat3 m = mat3(instanceTransform);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             fragNormal = normalize(m * (vertexNormal / s2));
-            vec4 viewPos = bend(matView * (instanceTransform * vec4(vertexPosition, 1.0)));
+            vec4 viewPos = bend(instanceTransform * vec4(vertexPosition, 1.0));
             gl_Position = matProjection * viewPos;
             fogDepth = -viewPos.z;
         }
@@ -69,9 +70,16 @@ internal static class ShaderSource
         }
         """;
 
-    /// <summary>The fragment shader; untextured materials use a build without the texture read.</summary>
-    public static string FragmentFor(bool textured) =>
-        textured ? Fragment : Fragment.Replace("texture(texture0, fragTexCoord) * ", "", StringComparison.Ordinal);
+    /// <summary>
+    /// The fragment shader built for one fog mode (0 none, 1 linear, 2 exponential, 3 squared), with
+    /// or without the texture read: a software rasterizer pays for every branch and sample, so each
+    /// combination is its own program.
+    /// </summary>
+    public static string FragmentFor(bool textured, int fogMode)
+    {
+        var fs = textured ? Fragment : Fragment.Replace("texture(texture0, fragTexCoord) * ", "", StringComparison.Ordinal);
+        return fs.Replace("#version 330\n", "#version 330\n#define FOG_MODE " + fogMode + "\n", StringComparison.Ordinal);
+    }
 
     public const string Fragment = """
         #version 330
@@ -85,7 +93,6 @@ internal static class ShaderSource
         uniform vec3 lightDir;
         uniform vec4 lightColor;
         uniform vec4 ambient;
-        uniform int fogMode;
         uniform vec4 fogColor;
         uniform float fogStart;
         uniform float fogEnd;
@@ -98,11 +105,19 @@ internal static class ShaderSource
                 float nl = max(dot(n, -lightDir), 0.0);
                 c.rgb *= ambient.rgb + lightColor.rgb * nl;
             }
-            float f = 1.0;
-            if (fogMode == 1) f = clamp((fogEnd - fogDepth) / max(fogEnd - fogStart, 0.0001), 0.0, 1.0);
-            else if (fogMode == 2) f = clamp(exp(-fogDensity * fogDepth), 0.0, 1.0);
-            else if (fogMode == 3) { float d = fogDensity * fogDepth; f = clamp(exp(-d * d), 0.0, 1.0); }
+        #if FOG_MODE == 1
+            float f = clamp((fogEnd - fogDepth) / max(fogEnd - fogStart, 0.0001), 0.0, 1.0);
             finalColor = vec4(mix(fogColor.rgb, c.rgb, f), c.a);
+        #elif FOG_MODE == 2
+            float f = clamp(exp(-fogDensity * fogDepth), 0.0, 1.0);
+            finalColor = vec4(mix(fogColor.rgb, c.rgb, f), c.a);
+        #elif FOG_MODE == 3
+            float d = fogDensity * fogDepth;
+            float f = clamp(exp(-d * d), 0.0, 1.0);
+            finalColor = vec4(mix(fogColor.rgb, c.rgb, f), c.a);
+        #else
+            finalColor = c;
+        #endif
         }
         """;
 }
