@@ -46,6 +46,11 @@ LaunchOptions.Current = options;
 if (options.DataDir != null) DataPaths.Override(options.DataDir);
 if (options.Seed is int seed) CityCat.Engine.Random.InitState(seed);
 if (options.Offline) Reachability.ForceOffline();
+else if (options.ServerUrl != null && Uri.TryCreate(options.ServerUrl, UriKind.Absolute, out var server) && server.IsLoopback)
+{
+    // A machine whose only network is the loopback reports itself offline; a local server is reachable all the same.
+    Reachability.Force(NetworkReachability.ReachableViaLocalAreaNetwork);
+}
 if (options.Mute) AudioListener.volume = 0f;
 
 try

@@ -101,6 +101,8 @@ public sealed class WindowHost : IDisposable
             _loop = new EngineLoop(_buildList, _assemblies);
             AudioDevice.muted = _options.Mute;
             AudioDevice.Open();
+            // Web addresses the game opens go to the desktop's browser (http and https only).
+            PlatformBridge.UseDesktopOpener();
             _loop.Get<InputSystem>().source = new RaylibInputSource
             {
                 mapPointer = p => { var (x, y) = _box.WindowToScreen(p.X, p.Y); return new Vector2(x, y); },
@@ -114,6 +116,8 @@ public sealed class WindowHost : IDisposable
             {
                 Frame();
                 if (_options.Frames is int n && frames >= n) break;
+                // Application.Quit ends the loop after the frame that asked for it.
+                if (Application.isQuitRequested) break;
             }
 
             _loop.SendApplicationQuit();
