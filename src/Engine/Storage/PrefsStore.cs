@@ -118,6 +118,9 @@ internal sealed class PrefsStore
     // ---- file ----
 
     /// <summary>Loads the settings of <paramref name="folder"/> (see the class summary for the fallbacks).</summary>
+    /// <summary>The file existed but could not be read at load time: copy it aside before the first write.</summary>
+    private bool keepUnreadFile;
+
     internal static PrefsStore Load(string folder)
     {
         var store = new PrefsStore(folder);
@@ -158,7 +161,9 @@ internal sealed class PrefsStore
         {
             reason = null;
             StorageLog.Error(Area, $"cannot read {Path.GetFileName(path)}: {ex.Message}");
-            // Not known to be corrupt: leave it where it is, and use defaults for now.
+            // Not known to be corrupt: leave it where it is, use defaults for now, and keep a copy of it
+            // before the first write replaces it, so the player's progress is never written over unseen.
+            keepUnreadFile = true;
             return true;
         }
         try
@@ -255,6 +260,14 @@ internal sealed class PrefsStore
                 fs.Flush(flushToDisk: true);
             }
             BeforeReplace?.Invoke();
+            if (keepUnreadFile && File.Exists(FilePath))
+            {
+                string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+                string kept = $"{FilePath}.unread-{stamp}";
+                File.Copy(FilePath, kept, overwrite: false);
+                StorageLog.Warn(Area, $"{FileName} could not be read when loading; kept as {Path.GetFileName(kept)}");
+            }
+            keepUnreadFile = false;
             if (File.Exists(FilePath))
                 File.Copy(FilePath, BackupPath, overwrite: true);
             File.Move(TempPath, FilePath, overwrite: true);

@@ -32,6 +32,41 @@ public class PrefsStoreTests
     }
 
     [Fact]
+    public void A_file_that_could_not_be_read_at_load_is_kept_before_the_first_write()
+    {
+        using var dir = new TempFolder();
+        var first = PrefsStore.Load(dir.Path);
+        first.SetInt("CoinsInHand", 5000);
+        Assert.True(first.Flush());
+        string file = Path.Combine(dir.Path, PrefsStore.FileName);
+
+        PrefsStore second;
+        using (new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            second = PrefsStore.Load(dir.Path);  // the file is locked: defaults for now
+        Assert.Equal(0, second.GetInt("CoinsInHand", 0));
+
+        second.SetInt("KeyInHand", 1);
+        Assert.True(second.Flush());
+        second.SetInt("KeyInHand", 2);
+        Assert.True(second.Flush());  // a second write rotates the .bak; the kept copy stays
+
+        string kept = Assert.Single(Directory.GetFiles(dir.Path, PrefsStore.FileName + ".unread-*"));
+        Assert.Equal(2, PrefsStore.Load(dir.Path).GetInt("KeyInHand", 0));
+        Assert.Equal(5000, ReadCoins(kept));
+
+        static int ReadCoins(string path)
+        {
+            string folder = Directory.CreateTempSubdirectory().FullName;
+            try
+            {
+                File.Copy(path, Path.Combine(folder, PrefsStore.FileName));
+                return PrefsStore.Load(folder).GetInt("CoinsInHand", 0);
+            }
+            finally { Directory.Delete(folder, true); }
+        }
+    }
+
+    [Fact]
     public void Setting_values_does_not_write_the_file_until_a_flush()
     {
         using var dir = new TempFolder();
