@@ -226,5 +226,10 @@ public sealed partial class AdPlayer : Behaviour
         adMobIncentive = null;
     }
 
-    private void OnDestroy() => RestoreTimeScale();
+    private void OnDestroy()
+    {
+        RestoreTimeScale();
+        if (_listRequest) _listRequest!.destroyInstance();
+        _listRequest = null;
+    }
 }

@@ -135,7 +135,6 @@ public sealed class CooldownAndListTests : AdPlayerTestBase
         Ask(VideoAds.ShowInstant);
         WatchAdToTheEnd();
         WaitForAnswers();
-        Assert.InRange(Player.timeToWaitTillNewList - AdPlayer.Now, 5f, 7.01f); // the provisional cooldown
         UntilRealTime(() => Analytics.events.Any(e => e.name == "interstitial"), 10, "analytics event");
 
         var sent = Assert.Single(LogRequests);

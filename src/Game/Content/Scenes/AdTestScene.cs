@@ -6,7 +6,8 @@ namespace CityCat.Game.Content.Scenes;
 /// <summary>
 /// A development scene for the video ads (<c>--scene AdTest</c>): a spinning cube shows whether the game
 /// runs or stands still behind an ad; keys 1, 2 and 3 send "ZephoraShowVideoAd", "ZephoraShowVideoAdInstant"
-/// and "ZephoraShowVideoAdIncentive" to "ZephoraVideoAds", and the screen lists the answers that came back.
+/// and "ZephoraShowVideoAdIncentive" to "ZephoraVideoAds" (with --autoplay the scene asks once for a rewarded
+/// ad by itself as soon as one is loaded), and the screen lists the answers that came back.
 /// With --server the priority list and the played-ad log go to that server.
 /// </summary>
 public static class AdTestScene
@@ -66,8 +67,16 @@ internal sealed class AdTestPanel : Behaviour
         DontDestroyOnLoad(go);
     }
 
+    private bool _autoAsked;
+
     private void Update()
     {
+        // with --autoplay the scene asks for a rewarded ad by itself once the player is ready
+        if (LaunchOptions.Current.Autoplay && !_autoAsked && ReadyPlayer() != null)
+        {
+            _autoAsked = true;
+            Ask(VideoAds.ShowIncentive);
+        }
         if (Input.GetKeyDown(KeyCode.Alpha1)) Ask(VideoAds.Show);
         if (Input.GetKeyDown(KeyCode.Alpha2)) Ask(VideoAds.ShowInstant);
         if (Input.GetKeyDown(KeyCode.Alpha3)) Ask(VideoAds.ShowIncentive);
@@ -83,6 +92,13 @@ internal sealed class AdTestPanel : Behaviour
     {
         _answers.Insert(0, _asked + " -> " + (seen ? "true" : "false"));
         if (_answers.Count > 8) _answers.RemoveAt(_answers.Count - 1);
+    }
+
+    private static AdPlayer? ReadyPlayer()
+    {
+        var ads = GameObject.Find(AdPlayer.ObjectName);
+        var player = ads ? ads.GetComponent<AdPlayer>() : null;
+        return player != null && player.startUpDone && player.areThereIncentiveAds() ? player : null;
     }
 
     private void OnGUI()
