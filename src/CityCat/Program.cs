@@ -45,6 +45,7 @@ if (!WindowHost.HasDisplay(out var why))
 LaunchOptions.Current = options;
 if (options.DataDir != null) DataPaths.Override(options.DataDir);
 if (options.Seed is int seed) CityCat.Engine.Random.InitState(seed);
+CityCat.Game.MakerSettings.ApplyLaunchOptions(options);
 if (options.Offline) Reachability.ForceOffline();
 else if (options.ServerUrl != null && Uri.TryCreate(options.ServerUrl, UriKind.Absolute, out var server) && server.IsLoopback)
 {

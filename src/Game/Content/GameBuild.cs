@@ -16,6 +16,8 @@ public static class GameBuild
     /// <summary>Registers every scene of the game in order.</summary>
     public static void Register(BuildList list)
     {
+        list.Add(StartScene.Name, StartScene.Build);
+        list.Add(MainMenuePlaceholder.Name, MainMenuePlaceholder.Build);
         list.Add(PlaceholderScene.Name, PlaceholderScene.Build);
         list.Add(GameScene.Name, GameScene.Build);
         // development scenes (started with --scene) stay last so the game's build indices do not move

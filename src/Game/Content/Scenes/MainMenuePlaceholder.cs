@@ -1,0 +1,59 @@
+using CityCat.Engine.Hosting;
+
+namespace CityCat.Game.Content.Scenes;
+
+/// <summary>
+/// The first game scene "MainMenue" until the real main menu exists: the gliding street with the title,
+/// and a "Play" button (or Enter, Space) that starts a run in the scene "Game" when the build has one.
+/// </summary>
+public static class MainMenuePlaceholder
+{
+    public const string Name = "MainMenue";
+
+    public static void Build(Scene scene)
+    {
+        PlaceholderScene.Build(scene);
+        new GameObject("Main Menu").AddComponent<PlaceholderMenu>();
+    }
+}
+
+/// <summary>The placeholder menu's play button and keys.</summary>
+public sealed class PlaceholderMenu : Behaviour
+{
+    public const string RunScene = "Game";
+
+    private readonly GUIStyle button = new() { alignment = TextAnchor.MiddleCenter };
+    private bool starting;
+
+    /// <summary>True when the build list holds the run scene.</summary>
+    public static bool CanStartRun => EngineLoop.Current.buildList.IndexOf(RunScene) >= 0;
+
+    private void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.KeypadEnter))
+            StartRun();
+    }
+
+    /// <summary>Loads the run scene (once), when the build has it.</summary>
+    public void StartRun()
+    {
+        if (starting || !CanStartRun) return;
+        starting = true;
+        Time.timeScale = 1f;
+        SceneManager.LoadScene(RunScene);
+    }
+
+    private void OnGUI()
+    {
+        if (!CanStartRun) return;
+        GUI.depth = 0;
+        float w = Screen.width * 0.22f, h = Screen.height * 0.11f;
+        button.fontSize = Math.Max(14, (int)(h * 0.45f));
+        button.normal.textColor = Color.white;
+        button.normal.background = Texture2D.whiteTexture;
+        Color before = GUI.backgroundColor;
+        GUI.backgroundColor = Color.FromHex("#E0533A");
+        if (GUI.Button(new Rect((Screen.width - w) / 2f, Screen.height * 0.62f, w, h), "Play", button)) StartRun();
+        GUI.backgroundColor = before;
+    }
+}
