@@ -4,7 +4,7 @@ using CityCat.Game.Content.Scenes;
 
 namespace CityCat.Smoke.Tests;
 
-/// <summary>The start scene on the headless host: what it holds and that its camera glides.</summary>
+/// <summary>The street scene on the headless host (registered under its own name): what it holds and that its camera glides.</summary>
 public class PlaceholderSceneTests
 {
     static HeadlessHost Start()
@@ -12,7 +12,7 @@ public class PlaceholderSceneTests
         var list = new BuildList();
         GameBuild.Register(list);
         var host = new HeadlessHost(list, typeof(GameBuild).Assembly);
-        host.LoadScene(0);
+        host.LoadScene(PlaceholderScene.Name);
         return host;
     }
 
