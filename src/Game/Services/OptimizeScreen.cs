@@ -8,6 +8,9 @@ namespace CityCat.Game;
 /// are slow, picks a named quality level by the processor count, and loads the first game scene in the
 /// background with its activation held back until the new size is set.
 /// <list type="bullet">
+/// <item>The measured frame time is the median real frame time of the optimiser's last ten frames (the
+/// engine's smoothed frame time before three frames have passed), so a single slow frame at start-up
+/// does not make a fast device look slow.</item>
 /// <item>Level choice: for the levels 1 to 4 in order, a level is taken when it is switched on and the
 /// frame time is above its threshold, or its test switch is set; the highest such level wins. The new
 /// size is the screen size divided by the level's divider, truncated.</item>
@@ -61,6 +64,29 @@ public sealed class OptimizeScreen : Behaviour
     internal static Func<float>? frameTimeSource;
 
     private bool enabledOnce;
+
+    // the real frame times of the last frames, so one slow start-up frame (the window opening, fonts
+    // loading) does not pass for a slow device: the measurement is their median
+    private const int SampleFrames = 10;
+    private readonly float[] frameSamples = new float[SampleFrames];
+    private int sampleCount;
+
+    private void Update()
+    {
+        frameSamples[sampleCount % SampleFrames] = Time.unscaledDeltaTime;
+        sampleCount++;
+    }
+
+    /// <summary>The median of the recorded frame times, or 0 when fewer than three frames were recorded.</summary>
+    internal float MedianFrameTime()
+    {
+        int n = Math.Min(sampleCount, SampleFrames);
+        if (n < 3) return 0f;
+        var sorted = new float[n];
+        Array.Copy(frameSamples, sorted, n);
+        Array.Sort(sorted);
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2f;
+    }
 
     private void OnEnable()
     {
@@ -143,9 +169,11 @@ public sealed class OptimizeScreen : Behaviour
     public static (int width, int height) Divide(int width, int height, float divider) =>
         ((int)(width / divider), (int)(height / divider));
 
-    private static float MeasuredFrameTime(bool fallBack)
+    private float MeasuredFrameTime(bool fallBack)
     {
         if (frameTimeSource != null) return frameTimeSource();
+        float median = MedianFrameTime();
+        if (median > 0f) return median;
         float t = Time.smoothDeltaTime;
         return t == 0f && fallBack ? Time.deltaTime : t;
     }

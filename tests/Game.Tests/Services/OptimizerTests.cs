@@ -44,6 +44,21 @@ public sealed class OptimizerTests : GameTest
         Assert.Contains(LogLines, l => l.Contains(OptimizeScreen.TestSwitchWarning));
     }
 
+    [Theory]
+    [InlineData(0.3f, 1f / 60f, 0, 0)]        // one slow start-up frame: a fast device keeps its size
+    [InlineData(0.08f, 0.08f, 512, 288)]      // slow frames throughout: level 4
+    [InlineData(0.3f, 0.055f, 640, 360)]      // level 2
+    public void The_measurement_is_the_median_of_the_last_frames(float firstFrame, float laterFrames, int width, int height)
+    {
+        OptimizeScreen o = NewOptimizer();
+        Host.frameDelta = firstFrame;
+        Step(1);
+        Host.frameDelta = laterFrames;
+        Step(10);
+        o.calculateOptimization();
+        Assert.Equal((width, height), (o.calculatedWidth, o.calculatedHeight));
+    }
+
     [Fact]
     public void A_fast_device_keeps_its_size()
     {

@@ -55,7 +55,7 @@ public static class StartScene
     }
 }
 
-/// <summary>A logo drawn in the middle of the screen with its caption under it, behind the start-up screens.</summary>
+/// <summary>A logo drawn in the upper part of the screen with its caption under it, over the start screen's backdrop.</summary>
 public sealed class StartScreenPicture : Behaviour
 {
     public Texture2D? picture;
@@ -64,9 +64,9 @@ public sealed class StartScreenPicture : Behaviour
 
     private void OnGUI()
     {
-        GUI.depth = 10;
-        float size = Math.Min(Screen.width, Screen.height) * 0.35f;
-        float x = (Screen.width - size) / 2f, y = (Screen.height - size) / 2f - size * 0.15f;
+        GUI.depth = -1;   // over the start screen's backdrop, under its spinners
+        float size = Math.Min(Screen.width, Screen.height) * 0.22f;
+        float x = (Screen.width - size) / 2f, y = Screen.height * 0.08f;
         if (picture != null) GUI.DrawTexture(new Rect(x, y, size, size), picture);
         if (caption.Length == 0) return;
         style.fontSize = Math.Max(12, (int)(size * 0.14f));
