@@ -82,15 +82,10 @@ public sealed class MakerSettings
         return host.Port == uri.Port;
     }
 
-    /// <summary>
-    /// Applies the command line: --server replaces the scheme and both hosts with its address; when that
-    /// address is on this machine the network counts as present (a machine with only loopback reports none).
-    /// --offline makes every request fail at once.
-    /// </summary>
+    /// <summary>Applies the command line: --server replaces the scheme and both hosts with its address for this run.</summary>
     public static void ApplyLaunchOptions(LaunchOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (options.Offline) Reachability.ForceOffline();
         if (options.ServerUrl == null || !Uri.TryCreate(options.ServerUrl, UriKind.Absolute, out Uri? server)) return;
         MakerSettings s = Current.Copy();
         s.scheme = server.Scheme;
@@ -98,8 +93,6 @@ public sealed class MakerSettings
         s.sslFallbackHost = s.adHost;
         Use(s);
         Debug.Log("[Maker] server set by the command line: " + s.scheme + "://" + s.adHost);
-        if (server.IsLoopback && !options.Offline && !Reachability.IsForced)
-            Reachability.Force(NetworkReachability.ReachableViaLocalAreaNetwork);
     }
 
     /// <summary>A field-by-field copy.</summary>

@@ -1,0 +1,85 @@
+using CityCat.Game;
+using CityCat.Testing;
+
+namespace CityCat.Game.Tests.Services;
+
+public sealed class MakerSettingsTests : GameTest
+{
+    private string FilePath => Path.Combine(DataFolder, MakerSettings.FileName);
+
+    [Fact]
+    public void The_first_start_writes_the_packed_default_into_the_data_folder()
+    {
+        MakerSettings s = MakerSettings.Current;
+        Assert.True(File.Exists(FilePath));
+        Assert.Equal("https", s.scheme);
+        Assert.Equal("127.0.0.1:5080", s.adHost);
+        Assert.False(string.IsNullOrEmpty(s.bundleId));
+        Assert.False(string.IsNullOrEmpty(s.sslFallbackHost));
+    }
+
+    [Fact]
+    public void A_changed_file_is_read_and_an_unreadable_one_is_set_aside()
+    {
+        File.WriteAllText(FilePath, "{ \"scheme\": \"http\", \"adHost\": \"ads.example:8080\", \"appName\": \"Other\" }");
+        MakerSettings s = MakerSettings.Load(DataFolder);
+        Assert.Equal("http://ads.example:8080/x.pl", s.ScriptUrl("/x.pl"));
+        Assert.Equal("ads.example:8080", s.sslFallbackHost);   // no twin set: the same host
+
+        File.WriteAllText(FilePath, "{ not json");
+        MakerSettings fallback = MakerSettings.Load(DataFolder);
+        Assert.Equal("127.0.0.1:5080", fallback.adHost);
+        Assert.Single(Directory.GetFiles(DataFolder, MakerSettings.FileName + ".bad-*"));
+        Assert.Contains(LogLines, l => l.Contains("not readable"));
+    }
+
+    [Fact]
+    public void The_server_option_replaces_the_scheme_and_both_hosts()
+    {
+        MakerSettings.ApplyLaunchOptions(LaunchOptions.Parse(new[] { "--server", "http://127.0.0.1:5391" }, out _)!);
+        MakerSettings s = MakerSettings.Current;
+        Assert.Equal("http://127.0.0.1:5391/android/ad/pread/pread.pl", s.ScriptUrl("/android/ad/pread/pread.pl"));
+        Assert.Equal("127.0.0.1:5391", s.sslFallbackHost);
+        Assert.Equal("com.zephora.citycat", s.bundleId);   // the rest stays
+    }
+
+    [Theory]
+    [InlineData("https://ads.example/android/ad/x.pl", true)]
+    [InlineData("http://ads.example/android/ad/x.pl", true)]
+    [InlineData("https://ADS.example/x", true)]
+    [InlineData("https://twin.example:8443/x", true)]
+    [InlineData("https://twin.example/x", false)]           // the twin's port is part of the setting
+    [InlineData("https://ads.example.evil/x", false)]
+    [InlineData("https://evil.example/?h=ads.example", false)]
+    [InlineData("ftp://ads.example/x", false)]
+    [InlineData("market://details?id=com.x", false)]
+    [InlineData("not an address", false)]
+    public void Only_the_makers_hosts_count_as_maker_addresses(string url, bool expected)
+    {
+        var s = new MakerSettings { scheme = "https", adHost = "ads.example", sslFallbackHost = "twin.example:8443" };
+        Assert.Equal(expected, s.IsMakerAddress(url));
+    }
+
+    [Theory]
+    [InlineData(" 638712345678901234 ", true, 638712345678901234L)]
+    [InlineData("-5", true, -5L)]
+    [InlineData("1,000", false, 0L)]
+    [InlineData("12abc", false, 0L)]
+    [InlineData("", false, 0L)]
+    [InlineData(null, false, 0L)]
+    public void Stored_tick_texts_are_read_tolerantly_with_the_invariant_culture(string? text, bool ok, long ticks)
+    {
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try
+        {
+            Assert.Equal(ok, StartupKeys.TryParseTicks(text, out long got));
+            Assert.Equal(ticks, got);
+            Assert.Equal(1.5f, StartupKeys.ParseFloatOr("1.5", 0f));
+            Assert.Equal(7f, StartupKeys.ParseFloatOr("1,5", 7f));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        }
+    }
+}
