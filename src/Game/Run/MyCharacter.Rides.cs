@@ -19,6 +19,19 @@ public partial class MyCharacter
     public GameObject Dragon = null!;
     /// <summary>The extra of the current ride; -5 after a board or animal ride has ended.</summary>
     public int intSpacailItemIndex;
+    /// <summary>The hover boards under the cat, one record per board.</summary>
+    public List<clsHoverBord> HoverBords = new();
+    /// <summary>The fire button of the first hover board.</summary>
+    public GameObject FireButtonHoverBord = null!;
+
+    /// <summary>Ends an animal ride.</summary>
+    public void StopPig()
+    {
+        isInPig = false;
+        OnStopPig();
+    }
+
+    partial void OnStopPig();
 
     void LoadKartStats()
     {

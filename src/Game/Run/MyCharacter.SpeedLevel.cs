@@ -7,6 +7,10 @@ public partial class MyCharacter
     public float SpeedAdaptiveValue = 10f;
     /// <summary>The current speed level (negative levels slow the run).</summary>
     public int SpeedAdptiveLevel;
+    /// <summary>Metre mark of the next endless speed check.</summary>
+    public int NextSpeedLevelCheck;
+    /// <summary>Direction of the last level change; no behaviour reads them.</summary>
+    public bool isIncrease, isDecrease;
 
     /// <summary>Loads the stored speed level of the run's mode.</summary>
     public void LoadSpeedAdptiveValues() => OnLoadSpeedLevel();

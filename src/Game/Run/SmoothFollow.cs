@@ -1,52 +1,164 @@
+using System.Collections;
+
 namespace CityCat.Game;
 
 /// <summary>
-/// The chasing dog: it follows the lead cat at <see cref="Offset"/>, easing towards it at <see cref="temSpeed"/>
-/// per second. The dog comes close (<see cref="MoveClose"/>) when the cat stumbles and drops back again later.
+/// The chasing dog. Each physics step it eases towards the lead cat's position plus <see cref="Offset"/>:
+/// x and y at <see cref="Speed"/>, z at <see cref="temSpeed"/> (per second, the step's factor clamped to 0..1).
+/// The cat sets the offset and the rate: far (-15, a crawl that lets the dog drop out of sight) or close
+/// (-3.75, at speed) for five seconds after each stumble.
+/// <list type="bullet">
+/// <item>When the lead cat is dead and the dog has reached its place behind it, the dog catches it: the catch
+/// effect appears on the dog and half a second later the cat and the dog vanish (<see cref="Stop"/>).</item>
+/// <item>When the dog runs into an obstacle it is knocked back towards <see cref="ThrowPoint"/>, the cat's close
+/// flag is cleared and the dog's collider stays off until the next call (3 s after it).</item>
+/// <item>A revive (<see cref="MyCharacter.OnReview"/>) stands the dog up again.</item>
+/// </list>
 /// </summary>
-public partial class SmoothFollow : Behaviour
+public class SmoothFollow : Behaviour
 {
-    public Vector3 Offset = new(0, 0, -15f);
-    public float temSpeed = 0.05f;
-    /// <summary>Offset and speed while close.</summary>
-    public float CloseOffsetZ = -3.75f;
-    public float CloseSpeed = 15f;
-    /// <summary>Offset and speed while far.</summary>
-    public float FarOffsetZ = -15f;
-    public float FarSpeed = 0.05f;
+    public const float CloseOffsetZ = -3.75f;
+    public const float CloseSpeed = 15f;
+    public const float FarOffsetZ = -15f;
+    public const float FarSpeed = 0.05f;
+    /// <summary>Squared distance to its place at which the dog has caught a dead cat.</summary>
+    public const float CatchDistanceSqr = 0.3f;
 
-    public void MoveClose()
-    {
-        Offset.Z = CloseOffsetZ;
-        temSpeed = CloseSpeed;
-    }
+    /// <summary>The lead cat; taken again every physics step.</summary>
+    public GameObject Target = null!;
+    public Vector3 Offset = new(0, 0, FarOffsetZ);
+    /// <summary>Follow rate of x and y.</summary>
+    public float Speed = 6f;
+    /// <summary>Template of the catch effect; its local position is where the effect sits on the dog.</summary>
+    public GameObject EffectPartical = null!;
+    /// <summary>The point a knocked-back dog flies to.</summary>
+    public GameObject ThrowPoint = null!;
+    /// <summary>The dog's visible model.</summary>
+    public GameObject Dog = null!;
+    /// <summary>The cat whose close flag a knock-back clears and whose model a catch hides.</summary>
+    public MyCharacter MC2 = null!;
+    /// <summary>The dog has caught the cat and stands.</summary>
+    public bool Stop;
+    /// <summary>Follow rate of z.</summary>
+    public float temSpeed = CloseSpeed;
+    /// <summary>The dog is being knocked back.</summary>
+    public bool isHit;
+    public clsAudio DogHitSound = new();
 
-    public void MoveBack()
-    {
-        Offset.Z = FarOffsetZ;
-        temSpeed = FarSpeed;
-    }
-
-    void LateUpdate()
-    {
-        var cat = MyCharacter.Instance;
-        if (!cat) return;
-        var c = cat.transform.position;
-        var p = transform.position;
-        float goalZ = c.Z + Offset.Z;
-        // the dog keeps pace with the cat and closes the gap at its own rate
-        float z = p.Z + (c.Z - _lastCatZ);
-        z += (goalZ - z) * Mathf.Clamp01(temSpeed * Time.deltaTime);
-        float x = p.X + (c.X + Offset.X - p.X) * Mathf.Clamp01(6f * Time.deltaTime);
-        _lastCatZ = c.Z;
-        z = Math.Clamp(z, c.Z + FarOffsetZ, c.Z - 1f);
-        transform.position = new Vector3(x, p.Y, z);
-    }
-
-    float _lastCatZ;
     void Start()
     {
-        var cat = MyCharacter.Instance;
-        if (cat) _lastCatZ = cat.transform.position.Z;
+        MC2 = MyCharacter.Instance;
+    }
+
+    void OnEnable()
+    {
+        MyCharacter.OnReview += HandheldOnreview;
+    }
+
+    void OnDisable()
+    {
+        MyCharacter.OnReview -= HandheldOnreview;
+    }
+
+    void FixedUpdate()
+    {
+        var lead = MyCharacter.Instance;
+        if (Stop || isHit || !lead) return;
+        Target = lead.gameObject;
+        if (!MC2) MC2 = lead;
+
+        float t = Time.deltaTime;
+        var goal = lead.transform.position + Offset;
+        var p = transform.position;
+        p.X = Mathf.Lerp(p.X, goal.X, t * Speed);
+        p.Y = Mathf.Lerp(p.Y, goal.Y, t * Speed);
+        p.Z = Mathf.Lerp(p.Z, goal.Z, t * temSpeed);
+        transform.position = p;
+
+        if (lead.isGameOver && (p - goal).LengthSquared() < CatchDistanceSqr)
+        {
+            if (EffectPartical)
+            {
+                var effect = Instantiate(EffectPartical, transform);
+                effect.transform.localPosition = EffectPartical.transform.localPosition;
+                effect.SetActive(true);
+                StartCoroutine(DestroyeDog(effect));
+            }
+            else
+            {
+                StartCoroutine(DestroyeDog(null));
+            }
+            Stop = true;
+        }
+    }
+
+    /// <summary>Calls the dog: its collider comes back on 3 s from now.</summary>
+    public void MoveClose()
+    {
+        if (gameObject.activeInHierarchy) StartCoroutine(EnableCollider());
+    }
+
+    IEnumerator EnableCollider()
+    {
+        yield return new WaitForSeconds(3f);
+        var own = GetComponent<Collider>();
+        if (own) own.enabled = true;
+    }
+
+    /// <summary>The catch: half a second later the dead cat's model and the dog vanish; the effect stays in the world.</summary>
+    public IEnumerator DestroyeDog(GameObject? effect)
+    {
+        yield return new WaitForSeconds(0.5f);
+        var lead = MyCharacter.Instance;
+        if (lead && lead.isGameOver && MC2 && MC2.Am) MC2.Am.gameObject.SetActive(false);
+        if (effect) effect!.transform.SetParent(null, true);
+        if (lead && lead.isGameOver && Dog) Dog.SetActive(false);
+    }
+
+    /// <summary>The revive stands the dog up again.</summary>
+    public void HandheldOnreview()
+    {
+        isHit = false;
+        Stop = false;
+        if (Dog) Dog.SetActive(true);
+    }
+
+    void OnTriggerEnter(Collider other) => Struck(other);
+
+    void OnCollisionEnter(Collision collision) => Struck(collision.collider);
+
+    void Struck(Collider? other)
+    {
+        if (!other || !other!.CompareTag(Tags.Obstacles)) return;
+        if (MC2) MC2.isPoliceIsNear = false;
+        isHit = true;
+        if (gameObject.activeInHierarchy) StartCoroutine(MoveTowordsCamera());
+        var own = GetComponent<Collider>();
+        if (own) own.enabled = false;
+    }
+
+    /// <summary>The knock-back: the dog flies towards <see cref="ThrowPoint"/> and, once level with it to within
+    /// 3 units, is put straight back at its place behind the cat.</summary>
+    public IEnumerator MoveTowordsCamera()
+    {
+        RunServices.PlaySoundFx(DogHitSound);
+        while (true)
+        {
+            if (!ThrowPoint)
+            {
+                isHit = false;
+                yield break;
+            }
+            var throwAt = ThrowPoint.transform.position;
+            transform.position = Vector3.Lerp(transform.position, throwAt, Mathf.Clamp01(Time.deltaTime * 15f));
+            if (MathF.Abs(transform.position.Y - throwAt.Y) < 3f)
+            {
+                isHit = false;
+                var lead = MyCharacter.Instance;
+                if (lead) transform.position = lead.transform.position + Offset;
+                yield break;
+            }
+            yield return null;
+        }
     }
 }

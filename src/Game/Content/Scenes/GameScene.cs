@@ -106,6 +106,7 @@ public static class GameScene
         mc.GS = gui;
         mc.Background = skyImage;
         mc.SubObject = dog;
+        DogTemplate.Dress(dog, mc);
         mc.AmSub = dogAnimator;
         mc.JumpLandingEffect = CatTemplate.LandingPuff();
         var (rain, thunder) = CatTemplate.Weather();

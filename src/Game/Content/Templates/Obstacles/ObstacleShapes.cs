@@ -1,0 +1,85 @@
+using CityCat.Game.Content.Look;
+
+namespace CityCat.Game.Content.Templates.Obstacles;
+
+/// <summary>
+/// Builds one obstacle's look as a single mesh with one submesh per colour, so that a whole obstacle is drawn
+/// with as many calls as it has colours. Shapes are added in the obstacle's local space (y up from the road,
+/// +z along the run).
+/// </summary>
+internal sealed class ObstacleShapes
+{
+    readonly MeshBuilder m_Builder = new();
+    readonly List<Material> m_Materials = new();
+    readonly Dictionary<string, int> m_ByColour = new(StringComparer.Ordinal);
+
+    int Use(string hex, bool unlit)
+    {
+        string key = (unlit ? "u" : "l") + hex;
+        if (!m_ByColour.TryGetValue(key, out int index))
+        {
+            index = m_Materials.Count;
+            m_Materials.Add(unlit ? RunLook.Unlit(hex, "Obstacle" + hex) : RunLook.Lit(hex, "Obstacle" + hex));
+            m_ByColour[key] = index;
+        }
+        m_Builder.currentSubmesh = index;
+        return index;
+    }
+
+    public ObstacleShapes Box(string hex, Vector3 center, Vector3 size, bool unlit = false)
+    {
+        Use(hex, unlit);
+        m_Builder.AddBox(center, size, Color.white);
+        return this;
+    }
+
+    public ObstacleShapes Cylinder(string hex, Vector3 center, float radius, float height, int segments = 16)
+    {
+        Use(hex, false);
+        m_Builder.AddCylinder(center, radius, height, Color.white, segments);
+        return this;
+    }
+
+    /// <summary>A cylinder lying along x (a wheel seen from the side).</summary>
+    public ObstacleShapes Wheel(string hex, Vector3 center, float radius, float width)
+    {
+        int index = Use(hex, false);
+        var wheel = new MeshBuilder();
+        wheel.AddCylinder(Vector3.Zero, radius, width, Color.white, 14);
+        m_Builder.Add(wheel.ToMesh("Wheel"), Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(center), toSubmesh: index);
+        return this;
+    }
+
+    public ObstacleShapes Cone(string hex, Vector3 center, float radius, float height, int segments = 16)
+    {
+        Use(hex, false);
+        m_Builder.AddCone(center, radius, height, Color.white, segments);
+        return this;
+    }
+
+    public ObstacleShapes Sphere(string hex, Vector3 center, float radius, bool unlit = false)
+    {
+        Use(hex, unlit);
+        m_Builder.AddSphere(center, radius, Color.white, 14, 10);
+        return this;
+    }
+
+    /// <summary>A board of alternating stripes along x (warning boards, bars).</summary>
+    public ObstacleShapes Stripes(string a, string b, Vector3 center, Vector3 size, int count)
+    {
+        float w = size.X / count;
+        for (int i = 0; i < count; i++)
+        {
+            float x = center.X - size.X / 2 + w * (i + 0.5f);
+            Box(i % 2 == 0 ? a : b, new Vector3(x, center.Y, center.Z), new Vector3(w, size.Y, size.Z));
+        }
+        return this;
+    }
+
+    /// <summary>Puts the mesh on <paramref name="go"/>.</summary>
+    public void Apply(GameObject go, string meshName)
+    {
+        go.AddComponent<MeshFilter>().sharedMesh = m_Builder.ToMesh(meshName);
+        go.AddComponent<MeshRenderer>().sharedMaterials = m_Materials.ToArray();
+    }
+}

@@ -1,0 +1,30 @@
+using System.Collections;
+
+namespace CityCat.Game;
+
+// The shield: while it is up, hits are absorbed instead of hurting the cat.
+public partial class MyCharacter
+{
+    /// <summary>The shield bubble on the cat; shown while the shield is up.</summary>
+    public GameObject Shield = null!;
+    /// <summary>Game time at which the shield ends.</summary>
+    public float ShieldStopTime;
+    /// <summary>The shield is up.</summary>
+    public bool isShiledStarted;
+
+    /// <summary>
+    /// The timed shield (the revive's): up for <paramref name="seconds"/> of game time. When the shield is already
+    /// up, only its stop time moves (also to an earlier time) and the running routine goes on with it.
+    /// </summary>
+    public IEnumerator ShieldAction(float seconds)
+    {
+        ShieldStopTime = Time.time + seconds;
+        if (isShiledStarted) yield break;
+        if (Shield) Shield.SetActive(true);
+        isShiledStarted = true;
+        while (ShieldStopTime > Time.time && isShiledStarted)
+            yield return null;
+        if (Shield) Shield.SetActive(false);
+        if (ShieldStopTime <= Time.time) isShiledStarted = false;
+    }
+}
