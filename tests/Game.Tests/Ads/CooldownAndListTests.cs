@@ -130,7 +130,8 @@ public sealed class CooldownAndListTests : AdPlayerTestBase
     {
         ShowList = "admobinterstitial";
         StartAds();
-        Server.Script.Set(MakerPaths.VideoPlayedLog, ScriptedAnswer.Text(answer));
+        // the log's answer comes a little later, so the provisional cooldown is seen before it
+        Server.Script.Set(MakerPaths.VideoPlayedLog, ScriptedAnswer.Text(answer) with { Delay = TimeSpan.FromSeconds(1.5) });
 
         Ask(VideoAds.ShowInstant);
         WatchAdToTheEnd();
