@@ -52,6 +52,7 @@ public static class StartScene
         bridge.nextLevel = FirstGameScene;
         bridge.loadingImage = StartSceneArt.Spinner(128);
         bridge.backgroundTexture = StartSceneArt.Gradient(Color.FromHex("#26324A"), Color.FromHex("#10141F"));
+        Templates.AdsObjects.CreateVideoAds(); // the video-ad player "ZephoraVideoAds", kept for the whole process
     }
 }
 
