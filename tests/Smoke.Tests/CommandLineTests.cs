@@ -11,7 +11,7 @@ public class CommandLineTests
         var r = AppRunner.RunPlain(AppRunner.GameDll, ["--help"], null, Timeout);
         Assert.Equal(0, r.ExitCode);
         foreach (var o in new[] { "--data-dir", "--fullscreen", "--resolution", "--mute", "--seed", "--lang", "--offline",
-                     "--server", "--scene", "--frames", "--screenshot", "--autoplay", "--help" })
+                     "--server", "--scene", "--frames", "--screenshot", "--autoplay", "--fixed-step", "--help" })
             Assert.Contains(o, r.StdOut);
     }
 

@@ -8,11 +8,11 @@ public class LaunchOptionsTests
         var o = LaunchOptions.Parse(
             ["--data-dir", "d", "--fullscreen", "--resolution", "800x600", "--mute", "--seed", "-5", "--lang", "GER",
              "--offline", "--server", "http://127.0.0.1:8080/", "--scene", "Game", "--frames", "3", "--screenshot", "s.png",
-             "--autoplay"], out var error);
+             "--autoplay", "--fixed-step"], out var error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal("d", o.DataDir);
-        Assert.True(o.Fullscreen && o.Mute && o.Offline && o.Autoplay);
+        Assert.True(o.Fullscreen && o.Mute && o.Offline && o.Autoplay && o.FixedStep);
         Assert.Equal((800, 600), o.Resolution);
         Assert.Equal(-5, o.Seed);
         Assert.Equal("GER", o.Language);

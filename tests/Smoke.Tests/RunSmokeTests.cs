@@ -11,7 +11,7 @@ public class RunSmokeTests
         {
             var shot = Path.Combine(dir, "run.png");
             var r = AppRunner.RunWindowed(AppRunner.GameDll,
-                ["--scene", "Game", "--autoplay", "--seed", "3", "--frames", "360", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")],
+                ["--scene", "Game", "--autoplay", "--fixed-step", "--seed", "3", "--frames", "360", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")],
                 TimeSpan.FromSeconds(120));
             Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
             Assert.True(File.Exists(shot), "no screenshot written\n" + r.StdErr);

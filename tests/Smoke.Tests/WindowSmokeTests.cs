@@ -11,7 +11,7 @@ public class WindowSmokeTests
         {
             var shot = Path.Combine(dir, "start.png");
             var r = AppRunner.RunWindowed(AppRunner.GameDll,
-                ["--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")], TimeSpan.FromSeconds(120));
+                ["--fixed-step", "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")], TimeSpan.FromSeconds(120));
             Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
             Assert.True(File.Exists(shot), "no screenshot written\n" + r.StdErr);
 

@@ -29,6 +29,8 @@ public sealed class LaunchOptions
     /// <summary>Save a picture of the game screen here when the program quits.</summary>
     public string? ScreenshotPath { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>Each frame advances the game's clocks by exactly 1/60 s instead of the real time that passed.</summary>
+    public bool FixedStep { get; init; }
     public bool Help { get; init; }
 
     public const string Usage =
@@ -48,6 +50,7 @@ public sealed class LaunchOptions
         "  --frames N           quit after N frames\n" +
         "  --screenshot FILE    save a PNG picture of the game screen when quitting\n" +
         "  --autoplay           a simple bot plays the run\n" +
+        "  --fixed-step         every frame advances time by exactly 1/60 s (reproducible scripted runs)\n" +
         "  --help               print this text and exit\n";
 
     /// <summary>Parses the arguments; on failure returns null and sets <paramref name="error"/>.</summary>
@@ -55,7 +58,7 @@ public sealed class LaunchOptions
     {
         error = null;
         string? dataDir = null, lang = null, server = null, scene = null, shot = null;
-        bool fullscreen = false, mute = false, offline = false, autoplay = false, help = false;
+        bool fullscreen = false, mute = false, offline = false, autoplay = false, fixedStep = false, help = false;
         (int, int)? resolution = null;
         int? seed = null, frames = null;
 
@@ -102,6 +105,9 @@ public sealed class LaunchOptions
                 case "--autoplay":
                     if (!Flag()) { error = "option --autoplay takes no value"; return null; }
                     autoplay = true; break;
+                case "--fixed-step":
+                    if (!Flag()) { error = "option --fixed-step takes no value"; return null; }
+                    fixedStep = true; break;
                 case "--data-dir":
                     dataDir = Value();
                     if (string.IsNullOrWhiteSpace(dataDir)) { error = "option --data-dir needs a folder"; return null; }
@@ -162,7 +168,7 @@ public sealed class LaunchOptions
         {
             DataDir = dataDir, Fullscreen = fullscreen, Resolution = resolution, Mute = mute, Seed = seed,
             Language = lang, Offline = offline, ServerUrl = server, SceneName = scene, Frames = frames,
-            ScreenshotPath = shot, Autoplay = autoplay, Help = help,
+            ScreenshotPath = shot, Autoplay = autoplay, FixedStep = fixedStep, Help = help,
         };
     }
 

@@ -144,7 +144,10 @@ public sealed class WindowHost : IDisposable
             RenderContext.ScreenTarget = _target;
             RenderContext.CanDraw = true;
             _gpu!.uploadsThisFrame = 0;
-            try { _loop!.RunFrame(_clock.Elapsed.TotalSeconds); }
+            // --fixed-step: every frame advances the clock by exactly 1/60 s, so a scripted run
+            // (the smoke tests, recorded demos) plays the same however fast the machine draws.
+            double now = _options.FixedStep ? (frames + 1) / 60.0 : _clock.Elapsed.TotalSeconds;
+            try { _loop!.RunFrame(now); }
             finally
             {
                 RenderContext.CanDraw = false;
