@@ -93,8 +93,29 @@ public static class CatAnimations
         return new AnimationCurve(k);
     }
 
+    // euler curves of a part are always written as a full set of three: a part whose rotation is set one angle at
+    // a time would be read back as an equivalent but different set of angles after another clip turned it
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AnimationClip, HashSet<string>> s_eulers = new();
+
     static void Set(AnimationClip clip, string path, string property, AnimationCurve curve)
-        => clip.SetCurve(path, typeof(Transform), property, curve);
+    {
+        clip.SetCurve(path, typeof(Transform), property, curve);
+        if (!property.StartsWith("localEulerAngles.", StringComparison.Ordinal)) return;
+        var set = s_eulers.GetOrCreateValue(clip);
+        if (set.Add(path + "|" + property))
+            foreach (var axis in new[] { "x", "y", "z" })
+            {
+                string other = "localEulerAngles." + axis;
+                if (other != property && !set.Contains(path + "|" + other))
+                {
+                    set.Add(path + "|" + other);
+                    clip.SetCurve(path, typeof(Transform), other, Curve((0, RestAngle(path, axis)), (0.01f, RestAngle(path, axis))));
+                }
+            }
+    }
+
+    /// <summary>A part's angle at rest (the model's own pose), used for the angles a clip does not move.</summary>
+    static float RestAngle(string path, string axis) => path == "Tail" && axis == "x" ? -35f : 0f;
 
     static AnimationClip Idle()
     {

@@ -128,9 +128,9 @@ public static class GameScene
         camGo.transform.position = new Vector3(1f, 3.6f, -3f);
         camGo.transform.rotation = Quat.Euler(14f, 0f, 0f);
         var follow = camGo.AddComponent<SmoothFollow2>();
-        follow.distance = 4.8f;
-        follow.height = 2.7f;
-        follow.rotationOffSet = new Vector3(0, 0.6f, 4f);
+        follow.distance = 4.6f;
+        follow.height = 3.7f;
+        follow.rotationOffSet = new Vector3(0, 0.3f, 3.5f);
         follow.damping = 5f;
         follow._Layer = ~0;
         camGo.AddComponent<ResizeCamera>();
