@@ -85,7 +85,7 @@ public static class CatTemplate
         mc.RightDistance = 3f;
         mc.LeftAndRightMovingSeed = 10f;
         mc.SlideDownDuration = 1f;
-        mc.Gravity = 60f; // with the jump power of 15 a jump rises about 1.9 units and lasts half a second
+        mc.Gravity = 35f; // with the jump power of 15 a jump rises about 3.2 units and lasts 0.86 s
 
         var events = model.Root.AddComponent<CatAnimationEvent>();
         events.myCharacter = mc;
