@@ -137,4 +137,15 @@ public sealed class OptimizerTests : GameTest
         Assert.False(check.checkDone);
         Assert.False(o.optimizeAppSlow);
     }
+
+    [Fact]
+    public void A_size_chosen_on_the_command_line_is_kept_on_a_slow_device()
+    {
+        Reachability.ForceOffline();
+        LaunchOptions.Current = LaunchOptions.Parse(new[] { "--resolution", "1280x720" }, out _)!;
+        OptimizeScreen.frameTimeSource = () => 0.08f;
+        StartGame(Harness.CreateGameBuildList(), 0);
+        Until(() => SceneManager.GetActiveScene().name == MainMenuePlaceholder.Name, 5f, "the main menu");
+        Assert.Equal((1280, 720), (Screen.width, Screen.height));
+    }
 }

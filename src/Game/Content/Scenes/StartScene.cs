@@ -28,6 +28,11 @@ public static class StartScene
         optimizer.androidLowActive = true;
         optimizer.androidMiddleActive = true;
         optimizer.androidHighActive = true;
+        if (LaunchOptions.Current.Resolution != null)
+        {
+            // a size the player chose on the command line is kept; the quality level is still chosen
+            optimizer.activateLevel1 = optimizer.activateLevel2 = optimizer.activateLevel3 = optimizer.activateLevel4 = false;
+        }
         optimizer.loadImage = StartSceneArt.Spinner(128);
         optimizer.backgroundTexture = StartSceneArt.Disc(128, new Color32(0x10, 0x14, 0x20, 200));
         new GameObject(OptimizeScreen.BackgroundObjectName);
