@@ -165,23 +165,47 @@ public sealed class ShowCycleTests : AdPlayerTestBase
         Assert.True(Answers.answers[0].Value);
     }
 
-    [Fact]
-    public void A_request_during_a_show_takes_over_its_answer()
+    [Theory]
+    [InlineData(VideoAds.ShowInstant, VideoAds.ShowIncentive, true)]
+    [InlineData(VideoAds.ShowIncentive, VideoAds.Show, false)]
+    public void A_request_during_a_show_takes_over_its_answer_and_leaves_its_kind(string first, string second, bool expected)
     {
+        // the rewarded video grants nothing: a plain show answers true, a rewarded one false
         ShowList = "admobinterstitial,admobincentive";
-        StartAds();
-        var second = new GameObject("Second screen").AddComponent<AnswerRecorder>();
+        StartAds(_ => AdsSimulation.Configure(RewardedUnit, AdsSimulation.BehaviourFor(RewardedUnit) with { Reward = AdRewardOutcome.NotGranted }));
+        var other = new GameObject("Second screen").AddComponent<AnswerRecorder>();
 
-        Ask(VideoAds.ShowInstant);
+        Ask(first);
         UntilRealTime(() => AdsSimulation.IsShowingFullScreenAd, 10, "ad on screen");
-        VideoAds.Request(second.gameObject, VideoAds.ShowIncentive);
+        VideoAds.Request(other.gameObject, second);
         WatchAdToTheEnd();
-        UntilRealTime(() => second.answers.Count > 0, 10, "answer to the second screen");
+        UntilRealTime(() => other.answers.Count > 0, 10, "answer to the second screen");
         Step(30);
 
         Assert.Empty(Answers.answers);
-        Assert.Equal(new[] { true }, second.answers.Select(a => a.Value));
+        Assert.Equal(new[] { expected }, other.answers.Select(a => a.Value));
         Assert.Equal(1, AdsSimulation.Log.Count(e => e.Action == "show"));
+    }
+
+    [Fact]
+    public void The_watchdog_ends_a_show_whose_ad_never_opens()
+    {
+        ShowList = "admobinterstitial";
+        StartAds(p =>
+        {
+            p.watchdogOpenSeconds = 1;
+            AdsSimulation.Configure(RewardedUnit, AdsSimulation.BehaviourFor(RewardedUnit) with { Show = AdShowOutcome.NeverCovers });
+        });
+        RewardBasedVideoAd.Instance.Show(); // the SDK ignores every other show while this one is up
+        Step(2);
+
+        Ask(VideoAds.ShowInstant);
+        Step(2);
+        Assert.True(Player.adStarted);
+        Advance(2f);
+
+        Assert.Equal(new[] { false }, Answers.answers.Select(a => a.Value));
+        Assert.Contains(LogLines, l => l.Contains("did not open"));
     }
 
     [Fact]
