@@ -53,7 +53,8 @@ public partial class MyCharacter
     {
         var lm = LM ? LM : LevelManager.Instance;
         if (lm && !lm._InfinityMode) isLevelMode = true;
-        Prefs.SetInt(PrefKeys.CoinsInHand, ShopData.CoinsInHand);
+        // only a loaded wallet knows the balance; without one the stored coins stay as they are
+        if (ShopData.Instance) Prefs.SetInt(PrefKeys.CoinsInHand, ShopData.CoinsInHand);
 
         int running = 1;
         if (lm)

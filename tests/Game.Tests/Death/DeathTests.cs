@@ -99,6 +99,26 @@ public class DeathTests : RunTestBase
     }
 
     [Fact]
+    public void TheRunLoadsTheWalletSoADeathStoresTheRealBalance()
+    {
+        StartRun(() => { Prefs.SetInt(PrefKeys.KeyInHand, 3); Prefs.SetInt(PrefKeys.CoinsInHand, 777); });
+        Assert.Equal(777, ShopData.CoinsInHand);
+        Cat.GameOverAction();
+        Assert.Equal(777, Prefs.GetInt(PrefKeys.CoinsInHand));
+    }
+
+    [Fact]
+    public void WithoutAWalletADeathLeavesTheStoredCoinsAlone()
+    {
+        StartDeathRun();
+        Object.DestroyImmediate(ShopData.Instance!.gameObject);
+        Prefs.SetInt(PrefKeys.CoinsInHand, 500);
+        ShopData.CoinsInHand = 0;
+        Cat.GameOverAction();
+        Assert.Equal(500, Prefs.GetInt(PrefKeys.CoinsInHand));
+    }
+
+    [Fact]
     public void TwoContactsInOneStepKillOnce()
     {
         StartDeathRun();

@@ -18,6 +18,8 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         CatTemplate.NameLayers();
+        // the wallet (kept from an earlier scene when there was one): the run reads and stores its counters
+        UpgradePrices.CreateWallet();
         RenderSettings.Reset();
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.Linear;
