@@ -1,6 +1,7 @@
 using CityCat.Game.Content.Look;
 using CityCat.Game.Content.Sounds;
 using CityCat.Game.Content.Templates;
+using CityCat.Game.Content.Templates.Blocks;
 
 namespace CityCat.Game.Content.Scenes;
 
@@ -41,7 +42,8 @@ public static class GameScene
         // templates: street blocks by catalogue name, placeholders for the pick-ups the level tables name
         var templates = new GameObject("Templates");
         templates.SetActive(false);
-        var blocks = StreetBlocks.BuildAll(templates.transform);
+        var track = TrackBlocks.BuildAll();
+        var blocks = track.ByName;
         var items = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         foreach (var itemName in ItemTemplates.AllNames)
         {
@@ -76,6 +78,12 @@ public static class GameScene
         blockList.Blocks = BlockCatalogue.ToBlockProperties(n => Resolve(n));
         blockList.EmptyBlock = Resolve(BlockCatalogue.EmptyBlock)!;
         lm._BlockList = blockList;
+        lm.SubWayTunel.AddRange(track.SubwayTunnels);
+        lm.EndSubway = track.SubwayEnd;
+        var pooling = managerGo.AddComponent<OBjectPooling>();
+        pooling.BlockList = blockList;
+        pooling.CarsRoot = new GameObject("CarsRoot");
+        lm._ObjectPooling = pooling;
         lm.LM = LevelTables.LoadLevelAssets(n => Resolve(n));
         var endless = LevelTables.LoadEndless(n => Resolve(n));
         lm._InfinitySettings = endless._InfinitySettings;
@@ -109,6 +117,9 @@ public static class GameScene
         mc.Background = skyImage;
         mc.SubObject = dog;
         DogTemplate.Dress(dog, mc);
+        mc.TunnelColor = BlockPalette.TunnelTint;
+        foreach (var side in new[] { mc.LeftCollider, mc.RightCollider })
+            if (side) side.AddComponent<CharacterColliderScript>().MyChar = mc;
         mc.AmSub = dogAnimator;
         mc.JumpLandingEffect = CatTemplate.LandingPuff();
         var (rain, thunder) = CatTemplate.Weather();
