@@ -343,12 +343,7 @@ public partial class MyCharacter
         Prefs.SetInt(key, Prefs.GetInt(key, 0) + 1);
     }
 
-    void CallGameOverFrom(Collider c, bool isdogSound)
-    {
-        bool handled = false;
-        OnCallGameOver(c, isdogSound, ref handled);
-        if (!handled) GameOverAction();
-    }
+    void CallGameOverFrom(Collider c, bool isdogSound) => StartCoroutine(CallGameOver(c, isdogSound));
 
     bool UnderStrongPower()
     {
@@ -357,12 +352,7 @@ public partial class MyCharacter
         return ninja || isHulkPowerAndFootBallPower || football;
     }
 
-    bool IsShieldUp()
-    {
-        bool up = false;
-        ReadShield(ref up);
-        return up;
-    }
+    bool IsShieldUp() => isShiledStarted;
 
     void ForOtherCats(Action<MyCharacter> act)
     {
@@ -465,8 +455,6 @@ public partial class MyCharacter
     partial void OnFinishDisplay();
     /// <summary>A knocked-over trash can is not recycled.</summary>
     partial void OnTrashCanKnocked(GameObject can);
-    /// <summary>Whether the shield is up.</summary>
-    partial void ReadShield(ref bool up);
     /// <summary>The shield (or a ride's protection) takes a hit.</summary>
     partial void OnShieldHit(Collider c);
     /// <summary>The ninja and football powers.</summary>
@@ -483,15 +471,11 @@ public partial class MyCharacter
     partial void EndTimedRides();
     /// <summary>Ends a hover-board ride.</summary>
     partial void StopHoverBordRideHook();
-    /// <summary>Ends an animal ride.</summary>
-    partial void StopPigRideHook();
-    /// <summary>The death routine with its revive offer; sets handled when it ran.</summary>
-    partial void OnCallGameOver(Collider c, bool isdogSound, ref bool handled);
     /// <summary>The sound of a ride ending in a crash.</summary>
     partial void PlayKartEnd();
     /// <summary>Gifts picked up in this run.</summary>
     partial void ReadGiftCount(ref int gifts);
 
     void StopHoverBordRide() => StopHoverBordRideHook();
-    void StopPigRide() => StopPigRideHook();
+    void StopPigRide() => StopPig();
 }
