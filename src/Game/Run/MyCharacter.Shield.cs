@@ -27,4 +27,21 @@ public partial class MyCharacter
         if (Shield) Shield.SetActive(false);
         if (ShieldStopTime <= Time.time) isShiledStarted = false;
     }
+
+    partial void OnShieldHit(Collider c) => StartCoroutine(DisbaleShieldWithDelay(c));
+
+    /// <summary>The shield takes a hit: the bubble goes and the obstacle with it; 0.3 s later the shield is down,
+    /// and until then further hits are absorbed too.</summary>
+    public IEnumerator DisbaleShieldWithDelay(Collider? c)
+    {
+        if (Shield) Shield.SetActive(false);
+        if (c)
+        {
+            GameObject? target = c!.gameObject;
+            RedirectDestroy(c.gameObject, ref target);
+            if (target) Destroy(target);
+        }
+        yield return new WaitForSeconds(0.3f);
+        isShiledStarted = false;
+    }
 }

@@ -2,6 +2,7 @@ using CityCat.Game.Content.Look;
 using CityCat.Game.Content.Sounds;
 using CityCat.Game.Content.Templates;
 using CityCat.Game.Content.Templates.Blocks;
+using CityCat.Game.Content.Templates.Obstacles;
 
 namespace CityCat.Game.Content.Scenes;
 
@@ -43,6 +44,7 @@ public static class GameScene
         var templates = new GameObject("Templates");
         templates.SetActive(false);
         var track = TrackBlocks.BuildAll();
+        ObstacleSpawns.Fill(track.ByName.Values, ObstacleTemplates.BuildAll(templates.transform));
         var blocks = track.ByName;
         var items = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         foreach (var itemName in ItemTemplates.AllNames)

@@ -11,7 +11,7 @@ namespace CityCat.Game.Content.Templates.Obstacles;
 /// <item>Light street objects are triggers tagged "TrashCan" or "Manhole" that the cat knocks over.</item>
 /// <item>Cars are tagged "Car" on their root (the spawn points never thin them out) with an "Obstacles" body;
 /// parked cars face the run, traffic faces the cat.</item>
-/// <item>Barriers and trash cans differ per city ("C_" China, "I_" Italy, as the blocks do).</item>
+/// <item>Barriers and trash cans differ per city, named with the blocks' city prefixes ("N_", "C_", "I_").</item>
 /// </list>
 /// All colliders are on the obstacle layer that the cat's forward cast tests.
 /// </summary>

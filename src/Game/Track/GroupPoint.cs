@@ -1,0 +1,230 @@
+using System.Collections;
+
+namespace CityCat.Game;
+
+/// <summary>
+/// An obstacle spawn point inside a block template. When its block is switched on ahead of the cat the point
+/// waits 0 to 0.3 s, decides by the run's obstacle density whether it is used, and if so puts one of its
+/// <see cref="Obsticals"/> at its place, reusing a free object of the same name from the shared free list
+/// before it makes a copy. Sky points stay empty until the cat flies and then fill the air at its height.
+/// <list type="bullet">
+/// <item>Level runs: a roll of 0..99 spawns when it is at most (the level's percentage + 30) × the obstacle
+/// factor. Endless runs add a distance filter: a draw of 0..9 above the current density step's percentage
+/// leaves the point empty, except for cars (tag "Car") and moving terrain pieces, which are never filtered.</item>
+/// <item><see cref="isSpawnAllTimes"/> makes the roll 100 and skips the distance filter;
+/// <see cref="SpawnObjectAllways"/> makes the roll 0 (it wins over the other flag).</item>
+/// <item>Once the spawn has run, the point clears the objects it placed that lie within 200 units of the cat
+/// when a flight ends (they are switched off), when a kart ride ends and when the cat is revived (destroyed;
+/// at a revive objects that carry <see cref="DeleteCloseItems"/> are left to it), unless
+/// <see cref="isDontDestroyeWhenFI"/> is set.</item>
+/// </list>
+/// The objects a point placed are its children; it keeps no other list of them.
+/// </summary>
+public class GroupPoint : Behaviour, IObstacleSpawnPoint
+{
+    /// <summary>Objects nearer than this to the cat are cleared by the flight-end, kart-end and revive handlers.</summary>
+    public const float ClearRadius = 200f;
+    /// <summary>Points added to the level's obstacle percentage before the roll.</summary>
+    public const int LevelBonus = 30;
+    /// <summary>Percent chance of a sky object at each chance.</summary>
+    public const int SkyChance = 70;
+
+    /// <summary>The candidates; one is picked at random with equal weight.</summary>
+    public List<GameObject> Obsticals = new();
+    public bool isSpawnInSkye;
+    public bool isSpawnAllTimes;
+    public bool SpawnObjectAllways;
+    public bool isDontDestroyeWhenFI;
+    /// <summary>Level runs: the point does nothing in levels below this number.</summary>
+    public int activateAtLevel;
+
+    void OnEnable()
+    {
+        var lm = LevelManager.Instance;
+        if (!lm) return;
+        if (!lm._InfinityMode && lm.CurrentLevelNo < activateAtLevel) return;
+        if (lm._InfinityMode) RemoveAllSubObject();
+        Obsticals.RemoveAll(t => !t);
+        if (Obsticals.Count == 0) return;
+        StartCoroutine(LoadItemsLater());
+    }
+
+    void OnDisable()
+    {
+        MyCharacter.onFlyStarted -= HandleFlyStarted;
+        MyCharacter.onFlyStop -= HandheldFlyStop;
+        MyCharacter.onKartFinish -= HandleKartFinish;
+        MyCharacter.onDeleteCloseObjects -= HandelCloseItmes;
+    }
+
+    /// <summary>Destroys every object the point has placed.</summary>
+    public void RemoveAllSubObject()
+    {
+        foreach (Transform child in transform)
+            Destroy(child.gameObject);
+    }
+
+    IEnumerator LoadItemsLater()
+    {
+        yield return new WaitForSeconds(Random.Range(0f, 0.3f));
+        var lm = LevelManager.Instance;
+        if (!lm) yield break;
+        var cat = MyCharacter.Instance;
+        if (isSpawnInSkye && cat && cat.isFlying) StartCoroutine(LoadITem());
+
+        if (!isSpawnInSkye)
+        {
+            int roll = Random.Range(0, 100);
+            if (isSpawnAllTimes) roll = 100;
+            if (SpawnObjectAllways) roll = 0;
+            if (!lm._InfinityMode) lm.isLoadCar = true;
+            int percentage = lm.CurrentLevel != null ? lm.CurrentLevel.ObsticlsSpawnPercentage : 0;
+            if (lm.isLoadCar && roll <= (percentage + LevelBonus) * lm.obstaclesFactor)
+            {
+                int stepPercentage = DensityStep(lm._InfinityObsSpawnPercentage, MyCharacter.MetersRun);
+                int d = Random.Range(0, 10);
+                var template = Obsticals[Random.Range(0, Obsticals.Count)];
+                if (d > stepPercentage && !isSpawnAllTimes && lm._InfinityMode && !NeverFiltered(template))
+                    yield break;
+                Place(template);
+            }
+        }
+
+        MyCharacter.onFlyStarted += HandleFlyStarted;
+        MyCharacter.onFlyStop += HandheldFlyStop;
+        MyCharacter.onKartFinish += HandleKartFinish;
+        MyCharacter.onDeleteCloseObjects += HandelCloseItmes;
+        StartCoroutine(RemoveDouble());
+    }
+
+    /// <summary>
+    /// The endless density step's percentage at <paramref name="metres"/>: the last step, in list order, that
+    /// begins at or before it, else the first. An empty list filters nothing (10).
+    /// </summary>
+    public static int DensityStep(List<clsObsticalSpawnPercentage> steps, float metres)
+    {
+        if (steps.Count == 0) return 10;
+        clsObsticalSpawnPercentage? found = null;
+        foreach (var step in steps)
+            if (step != null && step.Score <= metres) found = step;
+        return (found ?? steps[0]).percentage;
+    }
+
+    /// <summary>Cars and moving terrain pieces are never thinned out by distance.</summary>
+    static bool NeverFiltered(GameObject template)
+    {
+        if (template.CompareTag(Tags.Car)) return true;
+        // the terrain pieces' mover is known by its name so that this point does not depend on that part
+        foreach (var c in template.GetComponents<Behaviour>())
+            if (c.GetType().Name == "MoveForward") return true;
+        return false;
+    }
+
+    /// <summary>Puts a free object of the template's name, or a new copy named like the template, under the point.</summary>
+    void Place(GameObject template)
+    {
+        var pooling = OBjectPooling.Instance;
+        var obj = pooling ? OBjectPooling.Take(pooling.CarsPools, template.name) : null;
+        if (obj)
+        {
+            obj!.transform.position = transform.position;
+            if (!obj.CompareTag(Tags.Car)) obj.transform.rotation = template.transform.rotation;
+        }
+        else
+        {
+            obj = Instantiate(template, transform.position, template.transform.rotation);
+            obj.name = template.name;
+        }
+        obj.transform.SetParent(transform, true);
+        obj.SetActive(true);
+    }
+
+    IEnumerator RemoveDouble()
+    {
+        yield return new WaitForSeconds(0.1f);
+        if (transform.childCount == 2) Destroy(transform.GetChild(0).gameObject);
+    }
+
+    /// <summary>The sky spawn: 0.3 to 0.8 s later the point rises to the cat's height and, 70 times in 100,
+    /// places a new copy of a random candidate (never from the free list).</summary>
+    IEnumerator LoadITem()
+    {
+        yield return new WaitForSeconds(Random.Range(0.3f, 0.8f));
+        var cat = MyCharacter.Instance;
+        if (cat)
+        {
+            var p = transform.position;
+            transform.position = new Vector3(p.X, cat.transform.position.Y, p.Z);
+        }
+        if (Random.Range(0, 100) < SkyChance)
+        {
+            Obsticals.RemoveAll(t => !t);
+            if (Obsticals.Count == 0) yield break;
+            var template = Obsticals[Random.Range(0, Obsticals.Count)];
+            var obj = Instantiate(template, transform.position, template.transform.rotation);
+            obj.name = template.name;
+            obj.transform.SetParent(transform, true);
+            obj.SetActive(true);
+        }
+    }
+
+    IEnumerator RemoveItems()
+    {
+        yield return new WaitForSeconds(Random.Range(0f, 0.4f));
+        RemoveAllSubObject();
+    }
+
+    public void HandleFlyStarted()
+    {
+        if (isSpawnInSkye && isActiveAndEnabled) StartCoroutine(LoadITem());
+    }
+
+    public void HandheldFlyStop()
+    {
+        if (isDontDestroyeWhenFI) return;
+        if (isSpawnInSkye && isActiveAndEnabled) StartCoroutine(RemoveItems());
+        foreach (Transform child in transform)
+            if (NearCat(child)) child.gameObject.SetActive(false);
+    }
+
+    public void HandleKartFinish()
+    {
+        if (isDontDestroyeWhenFI) return;
+        foreach (Transform child in transform)
+            if (NearCat(child)) Destroy(child.gameObject);
+    }
+
+    public void HandelCloseItmes()
+    {
+        if (isDontDestroyeWhenFI) return;
+        foreach (Transform child in transform)
+            if (NearCat(child) && !child.GetComponentInChildren<DeleteCloseItems>(true)) Destroy(child.gameObject);
+    }
+
+    static bool NearCat(Transform child)
+    {
+        var cat = MyCharacter.Instance;
+        return cat && Vector3.Distance(child.position, cat.transform.position) < ClearRadius;
+    }
+}
+
+/// <summary>
+/// A level-editing command that fills every obstacle point of a block once, to preview a layout; the game
+/// never calls it.
+/// </summary>
+public class AddRandomItems : Behaviour
+{
+    public void AddItmesAndObsticals()
+    {
+        foreach (var point in GetComponentsInChildren<GroupPoint>())
+        {
+            for (int n = point.transform.childCount; n > 0 && point.transform.childCount > 0; n--)
+                DestroyImmediate(point.transform.GetChild(0).gameObject);
+            point.Obsticals.RemoveAll(t => !t);
+            if (point.Obsticals.Count == 0) continue;
+            var template = point.Obsticals[Random.Range(0, point.Obsticals.Count)];
+            var obj = Instantiate(template, point.transform.position, template.transform.rotation);
+            obj.transform.SetParent(point.transform, true);
+        }
+    }
+}
