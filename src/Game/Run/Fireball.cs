@@ -18,6 +18,7 @@ public class Fireball : Behaviour
         if (explotion)
         {
             var burst = Instantiate(explotion, pos, Quaternion.Identity);
+            burst.SetActive(true); // templates wait switched off in the scene
             Destroy(burst, 2f);
         }
     }
