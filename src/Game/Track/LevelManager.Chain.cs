@@ -362,6 +362,9 @@ public partial class LevelManager
             var metro = b!.GetComponent<Metro>();
             if (metro)
             {
+                // a piece shows only the train its place in the section names, also when it comes back from the pool
+                if (metro!.Train1) metro.Train1!.SetActive(false);
+                if (metro.Train2) metro.Train2!.SetActive(false);
                 switch (numberOfSubWay)
                 {
                     case 3: case 8: ShowTrain(metro!, metro!.Train2); break;
