@@ -31,6 +31,8 @@ public class ObstacleSceneTests : RunTestBase
             }
             bool car = ObstacleTemplates.ParkedCars.Contains(name) || ObstacleTemplates.TrafficCars.Contains(name);
             Assert.Equal(car ? Tags.Car : colliders[0].gameObject.tag, t.tag);
+            // what a hit knocks away (the collider's object) takes the look with it
+            Assert.True(colliders[0].GetComponent<MeshRenderer>() != null);
         }
     }
 

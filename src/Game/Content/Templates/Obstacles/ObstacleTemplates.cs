@@ -265,7 +265,7 @@ public static class ObstacleTemplates
         return go;
     }
 
-    /// <summary>A car: body with cabin, windows, wheels and lights. The root carries "Car", the body collides.</summary>
+    /// <summary>A car: body with cabin, windows, wheels and lights. The root carries "Car"; its child "Body" is seen and collides.</summary>
     static GameObject BuildCar(string name, string paint, bool van, bool taxi, bool oncoming)
     {
         var go = new GameObject(name) { tag = Tags.Car };
@@ -291,10 +291,10 @@ public static class ObstacleTemplates
             s.Box("#FFF9C4", new Vector3(x, 0.75f, length / 2), new Vector3(0.35f, 0.18f, 0.04f), unlit: true);
             s.Box("#E53935", new Vector3(x, 0.75f, -length / 2), new Vector3(0.35f, 0.16f, 0.04f), unlit: true);
         }
-        s.Apply(go, name);
-
+        // the body carries the look and the collider, so a car whose body is knocked away leaves nothing behind
         var body = new GameObject("Body") { tag = Tags.Obstacles, layer = CatTemplate.ObstacleLayer };
         body.transform.SetParent(go.transform, false);
+        s.Apply(body, name);
         float h = van ? bodyH + 0.3f : 1.65f;
         Collider(body, new Vector3(0, h / 2, 0), new Vector3(width, h, length));
         return go;
