@@ -123,10 +123,21 @@ public sealed class ZPWebTests : ServerTest
         Assert.Empty(Server.Requests.ForPath(MakerPaths.Rating));
 
         Server.Script.Set(MakerPaths.MoreApps, ScriptedAnswer.Delayed(TimeSpan.FromSeconds(8)));
+        Time.timeScale = 0f;
         float start = Time.realtimeSinceStartup;
         ZPWeb slow = Fetch(w => w.retrieveText(Server.Url(MakerPaths.AppSpotRedirect), Form(), 5f, 1f));
         Assert.Equal(ZPWeb.ErrorPrefix, slow.error);
         Assert.InRange(Time.realtimeSinceStartup - start, 0.95f, 2.5f);
+    }
+
+    [Fact]
+    public void A_first_limit_of_zero_means_seven_seconds()
+    {
+        Server.Script.Set(MakerPaths.Rating, ScriptedAnswer.Delayed(TimeSpan.FromSeconds(9)));
+        float start = Time.realtimeSinceStartup;
+        ZPWeb web = Fetch(w => w.retrieveText(Server.Url(MakerPaths.Rating), Form(), 0f, 1f), 12f);
+        Assert.Equal(ZPWeb.ErrorPrefix, web.error);
+        Assert.InRange(Time.realtimeSinceStartup - start, 6.95f, 7.3f);
     }
 
     [Fact]
