@@ -119,6 +119,25 @@ public class DeathTests : RunTestBase
     }
 
     [Fact]
+    public void AScrapeCallsTheDogAndASecondScrapeWhileItIsCloseEndsWithTheCatch()
+    {
+        StartDeathRun();
+        Until(() => !Cat.isPoliceIsNear, 6f, "the dog of the run start drops back");
+        var car = Obstacle("ParkedCar", Aside);
+        Cat.HandelOnCollistion(car, true, 0);
+        Assert.False(Cat.isGameOver);
+        Assert.True(Cat.isPoliceIsNear);
+        Assert.Contains(Cat.DogBarkingSound, m_Played);
+        Advance(1f);
+        Assert.InRange(Dog.transform.position.Z - Cat.transform.position.Z, SmoothFollow.CloseOffsetZ - 1f, SmoothFollow.CloseOffsetZ + 1f);
+
+        Cat.HandelOnCollistion(car, true, 0);
+        Assert.True(Cat.isGameOver);
+        Until(() => Dog.Stop, 2f, "the dog catches the cat");
+        Until(() => m_Offer.activeSelf, 1.5f, "the revive offer opens");
+    }
+
+    [Fact]
     public void TwoContactsInOneStepKillOnce()
     {
         StartDeathRun();
