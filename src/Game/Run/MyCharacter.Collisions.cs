@@ -126,21 +126,25 @@ public partial class MyCharacter
     /// <summary>Tints the sky image towards <see cref="TunnelColor"/> while the cat is in a subway.</summary>
     public IEnumerator ChangeBackGroundColor()
     {
-        while (Background && Background.color != TunnelColor && isInSubway)
+        // a step each frame, going on while the colour differs and the cat is still inside (the flag is set
+        // just after the routine starts)
+        do
         {
+            if (!Background) yield break;
             Background.color = Color.Lerp(Background.color, TunnelColor, Time.deltaTime * 0.05f);
             yield return null;
-        }
+        } while (Background && Background.color != TunnelColor && isInSubway);
     }
 
     /// <summary>Brings the sky image back to its colour on start once the cat has left the subway.</summary>
     public IEnumerator ChangeBackGroundColorORiginal()
     {
-        while (Background && Background.color != DefaultBGColor && !isInSubway)
+        do
         {
+            if (!Background) yield break;
             Background.color = Color.Lerp(Background.color, DefaultBGColor, Time.deltaTime * 0.5f);
             yield return null;
-        }
+        } while (Background && Background.color != DefaultBGColor && !isInSubway);
     }
 
     // ------------------------------------------------------------------ light street objects
