@@ -22,33 +22,68 @@ internal static class WindowBench
             Console.Error.WriteLine("  xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench -- window");
             return 2;
         }
+        int rc = Measure(string.Format(CultureInfo.InvariantCulture, "window: {0} box renderers, {1} meshes, {2} materials, 1280x720", Boxes, Meshes, Materials),
+            new BuildList().Add("Bench", Build), null, Warmup, Measured);
+        if (rc != 0) return rc;
+        return RunScene();
+    }
+
+    /// <summary>The run scene "Game" in the window, the bot playing: the street as a player sees it.</summary>
+    static int RunScene()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "citycat-winbench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        DataPaths.Override(dataDir);
+        var before = LaunchOptions.Current;
+        LaunchOptions.Current = new LaunchOptions { Autoplay = true, Mute = true };
+        try
+        {
+            return Measure("window: the run scene \"Game\" with the bot playing, 1280x720",
+                CityCat.Game.Content.GameBuild.CreateBuildList(), "Game", 240, 600, typeof(CityCat.Game.Content.GameBuild).Assembly);
+        }
+        finally
+        {
+            LaunchOptions.Current = before;
+            try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    static int Measure(string title, BuildList build, string? scene, int warmup, int measured, params System.Reflection.Assembly[] assemblies)
+    {
         var times = new List<double>();
         var calls = new List<int>();
         var loop = new List<double>();
         var objects = new List<int>();
-        var options = new LaunchOptions { Frames = Warmup + Measured, Resolution = (1280, 720) };
-        using var host = new WindowHost(options, new BuildList().Add("Bench", Build)) { unthrottled = true };
+        var gather = new List<double>();
+        var submit = new List<double>();
+        var verts = new List<long>();
+        var options = new LaunchOptions { Frames = warmup + measured, Resolution = (1280, 720), SceneName = scene, Mute = true };
+        using var host = new WindowHost(options, build, assemblies) { unthrottled = true };
         host.frameObserver = ms =>
         {
-            if (host.frames <= Warmup) return;
+            if (host.frames <= warmup) return;
             times.Add(ms);
             loop.Add(host.lastLoopMs);
             var sub = EngineLoop.Current.Get<RenderSubsystem>();
             calls.Add(sub.drawCalls);
             objects.Add(sub.objectsDrawn);
+            gather.Add(sub.gatherMs);
+            submit.Add(sub.submitMs);
+            verts.Add(sub.verticesDrawn);
         };
         int rc = host.Run();
         if (rc != 0 || times.Count == 0) { Console.Error.WriteLine("window bench: the window did not run"); return rc == 0 ? 1 : rc; }
         times.Sort();
         double median = times[times.Count / 2], p99 = times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))];
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "window: {0} box renderers, {1} meshes, {2} materials, 1280x720", Boxes, Meshes, Materials));
+        Console.WriteLine(title);
         Console.WriteLine(string.Format(inv, "  frame time median {0:0.00} ms, p99 {1:0.00} ms ({2:0} fps at the median; goal 16.7 ms)",
             median, p99, 1000 / median));
-        loop.Sort();
+        loop.Sort(); gather.Sort(); submit.Sort();
         Console.WriteLine(string.Format(inv, "  of which engine loop and draw submission: median {0:0.00} ms", loop[loop.Count / 2]));
-        Console.WriteLine(string.Format(inv, "  draw calls per frame {0} (max {1}), renderers drawn {2:0}",
-            calls.OrderBy(c => c).ElementAt(calls.Count / 2), calls.Max(), objects.Average()));
+        Console.WriteLine(string.Format(inv, "  3D cull and gather median {0:0.00} ms, 3D draw submission (with the driver's vertex work) median {1:0.00} ms",
+            gather[gather.Count / 2], submit[submit.Count / 2]));
+        Console.WriteLine(string.Format(inv, "  draw calls per frame {0} (max {1}), renderers drawn {2:0}, vertices submitted {3:0}",
+            calls.OrderBy(c => c).ElementAt(calls.Count / 2), calls.Max(), objects.Average(), verts.Average()));
         return 0;
     }
 

@@ -44,6 +44,12 @@ internal sealed class RenderSubsystem : IEngineSubsystem
     public int drawCalls { get; private set; }
     /// <summary>Renderers and particles drawn in the last render phase.</summary>
     public int objectsDrawn { get; private set; }
+    /// <summary>Vertices submitted in the last render phase.</summary>
+    public long verticesDrawn { get; private set; }
+    /// <summary>Milliseconds of the last render phase spent culling and gathering, and issuing draws.</summary>
+    public double gatherMs { get; private set; }
+    public double submitMs { get; private set; }
+    long _gatherTicks, _submitTicks;
 
     public void LateFrame()
     {
@@ -63,6 +69,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         _renderer ??= new SceneRenderer(RenderContext.Gpu);
         _renderer.ResetCounters();
         objectsDrawn = 0;
+        _gatherTicks = _submitTicks = 0;
         foreach (var r in renderers) r.isVisible = false;
 
         _order.Clear();
@@ -86,6 +93,9 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         }
         Camera.current = null!;
         drawCalls = _renderer.drawCalls;
+        verticesDrawn = _renderer.verticesDrawn;
+        gatherMs = _gatherTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        submitMs = _submitTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         if (++_frames % 60 == 0) { _renderer.Trim(RenderContext.Gpu.IsLive); RenderContext.Gpu.Sweep(); }
     }
 
@@ -149,6 +159,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         float secX = MathF.Sqrt(1 + tanX * tanX), secY = MathF.Sqrt(1 + tanY * tanY);
         var gpu = RenderContext.Gpu!;
 
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _opaque.Clear();
         _blended.Clear();
         _blendedMeshes.Clear();
@@ -229,6 +240,8 @@ internal sealed class RenderSubsystem : IEngineSubsystem
             objectsDrawn += ps.LiveCount;
         }
 
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _gatherTicks += t1 - t0;
         sr.DrawOpaque(_opaque);
 
         _blended.Sort((a, b) => b.depth.CompareTo(a.depth));
@@ -242,6 +255,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         }
 
         sr.End();
+        _submitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
         if (!full) { Rlgl.Viewport(0, 0, targetW, targetH); }
     }
 

@@ -90,6 +90,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls issued since <see cref="ResetCounters"/>.</summary>
     public int drawCalls;
     public int instancesDrawn;
+    /// <summary>Vertices handed to the GPU since <see cref="ResetCounters"/> (instances x mesh vertices, quads x 4).</summary>
+    public long verticesDrawn;
 
     public SceneRenderer(GpuResources gpu)
     {
@@ -136,7 +138,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return p;
     }
 
-    public void ResetCounters() { drawCalls = 0; instancesDrawn = 0; }
+    public void ResetCounters() { drawCalls = 0; instancesDrawn = 0; verticesDrawn = 0; }
 
     static void Set(RlShader s, int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec4); }
     static void Set(RlShader s, int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec3); }
@@ -308,6 +310,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableShader();
         drawCalls++;
         instancesDrawn += g.count;
+        verticesDrawn += (long)mesh.VertexCount * g.count;
     }
 
     /// <summary>Forgets groups not drawn for a while and groups of freed meshes (called now and then).</summary>
@@ -356,6 +359,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndShaderMode();
         drawCalls++;
         instancesDrawn += quads.Length;
+        verticesDrawn += quads.Length * 4L;
     }
 
     public void Dispose()
