@@ -219,13 +219,34 @@ public sealed class WindowHost : IDisposable
     void Present()
     {
         int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
-        var box = _box = Letterbox.Fit(ww, wh, _target.Texture.Width, _target.Texture.Height);
+        int tw = _target.Texture.Width, th = _target.Texture.Height;
+        var box = _box = Letterbox.Fit(ww, wh, tw, th);
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
-        var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
-        Raylib.DrawTexturePro(_target.Texture, src, new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0,
-            new RlColor(255, 255, 255, 255));
+        if (box.Scale == 1f && Raylib.GetRenderWidth() == ww && Raylib.GetRenderHeight() == wh)
+        {
+            // the window shows the game screen pixel for pixel: copy the target instead of drawing it
+            // as a textured quad (a software rasterizer would sample and blend every pixel)
+            if (tw < ww || th < wh) Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+            Rlgl.DrawRenderBatchActive();
+            int dx = (int)box.X, dy = wh - (int)box.Y - th; // GL rows count from the bottom
+            Rlgl.BindFramebuffer(GlReadFramebuffer, _target.Id);
+            Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+            NativeBlit.rlBlitFramebuffer(0, 0, tw, th, dx, dy, dx + tw, dy + th, GlColorBufferBit);
+            Rlgl.BindFramebuffer(GlFramebuffer, 0);
+        }
+        else
+        {
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+            // drawn without blending, so the window shows the target's colours exactly as a screenshot does
+            var src = new Rectangle(0, 0, tw, -th);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(_target.Texture, src, new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0,
+                new RlColor(255, 255, 255, 255));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         if (_paused)
         {
             Raylib.DrawRectangle(0, 0, ww, wh, new RlColor(0, 0, 0, 110));
@@ -234,6 +255,9 @@ public sealed class WindowHost : IDisposable
         if (_showOverlay) Overlay();
         Raylib.EndDrawing();
     }
+
+    const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlFramebuffer = 0x8D40;
+    const int GlColorBufferBit = 0x4000;
 
     void Overlay()
     {
@@ -316,4 +340,12 @@ public sealed class WindowHost : IDisposable
     {
         if (IsActive) Close();
     }
+}
+
+/// <summary>raylib's framebuffer copy (nearest filter), whose managed binding takes no arguments.</summary>
+internal static partial class NativeBlit
+{
+    /// <summary>Copies the bound read framebuffer's rectangle (x0, y0, x1, y1) to the bound draw framebuffer's.</summary>
+    [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName)]
+    internal static extern void rlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 }

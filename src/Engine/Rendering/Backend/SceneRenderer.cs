@@ -49,7 +49,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public RlShader shader;
         public int texTiling, curve, lit, lightDir, lightColor, ambient, fogColor, fogStart, fogEnd, fogDensity;
-        public int matView, matProjection, colDiffuse, texture0;
+        public int matView, matProjection, texture0;
         public int attrTransform = -1, attrColor = -1;
     }
 
@@ -111,7 +111,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (!_programs.TryGetValue((instanced, textured, fog), out var p))
         {
-            p = Load(instanced ? ShaderSource.InstancedVertex : ShaderSource.BatchVertex, instanced, textured, fog);
+            p = Load(instanced ? ShaderSource.InstancedVertex(fog) : ShaderSource.BatchVertex(fog), instanced, textured, fog);
             _programs[(instanced, textured, fog)] = p;
         }
         return p;
@@ -125,7 +125,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         p.lightDir = U("lightDir"); p.lightColor = U("lightColor"); p.ambient = U("ambient");
         p.fogColor = U("fogColor"); p.fogStart = U("fogStart"); p.fogEnd = U("fogEnd");
         p.fogDensity = U("fogDensity"); p.matView = U("matView"); p.matProjection = U("matProjection");
-        p.colDiffuse = U("colDiffuse"); p.texture0 = U("texture0");
+        p.texture0 = U("texture0");
         if (instanced)
         {
             p.attrTransform = Raylib.GetShaderLocationAttrib(p.shader, "instanceTransform");
@@ -133,7 +133,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Set(p.shader, p.texTiling, new Vector4(1, 1, 0, 0));
         Set(p.shader, p.curve, Vector4.Zero);
-        Set(p.shader, p.colDiffuse, Vector4.One);
         Set(p.shader, p.texture0, 0);
         return p;
     }
@@ -168,7 +167,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Set(p.shader, p.lightColor, look.lightColor);
             Set(p.shader, p.ambient, look.ambient);
             Set(p.shader, p.lit, 0f);
-            Set(p.shader, p.colDiffuse, Vector4.One);
         }
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
