@@ -138,7 +138,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         var pr = cam.pixelRect;
         // 2D coordinates run from the top left; the camera rectangle from the bottom left
         var rect2d = new Rectangle(pr.x, targetH - pr.y - pr.height, pr.width, pr.height);
-        Clear(cam, rect2d, targetW, targetH);
+        bool sky = Clear(cam, rect2d, targetW, targetH);
 
         bool full = pr.x <= 0 && pr.y <= 0 && pr.width >= targetW && pr.height >= targetH;
         if (!full) { Rlgl.DrawRenderBatchActive(); Rlgl.Viewport((int)pr.x, (int)pr.y, (int)pr.width, (int)pr.height); }
@@ -243,6 +243,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         _gatherTicks += t1 - t0;
         sr.DrawOpaque(_opaque);
+        if (sky) DrawSky(sr);
 
         _blended.Sort((a, b) => b.depth.CompareTo(a.depth));
         var camRight = Vector3.Transform(Vector3.UnitX, camRot);
@@ -259,14 +260,14 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         if (!full) { Rlgl.Viewport(0, 0, targetW, targetH); }
     }
 
-    void Clear(Camera cam, Rectangle rect2d, int targetW, int targetH)
+    /// <summary>Clears the camera's rectangle; true when the sky is still to be painted behind the opaque pass.</summary>
+    bool Clear(Camera cam, Rectangle rect2d, int targetW, int targetH)
     {
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Skybox:
                 ClearColourAndDepth(cam, rect2d, targetW, targetH);
-                DrawSky(cam, rect2d);
-                break;
+                return true;
             case CameraClearFlags.SolidColor:
                 ClearColourAndDepth(cam, rect2d, targetW, targetH);
                 break;
@@ -275,6 +276,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
                 GlNative.ClearDepth();
                 break;
         }
+        return false;
     }
 
     /// <summary>A camera over the whole target clears it; one over part of it paints its rectangle and clears the depth.</summary>
@@ -288,30 +290,24 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         GlNative.ClearDepth();
     }
 
-    static void DrawSky(Camera cam, Rectangle r)
+    /// <summary>The sky picture, or its gradient from the tint at the top to the horizon colour at the bottom.</summary>
+    static void DrawSky(SceneRenderer sr)
     {
         var sky = RenderSettings.skybox;
-        if (!sky)
+        if (!sky) return; // the clear already painted the background colour
+        var tint = sky!.GetColor("_Tint");
+        var tex = sky.mainTexture;
+        if (tex)
         {
-            Raylib.DrawRectangleRec(r, RenderContext.ToRl(cam.backgroundColor with { a = 1 }));
+            var c = RenderContext.ToRl(tint with { a = 1 });
+            sr.DrawBackdrop(tex, c, c);
+            return;
         }
-        else
-        {
-            var tint = sky!.GetColor("_Tint");
-            var tex = sky.mainTexture;
-            if (tex)
-                RenderContext.DrawTexture(tex!, r, tint with { a = 1 });
-            else
-            {
-                var top = tint with { a = 1 };
-                var horizon = sky.HasProperty("_HorizonColor") && sky.GetColor("_HorizonColor").a > 0
-                    ? sky.GetColor("_HorizonColor") with { a = 1 }
-                    : RenderSettings.fog ? RenderSettings.fogColor with { a = 1 } : Color.Lerp(top, Color.white, 0.5f);
-                Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height),
-                    RenderContext.ToRl(top), RenderContext.ToRl(horizon));
-            }
-        }
-        Rlgl.DrawRenderBatchActive();
+        var top = tint with { a = 1 };
+        var horizon = sky.HasProperty("_HorizonColor") && sky.GetColor("_HorizonColor").a > 0
+            ? sky.GetColor("_HorizonColor") with { a = 1 }
+            : RenderSettings.fog ? RenderSettings.fogColor with { a = 1 } : Color.Lerp(top, Color.white, 0.5f);
+        sr.DrawBackdrop(null, RenderContext.ToRl(top), RenderContext.ToRl(horizon));
     }
 
     void DrawSprite(SpriteRenderer s)

@@ -327,6 +327,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _stale.Clear();
     }
 
+    /// <summary>
+    /// Paints the sky: a picture (its bottom row at the bottom) or a gradient from the top colour to the
+    /// bottom one, over the camera's whole rectangle but only where the opaque pass left the depth
+    /// cleared, so a software rasterizer shades just the pixels the sky really shows. Call it after
+    /// the opaque draws and before the blended ones.
+    /// </summary>
+    public void DrawBackdrop(Texture? texture, RlColor top, RlColor bottom)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // positions straight in clip space, on the far plane: depth 1 passes only where nothing was drawn
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(_gpu.Texture(texture).Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-1, 1, 1);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-1, -1, 1);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(1, -1, 1);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, 1, 1);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(_proj);
+        Rlgl.SetMatrixModelView(_view);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        Rlgl.EnableDepthMask();
+        drawCalls++;
+        verticesDrawn += 4;
+    }
+
     /// <summary>Draws quads through the batch with one texture and blend mode, double-sided.</summary>
     public void DrawQuads(ReadOnlySpan<QuadDraw> quads, Texture? texture, bool additive)
     {
