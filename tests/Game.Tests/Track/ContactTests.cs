@@ -249,9 +249,11 @@ public class ContactTests : TrackTestBase
         StartRunning();
         var finish = Object.Instantiate(Manager.PreLoadLevels[^1]);
         finish.SetActive(true);
-        finish.transform.position = Cat.transform.position + new Vector3(0, -1, 10);
         var trigger = finish.transform.Find("WinTrigger").GetComponent<Collider>();
         var win = trigger.GetComponent<WinTrigger>();
+        // the finish point a few steps ahead of the cat
+        var offset = Cat.transform.position + new Vector3(0, 0, 6) - win.GoToPoint.transform.position;
+        finish.transform.position += new Vector3(offset.X, 0, offset.Z);
         ShopData.CoinsInHand = 1234;
         Cat.HandelOnCollistion(trigger, false, 0);
         Assert.True(Cat.isLevelWin && Cat.isGameWin && Cat.isGameOver);

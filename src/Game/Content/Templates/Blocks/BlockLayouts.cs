@@ -16,8 +16,11 @@ public readonly record struct LayoutPoint(int Lane, float Z, LaneSpot Kind);
 /// </summary>
 public static class BlockLayouts
 {
-    /// <summary>Length of a plain street block, back to front.</summary>
-    public const float StreetLength = 30f;
+    /// <summary>Length of a plain street block, back to front. Blocks are long enough that the chain switches the
+    /// next one on well ahead of the cat, out in the haze.</summary>
+    public const float StreetLength = 90f;
+    /// <summary>The layout rows below are written for a 30-unit stretch; they are stretched by this to a block.</summary>
+    public const float RowScale = StreetLength / 30f;
     /// <summary>The x of the four lanes, left to right.</summary>
     public static readonly float[] LaneX = [-3f, -1f, 1f, 3f];
 
@@ -42,10 +45,11 @@ public static class BlockLayouts
     public static int Seed(int index) => s_Street[index].seed;
 
     /// <summary>The points of street layout <paramref name="index"/> (0-based), row by row, lanes left to right.</summary>
-    public static List<LayoutPoint> Points(int index) => Parse(s_Street[index].rows);
+    public static List<LayoutPoint> Points(int index) => Parse(s_Street[index].rows, RowScale);
 
-    /// <summary>Reads a row line "z:pattern z:pattern ..."; a malformed row is skipped with a log line.</summary>
-    public static List<LayoutPoint> Parse(string rows)
+    /// <summary>Reads a row line "z:pattern z:pattern ..." with every z times <paramref name="scale"/>; a malformed
+    /// row is skipped with a log line.</summary>
+    public static List<LayoutPoint> Parse(string rows, float scale = 1f)
     {
         var list = new List<LayoutPoint>();
         foreach (var row in rows.Split(' ', StringSplitOptions.RemoveEmptyEntries))
@@ -60,13 +64,13 @@ public static class BlockLayouts
             for (int lane = 0; lane < LaneX.Length; lane++)
             {
                 var kind = row[colon + 1 + lane] switch { 'o' => LaneSpot.Obstacle, 'i' => LaneSpot.Item, _ => LaneSpot.None };
-                if (kind != LaneSpot.None) list.Add(new LayoutPoint(lane, z, kind));
+                if (kind != LaneSpot.None) list.Add(new LayoutPoint(lane, z * scale, kind));
             }
         }
         return list;
     }
 
-    /// <summary>Rows of the special blocks that share the street look (lengths in units).</summary>
+    /// <summary>Rows of the special blocks, on the same 30-unit scale (bridge and tunnel rows on a 60-unit one).</summary>
     public const string BridgeRows = "14:o..i 24:.io. 34:i..o 44:.o.i", TunnelRows = "18:o.i. 30:.o.i 42:i.o.",
         WaterRows = "6:.i.i 24:i..i", MetroStartRows = "8:.o.i", SubwayRows = "6:i..i 15:.ii. 24:i..i",
         SubwayEndRows = "20:.i.i", SwitchRows = "10:i..i 20:.o.o";

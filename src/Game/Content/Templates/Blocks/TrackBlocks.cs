@@ -22,6 +22,8 @@ public static class TrackBlocks
     public const string ObstaclePoints = "ObstaclePoints", ObstaclePoint = "ObstaclePoint",
         ItemPoints = "ItemPoints", ItemPoint = "ItemPoint", Scenery = "Scenery", Props = "Props";
     public const float HalfRoad = 4f;
+    /// <summary>Length of a subway tunnel piece and of the subway end.</summary>
+    public const float SubwayLength = 60f;
     /// <summary>The height of a standing cat's root above the road (its controller is 2 high, centred).</summary>
     public const float CatHeight = 1f;
 
@@ -76,7 +78,7 @@ public static class TrackBlocks
         }
         cat.EmptyBlock = Street(BlockCatalogue.EmptyBlock, sets[0], street[0], buildings[0], BlockLayouts.StreetLength);
         cat.ByName[BlockCatalogue.EmptyBlock] = cat.EmptyBlock;
-        var subwayMesh = SubwayMesh("Subway", 0f, BlockLayouts.StreetLength);
+        var subwayMesh = SubwayMesh("Subway", 0f, SubwayLength);
         foreach (var name in BlockCatalogue.SubwayTunnels)
         {
             var b = SubwayPiece(name, subwayMesh);
@@ -364,7 +366,7 @@ public static class TrackBlocks
 
     static GameObject Bridge(string name, CitySet set)
     {
-        const float L = 60f;
+        const float L = BlockLayouts.StreetLength;
         var block = NewBlock(name, L);
         var b = new MeshBuilder();
         Road(b, 0, L);
@@ -373,7 +375,7 @@ public static class TrackBlocks
         MeshChild(block, Scenery, StreetToMesh(b, name + "Scenery"), set.Street);
         MeshChild(block, Props, PropMesh(name + "Props", set.City, 0, L, bl), set.Props);
         var deck = new MeshBuilder();
-        foreach (float z in new[] { 6f, 54f })
+        foreach (float z in new[] { 8f, L - 8f })
         {
             Box(deck, 0, new Vector3(0, 6.6f, z), new Vector3(HalfRoad * 2 + 11f, 0.9f, 4f));
             foreach (float side in new[] { -1f, 1f })
@@ -385,10 +387,10 @@ public static class TrackBlocks
             Box(deck, 1, new Vector3(0, 7.5f, z + 1.9f), new Vector3(HalfRoad * 2 + 11f, 0.9f, 0.15f));
         }
         MeshChild(block, "Bridges", deck.ToMesh(name + "Bridges"), Mats(BlockPalette.BridgeDeck, BlockPalette.BridgeRail));
-        Trigger(block, "BridgeEnter", Tags.BridgeEnter, 6f);
-        Trigger(block, "BridgeExit", Tags.BridgeExit, 54f);
+        Trigger(block, "BridgeEnter", Tags.BridgeEnter, 8f);
+        Trigger(block, "BridgeExit", Tags.BridgeExit, L - 8f);
         Floor(block, "Road", 0, L);
-        AddPoints(block, BlockLayouts.Parse(BlockLayouts.BridgeRows));
+        AddPoints(block, BlockLayouts.Parse(BlockLayouts.BridgeRows, L / 60f));
         return block;
     }
 
@@ -404,7 +406,7 @@ public static class TrackBlocks
 
     static GameObject Tunnel(string name, CitySet set)
     {
-        const float L = 60f, T0 = 12f, T1 = 48f;
+        const float L = BlockLayouts.StreetLength, T0 = 15f, T1 = L - 15f;
         var block = NewBlock(name, L);
         var b = new MeshBuilder();
         Road(b, 0, T0);
@@ -425,13 +427,13 @@ public static class TrackBlocks
         Trigger(block, "Tunnel", Tags.Tunnel, T0, y: 8.5f, height: 5f, depth: 1.2f, width: HalfRoad * 2 + 16f);
         Trigger(block, "TunnelExt", Tags.TunnelExt, T1, y: 8.5f, height: 5f, depth: 1.2f, width: HalfRoad * 2 + 16f);
         Floor(block, "Road", 0, L);
-        AddPoints(block, BlockLayouts.Parse(BlockLayouts.TunnelRows));
+        AddPoints(block, BlockLayouts.Parse(BlockLayouts.TunnelRows, L / 60f));
         return block;
     }
 
     static GameObject Water(string name, CitySet set)
     {
-        const float L = 30f, W0 = 13f, W1 = 19f;
+        const float L = BlockLayouts.StreetLength, W0 = L / 2 - 3f, W1 = L / 2 + 3f;
         var block = NewBlock(name, L);
         var b = new MeshBuilder();
         Road(b, 0, W0);
@@ -456,7 +458,7 @@ public static class TrackBlocks
         water.layer = ObstacleLayer;
         var revive = Child(block, "RevivePoint", new Vector3(0, CatHeight, W0 - 6f));
         water.AddComponent<ReviewStartingPoint>().SP = revive;
-        AddPoints(block, BlockLayouts.Parse(BlockLayouts.WaterRows));
+        AddPoints(block, BlockLayouts.Parse(BlockLayouts.WaterRows, BlockLayouts.RowScale));
         return block;
     }
 
@@ -503,13 +505,13 @@ public static class TrackBlocks
 
     static GameObject SubwayPiece(string name, Mesh mesh)
     {
-        var block = NewBlock(name, BlockLayouts.StreetLength);
+        var block = NewBlock(name, SubwayLength);
         MeshChild(block, Scenery, mesh, Mats(s_SubwayColours));
-        Floor(block, "Road", 0, BlockLayouts.StreetLength);
+        Floor(block, "Road", 0, SubwayLength);
         var metro = block.AddComponent<Metro>();
-        metro.Train1 = Train(block, "Train1", BlockLayouts.LaneX[1], 3f, 24f);
-        metro.Train2 = Train(block, "Train2", BlockLayouts.LaneX[3], 3f, 24f);
-        AddPoints(block, BlockLayouts.Parse(BlockLayouts.SubwayRows));
+        metro.Train1 = Train(block, "Train1", BlockLayouts.LaneX[1], 6f, SubwayLength - 12f);
+        metro.Train2 = Train(block, "Train2", BlockLayouts.LaneX[3], 6f, SubwayLength - 12f);
+        AddPoints(block, BlockLayouts.Parse(BlockLayouts.SubwayRows, SubwayLength / 30f));
         return block;
     }
 
@@ -524,7 +526,7 @@ public static class TrackBlocks
 
     static GameObject MetroEntrance(string name, CitySet set)
     {
-        const float L = 30f, P = 18f;
+        const float L = BlockLayouts.StreetLength, P = L - 20f;
         var block = NewBlock(name, L);
         var b = new MeshBuilder();
         Road(b, 0, P);
@@ -539,13 +541,13 @@ public static class TrackBlocks
         Trigger(block, Tags.MetroEnterName, Tags.Untagged, P + 1.5f);
         block.AddComponent<MetroStart>();
         Floor(block, "Road", 0, L);
-        AddPoints(block, BlockLayouts.Parse(BlockLayouts.MetroStartRows));
+        AddPoints(block, BlockLayouts.Parse(BlockLayouts.MetroStartRows, BlockLayouts.RowScale));
         return block;
     }
 
     static GameObject SubwayExit(string name, CitySet set)
     {
-        const float L = 30f, P = 12f;
+        const float L = SubwayLength, P = 24f;
         var block = NewBlock(name, L);
         var b = new MeshBuilder();
         Road(b, P, L);
@@ -558,7 +560,7 @@ public static class TrackBlocks
         MeshChild(block, "Portal", portal.ToMesh(name + "Portal"), Mats("#8E9AAF", BlockPalette.TrainStripe));
         Trigger(block, Tags.MetroExitName, Tags.Untagged, P + 1f);
         Floor(block, "Road", 0, L);
-        AddPoints(block, BlockLayouts.Parse(BlockLayouts.SubwayEndRows));
+        AddPoints(block, BlockLayouts.Parse(BlockLayouts.SubwayEndRows, SubwayLength / 30f));
         return block;
     }
 
@@ -599,7 +601,7 @@ public static class TrackBlocks
 
     static GameObject Switch(string name, CitySet[] sets, int city, Mesh street, List<Building> buildings)
     {
-        const float L = 30f;
+        const float L = BlockLayouts.StreetLength;
         var block = NewBlock(name, L);
         MeshChild(block, Scenery, street, sets[city].Street);
         var byCity = block.AddComponent<EnableBasedOnCity>();
@@ -607,19 +609,19 @@ public static class TrackBlocks
         {
             var deco = Child(block, "Decoration" + c.ToString(CultureInfo.InvariantCulture), Vector3.Zero);
             MeshChild(deco, Props, PropMesh(name + "Props" + c.ToString(CultureInfo.InvariantCulture), c, 0, L, buildings), sets[c].Props);
-            MeshChild(deco, "Gate", Gate(name + "Gate" + c.ToString(CultureInfo.InvariantCulture), c, 15f), sets[c].Props);
+            MeshChild(deco, "Gate", Gate(name + "Gate" + c.ToString(CultureInfo.InvariantCulture), c, L / 2), sets[c].Props);
             deco.SetActive(c == city);
             (c == Cities.China ? byCity.chinaCity : c == Cities.Italy ? byCity.italyCity : byCity.normalCity).Add(deco);
         }
         block.AddComponent<SwitchGroup>().ChangeGroupID = city;
         Floor(block, "Road", 0, L);
-        AddPoints(block, BlockLayouts.Parse(BlockLayouts.SwitchRows));
+        AddPoints(block, BlockLayouts.Parse(BlockLayouts.SwitchRows, BlockLayouts.RowScale));
         return block;
     }
 
     static GameObject Start(string name, CitySet set, Mesh street, List<Building> buildings)
     {
-        const float L = 30f;
+        const float L = BlockLayouts.StreetLength;
         var block = NewBlock(name, L);
         MeshChild(block, Scenery, street, set.Street);
         MeshChild(block, Props, PropMesh(name + "Props", set.City, 0, L, buildings), set.Props);
@@ -636,7 +638,7 @@ public static class TrackBlocks
 
     static GameObject Finish(string name, CitySet set, Mesh street, List<Building> buildings)
     {
-        const float L = 42f, H = 30f;
+        const float H = BlockLayouts.StreetLength, L = H + 12f;
         var block = NewBlock(name, L);
         MeshChild(block, Scenery, street, set.Street);
         MeshChild(block, Props, PropMesh(name + "Props", set.City, 0, H, buildings), set.Props);
