@@ -156,15 +156,7 @@ public static class GameScene
     }
 
     static GameObject Place(GameObject go, Transform parent, float left, float top, float width, float height)
-    {
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
-        rt.pivot = new Vector2(0, 1);
-        rt.sizeDelta = new Vector2(width, height);
-        rt.anchoredPosition = new Vector2(left, -top);
-        return go;
-    }
+        => UiLayout.PlaceTopLeft(go, parent, left, top, width, height);
 
     static Text Label(Transform parent, string name, string text, Vector2 pos, Vector2 anchor, int size, TextAnchor align)
     {

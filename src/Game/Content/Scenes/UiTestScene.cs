@@ -1,3 +1,4 @@
+using CityCat.Game.Content.Look;
 using System.Numerics;
 
 namespace CityCat.Game.Content.Scenes;
@@ -65,15 +66,7 @@ public static class UiTestScene
     }
 
     static GameObject Place(GameObject go, Transform parent, float left, float top, float width, float height)
-    {
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
-        rt.pivot = new Vector2(0, 1);
-        rt.sizeDelta = new Vector2(width, height);
-        rt.anchoredPosition = new Vector2(left, -top);
-        return go;
-    }
+        => UiLayout.PlaceTopLeft(go, parent, left, top, width, height);
 
     static Text Label(Transform parent, string text, float left, float top, int size, float width = 1200, float height = 60)
     {
