@@ -115,8 +115,8 @@ public sealed class AnimationClip : Object
         }
     }
 
-    internal IReadOnlyList<CurveBinding> Bindings => _bindings;
-    internal IReadOnlyList<AnimationEvent> EventList => _events;
+    internal List<CurveBinding> Bindings => _bindings;
+    internal List<AnimationEvent> EventList => _events;
 
     /// <summary>Duration used for normalized time (never 0).</summary>
     internal float CycleLength => length > 0 ? length : 1f;

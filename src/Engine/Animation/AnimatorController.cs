@@ -70,7 +70,7 @@ public sealed class AnimatorStateTransition
         }
     }
 
-    internal IReadOnlyList<AnimatorCondition> ConditionList => _conditions;
+    internal List<AnimatorCondition> ConditionList => _conditions;
 
     public AnimatorStateTransition AddCondition(AnimatorConditionMode mode, float threshold, string parameter)
     {
@@ -96,7 +96,7 @@ public sealed class AnimatorState
     public string tag { get; set; } = "";
 
     public AnimatorStateTransition[] transitions => _transitions.ToArray();
-    internal IReadOnlyList<AnimatorStateTransition> TransitionList => _transitions;
+    internal List<AnimatorStateTransition> TransitionList => _transitions;
 
     public AnimatorStateTransition AddTransition(AnimatorState destination)
     {
@@ -124,11 +124,11 @@ public sealed class AnimatorStateMachine
 
     public string name { get; set; } = "";
     public AnimatorState[] states => _states.ToArray();
-    internal IReadOnlyList<AnimatorState> StateList => _states;
+    internal List<AnimatorState> StateList => _states;
     /// <summary>The starting state; the first state added unless set.</summary>
     public AnimatorState? defaultState { get; set; }
     public AnimatorStateTransition[] anyStateTransitions => _any.ToArray();
-    internal IReadOnlyList<AnimatorStateTransition> AnyList => _any;
+    internal List<AnimatorStateTransition> AnyList => _any;
 
     public AnimatorState AddState(string name, AnimationClip? motion = null)
     {
@@ -193,9 +193,9 @@ public sealed class AnimatorController : RuntimeAnimatorController
     }
 
     public AnimatorControllerParameter[] parameters => _parameters.ToArray();
-    internal IReadOnlyList<AnimatorControllerParameter> ParameterList => _parameters;
+    internal List<AnimatorControllerParameter> ParameterList => _parameters;
     public AnimatorControllerLayer[] layers => _layers.ToArray();
-    internal IReadOnlyList<AnimatorControllerLayer> LayerList => _layers;
+    internal List<AnimatorControllerLayer> LayerList => _layers;
 
     public AnimatorControllerParameter AddParameter(string name, AnimatorControllerParameterType type)
     {
