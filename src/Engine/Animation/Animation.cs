@@ -199,7 +199,7 @@ public sealed class Animation : Behaviour, IEnumerable
             var mode = ModeOf(s);
             double from = s.time;
             s.time += dt * s.speed;
-            ClipEvents.Fire(s.clip, from, s.time, mode is WrapMode.Loop or WrapMode.PingPong, _pending.Add);
+            ClipEvents.Fire(s.clip, from, s.time, mode is WrapMode.Loop or WrapMode.PingPong, _pending, static (l, e) => l.Add(e));
             if (s.FadeTarget >= 0)
             {
                 s.weight = Mathf.MoveTowards(s.weight, s.FadeTarget, s.FadeSpeed * dt);

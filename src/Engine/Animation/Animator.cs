@@ -74,13 +74,22 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>A stable hash of a name, for the id overloads.</summary>
-    public static int StringToHash(string name)
+    public static int StringToHash(string name) => (int)HashMore(2166136261, name);
+
+    /// <summary>The hash of "<paramref name="layer"/>.<paramref name="state"/>", without building the string.</summary>
+    internal static int PathHash(string? layer, string? state)
+    {
+        uint h = HashMore(2166136261, layer);
+        unchecked { h ^= '.'; h *= 16777619; }
+        return (int)HashMore(h, state);
+    }
+
+    static uint HashMore(uint h, string? text)
     {
         unchecked
         {
-            uint h = 2166136261;
-            foreach (char c in name ?? "") { h ^= c; h *= 16777619; }
-            return (int)h;
+            foreach (char c in text ?? "") { h ^= c; h *= 16777619; }
+            return h;
         }
     }
 

@@ -21,7 +21,14 @@ public struct AnimatorStateInfo
 
     /// <summary>True for the state's name or its "Layer.State" path.</summary>
     public bool IsName(string name)
-        => Name != null && (name == Name || name == LayerName + "." + Name);
+        => Name != null && name != null && (name == Name || IsPath(name, LayerName ?? "", Name));
+
+    /// <summary>Whether <paramref name="name"/> reads "layer.state".</summary>
+    static bool IsPath(string name, string layer, string state)
+        => name.Length == layer.Length + 1 + state.Length
+           && name.StartsWith(layer, StringComparison.Ordinal)
+           && name[layer.Length] == '.'
+           && name.EndsWith(state, StringComparison.Ordinal);
 
     public bool IsTag(string tag) => Tag == tag;
 }
@@ -248,7 +255,7 @@ internal sealed class AnimatorPlayer
         {
             if (layer >= 0 && i != layer) continue;
             foreach (var s in Layers[i].Layer.stateMachine.StateList)
-                if (s.nameHash == hash || Animator.StringToHash(Layers[i].Layer.name + "." + s.name) == hash) return s;
+                if (s.nameHash == hash || Animator.PathHash(Layers[i].Layer.name, s.name) == hash) return s;
         }
         return null;
     }
@@ -264,7 +271,7 @@ internal sealed class AnimatorPlayer
             Name = run.State.name,
             LayerName = lr.Layer.name,
             Tag = run.State.tag,
-            fullPathHash = Animator.StringToHash(lr.Layer.name + "." + run.State.name),
+            fullPathHash = Animator.PathHash(lr.Layer.name, run.State.name),
             shortNameHash = run.State.nameHash,
             normalizedTime = (float)run.Normalized,
             length = (float)run.Length,

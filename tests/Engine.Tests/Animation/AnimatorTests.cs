@@ -324,4 +324,25 @@ public class AnimatorTests : GameTest
         _host.Step(1);
         Assert.Equal((5f + 1f / 6f + 20f) / 2f, anim.transform.localPosition.X, 2);
     }
+
+    [Theory]
+    [InlineData("B", true)]
+    [InlineData("Base Layer.B", true)]
+    [InlineData("Base Layer.A", false)]
+    [InlineData("Base Layer.", false)]
+    [InlineData("Base LayerxB", false)]
+    [InlineData("Base Layer.BB", false)]
+    [InlineData("base layer.B", false)]
+    [InlineData(".B", false)]
+    public void StateInfoReadsTheStateByNameOrLayerPath(string name, bool matches)
+    {
+        var (anim, _, _, _) = TwoStates();
+        anim.Play("B");
+        var info = anim.GetCurrentAnimatorStateInfo(0);
+        Assert.Equal(matches, info.IsName(name));
+        Assert.Equal(Animator.StringToHash("Base Layer.B"), info.fullPathHash);
+        Assert.Equal(Animator.StringToHash("B"), info.shortNameHash);
+        Assert.True(anim.HasState(0, Animator.StringToHash("Base Layer.B")));
+        Assert.False(anim.HasState(0, Animator.StringToHash("Base Layer.C")));
+    }
 }
