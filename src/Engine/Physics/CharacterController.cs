@@ -13,7 +13,9 @@ namespace CityCat.Engine;
 /// capsule is first pushed out of solids it overlaps. When the motion does not go up, a short probe below
 /// finds the ground, so a controller standing on a floor with a vertical motion near zero reads
 /// <see cref="isGrounded"/> on every move. Every collider touched during a Move (the ground included) gets
-/// one OnControllerColliderHit message to the controller's object per Move.</para>
+/// one OnControllerColliderHit message to the controller's object per Move. The hit records handed out are
+/// the controller's own and are filled again by its next Move (so moving allocates nothing); a receiver that
+/// wants to keep a contact copies the values it needs.</para>
 /// <para>Positions written to the transform between moves are honoured by the next Move. <see cref="center"/>,
 /// <see cref="radius"/> and <see cref="height"/> may change at any time; a height below twice the radius
 /// makes a sphere. The capsule keeps upright whatever the transform's rotation; the centre offset turns
@@ -29,6 +31,7 @@ public sealed class CharacterController : Collider
     private float _skinWidth = 0.08f;
     private readonly List<(Collider c, Vector3 point, Vector3 normal)> _hits = new();
     private readonly List<(Collider c, Vector3 normal, float depth, Vector3 point)> _overlaps = new();
+    private readonly List<ControllerColliderHit> _hitRecords = new();
 
     public Vector3 center { get => _center; set { _center = value; MarkShapeDirty(); } }
     public float radius { get => _radius; set { _radius = MathF.Max(0, value); MarkShapeDirty(); } }
@@ -233,13 +236,16 @@ public sealed class CharacterController : Collider
         var dir = len > 0 ? motion / len : Vector3.Zero;
         var go = gameObject;
         if (!MessageBus.Wants(this, "OnControllerColliderHit")) return;
+        int sent = 0;
         for (int i = 0; i < _hits.Count; i++)
         {
             var (c, p, n) = _hits[i];
             bool dup = false;
             for (int j = 0; j < i; j++) if (ReferenceEquals(_hits[j].c, c)) { dup = true; break; }
             if (dup || !c) continue;
-            MessageBus.Send(go, "OnControllerColliderHit", new ControllerColliderHit(this, c, p, n, dir, len));
+            if (sent == _hitRecords.Count) _hitRecords.Add(new ControllerColliderHit(this, c, p, n, dir, len));
+            else _hitRecords[sent].Fill(this, c, p, n, dir, len);
+            MessageBus.Send(go, "OnControllerColliderHit", _hitRecords[sent++]);
             if (!go || !live) break;
         }
         _hits.Clear();

@@ -168,26 +168,32 @@ public sealed class Collision
     public Vector3 impulse { get; }
 }
 
-/// <summary>Sent to the controller's object, as OnControllerColliderHit, for each collider touched during a Move.</summary>
+/// <summary>Sent to the controller's object, as OnControllerColliderHit, for each collider touched during a Move. The
+/// controller fills the same records again on its next Move.</summary>
 public sealed class ControllerColliderHit
 {
     internal ControllerColliderHit(CharacterController controller, Collider collider, Vector3 point, Vector3 normal,
+        Vector3 moveDirection, float moveLength)
+        => Fill(controller, collider, point, normal, moveDirection, moveLength);
+
+    /// <summary>Refills a record the controller hands out again (one per contact of a Move).</summary>
+    internal void Fill(CharacterController controller, Collider collider, Vector3 point, Vector3 normal,
         Vector3 moveDirection, float moveLength)
     {
         this.controller = controller; this.collider = collider; this.point = point; this.normal = normal;
         this.moveDirection = moveDirection; this.moveLength = moveLength;
     }
 
-    public CharacterController controller { get; }
-    public Collider collider { get; }
+    public CharacterController controller { get; private set; } = null!;
+    public Collider collider { get; private set; } = null!;
     public GameObject gameObject => collider.gameObject;
     public Transform transform => collider.transform;
     public Rigidbody rigidbody => collider.attachedRigidbody;
-    public Vector3 point { get; }
+    public Vector3 point { get; private set; }
     /// <summary>Surface normal at the contact, pointing towards the controller.</summary>
-    public Vector3 normal { get; }
-    public Vector3 moveDirection { get; }
-    public float moveLength { get; }
+    public Vector3 normal { get; private set; }
+    public Vector3 moveDirection { get; private set; }
+    public float moveLength { get; private set; }
 }
 
 internal static class Vec3Util

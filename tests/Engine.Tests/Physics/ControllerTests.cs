@@ -118,4 +118,31 @@ public class ControllerTests
         Assert.True(cat.transform.position.Z > 3.9f);
         Assert.DoesNotContain("Hit:Ring", log.Events);
     }
+
+    sealed class HitReader : Behaviour
+    {
+        public readonly List<(string name, Vector3 normal)> Seen = new();
+        void OnControllerColliderHit(ControllerColliderHit h) => Seen.Add((h.collider.gameObject.name, h.normal));
+    }
+
+    [Fact]
+    public void Each_move_reports_the_colliders_it_met_with_their_own_contacts()
+    {
+        using var f = new PhysicsFixture();
+        f.Floor();
+        f.Box("Wall", new Vector3(0, 1, 3), new Vector3(20, 2, 1));
+        var (cat, cc, _) = f.Cat(new Vector3(0, 1.09f, 1.5f));   // half a unit short of the wall
+        var reader = cat.AddComponent<HitReader>();
+        // into the wall, back off, sideways along the floor, into the wall again
+        var moves = new[] { new Vector3(0, -0.01f, 1f), new Vector3(0, -0.01f, -0.5f), new Vector3(0.5f, -0.01f, 0), new Vector3(0, -0.01f, 1f) };
+        var expected = new[] { "Floor,Wall", "Floor", "Floor", "Floor,Wall" };
+        for (int m = 0; m < moves.Length; m++)
+        {
+            reader.Seen.Clear();
+            cc.Move(moves[m]);
+            Assert.Equal(expected[m], string.Join(",", reader.Seen.Select(s => s.name).Order()));
+            foreach (var (name, normal) in reader.Seen)
+                Assert.True(name == "Wall" ? normal.Z < -0.99f : normal.Y > 0.99f, name + " " + normal);
+        }
+    }
 }
