@@ -24,15 +24,35 @@ public partial class GUIScript : Behaviour
 
     int _shownMetres = -1;
 
-    void Awake() => Instance = this;
+    /// <summary>The labels of the first <see cref="MetreLabelCount"/> metres, made once when the overlay first
+    /// wakes, so that counting metres during a run allocates nothing.</summary>
+    static string[]? s_metreLabels;
+    const int MetreLabelCount = 10000;
 
-    /// <summary>Writes whole metres to the label (only when the number changed, so a frame allocates nothing).</summary>
+    void Awake()
+    {
+        Instance = this;
+        if (s_metreLabels == null)
+        {
+            var labels = new string[MetreLabelCount];
+            for (int i = 0; i < labels.Length; i++) labels[i] = i.ToString(CultureInfo.InvariantCulture);
+            s_metreLabels = labels;
+        }
+    }
+
+    /// <summary>Writes whole metres to the label, only when the number changed.</summary>
     public void SetScore(float metres)
     {
         int whole = (int)MathF.Floor(metres);
         if (whole == _shownMetres || !Score) return;
         _shownMetres = whole;
-        Score.text = whole.ToString(CultureInfo.InvariantCulture);
+        Score.text = MetreLabel(whole);
+    }
+
+    static string MetreLabel(int whole)
+    {
+        var labels = s_metreLabels;
+        return labels != null && whole >= 0 && whole < labels.Length ? labels[whole] : whole.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Shows the run's panels.</summary>

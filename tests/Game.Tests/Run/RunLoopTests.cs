@@ -88,6 +88,9 @@ public class RunLoopTests : RunTestBase
     [InlineData(12.99f, "12")]
     [InlineData(100f, "100")]
     [InlineData(1999.5f, "1999")]
+    [InlineData(9999.9f, "9999")]
+    [InlineData(10000.2f, "10000")]
+    [InlineData(123456.5f, "123456")]
     public void ScoreLabelShowsWholeMetresWithTheFractionDropped(float metres, string shown)
     {
         StartRun();
