@@ -10,8 +10,8 @@ namespace CityCat.Bench;
 
 /// <summary>
 /// The run scene "Game" on the headless host: an endless run, the cat released and running straight down the
-/// street (the obstacles laid on it are switched off between frames, outside the measured time, so the cat
-/// keeps running). Prints the median and 99th percentile frame time, the fixed-step time of the cat's physics
+/// street (the colliders of the obstacles laid on it are switched off between frames, outside the measured
+/// time, so the cat keeps running). Prints the median and 99th percentile frame time, the fixed-step time of the cat's physics
 /// work and the allocations per frame (a block change, the frame that lays a block and the half second after
 /// it, is counted apart), then which engine subsystems allocated during a second stretch of straight frames,
 /// the rest being behaviours, routines and delayed calls.
@@ -127,10 +127,12 @@ public static class RunBench
         }
     }
 
-    /// <summary>Switches off the obstacles on the street so a run without steering goes on.</summary>
+    /// <summary>Switches off the colliders of the obstacles on the street (they stay, and cars keep driving) so a
+    /// run without steering goes on.</summary>
     static void ClearStreet()
     {
-        foreach (var go in GameObject.FindGameObjectsWithTag(Tags.Obstacles)) go.SetActive(false);
+        foreach (var go in GameObject.FindGameObjectsWithTag(Tags.Obstacles))
+            foreach (var c in go.GetComponentsInChildren<Collider>(true)) c.enabled = false;
     }
 
     /// <summary>Stands in for one subsystem of the loop and counts the bytes each of its phases allocates.</summary>
