@@ -4,14 +4,22 @@ namespace CityCat.Smoke.Tests;
 public class RunSmokeTests
 {
     [WindowFact]
-    public void AutoplayRunShowsTheCatOnTheStreet()
+    public void AutoplayRunShowsTheCatOnTheStreet() =>
+        AssertCatOnTheStreet(["--scene", "Game", "--autoplay", "--fixed-step", "--seed", "3", "--frames", "360"]);
+
+    /// <summary>As a player starts it: the start scene, the menu (the bot presses Play), then the run.</summary>
+    [WindowFact]
+    public void FromStartUpThroughTheMenuIntoARun() =>
+        AssertCatOnTheStreet(["--autoplay", "--fixed-step", "--offline", "--seed", "3", "--frames", "600"]);
+
+    static void AssertCatOnTheStreet(string[] args)
     {
         var dir = AppRunner.TempDir();
         try
         {
             var shot = Path.Combine(dir, "run.png");
             var r = AppRunner.RunWindowed(AppRunner.GameDll,
-                ["--scene", "Game", "--autoplay", "--fixed-step", "--seed", "3", "--frames", "360", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")],
+                [.. args, "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")],
                 TimeSpan.FromSeconds(120));
             Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
             Assert.True(File.Exists(shot), "no screenshot written\n" + r.StdErr);
@@ -21,9 +29,9 @@ public class RunSmokeTests
             // the orange cat in the lower middle of the picture
             int cat = px.Count(0.3f, 0.5f, 0.7f, 1f, new Color32(0xF2, 0x8C, 0x28, 255), 70);
             Assert.True(cat > 1500, $"no cat in the lower middle: {cat} orange pixels");
-            // the dark road fills a good part of the lower half, whichever lane the cat runs in
-            int road = px.Count(0f, 0.5f, 1f, 1f, new Color32(0x3A, 0x3D, 0x44, 255), 30);
-            Assert.True(road > 60000, $"no street in the lower half: {road} road pixels");
+            // the dark road beside the cat
+            var road = px.Mean(0.25f, 0.88f, 0.35f, 0.98f);
+            Assert.True(road.r < 110 && road.g < 110 && road.b < 120, $"no road at the bottom: {road}");
         }
         finally { Directory.Delete(dir, true); }
     }

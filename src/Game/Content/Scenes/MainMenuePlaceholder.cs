@@ -5,6 +5,7 @@ namespace CityCat.Game.Content.Scenes;
 /// <summary>
 /// The first game scene "MainMenue" until the real main menu exists: the gliding street with the title,
 /// and a "Play" button (or Enter, Space) that starts a run in the scene "Game" when the build has one.
+/// With --autoplay the button is pressed by itself after a second, so the demo goes from start-up to a run.
 /// </summary>
 public static class MainMenuePlaceholder
 {
@@ -24,6 +25,13 @@ public sealed class PlaceholderMenu : Behaviour
 
     private readonly GUIStyle button = new() { alignment = TextAnchor.MiddleCenter };
     private bool starting;
+    private float autoStartAt = -1f;
+
+    private void Start()
+    {
+        // the demo bot (--autoplay) presses Play by itself after a second
+        if (LaunchOptions.Current.Autoplay) autoStartAt = Time.unscaledTime + 1f;
+    }
 
     /// <summary>True when the build list holds the run scene.</summary>
     public static bool CanStartRun => EngineLoop.Current.buildList.IndexOf(RunScene) >= 0;
@@ -31,6 +39,8 @@ public sealed class PlaceholderMenu : Behaviour
     private void Update()
     {
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.KeypadEnter))
+            StartRun();
+        else if (autoStartAt >= 0f && Time.unscaledTime >= autoStartAt)
             StartRun();
     }
 
