@@ -51,7 +51,7 @@ internal sealed class AnimatorPlayer
             Time = time;
         }
 
-        public readonly AnimatorState State;
+        public AnimatorState State;
         public double Time; // seconds in the state, unwrapped
         public AnimationClip? Clip => State.motion;
         public double Length => Clip != null ? Clip.CycleLength : 1.0;
@@ -76,6 +76,8 @@ internal sealed class AnimatorPlayer
         public AnimatorControllerLayer Layer = null!;
         public StateRun? Current;
         public StateRun? Next;
+        /// <summary>A run the layer no longer plays, kept for its next state so changing states allocates nothing.</summary>
+        public StateRun? Spare;
         public double TransitionLength, TransitionElapsed;
         public float Weight;
 
@@ -221,18 +223,22 @@ internal sealed class AnimatorPlayer
             var st = Find(lr.Layer, stateName);
             if (st == null) continue;
             double start = float.IsFinite(normalizedTime) ? normalizedTime : 0;
-            var run = new StateRun(st, 0);
+            var run = Take(lr, st);
             run.Time = start * run.Length;
             if (fadeSeconds > 0 && lr.Current != null)
             {
+                var dropped = lr.Next;
                 lr.Next = run;
                 lr.TransitionLength = fadeSeconds;
                 lr.TransitionElapsed = 0;
+                Release(lr, dropped);
             }
             else
             {
+                var dropped = lr.Current;
                 lr.Current = run;
                 lr.Next = null;
+                Release(lr, dropped);
             }
             return true;
         }
@@ -307,8 +313,10 @@ internal sealed class AnimatorPlayer
                 lr.TransitionElapsed += dt;
                 if (lr.TransitionElapsed >= lr.TransitionLength - 1e-9)
                 {
+                    var done = lr.Current;
                     lr.Current = lr.Next;
                     lr.Next = null;
+                    Release(lr, done);
                 }
                 continue;
             }
@@ -316,7 +324,7 @@ internal sealed class AnimatorPlayer
             var taken = Choose(lr, p0, p1);
             if (taken == null) continue;
             Consume(taken);
-            var dest = new StateRun(taken.destinationState!, 0);
+            var dest = Take(lr, taken.destinationState!);
             dest.Time = taken.offset * dest.Length;
             double len = taken.hasFixedDuration ? taken.duration : taken.duration * lr.Current.Length;
             if (len > 0)
@@ -325,8 +333,30 @@ internal sealed class AnimatorPlayer
                 lr.TransitionLength = len;
                 lr.TransitionElapsed = 0;
             }
-            else lr.Current = dest;
+            else
+            {
+                var left = lr.Current;
+                lr.Current = dest;
+                Release(lr, left);
+            }
         }
+    }
+
+    /// <summary>A run of <paramref name="state"/> from its start: the layer's spare one when it has it.</summary>
+    static StateRun Take(LayerRun lr, AnimatorState state)
+    {
+        var run = lr.Spare;
+        if (run == null) return new StateRun(state, 0);
+        lr.Spare = null;
+        run.State = state;
+        run.Time = 0;
+        return run;
+    }
+
+    /// <summary>Keeps a run the layer stopped playing for its next state.</summary>
+    static void Release(LayerRun lr, StateRun? run)
+    {
+        if (run != null && !ReferenceEquals(run, lr.Current) && !ReferenceEquals(run, lr.Next)) lr.Spare = run;
     }
 
     void Advance(StateRun run, double dt, List<(StateRun run, AnimationEvent e)> fired)

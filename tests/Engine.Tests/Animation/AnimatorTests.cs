@@ -345,4 +345,31 @@ public class AnimatorTests : GameTest
         Assert.True(anim.HasState(0, Animator.StringToHash("Base Layer.B")));
         Assert.False(anim.HasState(0, Animator.StringToHash("Base Layer.C")));
     }
+
+    [Theory]
+    [InlineData(0f)]      // a cut
+    [InlineData(0.1f)]    // a blend of 0.1 s
+    public void States_entered_in_turn_play_from_their_beginning(float blend)
+    {
+        var (anim, ctl, a, b) = TwoStates(lengthA: 1f, loopA: true);
+        ctl.AddParameter("Go", AnimatorControllerParameterType.Trigger);
+        anim.Rebind();
+        var c = ctl.layers[0].stateMachine.AddState("C", Clip("c", 1f, true));
+        var ab = a.AddTransition(b).AddCondition(AnimatorConditionMode.If, 0, "Go");
+        var bc = b.AddTransition(c).AddCondition(AnimatorConditionMode.If, 0, "Go");
+        var ca = c.AddTransition(a).AddCondition(AnimatorConditionMode.If, 0, "Go");
+        ab.duration = bc.duration = ca.duration = blend;
+        var order = new[] { "B", "C", "A", "B", "C", "A" };
+        _host.Step(30);                          // half a loop into A
+        foreach (var state in order)
+        {
+            anim.SetTrigger("Go");
+            _host.Step(1);                       // taken in this frame's update
+            _host.Step(12);                      // the blend is over; 0.2 s into the new state
+            var info = anim.GetCurrentAnimatorStateInfo(0);
+            Assert.True(info.IsName(state), state);
+            Assert.False(anim.IsInTransition(0));
+            Assert.InRange(info.normalizedTime, 0.19f, 0.23f);
+        }
+    }
 }
