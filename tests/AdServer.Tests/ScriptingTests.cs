@@ -39,7 +39,8 @@ public sealed class ScriptingTests : IClassFixture<LocalServerFixture>
         Assert.Equal(body, await response.Content.ReadAsStringAsync());
         if (answer.Headers != null)
             Assert.Equal(answer.Headers["Location"], response.Headers.Location!.OriginalString);
-        Assert.True(clock.Elapsed >= answer.Delay, name);
+        // the answer waited for its delay (timers may fire a few milliseconds early)
+        Assert.True(clock.Elapsed >= answer.Delay - TimeSpan.FromMilliseconds(25), name);
     }
 
     [Fact]

@@ -85,7 +85,7 @@ public partial class MyCharacter
         var go = c.gameObject;
         lastCollisionType = go.tag;
         var parent = c.transform.parent;
-        lastCollisionTile = parent ? parent!.name + "/" + go.name : go.name;
+        lastCollisionTile = CollisionTile(parent ? parent!.name : null, go.name);
 
         string name = go.name;
         if (name == Tags.MetroEnterName) { EnterSubway(); return true; }
@@ -121,6 +121,21 @@ public partial class MyCharacter
         isInSubway = false;
         RenderSettings.fog = true;
         OnTunnelDisplay(false);
+    }
+
+    // The "block/object" text of the last contact. The cat touches the same ground piece every physics
+    // step, so the text is built again only when the block or object name changes.
+    static string? s_tileBlock, s_tileName, s_tileText;
+
+    static string CollisionTile(string? block, string tile)
+    {
+        if (s_tileText == null || !ReferenceEquals(block, s_tileBlock) || !ReferenceEquals(tile, s_tileName))
+        {
+            s_tileBlock = block;
+            s_tileName = tile;
+            s_tileText = block != null ? block + "/" + tile : tile;
+        }
+        return s_tileText;
     }
 
     /// <summary>Tints the sky image towards <see cref="TunnelColor"/> while the cat is in a subway.</summary>
