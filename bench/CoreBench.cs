@@ -72,27 +72,15 @@ public static class CoreBench
         }
 
         host.Step(warmupFrames);
-        var times = new double[frames];
-        var bytes = new long[frames];
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            host.Step(1);
-            sw.Stop();
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        Array.Sort(times);
-        double median = times[frames / 2];
-        double p99 = times[(int)(frames * 0.99)];
-        long total = bytes.Sum();
-        long worst = bytes.Max();
+        var samples = FrameSamples.Measure(host, frames);
+        double median = samples.Median;
+        double p99 = samples.P99;
+        double perFrame = samples.BytesPerFrame;
+        long worst = samples.WorstBytes;
         var ci = CultureInfo.InvariantCulture;
         o.WriteLine(string.Format(ci, "core loop: {0} objects, {1} behaviours, {2} coroutines, {3} frames measured after {4} warm-up frames",
             host.Loop.World.ObjectCount, behaviours, routines, frames, warmupFrames));
         o.WriteLine(string.Format(ci, "  frame time  median {0:F3} ms   p99 {1:F3} ms", median, p99));
-        o.WriteLine(string.Format(ci, "  allocated   {0:F1} bytes/frame on average, {1} bytes in the worst frame", (double)total / frames, worst));
+        o.WriteLine(string.Format(ci, "  allocated   {0:F1} bytes/frame on average, {1} bytes in the worst frame", perFrame, worst));
     }
 }

@@ -92,23 +92,10 @@ public static class UiBench
 
     static void Measure(TextWriter o, HeadlessHost host, int frames, string label, Action? script)
     {
-        var times = new double[frames];
-        var bytes = new long[frames];
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            if (script != null && host.input.isIdle) script();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            host.Step(1);
-            sw.Stop();
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        Array.Sort(times);
+        var samples = FrameSamples.Measure(host, frames, () => { if (script != null && host.input.isIdle) script(); });
         var ci = CultureInfo.InvariantCulture;
         o.WriteLine(string.Format(ci, "  {0,-13} frame median {1:F3} ms   p99 {2:F3} ms   allocated {3:F1} bytes/frame (worst {4})",
-            label, times[frames / 2], times[(int)(frames * 0.99)], (double)bytes.Sum() / frames, bytes.Max()));
+            label, samples.Median, samples.P99, samples.BytesPerFrame, samples.WorstBytes));
     }
 
     static RectTransform Element(string name, Transform parent, Vector2 pos, Vector2 size)
