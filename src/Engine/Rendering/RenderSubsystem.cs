@@ -23,6 +23,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
     internal readonly List<Renderer> renderers = [];
     internal readonly List<Light> lights = [];
     internal readonly List<ParticleSystem> particleSystems = [];
+    internal readonly StaticBatcher batcher = new();
 
     readonly List<MeshDraw> _opaque = [];
     readonly List<(float depth, int kind, int index)> _blended = [];
@@ -71,6 +72,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         objectsDrawn = 0;
         _gatherTicks = _submitTicks = 0;
         foreach (var r in renderers) r.isVisible = false;
+        batcher.Update(renderers);
 
         _order.Clear();
         foreach (var c in cameras) if (c && c.isActiveAndEnabled) _order.Add(c);
@@ -187,6 +189,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
 
             if (r is MeshRenderer mr)
             {
+                if (mr.batch != null) continue; // drawn with its static batch
                 var mesh = mr.DrawMesh;
                 if (!mesh || mesh!.vertexCount == 0 || mr.MaterialCount == 0) continue;
                 mr.RefreshPose(mesh);
@@ -227,6 +230,20 @@ internal sealed class RenderSubsystem : IEngineSubsystem
                 r.isVisible = true;
                 objectsDrawn++;
             }
+        }
+
+        foreach (var b in batcher.batches)
+        {
+            int layer = b.key.layer;
+            if (b.members.Count == 0 || (cam.cullingMask & (1 << layer)) == 0) continue;
+            if (!Visible(b.center, b.radius, layer, out float depth)) continue;
+            var g = gpu.Get(b.mesh);
+            if (g == null) continue;
+            var mat = b.materials[0].material;
+            foreach (var ch in g.chunks)
+                _opaque.Add(new MeshDraw { chunk = ch, material = mat, world = Matrix4x4.Identity, depth = depth, baked = true });
+            foreach (var m in b.members) m.isVisible = true;
+            objectsDrawn += b.members.Count;
         }
 
         foreach (var ps in particleSystems)
@@ -362,6 +379,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
 
     public void Shutdown()
     {
+        batcher.Clear();
         _renderer?.Dispose();
         _renderer = null;
     }
@@ -375,7 +393,13 @@ internal static class RenderRegistry
     public static void Add(Camera c) { var s = Sub; if (s != null && !s.cameras.Contains(c)) s.cameras.Add(c); }
     public static void Remove(Camera c) => Sub?.cameras.Remove(c);
     public static void Add(Renderer r) { var s = Sub; if (s != null && !s.renderers.Contains(r)) s.renderers.Add(r); }
-    public static void Remove(Renderer r) => Sub?.renderers.Remove(r);
+    public static void Remove(Renderer r)
+    {
+        var s = Sub;
+        if (s == null) return;
+        s.renderers.Remove(r);
+        s.batcher.Remove(r);
+    }
     public static void Add(Light l) { var s = Sub; if (s != null && !s.lights.Contains(l)) s.lights.Add(l); }
     public static void Remove(Light l) => Sub?.lights.Remove(l);
     public static void Add(ParticleSystem p) { var s = Sub; if (s != null && !s.particleSystems.Contains(p)) s.particleSystems.Add(p); }

@@ -33,13 +33,14 @@ public abstract class Renderer : Behaviour
         {
             if (_materials.Length == 0) _materials = [value];
             else _materials[0] = value;
+            materialsVersion++;
         }
     }
 
     public Material[] sharedMaterials
     {
         get => (Material[])_materials.Clone();
-        set => _materials = value == null ? [] : (Material?[])value.Clone();
+        set { _materials = value == null ? [] : (Material?[])value.Clone(); materialsVersion++; }
     }
 
     /// <summary>This renderer's own copy of the first material (null when there is none).</summary>
@@ -68,6 +69,7 @@ public abstract class Renderer : Behaviour
         {
             _materials = value == null ? [] : (Material?[])value.Clone();
             foreach (var m in _materials) if (m) _own.Add(m!);
+            materialsVersion++;
         }
     }
 
@@ -78,9 +80,12 @@ public abstract class Renderer : Behaviour
         var copy = new Material(m) { name = m.name + " (Instance)" };
         _materials[i] = copy;
         _own.Add(copy);
+        materialsVersion++;
         return copy;
     }
 
+    /// <summary>Bumped whenever a material slot is replaced (the renderer's own copy included).</summary>
+    internal int materialsVersion;
     internal int MaterialCount => _materials.Length;
     internal Material? MaterialFor(int submesh) =>
         _materials.Length == 0 ? null : _materials[Math.Min(submesh, _materials.Length - 1)];
@@ -96,6 +101,7 @@ public abstract class Renderer : Behaviour
     {
         var s = (Renderer)source;
         _materials = (Material?[])s._materials.Clone();
+        materialsVersion++;
         receiveShadows = s.receiveShadows; shadowCastingMode = s.shadowCastingMode;
         sortingOrder = s.sortingOrder; sortingLayerName = s.sortingLayerName;
         enabled = s.enabled;
@@ -150,6 +156,13 @@ public sealed class MeshRenderer : Renderer
     internal float drawRadius;
     internal object? gpuMesh;
     internal int gpuMeshVersion = -1;
+
+    // what the static batcher saw of it (see StaticBatcher)
+    internal StaticBatcher.Batch? batch;
+    internal int stillFrames, settleFrames;
+    internal uint batchPose = uint.MaxValue;
+    internal Mesh? batchMesh;
+    internal int batchMeshVersion = -1, batchMaterials = -1, batchLayer = -1;
 
     /// <summary>Refreshes the world matrix and bounding sphere when the pose or the mesh changed.</summary>
     internal void RefreshPose(Mesh mesh)

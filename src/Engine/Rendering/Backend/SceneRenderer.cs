@@ -13,6 +13,7 @@ internal struct MeshDraw
     public CityCat.Engine.Material material;
     public Matrix4x4 world;      // System.Numerics (row-vector) form
     public float depth;          // distance along the view, for sorting
+    public bool baked;           // a static batch: colours are in the vertices, the instance colour is white
 }
 
 /// <summary>One camera-facing or world quad drawn through the immediate batch.</summary>
@@ -206,7 +207,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (g.count == g.items.Length) Array.Resize(ref g.items, g.count * 2);
             ref var it = ref g.items[g.count++];
             it.world = d.world * _viewSn;
-            it.color = ColorOf(d.material);
+            it.color = d.baked ? Vector4.One : ColorOf(d.material);
             it.depth = d.depth;
             if (d.depth < g.nearest) g.nearest = d.depth;
         }
