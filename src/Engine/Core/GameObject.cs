@@ -126,7 +126,7 @@ public sealed class GameObject : Object
             if (componentType.IsInstanceOfType(m_Transform)) return m_Transform;
             return ReplaceTransform(componentType);
         }
-        if (Attribute.IsDefined(componentType, typeof(DisallowMultipleComponent), true))
+        if (ComponentFactory.DisallowsMultiple(componentType))
         {
             foreach (var c in m_Components)
                 if (componentType.IsInstanceOfType(c) && !c.m_Destroyed)

@@ -8,6 +8,22 @@ namespace CityCat.Engine;
 internal static class ComponentFactory
 {
     [ProcessCache] static readonly Dictionary<Type, Func<Component>> s_factories = new();
+    [ProcessCache] static readonly Dictionary<Type, bool> s_single = new();
+
+    /// <summary>Whether the type (or a base) is marked [DisallowMultipleComponent]; looked up once per type, since
+    /// reading attributes with inheritance is slow and copies of templates add many components.</summary>
+    public static bool DisallowsMultiple(Type type)
+    {
+        lock (s_single)
+        {
+            if (!s_single.TryGetValue(type, out var single))
+            {
+                single = Attribute.IsDefined(type, typeof(DisallowMultipleComponent), true);
+                s_single[type] = single;
+            }
+            return single;
+        }
+    }
 
     public static Component Create(Type type)
     {

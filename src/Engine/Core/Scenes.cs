@@ -282,9 +282,14 @@ internal sealed class SceneSystem
         scene.roots.Add(go);
     }
 
+    /// <summary>Takes an object off its scene's root list, searched by identity from the end: an object just made
+    /// (as when a template is copied and its parts are parented) sits last, so long scenes are not walked.</summary>
     public void RemoveRoot(GameObject go)
     {
-        go.m_Scene?.roots.Remove(go);
+        var roots = go.m_Scene?.roots;
+        if (roots is null) return;
+        for (int i = roots.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(roots[i], go)) { roots.RemoveAt(i); return; }
     }
 
     public void MarkPersistent(GameObject go)
