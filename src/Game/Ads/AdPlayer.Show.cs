@@ -480,6 +480,8 @@ public sealed partial class AdPlayer
         form.AddField("ad_id", ad_id);
         AppQuery.AddTo(form, postQuery, includeOwnApps: false);
         var web = ZPWeb.Instance;
+        // the answer is a number of seconds, and a single digit ("0" clears the cooldown) is a real answer
+        web.acceptsOneCharacter = true;
         web.retrieveText(PlayedLogAddress(), form, 5, 15, true);
         while (!web.status) yield return null;
         if (web.error == null && !string.IsNullOrEmpty(web.textResult))

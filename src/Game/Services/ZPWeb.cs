@@ -17,7 +17,9 @@ namespace ZephoraWeb;
 /// other target fails the fetch and is logged, and nothing is sent there. The "textnoredirect" kind never
 /// follows one.</item>
 /// <item>Success needs a finished request without error, an answer longer than one character that does not
-/// contain "Not Found", and the result of the kind.</item>
+/// contain "Not Found", and the result of the kind. A caller whose answer is a bare number (the played-ad
+/// log's cooldown, where "0" is a real answer) sets <see cref="acceptsOneCharacter"/>: then any answer that
+/// is not empty counts.</item>
 /// <item>The first failed secure connection of the process switches every later request to the fall-back
 /// host (same scheme, certificate checks on) and repeats the failed fetch once, silently.</item>
 /// <item>After <see cref="maxerrors"/> failures in a row, one that is not an HTTP status answer (no status
@@ -58,6 +60,9 @@ public sealed class ZPWeb : Behaviour
     public int counter;
     /// <summary>The failure count at which a network-level failure counts the device as offline.</summary>
     public int maxerrors = 2;
+    /// <summary>A one-character answer counts as received (off by default: a one-character answer is a failure).
+    /// Set before the retrieve call by callers whose answer may be a single digit.</summary>
+    internal bool acceptsOneCharacter;
 
     /// <summary>Set by the first failed secure connection of the process: every later request uses the fall-back host.</summary>
     public static bool isOldSSL;
@@ -168,7 +173,7 @@ public sealed class ZPWeb : Behaviour
         timedOut |= request.isTimedOut;
 
         if (!timedOut && string.IsNullOrEmpty(request.error) && !request.text.Contains("Not Found", StringComparison.Ordinal)
-            && request.text.Length > 1 && ResultPresent(request, kind))
+            && request.text.Length > (acceptsOneCharacter ? 0 : 1) && ResultPresent(request, kind))
         {
             counter = 0;
             status = true;

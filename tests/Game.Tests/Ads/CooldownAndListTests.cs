@@ -118,6 +118,10 @@ public sealed class CooldownAndListTests : AdPlayerTestBase
     {
         { "300", 300 },
         { " 45\n", 45 },
+        // one-character answers are real answers here: a single digit, "0" clearing the cooldown
+        { "9", 9 },
+        { "0", null },
+        { "-", null },
         { "00", null },
         { "-20", null },
         { "soon", null },
@@ -160,17 +164,24 @@ public sealed class CooldownAndListTests : AdPlayerTestBase
         Assert.Equal(seconds, AdPlayer.LogCooldown(answer));
 
     [Fact]
-    public void A_one_character_answer_is_not_received_by_the_web_layer_so_the_provisional_cooldown_stays()
+    public void A_log_answer_of_zero_lets_the_next_plain_request_show_at_once()
     {
+        // the server's own played-ad log answer, not a scripted one
+        Server.Options.CooldownSeconds = 0;
         ShowList = "admobinterstitial";
         StartAds();
-        Server.Script.Set(MakerPaths.VideoPlayedLog, ScriptedAnswer.Text("0"));
 
         Ask(VideoAds.ShowInstant);
         WatchAdToTheEnd();
+        WaitForAnswers();
         UntilRealTime(() => Analytics.events.Any(e => e.name == "interstitial"), 10, "analytics event");
+        UntilRealTime(() => Player.adMobInterstitial!.IsLoaded(), 10, "next ad loaded");
+        int lists = ListRequests.Count;
 
-        Assert.InRange(Player.timeToWaitTillNewList - AdPlayer.Now, 3f, 7.01f);
+        Ask(VideoAds.Show);
+        UntilRealTime(() => AdsSimulation.IsShowingFullScreenAd, 10, "second ad on screen");
+        Assert.Equal(lists + 1, ListRequests.Count);
+        Assert.Equal(new[] { true }, Answers.answers.Select(a => a.Value));
     }
 
     [Fact]

@@ -56,6 +56,24 @@ public sealed class ZPWebTests : ServerTest
         Assert.True(ZPNetwork.ZPOnline(), "an HTTP answer does not count the device as offline");
     }
 
+    [Theory]
+    [InlineData("0", false, null)]
+    [InlineData("0", true, "0")]
+    [InlineData("", true, null)]
+    [InlineData("Not Found", true, null)]
+    public void A_one_character_answer_is_received_only_by_a_fetch_that_accepts_it(string body, bool accepts, string? received)
+    {
+        Server.Script.Set(MakerPaths.VideoPlayedLog, ScriptedAnswer.Text(body));
+        ZPWeb web = Fetch(w =>
+        {
+            w.acceptsOneCharacter = accepts;
+            w.retrieveText(Server.Url(MakerPaths.VideoPlayedLog), Form(), 5f, 5f);
+        });
+
+        Assert.Equal(received ?? "", web.textResult);
+        Assert.Equal(received == null ? ZPWeb.ErrorPrefix : null, web.error);
+    }
+
     [Fact]
     public void A_dropped_connection_fails_with_the_transport_text()
     {
