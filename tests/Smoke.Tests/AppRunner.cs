@@ -134,3 +134,12 @@ public sealed class WindowFactAttribute : FactAttribute
         if (AppRunner.WindowSkipReason is { } why) Skip = why;
     }
 }
+
+/// <summary>A table of window tests: skipped, with the reason, where no window can be opened.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (AppRunner.WindowSkipReason is { } why) Skip = why;
+    }
+}

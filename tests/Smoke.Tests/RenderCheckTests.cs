@@ -56,6 +56,43 @@ public class RenderCheckTests
         Assert.True(brightest - darkest > 40, $"faces look equally bright ({darkest}..{brightest}): no lighting");
     }
 
+    public static TheoryData<string> MirroredCubes => new() { "static batch", "instance" };
+
+    /// <summary>
+    /// A mirrored cube seen from outside shows the same faces as the plain red cube of the same turn: each face that
+    /// looks at the camera in both has the same colour (the light depends only on the face's direction). Drawn with
+    /// the wrong winding, the faces facing away would show through instead, lit the other way.
+    /// </summary>
+    [WindowTheory]
+    [MemberData(nameof(MirroredCubes))]
+    public void AMirroredCubeLooksLikeThePlainOneFromOutside(string drawnAs)
+    {
+        var px = Shot();
+        var (centre, scale) = drawnAs == "static batch"
+            ? (CheckScene.MirroredCubePosition, CheckScene.MirroredCubeScale)
+            : (CheckScene.MirroredInstancePosition, CheckScene.MirroredInstanceScale);
+        var e = CheckScene.CubeEuler;
+        var turn = Quat.Euler(e.X, e.Y, e.Z);
+        int compared = 0;
+        foreach (var axis in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
+        {
+            var d = Vector3.Transform(axis, turn);
+            var plainFace = CheckScene.CubePosition + d * (CheckScene.CubeSize / 2);
+            var mirroredFace = centre + d * (MathF.Abs(scale.X) / 2);
+            // only faces that clearly look at the camera (at the origin) in both cubes
+            if (Vector3.Dot(d, Vector3.Normalize(plainFace)) > -0.25f || Vector3.Dot(d, Vector3.Normalize(mirroredFace)) > -0.25f) continue;
+            var (px0, py0) = ScreenOf(plainFace);
+            var (px1, py1) = ScreenOf(mirroredFace);
+            var expected = px.At(px0, py0);
+            var got = px.At(px1, py1);
+            Assert.True(expected.r > expected.g + 40, $"the plain cube's face {axis} at {px0},{py0} is {expected}, not red");
+            Assert.True(Pixels.Distance(expected, got) < 16,
+                $"face {axis} of the mirrored cube ({drawnAs}) at {px1},{py1} is {got}; the plain cube's is {expected}");
+            compared++;
+        }
+        Assert.True(compared >= 2, $"only {compared} faces seen from both cubes");
+    }
+
     [WindowFact]
     public void TexturedQuadShowsTheCheckerTheRightWayUp()
     {

@@ -209,7 +209,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
                 {
                     var mat = mr.MaterialFor(ch.submesh);
                     if (!mat) continue;
-                    var d = new MeshDraw { chunk = ch, material = mat!, world = world, depth = depth };
+                    var d = new MeshDraw { chunk = ch, material = mat!, world = world, depth = depth, mirrored = mr.drawMirrored };
                     if (mat!.DrawsTransparent)
                     {
                         _blended.Add((depth, 0, _blendedMeshes.Count));

@@ -152,6 +152,8 @@ public sealed class MeshRenderer : Renderer
     Mesh? _poseMesh;
     int _poseMeshVersion;
     internal Matrix4x4 drawWorld;
+    /// <summary>The world matrix turns the mesh inside out (a negative scale on one or three axes).</summary>
+    internal bool drawMirrored;
     internal Vector3 drawCenter;
     internal float drawRadius;
     internal object? gpuMesh;
@@ -170,6 +172,7 @@ public sealed class MeshRenderer : Renderer
         var t = transform;
         if (t.worldVersion == _poseVersion && ReferenceEquals(mesh, _poseMesh) && mesh.version == _poseMeshVersion) return;
         drawWorld = t.localToWorldMatrix;
+        drawMirrored = drawWorld.GetDeterminant() < 0;
         var b = BoundsMath.Transform(mesh.bounds, drawWorld);
         drawCenter = b.center;
         drawRadius = b.extents.Length();

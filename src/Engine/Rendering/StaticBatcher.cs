@@ -7,9 +7,11 @@ namespace CityCat.Engine;
 /// a few draw calls and the driver walks a few long vertex lists instead of thousands of short
 /// instances. A renderer joins once its pose, mesh, materials and layer have stayed the same for
 /// <see cref="SettleFrames"/> frames, it draws a mesh of at most <see cref="MaxVertices"/> vertices,
-/// its materials are opaque and all draw the same way (texture, tiling, lighting, bend), and it is
-/// not mirrored. Members of one batch share a cell of <see cref="CellSize"/> metres, a layer and
-/// that way of drawing; their vertices are kept in world space with the material colour baked in.
+/// its materials are opaque and all draw the same way (texture, tiling, lighting, bend), and its
+/// scale is not zero on any axis. Members of one batch share a cell of <see cref="CellSize"/> metres,
+/// a layer and that way of drawing; their vertices are kept in world space with the material colour
+/// baked in. A mirrored member (a negative scale on one or three axes) has its triangles written in
+/// reverse order, since the batch draws in world space and would otherwise show its inside.
 /// <para>A batch is built again at once when a member moves, changes mesh, materials or layer, is
 /// disabled, deactivated or destroyed, or when one of its materials changes; the member then draws
 /// on its own until it has settled again, and each time a member leaves because it moved it waits
@@ -148,7 +150,8 @@ internal sealed class StaticBatcher
         key = default;
         if (mesh.dynamic || mesh.vertexCount == 0 || mesh.vertexCount > MaxVertices || r.MaterialCount == 0) return false;
         var world = r.transform.localToWorldMatrix;
-        if (world.GetDeterminant() <= 0) return false;
+        // a flat scale has no inverse for the normals (a mirrored one is fine: its triangles are turned round)
+        if (!(MathF.Abs(world.GetDeterminant()) > 0)) return false;
         Material? first = null;
         for (int s = 0; s < mesh.subMeshCount; s++)
         {
@@ -206,10 +209,16 @@ internal sealed class StaticBatcher
             var suv = m.UvRaw;
             var sc = m.ColorsRaw;
             bool hasN = sn.Length == sv.Length, hasUv = suv.Length == sv.Length, hasC = sc.Length == sv.Length;
+            bool mirrored = world.GetDeterminant() < 0;
             for (int s = 0; s < m.subMeshCount; s++)
             {
                 var src = m.SubmeshRaw(s);
-                for (int i = 0; i < src.Length; i++) tris[t0 + i] = src[i] + v0;
+                for (int i = 0; i + 2 < src.Length; i += 3)
+                {
+                    tris[t0 + i] = src[i] + v0;
+                    tris[t0 + i + 1] = src[mirrored ? i + 2 : i + 1] + v0;
+                    tris[t0 + i + 2] = src[mirrored ? i + 1 : i + 2] + v0;
+                }
                 t0 += src.Length;
             }
             // every submesh draws the same way here, but each may have its own colour: colour vertices by the

@@ -128,7 +128,7 @@ public class StaticBatchTests
         Assert.False(batch.mesh);
     }
 
-    public static TheoryData<string> Loners => new() { "transparent", "big mesh", "mirrored", "dynamic mesh", "moving" };
+    public static TheoryData<string> Loners => new() { "transparent", "big mesh", "flattened", "dynamic mesh", "moving" };
 
     [Theory]
     [MemberData(nameof(Loners))]
@@ -147,7 +147,7 @@ public class StaticBatchTests
         }
         if (what == "dynamic mesh") { mesh = Primitives.Create(PrimitiveType.Cube); mesh.MarkDynamic(); }
         var r = Box(Vector3.Zero, m, mesh);
-        if (what == "mirrored") r.transform.localScale = new Vector3(-1, 1, 1);
+        if (what == "flattened") r.transform.localScale = new Vector3(1, 0, 1);
         for (int i = 0; i < StaticBatcher.SettleFrames * 3; i++)
         {
             if (what == "moving") r.transform.position = new Vector3(0, 0, i * 0.1f);
@@ -155,6 +155,51 @@ public class StaticBatchTests
         }
         Assert.Null(r.batch);
         Assert.Empty(Sub.batcher.batches);
+    }
+
+    public static TheoryData<Vector3, Vector3> Mirrorings => new()
+    {
+        // the prop's own scale, and its parent's
+        { new Vector3(-1, 1, 1), Vector3.One },
+        { new Vector3(1, 1, -2), Vector3.One },
+        { new Vector3(-1, -1, -1), Vector3.One },
+        { new Vector3(-1, -1, 1), Vector3.One },    // two mirrors make a turn: not mirrored
+        { Vector3.One, new Vector3(-1, 1, 1) },
+        { new Vector3(-1, 1, 1), new Vector3(1, -1, 1) },
+    };
+
+    /// <summary>The batch bakes world-space triangles: a mirrored member must still face outward, like its unmirrored neighbour.</summary>
+    [Theory]
+    [MemberData(nameof(Mirrorings))]
+    public void MirroredPropsJoinTheBatchWithTheirFacesOutward(Vector3 scale, Vector3 parentScale)
+    {
+        using var host = new HeadlessHost();
+        var m = Material.Colored(Color.white);
+        var plain = Box(Vector3.Zero, m);
+        var parent = new GameObject("Parent");
+        parent.transform.position = new Vector3(4, 0, 0);
+        parent.transform.localScale = parentScale;
+        var mirrored = Box(new Vector3(4, 0, 0), m);
+        mirrored.transform.SetParent(parent.transform, true);
+        mirrored.transform.localScale = scale;
+        mirrored.transform.rotation = Quat.Euler(20, 30, 0);
+        Settle();
+
+        var batch = Assert.Single(Sub.batcher.batches);
+        Assert.Same(batch, mirrored.batch);
+        Assert.Same(batch, plain.batch);
+        var v = batch.mesh.vertices;
+        var n = batch.mesh.normals;
+        var t = batch.mesh.triangles;
+        Assert.Equal(24, t.Length / 3);
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            var mid = (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3;
+            var centre = mid.X > 2 ? new Vector3(4, 0, 0) : Vector3.Zero;
+            var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+            Assert.True(Vector3.Dot(face, mid - centre) > 0, $"triangle {i / 3} at {mid} faces inward");
+            Assert.True(Vector3.Dot(n[t[i]], mid - centre) > 0, $"normal of triangle {i / 3} at {mid} points inward");
+        }
     }
 
     [Fact]

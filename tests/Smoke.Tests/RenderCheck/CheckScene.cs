@@ -4,13 +4,23 @@ namespace CityCat.RenderCheck;
 /// The window tests' fixed scene, seen by a camera at the origin looking along +Z: a lit red cube
 /// on the left, an unlit 2 x 2 checker quad on the right (green bottom-left, yellow top-left),
 /// a still burst of cyan particles in the lower middle, and a white wall far beyond the fog's
-/// end across the top, which must come out in the fog colour. The test computes where each
-/// lands on screen with the same camera settings.
+/// end across the top, which must come out in the fog colour. Above the middle, two mirrored
+/// copies of the red cube (same turn and colour): one still, so it joins a static batch, and one
+/// on a mesh marked dynamic, so it is drawn as an instance; from outside each must look like the
+/// red cube. The test computes where each lands on screen with the same camera settings.
 /// </summary>
 public static class CheckScene
 {
     public const string Name = "RenderCheck";
     public static readonly Vector3 CubePosition = new(-3f, 0.5f, 8f);
+    public static readonly Vector3 CubeEuler = new(-25f, 35f, 0f);
+    public const float CubeSize = 2.2f;
+    /// <summary>The red cube mirrored on x, kept still (drawn from a static batch).</summary>
+    public static readonly Vector3 MirroredCubePosition = new(-3.4f, 5.2f, 13f);
+    public static readonly Vector3 MirroredCubeScale = new(-1.6f, 1.6f, 1.6f);
+    /// <summary>The red cube mirrored on all three axes, on a dynamic mesh (drawn as an instance).</summary>
+    public static readonly Vector3 MirroredInstancePosition = new(3.4f, 5.2f, 13f);
+    public static readonly Vector3 MirroredInstanceScale = new(-1.6f, -1.6f, -1.6f);
     public static readonly Vector3 QuadPosition = new(3f, 0.5f, 8f);
     public const float QuadSize = 3f;
     public static readonly Vector3 BurstPosition = new(0f, -2.2f, 9f);
@@ -50,9 +60,27 @@ public static class CheckScene
 
         var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
         cube.transform.position = CubePosition;
-        cube.transform.localScale = new Vector3(2.2f, 2.2f, 2.2f);
-        cube.transform.rotation = Quat.Euler(-25f, 35f, 0f);
-        cube.GetComponent<MeshRenderer>().sharedMaterial = Material.Colored(Color.FromHex("#E03020"), "Red");
+        cube.transform.localScale = new Vector3(CubeSize, CubeSize, CubeSize);
+        cube.transform.rotation = Quat.Euler(CubeEuler.X, CubeEuler.Y, CubeEuler.Z);
+        var red = Material.Colored(Color.FromHex("#E03020"), "Red");
+        cube.GetComponent<MeshRenderer>().sharedMaterial = red;
+
+        var still = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        still.name = "Mirrored cube";
+        still.transform.position = MirroredCubePosition;
+        still.transform.localScale = MirroredCubeScale;
+        still.transform.rotation = cube.transform.rotation;
+        still.GetComponent<MeshRenderer>().sharedMaterial = red;
+
+        var instance = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        instance.name = "Mirrored instance";
+        var dynamicCube = Primitives.Create(PrimitiveType.Cube);
+        dynamicCube.MarkDynamic();
+        instance.GetComponent<MeshFilter>().sharedMesh = dynamicCube;
+        instance.transform.position = MirroredInstancePosition;
+        instance.transform.localScale = MirroredInstanceScale;
+        instance.transform.rotation = cube.transform.rotation;
+        instance.GetComponent<MeshRenderer>().sharedMaterial = red;
 
         var tex = new Texture2D(2, 2, TextureFormat.RGBA32, false) { filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Clamp };
         tex.SetPixels([CheckerA, CheckerB, CheckerB, CheckerA]);   // rows from the bottom

@@ -14,6 +14,7 @@ internal struct MeshDraw
     public Matrix4x4 world;      // System.Numerics (row-vector) form
     public float depth;          // distance along the view, for sorting
     public bool baked;           // a static batch: colours are in the vertices, the instance colour is white
+    public bool mirrored;        // the world matrix turns the mesh inside out: its front faces wind the other way
 }
 
 /// <summary>One camera-facing or world quad drawn through the immediate batch.</summary>
@@ -41,7 +42,8 @@ internal struct SceneLook
 /// beyond a colour (texture, tiling, lit, bend), and each group is one draw call whose instances
 /// carry their matrix and material colour, nearest first. So thousands of renderers that share a
 /// few meshes cost a few dozen draw calls, whatever their colours. Each group keeps its instance
-/// buffer from frame to frame. Blended draws come last, farthest first, one call each, without
+/// buffer from frame to frame. Mirrored objects (a world matrix with a negative determinant) are
+/// groups of their own, drawn with the other face culled, so their outside shows. Blended draws come last, farthest first, one call each, without
 /// depth writes. Window thread only; made once per window.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -65,7 +67,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     const int Stride = 96;       // bytes per instance in the buffer (matrix 64 + colour 16 + depth and padding 16)
 
-    readonly record struct GroupKey(GpuResources.Chunk Chunk, Texture? Texture, Vector4 Tiling, bool Lit, Vector4 Curve);
+    readonly record struct GroupKey(GpuResources.Chunk Chunk, Texture? Texture, Vector4 Tiling, bool Lit, Vector4 Curve, bool Mirrored);
 
     sealed class Group
     {
@@ -191,7 +193,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var m = d.material;
         m.RefreshDrawState();
-        return new GroupKey(d.chunk, m.drawTexture, m.drawTiling, m.drawLit, m.drawCurve);
+        return new GroupKey(d.chunk, m.drawTexture, m.drawTiling, m.drawLit, m.drawCurve, d.mirrored);
     }
 
     static Vector4 ColorOf(CityCat.Engine.Material m) => m.drawColor;
@@ -299,7 +301,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetVertexAttribute(cl, 4, GlFloat, false, Stride, 64);
         Rlgl.SetVertexAttributeDivisor(cl, 1);
 
+        // a mirroring matrix reverses the winding on screen: its front faces are GL's back faces
+        if (g.key.Mirrored) Rlgl.SetCullFace(1);
         Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, g.count);
+        if (g.key.Mirrored) Rlgl.SetCullFace(0);
 
         for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute((uint)p.attrTransform + i);
         Rlgl.DisableVertexAttribute(cl);
