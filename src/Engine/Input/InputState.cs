@@ -11,6 +11,17 @@ namespace CityCat.Engine;
 /// direction reverses; <c>GetAxisRaw</c> gives −1, 0 or 1), or from an on-screen joystick when that is
 /// pushed further. Without an accelerometer the tilt (<see cref="acceleration"/>) follows the sideways keys
 /// (left/right arrows, A/D), smoothed, with the device lying flat (z = −1).
+/// <para>
+/// Blocking: while something drawn over the whole game takes the player's input (a covering full-screen
+/// ad, see <see cref="InputSystem.coverTakesInput"/>), the game reads nothing: no keys, buttons, touches,
+/// typed text or wheel, axes fall back to rest (an on-screen stick is let go), and the pointer stays where
+/// the game last saw it. What the player really does is still followed underneath
+/// (<see cref="deviceMouseButtonDown"/>, <see cref="deviceMousePosition"/> for the cover's own buttons).
+/// Every key, button and finger still held when the block ends stays hidden from the game until it is
+/// released, and that release is not reported either, so a press that began on the cover never reaches the
+/// game as a release, a click or a tap; the game sees input again from the frame after the cover has gone.
+/// A press that was already held when the block began simply stops being seen (no release is reported).
+/// </para>
 /// </summary>
 internal sealed class InputState
 {
@@ -27,6 +38,22 @@ internal sealed class InputState
     private readonly List<bool> _keyEventIsDown = new();
     private Vector2 _mouse, _prevMouse;
     private bool _hadMouse;
+
+    // What the keyboard and pointer really do, blocked or not.
+    private readonly HashSet<KeyCode> _devHeld = new();
+    private readonly HashSet<KeyCode> _devDown = new();
+    private readonly HashSet<KeyCode> _devUp = new();
+    private readonly bool[] _devMouseHeld = new bool[3];
+    private readonly bool[] _devMouseDown = new bool[3];
+    private readonly bool[] _devMouseUp = new bool[3];
+    private Vector2 _devMouse;
+    // Presses hidden from the game until they are released: held while its input was blocked.
+    private readonly HashSet<KeyCode> _hiddenKeys = new();
+    private readonly bool[] _hiddenMouse = new bool[3];
+    private readonly HashSet<int> _hiddenFingers = new();
+    private readonly Predicate<KeyCode> _hiddenKeyEnds;
+    private readonly Predicate<Touch> _hiddenTouch;
+    private bool _wasBlocked;
     private float _h, _v;
     private Vector3 _accel = new(0, 0, -1);
     private string _inputString = "";
@@ -37,6 +64,24 @@ internal sealed class InputState
     /// <summary>Value of an on-screen joystick (−1..1 per axis), written by the joystick widget.</summary>
     public Vector2 joystick;
     public long frame;
+
+    public InputState()
+    {
+        _hiddenKeyEnds = k => _devUp.Contains(k) || !_devHeld.Contains(k);
+        _hiddenTouch = t =>
+        {
+            if (!_hiddenFingers.Contains(t.fingerId)) return false;
+            if (t.phase is TouchPhase.Ended or TouchPhase.Canceled) _hiddenFingers.Remove(t.fingerId);
+            return true;
+        };
+    }
+
+    /// <summary>The game's input is blocked this frame (see the class summary).</summary>
+    public bool blocked { get; private set; }
+    /// <summary>The pointer as the player really moves it, also while the game's input is blocked.</summary>
+    public Vector2 deviceMousePosition => _devMouse;
+    /// <summary>The button really went down this frame, also while the game's input is blocked.</summary>
+    public bool deviceMouseButtonDown(int b) => b is >= 0 and < 3 && _devMouseDown[b];
 
     public Vector2 mousePosition => _mouse;
     public Vector2 mouseDelta => _mouse - _prevMouse;
@@ -52,41 +97,121 @@ internal sealed class InputState
     public IReadOnlyList<bool> keyEventIsDown => _keyEventIsDown;
 
     /// <summary>Polls the source once and derives the frame's state. <paramref name="dt"/> is the frame's
-    /// unscaled time, used by the smoothed axes and tilt.</summary>
-    public void BeginFrame(float dt)
+    /// unscaled time, used by the smoothed axes and tilt; <paramref name="blockGame"/> hides this frame's input
+    /// from the game (see the class summary).</summary>
+    public void BeginFrame(float dt, bool blockGame = false)
     {
         frame++;
         _raw.Clear();
         source?.Poll(_raw);
         reportedScreenSize = _raw.screenSize;
+        blocked = blockGame;
 
-        _down.Clear();
-        _up.Clear();
-        _keyEvents.Clear();
-        _keyEventIsDown.Clear();
-        foreach (var k in _raw.keysPressed) { _down.Add(k); _held.Add(k); _keyEvents.Add(k); _keyEventIsDown.Add(true); }
-        foreach (var k in _raw.keysReleased) { _up.Add(k); _held.Remove(k); _keyEvents.Add(k); _keyEventIsDown.Add(false); }
+        ReadDevice();
+        if (blockGame) HideEverything();
+        else PassToGame();
+        _wasBlocked = blockGame;
+        mousePresent = _raw.mousePresent;
+
+        BuildTouches(dt);
+        UpdateAxes(dt);
+    }
+
+    private void ReadDevice()
+    {
+        _devDown.Clear();
+        _devUp.Clear();
+        foreach (var k in _raw.keysPressed) { _devDown.Add(k); _devHeld.Add(k); }
+        foreach (var k in _raw.keysReleased) { _devUp.Add(k); _devHeld.Remove(k); }
         // A key released and pressed again within one poll ends up held.
         foreach (var k in _raw.keysPressed)
-            if (_raw.keysPressed.LastIndexOf(k) > _raw.keysReleased.LastIndexOf(k)) _held.Add(k);
+            if (_raw.keysPressed.LastIndexOf(k) > _raw.keysReleased.LastIndexOf(k)) _devHeld.Add(k);
 
         for (int i = 0; i < 3; i++)
         {
             bool now = _raw.mouseButtons[i];
             bool between = _raw.mouseClickedBetween[i];
-            _mouseDown[i] = (now && !_mouseHeld[i]) || between;
-            _mouseUp[i] = (!now && _mouseHeld[i]) || between;
+            _devMouseDown[i] = (now && !_devMouseHeld[i]) || between;
+            _devMouseUp[i] = (!now && _devMouseHeld[i]) || between;
+            _devMouseHeld[i] = now;
+        }
+        _devMouse = _raw.mousePosition;
+    }
+
+    /// <summary>A blocked frame: the game sees nothing, and everything held is hidden until released.</summary>
+    private void HideEverything()
+    {
+        _down.Clear();
+        _up.Clear();
+        _held.Clear();
+        _keyEvents.Clear();
+        _keyEventIsDown.Clear();
+        _hiddenKeys.Clear();
+        foreach (var k in _devHeld) _hiddenKeys.Add(k);
+        for (int i = 0; i < 3; i++)
+        {
+            _hiddenMouse[i] = _devMouseHeld[i];
+            _mouseDown[i] = _mouseUp[i] = _mouseHeld[i] = false;
+        }
+        joystick = Vector2.Zero; // a stick held when the cover came is let go
+        if (!_hadMouse) { _mouse = _devMouse; _hadMouse = true; }
+        _prevMouse = _mouse; // the pointer stays where the game last saw it
+        mouseScrollDelta = Vector2.Zero;
+        _inputString = "";
+    }
+
+    /// <summary>An open frame: the game sees what the device did, less the presses still hidden.</summary>
+    private void PassToGame()
+    {
+        _down.Clear();
+        _up.Clear();
+        _held.Clear();
+        _keyEvents.Clear();
+        _keyEventIsDown.Clear();
+        bool anyHidden = _hiddenKeys.Count > 0;
+        // A hidden key's first event is its release, which the game does not get; a press after it is new.
+        foreach (var k in _devDown)
+            if (!anyHidden || !_hiddenKeys.Contains(k) || _devUp.Contains(k)) _down.Add(k);
+        foreach (var k in _devUp)
+            if (!anyHidden || !_hiddenKeys.Contains(k) || (_devDown.Contains(k) && !_devHeld.Contains(k))) _up.Add(k);
+        if (anyHidden) _hiddenKeys.RemoveWhere(_hiddenKeyEnds);
+        foreach (var k in _devHeld)
+            if (!_hiddenKeys.Contains(k)) _held.Add(k);
+        foreach (var k in _raw.keysPressed)
+            if (_down.Contains(k)) { _keyEvents.Add(k); _keyEventIsDown.Add(true); }
+        foreach (var k in _raw.keysReleased)
+            if (_up.Contains(k)) { _keyEvents.Add(k); _keyEventIsDown.Add(false); }
+
+        for (int i = 0; i < 3; i++)
+        {
+            bool now = _devMouseHeld[i];
+            if (!_hiddenMouse[i])
+            {
+                _mouseDown[i] = _devMouseDown[i];
+                _mouseUp[i] = _devMouseUp[i];
+                _mouseHeld[i] = now;
+                continue;
+            }
+            bool between = _raw.mouseClickedBetween[i];
+            if (now && !between)
+            {
+                // still the hidden press
+                _mouseDown[i] = _mouseUp[i] = _mouseHeld[i] = false;
+                continue;
+            }
+            // the hidden press ended; a click between the two polls after it is a new one
+            _hiddenMouse[i] = false;
+            _mouseDown[i] = between;
+            _mouseUp[i] = between && !now;
             _mouseHeld[i] = now;
         }
-        _prevMouse = _hadMouse ? _mouse : _raw.mousePosition;
-        _mouse = _raw.mousePosition;
+
+        // The first open frame does not report the pointer's movement under the cover as a delta.
+        _prevMouse = _hadMouse && !_wasBlocked ? _mouse : _devMouse;
+        _mouse = _devMouse;
         _hadMouse = true;
-        mousePresent = _raw.mousePresent;
         mouseScrollDelta = _raw.wheel;
         _inputString = _raw.chars.Count == 0 ? "" : new string(_raw.chars.ToArray());
-
-        BuildTouches(dt);
-        UpdateAxes(dt);
     }
 
     private void BuildTouches(float dt)
@@ -114,6 +239,14 @@ internal sealed class InputState
                 _touches.Add(new Touch { fingerId = id, position = _lastTouchPos[id], rawPosition = _lastTouchPos[id], deltaTime = dt, tapCount = 1, phase = TouchPhase.Ended });
                 _lastTouchPos.Remove(id);
             }
+            if (blocked)
+            {
+                foreach (var t in _touches)
+                    if (t.phase is TouchPhase.Ended or TouchPhase.Canceled) _hiddenFingers.Remove(t.fingerId);
+                    else _hiddenFingers.Add(t.fingerId);
+                _touches.Clear();
+            }
+            else if (_hiddenFingers.Count > 0) _touches.RemoveAll(_hiddenTouch);
             if (_touches.Count > 0) return;
         }
         // The mouse as touch 0.

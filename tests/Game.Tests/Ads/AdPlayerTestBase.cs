@@ -26,6 +26,8 @@ public abstract class AdPlayerTestBase : GameTest
     protected AnswerRecorder Answers = null!;
     /// <summary>Sets up the global settings object when the start scene is built.</summary>
     protected Action<GlobalVariables>? GlobalsSetup;
+    /// <summary>Adds the test's own objects to the start scene when it is built.</summary>
+    protected Action? StartSceneSetup;
 
     protected const string AdmobUnit = "sim-unit/interstitial-main";
     protected const string RewardedUnit = "sim-unit/rewarded-main";
@@ -73,6 +75,7 @@ public abstract class AdPlayerTestBase : GameTest
                 AdsObjects.CreateVideoAds();
                 Screen1 = new GameObject("Screen");
                 Answers = Screen1.AddComponent<AnswerRecorder>();
+                StartSceneSetup?.Invoke();
             })
             .Add("Game", _ => new GameObject("Game"));
         StartGame(build, 0);

@@ -6,7 +6,8 @@ namespace CityCat.Engine;
 /// covering full-screen ad fills the screen, one that never covers is a centred panel; its close button
 /// is a square in the top right corner that works once the countdown has run out. A press of the left
 /// button (touch 0) on the close button closes the ad; a press on a visible banner's band, while no
-/// full-screen ad is up, taps it. Layout and hit tests run on every host; drawing only in the window.
+/// full-screen ad is up, taps it. A covering ad takes every press (the game behind it sees none); banners do
+/// not cover the game and block nothing. Layout and hit tests run on every host; drawing only in the window.
 /// </summary>
 internal static class AdsOverlay
 {
@@ -33,9 +34,11 @@ internal static class AdsOverlay
     /// <summary>Turns this frame's press into a close or a banner tap. Called at frame start, after the input snapshot.</summary>
     internal static void HandleInput(AdsRuntime runtime)
     {
-        if (!Input.GetMouseButtonDown(0)) return;
+        // the device's pointer: the game's view of it is blocked while a covering ad is up
+        var input = Input.State;
+        if (input == null || !input.deviceMouseButtonDown(0)) return;
         int w = Math.Max(1, Screen.width), h = Math.Max(1, Screen.height);
-        var p = Input.mousePosition;
+        var p = input.deviceMousePosition;
         float x = p.X, y = h - p.Y; // input has its origin at the bottom left
         var show = runtime.Showing;
         if (show != null)

@@ -5,24 +5,35 @@ namespace CityCat.Engine;
 /// <summary>
 /// Runs the simulated ads SDK inside the engine loop: at each frame start (before Start and the updates)
 /// it advances the shown ad and delivers the due SDK events; the app's pause and resume reach every
-/// behaviour as OnApplicationPause. Its real-time clock is the loop's <see cref="Time.realtimeSinceStartup"/>,
-/// so ads count down while the game is paused or slowed. In the window it draws the banners and the
+/// behaviour as OnApplicationPause. While a full-screen ad covers the app, the game reads no input (see
+/// <see cref="InputState"/>); only the ad's own close button works. Its real-time clock is the loop's
+/// <see cref="Time.realtimeSinceStartup"/>, so ads count down while the game is paused or slowed. In the window it draws the banners and the
 /// full-screen placeholder after the game's GUI.
 /// </summary>
 internal sealed class AdsSubsystem : IEngineSubsystem
 {
     public AdsSubsystem()
     {
-        var loop = EngineLoop.Current;
+        var loop = _loop = EngineLoop.Current;
         Runtime = new AdsRuntime(() => Time.realtimeSinceStartupAsDouble, paused => loop.SendApplicationPause(paused));
     }
+
+    private readonly EngineLoop _loop;
 
     internal AdsRuntime Runtime { get; }
 
     public int Order => 1000;
 
+    private bool _coverHooked;
+
     public void FrameStart()
     {
+        if (!_coverHooked && _loop.TryGet<InputSystem>() is { } input)
+        {
+            // a covering full-screen ad takes the player's input: the game behind it sees none
+            input.coverTakesInput = () => Runtime.Showing is { Covers: true };
+            _coverHooked = true;
+        }
         AdsOverlay.HandleInput(Runtime);
         Runtime.FrameStart();
     }
