@@ -146,6 +146,10 @@ public class AsyncOperation : YieldInstruction
 /// line).</item>
 /// <item>LoadSceneAsync builds the scene at the next scene-loading point and waits at progress 0.9 while
 /// allowSceneActivation is false; then it completes like LoadScene.</item>
+/// <item>A held load (waiting at 0.9) that a later single load overtakes is abandoned when that load is applied,
+/// with a log line: its objects, which never woke, are destroyed without callbacks, its operation ends as done
+/// (its completed event is raised, its routine waits end) and no sceneLoaded is raised for it. Allowing its
+/// activation afterwards changes nothing. So the last single load wins here too.</item>
 /// <item>UnloadSceneAsync of a scene that is not loaded does nothing and returns a finished operation.</item>
 /// <item>Unloading destroys the scene's objects (OnDisable, then OnDestroy); they then equal null.</item>
 /// <item>DontDestroyOnLoad acts on root objects only (for a child it logs a warning and does nothing).</item>
@@ -220,6 +224,7 @@ internal sealed class SceneSystem
         public List<GameObject>? deferred;
         public bool unload;
         public SceneData? target;
+        public int order;             // request order, across frames
     }
 
     readonly World m_World;
@@ -230,6 +235,7 @@ internal sealed class SceneSystem
     SceneData? m_Building;
     bool m_Switching;
     int m_NextHandle = 1;
+    int m_NextOrder;
 
     public SceneSystem(World world)
     {
@@ -360,21 +366,21 @@ internal sealed class SceneSystem
                 }
             }
         }
-        m_Pending.Add(new Pending { buildIndex = buildIndex, mode = mode, op = op, requestFrame = Time.frameCount });
+        m_Pending.Add(new Pending { buildIndex = buildIndex, mode = mode, op = op, requestFrame = Time.frameCount, order = ++m_NextOrder });
     }
 
     public AsyncOperation RequestUnload(SceneData? scene)
     {
         var op = new AsyncOperation();
         if (scene is null || !scene.isLoaded || scene.persistent) { op.Complete(); return op; }
-        m_Pending.Add(new Pending { unload = true, target = scene, op = op, requestFrame = Time.frameCount });
+        m_Pending.Add(new Pending { unload = true, target = scene, op = op, requestFrame = Time.frameCount, order = ++m_NextOrder });
         return op;
     }
 
     /// <summary>Loads a scene at once (hosts use this for the first scene).</summary>
     public void LoadNow(int buildIndex, LoadSceneMode mode)
     {
-        var p = new Pending { buildIndex = buildIndex, mode = mode };
+        var p = new Pending { buildIndex = buildIndex, mode = mode, order = ++m_NextOrder };
         Build(p);
         Activate(p);
     }
@@ -402,7 +408,7 @@ internal sealed class SceneSystem
             }
             if (p.op is not null && !p.op.allowSceneActivation) continue; // held at 0.9
             m_Pending.RemoveAt(i--);
-            Activate(p);
+            i -= Activate(p); // held loads before it that it abandoned
             p.op?.Complete();
         }
     }
@@ -424,12 +430,15 @@ internal sealed class SceneSystem
         p.built = data;
     }
 
-    void Activate(Pending p)
+    /// <summary>Shows a built scene; returns how many held loads asked for before it were abandoned.</summary>
+    int Activate(Pending p)
     {
         var data = p.built!;
         var previous = m_Active;
+        List<AsyncOperation>? abandoned = null;
         if (p.mode == LoadSceneMode.Single)
         {
+            abandoned = AbandonHeldBefore(p);
             m_Switching = true;
             try
             {
@@ -447,6 +456,32 @@ internal sealed class SceneSystem
         Time.s_levelLoadTime = Time.s_time;
         m_World.Activate(p.deferred!);
         SceneManager.RaiseLoaded(new Scene(data), p.mode);
+        if (abandoned is null) return 0;
+        foreach (var op in abandoned) op.Complete();
+        return abandoned.Count;
+    }
+
+    /// <summary>Drops the held loads that were asked for before a single load that is being applied (they all sit
+    /// before it in the request list): their scenes were never shown, so their objects go without callbacks.
+    /// Returns their operations, which end once the single load is done (null when there were none).</summary>
+    List<AsyncOperation>? AbandonHeldBefore(Pending single)
+    {
+        List<AsyncOperation>? ops = null;
+        for (int i = 0; i < m_Pending.Count; i++)
+        {
+            var p = m_Pending[i];
+            if (p.unload || p.built is null || p.op is null || p.order > single.order) continue;
+            m_Pending.RemoveAt(i--);
+            Debug.Log("LoadSceneAsync: the held load of '" + p.built.name + "' is abandoned; the later load of '" +
+                      m_World.Loop.buildList.NameOf(single.buildIndex) + "' replaces it");
+            foreach (var go in p.deferred!)
+                if (!go.m_Destroyed) m_World.DestroyNow(go);
+            p.built.roots.Clear();
+            p.built.unloaded = true;
+            m_Scenes.Remove(p.built);
+            (ops ??= new List<AsyncOperation>()).Add(p.op);
+        }
+        return ops;
     }
 
     void Unload(SceneData s)

@@ -120,6 +120,94 @@ public class SceneTests : GameTest
 
     static void DontDestroyOnLoadHelper(GameObject go) => Object.DontDestroyOnLoad(go);
 
+    internal sealed class Probe : Behaviour
+    {
+        public static int awakes, destroys;
+        public static Probe built = null!;
+        public static GameObject keeper = null!;
+        void Awake() => awakes++;
+        void OnDestroy() => destroys++;
+    }
+
+    /// <summary>"Menu" has a probe and a kept object; "Level" is what overtakes it.</summary>
+    static BuildList HeldScenes() => new BuildList()
+        .Add("Boot", _ => new GameObject("Boot"))
+        .Add("Menu", _ =>
+        {
+            Probe.built = new GameObject("MenuProbe").AddComponent<Probe>();
+            Probe.keeper = new GameObject("MenuKeeper");
+            Object.DontDestroyOnLoad(Probe.keeper);
+        })
+        .Add("Level", _ => new GameObject("Road"));
+
+    public static TheoryData<string, LoadSceneMode> Overtakers => new()
+    {
+        { "LoadScene", LoadSceneMode.Single },
+        { "LoadSceneAsync", LoadSceneMode.Single },
+        { "LoadScene", LoadSceneMode.Additive },
+    };
+
+    /// <summary>A held load overtaken by a later single load is dropped: nothing of it stays or wakes, its operation
+    /// ends without a loaded scene, and releasing it later changes nothing.</summary>
+    [Theory]
+    [MemberData(nameof(Overtakers))]
+    public void AHeldLoadOvertakenByALaterSingleLoadIsAbandoned(string overtaker, LoadSceneMode heldMode)
+    {
+        Probe.awakes = Probe.destroys = 0;
+        StartGame(HeldScenes(), "Boot");
+        var loaded = new List<string>();
+        SceneManager.sceneLoaded += (sc, _) => loaded.Add(sc.name);
+        var held = SceneManager.LoadSceneAsync("Menu", heldMode);
+        held.allowSceneActivation = false;
+        int completed = 0;
+        held.completed += _ => completed++;
+        Step(3);
+        Assert.Equal(0.9f, held.progress);
+        var built = Probe.built;
+        var keeper = Probe.keeper;
+        Assert.True(built != null && keeper != null);
+
+        if (overtaker == "LoadScene") SceneManager.LoadScene("Level");
+        else SceneManager.LoadSceneAsync("Level");
+        Step(2);
+
+        Assert.Equal("Level", SceneManager.GetActiveScene().name);
+        Assert.True(held.isDone);
+        Assert.Equal(1, completed);
+        Assert.Equal(new[] { "Level" }, loaded);
+        Assert.True(built == null, "the held scene's object is destroyed");
+        Assert.True(keeper == null, "an object it kept for later loads goes with it");
+        Assert.Equal((0, 0), (Probe.awakes, Probe.destroys));
+        Assert.False(SceneManager.GetSceneByName("Menu").IsValid());
+        Assert.False(SceneManager.isLoadingScene);
+        Assert.Contains(LogLines, l => l.Contains("'Menu'") && l.Contains("abandoned"));
+
+        held.allowSceneActivation = true;
+        Step(3);
+        Assert.Equal("Level", SceneManager.GetActiveScene().name);
+        Assert.Equal(1, SceneManager.sceneCount);
+        Assert.Equal(new[] { "Level" }, loaded);
+        Assert.Equal(0, Probe.awakes);
+    }
+
+    [Fact]
+    public void AHeldLoadAskedForAfterASingleLoadStillWaitsAndThenActivates()
+    {
+        StartGame(HeldScenes(), "Boot");
+        SceneManager.LoadScene("Level");
+        var held = SceneManager.LoadSceneAsync("Menu");
+        held.allowSceneActivation = false;
+        Step(3);
+        Assert.Equal("Level", SceneManager.GetActiveScene().name);
+        Assert.Equal(0.9f, held.progress);
+        Assert.False(held.isDone);
+        held.allowSceneActivation = true;
+        Step(2);
+        Assert.True(held.isDone);
+        Assert.Equal("Menu", SceneManager.GetActiveScene().name);
+        Assert.True(GameObject.Find("MenuProbe") != null);
+    }
+
     [Fact]
     public void AdditiveLoadAndUnloadByName()
     {
