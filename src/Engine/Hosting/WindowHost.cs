@@ -156,6 +156,9 @@ public sealed class WindowHost : IDisposable
                 Raylib.EndTextureMode();
             }
             RenderContext.LastFrameDrawCalls = _loop.TryGet<RenderSubsystem>()?.drawCalls ?? 0;
+            // A frame that loaded a scene is a long one anyway: the old scene's objects are garbage now, so collect
+            // them here rather than in the middle of the run or menu that follows.
+            if (Time.s_levelLoadTime == Time.s_time && Time.s_time > 0) GC.Collect();
             lastLoopMs = _clock.Elapsed.TotalMilliseconds - start;
             frames++;
 

@@ -28,6 +28,8 @@ public sealed class Mesh : Object
     internal int version;
     /// <summary>Set by <see cref="MarkDynamic"/>: the renderer keeps its buffers updatable.</summary>
     internal bool dynamic;
+    /// <summary>True while the mesh waits in the window's upload queue.</summary>
+    internal bool uploadQueued;
 
     public Mesh() { name = ""; }
 
@@ -251,7 +253,16 @@ public sealed class Mesh : Object
         Changed();
     }
 
-    void Changed() { unchecked { version++; } }
+    void Changed()
+    {
+        unchecked { version++; }
+        // in the window, a mesh with new data is uploaded ahead of its first draw (see GpuResources.Prewarm)
+        if (!dynamic && !uploadQueued && RenderContext.Gpu is { } gpu)
+        {
+            uploadQueued = true;
+            gpu.QueueUpload(this);
+        }
+    }
 
     int[] Sub(int submesh)
     {

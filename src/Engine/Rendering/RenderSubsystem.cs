@@ -35,6 +35,11 @@ internal sealed class RenderSubsystem : IEngineSubsystem
     SceneRenderer? _renderer;
     int _frames;
 
+    /// <summary>Seconds after a scene load during which every queued mesh is uploaded at once.</summary>
+    internal const float PrewarmAllAfterLoad = 0.25f;
+    /// <summary>Milliseconds per frame spent uploading queued meshes ahead of their first draw.</summary>
+    internal const double PrewarmBudgetMs = 1.5;
+
     public RenderSubsystem()
     {
         PrimitiveFactory.s_decorate -= Primitives.Decorate;
@@ -72,6 +77,9 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         objectsDrawn = 0;
         _gatherTicks = _submitTicks = 0;
         foreach (var r in renderers) r.isVisible = false;
+        // New meshes go up to the GPU before they are first drawn: all of them while a scene has just loaded (its
+        // templates and pools are built then), afterwards a small share of each frame.
+        RenderContext.Gpu.Prewarm(Time.timeSinceLevelLoad < PrewarmAllAfterLoad ? double.PositiveInfinity : PrewarmBudgetMs);
         batcher.Update(renderers);
 
         _order.Clear();

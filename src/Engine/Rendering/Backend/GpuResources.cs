@@ -76,6 +76,37 @@ internal sealed unsafe class GpuResources : IDisposable
 
     // ---------------------------------------------------------------- meshes
 
+    // Meshes whose data changed since their last upload, oldest first. They are uploaded ahead of their first draw,
+    // so that a prop or a block that comes into view for the first time does not stall the frame it appears in.
+    readonly Queue<CityCat.Engine.Mesh> _uploadQueue = new();
+
+    /// <summary>Queues a mesh with new data for <see cref="Prewarm"/>.</summary>
+    public void QueueUpload(CityCat.Engine.Mesh mesh) => _uploadQueue.Enqueue(mesh);
+
+    /// <summary>Meshes waiting to be uploaded.</summary>
+    public int queuedUploads => _uploadQueue.Count;
+
+    /// <summary>Uploads queued meshes, oldest first, until <paramref name="budgetMs"/> milliseconds are spent (at least
+    /// one mesh is uploaded when any waits). Returns the number uploaded. Destroyed, emptied and dynamic meshes are
+    /// dropped; a mesh already up to date costs nothing.</summary>
+    public int Prewarm(double budgetMs)
+    {
+        int uploaded = 0;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        long budget = double.IsPositiveInfinity(budgetMs) ? long.MaxValue : (long)(budgetMs * System.Diagnostics.Stopwatch.Frequency / 1000.0);
+        while (_uploadQueue.Count > 0)
+        {
+            if (uploaded > 0 && System.Diagnostics.Stopwatch.GetTimestamp() - start >= budget) break;
+            var mesh = _uploadQueue.Dequeue();
+            mesh.uploadQueued = false;
+            if (!mesh || mesh.dynamic || mesh.vertexCount == 0) continue;
+            int before = uploadsThisFrame;
+            Get(mesh);
+            if (uploadsThisFrame != before) uploaded++;
+        }
+        return uploaded;
+    }
+
     public GpuMesh? Get(CityCat.Engine.Mesh mesh)
     {
         if (_meshes.TryGetValue(mesh, out var g))
