@@ -25,6 +25,9 @@ public partial class LevelManager
 
     /// <summary>Blocks that have left the chain and are still being cleaned before they join the pool.</summary>
     readonly List<GameObject> _retiring = new();
+
+    /// <summary>Retired blocks whose spawn points are still being cleaned.</summary>
+    internal int RetiringCount => _retiring.Count;
     /// <summary>The catalogue entries of the current city, rebuilt when the city changes.</summary>
     readonly List<clsBlockProperties> _cityBlocks = new();
     readonly List<IObstacleSpawnPoint> _obstaclePoints = new();
