@@ -317,10 +317,22 @@ internal sealed partial class PhysicsSystem : IEngineSubsystem, INarrowPhaseFilt
         c.isMover = c.live && (c is CharacterController || (c.attached != null && c.attached.isKinematic));
     }
 
+    // most worlds have no sleeping dynamic body at all: then a collider switching on or off wakes nothing, and a
+    // block of props does not pay one broad-phase query per collider
+    private bool AnySleepingDynamic()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i].body;
+            if (b != null && b.MotionType == MotionType.Dynamic && !b.IsActive) return true;
+        }
+        return false;
+    }
+
     internal void WakeAround(Collider c)
     {
         var s = c.shape;
-        if (s == null) return;
+        if (s == null || !AnySleepingDynamic()) return;
         var box = s.WorldBoundingBox;
         _candidates.Clear();
         world.DynamicTree.Query(_candidates, box);
