@@ -28,33 +28,23 @@ public static class RunLook
         _ => "#5B4A42",
     };
 
-    /// <summary>The sky of each sky index: top and horizon colours, and the matching fog colour.</summary>
-    public static readonly (string top, string horizon)[] Skies =
-    [
-        ("#3F86D9", "#BFDDF2"),
-        ("#E8845A", "#F8D9A8"),
-        ("#5C6FB8", "#D7C4E8"),
-    ];
+    /// <summary>The sky of each sky index: its colour, which is also the fog colour. The sky picture fills the screen
+    /// behind the street, and the run camera looks down on the cat, so the haze at the street's far end and the tall
+    /// houses fading into it reach up to the top of the screen: a sky of any other colour there would show them as
+    /// pale shapes, and show each block the chain switches on out in the haze.</summary>
+    public static readonly string[] Skies = ["#BFDDF2", "#F8D9A8", "#D7C4E8"];
 
-    /// <summary>A vertical gradient picture of a sky, top colour at the top.</summary>
+    /// <summary>The sky picture of a sky index: one colour, the fog's.</summary>
     public static Sprite SkySprite(int index)
     {
-        var (top, horizon) = Skies[index % Skies.Length];
-        var a = Color.FromHex(top);
-        var b = Color.FromHex(horizon);
-        const int h = 64;
-        var tex = new Texture2D(4, h) { name = "Sky" + index.ToString(System.Globalization.CultureInfo.InvariantCulture) };
-        var px = new Color[4 * h];
-        for (int y = 0; y < h; y++)
-        {
-            // row 0 is the bottom of the picture
-            var c = Color.Lerp(b, a, y / (float)(h - 1));
-            for (int x = 0; x < 4; x++) px[y * 4 + x] = c;
-        }
+        var c = Fog(index);
+        var tex = new Texture2D(4, 4) { name = "Sky" + index.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        var px = new Color[16];
+        Array.Fill(px, c);
         tex.SetPixels(px);
         tex.Apply();
         return Sprite.Create(tex);
     }
 
-    public static Color Fog(int index) => Color.FromHex(Skies[index % Skies.Length].horizon);
+    public static Color Fog(int index) => Color.FromHex(Skies[index % Skies.Length]);
 }

@@ -26,8 +26,10 @@ public static class GameScene
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.Linear;
         RenderSettings.fogColor = RunLook.Fog(0);
-        RenderSettings.fogStartDistance = 40f;
-        RenderSettings.fogEndDistance = 170f;
+        // the street is hidden in the haze before the end of the blocks that are switched on: the chain switches
+        // the next street block on about 120 units ahead of the cat
+        RenderSettings.fogStartDistance = 30f;
+        RenderSettings.fogEndDistance = 115f;
         RenderSettings.ambientLight = new Color(0.5f, 0.5f, 0.55f, 1f);
         var sky = new Material(Shader.Find("Skybox/Gradient")!) { name = "Sky" };
         sky.SetColor("_Tint", Color.white);

@@ -1,0 +1,284 @@
+using System.Globalization;
+using System.Text;
+using CityCat.Game;
+using CityCat.Game.Content.Templates.Blocks;
+
+namespace CityCat.TrackCheck;
+
+/// <summary>What the probe sets up and records.</summary>
+public sealed class ProbeSetup
+{
+    public bool Endless = true;
+    public int City;
+    public int Level;
+    /// <summary>The level's city (levels 0-9 are in the normal city).</summary>
+    public int LevelCity => 0;
+    /// <summary>Level runs: keep only this many blocks of the level's list before its finish (0 keeps them all).</summary>
+    public int KeepBlocks;
+    /// <summary>Carry the laid chain, the cat, the dog and the camera out near the floating-origin shift.</summary>
+    public bool NearShift;
+    /// <summary>Have the next endless block be the city's subway entrance.</summary>
+    public bool Subway;
+    /// <summary>Have the next endless block be the city's gate.</summary>
+    public bool CityGate;
+    /// <summary>Switch off the colliders of the obstacles (they stay drawn) and hop over water, so the cat runs on.</summary>
+    public bool ClearStreet;
+    /// <summary>Carry the cat (with its dog and camera) ahead to just short of each block change, and in a level
+    /// run to just short of the finish trigger, so that the moments come quickly; the changes are the game's own.</summary>
+    public bool Hop;
+    /// <summary>Save a picture every this many frames (0: none).</summary>
+    public int ShotEvery;
+    /// <summary>Save pictures of the frames just before and at each block change.</summary>
+    public bool AroundChanges;
+}
+
+/// <summary>
+/// Sits in the run scene beside the run manager. Once the first blocks are laid it puts the run into the
+/// state the check asks for, then every frame logs block switches, chain changes, the city, the subway and
+/// the finish to the standard output, one event a line, and saves the pictures asked for into the data folder.
+/// </summary>
+public sealed class TrackProbe : Behaviour
+{
+    public const float NearShiftCatZ = 4900f;
+
+    ProbeSetup _setup = new();
+    bool _ready;
+    GameObject? _first;
+    int _city = int.MinValue;
+    bool _inSubway, _won;
+    float _lastCatZ, _step;
+    GameObject? _forced;
+    int _lastChangeFrame;
+    /// <summary>Frames after a block change before the cat is carried ahead again.</summary>
+    public const int SettleFrames = 8;
+    readonly List<GameObject> _seen = new();
+    readonly Dictionary<GameObject, bool> _wasActive = new();
+
+    public static void AddTo(ProbeSetup setup)
+    {
+        var go = new GameObject("TrackProbe");
+        go.AddComponent<TrackProbe>()._setup = setup;
+        if (setup.Endless || setup.KeepBlocks <= 0) return;
+        // a short level: only the first blocks of the level's list, then its finish
+        var lm = Object.FindObjectOfType<LevelManager>(true);
+        if (lm == null) return;
+        foreach (var asset in lm.LM)
+            foreach (var rec in asset._LevelManager)
+                if (rec.LevelNo == setup.Level)
+                {
+                    if (rec.LevelBlocks.Count > setup.KeepBlocks) rec.LevelBlocks.RemoveRange(setup.KeepBlocks, rec.LevelBlocks.Count - setup.KeepBlocks);
+                    foreach (var s in rec.BlockLevelWithCity)
+                        if (s.blocks.Count > setup.KeepBlocks) s.blocks.RemoveRange(setup.KeepBlocks, s.blocks.Count - setup.KeepBlocks);
+                    rec.NumberOfBlocksToSpawn = Math.Min(rec.NumberOfBlocksToSpawn, setup.KeepBlocks);
+                }
+    }
+
+    static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+
+    static void Log(string line) => Console.Out.WriteLine("probe " + Time.frameCount.ToString(CultureInfo.InvariantCulture) + " " + line);
+
+    void LateUpdate()
+    {
+        var lm = LevelManager.Instance;
+        var cat = MyCharacter.Instance;
+        var chain = LevelManager.BlocksInScene;
+        if (!lm || !cat || !lm.isLevelManagerFinishLoaded || chain.Count == 0) return;
+        if (!_ready)
+        {
+            bool laid = lm._InfinityMode ? lm.NumberOfBlocksSpawned >= lm.NumberOfBlockInScene : !lm.isLoadFinish;
+            if (!laid) return;
+            _ready = true;
+            SetUp(lm, cat);
+            _lastCatZ = cat.transform.position.Z;
+        }
+        var cam = Camera.main;
+        float camZ = cam ? cam.transform.position.Z : 0f;
+        float catZ = cat.transform.position.Z;
+        float moved = catZ - _lastCatZ;
+        if (moved > 0f && moved < 10f) _step = MathF.Max(_step * 0.98f, moved);
+        _lastCatZ = catZ;
+
+        if (_setup.ClearStreet) ClearStreet(cat);
+
+        // chain changes and the floating-origin shift
+        string kind = "";
+        if (_first != chain[0])
+        {
+            if (moved < -1000f)
+            {
+                Log("shift cat=" + F(catZ) + " cam=" + F(camZ) + " first=" + F(chain[0].transform.position.Z));
+                kind = "shift";
+            }
+            else kind = "change";
+            if (_first != null) Log("change " + Describe(chain[^1]) + " cat=" + F(catZ) + " cam=" + F(camZ) + " chain=" + chain.Count.ToString(CultureInfo.InvariantCulture));
+            _first = chain[0];
+            _lastChangeFrame = Time.frameCount;
+        }
+        // a hop waits a few frames after a block change, so the pictures around the change show plain running
+        if (_setup.Hop && !cat.isLevelWin && Time.frameCount - _lastChangeFrame > SettleFrames) Hop(lm, cat, chain);
+        foreach (var b in chain)
+            if (b && !_wasActive.ContainsKey(b)) { _seen.Add(b); _wasActive[b] = false; }
+        foreach (var b in _seen)
+        {
+            if (!b) continue;
+            bool on = b.activeInHierarchy;
+            if (on == _wasActive[b]) continue;
+            _wasActive[b] = on;
+            var bp = b.transform.Find("BP");
+            var fp = b.transform.Find("FP");
+            Log((on ? "on " : "off ") + b.name + " bp=" + F(bp ? bp.position.Z : float.NaN) + " fp=" + F(fp ? fp.position.Z : float.NaN)
+                + " cam=" + F(camZ) + " index=" + chain.IndexOf(b).ToString(CultureInfo.InvariantCulture));
+        }
+
+        if (lm.CityID != _city)
+        {
+            _city = lm.CityID;
+            Log("city " + _city.ToString(CultureInfo.InvariantCulture) + " cat=" + F(catZ));
+        }
+        if (cat.isInSubway != _inSubway)
+        {
+            _inSubway = cat.isInSubway;
+            Log("subway " + (_inSubway ? "in" : "out") + " cat=" + F(catZ));
+        }
+        if (_forced && chain.Count > 0 && chain[^1] == _forced)
+        {
+            // the forced block has been laid; later blocks are the game's own choice again
+            var dep = chain[^2].GetComponent<DependenceScript>();
+            if (dep) Object.Destroy(dep);
+            _forced = null;
+        }
+        if (cat.isLevelWin)
+        {
+            if (!_won) Log("win cat=" + F(catZ));
+            _won = true;
+            var door = GameObject.Find("Door");
+            var p = cat.transform.position;
+            Log("walk cat=" + F(p.X) + "," + F(p.Y) + "," + F(p.Z) + " door=" + (door ? F(door.transform.localEulerAngles.Y) : "none")
+                + " visible=" + (cat.Am && cat.Am.gameObject.activeInHierarchy ? "yes" : "no"));
+        }
+
+        // pictures
+        string? shot = null;
+        if (_setup.ShotEvery > 0 && Time.frameCount % _setup.ShotEvery == 0) shot = "periodic";
+        if (_setup.AroundChanges && chain[0])
+        {
+            var front = chain[0].transform.Find("FP");
+            float threshold = lm._InfinityMode ? LevelManager.EndlessChangeDistance : LevelManager.LevelChangeDistance;
+            if (kind.Length > 0) shot = kind;
+            else if (front && catZ - front.position.Z + 5f * _step > threshold) shot = "before";
+        }
+        if (shot != null)
+        {
+            string file = "f" + Time.frameCount.ToString("00000", CultureInfo.InvariantCulture) + ".png";
+            ScreenCapture.CaptureScreenshot(file);
+            Log("shot " + file + " " + shot + " cat=" + F(catZ) + " cam=" + F(camZ) + " step=" + F(_step));
+        }
+    }
+
+    /// <summary>How far short of a block change (or of the finish trigger) the cat is put.</summary>
+    public const float HopLead = 1.5f;
+
+    void Hop(LevelManager lm, MyCharacter cat, List<GameObject> chain)
+    {
+        float catZ = cat.transform.position.Z;
+        float target;
+        if (lm.StopSpawningBlocks)
+        {
+            var win = Object.FindObjectOfType<WinTrigger>();
+            var box = win ? win.GetComponent<BoxCollider>() : null;
+            if (!box) return;
+            target = box!.transform.position.Z + box.center.Z - box.size.Z / 2 - HopLead;
+        }
+        else
+        {
+            var front = chain[0] ? chain[0].transform.Find("FP") : null;
+            if (!front) return;
+            float threshold = lm._InfinityMode ? LevelManager.EndlessChangeDistance : LevelManager.LevelChangeDistance;
+            target = front!.position.Z + threshold - HopLead;
+        }
+        if (catZ >= target - 1f) return;
+        var offset = new Vector3(0, 0, target - catZ);
+        cat.transform.position += offset;
+        cat.PreviosPos += offset;
+        if (cat.SubObject) cat.SubObject.transform.position += offset;
+        if (Camera.main) Camera.main.transform.position += offset;
+        _lastCatZ = cat.transform.position.Z;
+        Log("hop by " + F(offset.Z) + " to " + F(cat.transform.position.Z));
+    }
+
+    static string Describe(GameObject b)
+    {
+        var sb = new StringBuilder(b.name);
+        var metro = b.GetComponent<Metro>();
+        if (metro)
+        {
+            if (metro!.Train1 && metro.Train1!.activeSelf) sb.Append("+Train1");
+            if (metro.Train2 && metro.Train2!.activeSelf) sb.Append("+Train2");
+        }
+        return sb.ToString();
+    }
+
+    void SetUp(LevelManager lm, MyCharacter cat)
+    {
+        var chain = LevelManager.BlocksInScene;
+        _first = chain[0];
+        if (_setup.NearShift)
+        {
+            // the whole laid world goes out along the street, as if the cat had run there
+            var offset = new Vector3(0, 0, NearShiftCatZ - cat.transform.position.Z);
+            foreach (var b in chain) if (b) b.transform.position += offset;
+            cat.transform.position += offset;
+            cat.PreviosPos = cat.transform.position;
+            if (cat.SubObject) cat.SubObject.transform.position += offset;
+            if (Camera.main) Camera.main.transform.position += offset;
+            Log("moved by " + F(offset.Z));
+        }
+        if (_setup.Subway || _setup.CityGate)
+        {
+            string name = BlockCatalogue.Prefix(lm.CityID) + (_setup.Subway ? "MetroStart" : "Switch");
+            GameObject? template = null;
+            foreach (var e in lm._BlockList.Blocks)
+                if (e.Block && e.Block!.name == name) template = e.Block;
+            if (template)
+            {
+                // the designer's way of asking for a block: a dependence list on the block before it
+                var last = chain[^1];
+                last.AddComponent<DependenceScript>().Dependence.Add(template!);
+                _forced = null;
+                StartCoroutine(WatchFor(name));
+                Log("asked for " + name + " after " + last.name);
+            }
+            else Log("no template " + name);
+        }
+        Log("ready city=" + lm.CityID.ToString(CultureInfo.InvariantCulture) + " endless=" + (lm._InfinityMode ? "1" : "0")
+            + " active=" + lm.NumberOfActive.ToString(CultureInfo.InvariantCulture) + " speed=" + F(MyCharacter.CurrentSpeed)
+            + " fogEnd=" + F(RenderSettings.fogEndDistance) + " far=" + F(Camera.main ? Camera.main.farClipPlane : 0f));
+    }
+
+    System.Collections.IEnumerator WatchFor(string name)
+    {
+        while (true)
+        {
+            var chain = LevelManager.BlocksInScene;
+            if (chain.Count > 1 && chain[^1] && chain[^1].name == name) { _forced = chain[^1]; yield break; }
+            yield return null;
+        }
+    }
+
+    void ClearStreet(MyCharacter cat)
+    {
+        var p = cat.transform.position;
+        foreach (var go in GameObject.FindGameObjectsWithTag(Tags.Obstacles))
+        {
+            if (go.GetComponent<ReviewStartingPoint>())
+            {
+                // water: hop over it as a player would
+                var box = go.GetComponent<BoxCollider>();
+                float z0 = box ? go.transform.position.Z + box.center.Z - box.size.Z / 2 : go.transform.position.Z;
+                if (z0 - p.Z > 0.5f && z0 - p.Z < 3f + 2f * _step && cat.CH && cat.CH.isGrounded) cat.HandleSwipType(enumSwiptType.Up);
+                continue;
+            }
+            foreach (var c in go.GetComponentsInChildren<Collider>(true)) c.enabled = false;
+        }
+    }
+}
