@@ -144,11 +144,3 @@ internal static class FrameDiff
     }
 }
 
-/// <summary>A table of window cases: skipped, with the reason, where no window can be opened.</summary>
-public sealed class WindowTheoryAttribute : TheoryAttribute
-{
-    public WindowTheoryAttribute()
-    {
-        if (AppRunner.WindowSkipReason is { } why) Skip = why;
-    }
-}

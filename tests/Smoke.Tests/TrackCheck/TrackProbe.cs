@@ -53,6 +53,7 @@ public sealed class TrackProbe : Behaviour
     public const int SettleFrames = 8;
     readonly List<GameObject> _seen = new();
     readonly Dictionary<GameObject, bool> _wasActive = new();
+    readonly Dictionary<GameObject, float> _lastFront = new();
 
     public static void AddTo(ProbeSetup setup)
     {
@@ -127,8 +128,11 @@ public sealed class TrackProbe : Behaviour
             var bp = b.transform.Find("BP");
             var fp = b.transform.Find("FP");
             Log((on ? "on " : "off ") + b.name + " bp=" + F(bp ? bp.position.Z : float.NaN) + " fp=" + F(fp ? fp.position.Z : float.NaN)
-                + " cam=" + F(camZ) + " index=" + chain.IndexOf(b).ToString(CultureInfo.InvariantCulture));
+                + " cam=" + F(camZ) + " index=" + chain.IndexOf(b).ToString(CultureInfo.InvariantCulture)
+                + " lastfp=" + F(_lastFront.TryGetValue(b, out var lf) ? lf : float.NaN));
         }
+        foreach (var b in _seen)
+            if (b && b.transform.Find("FP") is { } f) _lastFront[b] = f.position.Z;
 
         if (lm.CityID != _city)
         {
@@ -177,6 +181,7 @@ public sealed class TrackProbe : Behaviour
 
     /// <summary>How far short of a block change (or of the finish trigger) the cat is put.</summary>
     public const float HopLead = 1.5f;
+    static readonly string[] s_RunThrough = [Tags.MetroEnterName, Tags.MetroExitName];
 
     void Hop(LevelManager lm, MyCharacter cat, List<GameObject> chain)
     {
@@ -195,6 +200,16 @@ public sealed class TrackProbe : Behaviour
             if (!front) return;
             float threshold = lm._InfinityMode ? LevelManager.EndlessChangeDistance : LevelManager.LevelChangeDistance;
             target = front!.position.Z + threshold - HopLead;
+        }
+        // never past a trigger the cat must run through (the subway's entry and exit)
+        foreach (var name in s_RunThrough)
+        {
+            var t = GameObject.Find(name);
+            if (t && t.activeInHierarchy && t.GetComponent<BoxCollider>() is { } tb)
+            {
+                float z = t.transform.position.Z + tb.center.Z - tb.size.Z / 2;
+                if (z > catZ && z - HopLead < target) target = z - HopLead;
+            }
         }
         if (catZ >= target - 1f) return;
         var offset = new Vector3(0, 0, target - catZ);

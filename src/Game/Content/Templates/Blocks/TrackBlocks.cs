@@ -688,7 +688,9 @@ public static class TrackBlocks
         anim.AddClip(close, "doorcloseITA");
         anim.clip = open;
 
-        var goTo = Child(house, "GoToPoint", new Vector3(0, CatHeight, front + depth / 2));
+        // just inside the door: the run camera follows the cat a few units behind, so it stays out in the street and
+        // shows the cat going in and the door shutting behind it
+        var goTo = Child(house, "GoToPoint", new Vector3(0, CatHeight, front + 1f));
         var trigger = Trigger(block, "WinTrigger", Tags.WinTrigger, H - 4f);
         var win = trigger.AddComponent<WinTrigger>();
         win.GoToPoint = goTo;
