@@ -83,6 +83,9 @@ public static class UiBench
         }
 
         host.Step(warmupFrames);
+        // one drag before measuring, so one-time set-up of the pointer event paths is not counted as a frame's cost
+        host.input.Drag(new Vector2(300, 300), new Vector2(900, 500), frames: 50);
+        host.Step(60);
         var ci = CultureInfo.InvariantCulture;
         o.WriteLine(string.Format(ci, "ui: {0} canvas elements, 5 GUI behaviours, {1} frames per case", 20 * 3 + 6 + 2 + 30, frames));
         Measure(o, host, frames, "pointer idle", null);

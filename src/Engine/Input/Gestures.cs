@@ -5,7 +5,11 @@ namespace CityCat.Engine;
 /// <summary>Direction of a swipe: the four main directions, the diagonals, or none.</summary>
 public enum SwipeDirection { None, Left, Right, Up, Down, UpLeft, UpRight, DownLeft, DownRight, Other }
 
-/// <summary>What a gesture event tells its handlers.</summary>
+/// <summary>
+/// What a gesture event tells its handlers. The object a handler gets is lent for the call: each handler sees the
+/// event's own values (whatever an earlier handler changed), and the same object carries the next event, so a
+/// handler that keeps a gesture for later keeps a <see cref="Clone"/>.
+/// </summary>
 public sealed class Gesture
 {
     public int fingerIndex;
@@ -25,7 +29,17 @@ public sealed class Gesture
     public float deltaPinch;
     public float pinchScale = 1;
 
-    internal Gesture Clone() => (Gesture)MemberwiseClone();
+    /// <summary>A copy of this gesture's values to keep.</summary>
+    public Gesture Clone() => (Gesture)MemberwiseClone();
+
+    internal void CopyFrom(Gesture g)
+    {
+        fingerIndex = g.fingerIndex; touchCount = g.touchCount;
+        startPosition = g.startPosition; position = g.position; deltaPosition = g.deltaPosition;
+        actionTime = g.actionTime;
+        swipe = g.swipe; swipeVector = g.swipeVector; swipeLength = g.swipeLength;
+        deltaPinch = g.deltaPinch; pinchScale = g.pinchScale;
+    }
 }
 
 /// <summary>
@@ -87,12 +101,16 @@ public static class Gestures
         return angle > -90 ? SwipeDirection.DownRight : SwipeDirection.DownLeft;
     }
 
+    // the gesture lent to handlers (events are raised one at a time, on the main thread)
+    private static readonly Gesture s_lent = new();
+
     private static void Raise(Action<Gesture>? ev, Gesture g)
     {
         if (ev == null) return;
-        foreach (var d in ev.GetInvocationList())
+        foreach (var handler in Delegate.EnumerateInvocationList(ev))
         {
-            try { ((Action<Gesture>)d)(g.Clone()); }
+            s_lent.CopyFrom(g);
+            try { handler(s_lent); }
             catch (Exception e) { Debug.LogException(e); }
         }
     }
@@ -121,7 +139,7 @@ internal sealed class GestureRecognizer
     private bool _pinching, _pinchFired;
     private float _pinchStartDist, _pinchLastDist;
     private Vector2 _pinchCenter;
-    private readonly Gesture _scratch = new(); // handlers get their own copies
+    private readonly Gesture _scratch = new(), _pinch = new(); // what handlers are lent is copied from these
 
     public void Process(InputState input, float now, float screenWidth)
     {
@@ -254,9 +272,13 @@ internal sealed class GestureRecognizer
         _ = now;
     }
 
-    private Gesture PinchGesture(float delta, float scale, int count) => new()
+    private Gesture PinchGesture(float delta, float scale, int count)
     {
-        fingerIndex = 0, touchCount = count, position = _pinchCenter, startPosition = _pinchCenter,
-        deltaPinch = delta, pinchScale = scale,
-    };
+        var g = _pinch;
+        g.fingerIndex = 0; g.touchCount = count; g.position = g.startPosition = _pinchCenter;
+        g.deltaPosition = Vector2.Zero; g.actionTime = 0;
+        g.swipe = SwipeDirection.None; g.swipeVector = Vector2.Zero; g.swipeLength = 0;
+        g.deltaPinch = delta; g.pinchScale = scale;
+        return g;
+    }
 }

@@ -67,17 +67,31 @@ public static class ExecuteEvents
     public static bool Execute<T>(GameObject? target, BaseEventData data, Action<T, BaseEventData> call) where T : class, IEventSystemHandler
     {
         if (target == null || !target) return false;
-        bool any = false;
-        foreach (var c in target.GetComponents<Component>())
+        // the handlers are listed before any of them runs (a handler may add or remove components); the lists are
+        // reused, one per nesting level, so sending an event allocates nothing
+        var handlers = s_spareLists.Count > 0 ? s_spareLists.Pop() : new List<Component>(4);
+        try
         {
-            if (c is not T h) continue;
-            if (c is Behaviour b && !b.isActiveAndEnabled) continue;
-            any = true;
-            try { call(h, data); }
-            catch (Exception e) { Debug.LogException(e); }
+            target.GetComponents(handlers);
+            bool any = false;
+            foreach (var c in handlers)
+            {
+                if (c is not T h) continue;
+                if (c is Behaviour b && !b.isActiveAndEnabled) continue;
+                any = true;
+                try { call(h, data); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+            return any;
         }
-        return any;
+        finally
+        {
+            handlers.Clear();
+            s_spareLists.Push(handlers);
+        }
     }
+
+    static readonly Stack<List<Component>> s_spareLists = new();
 
     /// <summary>The object itself or the nearest parent that has an enabled <typeparamref name="T"/> handler.</summary>
     public static GameObject? GetEventHandler<T>(GameObject? root) where T : class, IEventSystemHandler
@@ -85,8 +99,12 @@ public static class ExecuteEvents
         if (root == null || !root) return null;
         for (var t = root.transform; t; t = t!.parent)
         {
-            foreach (var c in t!.gameObject.GetComponents<Component>())
-                if (c is T && (c is not Behaviour b || b.isActiveAndEnabled)) return t!.gameObject;
+            var comps = t!.gameObject.m_Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c is T && !c.m_Destroyed && (c is not Behaviour b || b.isActiveAndEnabled)) return t.gameObject;
+            }
         }
         return null;
     }

@@ -99,6 +99,12 @@ public sealed class RectTransform : Transform
     public void GetWorldCorners(Vector3[] corners)
     {
         if (corners == null || corners.Length < 4) { Debug.LogError("RectTransform.GetWorldCorners needs an array of 4."); return; }
+        GetWorldCorners(corners.AsSpan());
+    }
+
+    /// <summary>The four world corners into a span of at least 4 (no array needed).</summary>
+    internal void GetWorldCorners(Span<Vector3> corners)
+    {
         var r = rect;
         var m = localToWorldMatrix;
         corners[0] = Vector3.Transform(new Vector3(r.x, r.y, 0), m);

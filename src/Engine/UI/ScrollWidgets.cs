@@ -15,7 +15,7 @@ internal static class UiGeometry
     /// <summary>Bounds of <paramref name="child"/>'s rectangle in <paramref name="space"/>'s local space.</summary>
     public static Rect BoundsIn(RectTransform space, RectTransform child)
     {
-        var corners = new Vector3[4];
+        Span<Vector3> corners = stackalloc Vector3[4];
         child.GetWorldCorners(corners);
         if (!Matrix4x4.Invert(space.localToWorldMatrix, out var inv)) return child.rect;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;

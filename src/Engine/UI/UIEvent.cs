@@ -7,7 +7,9 @@ public enum PersistentCallState { Off = 0, EditorAndRuntime = 1, RuntimeOnly = 2
 /// A widget event (a button's click, a toggle's change, ...). Two kinds of listeners, called in this order:
 /// bound listeners, which a scene builder adds the way an editor binds a method with its fixed argument
 /// (none, an int or a string) and which can be switched off and on by index; then listeners added at run
-/// time. A listener that throws is logged and the others still run.
+/// time. A listener that throws is logged and the others still run. An invoke calls the listeners that
+/// were there when it began (one added or removed by a listener counts from the next invoke); it allocates
+/// nothing, as the lists it walks are copied only when they change.
 /// </summary>
 public class UIEventBase
 {
@@ -20,12 +22,29 @@ public class UIEventBase
     }
 
     private readonly List<Persistent> _persistent = new();
-    private protected readonly List<Delegate> runtime = new();
+    private readonly List<Delegate> _runtime = new();
+    // what an invoke walks: copies of the lists, made again after a change
+    private Persistent[]? _persistentCalls;
+    private Delegate[]? _runtimeCalls;
 
     private protected static readonly object Dynamic = new();
 
-    private protected void AddBound(Delegate d, object? arg) =>
+    private protected void AddBound(Delegate d, object? arg)
+    {
         _persistent.Add(new Persistent { call = d, argument = arg, methodName = d.Method.Name });
+        _persistentCalls = null;
+    }
+
+    private protected void AddRuntime(Delegate d)
+    {
+        _runtime.Add(d);
+        _runtimeCalls = null;
+    }
+
+    private protected void RemoveRuntime(Delegate d)
+    {
+        if (_runtime.Remove(d)) _runtimeCalls = null;
+    }
 
     /// <summary>Binds a method with no argument.</summary>
     public void AddPersistentListener(Action call) => AddBound(call, null);
@@ -55,7 +74,11 @@ public class UIEventBase
     public PersistentCallState GetPersistentListenerState(int index) =>
         index >= 0 && index < _persistent.Count ? _persistent[index].state : PersistentCallState.Off;
 
-    public void RemoveAllListeners() => runtime.Clear();
+    public void RemoveAllListeners()
+    {
+        _runtime.Clear();
+        _runtimeCalls = null;
+    }
 
     /// <summary>A copy for a copied template: bound listeners with targets inside the copy remapped.</summary>
     internal UIEventBase CloneFor(CloneMap map)
@@ -74,41 +97,71 @@ public class UIEventBase
         return copy;
     }
 
-    private protected void InvokeAll(object?[] dynamicArgs)
+    /// <summary>The value of an event without an argument.</summary>
+    private protected readonly struct NoValue { }
+
+    private protected void InvokeAll<T>(T value)
     {
-        foreach (var p in _persistent.ToArray())
+        foreach (var p in _persistentCalls ??= _persistent.ToArray())
         {
             if (p.state == PersistentCallState.Off) continue;
             try
             {
-                if (p.call is Action a0) a0();
-                else if (ReferenceEquals(p.argument, Dynamic)) p.call.DynamicInvoke(dynamicArgs);
-                else p.call.DynamicInvoke(p.argument);
+                if (ReferenceEquals(p.argument, Dynamic)) Call(p.call, value);
+                else CallWith(p.call, p.argument);
             }
-            catch (Exception e) { Debug.LogException(e is System.Reflection.TargetInvocationException t && t.InnerException != null ? t.InnerException : e); }
+            catch (Exception e) { Log(e); }
         }
-        foreach (var d in runtime.ToArray())
+        foreach (var d in _runtimeCalls ??= _runtime.ToArray())
         {
-            try { d.DynamicInvoke(dynamicArgs); }
-            catch (Exception e) { Debug.LogException(e is System.Reflection.TargetInvocationException t && t.InnerException != null ? t.InnerException : e); }
+            try { Call(d, value); }
+            catch (Exception e) { Log(e); }
         }
     }
+
+    /// <summary>A listener that takes the event's own value (or nothing).</summary>
+    private static void Call<T>(Delegate d, T value)
+    {
+        switch (d)
+        {
+            case Action<T> a: a(value); break;
+            case Action a: a(); break;
+            default: d.DynamicInvoke(value); break;
+        }
+    }
+
+    /// <summary>A bound listener with its fixed argument.</summary>
+    private static void CallWith(Delegate d, object? argument)
+    {
+        switch (d)
+        {
+            case Action a: a(); break;
+            case Action<int> a: a((int)argument!); break;
+            case Action<string> a: a((string)argument!); break;
+            case Action<float> a: a((float)argument!); break;
+            case Action<bool> a: a((bool)argument!); break;
+            default: d.DynamicInvoke(argument); break;
+        }
+    }
+
+    private static void Log(Exception e) =>
+        Debug.LogException(e is System.Reflection.TargetInvocationException t && t.InnerException != null ? t.InnerException : e);
 }
 
 /// <summary>An event without an argument.</summary>
 public class UIEvent : UIEventBase
 {
-    public void AddListener(Action call) => runtime.Add(call);
-    public void RemoveListener(Action call) => runtime.Remove(call);
-    public void Invoke() => InvokeAll(Array.Empty<object?>());
+    public void AddListener(Action call) => AddRuntime(call);
+    public void RemoveListener(Action call) => RemoveRuntime(call);
+    public void Invoke() => InvokeAll(default(NoValue));
 }
 
 /// <summary>An event with one argument.</summary>
 public class UIEvent<T> : UIEventBase
 {
-    public void AddListener(Action<T> call) => runtime.Add(call);
-    public void RemoveListener(Action<T> call) => runtime.Remove(call);
-    public void Invoke(T value) => InvokeAll(new object?[] { value });
+    public void AddListener(Action<T> call) => AddRuntime(call);
+    public void RemoveListener(Action<T> call) => RemoveRuntime(call);
+    public void Invoke(T value) => InvokeAll(value);
     /// <summary>Binds a method that receives the event's own value.</summary>
     public void AddPersistentListener(Action<T> call) => AddBound(call, Dynamic);
 }

@@ -170,9 +170,13 @@ public sealed class UiSystem : IEngineSubsystem
     /// <summary>Axis-aligned screen bounds (y up) of an element.</summary>
     internal static Rect ScreenBounds(RectTransform rt)
     {
-        var corners = new Vector3[4];
+        Span<Vector3> corners = stackalloc Vector3[4];
         rt.GetWorldCorners(corners);
-        float x0 = corners.Min(c => c.X), x1 = corners.Max(c => c.X), y0 = corners.Min(c => c.Y), y1 = corners.Max(c => c.Y);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var c in corners)
+        {
+            x0 = Math.Min(x0, c.X); y0 = Math.Min(y0, c.Y); x1 = Math.Max(x1, c.X); y1 = Math.Max(y1, c.Y);
+        }
         return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 

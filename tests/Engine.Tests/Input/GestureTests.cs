@@ -57,6 +57,35 @@ public sealed class GestureTests : IDisposable
         Assert.DoesNotContain(_events, e => e.kind == "tap");
     }
 
+    /// <summary>Handlers are lent one gesture object: each sees the event's own values, whatever an earlier handler
+    /// did to it, and a handler that wants to keep one keeps a copy.</summary>
+    [Fact]
+    public void EachHandlerSeesTheEventsOwnValuesAndACopyKeepsThem()
+    {
+        using var host = new HeadlessHost();
+        var seen = new List<(SwipeDirection dir, Vector2 position)>();
+        Gesture? kept = null;
+        Action<Gesture> spoiler = g => { g.swipe = SwipeDirection.None; g.position = Vector2.Zero; };
+        Action<Gesture> reader = g => { seen.Add((g.swipe, g.position)); kept ??= g.Clone(); };
+        Gestures.On_Swipe += spoiler;
+        Gestures.On_Swipe += reader;
+        try
+        {
+            host.input.Drag(Center, Center + new Vector2(300, 0), frames: 10);
+            host.Step(14);
+        }
+        finally
+        {
+            Gestures.On_Swipe -= spoiler;
+            Gestures.On_Swipe -= reader;
+        }
+        Assert.True(seen.Count > 2);
+        Assert.All(seen, s => Assert.Equal(SwipeDirection.Right, s.dir));
+        Assert.True(seen[^1].position.X > seen[0].position.X, "later events carry later positions");
+        Assert.Equal(seen[0].position, kept!.position);
+        Assert.Equal(SwipeDirection.Right, kept.swipe);
+    }
+
     [Fact]
     public void FirstSwipeEventComesOnceTheThresholdIsPassed()
     {

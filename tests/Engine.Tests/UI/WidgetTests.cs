@@ -175,6 +175,34 @@ public class WidgetTests
     }
 
     [Fact]
+    public void AnInvokeCallsTheListenersThereWhenItBeganAndChangesCountFromTheNext()
+    {
+        var ev = new Slider.SliderEvent();
+        var calls = new List<string>();
+        Action<float> late = v => calls.Add("late" + v);
+        Action<float> once = null!;
+        once = v => { calls.Add("once" + v); ev.RemoveListener(once); ev.AddListener(late); };
+        ev.AddPersistentListener(v => calls.Add("bound" + v));
+        ev.AddPersistentListener(v => calls.Add("fixed" + v), 7f);
+        ev.AddListener(once);
+        ev.AddListener(v => calls.Add("plain" + v));
+        ev.Invoke(1);
+        ev.Invoke(2);
+        ev.RemoveListener(late);
+        ev.Invoke(3);
+        ev.RemoveAllListeners();
+        ev.AddListener(v => calls.Add("new" + v));
+        ev.Invoke(4);
+        Assert.Equal(new[]
+        {
+            "bound1", "fixed7", "once1", "plain1",
+            "bound2", "fixed7", "plain2", "late2",
+            "bound3", "fixed7", "plain3",
+            "bound4", "fixed7", "new4",
+        }, calls);
+    }
+
+    [Fact]
     public void ListenerThatThrowsDoesNotStopTheOthers()
     {
         var ev = new UIEvent();
