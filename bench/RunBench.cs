@@ -14,7 +14,8 @@ namespace CityCat.Bench;
 /// time, so the cat keeps running). Prints the median and 99th percentile frame time, the fixed-step time of the cat's physics
 /// work and the allocations per frame (a block change, the frame that lays a block and the half second after
 /// it, is counted apart), then which engine subsystems allocated during a second stretch of straight frames,
-/// the rest being behaviours, routines and delayed calls.
+/// the rest being behaviours, routines and delayed calls, and last the bytes that one jump (until the landing)
+/// and one slide (until it ends) allocate.
 /// </summary>
 public static class RunBench
 {
@@ -94,6 +95,10 @@ public static class RunBench
             }
             AllocMeter.Remove(host.Loop);
 
+            // the moves: the frames from the key press until the move is over, a few frames more included
+            var (jumpBytes, jumps) = PerMove(host, KeyCode.UpArrow, 20, f => f >= 10 && cat.CH.isGrounded);
+            var (slideBytes, slides) = PerMove(host, KeyCode.DownArrow, 20, _ => !cat.isSlidingDown);
+
             // the cat's own physics work, measured alone
             for (int i = 0; i < 500; i++)
             {
@@ -120,11 +125,42 @@ public static class RunBench
                 foreach (var line in AllocMeter.Lines(meters, measured)) o.WriteLine("    " + line);
                 o.WriteLine(string.Format(ci, "    behaviours, routines, delayed calls: {0:F1}", (double)restBytes / measured));
             }
+            o.WriteLine(string.Format(ci, "  allocated   {0:F0} bytes per jump until it lands ({1} jumps), {2:F0} bytes per slide until it ends ({3} slides)",
+                jumpBytes, jumps, slideBytes, slides));
         }
         finally
         {
             try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>The bytes of one move, on average over <paramref name="moves"/> moves (the first, which warms up, and
+    /// any during which a block was laid are left out): from the key press until <paramref name="over"/> says the move
+    /// is done (given the frames so far), and 5 frames more.</summary>
+    static (double bytes, int counted) PerMove(HeadlessHost host, KeyCode key, int moves, Func<int, bool> over)
+    {
+        long total = 0;
+        int counted = 0;
+        for (int m = 0; m <= moves; m++)
+        {
+            int blocks = LevelManager.Instance.NumberOfBlocksSpawned;
+            host.input.PressKey(key);
+            long bytes = 0;
+            int f = 0, after = -1;
+            while (after < 5 && f < 900)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step(1);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                if (++f % 30 == 0) ClearStreet();
+                if (after >= 0) after++;
+                else if (f > 2 && over(f)) after = 0;
+            }
+            if (m == 0 || LevelManager.Instance.NumberOfBlocksSpawned != blocks) continue;
+            total += bytes;
+            counted++;
+        }
+        return (counted > 0 ? (double)total / counted : 0, counted);
     }
 
     /// <summary>Switches off the colliders of the obstacles on the street (they stay, and cars keep driving) so a

@@ -41,8 +41,8 @@ public partial class MyCharacter
     public clsAudio JumperSound = new();
     public clsAudio SpringSound = new();
 
-    // the latest slide routine; only it restores the sizes when two slides overlap
-    int _slideSerial;
+    // game time at which the latest slide gives the sizes back (-1: none pending); a newer slide moves it
+    float _slideEndsAt = -1f;
 
     /// <summary>The swipe event: one move per gesture, taken from the direction of its first swipe event.
     /// Nothing happens before the intro releases the cat.</summary>
@@ -232,15 +232,17 @@ public partial class MyCharacter
                 : isInMOterCycle ? (Random.Range(0, 2) == 0 ? 30 : 31) : 0;
             Am.SetInteger("SliderUnderIndex", index);
         }
-        StartCoroutine(SlideDown());
+        SlideDown();
         RunServices.PlaySoundFx(SlideUnderSound);
     }
 
-    /// <summary>The slide: the controller and the capsule shrink for <see cref="SlideDownDuration"/> seconds.
-    /// When a jump cut a slide short and a new slide began, only the newest one restores the sizes.</summary>
-    public IEnumerator SlideDown()
+    /// <summary>The slide: the controller and the capsule shrink for <see cref="SlideDownDuration"/> seconds of game
+    /// time, then <see cref="EndSlideWhenDue"/> gives the sizes back. A jump clears <see cref="isSlidingDown"/> early;
+    /// when a new slide begins before the old one's time is up, only the newest one gives the sizes back. (A timer
+    /// rather than a routine, so a slide allocates nothing, and the sizes come back even when the cat was switched off
+    /// meanwhile.)</summary>
+    public void SlideDown()
     {
-        int serial = ++_slideSerial;
         isSlidingDown = true;
         var capsule = GetComponent<CapsuleCollider>();
         if (CH)
@@ -256,10 +258,15 @@ public partial class MyCharacter
         }
         if (LeftCollider) LeftCollider.SetActive(false);
         if (RightCollider) RightCollider.SetActive(false);
+        _slideEndsAt = Time.time + SlideDownDuration;
+    }
 
-        yield return new WaitForSeconds(SlideDownDuration);
-        if (serial != _slideSerial) yield break;
-
+    /// <summary>Each frame: the end of the latest slide once its time is up.</summary>
+    void EndSlideWhenDue()
+    {
+        if (_slideEndsAt < 0f || Time.time < _slideEndsAt) return;
+        _slideEndsAt = -1f;
+        var capsule = GetComponent<CapsuleCollider>();
         if (LeftCollider) LeftCollider.SetActive(true);
         if (RightCollider) RightCollider.SetActive(true);
         if (Am) Am.SetTrigger("SlideUp");

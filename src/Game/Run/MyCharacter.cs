@@ -92,8 +92,12 @@ public partial class MyCharacter : Behaviour
     public float gameStartTime = -1f;
     public float savedTimeSlideDown;
 
-    /// <summary>How long a landing puff stays before it is removed.</summary>
+    /// <summary>How long a landing puff stays before it is switched off.</summary>
     public float LandingEffectLife = 1f;
+
+    // this cat's landing puffs (copies of JumpLandingEffect) and the game time at which each goes off; one whose time
+    // is up shows the next landing, so landings make no new objects once there are enough
+    readonly List<(GameObject puff, float offAt)> _puffs = new();
 
     // ---------------------------------------------------------------- life cycle
 
@@ -191,6 +195,8 @@ public partial class MyCharacter : Behaviour
 
     void Update()
     {
+        EndSlideWhenDue();
+        SwitchOffSpentPuffs();
         if (!StartMovingFromIntro || HammerHead.isTemHalt) return;
         var pos = transform.position;
 
@@ -205,12 +211,7 @@ public partial class MyCharacter : Behaviour
         bool grounded = CH && CH.isGrounded;
         if (RunServices.Is4CoreDevice() && isJumped && grounded && CheckJumpLandingTime < Time.time)
         {
-            if (JumpLandingEffect)
-            {
-                var puff = Instantiate(JumpLandingEffect, pos + new Vector3(0, -1, 0), Quaternion.Identity);
-                puff.SetActive(true);
-                Destroy(puff, LandingEffectLife);
-            }
+            if (JumpLandingEffect) ShowLandingPuff(pos + new Vector3(0, -1, 0));
             isJumped = false;
         }
 
@@ -232,6 +233,37 @@ public partial class MyCharacter : Behaviour
         }
         if (gameStartTime == -1f) gameStartTime = Time.time;
         UpdateControl();
+    }
+
+    void ShowLandingPuff(Vector3 at)
+    {
+        int free = -1;
+        for (int i = 0; i < _puffs.Count && free < 0; i++)
+            if (_puffs[i].puff && !_puffs[i].puff.activeSelf) free = i;
+        GameObject puff;
+        if (free >= 0) puff = _puffs[free].puff;
+        else
+        {
+            _puffs.RemoveAll(p => !p.puff);
+            puff = Instantiate(JumpLandingEffect);
+            _puffs.Add((puff, 0f));
+            free = _puffs.Count - 1;
+        }
+        puff.transform.SetPositionAndRotation(at, Quaternion.Identity);
+        puff.SetActive(true);   // plays its burst again
+        _puffs[free] = (puff, Time.time + LandingEffectLife);
+    }
+
+    void SwitchOffSpentPuffs()
+    {
+        foreach (var (puff, offAt) in _puffs)
+            if (puff && puff.activeSelf && Time.time >= offAt) puff.SetActive(false);
+    }
+
+    void OnDestroy()
+    {
+        foreach (var (puff, _) in _puffs)
+            if (puff) Destroy(puff);
     }
 
     // ---------------------------------------------------------------- physics step

@@ -194,6 +194,51 @@ public class LaneAndMoveTests : RunTestBase
     }
 
     [Fact]
+    public void ACatSwitchedOffDuringASlideGetsItsSizesBackOnceItsTimeIsUp()
+    {
+        StartRun();
+        Cat.SlideDownDuration = 0.5f;
+        Cat.HandleSwipType(enumSwiptType.Down);
+        Cat.gameObject.SetActive(false);
+        Advance(1f);
+        Cat.gameObject.SetActive(true);
+        Step(2);
+        Assert.False(Cat.isSlidingDown);
+        Assert.Equal((2f, 0.5f), (Cat.CH.height, Cat.CH.radius));
+        Assert.Equal(2f, Cat.GetComponent<CapsuleCollider>().height);
+    }
+
+    /// <summary>Each landing shows a puff where the cat lands; a puff whose time is up shows the next landing, one that
+    /// still shows leaves the next landing to a puff of its own.</summary>
+    [Theory]
+    [InlineData(0.3f, true)]
+    [InlineData(30f, false)]
+    public void LandingsShowAPuffAndReuseOneWhoseTimeIsUp(float life, bool reused)
+    {
+        StartRun(() => PlatformBridge.device.processorCount = 4);
+        Cat.LandingEffectLife = life;
+
+        GameObject Land()
+        {
+            Cat.HandleSwipType(enumSwiptType.Up);
+            Until(() => !Cat.isJumped, 3f, "the cat lands");
+            var at = Cat.transform.position + new Vector3(0, -1, 0);
+            var shown = Object.FindObjectsOfType<ParticleSystem>().Where(p => p.name == "JumpLandingEffect(Clone)")
+                .OrderBy(p => Vector3.Distance(p.transform.position, at)).First();
+            Assert.True(Vector3.Distance(shown.transform.position, at) < 0.01f, $"puff at {shown.transform.position}, cat landed at {at}");
+            Assert.True(shown.isPlaying);
+            return shown.gameObject;
+        }
+
+        var first = Land();
+        Advance(0.6f);
+        Assert.Equal(!reused, first.activeSelf);
+        var second = Land();
+        Assert.Equal(reused, ReferenceEquals(first, second));
+        Assert.Equal(reused ? 1 : 2, Object.FindObjectsOfType<ParticleSystem>().Count(p => p.name == "JumpLandingEffect(Clone)"));
+    }
+
+    [Fact]
     public void DownSwipeInTheAirSlamsTheCatDown()
     {
         StartRun();
