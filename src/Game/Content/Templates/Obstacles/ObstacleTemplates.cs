@@ -6,8 +6,12 @@ namespace CityCat.Game.Content.Templates.Obstacles;
 /// exactly as listed here, since the free list matches copies by name.
 /// <list type="bullet">
 /// <item>Solid obstacles carry the tag "Obstacles" on their collider's object: barriers, high hurdles and boxes
-/// to jump, bars overhead to slide under (their posts leave the lane free), and the fountain basin, whose
-/// <see cref="ReviewStartingPoint"/> sets a revived cat back six units before it.</item>
+/// to jump, and the fountain basin, whose <see cref="ReviewStartingPoint"/> sets a revived cat back six units
+/// before it.</item>
+/// <item>The bar overhead (its posts leave the lane free) is also tagged "Obstacles", but its collider is a
+/// trigger: it hangs above the standing cat's forward cast, so the cat meets it with its body, and a body that
+/// runs into a trigger counts as a head-on hit (death, or an armour point), not as a side scrape. A sliding cat
+/// is low enough to pass under it untouched.</item>
 /// <item>Light street objects are triggers tagged "TrashCan" or "Manhole" that the cat knocks over.</item>
 /// <item>Cars are tagged "Car" on their root (the spawn points never thin them out) with an "Obstacles" body;
 /// parked cars face the run, traffic faces the cat.</item>
@@ -33,7 +37,8 @@ public static class ObstacleTemplates
     public const float FountainSetBack = 6f;
     /// <summary>Height of the cat's centre above the road.</summary>
     public const float CatCentreY = 1.02f;
-    /// <summary>Underside of an overhead bar: above the standing cat's forward cast, below its head.</summary>
+    /// <summary>Underside of an overhead bar: above the cat's forward cast (which stays at chest height while it
+    /// slides) and the sliding cat, below the standing cat's head.</summary>
     public const float SlideBarBottom = 1.6f;
 
     /// <summary>The city prefix of a per-city template name.</summary>
@@ -176,7 +181,8 @@ public static class ObstacleTemplates
 
     /// <summary>
     /// A striped bar overhead between two posts at the lane's edges, with a warning sign on top: the cat slides
-    /// under it. Only the bar and the sign collide; the lane below them is open.
+    /// under it. Only the bar and the sign collide, as a trigger, so a standing or jumping cat that touches them
+    /// is hit head-on; the lane below them is open.
     /// </summary>
     static GameObject BuildSlideBar()
     {
@@ -189,7 +195,7 @@ public static class ObstacleTemplates
         foreach (float x in new[] { -0.97f, 0.97f })
             s.Box("#455A64", new Vector3(x, (top + 0.1f) / 2, 0), new Vector3(0.08f, top + 0.1f, 0.08f));
         s.Apply(go, go.name);
-        Collider(go, new Vector3(0, bottom + (barHeight + 0.7f) / 2, 0), new Vector3(1.9f, barHeight + 0.7f, 0.3f));
+        Collider(go, new Vector3(0, bottom + (barHeight + 0.7f) / 2, 0), new Vector3(1.9f, barHeight + 0.7f, 0.3f), trigger: true);
         return go;
     }
 
