@@ -433,7 +433,9 @@ public static class TrackBlocks
 
     static GameObject Water(string name, CitySet set)
     {
-        const float L = BlockLayouts.StreetLength, W0 = L / 2 - 3f, W1 = L / 2 + 3f;
+        // the canal is 2.2 across: a running cat clears it with a jump timed within about a quarter second even
+        // at the slowest run speed
+        const float L = BlockLayouts.StreetLength, W0 = L / 2 - 1.1f, W1 = L / 2 + 1.1f;
         var block = NewBlock(name, L);
         var b = new MeshBuilder();
         Road(b, 0, W0);
