@@ -1,58 +1,583 @@
+using CityCat.Engine.Hosting;
+
 namespace CityCat.Game;
 
 /// <summary>
-/// The bot of <c>--autoplay</c>: it plays the lead cat with the same moves a player makes. It looks down its
-/// lane for obstacles and steers into a free neighbouring lane (or jumps when both are blocked), and now and
-/// then changes lane, jumps or slides on its own. It never pushes against the outer edge of the street.
+/// The bot of <c>--autoplay</c>: it plays the lead cat with the arrow keys, pressed through the input layer
+/// exactly as a player presses them (it never moves the cat itself). Each frame it reads what stands on the
+/// street ahead on all four lanes (barriers, stacked boxes, hurdles, bars overhead, cars, trains, water, the
+/// light street objects) as boxes, plays the cat's own moves through on those boxes for a short time ahead
+/// (its run speed, gravity and jump, the lane pull, the hop of a lane change, the shrunken slide and the
+/// forward cast) and picks the plan of one or two key presses that keeps the cat clear longest, preferring
+/// fewer presses, more room and a lane that stays free further on. A plan is kept while it stays clear and
+/// made again when the street ahead turns out differently. While nothing is in the way it now and then
+/// changes lane, jumps or slides on its own, but only when that move is safe. It never pushes against the
+/// outer edge of the street.
 /// </summary>
 public class AutoRunner : Behaviour
 {
     /// <summary>Plays even without the command-line option (tests switch it on).</summary>
     public bool ForceOn;
-    public float LookAhead = 14f;
+    /// <summary>How far ahead the bot reads the street, in units.</summary>
+    public float LookAhead = 40f;
+    /// <summary>How far ahead the bot plays its moves through, in seconds of run.</summary>
+    public float Horizon = 1.7f;
+    /// <summary>Game seconds between the moves it makes on its own while nothing is in the way.</summary>
     public float MinGap = 1.1f, MaxGap = 2.6f;
 
+    // the cat's slide sizes (its controller while it slides under something)
+    const float SlideRadius = 0.35f, SlideHeight = 0.2f, SlideCentreY = -0.65f;
+    /// <summary>Vertical speed of the small hop of a lane change on the ground.</summary>
+    const float LaneHop = 5f;
+    /// <summary>Room kept between the cat's capsule (and its forward cast) and what it passes.</summary>
+    const float Margin = 0.12f, CastMargin = 0.04f;
+    /// <summary>Radius and length of the cat's forward cast.</summary>
+    const float CastRadius = 0.5f, CastLength = 0.05f;
+    /// <summary>Physics steps between a key press and the cat's move: the key is read at the next frame.</summary>
+    const int KeyDelay = 1;
+    /// <summary>Frames after a press in which the bot presses nothing, so the cat has taken the key.</summary>
+    const int PressFrames = 2;
+    const int None = -1;
+
     float _next;
+    BotKeys? _keys;
+    int _pressedFrame = -100;
+    float _groundY = float.NaN;
+    float _smallUntil;
+    bool _wasSmall;
+    float _standRadius = 0.5f, _standHeight = 2f, _standCentreY;
+
+    // the plan in hand: up to two moves with the game time at which their keys are pressed
+    int _planCount;
+    readonly int[] _planMove = new int[2];
+    readonly float[] _planAt = new float[2];
+
+    // what the bot read of the street this frame
+    readonly Collider[] _found = new Collider[160];
+    Box[] _boxes = new Box[64];
+    int _boxCount;
+    Model _m;
+    Sim _start;
+
+    struct Box
+    {
+        public float MinX, MaxX, MinY, MaxY, MinZ, MaxZ;
+    }
+
+    /// <summary>What the cat's moves do, read from the cat each frame.</summary>
+    struct Model
+    {
+        public float Dt, Speed, Gravity, JumpVy, LaneK, GroundY, CastY, CastZ, SlideDuration;
+        public bool Flying, Kart, Subway;
+        public int Steps;
+    }
+
+    /// <summary>The cat as the bot plays it through.</summary>
+    struct Sim
+    {
+        public float X, Y, Vy, Z, TargetX, T, SmallUntil;
+        public enumposition Lane;
+        public bool Grounded, Sliding, Small, QueuedJump;
+    }
+
+    /// <summary>A plan of none, one or two moves, each at a physics step from now.</summary>
+    struct Plan
+    {
+        public int Count, Move1, Step1, Move2, Step2;
+    }
+
+    /// <summary>How a plan plays out: steps survived, room kept, and how far the lane it ends in stays free.</summary>
+    struct Outcome
+    {
+        public int Survived;
+        public float Room, LaneFree;
+    }
+
+    /// <summary>Wraps the host's input source and adds the bot's key presses to its polls.</summary>
+    sealed class BotKeys : IInputSource
+    {
+        public IInputSource? Inner;
+        public KeyCode Pending;
+
+        public void Poll(RawInput into)
+        {
+            Inner?.Poll(into);
+            if (Pending == KeyCode.None) return;
+            // pressed and released between two frames: the cat reads the key's release in the next frame
+            into.keysPressed.Add(Pending);
+            into.keysReleased.Add(Pending);
+            Pending = KeyCode.None;
+        }
+    }
 
     bool On => ForceOn || LaunchOptions.Current.Autoplay;
+
+    void OnDestroy()
+    {
+        var input = EngineLoop.Current.TryGet<InputSystem>();
+        if (_keys != null && input != null && ReferenceEquals(input.source, _keys)) input.source = _keys.Inner;
+        _keys = null;
+    }
 
     void Update()
     {
         if (!On) return;
         var cat = MyCharacter.Instance;
-        if (!cat || !cat.StartMovingFromIntro || cat.isGameOver) return;
-        if (_next == 0f) _next = Time.time + MaxGap;
-
-        if (Blocked(cat, cat.LaneX(cat.CurrentPosition)))
+        if (!cat || !cat.StartMovingFromIntro || cat.isGameOver || HammerHead.isTemHalt || !cat.CH || Time.timeScale <= 0f)
         {
-            var left = MyCharacter.NextLane(cat.CurrentPosition, true);
-            var right = MyCharacter.NextLane(cat.CurrentPosition, false);
-            if (left != null && !Blocked(cat, cat.LaneX(left.Value))) Move(cat, enumSwiptType.left);
-            else if (right != null && !Blocked(cat, cat.LaneX(right.Value))) Move(cat, enumSwiptType.Right);
-            else Move(cat, enumSwiptType.Up);
+            _planCount = 0;
             return;
         }
-        if (Time.time < _next) return;
-        int pick = Random.Range(0, 10);
-        if (pick < 6)
-        {
-            bool goLeft = Random.Range(0, 2) == 0;
-            if (MyCharacter.NextLane(cat.CurrentPosition, goLeft) == null) goLeft = !goLeft;
-            Move(cat, goLeft ? enumSwiptType.left : enumSwiptType.Right);
-        }
-        else if (pick < 9) Move(cat, enumSwiptType.Up);
-        else Move(cat, enumSwiptType.Down);
+        if (!InstallKeys()) return;
+        if (_next == 0f) _next = Time.time + MaxGap;
+        TrackCat(cat);
+        if (Time.frameCount < _pressedFrame + PressFrames) return;
+
+        ReadModel(cat);
+        ReadStreet(cat);
+
+        // keep the plan in hand while it stays clear, else make a new one
+        var kept = PlanInHand();
+        var keptOutcome = Play(kept);
+        if (keptOutcome.Survived < _m.Steps) Take(Search(kept, keptOutcome));
+        else if (kept.Count == 0 && Time.time >= _next) MoveOnItsOwn(cat);
+
+        if (_planCount > 0 && Time.time + _m.Dt * 0.5f >= _planAt[0]) Press(cat, _planMove[0]);
     }
 
-    void Move(MyCharacter cat, enumSwiptType move)
+    // ------------------------------------------------------------------ keys
+
+    bool InstallKeys()
     {
-        cat.HandleSwipType(move);
+        if (_keys != null) return true;
+        var input = EngineLoop.Current.TryGet<InputSystem>();
+        if (input == null) return false;
+        if (input.source is BotKeys own) _keys = own;
+        else
+        {
+            _keys = new BotKeys { Inner = input.source };
+            input.source = _keys;
+        }
+        return true;
+    }
+
+    void Press(MyCharacter cat, int move)
+    {
+        if (_keys == null) return;
+        _keys.Pending = move switch
+        {
+            (int)enumSwiptType.left => KeyCode.LeftArrow,
+            (int)enumSwiptType.Right => KeyCode.RightArrow,
+            (int)enumSwiptType.Up => KeyCode.UpArrow,
+            _ => KeyCode.DownArrow,
+        };
+        _pressedFrame = Time.frameCount;
+        // a new slide keeps the cat small for its full time from the frame that takes the key
+        if (move == (int)enumSwiptType.Down && !cat.isSlidingDown) _smallUntil = Time.time + Time.deltaTime + cat.SlideDownDuration;
+        // the pressed move leaves the plan
+        _planMove[0] = _planMove[1];
+        _planAt[0] = _planAt[1];
+        _planCount--;
+    }
+
+    /// <summary>The plan in hand as steps from now.</summary>
+    Plan PlanInHand()
+    {
+        var p = new Plan { Count = _planCount, Move1 = None, Move2 = None };
+        if (_planCount > 0)
+        {
+            p.Move1 = _planMove[0];
+            p.Step1 = StepsUntil(_planAt[0]);
+        }
+        if (_planCount > 1)
+        {
+            p.Move2 = _planMove[1];
+            p.Step2 = Math.Max(p.Step1, StepsUntil(_planAt[1]));
+        }
+        return p;
+    }
+
+    int StepsUntil(float at) => Math.Max(0, (int)MathF.Round((at - Time.time) / _m.Dt));
+
+    void Take(Plan p)
+    {
+        _planCount = p.Count;
+        if (p.Count > 0)
+        {
+            _planMove[0] = p.Move1;
+            _planAt[0] = Time.time + p.Step1 * _m.Dt;
+        }
+        if (p.Count > 1)
+        {
+            _planMove[1] = p.Move2;
+            _planAt[1] = Time.time + p.Step2 * _m.Dt;
+        }
+    }
+
+    /// <summary>A move of its own while the street ahead is clear: towards the lane that stays free longest,
+    /// or now and then a random lane change, jump or slide; only when the move is safe.</summary>
+    void MoveOnItsOwn(MyCharacter cat)
+    {
+        _next = Time.time + 0.25f;
+        int move;
+        int towards = FreerNeighbour(cat);
+        if (towards != None) move = towards;
+        else
+        {
+            int pick = Random.Range(0, 10);
+            if (pick < 6)
+            {
+                bool goLeft = Random.Range(0, 2) == 0;
+                if (MyCharacter.NextLane(cat.CurrentPosition, goLeft) == null) goLeft = !goLeft;
+                move = goLeft ? (int)enumSwiptType.left : (int)enumSwiptType.Right;
+            }
+            else move = pick < 9 ? (int)enumSwiptType.Up : (int)enumSwiptType.Down;
+        }
+        if (!Allowed(move, _start.Lane)) return;
+        var plan = new Plan { Count = 1, Move1 = move, Step1 = 0, Move2 = None };
+        var o = Play(plan);
+        if (o.Survived < _m.Steps || o.Room < 0.3f) return;
+        Take(plan);
         _next = Time.time + Random.Range(MinGap, MaxGap);
     }
 
-    bool Blocked(MyCharacter cat, float laneX)
+    /// <summary>A neighbouring lane that stays free clearly further than the cat's own, or none.</summary>
+    int FreerNeighbour(MyCharacter cat)
+    {
+        float own = LaneFree(cat.LaneX(cat.CurrentPosition));
+        if (own >= LookAhead) return None;
+        int best = None;
+        float bestFree = own + 6f;
+        for (int side = 0; side < 2; side++)
+        {
+            bool left = side == 0;
+            var next = MyCharacter.NextLane(cat.CurrentPosition, left);
+            if (next == null || next == cat.CurrentPosition) continue;
+            float free = LaneFree(cat.LaneX(next.Value));
+            if (free > bestFree)
+            {
+                bestFree = free;
+                best = left ? (int)enumSwiptType.left : (int)enumSwiptType.Right;
+            }
+        }
+        return best;
+    }
+
+    // ------------------------------------------------------------------ reading the cat and the street
+
+    void TrackCat(MyCharacter cat)
+    {
+        var ch = cat.CH;
+        bool small = ch.height < 1f;
+        if (!small)
+        {
+            _standRadius = ch.radius;
+            _standHeight = ch.height;
+            _standCentreY = ch.center.Y;
+        }
+        // a slide that began without the bot (a player's key) restores the cat's size after its full time
+        if (small && !_wasSmall && _smallUntil < Time.time) _smallUntil = Time.time + cat.SlideDownDuration;
+        _wasSmall = small;
+        if (ch.isGrounded && cat.MoveVector.Y <= 0f && !cat.isFlying && !cat.isJetUp) _groundY = cat.transform.position.Y;
+    }
+
+    void ReadModel(MyCharacter cat)
+    {
+        float dt = Time.fixedDeltaTime;
+        var p = cat.transform.position;
+        bool flying = cat.isFlying || cat.isJetUp || cat.isInJetPack;
+        _m = new Model
+        {
+            Dt = dt,
+            Speed = MathF.Max(cat.RunningSpeed, 0f) * 43f * dt * (MyCharacter.isFlashPowerActive ? 2f : 1f),
+            Gravity = cat.Gravity,
+            JumpVy = JumpSpeed(cat),
+            LaneK = Mathf.Clamp01(dt * cat.LeftAndRightMovingSeed),
+            GroundY = float.IsNaN(_groundY) ? p.Y : _groundY,
+            SlideDuration = cat.SlideDownDuration,
+            Flying = flying,
+            Kart = cat.isInkart,
+            Subway = cat.isInSubway,
+            Steps = Math.Max(10, (int)(Horizon / dt)),
+        };
+        if (cat.ForwardRayPoint)
+        {
+            var r = cat.ForwardRayPoint.transform.position - p;
+            _m.CastY = r.Y;
+            _m.CastZ = r.Z;
+        }
+        var ch = cat.CH;
+        bool small = ch.height < 1f;
+        _start = new Sim
+        {
+            X = p.X, Y = p.Y, Vy = cat.MoveVector.Y, Z = p.Z,
+            TargetX = cat.LaneX(cat.CurrentPosition), Lane = cat.CurrentPosition,
+            Grounded = ch.isGrounded, Sliding = cat.isSlidingDown, Small = small,
+            SmallUntil = small ? MathF.Max(_smallUntil - Time.time, 0f) : 0f,
+            QueuedJump = cat.isOtherJumpActive,
+        };
+    }
+
+    /// <summary>The vertical speed a jump gives the cat now, as its jump rules give it.</summary>
+    static float JumpSpeed(MyCharacter cat)
+    {
+        if (cat.isInkart)
+        {
+            var p = MyCharacter.KartJumpPercent(cat.KartJumpHight + MyCharacter.isExtraCarJump);
+            return p != null ? cat.JumpPower * (1f + p.Value / 100f) : 0f;
+        }
+        if (cat.isJumpBallStart || cat.isInJumperBall || cat.intSpacailItemIndex == 4 || cat.intSpacailItemIndex == -2)
+            return cat.intSpacailItemIndex == 4 || cat.intSpacailItemIndex == -2 ? cat.JumpBallHeight * 0.8f : cat.JumpBallHeight;
+        if (cat.isInSubway) return cat.JumpPower * 1.2f;
+        return cat.JumpPower * (1f + cat.levelJump / 100f);
+    }
+
+    static bool Hazard(Collider c)
+    {
+        var go = c.gameObject;
+        return go.CompareTag(Tags.Obstacles) || go.CompareTag(Tags.TrashCan) || go.CompareTag(Tags.Manhole)
+            || go.CompareTag(Tags.Ball) || go.CompareTag(Tags.Chicken);
+    }
+
+    void ReadStreet(MyCharacter cat)
     {
         var p = cat.transform.position;
-        return Physics.Raycast(new Vector3(laneX, p.Y, p.Z + 0.6f), Vec3.Forward, LookAhead, cat.ObsticalCollistionLayer);
+        float half = LookAhead * 0.5f;
+        int n = Physics.OverlapSphereNonAlloc(new Vector3(0f, p.Y, p.Z + half), half + 6f, _found,
+            cat.ObsticalCollistionLayer, QueryTriggerInteraction.Collide);
+        _boxCount = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _found[i];
+            _found[i] = null!;
+            if (!c || !c.enabled || !Hazard(c)) continue;
+            var b = c.bounds;
+            var min = b.min;
+            var max = b.max;
+            if (max.Z < p.Z - 2f) continue;
+            if (_boxCount == _boxes.Length) Array.Resize(ref _boxes, _boxes.Length * 2);
+            _boxes[_boxCount++] = new Box { MinX = min.X, MaxX = max.X, MinY = min.Y, MaxY = max.Y, MinZ = min.Z, MaxZ = max.Z };
+        }
+    }
+
+    /// <summary>How far ahead of the cat the lane at <paramref name="x"/> is free of anything it must not
+    /// touch standing (bars overhead included), up to <see cref="LookAhead"/>.</summary>
+    float LaneFree(float x)
+    {
+        float z = _start.Z, free = LookAhead;
+        float reach = _standRadius + Margin;
+        for (int i = 0; i < _boxCount; i++)
+        {
+            ref var b = ref _boxes[i];
+            if (b.MaxZ < z || b.MinX > x + reach || b.MaxX < x - reach) continue;
+            float bottom = _m.GroundY + _standCentreY - _standHeight * 0.5f;
+            if (b.MinY > bottom + _standHeight || b.MaxY < bottom - 1.5f) continue;
+            free = MathF.Min(free, MathF.Max(b.MinZ - z, 0f));
+        }
+        return free;
+    }
+
+    // ------------------------------------------------------------------ planning
+
+    static readonly int[] s_FirstSteps = [0, 1, 2, 3, 4, 5, 6, 8, 10, 12, 15, 18, 22, 26, 30, 35, 40, 46, 53, 60];
+    static readonly int[] s_PairFirstSteps = [0, 2, 4, 7, 10, 14, 19, 25, 32, 40];
+    static readonly int[] s_SecondGaps = [3, 5, 8, 11, 15, 20, 26, 33, 41, 50];
+
+    bool Allowed(int move, enumposition lane)
+    {
+        switch (move)
+        {
+            case (int)enumSwiptType.left: return lane != enumposition.Middle && MyCharacter.NextLane(lane, true) != null;
+            case (int)enumSwiptType.Right: return lane != enumposition.Middle && MyCharacter.NextLane(lane, false) != null;
+            case (int)enumSwiptType.Up: return !_m.Flying && _m.JumpVy > 0f;
+            case (int)enumSwiptType.Down: return !_m.Flying;
+        }
+        return false;
+    }
+
+    /// <summary>The best plan of up to two moves; the plan in hand competes with its outcome.</summary>
+    Plan Search(Plan kept, Outcome keptOutcome)
+    {
+        var best = kept;
+        var bestOutcome = keptOutcome;
+        var none = new Plan { Move1 = None, Move2 = None };
+        Consider(none, ref best, ref bestOutcome);
+        if (bestOutcome.Survived >= _m.Steps) return best;
+
+        for (int move = 0; move < 4; move++)
+        {
+            if (!Allowed(move, _start.Lane)) continue;
+            foreach (int k in s_FirstSteps)
+            {
+                if (k >= _m.Steps) break;
+                Consider(new Plan { Count = 1, Move1 = move, Step1 = k, Move2 = None }, ref best, ref bestOutcome);
+            }
+        }
+        if (bestOutcome.Survived >= _m.Steps) return best;
+
+        for (int move = 0; move < 4; move++)
+        {
+            if (!Allowed(move, _start.Lane)) continue;
+            foreach (int k in s_PairFirstSteps)
+            {
+                if (k >= _m.Steps) break;
+                var lane = LaneAfter(_start.Lane, move);
+                for (int second = 0; second < 4; second++)
+                {
+                    if (!Allowed(second, lane)) continue;
+                    foreach (int gap in s_SecondGaps)
+                    {
+                        if (k + gap >= _m.Steps) break;
+                        Consider(new Plan { Count = 2, Move1 = move, Step1 = k, Move2 = second, Step2 = k + gap }, ref best, ref bestOutcome);
+                    }
+                }
+            }
+        }
+        return best;
+    }
+
+    static enumposition LaneAfter(enumposition lane, int move) => move switch
+    {
+        (int)enumSwiptType.left => MyCharacter.NextLane(lane, true) ?? lane,
+        (int)enumSwiptType.Right => MyCharacter.NextLane(lane, false) ?? lane,
+        _ => lane,
+    };
+
+    void Consider(Plan p, ref Plan best, ref Outcome bestOutcome)
+    {
+        var o = Play(p);
+        if (Better(o, p, bestOutcome, best))
+        {
+            best = p;
+            bestOutcome = o;
+        }
+    }
+
+    /// <summary>Longer clear first; then fewer presses; then more room (in tenths, up to 0.4); then the lane
+    /// that stays free further; then the earlier first press.</summary>
+    static bool Better(Outcome a, Plan pa, Outcome b, Plan pb)
+    {
+        if (a.Survived != b.Survived) return a.Survived > b.Survived;
+        if (pa.Count != pb.Count) return pa.Count < pb.Count;
+        int ra = (int)(MathF.Min(MathF.Max(a.Room, 0f), 0.4f) * 10f), rb = (int)(MathF.Min(MathF.Max(b.Room, 0f), 0.4f) * 10f);
+        if (ra != rb) return ra > rb;
+        if (MathF.Abs(a.LaneFree - b.LaneFree) > 1f) return a.LaneFree > b.LaneFree;
+        return pa.Count > 0 && pa.Step1 < pb.Step1;
+    }
+
+    /// <summary>Plays the plan through from the cat as it is now, physics step by physics step.</summary>
+    Outcome Play(Plan plan)
+    {
+        var s = _start;
+        float room = float.MaxValue;
+        int steps = _m.Steps;
+        float zEnd = s.Z + _m.Speed * (steps + 2) * _m.Dt + 3f;
+        for (int i = 0; i < steps; i++)
+        {
+            if (plan.Count > 0 && i == plan.Step1 + KeyDelay) Apply(ref s, plan.Move1);
+            if (plan.Count > 1 && i == plan.Step2 + KeyDelay) Apply(ref s, plan.Move2);
+            if (s.QueuedJump && s.Grounded)
+            {
+                s.QueuedJump = false;
+                Jump(ref s);
+            }
+            if (s.Small && s.T >= s.SmallUntil)
+            {
+                s.Small = false;
+                s.Sliding = false;
+            }
+
+            // the forward cast, then the lane pull, gravity and the move
+            if (CastHits(s, zEnd)) return new Outcome { Survived = i, Room = room - Margin, LaneFree = 0f };
+            s.X += (s.TargetX - s.X) * _m.LaneK;
+            if (!_m.Flying)
+            {
+                if (!s.Grounded) s.Vy -= _m.Gravity * _m.Dt;
+                if (s.Vy < -1f && s.Grounded && !_m.Subway) s.Vy = 0f;
+                s.Y += s.Vy * _m.Dt;
+                if (s.Y <= _m.GroundY)
+                {
+                    s.Y = _m.GroundY;
+                    s.Grounded = true;
+                }
+                else s.Grounded = false;
+            }
+            s.Z += _m.Speed * _m.Dt;
+            s.T += _m.Dt;
+
+            float r = s.Small ? SlideRadius : _standRadius;
+            float half = s.Small ? MathF.Max(SlideHeight * 0.5f - SlideRadius, 0f) : MathF.Max(_standHeight * 0.5f - _standRadius, 0f);
+            float cy = s.Y + (s.Small ? SlideCentreY : _standCentreY);
+            float gap = Gap(s.X, s.Z, s.Z, cy - half, cy + half, zEnd);
+            float clear = gap - r;
+            if (clear < Margin) return new Outcome { Survived = i, Room = clear - Margin, LaneFree = 0f };
+            room = MathF.Min(room, clear);
+        }
+        return new Outcome { Survived = steps, Room = room - Margin, LaneFree = LaneFree(s.TargetX) };
+    }
+
+    bool CastHits(in Sim s, float zEnd)
+    {
+        float y = s.Y + _m.CastY, z = s.Z + _m.CastZ;
+        return Gap(s.X, z, z + CastLength, y, y, zEnd) < CastRadius + CastMargin;
+    }
+
+    /// <summary>The least distance from the segment (x, y0..y1, z0..z1) to the boxes read ahead.</summary>
+    float Gap(float x, float z0, float z1, float y0, float y1, float zEnd)
+    {
+        float least = float.MaxValue;
+        for (int i = 0; i < _boxCount; i++)
+        {
+            ref var b = ref _boxes[i];
+            if (b.MinZ > zEnd) continue;
+            float dx = b.MinX > x ? b.MinX - x : x > b.MaxX ? x - b.MaxX : 0f;
+            if (dx >= least) continue;
+            float dz = b.MinZ > z1 ? b.MinZ - z1 : z0 > b.MaxZ ? z0 - b.MaxZ : 0f;
+            float dy = b.MinY > y1 ? b.MinY - y1 : y0 > b.MaxY ? y0 - b.MaxY : 0f;
+            float d2 = dx * dx + dy * dy + dz * dz;
+            if (d2 < least * least) least = MathF.Sqrt(d2);
+        }
+        return least;
+    }
+
+    void Apply(ref Sim s, int move)
+    {
+        switch (move)
+        {
+            case (int)enumSwiptType.left:
+            case (int)enumSwiptType.Right:
+            {
+                var next = MyCharacter.NextLane(s.Lane, move == (int)enumSwiptType.left);
+                if (next == null) return;
+                s.Lane = next.Value;
+                s.TargetX = LaneX(next.Value);
+                if (s.Grounded && !_m.Kart && !_m.Flying) s.Vy = LaneHop;
+                break;
+            }
+            case (int)enumSwiptType.Up:
+                if (!s.Grounded) s.QueuedJump = true;
+                else Jump(ref s);
+                break;
+            case (int)enumSwiptType.Down:
+                if (!s.Grounded) s.Vy = -25f;
+                if (s.Sliding) return;
+                s.Sliding = true;
+                s.Small = true;
+                // a little early: the real slide ends at the first frame after its time
+                s.SmallUntil = s.T + _m.SlideDuration - 0.04f;
+                break;
+        }
+    }
+
+    void Jump(ref Sim s)
+    {
+        s.Vy = _m.JumpVy;
+        s.Sliding = false;
+    }
+
+    static float LaneX(enumposition lane)
+    {
+        var cat = MyCharacter.Instance;
+        return cat ? cat.LaneX(lane) : 0f;
     }
 }
