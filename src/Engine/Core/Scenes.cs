@@ -94,6 +94,7 @@ internal sealed class SceneData
 /// A load or unload in progress. Routines can yield it (they resume when it is done).
 /// A scene load reaches progress 0.9 when its scene is built; with <see cref="allowSceneActivation"/> false it waits
 /// there (its objects exist but are inactive and not found) until activation is allowed, then completes (progress 1).
+/// A held load that a later single load overtakes also completes, but without its scene (see <see cref="SceneManager"/>).
 /// </summary>
 public class AsyncOperation : YieldInstruction
 {
