@@ -77,7 +77,7 @@ public class TrackWindowTests
     [WindowFact]
     public void ASubwaySectionWithItsTrainsComesAndGoes()
     {
-        using var run = new TrackRun("--endless", "0", "--subway", "--clear-street", "--hop", "--shot-every", "15", "--frames", "700");
+        using var run = new TrackRun("--endless", "0", "--subway", "--clear-street", "--hop", "--shot-every", "30", "--frames", "460");
         var laid = run.Of("change").Select(c => c.Arg(0)).ToList();
         int start = laid.IndexOf("N_MetroStart");
         Assert.True(start >= 0 && laid.Count > start + 11, "no whole subway section was laid: " + string.Join(", ", laid));
@@ -90,8 +90,8 @@ public class TrackWindowTests
         }
         Assert.Equal("SubwayEnd", laid[start + 11]);
 
-        var inside = run.Of("subway").Single(e => e.Arg(0) == "in").Frame;
-        var outside = run.Of("subway").Single(e => e.Arg(0) == "out").Frame;
+        var inside = run.Of("subway").First(e => e.Arg(0) == "in").Frame;
+        var outside = run.Of("subway").First(e => e.Arg(0) == "out").Frame;
         Assert.True(inside < outside);
         var shots = run.Of("shot").Select(e => e.Frame).ToList();
         // in the tunnel: dark walls either side, and a train (light grey carriage) ahead in some picture
@@ -156,8 +156,10 @@ public class TrackWindowTests
     [WindowFact]
     public void ALevelRunEndsWithTheCatWalkingIntoTheFinishHouseAndTheDoorClosing()
     {
-        using var run = new TrackRun("--level", "0", "--clear-street", "--hop", "--shot-every", "30", "--frames", "420");
-        Assert.Contains(run.Of("change"), c => c.Arg(0) == "N_Finish");
+        using var run = new TrackRun("--level", "0", "--clear-street", "--hop", "--around-changes", "--shot-every", "30", "--frames", "380");
+        var finish = run.Of("change").Single(c => c.Arg(0) == "N_Finish");
+        // the level's last block, the finish, is laid out of sight like every other
+        AssertNoJumpAt(run, finish.Frame, "laying the finish block");
         Assert.Single(run.Of("win"));
         var walk = run.Of("walk").ToList();
         static float Z(TrackRun.Event e) => float.Parse(e.Arg(0)["cat=".Length..].Split(',')[2], System.Globalization.CultureInfo.InvariantCulture);

@@ -50,7 +50,7 @@ public sealed class TrackProbe : Behaviour
     GameObject? _forced;
     int _lastChangeFrame;
     /// <summary>Frames after a block change before the cat is carried ahead again.</summary>
-    public const int SettleFrames = 8;
+    public const int SettleFrames = 6;
     readonly List<GameObject> _seen = new();
     readonly Dictionary<GameObject, bool> _wasActive = new();
     readonly Dictionary<GameObject, float> _lastFront = new();
@@ -180,7 +180,7 @@ public sealed class TrackProbe : Behaviour
     }
 
     /// <summary>How far short of a block change (or of the finish trigger) the cat is put.</summary>
-    public const float HopLead = 1.5f;
+    public const float HopLead = 0.8f;
     static readonly string[] s_RunThrough = [Tags.MetroEnterName, Tags.MetroExitName];
 
     void Hop(LevelManager lm, MyCharacter cat, List<GameObject> chain)
