@@ -41,6 +41,7 @@ public class AutoRunner : Behaviour
 
     float _next;
     BotKeys? _keys;
+    InputSystem? _input;
     int _pressedFrame = -100;
     float _groundY = float.NaN;
     float _smallUntil;
@@ -114,9 +115,10 @@ public class AutoRunner : Behaviour
 
     void OnDestroy()
     {
-        var input = EngineLoop.Current.TryGet<InputSystem>();
-        if (_keys != null && input != null && ReferenceEquals(input.source, _keys)) input.source = _keys.Inner;
+        // the host's own source goes back in when the run ends
+        if (_keys != null && _input != null && ReferenceEquals(_input.source, _keys)) _input.source = _keys.Inner;
         _keys = null;
+        _input = null;
     }
 
     void Update()
@@ -158,6 +160,7 @@ public class AutoRunner : Behaviour
             _keys = new BotKeys { Inner = input.source };
             input.source = _keys;
         }
+        _input = input;
         return true;
     }
 

@@ -43,6 +43,26 @@ public class AutoRunnerTests : RunTestBase
     }
 
     [Fact]
+    public void ThePlayersKeysStillReachTheCatAndTheHostGetsItsInputBackWhenTheRunGoes()
+    {
+        StartRun();
+        foreach (var go in GameObject.FindGameObjectsWithTag(Tags.Obstacles))
+            foreach (var c in go.GetComponentsInChildren<Collider>(true)) c.enabled = false;
+        Bot();
+        Step();
+        var input = Loop.Get<InputSystem>();
+        Assert.NotSame(Input, input.source);            // the bot's keys are added to the host's
+        Assert.Equal(enumposition.Rigt1, Cat.CurrentPosition);
+        Input.PressKey(KeyCode.RightArrow);
+        Step(2);
+        Assert.Equal(enumposition.Right, Cat.CurrentPosition);
+
+        Host.LoadScene("Game");
+        Step(2);
+        Assert.Same(Input, input.source);
+    }
+
+    [Fact]
     public void EveryMoveOfTheBotIsAnArrowKeyReadByTheCat()
     {
         StartEndless(Cities.Normal, 5);
