@@ -167,6 +167,11 @@ public class TrackWindowTests
         // the cat walks on into the house, then stands still
         Assert.True(Z(walk[^1]) > Z(walk[0]) + 5f, $"the cat walked from {Z(walk[0])} to {Z(walk[^1])}");
         Assert.Equal(Z(walk[^1]), Z(walk[^20]), 2);
+        // the cat is in sight all the way to the door (nothing catches a cat that has won)
+        float doorZ = walk[0].Num("doorz");
+        var toDoor = walk.Where(e => Z(e) < doorZ).ToList();
+        Assert.True(toDoor.Count > 10, $"only {toDoor.Count} frames of the walk before the door at {doorZ}");
+        Assert.All(toDoor, e => Assert.True(e.Words.Contains("visible=yes"), $"the cat is hidden in frame {e.Frame} at {Z(e)}, short of the door at {doorZ}"));
         // the door swings open while it walks and is shut at the end
         Assert.Contains(walk, e => Door(e) > 200f && Door(e) < 300f);
         Assert.InRange(Door(walk[^1]) % 360f, 0f, 1f);

@@ -9,7 +9,8 @@ namespace CityCat.Game;
 /// (-3.75, at speed) for five seconds after each stumble.
 /// <list type="bullet">
 /// <item>When the lead cat is dead and the dog has reached its place behind it, the dog catches it: the catch
-/// effect appears on the dog and half a second later the cat and the dog vanish (<see cref="Stop"/>).</item>
+/// effect appears on the dog and half a second later the cat and the dog vanish (<see cref="Stop"/>). A cat that
+/// has reached the finish also stops running, but it has won: the dog leaves it alone on its walk to the door.</item>
 /// <item>When the dog runs into an obstacle it is knocked back towards <see cref="ThrowPoint"/>, the cat's close
 /// flag is cleared and the dog's collider stays off until the next call (3 s after it).</item>
 /// <item>A revive (<see cref="MyCharacter.OnReview"/>) stands the dog up again.</item>
@@ -75,7 +76,7 @@ public class SmoothFollow : Behaviour
         p.Z = Mathf.Lerp(p.Z, goal.Z, t * temSpeed);
         transform.position = p;
 
-        if (lead.isGameOver && (p - goal).LengthSquared() < CatchDistanceSqr)
+        if (IsDead(lead) && (p - goal).LengthSquared() < CatchDistanceSqr)
         {
             if (EffectPartical)
             {
@@ -91,6 +92,9 @@ public class SmoothFollow : Behaviour
             Stop = true;
         }
     }
+
+    /// <summary>Whether the cat is dead: it has stopped running, and not because it won the level.</summary>
+    static bool IsDead(MyCharacter cat) => cat.isGameOver && !cat.isLevelWin;
 
     /// <summary>Calls the dog: its collider comes back on 3 s from now.</summary>
     public void MoveClose()
@@ -110,9 +114,9 @@ public class SmoothFollow : Behaviour
     {
         yield return new WaitForSeconds(0.5f);
         var lead = MyCharacter.Instance;
-        if (lead && lead.isGameOver && MC2 && MC2.Am) MC2.Am.gameObject.SetActive(false);
+        if (lead && IsDead(lead) && MC2 && MC2.Am) MC2.Am.gameObject.SetActive(false);
         if (effect) effect!.transform.SetParent(null, true);
-        if (lead && lead.isGameOver && Dog) Dog.SetActive(false);
+        if (lead && IsDead(lead) && Dog) Dog.SetActive(false);
     }
 
     /// <summary>The revive stands the dog up again.</summary>

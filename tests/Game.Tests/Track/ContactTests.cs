@@ -265,6 +265,37 @@ public class ContactTests : TrackTestBase
         Assert.True(win.Ani!.IsPlaying("doorcloseITA"));
     }
 
+    [Fact]
+    public void TheDogLeavesTheCatThatWonAloneAndTheCatStaysInSightThroughTheWalk()
+    {
+        StartRunning();
+        var finish = Object.Instantiate(Manager.PreLoadLevels[^1]);
+        finish.SetActive(true);
+        var trigger = finish.transform.Find("WinTrigger").GetComponent<Collider>();
+        var win = trigger.GetComponent<WinTrigger>();
+        var offset = Cat.transform.position + new Vector3(0, 0, 6) - win.GoToPoint.transform.position;
+        finish.transform.position += new Vector3(offset.X, 0, offset.Z);
+        // the dog close on the cat's heels, right at its place behind it: a dead cat would be caught at once
+        var dog = Cat.SubObject.GetComponent<SmoothFollow>();
+        dog.Offset = new Vector3(dog.Offset.X, dog.Offset.Y, SmoothFollow.CloseOffsetZ);
+        dog.temSpeed = SmoothFollow.CloseSpeed;
+        Step(30);
+
+        Cat.HandelOnCollistion(trigger, false, 0);
+        var target = win.GoToPoint.transform.position;
+        for (int frame = 0; (Cat.transform.position - target).LengthSquared() >= 0.01f; frame++)
+        {
+            Assert.True(frame < 1200, "the cat never reached the finish point");
+            Step();
+            Assert.True(Cat.Am.gameObject.activeInHierarchy, $"the cat's model is hidden {frame} frames into the walk");
+        }
+        // through the door closing and beyond, the cat and the dog stay as they were
+        Advance(2f);
+        Assert.True(Cat.Am.gameObject.activeInHierarchy);
+        Assert.False(dog.Stop);
+        Assert.True(dog.Dog.activeSelf);
+    }
+
     [Theory]
     [InlineData(10f, false)]
     [InlineData(24.5f, false)]

@@ -158,6 +158,7 @@ public sealed class TrackProbe : Behaviour
             var door = GameObject.Find("Door");
             var p = cat.transform.position;
             Log("walk cat=" + F(p.X) + "," + F(p.Y) + "," + F(p.Z) + " door=" + (door ? F(door.transform.localEulerAngles.Y) : "none")
+                + " doorz=" + (door ? F(door.transform.position.Z) : "NaN")
                 + " visible=" + (cat.Am && cat.Am.gameObject.activeInHierarchy ? "yes" : "no"));
         }
 
