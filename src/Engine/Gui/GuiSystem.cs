@@ -16,6 +16,13 @@ public sealed class GuiSystem : IEngineSubsystem
     internal string typedThisFrame = "";
     internal bool pointerPresent;
     internal long frameForCaret;
+    private int _pressTakenFrame = -1;
+
+    /// <summary>
+    /// Whether a control of this frame's pass took the pointer's press (a button, a toggle, a text field, or
+    /// code that used the mouse-down event), so nothing behind the GUI gets it.
+    /// </summary>
+    internal bool pressTakenThisFrame => _pressTakenFrame == Time.frameCount;
 
     private readonly Queue<(KeyCode key, bool down)> _keyQueue = new();
     private readonly Event _event = new();
@@ -140,6 +147,9 @@ public sealed class GuiSystem : IEngineSubsystem
         }
         // A release nobody claimed frees the pointer.
         if (p.releasePending) hotControl = 0;
+        bool hadPress = input != null && input.GetMouseButtonDown(0);
+        if (hadPress && (!p.pressPending || (ev.rawType == EventType.MouseDown && ev.type == EventType.Used)))
+            _pressTakenFrame = Time.frameCount;
         p.pressPending = p.releasePending = false;
 
         // Back to front: highest depth first; equal depths in reverse call order.

@@ -72,12 +72,32 @@ public sealed class UiSystem : IEngineSubsystem
         return list;
     }
 
+    private bool _hooked;
+    private Func<bool>? _overUi;
+
+    /// <summary>
+    /// True while the pointer is over a UI element that takes it this frame: the topmost raycast target of an
+    /// enabled canvas with an enabled raycaster, while the scene has an event system (without one the UI
+    /// takes no pointer input).
+    /// </summary>
+    internal bool PointerOverUi => pointer.overObject != null;
+
     public void FrameStart()
     {
         LayoutAll();
         var es = CurrentEventSystem;
         if (es != null) pointer.Process(this, es);
         else pointer.Reset();
+        HookColliderPresses();
+    }
+
+    /// <summary>Tells the colliders' pointer events where the UI takes the pointer (once per loop; read each frame).</summary>
+    private void HookColliderPresses()
+    {
+        if (_hooked || !Hosting.EngineLoop.HasCurrent) return;
+        _hooked = true;
+        var colliders = Hosting.EngineLoop.Current.TryGet<PointerColliderEvents>();
+        if (colliders != null && colliders.IsPointerOverUi == null) colliders.IsPointerOverUi = _overUi ??= () => PointerOverUi;
     }
 
     public void Render()

@@ -6,8 +6,9 @@ namespace CityCat.Engine.Tests.Ads;
 using Input = CityCat.Engine.Input;
 
 /// <summary>
-/// A covering full-screen ad takes the player's input: the game behind it (a UI button, a collider's mouse
-/// events, gestures, keys, an immediate-mode button) sees none of it, the ad's close button still works, and
+/// A covering full-screen ad takes the player's input: the game behind it (a UI button on the left third of
+/// the screen, an immediate-mode button on the right third, a collider's mouse events in the middle, where
+/// neither button is in front of it, gestures, keys) sees none of it, the ad's close button still works, and
 /// the game gets input again the frame after the ad has gone, without the press that closed it.
 /// </summary>
 [Collection(AdsCollection.Name)]
@@ -26,8 +27,8 @@ public sealed class AdCoverInputTests : IDisposable
         void OnMouseUp() => mouseUps++;
         void OnGUI()
         {
-            // an immediate-mode button over the whole screen, the ad's close button included
-            if (GUI.Button(new Rect(0, 0, Screen.width, Screen.height), "", GUIStyle.none)) guiClicks++;
+            // an immediate-mode button over the right third of the screen, the ad's close button included
+            if (GUI.Button(new Rect(Screen.width * 2 / 3f, 0, Screen.width / 3f, Screen.height), "", GUIStyle.none)) guiClicks++;
         }
     }
 
@@ -52,7 +53,7 @@ public sealed class AdCoverInputTests : IDisposable
             side = wall.AddComponent<GameSide>();
             UiKit.EventSystem();
             var canvas = UiKit.Canvas();
-            UiKit.Button("Play", canvas.transform, Vector2.Zero, new Vector2(4000, 4000), () => _uiClicks++);
+            UiKit.Button("Play", canvas.transform, new Vector2(-Screen.width / 3f, 0), new Vector2(Screen.width / 3f, Screen.height), () => _uiClicks++);
         }));
         _host.LoadScene(0);
         _game = side!;
@@ -72,14 +73,17 @@ public sealed class AdCoverInputTests : IDisposable
     private string Seen() =>
         $"ui {_uiClicks}, taps {_taps}, gui {_game.guiClicks}, mouse {_game.mouseDowns}/{_game.mouseUps}, keys {_game.keyDowns}/{_game.keyUps}";
 
-    private void TapAndPressSpace(Vector2 at)
+    /// <summary>Taps the UI button, the wall between the buttons and the immediate-mode button, and presses Space.</summary>
+    private void TapEverywhereAndPressSpace()
     {
-        _host.input.Tap(at);
+        foreach (float x in new[] { Screen.width / 6f, Screen.width / 2f, Screen.width * 5 / 6f })
+        {
+            _host.input.Tap(new Vector2(x, Screen.height / 2f));
+            _host.Step(3);
+        }
         _host.input.PressKey(KeyCode.Space);
         _host.Step(3);
     }
-
-    private static Vector2 Centre => new(Screen.width / 2f, Screen.height / 2f);
 
     /// <summary>The close button's centre in input pixels (y up).</summary>
     private static Vector2 CloseButton()
@@ -111,8 +115,8 @@ public sealed class AdCoverInputTests : IDisposable
     [Fact]
     public void Without_an_ad_every_part_of_the_game_sees_the_press()
     {
-        TapAndPressSpace(Centre);
-        Assert.Equal("ui 1, taps 1, gui 1, mouse 1/1, keys 1/1", Seen());
+        TapEverywhereAndPressSpace();
+        Assert.Equal("ui 1, taps 3, gui 1, mouse 1/1, keys 1/1", Seen());
     }
 
     [Theory]
@@ -121,7 +125,7 @@ public sealed class AdCoverInputTests : IDisposable
     public void Nothing_reaches_the_game_under_the_ad_and_input_is_back_the_frame_after_it_closes(string kind)
     {
         ShowAd(kind);
-        TapAndPressSpace(Centre);
+        TapEverywhereAndPressSpace();
         Assert.Equal("ui 0, taps 0, gui 0, mouse 0/0, keys 0/0", Seen());
 
         // the close button works once the countdown has run out, and its press stays the ad's
@@ -132,8 +136,8 @@ public sealed class AdCoverInputTests : IDisposable
         _host.Step(3);
         Assert.Equal("ui 0, taps 0, gui 0, mouse 0/0, keys 0/0", Seen());
 
-        TapAndPressSpace(Centre);
-        Assert.Equal("ui 1, taps 1, gui 1, mouse 1/1, keys 1/1", Seen());
+        TapEverywhereAndPressSpace();
+        Assert.Equal("ui 1, taps 3, gui 1, mouse 1/1, keys 1/1", Seen());
     }
 
     [Fact]
@@ -167,7 +171,7 @@ public sealed class AdCoverInputTests : IDisposable
         _host.Step();
         Assert.True(banner.IsVisible);
 
-        TapAndPressSpace(Centre);
-        Assert.Equal("ui 1, taps 1, gui 1, mouse 1/1, keys 1/1", Seen());
+        TapEverywhereAndPressSpace();
+        Assert.Equal("ui 1, taps 3, gui 1, mouse 1/1, keys 1/1", Seen());
     }
 }
