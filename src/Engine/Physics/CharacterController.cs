@@ -66,6 +66,15 @@ public sealed class CharacterController : Collider
         return new CapsuleShape(r, half * 2f);
     }
 
+    internal override bool ResizeShape(RigidBodyShape built, Vector3 s)
+    {
+        if (built is not CapsuleShape cap) return false;
+        Dimensions(s, out float r, out float half);
+        cap.Radius = r;
+        cap.Length = half * 2f;
+        return true;
+    }
+
     private void Dimensions(Vector3 s, out float r, out float halfLength)
     {
         r = MathF.Max(_radius * MathF.Max(s.X, s.Z), 1e-3f);

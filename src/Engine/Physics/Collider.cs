@@ -124,6 +124,12 @@ public abstract class Collider : Component
     /// <summary>Builds the Jitter2 shape in the collider's own frame (centre at the origin), scaled.</summary>
     internal abstract RigidBodyShape BuildShape(Vector3 absScale);
 
+    /// <summary>
+    /// Gives a shape made by <see cref="BuildShape"/> the collider's current sizes in place, as if it were
+    /// built again; false when it has to be built anew (the default, and for changes a shape cannot take).
+    /// </summary>
+    internal virtual bool ResizeShape(RigidBodyShape built, Vector3 absScale) => false;
+
     /// <summary>Colliders that always keep a body of their own (never a shape of a Rigidbody).</summary>
     internal virtual bool OwnBodyOnly => false;
 
@@ -257,6 +263,7 @@ public sealed class CapsuleCollider : Collider
     public float radius { get => _radius; set { _radius = value; MarkShapeDirty(); } }
     public float height { get => _height; set { _height = value; MarkShapeDirty(); } }
     public int direction { get => _direction; set { _direction = Math.Clamp(value, 0, 2); MarkShapeDirty(); } }
+    private int _builtDirection = -1;
 
     internal override Vector3 LocalCenter => _center;
 
@@ -267,13 +274,31 @@ public sealed class CapsuleCollider : Collider
         _center = s._center; _radius = s._radius; _height = s._height; _direction = s._direction;
     }
 
-    internal override RigidBodyShape BuildShape(Vector3 s)
+    private void Dimensions(Vector3 s, out float r, out float len)
     {
         float axisScale = _direction switch { 0 => s.X, 2 => s.Z, _ => s.Y };
         float radScale = _direction switch { 0 => MathF.Max(s.Y, s.Z), 2 => MathF.Max(s.X, s.Y), _ => MathF.Max(s.X, s.Z) };
-        float r = MathF.Max(MathF.Abs(_radius) * radScale, 1e-4f);
-        float len = MathF.Max(0f, MathF.Abs(_height) * axisScale - 2f * r);
+        r = MathF.Max(MathF.Abs(_radius) * radScale, 1e-4f);
+        len = MathF.Max(0f, MathF.Abs(_height) * axisScale - 2f * r);
+    }
+
+    /// <summary>Radius, height and scale change in place; a new direction needs a new shape.</summary>
+    internal override bool ResizeShape(RigidBodyShape built, Vector3 s)
+    {
+        if (_direction != _builtDirection) return false;
+        var cap = built as CapsuleShape ?? (built as TransformedShape)?.OriginalShape as CapsuleShape;
+        if (cap == null) return false;
+        Dimensions(s, out float r, out float len);
+        cap.Radius = r;
+        cap.Length = len;
+        return true;
+    }
+
+    internal override RigidBodyShape BuildShape(Vector3 s)
+    {
+        Dimensions(s, out float r, out float len);
         var cap = new CapsuleShape(r, len);
+        _builtDirection = _direction;
         if (_direction == 1) return cap;
         // Jitter2 capsules run along Y: turn it onto X or Z.
         var rot = _direction == 0

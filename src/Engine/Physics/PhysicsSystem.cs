@@ -386,7 +386,7 @@ internal sealed partial class PhysicsSystem : IEngineSubsystem, INarrowPhaseFilt
         if (c.shapeDirty || scale != c.builtScale)
         {
             c.shapeDirty = false;
-            RebuildShape(c);
+            if (!ResizeInPlace(c, scale, v)) RebuildShape(c);
             return;
         }
         if (c.attached != null)
@@ -411,6 +411,41 @@ internal sealed partial class PhysicsSystem : IEngineSubsystem, INarrowPhaseFilt
         if (moved) b.Position = p;
         if (turned) b.Orientation = q;
         c.syncedVersion = v;
+    }
+
+    /// <summary>
+    /// New sizes for a collider whose shape can take them (capsules and controllers): the shape keeps its body and
+    /// its place in the world; its placement in the body, the body's pose (a controller's body sits at its
+    /// centre), the broad phase's box and the body's mass follow, and contacts kept from the old size are
+    /// dropped. False when the shape has to be built anew.
+    /// </summary>
+    private bool ResizeInPlace(Collider c, Vector3 scale, uint version)
+    {
+        var s = c.shape;
+        var body = s?.RigidBody;
+        if (s == null || body == null || !body.IsValid) return false;
+        if (!c.ResizeShape(s.OriginalShape, scale)) return false;
+        c.builtScale = scale;
+        if (c.attached != null)
+        {
+            RelativePose(c, c.attached, out var local, out var rel);
+            c.relPos = local;
+            c.relRot = rel;
+            s.Translation = Collider.J(local);
+            s.Transformation = JMatrix.CreateFromQuaternion((JQuaternion)rel);
+            c.syncedVersion = version;
+            UpdateMass(c.attached);
+        }
+        else
+        {
+            if (c is not CharacterController) s.Translation = Collider.J(c.LocalCenter * SignedScale(c.transform));
+            PoseOwnBody(c);
+        }
+        world.DynamicTree.Update(s);
+        body.ClearContactCache();
+        if (body.MotionType == MotionType.Dynamic) body.SetActivationState(true);
+        if (c.live) WakeAround(c);
+        return true;
     }
 
     private void RebuildShape(Collider c)
