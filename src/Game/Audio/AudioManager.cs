@@ -21,6 +21,11 @@ public struct StrSoundSthish
 /// whether the music and the effects are switched off (1 = off).
 /// <para>Effects are throttled per clip name (<see cref="MassSoundThrishHole"/> seconds of game time) and
 /// dropped when every pool source is busy: nothing is queued and no source is created at run time.
+/// An effect that is let through waits its record's delay in game time (and at least until the next frame)
+/// before it takes a source; it is kept, with the record's values as they were when it was asked for, in a
+/// list of waiting effects that one long-lived routine of the manager looks at every frame, so playing a
+/// sound allocates nothing. Effects still waiting when the manager's object is deactivated or destroyed
+/// are dropped (that routine stops with the object).
 /// Music changes fade the running track out and the new one in at <see cref="smoothSoundTransistion"/>
 /// volume units per second of game time. Only the newest music request drives the music source: a new
 /// track or a stop replaces a fade that is still running, so a stop asked for earlier never silences the
@@ -71,7 +76,19 @@ public class AudioManager : Behaviour
     // the one music fade (change, fade-out) that may drive the music source; a newer request replaces it
     Coroutine? m_MusicRoutine;
     bool m_Subscribed;
-    WaitForSeconds? m_NoDelay;
+
+    // effects let through and waiting for their delay, in the order they were asked for
+    struct WaitingFx
+    {
+        public AudioClip clip;
+        public float volume, pitch;
+        public bool loop;
+        public double due;
+        public int askedInFrame;
+    }
+    readonly List<WaitingFx> m_WaitingFx = new(16);
+    // the routine that plays waiting effects when they are due; it stops with the object
+    Coroutine? m_FxRoutine;
 
     // ---- static calls -------------------------------------------------------------------------
 
@@ -246,19 +263,50 @@ public class AudioManager : Behaviour
         }
         else SoundThrish.Add(new StrSoundSthish { SoundName = clip.name, NextPlaySoud = now + MassSoundThrishHole });
 
-        StartCoroutine(PlayFxAfterDelay(clip, fx.Volume, fx.pitch, fx.delay, fx.isLooping));
+        if (m_FxRoutine == null || m_FxRoutine.isDone)
+        {
+            // effects left waiting when the routine stopped with the object are gone with it
+            m_WaitingFx.Clear();
+            m_FxRoutine = StartCoroutine(PlayWaitingFx());
+            if (m_FxRoutine == null) return; // the object is inactive: no sound
+        }
+        // The record's values are taken when the call is made, so a record changed during the delay does not
+        // change the sound that was asked for.
+        float delay = fx.delay > 0 ? fx.delay : 0f;
+        m_WaitingFx.Add(new WaitingFx
+        {
+            clip = clip, volume = fx.Volume, pitch = fx.pitch, loop = fx.isLooping,
+            due = Time.timeAsDouble + delay, askedInFrame = Time.frameCount,
+        });
     }
 
-    // The record's values are taken when the call is made, so a record changed during the delay does not
-    // change the sound that was asked for.
-    IEnumerator PlayFxAfterDelay(AudioClip clip, float volume, float pitch, float delay, bool loop)
+    // Every frame (with the other routines, after Update): the waiting effects whose delay is over, at the
+    // earliest in the frame after they were asked for, in the order they were asked for.
+    IEnumerator PlayWaitingFx()
     {
-        yield return delay > 0 ? new WaitForSeconds(delay) : (m_NoDelay ??= new WaitForSeconds(0f));
-        if (clip == null) yield break;
+        while (true)
+        {
+            yield return null;
+            if (m_WaitingFx.Count == 0) continue;
+            double now = Time.timeAsDouble;
+            int frame = Time.frameCount, kept = 0;
+            for (int i = 0; i < m_WaitingFx.Count; i++)
+            {
+                var w = m_WaitingFx[i];
+                if (frame > w.askedInFrame && now >= w.due) PlayNow(w.clip, w.volume, w.pitch, w.loop);
+                else m_WaitingFx[kept++] = w;
+            }
+            m_WaitingFx.RemoveRange(kept, m_WaitingFx.Count - kept);
+        }
+    }
+
+    void PlayNow(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        if (clip == null) return;
         AudioSource? free = null;
         foreach (var source in AudioSourceLIst)
             if (source != null && !source.isPlaying) { free = source; break; }
-        if (free == null) yield break;
+        if (free == null) return;
         free.pitch = pitch;
         if (loop)
         {

@@ -164,6 +164,77 @@ public class AudioManagerTests : GameTest
         Assert.True(TryUntil(() => Busy(manager) == 1, 0.2f));
     }
 
+    /// <summary>Three effects asked for in one frame with the delays given: the frames (60 per second, counted
+    /// from the request) in which the number of sounding sources goes up, and to what.</summary>
+    [Theory]
+    [InlineData(0f, 0f, 0f, "1:3")]
+    [InlineData(0.5f, 0f, 0.1f, "1:1,6:2,30:3")]
+    [InlineData(-1f, 0.05f, float.NaN, "1:2,3:3")]   // a negative or unreadable delay is no delay
+    public void EachEffectWaitsItsOwnDelayInGameTime(float d0, float d1, float d2, string rises)
+    {
+        var manager = StartManager(3);
+        foreach (var (name, delay) in new[] { ("A", d0), ("B", d1), ("C", d2) })
+            AudioManager.PlaySoundFx(Fx(Clip(name), delay: delay));
+        var seen = new List<string>();
+        int busy = 0;
+        for (int frame = 1; frame <= 40; frame++)
+        {
+            Step();
+            int now = Busy(manager);
+            if (now != busy) seen.Add(frame + ":" + now);
+            busy = now;
+        }
+        Assert.Equal(rises, string.Join(",", seen));
+    }
+
+    [Fact]
+    public void AChangeOfTheRecordDuringTheDelayLeavesTheSoundAsItWasAskedFor()
+    {
+        var manager = StartManager(2);
+        var loop = Clip("Engine");
+        var record = Fx(loop, volume: 0.3f, pitch: 0.8f, delay: 0.2f, loop: true);
+        AudioManager.PlaySoundFx(record);
+        record.Clip = Clip("Other");
+        record.Volume = 1f;
+        record.pitch = 2f;
+        record.isLooping = false;
+        Advance(0.3f);
+
+        var source = manager.AudioSourceLIst[0];
+        Assert.True(source.isPlaying);
+        Assert.Same(loop, source.clip);
+        Assert.Equal((0.3f, 0.8f, true), (source.volume, source.pitch, source.loop));
+        Assert.Same(source, manager.LoopAudioSource);
+    }
+
+    [Theory]
+    [InlineData("deactivated")]
+    [InlineData("destroyed")]
+    public void EffectsStillWaitingAreDroppedWithTheManagersObject(string how)
+    {
+        var manager = StartManager(2);
+        AudioManager.PlaySoundFx(Fx(Clip("Late"), delay: 0.3f));
+        Step(2);
+        if (how == "destroyed")
+        {
+            Object.Destroy(manager.gameObject);
+            Advance(0.5f);
+            Assert.True(AudioManager.Instance == null);
+            Assert.Equal(0, manager.AudioSourceLIst.Count(s => s != null && s.isPlaying));
+            return;
+        }
+        manager.gameObject.SetActive(false);
+        Advance(0.5f);
+        manager.gameObject.SetActive(true);
+        Advance(0.5f);
+        Assert.Equal(0, Busy(manager)); // the waiting effect went with the object
+
+        // once it is active again new effects play as before
+        AudioManager.PlaySoundFx(Fx(Clip("Next")));
+        Step();
+        Assert.Equal(1, Busy(manager));
+    }
+
     [Fact]
     public void ASecondLoopStopsTheFirstAndStopLoopAudioStopsOnlyTheLatest()
     {
