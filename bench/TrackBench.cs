@@ -126,6 +126,8 @@ public static class TrackBench
             double P(List<double> l, double q) => l[Math.Min(l.Count - 1, (int)(l.Count * q))];
             o.WriteLine(string.Format(ci, "  {0}: {1} changes, {2} shifts, {3} blocks in the pool; median plain frame {4:F3} ms",
                 label, changes, shift.Count, pool.Pool.Count, median));
+            // the spread of frames that do no chain work, for reading the worst figures below
+            o.WriteLine(string.Format(ci, "    plain frames: p99 {0:F2}x, worst {1:F2}x", P(plain, 0.99) / median, plain[^1] / median));
             o.WriteLine(string.Format(ci, "    block change frame: median {0:F2}x, p95 {1:F2}x, worst {2:F2}x ({3:F3} ms)",
                 P(change, 0.5) / median, P(change, 0.95) / median, change[^1] / median, change[^1]));
             o.WriteLine(string.Format(ci, "    the two frames after it: median {0:F2}x, worst {1:F2}x ({2:F3} ms)",
