@@ -74,11 +74,85 @@ public class TrackWindowTests
         AssertNoJumpAt(run, shift[0].Frame, "the shift back to the origin");
     }
 
+    /// <summary>
+    /// The cells that pop in <paramref name="frames"/>[^1]: cells whose change is far above their usual change (as
+    /// <see cref="FrameDiff.Jumps"/> finds them) both when the frames are compared pixel by pixel and when each pixel
+    /// may have moved by one. Far edges creep across the screen by less than a pixel a frame and now and then cross
+    /// a pixel row, which changes a cell at once; that is the camera moving, and only the first comparison sees it.
+    /// </summary>
+    static List<string> Pops(IReadOnlyList<Pixels> frames, float factor = 2f, float slack = 8f)
+    {
+        Assert.True(frames.Count >= 3, "need at least two frames before the one checked");
+        var usual = FrameDiff.Cells(frames[0], frames[1]);
+        for (int i = 2; i < frames.Count - 1; i++)
+        {
+            var c = FrameDiff.Cells(frames[i - 1], frames[i]);
+            for (int x = 0; x < c.GetLength(0); x++) for (int y = 0; y < c.GetLength(1); y++) usual[x, y] = Math.Max(usual[x, y], c[x, y]);
+        }
+        var last = FrameDiff.Cells(frames[^2], frames[^1]);
+        int cw = last.GetLength(0), ch = last.GetLength(1);
+        var pops = new List<string>();
+        for (int x = 0; x < cw; x++)
+            for (int y = 0; y < ch; y++)
+            {
+                float near = 0f, nearShifted = 0f;
+                for (int nx = Math.Max(0, x - 1); nx <= Math.Min(cw - 1, x + 1); nx++)
+                    for (int ny = Math.Max(0, y - 1); ny <= Math.Min(ch - 1, y + 1); ny++)
+                        near = Math.Max(near, usual[nx, ny]);
+                if (last[x, y] <= near * factor + slack) continue;
+                float shifted = ShiftedCell(frames[^2], frames[^1], x, y);
+                for (int i = 1; i < frames.Count - 1; i++)
+                    for (int nx = Math.Max(0, x - 1); nx <= Math.Min(cw - 1, x + 1); nx++)
+                        for (int ny = Math.Max(0, y - 1); ny <= Math.Min(ch - 1, y + 1); ny++)
+                            nearShifted = Math.Max(nearShifted, ShiftedCell(frames[i - 1], frames[i], nx, ny));
+                if (shifted <= nearShifted * factor + slack) continue;
+                pops.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"cell ({x * FrameDiff.Cell},{y * FrameDiff.Cell}) changed {last[x, y]:0.0} ({shifted:0.0} allowing a pixel of motion), usually at most {near:0.0} ({nearShifted:0.0})"));
+            }
+        return pops;
+    }
+
+    /// <summary>The mean colour distance of a cell between two pictures, each pixel of the second matched with the
+    /// closest of the nine around it in the first (every other pixel).</summary>
+    static float ShiftedCell(Pixels a, Pixels b, int cx, int cy)
+    {
+        long sum = 0; int n = 0;
+        for (int y = cy * FrameDiff.Cell; y < (cy + 1) * FrameDiff.Cell; y += 2)
+            for (int x = cx * FrameDiff.Cell; x < (cx + 1) * FrameDiff.Cell; x += 2)
+            {
+                var c = b.At(x, y);
+                int best = int.MaxValue;
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
+                        best = Math.Min(best, Pixels.Distance(a.At(Math.Clamp(x + dx, 0, a.width - 1), Math.Clamp(y + dy, 0, a.height - 1)), c));
+                sum += best;
+                n++;
+            }
+        return sum / (float)n;
+    }
+
+    static void AssertNoPopAt(TrackRun run, int frame, string what)
+    {
+        const int before = 4;
+        var frames = FramesUpTo(run, frame, before);
+        Assert.True(frames != null, $"the frames before {what} in frame {frame} were not saved");
+        var hop = run.Of("hop").FirstOrDefault(h => h.Frame > frame - before && h.Frame <= frame);
+        Assert.True(hop == null, $"the probe carried the cat ahead in frame {hop?.Frame}, among the frames before {what}");
+        var pops = Pops(frames!);
+        if (pops.Count > 0)
+        {
+            run.Keep(frame - 1, "pop-before-" + frame);
+            run.Keep(frame, "pop-at-" + frame);
+        }
+        Assert.True(pops.Count == 0, $"{what} in frame {frame} is visible:\n" + string.Join("\n", pops.Take(12)));
+    }
+
     [WindowFact]
     public void ASubwaySectionWithItsTrainsComesAndGoes()
     {
-        using var run = new TrackRun("--endless", "0", "--subway", "--clear-street", "--hop", "--shot-every", "30", "--frames", "460");
-        var laid = run.Of("change").Select(c => c.Arg(0)).ToList();
+        using var run = new TrackRun("--endless", "0", "--subway", "--clear-street", "--hop", "--around-changes", "--shot-every", "30", "--frames", "1000");
+        var changes = run.Of("change").ToList();
+        var laid = changes.Select(c => c.Arg(0)).ToList();
         int start = laid.IndexOf("N_MetroStart");
         Assert.True(start >= 0 && laid.Count > start + 11, "no whole subway section was laid: " + string.Join(", ", laid));
         for (int piece = 1; piece <= 10; piece++)
@@ -93,6 +167,14 @@ public class TrackWindowTests
         var inside = run.Of("subway").First(e => e.Arg(0) == "in").Frame;
         var outside = run.Of("subway").First(e => e.Arg(0) == "out").Frame;
         Assert.True(inside < outside);
+        // there is no haze in a subway: every block switched on while the cat is in it, the way in and the way out
+        // look like plain running, and so do the first blocks switched on back in the street
+        var firstAfter = changes.First(c => c.Frame > outside).Frame;
+        foreach (var c in changes.Where(c => c.Frame > changes[start].Frame && c.Frame <= firstAfter))
+            AssertNoPopAt(run, c.Frame, "the block change laying " + c.Arg(0));
+        AssertNoPopAt(run, inside, "the way into the subway");
+        AssertNoPopAt(run, outside, "the way out of the subway");
+
         var shots = run.Of("shot").Select(e => e.Frame).ToList();
         // in the tunnel: dark walls either side, and a train (light grey carriage) ahead in some picture
         int trainPixels = 0;

@@ -115,8 +115,9 @@ public sealed class TrackProbe : Behaviour
             _first = chain[0];
             _lastChangeFrame = Time.frameCount;
         }
-        // a hop waits a few frames after a block change, so the pictures around the change show plain running
-        if (_setup.Hop && !cat.isLevelWin && Time.frameCount - _lastChangeFrame > SettleFrames) Hop(lm, cat, chain);
+        // a hop waits a few frames after a block change, and in a subway until the tunnel further down is lit, so
+        // the pictures around the change show plain running
+        if (_setup.Hop && !cat.isLevelWin && Time.frameCount - _lastChangeFrame > SettleFrames && !MouthLifting()) Hop(lm, cat, chain);
         foreach (var b in chain)
             if (b && !_wasActive.ContainsKey(b)) { _seen.Add(b); _wasActive[b] = false; }
         foreach (var b in _seen)
@@ -142,7 +143,8 @@ public sealed class TrackProbe : Behaviour
         if (cat.isInSubway != _inSubway)
         {
             _inSubway = cat.isInSubway;
-            Log("subway " + (_inSubway ? "in" : "out") + " cat=" + F(catZ));
+            Log("subway " + (_inSubway ? "in" : "out") + " cat=" + F(catZ) + " fog=" + (RenderSettings.fog ? "on" : "off"));
+            if (kind.Length == 0) kind = "subway";
         }
         if (_forced && chain.Count > 0 && chain[^1] == _forced)
         {
@@ -170,7 +172,8 @@ public sealed class TrackProbe : Behaviour
             var front = chain[0].transform.Find("FP");
             float threshold = lm._InfinityMode ? LevelManager.EndlessChangeDistance : LevelManager.LevelChangeDistance;
             if (kind.Length > 0) shot = kind;
-            else if (front && catZ - front.position.Z + 5f * _step > threshold) shot = "before";
+            else if (front && catZ - front.position.Z + BeforeFrames * _step > threshold) shot = "before";
+            else if (NearRunThrough(catZ, BeforeFrames * _step)) shot = "before";
         }
         if (shot != null)
         {
@@ -180,8 +183,10 @@ public sealed class TrackProbe : Behaviour
         }
     }
 
+    /// <summary>About this many frames before each block change (and before the subway's entry and exit) are saved.</summary>
+    public const float BeforeFrames = 10f;
     /// <summary>How far short of a block change (or of the finish trigger) the cat is put.</summary>
-    public const float HopLead = 0.8f;
+    public const float HopLead = 1.5f;
     static readonly string[] s_RunThrough = [Tags.MetroEnterName, Tags.MetroExitName];
 
     void Hop(LevelManager lm, MyCharacter cat, List<GameObject> chain)
@@ -220,6 +225,27 @@ public sealed class TrackProbe : Behaviour
         if (Camera.main) Camera.main.transform.position += offset;
         _lastCatZ = cat.transform.position.Z;
         Log("hop by " + F(offset.Z) + " to " + F(cat.transform.position.Z));
+    }
+
+    /// <summary>Whether the cat is within <paramref name="within"/> short of the subway's entry or exit trigger.</summary>
+    static bool NearRunThrough(float catZ, float within)
+    {
+        foreach (var name in s_RunThrough)
+        {
+            var t = GameObject.Find(name);
+            if (!t || !t.activeInHierarchy || t.GetComponent<BoxCollider>() is not { } tb) continue;
+            float z = t.transform.position.Z + tb.center.Z - tb.size.Z / 2;
+            if (z > catZ && z - catZ < within + 1f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether the dark end of some subway piece is lifting just now.</summary>
+    static bool MouthLifting()
+    {
+        foreach (var m in Object.FindObjectsOfType<TunnelMouth>())
+            if (m.Lifted > 0f && m.Lifted < 1f) return true;
+        return false;
     }
 
     static string Describe(GameObject b)

@@ -17,6 +17,9 @@ public sealed class BlockPalette
     /// <summary>The sky image's tint inside a subway tunnel.</summary>
     public static readonly Color TunnelTint = Color.FromHex("#2B3140");
 
+    /// <summary>The dark far end of a subway tunnel, where the lights further down are not on yet.</summary>
+    public const string TunnelDark = "#121418";
+
     public const string TunnelWall = "#4A4E57", TunnelCeiling = "#2F3238", TunnelLight = "#FFF2C6",
         Rail = "#8C8F96", TrainBody = "#D8DDE3", TrainStripe = "#1E6FD9", TrainWindow = "#22303F",
         Water = "#2F7FC1", WaterEdge = "#6B6256", BridgeDeck = "#7D7F86", BridgeRail = "#C94A3A",

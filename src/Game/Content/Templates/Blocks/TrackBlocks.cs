@@ -22,7 +22,7 @@ public static class TrackBlocks
     public const string ObstaclePoints = "ObstaclePoints", ObstaclePoint = "ObstaclePoint",
         ItemPoints = "ItemPoints", ItemPoint = "ItemPoint", Scenery = "Scenery", Props = "Props";
     public const float HalfRoad = 4f;
-    /// <summary>Length of a subway tunnel piece and of the subway end.</summary>
+    /// <summary>Length of a subway tunnel piece.</summary>
     public const float SubwayLength = 60f;
     /// <summary>The height of a standing cat's root above the road (its controller is 2 high, centred).</summary>
     public const float CatHeight = 1f;
@@ -514,7 +514,33 @@ public static class TrackBlocks
         metro.Train1 = Train(block, "Train1", BlockLayouts.LaneX[1], 6f, SubwayLength - 12f);
         metro.Train2 = Train(block, "Train2", BlockLayouts.LaneX[3], 6f, SubwayLength - 12f);
         AddPoints(block, BlockLayouts.Parse(BlockLayouts.SubwayRows, SubwayLength / 30f));
+        // the tunnel goes on into the dark until the piece after this one is switched on
+        var mouth = Panel(block, "TunnelMouth", SubwayLength - 0.2f, Blended(BlockPalette.TunnelDark, "TunnelMouth"));
+        block.AddComponent<TunnelMouth>().Mouth = mouth;
         return block;
+    }
+
+    /// <summary>A thin panel filling the tunnel's cross-section at <paramref name="z"/> (its edges run into the
+    /// walls, the ceiling and the floor).</summary>
+    static MeshRenderer Panel(GameObject block, string name, float z, Material material)
+    {
+        var b = new MeshBuilder();
+        Box(b, 0, new Vector3(0, 3.0f, 0), new Vector3(HalfRoad * 2 + 1.2f, 6.3f, 0.02f));
+        var g = MeshChild(block, name, b.ToMesh(name), [material]);
+        g.transform.localPosition = new Vector3(0, 0, z);
+        return g.GetComponent<MeshRenderer>();
+    }
+
+    /// <summary>An unlit material drawn blended, for panels that fade.</summary>
+    static Material Blended(string hex, string name) => Blended(Color.FromHex(hex), name);
+
+    static Material Blended(Color colour, string name)
+    {
+        var shader = Shader.Find("Transparent/Unlit/Color");
+        var m = shader != null ? new Material(shader) { name = name } : Material.Colored(colour, name);
+        if (shader == null) m.renderQueue = 3000;
+        m.color = colour;
+        return m;
     }
 
     /// <summary>A station front across the street with a dark mouth over the four lanes.</summary>
@@ -542,6 +568,7 @@ public static class TrackBlocks
         MeshChild(block, "Portal", portal.ToMesh(name + "Portal"), Mats(set.Palette.Walls[0], BlockPalette.TrainStripe));
         Trigger(block, Tags.MetroEnterName, Tags.Untagged, P + 1.5f);
         block.AddComponent<MetroStart>();
+        block.AddComponent<SubwayEntrance>().Portal = Child(block, "TunnelStart", new Vector3(0, 0, P));
         Floor(block, "Road", 0, L);
         AddPoints(block, BlockLayouts.Parse(BlockLayouts.MetroStartRows, BlockLayouts.RowScale));
         return block;
@@ -549,7 +576,9 @@ public static class TrackBlocks
 
     static GameObject SubwayExit(string name, CitySet set)
     {
-        const float L = SubwayLength, P = 24f;
+        // as long as a street block: the street after the portal carries on far enough that the chain switches the
+        // blocks after it on out in the haze again
+        const float L = BlockLayouts.StreetLength, P = 24f;
         var block = NewBlock(name, L);
         var b = new MeshBuilder();
         Road(b, P, L);
@@ -563,6 +592,9 @@ public static class TrackBlocks
         Trigger(block, Tags.MetroExitName, Tags.Untagged, P + 1f);
         Floor(block, "Road", 0, L);
         AddPoints(block, BlockLayouts.Parse(BlockLayouts.SubwayEndRows, SubwayLength / 30f));
+        // daylight in the portal: the street beyond stays in the light until the cat is out and the haze is back
+        var haze = Panel(block, "ExitHaze", P, Blended(RenderSettings.fogColor, "ExitHaze"));
+        block.AddComponent<ExitHaze>().Haze = haze;
         return block;
     }
 
