@@ -238,7 +238,7 @@ public class TrackWindowTests
     [WindowFact]
     public void ALevelRunEndsWithTheCatWalkingIntoTheFinishHouseAndTheDoorClosing()
     {
-        using var run = new TrackRun("--level", "0", "--clear-street", "--hop", "--around-changes", "--shot-every", "30", "--frames", "380");
+        using var run = new TrackRun("--level", "0", "--clear-street", "--hop", "--around-changes", "--shot-every", "30", "--frames", "440");
         var finish = run.Of("change").Single(c => c.Arg(0) == "N_Finish");
         // the level's last block, the finish, is laid out of sight like every other
         AssertNoJumpAt(run, finish.Frame, "laying the finish block");

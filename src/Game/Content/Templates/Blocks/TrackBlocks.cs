@@ -722,9 +722,9 @@ public static class TrackBlocks
         anim.AddClip(close, "doorcloseITA");
         anim.clip = open;
 
-        // just inside the door: the run camera follows the cat a few units behind, so it stays out in the street and
-        // shows the cat going in and the door shutting behind it
-        var goTo = Child(house, "GoToPoint", new Vector3(0, CatHeight, front + 1f));
+        // just inside the door, far enough in that the cat's tail is clear of the shut door: the run camera follows the
+        // cat a few units behind, so it stays out in the street and shows the cat going in and the door shutting behind it
+        var goTo = Child(house, "GoToPoint", new Vector3(0, CatHeight, front + 2f));
         var trigger = Trigger(block, "WinTrigger", Tags.WinTrigger, H - 4f);
         var win = trigger.AddComponent<WinTrigger>();
         win.GoToPoint = goTo;
