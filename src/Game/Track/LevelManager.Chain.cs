@@ -97,6 +97,7 @@ public partial class LevelManager
             var copy = Instantiate(template);
             copy.name = template.name;
             copy.SetActive(false);
+            DressForCity(copy);
             var metro = copy.GetComponent<Metro>();
             if (metro)
             {
@@ -388,6 +389,7 @@ public partial class LevelManager
     /// group number) and shows its decoration for the city; a switch block before it hides all of its own.</summary>
     void CitySwitch(GameObject b, GameObject last)
     {
+        DressForCity(b);
         var marker = b.GetComponent<SwitchGroup>();
         if (!marker) return;
         if (isMultiCity)
@@ -404,6 +406,13 @@ public partial class LevelManager
             var lastDecoration = last.GetComponentInChildren<EnableBasedOnCity>(true);
             if (lastDecoration) lastDecoration.ActivateCity(-10);
         }
+    }
+
+    /// <summary>A block that every city shares takes the look of the city it is laid in.</summary>
+    void DressForCity(GameObject b)
+    {
+        var look = b.GetComponent<CityLook>();
+        if (look) look!.Show(CityID);
     }
 
     /// <summary>The catalogue entries of the current city, in catalogue order.</summary>

@@ -85,7 +85,7 @@ public static class TrackBlocks
             cat.SubwayTunnels.Add(b);
             cat.ByName[name] = b;
         }
-        cat.SubwayEnd = SubwayExit(BlockCatalogue.SubwayEnd, sets[0]);
+        cat.SubwayEnd = SubwayExit(BlockCatalogue.SubwayEnd, sets);
         cat.ByName[BlockCatalogue.SubwayEnd] = cat.SubwayEnd;
         return cat;
     }
@@ -574,7 +574,7 @@ public static class TrackBlocks
         return block;
     }
 
-    static GameObject SubwayExit(string name, CitySet set)
+    static GameObject SubwayExit(string name, CitySet[] sets)
     {
         // as long as a street block: the street after the portal carries on far enough that the chain switches the
         // blocks after it on out in the haze again
@@ -584,7 +584,17 @@ public static class TrackBlocks
         Road(b, P, L);
         var bl = new List<Building>();
         Buildings(b, P, L, 71, bl);
-        MeshChild(block, Scenery, StreetToMesh(b, name + "Scenery"), set.Street);
+        // the piece ends every city's subways: the street after the portal is drawn in each city's colours, and
+        // the chain shows the one of the city the piece is laid in
+        var street = StreetToMesh(b, name + "Scenery");
+        var look = block.AddComponent<CityLook>();
+        for (int c = 0; c < Cities.Count; c++)
+        {
+            var dress = Child(block, "Look" + c.ToString(CultureInfo.InvariantCulture), Vector3.Zero);
+            MeshChild(dress, Scenery, street, sets[c].Street);
+            dress.SetActive(c == Cities.Normal);
+            look.Looks.Add(dress);
+        }
         MeshChild(block, "Subway", SubwayMesh(name + "Subway", 0, P), Mats(s_SubwayColours));
         var portal = new MeshBuilder();
         Portal(portal, P, 0, 1);
