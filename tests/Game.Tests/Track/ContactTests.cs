@@ -243,17 +243,23 @@ public class ContactTests : TrackTestBase
         Assert.True(c.enabled);
     }
 
-    [Fact]
-    public void AtTheFinishTheCatStoresItsCoinsWalksInAndTheDoorCloses()
+    /// <summary>A copy of the level's finish block, switched on, with its finish point a few steps ahead of the cat.</summary>
+    (Collider trigger, WinTrigger win) FinishAhead()
     {
-        StartRunning();
         var finish = Object.Instantiate(Manager.PreLoadLevels[^1]);
         finish.SetActive(true);
         var trigger = finish.transform.Find("WinTrigger").GetComponent<Collider>();
         var win = trigger.GetComponent<WinTrigger>();
-        // the finish point a few steps ahead of the cat
         var offset = Cat.transform.position + new Vector3(0, 0, 6) - win.GoToPoint.transform.position;
         finish.transform.position += new Vector3(offset.X, 0, offset.Z);
+        return (trigger, win);
+    }
+
+    [Fact]
+    public void AtTheFinishTheCatStoresItsCoinsWalksInAndTheDoorCloses()
+    {
+        StartRunning();
+        var (trigger, win) = FinishAhead();
         ShopData.CoinsInHand = 1234;
         Cat.HandelOnCollistion(trigger, false, 0);
         Assert.True(Cat.isLevelWin && Cat.isGameWin && Cat.isGameOver);
@@ -269,12 +275,7 @@ public class ContactTests : TrackTestBase
     public void TheDogLeavesTheCatThatWonAloneAndTheCatStaysInSightThroughTheWalk()
     {
         StartRunning();
-        var finish = Object.Instantiate(Manager.PreLoadLevels[^1]);
-        finish.SetActive(true);
-        var trigger = finish.transform.Find("WinTrigger").GetComponent<Collider>();
-        var win = trigger.GetComponent<WinTrigger>();
-        var offset = Cat.transform.position + new Vector3(0, 0, 6) - win.GoToPoint.transform.position;
-        finish.transform.position += new Vector3(offset.X, 0, offset.Z);
+        var (trigger, win) = FinishAhead();
         // the dog close on the cat's heels, right at its place behind it: a dead cat would be caught at once
         var dog = Cat.SubObject.GetComponent<SmoothFollow>();
         dog.Offset = new Vector3(dog.Offset.X, dog.Offset.Y, SmoothFollow.CloseOffsetZ);
