@@ -99,6 +99,7 @@ public sealed class WindowHost : IDisposable
             _gpu = new GpuResources();
             RenderContext.Gpu = _gpu;
             _loop = new EngineLoop(_buildList, _assemblies);
+            SceneManager.sceneLoaded += OnSceneLoaded;
             AudioDevice.muted = _options.Mute;
             AudioDevice.Open();
             // Web addresses the game opens go to the desktop's browser (http and https only).
@@ -158,7 +159,8 @@ public sealed class WindowHost : IDisposable
             RenderContext.LastFrameDrawCalls = _loop.TryGet<RenderSubsystem>()?.drawCalls ?? 0;
             // A frame that loaded a scene is a long one anyway: the old scene's objects are garbage now, so collect
             // them here rather than in the middle of the run or menu that follows.
-            if (Time.s_levelLoadTime == Time.s_time && Time.s_time > 0) GC.Collect();
+            // (Told by the scene-loaded event: the game clock cannot say it, as it stands still while the game is paused.)
+            if (_sceneLoadedInFrame) { _sceneLoadedInFrame = false; GC.Collect(); }
             lastLoopMs = _clock.Elapsed.TotalMilliseconds - start;
             frames++;
 
@@ -323,8 +325,12 @@ public sealed class WindowHost : IDisposable
         return dpi is > 20f and < 2000f ? dpi : 0f;
     }
 
+    bool _sceneLoadedInFrame;
+    void OnSceneLoaded(Scene scene, LoadSceneMode mode) { if (_loop != null && _loop.inFrame) _sceneLoadedInFrame = true; }
+
     void Close()
     {
+        SceneManager.sceneLoaded -= OnSceneLoaded;
         try { _loop?.Dispose(); }
         catch (Exception e) { Debug.LogException(e); }
         _loop = null;

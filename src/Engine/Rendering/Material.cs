@@ -66,14 +66,25 @@ public sealed class Material : Object
 
     public bool HasProperty(string name) => _shader.properties.Contains(name);
 
-    public void SetColor(string name, Color value) { _colors[name] = value; version++; }
+    // writing the value a property already holds changes nothing, so what was drawn or merged from it stays valid
+    public void SetColor(string name, Color value)
+    {
+        if (_colors.TryGetValue(name, out var old) && old.Equals(value)) return;
+        _colors[name] = value;
+        version++;
+    }
     /// <summary>A colour not set reads white for "_Color"/"_Tint"/"_TintColor", otherwise clear black.</summary>
     public Color GetColor(string name) =>
         _colors.TryGetValue(name, out var c) ? c :
         name is "_Color" or "_Tint" or "_TintColor" ? Color.white : new Color(0, 0, 0, 0);
-    public void SetFloat(string name, float value) { _floats[name] = value; version++; }
+    public void SetFloat(string name, float value)
+    {
+        if (_floats.TryGetValue(name, out var old) && old.Equals(value)) return;
+        _floats[name] = value;
+        version++;
+    }
     public float GetFloat(string name) => _floats.TryGetValue(name, out var f) ? f : 0f;
-    public void SetInt(string name, int value) { _floats[name] = value; version++; }
+    public void SetInt(string name, int value) => SetFloat(name, value);
     public int GetInt(string name) => (int)GetFloat(name);
     public void SetVector(string name, Vector4 value) { _vectors[name] = value; version++; }
     public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v :
