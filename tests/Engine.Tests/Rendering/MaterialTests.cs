@@ -27,6 +27,24 @@ public class MaterialTests
     }
 
     [Fact]
+    public void OnlyAChangedValueBumpsTheVersion()
+    {
+        using var host = new HeadlessHost();
+        var m = Material.Colored(Color.red, "Paint");
+        m.SetFloat("_Glow", 2f);
+        int v = m.version;
+        m.color = Color.red;
+        m.SetFloat("_Glow", 2f);
+        m.SetInt("_Glow", 2);
+        Assert.Equal(v, m.version);
+        m.color = Color.blue;
+        Assert.NotEqual(v, m.version);
+        v = m.version;
+        m.SetFloat("_Glow", 3f);
+        Assert.NotEqual(v, m.version);
+    }
+
+    [Fact]
     public void MaterialsArrayCanBeReadChangedAndAssignedBack()
     {
         using var host = new HeadlessHost();
