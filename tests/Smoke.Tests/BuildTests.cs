@@ -3,5 +3,5 @@ namespace CityCat.Smoke.Tests;
 public class BuildTests
 {
     [Fact]
-    public void AssembliesLoad() => Assert.Equal("CityCat", CityCat.Game.Shared.GameInfo.Title);
+    public void AssembliesLoad() => Assert.Equal("CityCat", CityCat.Game.GameInfo.Title);
 }

@@ -23,7 +23,7 @@ public static class Harness
     /// <summary>The engine assembly and the game assembly.</summary>
     public static IReadOnlyList<Assembly> Assemblies { get; } = new[] { typeof(EngineLoop).Assembly, GameAssembly };
 
-    public static Assembly GameAssembly => typeof(CityCat.Game.Shared.GameInfo).Assembly;
+    public static Assembly GameAssembly => typeof(CityCat.Game.GameInfo).Assembly;
 
     /// <summary>Number of static fields the snapshot restores.</summary>
     public static int SnapshotFieldCount => Snapshot.FieldCount;

@@ -1,4 +1,4 @@
-namespace CityCat.Game.Ads;
+namespace CityCat.Game;
 
 /// <summary>
 /// The quit menu's component as the ad player sees it: before the player hides the menu for a

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using ZephoraWeb;
 
-namespace CityCat.Game.Ads;
+namespace CityCat.Game;
 
 public sealed partial class AdPlayer
 {

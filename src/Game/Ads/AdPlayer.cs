@@ -1,4 +1,4 @@
-namespace CityCat.Game.Ads;
+namespace CityCat.Game;
 
 /// <summary>
 /// The video-ad player on the persistent object "ZephoraVideoAds": every full-screen and rewarded ad of

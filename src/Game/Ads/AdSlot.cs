@@ -1,4 +1,4 @@
-namespace CityCat.Game.Ads;
+namespace CityCat.Game;
 
 /// <summary>
 /// One interstitial slot of the ads SDK that the ad player drives: the SDK interstitial ("admobinterstitial")

@@ -1,4 +1,4 @@
-namespace CityCat.Game.Ads;
+namespace CityCat.Game;
 
 /// <summary>
 /// Picks the unit id of the first exchange slot of the <see cref="AdPlayer"/> on the same object by the

@@ -1,4 +1,4 @@
-namespace CityCat.Game.Ads;
+namespace CityCat.Game;
 
 /// <summary>How a screen asks the ad player for a video ad.</summary>
 public static class VideoAds

@@ -1,4 +1,4 @@
-namespace CityCat.Game.Shared;
+namespace CityCat.Game;
 
 /// <summary>Identity of the game.</summary>
 public static class GameInfo

@@ -1,4 +1,3 @@
-using CityCat.Game.Ads;
 using CityCat.Game.Content.Scenes;
 
 namespace CityCat.Game.Tests.Ads;

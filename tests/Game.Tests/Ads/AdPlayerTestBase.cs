@@ -1,5 +1,4 @@
 using CityCat.AdServer;
-using CityCat.Game.Ads;
 using CityCat.Game.Content.Templates;
 using CityCat.Testing;
 

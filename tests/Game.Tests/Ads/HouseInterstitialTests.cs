@@ -1,4 +1,3 @@
-using CityCat.Game.Ads;
 
 namespace CityCat.Game.Tests.Ads;
 

@@ -1,5 +1,4 @@
 using CityCat.AdServer;
-using CityCat.Game.Ads;
 
 namespace CityCat.Game.Tests.Ads;
 

@@ -1,4 +1,3 @@
-using CityCat.Game.Ads;
 using CityCat.Testing;
 
 namespace CityCat.Game.Tests.Ads;

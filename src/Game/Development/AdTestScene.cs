@@ -1,7 +1,6 @@
-using CityCat.Game.Ads;
 using CityCat.Game.Content.Templates;
 
-namespace CityCat.Game.Content.Scenes;
+namespace CityCat.Game;
 
 /// <summary>
 /// A development scene for the video ads (<c>--scene AdTest</c>): a spinning cube shows whether the game

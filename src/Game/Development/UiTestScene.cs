@@ -1,7 +1,7 @@
 using CityCat.Game.Content.Look;
 using System.Numerics;
 
-namespace CityCat.Game.Content.Scenes;
+namespace CityCat.Game;
 
 /// <summary>
 /// A development scene for checking text, widget and immediate-mode drawing in the window
