@@ -34,11 +34,11 @@ public sealed class PictureTests
     [Fact]
     public void The_encoder_keeps_odd_sizes_and_alpha()
     {
-        var pixels = new byte[3 * 2 * 4];
-        for (int i = 0; i < pixels.Length; i++) pixels[i] = (byte)(i * 11);
-        var decoded = ImageResult.FromMemory(PngEncoder.Encode(3, 2, pixels), ColorComponents.RedGreenBlueAlpha);
+        var canvas = new PixelCanvas(3, 2);
+        for (int i = 0; i < canvas.Pixels.Length; i++) canvas.Pixels[i] = (byte)(i * 11);
+        var decoded = ImageResult.FromMemory(canvas.ToPng(), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((3, 2), (decoded.Width, decoded.Height));
-        Assert.Equal(pixels, decoded.Data);
-        Assert.Throws<ArgumentException>(() => PngEncoder.Encode(3, 3, pixels));
+        Assert.Equal(canvas.Pixels, decoded.Data);
+        Assert.ThrowsAny<ArgumentException>(() => new PixelCanvas(0, 2).ToPng());
     }
 }

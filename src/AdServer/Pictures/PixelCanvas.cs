@@ -1,3 +1,5 @@
+using StbImageWriteSharp;
+
 namespace CityCat.AdServer.Pictures;
 
 /// <summary>A small RGBA drawing surface (top-left origin) for the server's generated pictures.</summary>
@@ -105,5 +107,11 @@ public sealed class PixelCanvas
     public void DrawTextCentered(string text, int centerX, int y, int scale, uint rgba) =>
         TinyFont.Draw(this, text, centerX - TinyFont.Measure(text, scale) / 2, y, scale, rgba);
 
-    public byte[] ToPng() => PngEncoder.Encode(Width, Height, Pixels);
+    /// <summary>The canvas as an 8-bit RGBA PNG, rows top to bottom.</summary>
+    public byte[] ToPng()
+    {
+        using var png = new MemoryStream();
+        new ImageWriter().WritePng(Pixels, Width, Height, ColorComponents.RedGreenBlueAlpha, png);
+        return png.ToArray();
+    }
 }
