@@ -36,12 +36,14 @@ public sealed class AnimationState
 }
 
 /// <summary>
-/// Plays named clips on its object in game time (the clip player). <see cref="Play()"/> starts the default
-/// clip, <see cref="Play(string)"/> a named one and stops the others; a clip that is already playing goes
-/// on without rewinding. A clip that plays once holds its last pose when it ends and stops (rewound).
+/// Plays named clips on its object in game time (the clip player). <see cref="Play(PlayMode)"/> starts the
+/// default clip, <see cref="Play(string, PlayMode)"/> a named one and stops the others on its layer (all of
+/// them with <see cref="PlayMode.StopAll"/>); a clip that is already playing goes on without rewinding. A clip
+/// that plays once holds its last pose when it ends and stops (rewound).
 /// <see cref="Stop()"/> stops and rewinds without resetting the pose. <see cref="CrossFade"/> blends the
-/// named clip in over the fade time while the others fade out and stop. Clip events call methods by name
-/// on the object, as with <see cref="Animator"/>. The wrap mode comes from the clip, else from
+/// named clip in over the fade time while the others on its layer (all with <see cref="PlayMode.StopAll"/>)
+/// fade out and stop. Clip events call methods by name on the object, as with <see cref="Animator"/>. The
+/// wrap mode comes from the clip's <see cref="AnimationState"/>, else from the clip, else from
 /// <see cref="wrapMode"/>, else once.
 /// </summary>
 public sealed class Animation : Behaviour, IEnumerable

@@ -6,7 +6,7 @@ namespace CityCat.Engine;
 /// The device language as the platform reports it: the ISO 639-2 three-letter code
 /// ("deu", "hin", "fas"; Persian is reached only through this code), the <see cref="SystemLanguage"/>
 /// and its English name ("German"), and a display name. It comes from the current UI culture; the
-/// invariant culture counts as English. <see cref="TrySet"/> overrides it (the --lang option and tests)
+/// invariant culture counts as English. <see cref="PlatformBridge.SetLanguage"/> overrides it (the --lang option and tests)
 /// with a culture name ("de", "pt-BR") or a three-letter code ("hin", "per", and the game's own
 /// language codes such as "GER", "FRA", "ITA", "RUS", "UKR" and "ROM").
 /// </summary>

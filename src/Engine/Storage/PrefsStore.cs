@@ -117,10 +117,10 @@ internal sealed class PrefsStore
 
     // ---- file ----
 
-    /// <summary>Loads the settings of <paramref name="folder"/> (see the class summary for the fallbacks).</summary>
     /// <summary>The file existed but could not be read at load time: copy it aside before the first write.</summary>
     private bool keepUnreadFile;
 
+    /// <summary>Loads the settings of <paramref name="folder"/> (see the class summary for the fallbacks).</summary>
     internal static PrefsStore Load(string folder)
     {
         var store = new PrefsStore(folder);
