@@ -14,6 +14,12 @@ internal static class ImageCodec
     /// <summary>Largest picture accepted from outside data (pixels per side).</summary>
     public const int MaxSide = 8192;
 
+    /// <summary>The writer's deflate level: screenshots and test captures are written often and read rarely, so
+    /// the fast level (a little larger files) beats the library's default, which is about ten times slower.</summary>
+    public const int PngCompressionLevel = 1;
+
+    static ImageCodec() => StbImageWriteSharp.StbImageWrite.stbi_write_png_compression_level = PngCompressionLevel;
+
     public static bool TryDecode(byte[]? data, out int width, out int height, out byte[] rgba)
     {
         width = height = 0;
