@@ -36,7 +36,7 @@ public sealed class MakerSettingsTests : GameTest
     [Fact]
     public void The_server_option_replaces_the_scheme_and_both_hosts()
     {
-        MakerSettings.ApplyLaunchOptions(LaunchOptions.Parse(new[] { "--server", "http://127.0.0.1:5391" }, out _)!);
+        MakerSettings.ApplyGameOptions(new GameOptions { ServerUrl = "http://127.0.0.1:5391" });
         MakerSettings s = MakerSettings.Current;
         Assert.Equal("http://127.0.0.1:5391/android/ad/pread/pread.pl", s.ScriptUrl("/android/ad/pread/pread.pl"));
         Assert.Equal("127.0.0.1:5391", s.sslFallbackHost);
