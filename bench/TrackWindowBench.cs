@@ -46,15 +46,15 @@ internal static class TrackWindowBench
         var inv = CultureInfo.InvariantCulture;
         var dataDir = Path.Combine(Path.GetTempPath(), "citycat-trackwin-" + Environment.ProcessId.ToString(inv));
         DataPaths.Override(dataDir);
-        var before = LaunchOptions.Current;
+        var before = GameOptions.Current;
         bool echo = CityCat.Engine.Debug.echoToConsole;
         try
         {
             Prefs.SetInt(PrefKeys.IsInfinity, 1);
             Prefs.SetInt(PrefKeys.CityID, city);
             Prefs.Save();
-            var options = new LaunchOptions { Frames = Warmup + Measured, Resolution = (1280, 720), SceneName = "Game", Mute = true, Autoplay = true, FixedStep = true };
-            LaunchOptions.Current = options;
+            var options = new HostOptions { Frames = Warmup + Measured, Resolution = (1280, 720), SceneName = "Game", Mute = true, FixedStep = true };
+            GameOptions.Current = new GameOptions { Autoplay = true };
             var times = new List<double>();
             var laidAt = new List<int>();
             int shiftAt = -1, lastSpawned = -1, shiftAsked = -1, diedAt = -1;
@@ -113,7 +113,7 @@ internal static class TrackWindowBench
         finally
         {
             CityCat.Engine.Debug.echoToConsole = echo;
-            LaunchOptions.Current = before;
+            GameOptions.Current = before;
             try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }

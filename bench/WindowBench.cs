@@ -33,8 +33,8 @@ internal static class WindowBench
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "citycat-winbench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         DataPaths.Override(dataDir);
-        var before = LaunchOptions.Current;
-        LaunchOptions.Current = new LaunchOptions { Autoplay = true, Mute = true };
+        var before = CityCat.Game.GameOptions.Current;
+        CityCat.Game.GameOptions.Current = new CityCat.Game.GameOptions { Autoplay = true };
         try
         {
             return Measure("window: the run scene \"Game\" with the bot playing, 1280x720",
@@ -42,7 +42,7 @@ internal static class WindowBench
         }
         finally
         {
-            LaunchOptions.Current = before;
+            CityCat.Game.GameOptions.Current = before;
             try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
@@ -56,7 +56,7 @@ internal static class WindowBench
         var gather = new List<double>();
         var submit = new List<double>();
         var verts = new List<long>();
-        var options = new LaunchOptions { Frames = warmup + measured, Resolution = (1280, 720), SceneName = scene, Mute = true };
+        var options = new HostOptions { Frames = warmup + measured, Resolution = (1280, 720), SceneName = scene, Mute = true };
         using var host = new WindowHost(options, build, assemblies) { unthrottled = true };
         host.frameObserver = ms =>
         {

@@ -1,35 +1,40 @@
+using CityCat;
 using CityCat.Engine;
 using CityCat.Engine.Hosting;
+using CityCat.Game;
 using CityCat.Game.Content;
 
-// The game's executable: reads the command line, then runs the build list's start scene in a window.
+// The game's executable: reads the command line, checks it against the game, then hands the window host its
+// options and the game its own, and runs the build list's start scene in a window.
 
-var options = LaunchOptions.Parse(args, out var error);
-if (options == null)
+var line = CommandLine.Parse(args, out var error);
+if (line == null)
 {
     Console.Error.WriteLine("CityCat: " + error);
     Console.Error.WriteLine();
-    Console.Error.Write(LaunchOptions.Usage);
+    Console.Error.Write(CommandLine.Usage);
     return 64;
 }
-if (options.Help)
+if (line.Help)
 {
-    Console.Out.Write(LaunchOptions.Usage);
+    Console.Out.Write(CommandLine.Usage);
     return 0;
 }
+HostOptions host = line.Host;
+GameOptions game = line.Game;
 
 var build = new BuildList();
 GameBuild.Register(build);
-if (options.SceneName != null && build.IndexOf(options.SceneName) < 0)
+if (host.SceneName != null && build.IndexOf(host.SceneName) < 0)
 {
-    Console.Error.WriteLine($"CityCat: no scene named '{options.SceneName}'. Scenes: " +
+    Console.Error.WriteLine($"CityCat: no scene named '{host.SceneName}'. Scenes: " +
         string.Join(", ", Enumerable.Range(0, build.Count).Select(build.NameOf)));
     return 64;
 }
 
-if (options.Language != null && !PlatformBridge.SetLanguage(options.Language))
+if (game.Language != null && !PlatformBridge.SetLanguage(game.Language))
 {
-    Console.Error.WriteLine($"CityCat: '{options.Language}' names no language known to the game, e.g. ENG, FRA, GER, ITA, RUS, UKR, ROM.");
+    Console.Error.WriteLine($"CityCat: '{game.Language}' names no language known to the game, e.g. ENG, FRA, GER, ITA, RUS, UKR, ROM.");
     return 64;
 }
 
@@ -41,23 +46,15 @@ if (!WindowHost.HasDisplay(out var why))
     return 2;
 }
 
-// options that other parts of the game read later (server address, bot) stay in LaunchOptions.Current
-LaunchOptions.Current = options;
-if (options.DataDir != null) DataPaths.Override(options.DataDir);
-if (options.Seed is int seed) CityCat.Engine.Random.InitState(seed);
-CityCat.Game.MakerSettings.ApplyLaunchOptions(options);
-if (options.Offline) Reachability.ForceOffline();
-else if (options.ServerUrl != null && Uri.TryCreate(options.ServerUrl, UriKind.Absolute, out var server) && server.IsLoopback)
-{
-    // A machine whose only network is the loopback reports itself offline; a local server is reachable all the same.
-    Reachability.Force(NetworkReachability.ReachableViaLocalAreaNetwork);
-}
-if (options.Mute) AudioListener.volume = 0f;
+// the data folder first: the game reads the maker's settings kept there when it takes its options
+if (host.DataDir != null) DataPaths.Override(host.DataDir);
+GameOptions.Use(game);
+if (host.Mute) AudioListener.volume = 0f;
 
 try
 {
-    using var host = new WindowHost(options, build, typeof(GameBuild).Assembly);
-    return host.Run();
+    using var window = new WindowHost(host, build, typeof(GameBuild).Assembly);
+    return window.Run();
 }
 catch (Exception e)
 {

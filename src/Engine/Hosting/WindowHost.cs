@@ -28,7 +28,7 @@ public sealed class WindowHost : IDisposable
 
     public const int DefaultWidth = 1280, DefaultHeight = 720;
 
-    readonly LaunchOptions _options;
+    readonly HostOptions _options;
     readonly BuildList _buildList;
     readonly Assembly[] _assemblies;
     EngineLoop? _loop;
@@ -41,7 +41,7 @@ public sealed class WindowHost : IDisposable
     readonly List<string> _captures = [];
     double _frameMsSmooth;
 
-    public WindowHost(LaunchOptions options, BuildList buildList, params Assembly[] extraAssemblies)
+    public WindowHost(HostOptions options, BuildList buildList, params Assembly[] extraAssemblies)
     {
         _options = options;
         _buildList = buildList;

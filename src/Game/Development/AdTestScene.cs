@@ -32,7 +32,7 @@ public static class AdTestScene
 
         new GameObject("AdTestPanel").AddComponent<AdTestPanel>();
         var ads = AdsObjects.CreateVideoAds();
-        var server = LaunchOptions.Current.ServerUrl;
+        var server = GameOptions.Current.ServerUrl;
         if (!string.IsNullOrEmpty(server))
         {
             var player = ads.GetComponent<AdPlayer>();
@@ -71,7 +71,7 @@ internal sealed class AdTestPanel : Behaviour
     private void Update()
     {
         // with --autoplay the scene asks for a rewarded ad by itself once the player is ready
-        if (LaunchOptions.Current.Autoplay && !_autoAsked && ReadyPlayer() != null)
+        if (GameOptions.Current.Autoplay && !_autoAsked && ReadyPlayer() != null)
         {
             _autoAsked = true;
             Ask(VideoAds.ShowIncentive);

@@ -111,7 +111,7 @@ public class AutoRunner : Behaviour
         }
     }
 
-    bool On => ForceOn || LaunchOptions.Current.Autoplay;
+    bool On => ForceOn || GameOptions.Current.Autoplay;
 
     void OnDestroy()
     {

@@ -11,7 +11,7 @@ namespace CityCat.Game;
 /// in the data folder. On the first start that file is made from the packed default
 /// ("maker-settings" next to the executable), which points at the local stand-in server on this machine.
 /// A file that cannot be read is set aside and the packed default is used instead, with a log line.
-/// The --server option replaces the scheme and both hosts for the run (see <see cref="ApplyLaunchOptions"/>).
+/// The --server option replaces the scheme and both hosts for the run (see <see cref="ApplyGameOptions"/>).
 /// </summary>
 public sealed class MakerSettings
 {
@@ -82,8 +82,8 @@ public sealed class MakerSettings
         return host.Port == uri.Port;
     }
 
-    /// <summary>Applies the command line: --server replaces the scheme and both hosts with its address for this run.</summary>
-    public static void ApplyLaunchOptions(LaunchOptions options)
+    /// <summary>Applies the game's options: a server address (--server) replaces the scheme and both hosts for this run.</summary>
+    public static void ApplyGameOptions(GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (options.ServerUrl == null || !Uri.TryCreate(options.ServerUrl, UriKind.Absolute, out Uri? server)) return;

@@ -36,11 +36,45 @@ public sealed class MakerSettingsTests : GameTest
     [Fact]
     public void The_server_option_replaces_the_scheme_and_both_hosts()
     {
-        MakerSettings.ApplyLaunchOptions(LaunchOptions.Parse(new[] { "--server", "http://127.0.0.1:5391" }, out _)!);
+        MakerSettings.ApplyGameOptions(new GameOptions { ServerUrl = "http://127.0.0.1:5391" });
         MakerSettings s = MakerSettings.Current;
         Assert.Equal("http://127.0.0.1:5391/android/ad/pread/pread.pl", s.ScriptUrl("/android/ad/pread/pread.pl"));
         Assert.Equal("127.0.0.1:5391", s.sslFallbackHost);
         Assert.Equal("com.zephora.citycat", s.bundleId);   // the rest stays
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5391", false, "http://127.0.0.1:5391/x.pl", NetworkReachability.ReachableViaLocalAreaNetwork)]
+    [InlineData("http://127.0.0.1:5391", true, "http://127.0.0.1:5391/x.pl", NetworkReachability.NotReachable)]
+    [InlineData("https://ads.example", false, "https://ads.example/x.pl", null)]
+    [InlineData(null, true, "https://127.0.0.1:5080/x.pl", NetworkReachability.NotReachable)]
+    [InlineData(null, false, "https://127.0.0.1:5080/x.pl", null)]
+    public void Handing_the_game_its_options_sets_the_server_and_the_network(string? server, bool offline, string scriptUrl,
+        NetworkReachability? forced)
+    {
+        var options = new GameOptions { ServerUrl = server, Offline = offline };
+        GameOptions.Use(options);
+        Assert.Same(options, GameOptions.Current);
+        Assert.Equal(scriptUrl, MakerSettings.Current.ScriptUrl("/x.pl"));
+        // a local server is reachable even where only the loopback is up; otherwise only --offline fixes the answer
+        Assert.Equal(forced.HasValue, Reachability.IsForced);
+        if (forced.HasValue) Assert.Equal(forced.Value, Reachability.internetReachability);
+    }
+
+    [Fact]
+    public void The_seed_option_seeds_the_random_numbers_and_no_seed_leaves_them_alone()
+    {
+        Random.InitState(1);
+        float[] fromOne = [Random.value, Random.value];
+        Random.InitState(1);
+        GameOptions.Use(new GameOptions());
+        Assert.Equal(fromOne, new[] { Random.value, Random.value });
+
+        Random.InitState(7);
+        float[] seven = [Random.value, Random.value];
+        Random.InitState(1);
+        GameOptions.Use(new GameOptions { Seed = 7 });
+        Assert.Equal(seven, new[] { Random.value, Random.value });
     }
 
     [Theory]

@@ -142,7 +142,7 @@ public sealed class OptimizerTests : GameTest
     public void A_size_chosen_on_the_command_line_is_kept_on_a_slow_device()
     {
         Reachability.ForceOffline();
-        LaunchOptions.Current = LaunchOptions.Parse(new[] { "--resolution", "1280x720" }, out _)!;
+        GameOptions.Current = new GameOptions { ResolutionChosen = true };
         OptimizeScreen.frameTimeSource = () => 0.08f;
         StartGame(Harness.CreateGameBuildList(), 0);
         Until(() => SceneManager.GetActiveScene().name == MainMenuePlaceholder.Name, 5f, "the main menu");

@@ -1,3 +1,4 @@
+using CityCat;
 using CityCat.Engine.Hosting;
 using CityCat.Game;
 using CityCat.Game.Content;
@@ -29,18 +30,18 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 
-var options = LaunchOptions.Parse(rest, out var error);
-if (options == null) { Console.Error.WriteLine("TrackCheck: " + error); return 64; }
+var line = CommandLine.Parse(rest, out var error);
+if (line == null) { Console.Error.WriteLine("TrackCheck: " + error); return 64; }
 if (!WindowHost.HasDisplay(out var why)) { Console.Error.WriteLine("TrackCheck: " + why); return 2; }
-options = new LaunchOptions
+var parsed = line.Host;
+var options = new HostOptions
 {
-    DataDir = options.DataDir, Seed = options.Seed, Frames = options.Frames, ScreenshotPath = options.ScreenshotPath,
-    FixedStep = options.FixedStep, Mute = true, Offline = true, SceneName = GameScene.Name, Resolution = options.Resolution,
+    DataDir = parsed.DataDir, Frames = parsed.Frames, ScreenshotPath = parsed.ScreenshotPath, FixedStep = parsed.FixedStep,
+    Mute = true, SceneName = GameScene.Name, Resolution = parsed.Resolution,
 };
-LaunchOptions.Current = options;
 if (options.DataDir != null) DataPaths.Override(options.DataDir);
-if (options.Seed is int seed) CityCat.Engine.Random.InitState(seed);
-Reachability.ForceOffline();
+// of the game's options only the seed counts: no network, no bot
+GameOptions.Use(new GameOptions { Seed = line.Game.Seed, Offline = true, ResolutionChosen = line.Game.ResolutionChosen });
 AudioListener.volume = 0f;
 
 // the run the player chose in the menus: mode, city and level

@@ -30,7 +30,7 @@ public sealed class PlaceholderMenu : Behaviour
     private void Start()
     {
         // the demo bot (--autoplay) presses Play by itself after a second
-        if (LaunchOptions.Current.Autoplay) autoStartAt = Time.unscaledTime + 1f;
+        if (GameOptions.Current.Autoplay) autoStartAt = Time.unscaledTime + 1f;
     }
 
     /// <summary>True when the build list holds the run scene.</summary>

@@ -28,7 +28,7 @@ public static class StartScene
         optimizer.androidLowActive = true;
         optimizer.androidMiddleActive = true;
         optimizer.androidHighActive = true;
-        if (LaunchOptions.Current.Resolution != null)
+        if (GameOptions.Current.ResolutionChosen)
         {
             // a size the player chose on the command line is kept; the quality level is still chosen
             optimizer.activateLevel1 = optimizer.activateLevel2 = optimizer.activateLevel3 = optimizer.activateLevel4 = false;

@@ -1,36 +1,22 @@
 using System.Globalization;
 using System.Text;
+using CityCat.Engine.Hosting;
+using CityCat.Game;
 
-namespace CityCat.Engine;
+namespace CityCat;
 
 /// <summary>
-/// The executable's command-line options. <see cref="Parse"/> reads them (no side effects);
-/// the values stay readable through <see cref="Current"/> for the subsystems that need them
-/// (the server address, the bot, the start scene). Unknown options, missing values and values
-/// out of range are errors with a message that names the option; nothing is guessed.
+/// The executable's command line, read by <see cref="Parse"/> (no side effects) into the two sets of options it
+/// holds: the window host's (<see cref="HostOptions"/>: --data-dir, --fullscreen, --resolution, --mute, --scene,
+/// --frames, --screenshot, --fixed-step) and the game's (<see cref="GameOptions"/>: --server, --offline, --lang,
+/// --autoplay, --seed), plus --help. Unknown options, missing values and values out of range are errors with a
+/// message that names the option; nothing is guessed. Whether a scene or a language exists is the program's
+/// check, once the build list is known.
 /// </summary>
-public sealed class LaunchOptions
+public sealed class CommandLine
 {
-    /// <summary>The options the running process was started with (defaults on the headless host).</summary>
-    public static LaunchOptions Current { get; set; } = new();
-
-    public string? DataDir { get; init; }
-    public bool Fullscreen { get; init; }
-    /// <summary>Internal render size of the game's screen; null means the default 1280x720.</summary>
-    public (int Width, int Height)? Resolution { get; init; }
-    public bool Mute { get; init; }
-    public int? Seed { get; init; }
-    public string? Language { get; init; }
-    public bool Offline { get; init; }
-    public string? ServerUrl { get; init; }
-    public string? SceneName { get; init; }
-    /// <summary>Quit after this many frames; null runs until the window closes.</summary>
-    public int? Frames { get; init; }
-    /// <summary>Save a picture of the game screen here when the program quits.</summary>
-    public string? ScreenshotPath { get; init; }
-    public bool Autoplay { get; init; }
-    /// <summary>Each frame advances the game's clocks by exactly 1/60 s instead of the real time that passed.</summary>
-    public bool FixedStep { get; init; }
+    public required HostOptions Host { get; init; }
+    public required GameOptions Game { get; init; }
     public bool Help { get; init; }
 
     public const string Usage =
@@ -54,8 +40,9 @@ public sealed class LaunchOptions
         "  --help               print this text and exit\n";
 
     /// <summary>Parses the arguments; on failure returns null and sets <paramref name="error"/>.</summary>
-    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
+        ArgumentNullException.ThrowIfNull(args);
         error = null;
         string? dataDir = null, lang = null, server = null, scene = null, shot = null;
         bool fullscreen = false, mute = false, offline = false, autoplay = false, fixedStep = false, help = false;
@@ -82,11 +69,7 @@ public sealed class LaunchOptions
                 return null;
             }
 
-            bool Flag()
-            {
-                if (inline == null) return true;
-                return false;
-            }
+            bool Flag() => inline == null;
 
             switch (name)
             {
@@ -164,11 +147,19 @@ public sealed class LaunchOptions
             }
         }
 
-        return new LaunchOptions
+        return new CommandLine
         {
-            DataDir = dataDir, Fullscreen = fullscreen, Resolution = resolution, Mute = mute, Seed = seed,
-            Language = lang, Offline = offline, ServerUrl = server, SceneName = scene, Frames = frames,
-            ScreenshotPath = shot, Autoplay = autoplay, FixedStep = fixedStep, Help = help,
+            Host = new HostOptions
+            {
+                DataDir = dataDir, Fullscreen = fullscreen, Resolution = resolution, Mute = mute, SceneName = scene,
+                Frames = frames, ScreenshotPath = shot, FixedStep = fixedStep,
+            },
+            Game = new GameOptions
+            {
+                ServerUrl = server, Offline = offline, Language = lang, Autoplay = autoplay, Seed = seed,
+                ResolutionChosen = resolution != null,
+            },
+            Help = help,
         };
     }
 
