@@ -4,5 +4,6 @@ namespace CityCat.Game;
 /// physics work and the traffic stands.</summary>
 public partial class HammerHead : Behaviour
 {
-    public static bool isTemHalt;
+    /// <summary>The run's halt flag; held with the other run-wide state in <see cref="RunState"/>.</summary>
+    public static bool isTemHalt { get => RunState.isTemHalt; set => RunState.isTemHalt = value; }
 }

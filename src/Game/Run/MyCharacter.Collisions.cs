@@ -413,7 +413,7 @@ public partial class MyCharacter
             return;
         }
         // the run's coins are in the wallet's memory only until they are stored
-        Prefs.SetInt(PrefKeys.CoinsInHand, ShopData.CoinsInHand);
+        ShopData.StoreRunCoins();
         var win = c.GetComponent<WinTrigger>();
         if (win && win!.GoToPoint) StartCoroutine(MoveRo(win.GoToPoint.transform.position, win));
         else Debug.LogWarning("Finish: the trigger \"" + c.gameObject.name + "\" has no finish point; the cat cannot walk in");
@@ -456,7 +456,7 @@ public partial class MyCharacter
         var lead = Instance ? Instance : this;
         int gifts = 0;
         lead.ReadGiftCount(ref gifts);
-        Prefs.SetInt(PrefKeys.CoinsInHand, ShopData.CoinsInHand);
+        ShopData.StoreRunCoins();
         bool gift = gifts > 0 || Time.time - lead.gameStartTime > GiftPanelPlayTime;
         if (gift) { if (GiftRoot) GiftRoot.SetActive(true); }
         else if (GameOverRoot) GameOverRoot.SetActive(true);

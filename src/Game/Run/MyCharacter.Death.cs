@@ -53,8 +53,7 @@ public partial class MyCharacter
     {
         var lm = LM ? LM : LevelManager.Instance;
         if (lm && !lm._InfinityMode) isLevelMode = true;
-        // only a loaded wallet knows the balance; without one the stored coins stay as they are
-        if (ShopData.Instance) Prefs.SetInt(PrefKeys.CoinsInHand, ShopData.CoinsInHand);
+        ShopData.StoreRunCoins();
 
         int running = 1;
         if (lm)

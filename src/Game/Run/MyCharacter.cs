@@ -20,25 +20,30 @@ public delegate void ReviewDelegate();
 public partial class MyCharacter : Behaviour
 {
     // ---------------------------------------------------------------- statics of the run
+    // the run-wide values live in RunState, which the run set-up resets in one call; these names read and write it
 
     /// <summary>The lead cat: the one that counts the distance and that the camera and the dog follow.</summary>
     public static MyCharacter Instance = null!;
     /// <summary>The run's target speed, set by the run set-up.</summary>
-    public static float CurrentSpeed;
+    public static float CurrentSpeed { get => RunState.CurrentSpeed; set => RunState.CurrentSpeed = value; }
     /// <summary>Metres run by the lead cat in this run (the score).</summary>
-    public static float MetersRun;
+    public static float MetersRun { get => RunState.MetersRun; set => RunState.MetersRun = value; }
     /// <summary>A second distance counter, advanced exactly like <see cref="MetersRun"/>.</summary>
-    public static float RowMeterRow;
+    public static float RowMeterRow { get => RunState.RowMeterRow; set => RunState.RowMeterRow = value; }
     /// <summary>Coins collected in this run.</summary>
-    public static int Coins;
+    public static int Coins { get => RunState.Coins; set => RunState.Coins = value; }
     /// <summary>The selected character id, to which a temporary character change returns.</summary>
     public static int OriginalChaID;
-    public static int isExtraJump, isExtraArmor, isExtrCoinMultiplayer, isExtraCarAmor, isExtraCarJump;
-    public static bool isHulkPowerAndFootBallPower;
-    public static bool isFlashPowerActive;
+    public static int isExtraJump { get => RunState.isExtraJump; set => RunState.isExtraJump = value; }
+    public static int isExtraArmor { get => RunState.isExtraArmor; set => RunState.isExtraArmor = value; }
+    public static int isExtrCoinMultiplayer { get => RunState.isExtrCoinMultiplayer; set => RunState.isExtrCoinMultiplayer = value; }
+    public static int isExtraCarAmor { get => RunState.isExtraCarAmor; set => RunState.isExtraCarAmor = value; }
+    public static int isExtraCarJump { get => RunState.isExtraCarJump; set => RunState.isExtraCarJump = value; }
+    public static bool isHulkPowerAndFootBallPower { get => RunState.isHulkPowerAndFootBallPower; set => RunState.isHulkPowerAndFootBallPower = value; }
+    public static bool isFlashPowerActive { get => RunState.isFlashPowerActive; set => RunState.isFlashPowerActive = value; }
     public static string lastCollisionTile = "";
     public static string lastCollisionType = "";
-    public static bool isTemCharacter;
+    public static bool isTemCharacter { get => RunState.isTemCharacter; set => RunState.isTemCharacter = value; }
     public static int tempCharacterID;
 
     public static FlyStartedDelegate? onFlyStarted;

@@ -3,6 +3,14 @@ using System.Collections;
 namespace CityCat.Game;
 
 /// <summary>
+/// Marks the component that moves a terrain piece along the track. Obstacle spawn points never thin out a
+/// template that carries one, so moving terrain appears at every distance.
+/// </summary>
+public interface ITerrainMover
+{
+}
+
+/// <summary>
 /// An obstacle spawn point inside a block template. When its block is switched on ahead of the cat the point
 /// waits 0 to 0.3 s, decides by the run's obstacle density whether it is used, and if so puts one of its
 /// <see cref="Obsticals"/> at its place, reusing a free object of the same name from the shared free list
@@ -10,7 +18,8 @@ namespace CityCat.Game;
 /// <list type="bullet">
 /// <item>Level runs: a roll of 0..99 spawns when it is at most (the level's percentage + 30) × the obstacle
 /// factor. Endless runs add a distance filter: a draw of 0..9 above the current density step's percentage
-/// leaves the point empty, except for cars (tag "Car") and moving terrain pieces, which are never filtered.</item>
+/// leaves the point empty, except for cars (tag "Car") and moving terrain pieces (a component marked
+/// <see cref="ITerrainMover"/>), which are never filtered.</item>
 /// <item><see cref="isSpawnAllTimes"/> makes the roll 100 and skips the distance filter;
 /// <see cref="SpawnObjectAllways"/> makes the roll 0 (it wins over the other flag).</item>
 /// <item>Once the spawn has run, the point clears the objects it placed that lie within 200 units of the cat
@@ -114,10 +123,7 @@ public class GroupPoint : Behaviour, IObstacleSpawnPoint
     static bool NeverFiltered(GameObject template)
     {
         if (template.CompareTag(Tags.Car)) return true;
-        // the terrain pieces' mover is known by its name so that this point does not depend on that part
-        foreach (var c in template.GetComponents<Behaviour>())
-            if (c.GetType().Name == "MoveForward") return true;
-        return false;
+        return template.TryGetComponent<ITerrainMover>(out _);
     }
 
     /// <summary>Puts a free object of the template's name, or a new copy named like the template, under the point.</summary>

@@ -92,16 +92,8 @@ public partial class LevelManager : Behaviour
 
     void Awake()
     {
-        MyCharacter.isExtraJump = 0;
-        MyCharacter.isExtrCoinMultiplayer = 0;
-        MyCharacter.isExtraArmor = 0;
-        MyCharacter.isExtraCarAmor = 0;
-        MyCharacter.isExtraCarJump = 0;
         // a new run starts from a clean slate even in a process that ran one before
-        HammerHead.isTemHalt = false;
-        MyCharacter.isFlashPowerActive = false;
-        MyCharacter.isHulkPowerAndFootBallPower = false;
-        MyCharacter.isTemCharacter = false;
+        RunState.Reset();
         Time.timeScale = 1f;
         optimizeOriginalHeight = GlobalVariables.OriginalHeightOrZero();
         newResolutionHeight = GlobalVariables.NewResolutionHeightOrZero();
@@ -114,9 +106,6 @@ public partial class LevelManager : Behaviour
         if (GameStartTime == 0f) GameStartTime = Time.time;
         CityID = Prefs.GetInt(PrefKeys.CityID, 0);
         if (Mc.Count > 0) MyCharacter.Instance = Mc[0];
-        MyCharacter.MetersRun = 0f;
-        MyCharacter.Coins = 0;
-        MyCharacter.RowMeterRow = 0f;
         CharacterItemsSpawnDistance += Random.Range(0, 3000);
         yield return null;
 

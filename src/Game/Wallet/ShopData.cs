@@ -108,9 +108,9 @@ public partial class ShopData : Behaviour
         if (KeyInHand == FirstStartMarker)
         {
             KeyInHand = FirstStartKeys;
-            Prefs.SetInt(PrefKeys.KeyInHand, KeyInHand);
+            Store(PrefKeys.KeyInHand, KeyInHand);
             CoinsInHand = FirstStartCoins;
-            Prefs.SetInt(PrefKeys.CoinsInHand, CoinsInHand);
+            Store(PrefKeys.CoinsInHand, CoinsInHand);
             Debug.Log("Wallet: first start, granted " + FirstStartKeys + " keys and " + FirstStartCoins + " coins");
         }
     }
@@ -196,24 +196,48 @@ public partial class ShopData : Behaviour
         Raise(enumItemType.Potion);
     }
 
+    /// <summary>
+    /// The run's way in for coins: a pick-up adds its coins to the balance (a negative amount takes, as the thief
+    /// does). The change is in memory only and raises no event; the balance is stored when the run hands it over
+    /// (<see cref="StoreRunCoins"/>) or by the next wallet operation on coins.
+    /// </summary>
+    public static void AddRunCoins(int amount) => CoinsInHand += amount;
+
+    /// <summary>
+    /// Stores the coin balance under "CoinsInHand", with the coins of the run so far; raises no event. The cat
+    /// calls it when it dies and at the finish. Only a loaded wallet knows the balance: without one the stored
+    /// coins stay as they are.
+    /// </summary>
+    public static void StoreRunCoins()
+    {
+        if (Instance) Store(PrefKeys.CoinsInHand, CoinsInHand);
+    }
+
+    /// <summary>
+    /// Reloads the three main balances from their stored keys (0 when a key is missing) and announces them with
+    /// <c>Coin</c>, <c>Robots</c> and <c>Life</c>, in that order.
+    /// </summary>
+    public static void ReloadMainBalances()
+    {
+        int coins = Prefs.GetInt(PrefKeys.CoinsInHand, 0);
+        Debug.Log("Stored coins: " + coins);
+        CoinsInHand = coins;
+        RobotsInHand = Prefs.GetInt(PrefKeys.RobotsInHand, 0);
+        KeyInHand = Prefs.GetInt(PrefKeys.KeyInHand, 0);
+        Raise(enumItemType.Coin);
+        Raise(enumItemType.Robots);
+        Raise(enumItemType.Life);
+    }
+
     static void Store(string key, int value) => Prefs.SetInt(key, value);
 
     /// <summary>Raises <see cref="OnFinishUpgrade"/> with <paramref name="type"/> when it has subscribers.</summary>
-    internal static void Raise(enumItemType type) => OnFinishUpgrade?.Invoke(type);
+    static void Raise(enumItemType type) => OnFinishUpgrade?.Invoke(type);
 }
 
 /// <summary>Reloads the three main balances from the stored settings and announces them.</summary>
 public class SaveValues : Behaviour
 {
     /// <summary>Bound to a control; nothing in the game calls it.</summary>
-    public void UpdateAll()
-    {
-        Debug.Log("Stored coins: " + Prefs.GetInt(PrefKeys.CoinsInHand, 0));
-        ShopData.CoinsInHand = Prefs.GetInt(PrefKeys.CoinsInHand, 0);
-        ShopData.RobotsInHand = Prefs.GetInt(PrefKeys.RobotsInHand, 0);
-        ShopData.KeyInHand = Prefs.GetInt(PrefKeys.KeyInHand, 0);
-        ShopData.Raise(enumItemType.Coin);
-        ShopData.Raise(enumItemType.Robots);
-        ShopData.Raise(enumItemType.Life);
-    }
+    public void UpdateAll() => ShopData.ReloadMainBalances();
 }

@@ -22,8 +22,8 @@ public class RunSetupTests : RunTestBase
             Prefs.SetInt(PrefKeys.CurrentLevelNoChina, 57);
             Prefs.SetInt(PrefKeys.IsInfinity, 0);
             Prefs.SetInt(PrefKeys.IsStartHoverBord, 3);
+            MyCharacter.MetersRun = 42f;    // left by an earlier run
         });
-        MyCharacter.MetersRun = 42f;
 
         Step();
         Assert.Same(lm, LevelManager.Instance);
