@@ -17,6 +17,17 @@ internal interface IAudioBackend
     void Close();
 }
 
+/// <summary>The back ends a host can ask for.</summary>
+internal static class AudioBackends
+{
+    /// <summary>The sound device's back end, opened; null (with a log line) when there is no device.</summary>
+    public static IAudioBackend? OpenDevice()
+    {
+        var device = new RaylibAudioBackend();
+        return device.Open() ? device : null;
+    }
+}
+
 /// <summary>No device: everything stays logical and silent.</summary>
 internal sealed class SilentAudioBackend : IAudioBackend
 {

@@ -43,8 +43,7 @@ namespace CityCat.Engine
             if (!_openTried && AudioDevice.s_requested)
             {
                 _openTried = true;
-                var raylib = new RaylibAudioBackend();
-                if (raylib.Open()) _backend = raylib;
+                if (AudioBackends.OpenDevice() is { } device) _backend = device;
             }
             double dt = Time.s_unscaledDeltaTime;
             bool held = AudioListener.pause;

@@ -1,11 +1,12 @@
 using System.Reflection;
+using CityCat.Engine.Rendering.Backend;
 
 namespace CityCat.Engine.Hosting;
 
 /// <summary>
 /// Runs the engine loop without a window or sound device, on a manual clock: each frame advances the clock by
 /// <see cref="frameDelta"/> (1/60 s by default). Tests and the bench drive it with <see cref="Step"/> and
-/// <see cref="Advance"/>.
+/// <see cref="Advance"/>. It installs the null drawing back end: everything is laid out, nothing is drawn.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -29,6 +30,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(BuildList? buildList, int screenWidth, int screenHeight, params Assembly[] extraAssemblies)
     {
         Screen.Configure(screenWidth, screenHeight, 0f);
+        RenderContext.Backend = NullDrawBackend.Instance;
         Loop = new EngineLoop(buildList, extraAssemblies);
         Loop.Get<InputSystem>().source = input;
     }

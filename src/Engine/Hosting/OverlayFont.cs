@@ -1,12 +1,9 @@
-using Raylib_cs;
-
 namespace CityCat.Engine.Hosting;
 
-using Font = Raylib_cs.Font; // the engine has its own Font and Image
-
 /// <summary>
-/// The window's own small font for the debug overlay: DejaVu Sans from the system's font
-/// folders when present, otherwise Raylib's built-in font (only valid with a window open).
+/// The window's own small font for the debug overlay: DejaVu Sans from the system's font folders when present,
+/// ASCII only. The drawing back end loads it (<see cref="IDrawBackend.OpenHostFont"/>), falling back to the
+/// renderer's built-in font when no file is found.
 /// </summary>
 internal static class OverlayFont
 {
@@ -25,23 +22,11 @@ internal static class OverlayFont
         return null;
     }
 
-    /// <summary>Loads ASCII at the given pixel size; call with the window open.</summary>
-    public static Font Load(int size, out bool owned)
+    /// <summary>The code points of the overlay font: printable ASCII.</summary>
+    public static int[] Codepoints()
     {
-        var file = FindFile();
-        if (file != null)
-        {
-            var cps = new int[0x7F - 0x20];
-            for (int i = 0; i < cps.Length; i++) cps[i] = 0x20 + i;
-            var f = Raylib.LoadFontEx(file, size, cps, cps.Length);
-            if (f.Texture.Id != 0)
-            {
-                Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-                owned = true;
-                return f;
-            }
-        }
-        owned = false;
-        return Raylib.GetFontDefault();
+        var cps = new int[0x7F - 0x20];
+        for (int i = 0; i < cps.Length; i++) cps[i] = 0x20 + i;
+        return cps;
     }
 }

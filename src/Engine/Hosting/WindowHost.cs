@@ -7,8 +7,6 @@ using RlColor = Raylib_cs.Color;
 
 namespace CityCat.Engine.Hosting;
 
-using Font = Raylib_cs.Font; // the engine has its own Font and Image
-
 /// <summary>
 /// Runs the engine loop in a desktop window. The window opens at 1280 x 720 and can be resized;
 /// the game screen (1280 x 720 unless <c>--resolution</c> or <see cref="Screen.SetResolution"/>
@@ -32,11 +30,10 @@ public sealed class WindowHost : IDisposable
     readonly BuildList _buildList;
     readonly Assembly[] _assemblies;
     EngineLoop? _loop;
-    GpuResources? _gpu;
+    RaylibDrawBackend? _draw;
     RenderTexture2D _target;
     bool _targetLoaded;
-    Font _font;
-    bool _fontOwned, _showOverlay, _hadFocus, _paused;
+    bool _showOverlay, _hadFocus, _paused;
     readonly Stopwatch _clock = new();
     readonly List<string> _captures = [];
     double _frameMsSmooth;
@@ -94,10 +91,9 @@ public sealed class WindowHost : IDisposable
             Raylib.SetWindowMinSize(320, 180);
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             Screen.Configure(sw, sh, MonitorDpi());
-            _font = OverlayFont.Load(18, out _fontOwned);
-
-            _gpu = new GpuResources();
-            RenderContext.Gpu = _gpu;
+            _draw = new RaylibDrawBackend();
+            _draw.OpenHostFont(18);
+            RenderContext.Backend = _draw;
             _loop = new EngineLoop(_buildList, _assemblies);
             SceneManager.sceneLoaded += OnSceneLoaded;
             AudioDevice.muted = _options.Mute;
@@ -142,17 +138,14 @@ public sealed class WindowHost : IDisposable
         {
             Raylib.BeginTextureMode(_target);
             Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
-            RenderContext.ScreenTarget = _target;
-            RenderContext.CanDraw = true;
-            _gpu!.uploadsThisFrame = 0;
+            _draw!.BindScreen(_target);
             // --fixed-step: every frame advances the clock by exactly 1/60 s, so a scripted run
             // (the smoke tests, recorded demos) plays the same however fast the machine draws.
             double now = _options.FixedStep ? (frames + 1) / 60.0 : _clock.Elapsed.TotalSeconds;
             try { _loop!.RunFrame(now); }
             finally
             {
-                RenderContext.CanDraw = false;
-                RenderContext.ScreenTarget = null;
+                _draw.UnbindScreen();
                 Rlgl.DrawRenderBatchActive();
                 Raylib.EndTextureMode();
             }
@@ -273,8 +266,7 @@ public sealed class WindowHost : IDisposable
         DrawText(text, new Vector2(12, 10));
     }
 
-    void DrawText(string text, Vector2 at) =>
-        Raylib.DrawTextEx(_font, text, at, 18, 1, new RlColor(255, 255, 255, 255));
+    void DrawText(string text, Vector2 at) => _draw!.DrawHostText(text, at, Color.white);
 
     void SaveF12()
     {
@@ -334,13 +326,11 @@ public sealed class WindowHost : IDisposable
         try { _loop?.Dispose(); }
         catch (Exception e) { Debug.LogException(e); }
         _loop = null;
-        _gpu?.Dispose();
-        _gpu = null;
-        RenderContext.Gpu = null;
+        RenderContext.Backend = NullDrawBackend.Instance;
+        _draw?.Dispose();
+        _draw = null;
         if (_targetLoaded) Raylib.UnloadRenderTexture(_target);
         _targetLoaded = false;
-        if (_fontOwned) Raylib.UnloadFont(_font);
-        _fontOwned = false;
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         IsActive = false;
     }

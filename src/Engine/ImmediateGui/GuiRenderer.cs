@@ -2,13 +2,13 @@ using System.Numerics;
 
 namespace CityCat.Engine;
 
-/// <summary>Draws the recorded GUI pass (back to front) with <see cref="Draw2D"/>.</summary>
+/// <summary>Draws the recorded GUI pass (back to front) with <see cref="Draw2D"/>; nothing when the back end
+/// declines the 2D pass.</summary>
 internal static class GuiRenderer
 {
     public static void Draw(List<(string owner, int depth, GuiCommand command)> draws)
     {
-        if (draws.Count == 0) return;
-        Draw2D.Begin();
+        if (draws.Count == 0 || !Draw2D.Begin()) return;
         try
         {
             foreach (var (_, _, c) in draws)

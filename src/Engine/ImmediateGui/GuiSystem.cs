@@ -3,9 +3,9 @@ using System.Numerics;
 namespace CityCat.Engine;
 
 /// <summary>
-/// Runs the one immediate-mode GUI pass of each frame (see <see cref="GUI"/> for the rules) and draws what
-/// it recorded when the window can draw. On the headless host everything but the drawing runs; the last
-/// pass's drawing stays readable for tests in <see cref="lastDraws"/> (back to front).
+/// Runs the one immediate-mode GUI pass of each frame (see <see cref="GUI"/> for the rules) and hands what it
+/// recorded to the drawing back end. On the headless host (the null back end) everything but the drawing runs;
+/// the last pass's drawing stays readable for tests in <see cref="lastDraws"/> (back to front).
 /// </summary>
 public sealed class GuiSystem : IEngineSubsystem
 {
@@ -56,7 +56,7 @@ public sealed class GuiSystem : IEngineSubsystem
     public void Gui()
     {
         RunPass(CollectParticipants());
-        if (RenderContext.CanDraw) GuiRenderer.Draw(lastDraws);
+        GuiRenderer.Draw(lastDraws);
     }
 
     /// <summary>A cleared drawing record from the pool (records are reused every pass).</summary>

@@ -2,13 +2,12 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Raylib_cs;
 
 namespace CityCat.Engine;
 
 /// <summary>
 /// Development aid: F4 toggles wireframes of every live collider over the main camera's picture (in the
-/// window only). Colours: static grey, trigger green, dynamic body orange, kinematic body blue, controller
+/// window only: the lines go to the drawing back end, which the null one of the headless host declines). Colours: static grey, trigger green, dynamic body orange, kinematic body blue, controller
 /// yellow. Drawn after the 3D cameras and before the UI.
 /// </summary>
 internal sealed class PhysicsDebugDraw : IEngineSubsystem
@@ -25,7 +24,7 @@ internal sealed class PhysicsDebugDraw : IEngineSubsystem
 
     public void Render()
     {
-        if (!visible || !RenderContext.CanDraw) return;
+        if (!visible) return;
         var sys = PhysicsSystem.Current;
         var cam = Camera.main;
         if (sys == null || !cam) return;
@@ -36,13 +35,8 @@ internal sealed class PhysicsDebugDraw : IEngineSubsystem
             : CameraMath.PerspectiveGl(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane);
         var view = CameraMath.ViewForGl(cam.transform.position, cam.transform.rotation);
 
-        Rlgl.DrawRenderBatchActive();
-        var oldProj = Rlgl.GetMatrixProjection();
-        var oldView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(proj);
-        Rlgl.SetMatrixModelView(view);
-        Rlgl.DisableDepthTest();
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());   // plain lines, whatever the scene left bound
+        var draw = RenderContext.Backend;
+        if (!draw.BeginLines(view, proj)) return;
         var camPos = cam.transform.position;
         float far2 = cam.farClipPlane * cam.farClipPlane;
         foreach (var c in sys.colliders)
@@ -51,23 +45,21 @@ internal sealed class PhysicsDebugDraw : IEngineSubsystem
             var body = PhysicsSystem.BodyOf(c);
             if (body == null || !body.IsValid) continue;
             if (Vector3.DistanceSquared(sys.ToGame(body.Position), camPos) > far2) continue;
-            var col = c.isTrigger ? new Raylib_cs.Color(60, 220, 90, 255)
-                : c is CharacterController ? new Raylib_cs.Color(250, 220, 40, 255)
-                : body.MotionType == MotionType.Dynamic ? new Raylib_cs.Color(255, 150, 40, 255)
-                : body.MotionType == MotionType.Kinematic ? new Raylib_cs.Color(80, 150, 255, 255)
-                : new Raylib_cs.Color(180, 180, 180, 255);
+            var col = c.isTrigger ? new Color32(60, 220, 90, 255)
+                : c is CharacterController ? new Color32(250, 220, 40, 255)
+                : body.MotionType == MotionType.Dynamic ? new Color32(255, 150, 40, 255)
+                : body.MotionType == MotionType.Kinematic ? new Color32(80, 150, 255, 255)
+                : new Color32(180, 180, 180, 255);
             foreach (var s in body.Shapes)
             {
                 if (c.shape != null && !ReferenceEquals(s, c.shape)) continue;
-                DrawShape(sys, body, s, col);
+                DrawShape(draw, sys, body, s, col);
             }
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(oldProj);
-        Rlgl.SetMatrixModelView(oldView);
+        draw.EndLines();
     }
 
-    private static void DrawShape(PhysicsSystem sys, RigidBody body, RigidBodyShape s, Raylib_cs.Color col)
+    private static void DrawShape(IDrawBackend draw, PhysicsSystem sys, RigidBody body, RigidBodyShape s, Color32 col)
     {
         var bq = (Quaternion)body.Orientation;
         var bp = sys.ToGame(body.Position);
@@ -93,20 +85,20 @@ internal sealed class PhysicsDebugDraw : IEngineSubsystem
                         p[i] = centre + Vector3.Transform(new Vector3((i & 1) != 0 ? h.X : -h.X, (i & 2) != 0 ? h.Y : -h.Y, (i & 4) != 0 ? h.Z : -h.Z), rot);
                     for (int i = 0; i < 8; i++)
                         for (int b = 1; b < 8; b <<= 1)
-                            if ((i & b) == 0) Raylib.DrawLine3D(p[i], p[i | b], col);
+                            if ((i & b) == 0) draw.Line(p[i], p[i | b], col);
                     break;
                 }
             case SphereShape sphere:
-                Rings(centre, rot, sphere.Radius, 0f, col);
+                Rings(draw, centre, rot, sphere.Radius, 0f, col);
                 break;
             case CapsuleShape cap:
-                Rings(centre, rot, cap.Radius, cap.Length * 0.5f, col);
+                Rings(draw, centre, rot, cap.Radius, cap.Length * 0.5f, col);
                 break;
             case TriangleShape tri:
                 {
                     tri.GetWorldVertices(out var a, out var b2, out var c2);
                     var va = sys.ToGame(a); var vb = sys.ToGame(b2); var vc = sys.ToGame(c2);
-                    Raylib.DrawLine3D(va, vb, col); Raylib.DrawLine3D(vb, vc, col); Raylib.DrawLine3D(vc, va, col);
+                    draw.Line(va, vb, col); draw.Line(vb, vc, col); draw.Line(vc, va, col);
                     break;
                 }
         }
@@ -115,7 +107,7 @@ internal sealed class PhysicsDebugDraw : IEngineSubsystem
     private static readonly Vector3[] Sides = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ };
 
     // Three circles (two for capsule ends) and the side lines of a capsule along the local Y axis.
-    private static void Rings(Vector3 centre, Quaternion rot, float r, float half, Raylib_cs.Color col)
+    private static void Rings(IDrawBackend draw, Vector3 centre, Quaternion rot, float r, float half, Color32 col)
     {
         const int n = 16;
         var up = Vector3.Transform(Vector3.UnitY, rot) * half;
@@ -125,22 +117,22 @@ internal sealed class PhysicsDebugDraw : IEngineSubsystem
             var c0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * r;
             var c1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * r;
             var r0 = Vector3.Transform(c0, rot); var r1 = Vector3.Transform(c1, rot);
-            Raylib.DrawLine3D(centre + up + r0, centre + up + r1, col);
-            if (half > 0) Raylib.DrawLine3D(centre - up + r0, centre - up + r1, col);
+            draw.Line(centre + up + r0, centre + up + r1, col);
+            if (half > 0) draw.Line(centre - up + r0, centre - up + r1, col);
             var x0 = new Vector3(MathF.Cos(a0), MathF.Sin(a0), 0) * r;
             var x1 = new Vector3(MathF.Cos(a1), MathF.Sin(a1), 0) * r;
             var z0 = new Vector3(0, MathF.Sin(a0), MathF.Cos(a0)) * r;
             var z1 = new Vector3(0, MathF.Sin(a1), MathF.Cos(a1)) * r;
             var shiftA = x0.Y >= 0 ? up : -up; var shiftB = x1.Y >= 0 ? up : -up;
-            Raylib.DrawLine3D(centre + shiftA + Vector3.Transform(x0, rot), centre + shiftB + Vector3.Transform(x1, rot), col);
+            draw.Line(centre + shiftA + Vector3.Transform(x0, rot), centre + shiftB + Vector3.Transform(x1, rot), col);
             shiftA = z0.Y >= 0 ? up : -up; shiftB = z1.Y >= 0 ? up : -up;
-            Raylib.DrawLine3D(centre + shiftA + Vector3.Transform(z0, rot), centre + shiftB + Vector3.Transform(z1, rot), col);
+            draw.Line(centre + shiftA + Vector3.Transform(z0, rot), centre + shiftB + Vector3.Transform(z1, rot), col);
         }
         if (half > 0)
             foreach (var d in Sides)
             {
                 var side = Vector3.Transform(d * r, rot);
-                Raylib.DrawLine3D(centre + up + side, centre - up + side, col);
+                draw.Line(centre + up + side, centre - up + side, col);
             }
     }
 }

@@ -19,7 +19,7 @@ internal static class CameraMath
     }
 
     /// <summary>
-    /// The view matrix in the layout raylib expects (column-vector form): camera-local with z
+    /// The view matrix in the layout the GL renderer expects (column-vector form): camera-local with z
     /// negated, the right-handed eye space of GL, looking down -Z. This mirror is why front faces
     /// wind clockwise on screen and the renderer culls the GL front side.
     /// </summary>

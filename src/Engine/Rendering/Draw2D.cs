@@ -1,104 +1,47 @@
 using System.Numerics;
-using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 
 namespace CityCat.Engine;
 
 /// <summary>
-/// The 2D drawing used by canvases and the immediate-mode GUI: textured or flat quads and triangle fans in
-/// game-screen pixels (origin top left), text runs, and nested clip rectangles. Only called while
-/// <c>RenderContext.CanDraw</c> is true. Uv coordinates given here have their origin at the top left of the
-/// picture; engine textures keep their bottom row first on the GPU, so v is flipped when drawing them.
+/// The 2D drawing used by canvases, the immediate-mode GUI and the ads: textured or flat quads and triangle fans
+/// in game-screen pixels (origin top left), text runs, and nested clip rectangles, handed to the installed drawing
+/// back end (<see cref="RenderContext.Backend"/>). A pass starts with <see cref="Begin"/>, which answers false when
+/// the back end draws nothing (the null back end of the headless host): callers then skip the pass. Uv coordinates
+/// given here have their origin at the top left of the picture.
 /// </summary>
 internal static class Draw2D
 {
     private static readonly Stack<Rect> Clips = new();
 
-    /// <summary>Sets up plain 2D drawing over the game screen: the 3D cameras leave their own matrices and
-    /// face culling behind, so the screen's pixel projection is loaded again and culling is switched off
-    /// (fans of filled images wind either way).</summary>
-    public static void Begin()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, RenderContext.ScreenWidth, RenderContext.ScreenHeight, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableBackfaceCulling();
-    }
+    /// <summary>Sets up plain 2D drawing over the game screen; false when nothing is drawn (skip the pass).</summary>
+    public static bool Begin() => RenderContext.Backend.Begin2D(RenderContext.ScreenWidth, RenderContext.ScreenHeight);
 
-    /// <summary>Flushes the 2D drawing and restores face culling.</summary>
+    /// <summary>Drops any clip left over and ends the 2D pass.</summary>
     public static void End()
     {
         ResetClips();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        RenderContext.Backend.End2D();
     }
-
-    private static RlColor ToRl(Color c) => new(
-        (byte)Math.Clamp((int)MathF.Round(c.r * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.g * 255), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.b * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.a * 255), 0, 255));
-
-    private static uint TextureId(Texture? t)
-    {
-        if (t == null) return Rlgl.GetTextureIdDefault();
-        uint id = RenderContext.GetTexture(t).Id;
-        return id == 0 ? Rlgl.GetTextureIdDefault() : id;
-    }
-
-    /// <summary>GPU v for a top-left-origin v (engine textures are stored bottom row first).</summary>
-    private static float V(Texture? t, float v) => t == null ? v : 1 - v;
 
     /// <summary>A quad with corners top-left, top-right, bottom-right, bottom-left and a uv rectangle (origin top left).</summary>
     public static void Quad(Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Texture? tex, Rect uv, Color color)
     {
         if (color.a <= 0) return;
-        var c = ToRl(color);
-        Rlgl.SetTexture(TextureId(tex));
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        float v0 = V(tex, uv.y), v1 = V(tex, uv.y + uv.height);
-        Rlgl.TexCoord2f(uv.x, v0); Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(uv.x, v1); Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(uv.x + uv.width, v1); Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(uv.x + uv.width, v0); Rlgl.Vertex2f(tr.X, tr.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        RenderContext.Backend.Quad(tl, tr, br, bl, tex, uv, color);
     }
 
     /// <summary>Triangles given as consecutive vertex triples of (screen position, uv).</summary>
     public static void Triangles(IReadOnlyList<(Vector2 pos, Vector2 uv)> verts, Texture? tex, Color color)
     {
         if (color.a <= 0 || verts.Count < 3) return;
-        var c = ToRl(color);
-        Rlgl.SetTexture(TextureId(tex));
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (int i = 0; i + 2 < verts.Count; i += 3)
-        {
-            // each triangle as a degenerate quad (the batch draws quads with a texture)
-            var (a, ua) = verts[i];
-            var (b, ub) = verts[i + 1];
-            var (d, ud) = verts[i + 2];
-            Rlgl.TexCoord2f(ua.X, V(tex, ua.Y)); Rlgl.Vertex2f(a.X, a.Y);
-            Rlgl.TexCoord2f(ub.X, V(tex, ub.Y)); Rlgl.Vertex2f(b.X, b.Y);
-            Rlgl.TexCoord2f(ud.X, V(tex, ud.Y)); Rlgl.Vertex2f(d.X, d.Y);
-            Rlgl.TexCoord2f(ud.X, V(tex, ud.Y)); Rlgl.Vertex2f(d.X, d.Y);
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        RenderContext.Backend.Triangles(verts, tex, color);
     }
 
     /// <summary>One run of text with its top-left corner at <paramref name="pos"/>, rotated by degrees clockwise.</summary>
     public static void Text(Font font, string text, Vector2 pos, float rotation, float size, Color color)
     {
         if (color.a <= 0 || string.IsNullOrEmpty(text)) return;
-        int px = Math.Max(1, (int)MathF.Round(size));
-        var face = font.DrawFace(px, Font.NeedsWide(text));
-        if (!face.hasTexture) return;
-        Raylib.DrawTextPro(face.font, text, pos, Vector2.Zero, rotation, px, 0, ToRl(color));
+        RenderContext.Backend.Text(font, text, pos, rotation, size, color);
     }
 
     /// <summary>Starts clipping to a rectangle (intersected with the current clip).</summary>
@@ -106,20 +49,15 @@ internal static class Draw2D
     {
         if (Clips.Count > 0) r = Intersect(Clips.Peek(), r);
         Clips.Push(r);
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), Math.Max(0, (int)MathF.Ceiling(r.width)), Math.Max(0, (int)MathF.Ceiling(r.height)));
+        RenderContext.Backend.BeginClip(r);
     }
 
     public static void PopClip()
     {
         if (Clips.Count == 0) return;
         Clips.Pop();
-        Raylib.EndScissorMode();
-        if (Clips.Count > 0)
-        {
-            var r = Clips.Peek();
-            Raylib.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), Math.Max(0, (int)MathF.Ceiling(r.width)), Math.Max(0, (int)MathF.Ceiling(r.height)));
-        }
+        RenderContext.Backend.EndClip();
+        if (Clips.Count > 0) RenderContext.Backend.BeginClip(Clips.Peek());
     }
 
     /// <summary>Drops any clip left over (a frame always ends unclipped).</summary>
@@ -127,7 +65,7 @@ internal static class Draw2D
     {
         if (Clips.Count == 0) return;
         Clips.Clear();
-        Raylib.EndScissorMode();
+        RenderContext.Backend.EndClip();
     }
 
     public static Rect Intersect(Rect a, Rect b)

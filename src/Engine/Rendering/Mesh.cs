@@ -256,12 +256,8 @@ public sealed class Mesh : Object
     void Changed()
     {
         unchecked { version++; }
-        // in the window, a mesh with new data is uploaded ahead of its first draw (see GpuResources.Prewarm)
-        if (!dynamic && !uploadQueued && RenderContext.Gpu is { } gpu)
-        {
-            uploadQueued = true;
-            gpu.QueueUpload(this);
-        }
+        // a back end that keeps GPU copies uploads a mesh with new data ahead of its first draw
+        if (!dynamic && !uploadQueued) uploadQueued = RenderContext.Backend.QueueUpload(this);
     }
 
     int[] Sub(int submesh)

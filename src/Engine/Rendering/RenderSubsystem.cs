@@ -1,9 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using CityCat.Engine.Hosting;
-using CityCat.Engine.Rendering.Backend;
-using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 
 namespace CityCat.Engine;
 
@@ -13,7 +10,9 @@ namespace CityCat.Engine;
 /// LateUpdate on game time, and in the render phase draws each enabled camera: first those with
 /// a target texture, then the screen's, each group by depth (ties in creation order). On the
 /// headless host the render phase does nothing but particles still simulate and cameras still
-/// answer point conversions.
+/// answer point conversions. The drawing itself goes to the installed back end (<see cref="RenderContext.Backend"/>):
+/// this subsystem culls and sorts, the back end turns meshes and quads into draw calls; the null back end of the
+/// headless host declines the pass.
 /// </summary>
 internal sealed class RenderSubsystem : IEngineSubsystem
 {
@@ -32,7 +31,6 @@ internal sealed class RenderSubsystem : IEngineSubsystem
     readonly List<ParticleSystem> _visibleSystems = [];
     readonly List<QuadDraw> _quads = [];
     readonly List<Camera> _order = [];
-    SceneRenderer? _renderer;
     int _frames;
 
     /// <summary>Seconds after a scene load during which every queued mesh is uploaded at once.</summary>
@@ -71,15 +69,13 @@ internal sealed class RenderSubsystem : IEngineSubsystem
 
     public void Render()
     {
-        if (!RenderContext.CanDraw || RenderContext.Gpu == null) return;
-        _renderer ??= new SceneRenderer(RenderContext.Gpu);
-        _renderer.ResetCounters();
+        var draw = RenderContext.Backend;
+        // New meshes go up to the GPU before they are first drawn: all of them while a scene has just loaded (its
+        // templates and pools are built then), afterwards a small share of each frame.
+        if (!draw.BeginScene(Time.timeSinceLevelLoad < PrewarmAllAfterLoad ? double.PositiveInfinity : PrewarmBudgetMs)) return;
         objectsDrawn = 0;
         _gatherTicks = _submitTicks = 0;
         foreach (var r in renderers) r.isVisible = false;
-        // New meshes go up to the GPU before they are first drawn: all of them while a scene has just loaded (its
-        // templates and pools are built then), afterwards a small share of each frame.
-        RenderContext.Gpu.Prewarm(Time.timeSinceLevelLoad < PrewarmAllAfterLoad ? double.PositiveInfinity : PrewarmBudgetMs);
         batcher.Update(renderers);
 
         _order.Clear();
@@ -96,17 +92,18 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         {
             Camera.current = cam;
             bool offscreen = cam.targetTexture;
-            if (offscreen) Raylib.BeginTextureMode(RenderContext.Gpu.Target(cam.targetTexture!));
-            DrawCamera(cam, offscreen ? cam.targetTexture!.width : RenderContext.ScreenWidth,
+            if (offscreen) draw.BindTarget(cam.targetTexture);
+            DrawCamera(draw, cam, offscreen ? cam.targetTexture!.width : RenderContext.ScreenWidth,
                 offscreen ? cam.targetTexture!.height : RenderContext.ScreenHeight);
-            if (offscreen) RenderContext.BindScreenTarget();
+            if (offscreen) draw.BindTarget(null);
         }
         Camera.current = null!;
-        drawCalls = _renderer.drawCalls;
-        verticesDrawn = _renderer.verticesDrawn;
+        // now and then the back end forgets what belonged to destroyed meshes, textures and targets
+        draw.EndScene(++_frames % 60 == 0, out int calls, out long vertices);
+        drawCalls = calls;
+        verticesDrawn = vertices;
         gatherMs = _gatherTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         submitMs = _submitTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-        if (++_frames % 60 == 0) { _renderer.Trim(RenderContext.Gpu.IsLive); RenderContext.Gpu.Sweep(); }
     }
 
     /// <summary>The light, fog and ambient values a camera draws with.</summary>
@@ -143,15 +140,11 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         return best;
     }
 
-    void DrawCamera(Camera cam, int targetW, int targetH)
+    void DrawCamera(IDrawBackend draw, Camera cam, int targetW, int targetH)
     {
         var pr = cam.pixelRect;
-        // 2D coordinates run from the top left; the camera rectangle from the bottom left
-        var rect2d = new Rectangle(pr.x, targetH - pr.y - pr.height, pr.width, pr.height);
-        bool sky = Clear(cam, rect2d, targetW, targetH);
-
-        bool full = pr.x <= 0 && pr.y <= 0 && pr.width >= targetW && pr.height >= targetH;
-        if (!full) { Rlgl.DrawRenderBatchActive(); Rlgl.Viewport((int)pr.x, (int)pr.y, (int)pr.width, (int)pr.height); }
+        // the sky is painted after the opaque draws, where they left the depth cleared
+        bool sky = cam.clearFlags == CameraClearFlags.Skybox;
 
         float aspect = pr.width / pr.height;
         var proj = cam.orthographic
@@ -161,13 +154,14 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         var camRot = cam.transform.rotation;
         var view = CameraMath.ViewForGl(camPos, camRot);
         var toLocal = CameraMath.WorldToLocal(camPos, camRot);
-        var look = Look();
-        var sr = _renderer!;
-        sr.Begin(view, proj, look);
+        draw.BeginCamera(new CameraPass
+        {
+            clearFlags = cam.clearFlags, background = cam.backgroundColor with { a = 1 }, pixelRect = pr,
+            targetWidth = targetW, targetHeight = targetH, view = view, projection = proj, look = Look(),
+        });
 
         float tanY = MathF.Tan(cam.fieldOfView * MathF.PI / 360f), tanX = tanY * aspect;
         float secX = MathF.Sqrt(1 + tanX * tanX), secY = MathF.Sqrt(1 + tanY * tanY);
-        var gpu = RenderContext.Gpu!;
 
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _opaque.Clear();
@@ -202,22 +196,22 @@ internal sealed class RenderSubsystem : IEngineSubsystem
                 if (!mesh || mesh!.vertexCount == 0 || mr.MaterialCount == 0) continue;
                 mr.RefreshPose(mesh);
                 if (!Visible(mr.drawCenter, mr.drawRadius, go.layer, out float depth)) continue;
-                GpuResources.GpuMesh? g;
-                if (mr.gpuMesh is GpuResources.GpuMesh cached && mr.gpuMeshVersion == mesh.version && cached.version == mesh.version && !cached.freed)
+                BackendMesh? g;
+                if (mr.gpuMesh is BackendMesh cached && mr.gpuMeshVersion == mesh.version && cached.version == mesh.version && !cached.freed)
                     g = cached;
                 else
                 {
-                    g = gpu.Get(mesh);
+                    g = draw.Mesh(mesh);
                     if (g == null) continue;
                     mr.gpuMesh = g;
                     mr.gpuMeshVersion = mesh.version;
                 }
                 var world = mr.drawWorld;
-                foreach (var ch in g.chunks)
+                foreach (var piece in g.pieces)
                 {
-                    var mat = mr.MaterialFor(ch.submesh);
+                    var mat = mr.MaterialFor(piece.submesh);
                     if (!mat) continue;
-                    var d = new MeshDraw { chunk = ch, material = mat!, world = world, depth = depth, mirrored = mr.drawMirrored };
+                    var d = new MeshDraw { piece = piece, material = mat!, world = world, depth = depth, mirrored = mr.drawMirrored };
                     if (mat!.DrawsTransparent)
                     {
                         _blended.Add((depth, 0, _blendedMeshes.Count));
@@ -245,11 +239,11 @@ internal sealed class RenderSubsystem : IEngineSubsystem
             int layer = b.key.layer;
             if (b.members.Count == 0 || (cam.cullingMask & (1 << layer)) == 0) continue;
             if (!Visible(b.center, b.radius, layer, out float depth)) continue;
-            var g = gpu.Get(b.mesh);
+            var g = draw.Mesh(b.mesh);
             if (g == null) continue;
             var mat = b.materials[0].material;
-            foreach (var ch in g.chunks)
-                _opaque.Add(new MeshDraw { chunk = ch, material = mat, world = Matrix4x4.Identity, depth = depth, baked = true });
+            foreach (var piece in g.pieces)
+                _opaque.Add(new MeshDraw { piece = piece, material = mat, world = Matrix4x4.Identity, depth = depth, baked = true });
             foreach (var m in b.members) m.isVisible = true;
             objectsDrawn += b.members.Count;
         }
@@ -267,56 +261,25 @@ internal sealed class RenderSubsystem : IEngineSubsystem
 
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         _gatherTicks += t1 - t0;
-        sr.DrawOpaque(_opaque);
-        if (sky) DrawSky(sr);
+        draw.DrawOpaque(_opaque);
+        if (sky) DrawSky(draw);
 
         _blended.Sort((a, b) => b.depth.CompareTo(a.depth));
         var camRight = Vector3.Transform(Vector3.UnitX, camRot);
         var camUp = Vector3.Transform(Vector3.UnitY, camRot);
         foreach (var (_, kind, index) in _blended)
         {
-            if (kind == 0) sr.DrawBlended(_blendedMeshes[index]);
-            else if (kind == 1) DrawSprite(_sprites[index]);
-            else DrawParticles(_visibleSystems[index], camRight, camUp, camPos);
+            if (kind == 0) draw.DrawBlended(_blendedMeshes[index]);
+            else if (kind == 1) DrawSprite(draw, _sprites[index]);
+            else DrawParticles(draw, _visibleSystems[index], camRight, camUp, camPos);
         }
 
-        sr.End();
+        draw.EndCamera();
         _submitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
-        if (!full) { Rlgl.Viewport(0, 0, targetW, targetH); }
-    }
-
-    /// <summary>Clears the camera's rectangle; true when the sky is still to be painted behind the opaque pass.</summary>
-    bool Clear(Camera cam, Rectangle rect2d, int targetW, int targetH)
-    {
-        switch (cam.clearFlags)
-        {
-            case CameraClearFlags.Skybox:
-                ClearColourAndDepth(cam, rect2d, targetW, targetH);
-                return true;
-            case CameraClearFlags.SolidColor:
-                ClearColourAndDepth(cam, rect2d, targetW, targetH);
-                break;
-            case CameraClearFlags.Depth:
-                Rlgl.DrawRenderBatchActive();
-                GlNative.ClearDepth();
-                break;
-        }
-        return false;
-    }
-
-    /// <summary>A camera over the whole target clears it; one over part of it paints its rectangle and clears the depth.</summary>
-    static void ClearColourAndDepth(Camera cam, Rectangle r, int targetW, int targetH)
-    {
-        var bg = RenderContext.ToRl(cam.backgroundColor with { a = 1 });
-        bool whole = r.X <= 0 && r.Y <= 0 && r.Width >= targetW && r.Height >= targetH;
-        Rlgl.DrawRenderBatchActive();
-        if (whole) { Raylib.ClearBackground(bg); return; }
-        Raylib.DrawRectangleRec(r, bg);
-        GlNative.ClearDepth();
     }
 
     /// <summary>The sky picture, or its gradient from the tint at the top to the horizon colour at the bottom.</summary>
-    static void DrawSky(SceneRenderer sr)
+    static void DrawSky(IDrawBackend draw)
     {
         var sky = RenderSettings.skybox;
         if (!sky) return; // the clear already painted the background colour
@@ -324,18 +287,18 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         var tex = sky.mainTexture;
         if (tex)
         {
-            var c = RenderContext.ToRl(tint with { a = 1 });
-            sr.DrawBackdrop(tex, c, c);
+            var c = RenderContext.ToBytes(tint with { a = 1 });
+            draw.DrawBackdrop(tex, c, c);
             return;
         }
         var top = tint with { a = 1 };
         var horizon = sky.HasProperty("_HorizonColor") && sky.GetColor("_HorizonColor").a > 0
             ? sky.GetColor("_HorizonColor") with { a = 1 }
             : RenderSettings.fog ? RenderSettings.fogColor with { a = 1 } : Color.Lerp(top, Color.white, 0.5f);
-        sr.DrawBackdrop(null, RenderContext.ToRl(top), RenderContext.ToRl(horizon));
+        draw.DrawBackdrop(null, RenderContext.ToBytes(top), RenderContext.ToBytes(horizon));
     }
 
-    void DrawSprite(SpriteRenderer s)
+    void DrawSprite(IDrawBackend draw, SpriteRenderer s)
     {
         var sp = s.sprite!;
         var tex = sp.texture;
@@ -355,12 +318,12 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         {
             a = Vector3.Transform(new Vector3(x0, y0, 0), w), b = Vector3.Transform(new Vector3(x0, y1, 0), w),
             c = Vector3.Transform(new Vector3(x1, y1, 0), w), d = Vector3.Transform(new Vector3(x1, y0, 0), w),
-            uvMin = uvMin, uvMax = uvMax, color = RenderContext.ToRl(tint),
+            uvMin = uvMin, uvMax = uvMax, color = RenderContext.ToBytes(tint),
         });
-        _renderer!.DrawQuads(CollectionsMarshal.AsSpan(_quads), tex, mat && mat!.shader.isAdditive);
+        draw.DrawQuads(CollectionsMarshal.AsSpan(_quads), tex, mat && mat!.shader.isAdditive);
     }
 
-    void DrawParticles(ParticleSystem ps, Vector3 right, Vector3 up, Vector3 camPos)
+    void DrawParticles(IDrawBackend draw, ParticleSystem ps, Vector3 right, Vector3 up, Vector3 camPos)
     {
         _quads.Clear();
         bool local = ps.simulationSpace == ParticleSystemSimulationSpace.Local;
@@ -376,21 +339,16 @@ internal sealed class RenderSubsystem : IEngineSubsystem
             _quads.Add(new QuadDraw
             {
                 a = pos - hr - hu, b = pos - hr + hu, c = pos + hr + hu, d = pos + hr - hu,
-                uvMin = Vector2.Zero, uvMax = Vector2.One, color = RenderContext.ToRl(c * tint),
+                uvMin = Vector2.Zero, uvMax = Vector2.One, color = RenderContext.ToBytes(c * tint),
             });
         }
         // far particles first within the system too
         _quads.Sort((a, b) => Vector3.DistanceSquared(b.a, camPos).CompareTo(Vector3.DistanceSquared(a.a, camPos)));
         var tex = ps.material && ps.material!.mainTexture ? ps.material.mainTexture : ParticleDot.Texture;
-        _renderer!.DrawQuads(CollectionsMarshal.AsSpan(_quads), tex, ps.material && ps.material!.shader.isAdditive);
+        draw.DrawQuads(CollectionsMarshal.AsSpan(_quads), tex, ps.material && ps.material!.shader.isAdditive);
     }
 
-    public void Shutdown()
-    {
-        batcher.Clear();
-        _renderer?.Dispose();
-        _renderer = null;
-    }
+    public void Shutdown() => batcher.Clear();
 }
 
 /// <summary>Registration of rendering components with the current loop's render subsystem.</summary>
@@ -457,31 +415,6 @@ internal static class ParticleDot
             t.Apply();
             _tex = t;
             return t;
-        }
-    }
-}
-
-/// <summary>
-/// The one GL call raylib does not offer: clearing only the depth buffer. Where the GL library
-/// cannot be called directly, the depth is not cleared for cameras that keep the colour (a log
-/// line says so once); cameras that clear their colour clear the depth with it anyway.
-/// </summary>
-internal static class GlNative
-{
-    [DllImport("libGL.so.1", EntryPoint = "glClear")]
-    static extern void glClear(uint mask);
-
-    static bool s_unavailable;
-
-    public static void ClearDepth()
-    {
-        Rlgl.DrawRenderBatchActive();
-        if (s_unavailable) return;
-        try { glClear(0x00000100); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            s_unavailable = true;
-            Debug.LogWarning("Rendering: the GL library cannot be called directly (" + e.Message + "); depth-only camera clears are skipped");
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
+using CityCat.Engine.Rendering.Backend;
 
 namespace CityCat.Engine;
 
@@ -12,7 +13,8 @@ public enum FontStyle { Normal = 0, Bold = 1, Italic = 2, BoldAndItalic = 3 }
 /// A TrueType font. <see cref="Default"/> is DejaVu Sans from the system (found with fc-match or in the
 /// usual truetype folders); when no TTF can be found the log says so and the renderer's small built-in font
 /// is used as a last resort (no Cyrillic). Glyphs are rasterised per pixel size on first use and cached for
-/// the life of the process. Each size is loaded with the base set (ASCII, Latin-1, Latin Extended-A,
+/// the life of the process: text is measured with glyph advances read from the font file (no GPU work, so the same
+/// with or without a window), and drawn with glyph atlases the drawing back end makes per size. Each size is loaded with the base set (ASCII, Latin-1, Latin Extended-A,
 /// Cyrillic and the typographic symbols the texts use); a text that needs more (Latin Extended-B, Latin
 /// Extended Additional, Greek) is drawn from a second, wider set of the same size.
 /// Scripts the font cannot show properly (Hebrew and Arabic need right-to-left ordering; Thai, Devanagari,
@@ -68,6 +70,9 @@ public sealed class Font
 
     /// <summary>The code points loaded when a text needs the wider set.</summary>
     public static IReadOnlyList<int> WideCodepoints => _wide ??= BuildWide();
+
+    /// <summary>The code points loaded for a face of the base or the wide set.</summary>
+    internal static int[] CodepointsFor(bool wide) => wide ? _wide ??= BuildWide() : _base ??= BuildBase();
 
     private static int[] BuildBase()
     {
@@ -138,35 +143,55 @@ public sealed class Font
     {
         lock (_lock)
         {
-            if (wide) return _metricsWide ??= FontFace.Load(_path, 32, true);
-            return _metrics ??= FontFace.Load(_path, 32, false);
+            if (wide) return _metricsWide ??= FontFace.ForMeasuring(_path, 32, true);
+            return _metrics ??= FontFace.ForMeasuring(_path, 32, false);
         }
     }
 
-    /// <summary>The face to draw with at an exact pixel size (only called while the window can draw).</summary>
-    internal FontFace DrawFace(int size, bool wide)
+    /// <summary>The face to draw with at an exact pixel size, its glyph atlas made by <paramref name="backend"/>
+    /// (called by back ends that draw text).</summary>
+    internal FontFace DrawFace(int size, bool wide, IDrawBackend backend)
     {
         size = Math.Clamp(size, 4, 400);
         lock (_lock)
         {
             if (_faces.TryGetValue((size, wide), out var f) && f.hasTexture) return f;
-            if (f != null) f.Unload();
-            f = FontFace.Load(_path, size, wide);
+            if (f != null) backend.UnloadFontFace(f);
+            f = FontFace.ForDrawing(_path, size, wide, backend);
             _faces[(size, wide)] = f;
             return f;
         }
     }
 }
 
-/// <summary>One rasterised size of a font (a Raylib font with its glyph atlas).</summary>
+/// <summary>
+/// One size of a font: the advance of each glyph and, for drawing, the glyph atlas the drawing back end made
+/// (<see cref="atlas"/>, null for a face that only measures).
+/// </summary>
 internal sealed class FontFace
 {
-    public Raylib_cs.Font font;
     public int baseSize;
-    public bool hasTexture;
+    /// <summary>The renderer's own small font (no TTF was found).</summary>
     public bool builtIn;
+    /// <summary>What the drawing back end draws this face with; null while it has none.</summary>
+    public object? atlas;
     private readonly Dictionary<int, float> _advance = new();
-    private float _fallbackAdvance;
+    private readonly float _fallbackAdvance;
+
+    private FontFace(int size, bool builtIn)
+    {
+        baseSize = size;
+        this.builtIn = builtIn;
+        _fallbackAdvance = size * 0.55f;
+    }
+
+    /// <summary>True when the face can be drawn.</summary>
+    public bool hasTexture => atlas != null;
+
+    /// <summary>Glyph advances known (zero when the font could not be read).</summary>
+    internal int advanceCount => _advance.Count;
+
+    internal void SetAdvance(int codepoint, float advance) => _advance[codepoint] = advance;
 
     public float Advance(int codepoint)
     {
@@ -175,59 +200,30 @@ internal sealed class FontFace
         return _fallbackAdvance;
     }
 
-    public static unsafe FontFace Load(string? path, int size, bool wide)
+    /// <summary>
+    /// A face to measure with: the advances read from the TTF. The built-in font's come from the drawing back end
+    /// (only a window has that font); without one they are estimated.
+    /// </summary>
+    public static FontFace ForMeasuring(string? path, int size, bool wide)
     {
-        var face = new FontFace { baseSize = size };
+        var face = new FontFace(size, path == null);
         if (path == null)
         {
-            // The built-in font: only with a window (it needs the GPU); otherwise approximate metrics.
-            face.builtIn = true;
-            face._fallbackAdvance = size * 0.55f;
-            if (RenderContext.CanDraw)
-            {
-                face.font = Raylib_cs.Raylib.GetFontDefault();
-                face.baseSize = face.font.BaseSize;
-                face.hasTexture = true;
-                face.ReadAdvances();
-            }
+            RenderContext.Backend.LoadFontFace(face, null, size, []);
             return face;
         }
-        var cps = (wide ? Font.WideCodepoints : Font.BaseCodepoints).ToArray();
-        try
-        {
-            face.font = Raylib_cs.Raylib.LoadFontEx(path, size, cps, cps.Length);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            Debug.LogError($"Font: the renderer library could not be loaded ({e.Message}); text sizes are estimated.");
-            face._fallbackAdvance = size * 0.55f;
-            return face;
-        }
-        face.hasTexture = face.font.Texture.Id != 0;
-        if (face.hasTexture) Raylib_cs.Raylib.SetTextureFilter(face.font.Texture, Raylib_cs.TextureFilter.Bilinear);
-        face.ReadAdvances();
-        if (face._advance.Count == 0) Debug.LogError($"Font: \"{path}\" could not be loaded at {size} px.");
-        face._fallbackAdvance = size * 0.55f;
+        if (!GlyphReader.ReadAdvances(path, size, Font.CodepointsFor(wide), face)) return face;
+        if (face.advanceCount == 0) Debug.LogError($"Font: \"{path}\" could not be loaded at {size} px.");
         return face;
     }
 
-    private unsafe void ReadAdvances()
+    /// <summary>A face to draw with: the back end loads its glyph atlas (and its advances with it).</summary>
+    public static FontFace ForDrawing(string? path, int size, bool wide, IDrawBackend backend)
     {
-        int n = font.GlyphCount;
-        if (font.Glyphs == null || font.Recs == null) return;
-        for (int i = 0; i < n; i++)
-        {
-            var g = font.Glyphs[i];
-            float adv = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
-            _advance[g.Value] = adv;
-        }
-    }
-
-    public void Unload()
-    {
-        if (!builtIn && (font.GlyphCount > 0)) Raylib_cs.Raylib.UnloadFont(font);
-        font = default;
-        hasTexture = false;
+        var face = new FontFace(size, path == null);
+        backend.LoadFontFace(face, path, size, path == null ? [] : Font.CodepointsFor(wide));
+        if (path != null && face.advanceCount == 0) Debug.LogError($"Font: \"{path}\" could not be loaded at {size} px.");
+        return face;
     }
 }
 

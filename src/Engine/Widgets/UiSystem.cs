@@ -6,7 +6,7 @@ namespace CityCat.Engine;
 /// Lays out, hit-tests and draws the screen-overlay canvases. At the start of each frame (after the input
 /// snapshot) it lays the canvases out and, when the scene has a current <see cref="EventSystem"/>, sends
 /// the pointer events of the frame; in the render phase (Order 100: after the 3D cameras) it lays them out
-/// again and draws them when the window can draw.
+/// again and draws them through the drawing back end (the null back end of the headless host declines).
 /// <para>Hit tests: among the graphics with <c>raycastTarget</c> on active objects of canvases that have an
 /// enabled <see cref="GraphicRaycaster"/>, the topmost one under the pointer wins: later-drawn canvases
 /// (higher sort order) before earlier ones, and within a canvas later siblings and children before what is
@@ -103,8 +103,7 @@ public sealed class UiSystem : IEngineSubsystem
     public void Render()
     {
         LayoutAll();
-        if (!RenderContext.CanDraw) return;
-        Draw2D.Begin();
+        if (!Draw2D.Begin()) return;
         try { DrawAll(); }
         finally { Draw2D.End(); }
     }

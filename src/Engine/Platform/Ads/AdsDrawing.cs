@@ -7,7 +7,7 @@ namespace CityCat.Engine;
 /// Window drawing of the simulated ads, after the game's GUI: each visible banner as a dark band with
 /// "Test ad", and the full-screen ad as a dark screen (a framed panel when it never covers the app)
 /// with "Test ad", its kind and unit, the countdown and, once it has run out, the close button.
-/// Called only while the window's render target is bound.
+/// Called inside a 2D pass (see <see cref="Draw2D.Begin"/>).
 /// </summary>
 internal static class AdsDrawing
 {

@@ -7,8 +7,8 @@ namespace CityCat.Engine;
 /// it advances the shown ad and delivers the due SDK events; the app's pause and resume reach every
 /// behaviour as OnApplicationPause. While a full-screen ad covers the app, the game reads no input (see
 /// <see cref="InputState"/>); only the ad's own close button works. Its real-time clock is the loop's
-/// <see cref="Time.realtimeSinceStartup"/>, so ads count down while the game is paused or slowed. In the window it draws the banners and the
-/// full-screen placeholder after the game's GUI.
+/// <see cref="Time.realtimeSinceStartup"/>, so ads count down while the game is paused or slowed. It draws the banners and the full-screen
+/// placeholder after the game's GUI, in a 2D pass of its own (declined by the null back end of the headless host).
 /// </summary>
 internal sealed class AdsSubsystem : IEngineSubsystem
 {
@@ -40,6 +40,8 @@ internal sealed class AdsSubsystem : IEngineSubsystem
 
     public void Gui()
     {
-        if (RenderContext.CanDraw) AdsDrawing.Draw(Runtime);
+        if (!Draw2D.Begin()) return;
+        try { AdsDrawing.Draw(Runtime); }
+        finally { Draw2D.End(); }
     }
 }

@@ -18,23 +18,20 @@ using Image = Raylib_cs.Image; // the engine has its own Font and Image
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
-    internal sealed class Chunk
+    /// <summary>One GPU mesh: a submesh, or the part of one that fits 16-bit indices.</summary>
+    internal sealed class Chunk : BackendMeshPiece
     {
         public RlMesh mesh;
         public int[] map = [];          // local vertex -> mesh vertex
-        public int submesh;
         public int triangleStart;       // first triangle index of the submesh in this chunk
         public int triangleCount;
-        public bool freed;
     }
 
-    internal sealed class GpuMesh
+    /// <summary>The GPU copy of one engine mesh; its pieces are <see cref="Chunk"/>s.</summary>
+    internal sealed class GpuMesh : BackendMesh
     {
-        public int version;
-        public bool freed;
         public int vertexCount;
         public int[] subCounts = [];
-        public readonly List<Chunk> chunks = [];
     }
 
     sealed class GpuTexture
@@ -161,7 +158,7 @@ internal sealed unsafe class GpuResources : IDisposable
                 else m = [.. map];
                 var chunk = new Chunk { map = m, submesh = s, triangleStart = start, triangleCount = (t - start) / 3 };
                 chunk.mesh = Build(mesh, m, indices);
-                g.chunks.Add(chunk);
+                g.pieces.Add(chunk);
             }
         }
         return g;
@@ -216,7 +213,7 @@ internal sealed unsafe class GpuResources : IDisposable
         if (mesh.vertexCount != g.vertexCount || mesh.subMeshCount != g.subCounts.Length) return false;
         for (int s = 0; s < g.subCounts.Length; s++)
             if (mesh.SubmeshRaw(s).Length != g.subCounts[s]) return false;
-        foreach (var ch in g.chunks)
+        foreach (Chunk ch in g.pieces)
         {
             var m = ch.mesh;
             Fill(mesh, ch.map, ref m);
@@ -247,8 +244,8 @@ internal sealed unsafe class GpuResources : IDisposable
 
     static void Free(GpuMesh g)
     {
-        foreach (var ch in g.chunks) { Raylib.UnloadMesh(ch.mesh); ch.freed = true; }
-        g.chunks.Clear();
+        foreach (Chunk ch in g.pieces) { Raylib.UnloadMesh(ch.mesh); ch.freed = true; }
+        g.pieces.Clear();
         g.freed = true;
     }
 

@@ -6,36 +6,6 @@ using RlShader = Raylib_cs.Shader;
 
 namespace CityCat.Engine.Rendering.Backend;
 
-/// <summary>One mesh draw prepared by the render subsystem.</summary>
-internal struct MeshDraw
-{
-    public GpuResources.Chunk chunk;
-    public CityCat.Engine.Material material;
-    public Matrix4x4 world;      // System.Numerics (row-vector) form
-    public float depth;          // distance along the view, for sorting
-    public bool baked;           // a static batch: colours are in the vertices, the instance colour is white
-    public bool mirrored;        // the world matrix turns the mesh inside out: its front faces wind the other way
-}
-
-/// <summary>One camera-facing or world quad drawn through the immediate batch.</summary>
-internal struct QuadDraw
-{
-    public Vector3 a, b, c, d;   // corners in order bottom-left, top-left, top-right, bottom-right
-    public Vector2 uvMin, uvMax;
-    public RlColor color;
-}
-
-/// <summary>Per-camera lighting and fog values.</summary>
-internal struct SceneLook
-{
-    public int fogMode;          // 0 off, 1 linear, 2 exp, 3 exp2
-    public Vector4 fogColor;
-    public float fogStart, fogEnd, fogDensity;
-    public Vector3 lightDir;     // direction the light travels, world space
-    public Vector4 lightColor;   // colour x intensity
-    public Vector4 ambient;
-}
-
 /// <summary>
 /// Draws prepared mesh and quad lists with the lit/fogged program of <see cref="ShaderSource"/>.
 /// Every mesh draw is instanced: opaque draws are grouped by GPU mesh and by what the shader needs
@@ -193,7 +163,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var m = d.material;
         m.RefreshDrawState();
-        return new GroupKey(d.chunk, m.drawTexture, m.drawTiling, m.drawLit, m.drawCurve, d.mirrored);
+        return new GroupKey((GpuResources.Chunk)d.piece, m.drawTexture, m.drawTiling, m.drawLit, m.drawCurve, d.mirrored);
     }
 
     static Vector4 ColorOf(CityCat.Engine.Material m) => m.drawColor;
@@ -382,7 +352,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Begin(DrawMode.Quads);
         foreach (ref readonly var q in quads)
         {
-            Rlgl.Color4ub(q.color.R, q.color.G, q.color.B, q.color.A);
+            Rlgl.Color4ub(q.color.r, q.color.g, q.color.b, q.color.a);
             Rlgl.TexCoord2f(q.uvMin.X, q.uvMin.Y); Rlgl.Vertex3f(q.a.X, q.a.Y, q.a.Z);
             Rlgl.TexCoord2f(q.uvMax.X, q.uvMin.Y); Rlgl.Vertex3f(q.d.X, q.d.Y, q.d.Z);
             Rlgl.TexCoord2f(q.uvMax.X, q.uvMax.Y); Rlgl.Vertex3f(q.c.X, q.c.Y, q.c.Z);

@@ -1,0 +1,374 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using CityCat.Engine.Hosting;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlFont = Raylib_cs.Font;
+
+namespace CityCat.Engine.Rendering.Backend;
+
+/// <summary>
+/// The window's drawing back end, over Raylib: the scene pass through <see cref="SceneRenderer"/> and the GPU
+/// copies of <see cref="GpuResources"/>, 2D through Raylib's immediate batch, fonts as Raylib fonts. The window
+/// host makes it once its window is open, installs it, binds the game screen's target around each frame
+/// (<see cref="BindScreen"/>, <see cref="UnbindScreen"/>) and disposes it before the window closes. Its passes
+/// answer false while no screen target is bound.
+/// <para>Engine textures keep their bottom row first, so on the GPU they stand upside down: 2D uv and texture
+/// draws are flipped here (render textures are flipped the same way).</para>
+/// </summary>
+internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
+{
+    readonly GpuResources _gpu = new();
+    readonly Func<GpuResources.Chunk, bool> _isLive;
+    SceneRenderer? _scene;
+    RenderTexture2D _screen;
+    bool _bound;
+    int _targetW, _targetH;
+    bool _fullViewport;
+    Matrix4x4 _linesProjection, _linesModelview;
+    RlFont _hostFont;
+    int _hostFontSize = 18;
+    bool _hostFontOwned;
+
+    public RaylibDrawBackend() => _isLive = _gpu.IsLive;
+
+    /// <summary>The game screen's target is bound: drawing may start (the host calls it each frame).</summary>
+    public void BindScreen(RenderTexture2D target)
+    {
+        _screen = target;
+        _bound = true;
+        _gpu.uploadsThisFrame = 0;
+    }
+
+    /// <summary>The game screen's target is about to be unbound: passes answer false until the next frame.</summary>
+    public void UnbindScreen() => _bound = false;
+
+    static RlColor ToRl(Color c)
+    {
+        var b = RenderContext.ToBytes(c);
+        return new RlColor(b.r, b.g, b.b, b.a);
+    }
+
+    static RlColor ToRl(Color32 c) => new(c.r, c.g, c.b, c.a);
+
+    // ---------------------------------------------------------------- render targets
+
+    public void BindTarget(RenderTexture? target)
+    {
+        if (target) Raylib.BeginTextureMode(_gpu.Target(target!));
+        else if (_bound) Raylib.BeginTextureMode(_screen);
+    }
+
+    // ---------------------------------------------------------------- the scene pass
+
+    public bool BeginScene(double uploadBudgetMs)
+    {
+        if (!_bound) return false;
+        _scene ??= new SceneRenderer(_gpu);
+        _scene.ResetCounters();
+        _gpu.Prewarm(uploadBudgetMs);
+        return true;
+    }
+
+    public void EndScene(bool tidy, out int drawCalls, out long verticesDrawn)
+    {
+        drawCalls = _scene?.drawCalls ?? 0;
+        verticesDrawn = _scene?.verticesDrawn ?? 0;
+        if (tidy && _scene != null)
+        {
+            _scene.Trim(_isLive);
+            _gpu.Sweep();
+        }
+    }
+
+    public BackendMesh? Mesh(Mesh mesh) => _gpu.Get(mesh);
+
+    public bool QueueUpload(Mesh mesh)
+    {
+        _gpu.QueueUpload(mesh);
+        return true;
+    }
+
+    public void BeginCamera(in CameraPass camera)
+    {
+        var pr = camera.pixelRect;
+        int targetW = camera.targetWidth, targetH = camera.targetHeight;
+        // 2D coordinates run from the top left; the camera rectangle from the bottom left
+        var rect2d = new Rectangle(pr.x, targetH - pr.y - pr.height, pr.width, pr.height);
+        Clear(camera.clearFlags, camera.background, rect2d, targetW, targetH);
+
+        _targetW = targetW;
+        _targetH = targetH;
+        _fullViewport = pr.x <= 0 && pr.y <= 0 && pr.width >= targetW && pr.height >= targetH;
+        if (!_fullViewport) { Rlgl.DrawRenderBatchActive(); Rlgl.Viewport((int)pr.x, (int)pr.y, (int)pr.width, (int)pr.height); }
+        _scene!.Begin(camera.view, camera.projection, camera.look);
+    }
+
+    /// <summary>Clears the camera's rectangle as its flags say (the sky itself is painted after the opaque draws).</summary>
+    static void Clear(CameraClearFlags flags, Color background, Rectangle rect2d, int targetW, int targetH)
+    {
+        switch (flags)
+        {
+            case CameraClearFlags.Skybox:
+            case CameraClearFlags.SolidColor:
+                ClearColourAndDepth(background, rect2d, targetW, targetH);
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.DrawRenderBatchActive();
+                GlNative.ClearDepth();
+                break;
+        }
+    }
+
+    /// <summary>A camera over the whole target clears it; one over part of it paints its rectangle and clears the depth.</summary>
+    static void ClearColourAndDepth(Color background, Rectangle r, int targetW, int targetH)
+    {
+        var bg = ToRl(background);
+        bool whole = r.X <= 0 && r.Y <= 0 && r.Width >= targetW && r.Height >= targetH;
+        Rlgl.DrawRenderBatchActive();
+        if (whole) { Raylib.ClearBackground(bg); return; }
+        Raylib.DrawRectangleRec(r, bg);
+        GlNative.ClearDepth();
+    }
+
+    public void DrawOpaque(List<MeshDraw> draws) => _scene!.DrawOpaque(draws);
+
+    public void DrawBackdrop(Texture? texture, Color32 top, Color32 bottom) => _scene!.DrawBackdrop(texture, ToRl(top), ToRl(bottom));
+
+    public void DrawBlended(in MeshDraw draw) => _scene!.DrawBlended(draw);
+
+    public void DrawQuads(ReadOnlySpan<QuadDraw> quads, Texture? texture, bool additive) => _scene!.DrawQuads(quads, texture, additive);
+
+    public void EndCamera()
+    {
+        _scene!.End();
+        if (!_fullViewport) Rlgl.Viewport(0, 0, _targetW, _targetH);
+    }
+
+    // ---------------------------------------------------------------- 2D
+
+    /// <summary>Plain 2D drawing over the game screen: the 3D cameras leave their own matrices and face culling
+    /// behind, so the screen's pixel projection is loaded again and culling is switched off (fans of filled images
+    /// wind either way).</summary>
+    public bool Begin2D(int screenWidth, int screenHeight)
+    {
+        if (!_bound) return false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, screenWidth, screenHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        return true;
+    }
+
+    /// <summary>Flushes the 2D drawing and restores face culling.</summary>
+    public void End2D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    uint TextureId(Texture? t)
+    {
+        if (t == null) return Rlgl.GetTextureIdDefault();
+        uint id = _gpu.Texture(t).Id;
+        return id == 0 ? Rlgl.GetTextureIdDefault() : id;
+    }
+
+    /// <summary>GPU v for a top-left-origin v (engine textures are stored bottom row first).</summary>
+    static float V(Texture? t, float v) => t == null ? v : 1 - v;
+
+    public void Quad(Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Texture? tex, Rect uv, Color color)
+    {
+        var c = ToRl(color);
+        Rlgl.SetTexture(TextureId(tex));
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        float v0 = V(tex, uv.y), v1 = V(tex, uv.y + uv.height);
+        Rlgl.TexCoord2f(uv.x, v0); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(uv.x, v1); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(uv.x + uv.width, v1); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(uv.x + uv.width, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void Triangles(IReadOnlyList<(Vector2 pos, Vector2 uv)> verts, Texture? tex, Color color)
+    {
+        var c = ToRl(color);
+        Rlgl.SetTexture(TextureId(tex));
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 0; i + 2 < verts.Count; i += 3)
+        {
+            // each triangle as a degenerate quad (the batch draws quads with a texture)
+            var (a, ua) = verts[i];
+            var (b, ub) = verts[i + 1];
+            var (d, ud) = verts[i + 2];
+            Rlgl.TexCoord2f(ua.X, V(tex, ua.Y)); Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.TexCoord2f(ub.X, V(tex, ub.Y)); Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.TexCoord2f(ud.X, V(tex, ud.Y)); Rlgl.Vertex2f(d.X, d.Y);
+            Rlgl.TexCoord2f(ud.X, V(tex, ud.Y)); Rlgl.Vertex2f(d.X, d.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void Text(Font font, string text, Vector2 pos, float rotation, float size, Color color)
+    {
+        int px = Math.Max(1, (int)MathF.Round(size));
+        var face = font.DrawFace(px, Font.NeedsWide(text), this);
+        if (face.atlas is not FontAtlas atlas) return;
+        Raylib.DrawTextPro(atlas.font, text, pos, Vector2.Zero, rotation, px, 0, ToRl(color));
+    }
+
+    public void BeginClip(Rect r)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), Math.Max(0, (int)MathF.Ceiling(r.width)), Math.Max(0, (int)MathF.Ceiling(r.height)));
+    }
+
+    public void EndClip() => Raylib.EndScissorMode();
+
+    public void DrawTexture(Texture texture, Rect dest, Color tint, Rect uv, float rotation, Vector2 origin)
+    {
+        if (!_bound) return;
+        var tex = _gpu.Texture(texture);
+        // bottom-first rows: the top of the source is its yMax; a negative height flips it
+        var src = new Rectangle(uv.x * tex.Width, uv.y * tex.Height, uv.width * tex.Width, -uv.height * tex.Height);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(dest.x, dest.y, dest.width, dest.height), origin, rotation, ToRl(tint));
+    }
+
+    // ---------------------------------------------------------------- lines
+
+    public bool BeginLines(Matrix4x4 view, Matrix4x4 projection)
+    {
+        if (!_bound) return false;
+        Rlgl.DrawRenderBatchActive();
+        _linesProjection = Rlgl.GetMatrixProjection();
+        _linesModelview = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());   // plain lines, whatever the scene left bound
+        return true;
+    }
+
+    public void Line(Vector3 from, Vector3 to, Color32 color) => Raylib.DrawLine3D(from, to, ToRl(color));
+
+    public void EndLines()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(_linesProjection);
+        Rlgl.SetMatrixModelView(_linesModelview);
+    }
+
+    // ---------------------------------------------------------------- fonts
+
+    /// <summary>A Raylib font as a face's glyph atlas.</summary>
+    sealed class FontAtlas(RlFont font, bool owned)
+    {
+        public readonly RlFont font = font;
+        public readonly bool owned = owned;
+    }
+
+    public void LoadFontFace(FontFace face, string? path, int size, int[] codepoints)
+    {
+        if (path == null)
+        {
+            var builtIn = Raylib.GetFontDefault();
+            face.baseSize = builtIn.BaseSize;
+            face.atlas = new FontAtlas(builtIn, owned: false);
+            ReadAdvances(builtIn, face);
+            return;
+        }
+        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        ReadAdvances(font, face);
+        if (font.Texture.Id != 0)
+        {
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            face.atlas = new FontAtlas(font, owned: true);
+        }
+        else if (font.GlyphCount > 0) Raylib.UnloadFont(font);
+    }
+
+    static unsafe void ReadAdvances(RlFont font, FontFace face)
+    {
+        if (font.Glyphs == null || font.Recs == null) return;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            face.SetAdvance(g.Value, g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width);
+        }
+    }
+
+    public void UnloadFontFace(FontFace face)
+    {
+        if (face.atlas is FontAtlas { owned: true } a && a.font.GlyphCount > 0) Raylib.UnloadFont(a.font);
+        face.atlas = null;
+    }
+
+    // ---------------------------------------------------------------- the host's overlay
+
+    public void OpenHostFont(int size)
+    {
+        if (_hostFontOwned) Raylib.UnloadFont(_hostFont);
+        _hostFontOwned = false;
+        _hostFontSize = size;
+        var file = OverlayFont.FindFile();
+        if (file != null)
+        {
+            var cps = OverlayFont.Codepoints();
+            var f = Raylib.LoadFontEx(file, size, cps, cps.Length);
+            if (f.Texture.Id != 0)
+            {
+                Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                _hostFont = f;
+                _hostFontOwned = true;
+                return;
+            }
+        }
+        _hostFont = Raylib.GetFontDefault();
+    }
+
+    public void DrawHostText(string text, Vector2 at, Color color) =>
+        Raylib.DrawTextEx(_hostFont, text, at, _hostFontSize, 1, ToRl(color));
+
+    public void Dispose()
+    {
+        _bound = false;
+        _scene?.Dispose();
+        _scene = null;
+        _gpu.Dispose();
+        if (_hostFontOwned) Raylib.UnloadFont(_hostFont);
+        _hostFontOwned = false;
+    }
+}
+
+/// <summary>
+/// The one GL call raylib does not offer: clearing only the depth buffer. Where the GL library
+/// cannot be called directly, the depth is not cleared for cameras that keep the colour (a log
+/// line says so once); cameras that clear their colour clear the depth with it anyway.
+/// </summary>
+internal static class GlNative
+{
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    static extern void glClear(uint mask);
+
+    static bool s_unavailable;
+
+    public static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (s_unavailable) return;
+        try { glClear(0x00000100); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_unavailable = true;
+            Debug.LogWarning("Rendering: the GL library cannot be called directly (" + e.Message + "); depth-only camera clears are skipped");
+        }
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+
+namespace CityCat.Engine;
+
+/// <summary>
+/// Where the engine's drawing goes: the 3D scene pass of the render subsystem, the 2D quads, triangle fans,
+/// texts and clips of <see cref="Draw2D"/> (canvases, the immediate-mode GUI, the ads), texture draws, the
+/// physics debug lines, the glyph atlases of fonts, the host's overlay text and the binding of render targets.
+/// The installed back end is <see cref="RenderContext.Backend"/>.
+/// <para>Who installs which: the window host installs the window's back end (over the window's GPU library, in
+/// Rendering/Backend) once its window is open, and puts the null back end back when the window closes; the
+/// headless host installs the null back end. Until a host installs one, the null back end is in place. Outside
+/// the back ends only the window host itself calls the GPU library (to open the window and show the frame).</para>
+/// <para>The null back end draws nothing and keeps no GPU copies: every drawing call returns at once, the
+/// <c>Begin</c> calls of the scene, 2D and line passes answer false (so the passes skip the work that only
+/// exists to draw, and allocate nothing for it), meshes are not queued for upload and fonts get no glyph atlas.
+/// Everything that is not drawing still runs: layout, hit tests, particles, the cameras' point conversions
+/// and text measurement (glyph advances are read from the font file whatever the back end).</para>
+/// <para>The window's back end draws only while the host has the game screen's render target bound (during a
+/// frame's render and GUI phases); outside that its passes answer false as well. Its fonts and the host's
+/// overlay work whenever the window is open. Window thread only.</para>
+/// <para>Calls made every frame take spans, lists and <c>in</c> structs: the interface adds no allocation to a
+/// frame.</para>
+/// </summary>
+internal interface IDrawBackend
+{
+    // ---- render targets
+
+    /// <summary>Binds a camera's target texture, or with null the game screen's target again.</summary>
+    void BindTarget(RenderTexture? target);
+
+    // ---- the 3D scene pass
+
+    /// <summary>
+    /// Starts the frame's scene pass: resets the counters and uploads queued meshes for up to
+    /// <paramref name="uploadBudgetMs"/> milliseconds (at least one when any waits; infinity uploads all).
+    /// False when no scene is drawn: the caller skips the pass.
+    /// </summary>
+    bool BeginScene(double uploadBudgetMs);
+
+    /// <summary>Ends the scene pass and gives its draw calls and vertices; with <paramref name="tidy"/> it also
+    /// forgets draw state and GPU copies of destroyed meshes, textures and targets.</summary>
+    void EndScene(bool tidy, out int drawCalls, out long verticesDrawn);
+
+    /// <summary>The GPU copy of a mesh (made or remade when its data changed); null when it has none.</summary>
+    BackendMesh? Mesh(Mesh mesh);
+
+    /// <summary>Queues a mesh with new data for upload ahead of its first draw; false when nothing was queued.</summary>
+    bool QueueUpload(Mesh mesh);
+
+    /// <summary>Starts one camera: clears its rectangle as its clear flags say, narrows the viewport to it and
+    /// sets its matrices and scene look.</summary>
+    void BeginCamera(in CameraPass camera);
+
+    /// <summary>Draws the opaque meshes of the camera (grouped and ordered by the back end).</summary>
+    void DrawOpaque(List<MeshDraw> draws);
+
+    /// <summary>Paints the sky behind what the opaque draws left empty: a picture tinted <paramref name="top"/>, or
+    /// without one a gradient from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
+    void DrawBackdrop(Texture? texture, Color32 top, Color32 bottom);
+
+    /// <summary>Draws one blended mesh (the caller sorts them far to near).</summary>
+    void DrawBlended(in MeshDraw draw);
+
+    /// <summary>Draws world quads with one texture and blend mode, double-sided, in the given order.</summary>
+    void DrawQuads(ReadOnlySpan<QuadDraw> quads, Texture? texture, bool additive);
+
+    /// <summary>Ends the camera begun by <see cref="BeginCamera"/>.</summary>
+    void EndCamera();
+
+    // ---- 2D over the game screen (pixels, origin top left)
+
+    /// <summary>Starts a 2D pass over a screen of the given size; false when nothing is drawn (skip the pass).</summary>
+    bool Begin2D(int screenWidth, int screenHeight);
+
+    /// <summary>Ends a 2D pass.</summary>
+    void End2D();
+
+    /// <summary>A quad with corners top-left, top-right, bottom-right, bottom-left and a uv rectangle (origin at
+    /// the picture's top left); untextured when <paramref name="texture"/> is null.</summary>
+    void Quad(Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Texture? texture, Rect uv, Color color);
+
+    /// <summary>Triangles given as consecutive vertex triples of (screen position, uv with origin top left).</summary>
+    void Triangles(IReadOnlyList<(Vector2 pos, Vector2 uv)> verts, Texture? texture, Color color);
+
+    /// <summary>One run of text with its top-left corner at <paramref name="pos"/>, rotated by degrees clockwise,
+    /// at <paramref name="size"/> pixels.</summary>
+    void Text(Font font, string text, Vector2 pos, float rotation, float size, Color color);
+
+    /// <summary>Clips what follows to a rectangle (replacing any clip in force).</summary>
+    void BeginClip(Rect clip);
+
+    /// <summary>Ends clipping.</summary>
+    void EndClip();
+
+    /// <summary>
+    /// Draws (part of) an engine texture into a screen rectangle. <paramref name="uv"/> is the normalized source
+    /// rectangle with v = 0 at the bottom; rotation in degrees around <paramref name="origin"/> (pixels from the
+    /// destination's top left).
+    /// </summary>
+    void DrawTexture(Texture texture, Rect dest, Color tint, Rect uv, float rotation, Vector2 origin);
+
+    // ---- debug lines in the world
+
+    /// <summary>Starts drawing lines with a camera's matrices, over everything; false when nothing is drawn.</summary>
+    bool BeginLines(Matrix4x4 view, Matrix4x4 projection);
+
+    void Line(Vector3 from, Vector3 to, Color32 color);
+
+    /// <summary>Ends the lines and gives the 2D matrices back.</summary>
+    void EndLines();
+
+    // ---- fonts
+
+    /// <summary>
+    /// Gives a font face its glyph atlas for drawing: loads the TTF at <paramref name="path"/> at a pixel size with
+    /// the given code points (its glyph advances with it), or with a null path the renderer's own small font, whose
+    /// size and advances it also sets. Leaves the face without an atlas when this back end draws no text.
+    /// </summary>
+    void LoadFontFace(FontFace face, string? path, int size, int[] codepoints);
+
+    /// <summary>Frees a face's glyph atlas.</summary>
+    void UnloadFontFace(FontFace face);
+
+    // ---- the host's overlay (window pixels, drawn by the host itself)
+
+    /// <summary>Loads the host's small overlay font at a pixel size (the system's DejaVu Sans when present,
+    /// otherwise the renderer's own font).</summary>
+    void OpenHostFont(int size);
+
+    /// <summary>Draws a text of the host's overlay in its font.</summary>
+    void DrawHostText(string text, Vector2 at, Color color);
+}
+
+/// <summary>What a back end needs of one camera to start drawing it.</summary>
+internal struct CameraPass
+{
+    public CameraClearFlags clearFlags;
+    /// <summary>The clear colour (opaque).</summary>
+    public Color background;
+    /// <summary>The camera's rectangle in target pixels, origin at the bottom left.</summary>
+    public Rect pixelRect;
+    public int targetWidth, targetHeight;
+    /// <summary>View and projection in the renderer's (GL) layout.</summary>
+    public Matrix4x4 view, projection;
+    public SceneLook look;
+}
+
+/// <summary>Per-camera lighting and fog values.</summary>
+internal struct SceneLook
+{
+    public int fogMode;          // 0 off, 1 linear, 2 exp, 3 exp2
+    public Vector4 fogColor;
+    public float fogStart, fogEnd, fogDensity;
+    public Vector3 lightDir;     // direction the light travels, world space
+    public Vector4 lightColor;   // colour x intensity
+    public Vector4 ambient;
+}
+
+/// <summary>One mesh draw prepared by the render subsystem.</summary>
+internal struct MeshDraw
+{
+    public BackendMeshPiece piece;
+    public Material material;
+    public Matrix4x4 world;      // System.Numerics (row-vector) form
+    public float depth;          // distance along the view, for sorting
+    public bool baked;           // a static batch: colours are in the vertices, the instance colour is white
+    public bool mirrored;        // the world matrix turns the mesh inside out: its front faces wind the other way
+}
+
+/// <summary>One camera-facing or world quad.</summary>
+internal struct QuadDraw
+{
+    public Vector3 a, b, c, d;   // corners in order bottom-left, top-left, top-right, bottom-right
+    public Vector2 uvMin, uvMax;
+    public Color32 color;
+}
+
+/// <summary>
+/// A mesh as a back end holds it for drawing: the data version it was made from and its pieces, one per
+/// submesh or more when a submesh is too big for one draw, in submesh order. Renderers keep the one they
+/// last drew with as long as <see cref="version"/> matches and it was not freed.
+/// </summary>
+internal class BackendMesh
+{
+    public int version;
+    public bool freed;
+    public readonly List<BackendMeshPiece> pieces = [];
+}
+
+/// <summary>One drawable piece of a <see cref="BackendMesh"/>: part or all of one submesh.</summary>
+internal class BackendMeshPiece
+{
+    public int submesh;
+    public bool freed;
+}

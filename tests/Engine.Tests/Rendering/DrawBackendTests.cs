@@ -1,0 +1,219 @@
+using CityCat.Engine.Hosting;
+using CityCat.Engine.Rendering.Backend;
+using CityCat.Engine.Tests.UI;
+
+namespace CityCat.Engine.Tests.Rendering;
+
+/// <summary>
+/// The drawing seam: what the engine draws reaches the installed back end, a back end that declines a pass gets
+/// nothing of it while layout still runs, and text is measured with the advances it is drawn with.
+/// </summary>
+public sealed class DrawBackendTests : IDisposable
+{
+    /// <summary>Records every call; <see cref="accepts"/> says whether it takes the scene, 2D and line passes.</summary>
+    sealed class RecordingBackend(bool accepts) : IDrawBackend
+    {
+        public readonly bool accepts = accepts;
+        public int begin2D, end2D, scenes, endCameras, clipEnds, meshRequests, uploadsQueued;
+        public (int w, int h) screen;
+        public readonly List<(Vector2 tl, Vector2 br, Texture? tex)> quads = [];
+        public readonly List<string> texts = [];
+        public readonly List<Rect> clips = [];
+        public readonly List<CameraPass> cameras = [];
+        public readonly List<RenderTexture?> targets = [];
+        public readonly List<MeshDraw> opaque = [];
+        readonly Dictionary<Mesh, BackendMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+
+        public void BindTarget(RenderTexture? target) => targets.Add(target);
+        public bool BeginScene(double uploadBudgetMs) { scenes++; return accepts; }
+        public void EndScene(bool tidy, out int drawCalls, out long verticesDrawn) { drawCalls = 7; verticesDrawn = 99; }
+        public BackendMesh? Mesh(Mesh mesh)
+        {
+            meshRequests++;
+            if (!_meshes.TryGetValue(mesh, out var g))
+            {
+                g = new BackendMesh { version = mesh.version };
+                for (int s = 0; s < mesh.subMeshCount; s++) g.pieces.Add(new BackendMeshPiece { submesh = s });
+                _meshes[mesh] = g;
+            }
+            return g;
+        }
+        public bool QueueUpload(Mesh mesh) { uploadsQueued++; return accepts; }
+        public void BeginCamera(in CameraPass camera) => cameras.Add(camera);
+        public void DrawOpaque(List<MeshDraw> draws) => opaque.AddRange(draws);
+        public void DrawBackdrop(Texture? texture, Color32 top, Color32 bottom) { }
+        public void DrawBlended(in MeshDraw draw) { }
+        public void DrawQuads(ReadOnlySpan<QuadDraw> quads, Texture? texture, bool additive) { }
+        public void EndCamera() => endCameras++;
+
+        public bool Begin2D(int screenWidth, int screenHeight) { begin2D++; screen = (screenWidth, screenHeight); return accepts; }
+        public void End2D() => end2D++;
+        public void Quad(Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Texture? texture, Rect uv, Color color) => quads.Add((tl, br, texture));
+        public void Triangles(IReadOnlyList<(Vector2 pos, Vector2 uv)> verts, Texture? texture, Color color) { }
+        public void Text(Font font, string text, Vector2 pos, float rotation, float size, Color color) => texts.Add(text);
+        public void BeginClip(Rect clip) => clips.Add(clip);
+        public void EndClip() => clipEnds++;
+        public void DrawTexture(Texture texture, Rect dest, Color tint, Rect uv, float rotation, Vector2 origin) { }
+        public bool BeginLines(Matrix4x4 view, Matrix4x4 projection) => accepts;
+        public void Line(Vector3 from, Vector3 to, Color32 color) { }
+        public void EndLines() { }
+        public void LoadFontFace(FontFace face, string? path, int size, int[] codepoints) { }
+        public void UnloadFontFace(FontFace face) { }
+        public void OpenHostFont(int size) { }
+        public void DrawHostText(string text, Vector2 at, Color color) { }
+
+        public int drawingCalls => quads.Count + texts.Count + clips.Count + clipEnds + cameras.Count + opaque.Count + meshRequests + targets.Count;
+    }
+
+    sealed class Labels : Behaviour
+    {
+        void OnGUI() => GUI.Label(new Rect(20, 20, 200, 40), "From the GUI");
+    }
+
+    public void Dispose() => RenderContext.Backend = NullDrawBackend.Instance;
+
+    /// <summary>A canvas with a masked scroll view holding an image and a text, and an OnGUI label.</summary>
+    static (RectTransform view, RectTransform image) BuildScreen()
+    {
+        var canvas = UiKit.Canvas();
+        var view = UiKit.Box("View", canvas.transform, Vector2.Zero, new Vector2(300, 200));
+        view.gameObject.AddComponent<Image>();
+        view.gameObject.AddComponent<RectMask2D>();
+        var image = UiKit.Box("Picture", view, Vector2.Zero, new Vector2(100, 50));
+        image.gameObject.AddComponent<Image>();
+        var label = UiKit.Box("Label", view, new Vector2(0, 60), new Vector2(200, 30));
+        label.gameObject.AddComponent<Text>().text = "From a canvas";
+        new GameObject("Labels").AddComponent<Labels>();
+        return (view, image);
+    }
+
+    [Fact]
+    public void TheHeadlessHostInstallsTheNullBackEnd()
+    {
+        RenderContext.Backend = new RecordingBackend(accepts: true);
+        using var host = new HeadlessHost();
+        Assert.Same(NullDrawBackend.Instance, RenderContext.Backend);
+        RenderContext.Backend = null!;
+        Assert.Same(NullDrawBackend.Instance, RenderContext.Backend);
+    }
+
+    [Fact]
+    public void CanvasesAndTheGuiDrawThroughTheInstalledBackEnd()
+    {
+        using var host = new HeadlessHost();
+        BuildScreen();
+        var rec = new RecordingBackend(accepts: true);
+        RenderContext.Backend = rec;
+        host.Step(1);
+
+        Assert.Equal((1280, 720), rec.screen);
+        // canvases, the GUI and the ads each make one balanced 2D pass
+        Assert.Equal(3, rec.begin2D);
+        Assert.Equal(rec.begin2D, rec.end2D);
+        // the mask clips its children to its screen rectangle (top-left origin), and the clip ends with it
+        Assert.Equal([new Rect(490, 260, 300, 200)], rec.clips);
+        Assert.Equal(1, rec.clipEnds);
+        // the view's own image, then the picture inside it
+        Assert.Equal(2, rec.quads.Count);
+        Assert.Equal((new Vector2(490, 260), new Vector2(790, 460)), (rec.quads[0].tl, rec.quads[0].br));
+        Assert.Equal((new Vector2(590, 335), new Vector2(690, 385)), (rec.quads[1].tl, rec.quads[1].br));
+        Assert.Contains("From a canvas", rec.texts);
+        Assert.Contains("From the GUI", rec.texts);
+    }
+
+    [Fact]
+    public void ABackEndThatDeclinesGetsNoDrawingWhileLayoutAndTheGuiPassStillRun()
+    {
+        using var host = new HeadlessHost();
+        var (view, image) = BuildScreen();
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        cube.transform.position = new Vector3(0, 0, 5);
+        var rec = new RecordingBackend(accepts: false);
+        RenderContext.Backend = rec;
+        var mesh = cube.GetComponent<MeshFilter>().mesh;   // own copy: a new mesh
+        host.input.MoveMouse(new Vector2(640, 360));
+        host.Step(2);
+
+        Assert.Equal(0, rec.drawingCalls);
+        // asked for the scene, canvas, GUI and ads passes of both frames, and for the new mesh's upload
+        Assert.Equal((2, 6), (rec.scenes, rec.begin2D));
+        Assert.True(rec.uploadsQueued > 0);
+        Assert.False(mesh.uploadQueued);                          // nothing keeps a GPU copy to queue it for
+        Assert.False(cube.GetComponent<MeshRenderer>().isVisible);
+        // still laid out, hit-tested and recorded
+        Assert.Equal(new Rect(590, 335, 100, 50), UiSystem.ScreenBounds(image));
+        Assert.Equal(image.gameObject, host.Loop.Get<UiSystem>().RaycastTop(new Vector2(640, 360)).gameObject);
+        Assert.Contains(host.Loop.Get<GuiSystem>().lastDraws, d => d.command.text == "From the GUI");
+        Assert.True(cam.WorldToScreenPoint(new Vector3(0, 0, 5)).X is > 639 and < 641);
+        Assert.NotNull(view);
+    }
+
+    [Fact]
+    public void TheScenePassHandsTheBackEndWhatEachCameraSees()
+    {
+        using var host = new HeadlessHost();
+        var target = new RenderTexture(256, 128, 16);
+        var mirror = new GameObject("Mirror camera").AddComponent<Camera>();
+        mirror.targetTexture = target;
+        mirror.clearFlags = CameraClearFlags.SolidColor;
+        mirror.backgroundColor = new Color(0.2f, 0.4f, 0.6f, 0.5f);
+        var main = new GameObject("Main camera").AddComponent<Camera>();
+        main.clearFlags = CameraClearFlags.Depth;
+        var front = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        front.transform.position = new Vector3(0, 0, 5);
+        var behind = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        behind.transform.position = new Vector3(0, 0, -5);
+        var rec = new RecordingBackend(accepts: true);
+        RenderContext.Backend = rec;
+        var edited = front.GetComponent<MeshFilter>().mesh;   // a new mesh of its own: queued for upload
+        host.Step(1);
+
+        // the camera with a target texture first, drawn into it, then the screen's
+        Assert.Equal([target, null], rec.targets);
+        Assert.Equal(2, rec.cameras.Count);
+        Assert.Equal(2, rec.endCameras);
+        var (first, second) = (rec.cameras[0], rec.cameras[1]);
+        Assert.Equal((CameraClearFlags.SolidColor, 256, 128), (first.clearFlags, first.targetWidth, first.targetHeight));
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), first.background);     // a clear colour is opaque
+        Assert.Equal((CameraClearFlags.Depth, 1280, 720), (second.clearFlags, second.targetWidth, second.targetHeight));
+        // each camera sees the cube in front of it only, drawn with the piece the back end made of its mesh
+        Assert.Equal(2, rec.opaque.Count);
+        Assert.All(rec.opaque, d => Assert.Same(rec.Mesh(edited)!.pieces[0], d.piece));
+        Assert.True(front.GetComponent<MeshRenderer>().isVisible);
+        Assert.False(behind.GetComponent<MeshRenderer>().isVisible);
+        Assert.True(edited.uploadQueued);
+        // the back end's counts are the subsystem's
+        var sub = host.Loop.Get<RenderSubsystem>();
+        Assert.Equal((7, 99L), (sub.drawCalls, sub.verticesDrawn));
+    }
+
+    [Fact]
+    public void TextIsMeasuredWithTheAdvancesItIsDrawnWith()
+    {
+        var path = Font.Default.path;
+        if (path == null) return;   // no TTF on this machine: both use the built-in font
+        foreach (var (size, wide) in new[] { (32, false), (32, true), (13, false) })
+        {
+            var cps = Font.CodepointsFor(wide);
+            var measured = FontFace.ForMeasuring(path, size, wide);
+            var drawn = Raylib_cs.Raylib.LoadFontEx(path, size, cps, cps.Length);   // what a window's face draws with
+            try
+            {
+                int compared = 0;
+                unsafe
+                {
+                    for (int i = 0; i < drawn.GlyphCount; i++)
+                    {
+                        var g = drawn.Glyphs[i];
+                        float advance = g.AdvanceX != 0 ? g.AdvanceX : drawn.Recs[i].Width;
+                        Assert.Equal(advance, measured.Advance(g.Value));
+                        compared++;
+                    }
+                }
+                Assert.Equal(cps.Length, compared);
+            }
+            finally { Raylib_cs.Raylib.UnloadFont(drawn); }
+        }
+    }
+}
