@@ -32,8 +32,8 @@ public class TrackShapeTests : GameTest
     public void ABuildFromKeptShapesHasItsOwnMeshesWithTheDataOfAFreshBuild()
     {
         StartGame(new BuildList(("Empty", _ => { })));
-        TrackBlocks.ForgetShapes();
-        var fresh = Meshes(TrackBlocks.BuildAll());
+        var fresh = Meshes(TrackBlocks.BuildAllAnew());
+        TrackBlocks.BuildAll(); // keeps the shapes if no earlier build did
         var kept = Meshes(TrackBlocks.BuildAll());
 
         Assert.Equal(fresh.Select(m => m.Path), kept.Select(m => m.Path));

@@ -175,6 +175,8 @@ public static class TrackBlocks
     }
 
     [ProcessCache] static readonly Dictionary<string, Shape> s_Shapes = new(StringComparer.Ordinal);
+    /// <summary>False while <see cref="BuildAllAnew"/> runs.</summary>
+    static bool s_ReuseShapes = true;
 
     /// <summary>The mesh called <paramref name="name"/>: built by <paramref name="build"/> (which also lists the
     /// buildings it places) the first time, a copy of that shape afterwards.</summary>
@@ -182,7 +184,7 @@ public static class TrackBlocks
     {
         lock (s_Shapes)
         {
-            if (s_Shapes.TryGetValue(name, out var shape))
+            if (s_ReuseShapes && s_Shapes.TryGetValue(name, out var shape))
             {
                 buildings = shape.Buildings;
                 return shape.NewMesh();
@@ -191,6 +193,11 @@ public static class TrackBlocks
             var list = new List<Building>();
             build(b, list);
             var mesh = b.ToMesh(name);
+            if (!s_ReuseShapes)
+            {
+                buildings = list;
+                return mesh;
+            }
             shape = new Shape(mesh, list);
             s_Shapes[name] = shape;
             buildings = shape.Buildings;
@@ -200,10 +207,15 @@ public static class TrackBlocks
 
     static Mesh Built(string name, Action<MeshBuilder> build) => Built(name, (b, _) => build(b), out _);
 
-    /// <summary>Drops the kept shapes: the next build makes every mesh anew.</summary>
-    internal static void ForgetShapes()
+    /// <summary>Builds every block template with each mesh made by its own code, neither using nor keeping shapes.</summary>
+    internal static Catalogue BuildAllAnew()
     {
-        lock (s_Shapes) s_Shapes.Clear();
+        lock (s_Shapes)
+        {
+            s_ReuseShapes = false;
+            try { return BuildAll(); }
+            finally { s_ReuseShapes = true; }
+        }
     }
 
     static void Box(MeshBuilder b, int sub, Vector3 center, Vector3 size)
