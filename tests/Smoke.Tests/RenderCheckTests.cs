@@ -5,8 +5,10 @@ namespace CityCat.Smoke.Tests;
 
 /// <summary>
 /// Draws the fixed check scene in a window and compares pixels of the screenshot with what the
-/// scene must look like, where the camera's own point conversion says each thing should be.
+/// scene must look like, where the camera's own point conversion says each thing should be (worked out on the
+/// headless host in this process).
 /// </summary>
+[Collection(InProcessEngine.Name)]
 public class RenderCheckTests
 {
     static Pixels? s_shot;
