@@ -8,8 +8,11 @@ internal interface IAudioBackend
     /// <summary>True when voices are actually heard (and worth mirroring).</summary>
     bool IsReady { get; }
 
-    /// <summary>Called once per frame for every live voice with its effective volume and pitch.</summary>
-    void Sync(AudioVoice voice, float volume, float pitch, bool paused);
+    /// <summary>
+    /// Called once per frame for every live voice with its effective volume, stereo pan (-1 left, 0 centre,
+    /// +1 right) and pitch.
+    /// </summary>
+    void Sync(AudioVoice voice, float volume, float pan, float pitch, bool paused);
 
     /// <summary>The voice has ended or its source is gone.</summary>
     void Release(AudioVoice voice);
@@ -32,7 +35,7 @@ internal static class AudioBackends
 internal sealed class SilentAudioBackend : IAudioBackend
 {
     public bool IsReady => false;
-    public void Sync(AudioVoice voice, float volume, float pitch, bool paused) { }
+    public void Sync(AudioVoice voice, float volume, float pan, float pitch, bool paused) { }
     public void Release(AudioVoice voice) { }
     public void Close() { }
 }
@@ -81,7 +84,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
         return _ready;
     }
 
-    public void Sync(AudioVoice voice, float volume, float pitch, bool paused)
+    public void Sync(AudioVoice voice, float volume, float pan, float pitch, bool paused)
     {
         if (!_ready) return;
         var h = voice.Handle as VoiceHandle;
@@ -95,6 +98,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
         if (!Raylib.IsSoundValid(h.Alias)) return;
         Raylib.SetSoundVolume(h.Alias, Math.Clamp(volume, 0f, 1f));
         Raylib.SetSoundPitch(h.Alias, Math.Max(0.01f, Math.Abs(pitch)));
+        Raylib.SetSoundPan(h.Alias, DevicePan(pan));
         if (h.Generation != voice.Generation)
         {
             h.Generation = voice.Generation;
@@ -109,6 +113,12 @@ internal sealed class RaylibAudioBackend : IAudioBackend
             else Raylib.ResumeSound(h.Alias);
         }
     }
+
+    /// <summary>
+    /// The device's pan for a pan of -1 (left) to +1 (right). The device takes 0..1 with 0.5 centred and counts
+    /// from the right: 1 is fully left, 0 fully right.
+    /// </summary>
+    internal static float DevicePan(float pan) => 0.5f - 0.5f * Math.Clamp(float.IsNaN(pan) ? 0f : pan, -1f, 1f);
 
     public void Release(AudioVoice voice)
     {
