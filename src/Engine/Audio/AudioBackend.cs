@@ -67,22 +67,62 @@ internal sealed class RaylibAudioBackend : IAudioBackend
 
     public bool IsReady => _ready;
 
-    /// <summary>Opens the device; false (with a log line) when there is none.</summary>
+    /// <summary>The level the window runs the library's own log at, given back once the device is open.</summary>
+    const TraceLogLevel HostLogLevel = TraceLogLevel.Warning;
+
+    /// <summary>
+    /// Opens the device; false when there is none. Either way the console gets one line: the library's own log and
+    /// whatever the system's sound libraries print while the device opens are kept off it, and a failure is told as
+    /// "sound off" with the first complaint of the system's sound library as the reason.
+    /// </summary>
     public bool Open()
     {
+        string? why = null;
+        string complaints = "";
+        StderrCapture? capture = null;
         try
         {
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            capture = StderrCapture.Start();
             Raylib.InitAudioDevice();
             _ready = Raylib.IsAudioDeviceReady();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             _ready = false;
+            why = "the sound library could not be loaded: " + e.Message;
+        }
+        finally
+        {
+            if (capture != null) complaints = capture.Stop();
+            if (why == null) Raylib.SetTraceLogLevel(HostLogLevel);
         }
         if (_ready) Debug.Log("Audio: sound device opened.");
-        else Debug.LogWarning("Audio: no sound device; the game runs silently.");
+        else Debug.LogWarning($"Audio: sound off, {why ?? "no sound device could be opened" + Reason(complaints)}; the game runs silently.");
         return _ready;
     }
+
+    /// <summary>" (ALSA: ...)" from the first line the system's sound library printed, or "" when it printed none.</summary>
+    internal static string Reason(string complaints)
+    {
+        string? first = null;
+        foreach (var raw in complaints.Split('\n'))
+        {
+            var line = raw.Trim();
+            if (line.Length == 0) continue;
+            if (line.StartsWith("ALSA lib ", StringComparison.Ordinal))
+            {
+                // "ALSA lib pcm.c:2666:(snd_pcm_open_noupdate) Unknown PCM default"
+                int close = line.IndexOf(") ", StringComparison.Ordinal);
+                var said = close >= 0 ? line[(close + 2)..].Trim() : line["ALSA lib ".Length..];
+                return said.Length > 0 ? $" (ALSA: {Shorten(said)})" : "";
+            }
+            first ??= line;
+        }
+        return first == null ? "" : $" ({Shorten(first)})";
+    }
+
+    static string Shorten(string text) => text.Length <= 100 ? text : text[..97] + "...";
 
     public void Sync(AudioVoice voice, float volume, float pan, float pitch, bool paused)
     {
