@@ -429,7 +429,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
                 float p = axis == 0 ? pos.X : pos.Y;
                 if (movementType == MovementType.Elastic && off != 0)
                 {
-                    if (MathF.Abs(off) < 0.01f) { p += off; v = 0; }
+                    // the last half unit at walking pace is not worth frames of creeping: settle on the bound
+                    if (MathF.Abs(off) < 0.5f && MathF.Abs(v) < 30) { p += off; v = 0; }
                     else
                     {
                         p = Mathf.SmoothDamp(p, p + off, ref v, Math.Max(0.001f, elasticity), float.PositiveInfinity, dt);
@@ -722,8 +723,12 @@ public class ScrollSnap : Behaviour, IBeginDragHandler
         if (!s.content) return null;
         if (!_placed)
         {
-            SnapTo(startingItem, true);
-            return null;
+            // the list starts on its starting item: no motion, no change to tell
+            int n = itemCount;
+            if (n == 0) return null;
+            _current = Math.Clamp(startingItem, 0, n - 1);
+            _placed = true;
+            return TargetOf(s, _current);
         }
         bool h = Horizontal(s);
         var now = s.content!.anchoredPosition;

@@ -192,8 +192,15 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     /// <summary>Seconds the check mark takes to fade in or out.</summary>
     public const float FadeDuration = 0.1f;
 
-    public Graphic? graphic;
+    private Graphic? _graphic;
     public ToggleTransition toggleTransition = ToggleTransition.Fade;
+
+    /// <summary>The check mark: shown while on (set at once to the toggle's state when it is given).</summary>
+    public Graphic? graphic
+    {
+        get => _graphic;
+        set { _graphic = value; UpdateGraphic(true); }
+    }
     public ToggleEvent onValueChanged = new();
     private ToggleGroup? _group;
     private bool _isOn;
