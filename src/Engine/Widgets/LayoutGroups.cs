@@ -112,7 +112,7 @@ public static class LayoutUtility
                     break;
                 case Text t:
                     priority = 0;
-                    v = p == Property.Preferred ? (axis == 0 ? t.preferredWidth : t.preferredHeight) : -1;
+                    v = p == Property.Preferred ? TextPreferred(t, axis) : -1;
                     break;
                 case Image img:
                     priority = 0;
@@ -126,6 +126,51 @@ public static class LayoutUtility
             else if (v > value) value = v;
         }
         return value;
+    }
+
+    /// <summary>A text's measured size, kept while its string, size, font and width stay the same (measuring
+    /// allocates, and the layout asks twice a frame).</summary>
+    sealed class TextSize
+    {
+        public string? text;
+        public int fontSize;
+        public Font? font;
+        public FontStyle style;
+        public float width, preferredWidth, preferredHeight;
+    }
+
+    static readonly Dictionary<Text, TextSize> s_textSizes = new();
+
+    static float TextPreferred(Text t, int axis)
+    {
+        float width = t.rectTransform != null ? t.rectTransform.rect.width : 0;
+        if (!s_textSizes.TryGetValue(t, out var m))
+        {
+            if (s_textSizes.Count >= 512) ForgetDestroyedTexts();
+            s_textSizes[t] = m = new TextSize();
+        }
+        bool same = ReferenceEquals(m.text, t.text) && m.fontSize == t.fontSize && ReferenceEquals(m.font, t.font) && m.style == t.fontStyle;
+        if (!same)
+        {
+            m.text = t.text; m.fontSize = t.fontSize; m.font = t.font; m.style = t.fontStyle;
+            m.preferredWidth = t.preferredWidth;
+            m.width = float.NaN;
+        }
+        if (axis == 0) return m.preferredWidth;
+        if (m.width != width)
+        {
+            m.width = width;
+            m.preferredHeight = t.preferredHeight;
+        }
+        return m.preferredHeight;
+    }
+
+    static void ForgetDestroyedTexts()
+    {
+        var gone = new List<Text>();
+        foreach (var k in s_textSizes.Keys) if (!k) gone.Add(k);
+        foreach (var k in gone) s_textSizes.Remove(k);
+        if (s_textSizes.Count >= 512) s_textSizes.Clear();
     }
 
     static float ImagePreferred(Image img, int axis)

@@ -66,6 +66,16 @@ public sealed class WidgetAllocationTests
         pager.vertical = false;
         pagerRt.gameObject.AddComponent<ScrollSnap>();
 
+        // a header row of texts sized by their own text
+        var header = UiKit.Box("Header", canvas.transform, new Vector2(250, 300), new Vector2(500, 60));
+        header.gameObject.AddComponent<HorizontalLayoutGroup>().childForceExpandWidth = false;
+        foreach (var word in new[] { "Coins", "Keys", "Potions" })
+        {
+            var t = UiKit.Box(word, header, Vector2.Zero, new Vector2(10, 10)).gameObject.AddComponent<Text>();
+            t.text = word;
+            t.fontSize = 28;
+        }
+
         // a GUI button over the top-left of the screen, and a widget under it
         var overlay = new GameObject("Overlay").AddComponent<Overlay>();
         UiKit.Button("Under", canvas.transform, new Vector2(-500, 260), new Vector2(220, 100), () => clicks++);
