@@ -33,7 +33,7 @@ internal static class GuiRenderer
             case GuiCommandKind.Texture:
                 if (c.texture == null) return;
                 if (c.border != null)
-                    Draw2D.Sliced(Map, r, c.texture, new Vector4(c.border.left, c.border.bottom, c.border.right, c.border.top), c.uv, 1, c.color);
+                    Draw2D.Sliced(m, r, c.texture, new Vector4(c.border.left, c.border.bottom, c.border.right, c.border.top), c.uv, 1, c.color);
                 else
                     Draw2D.Quad(Map(new(r.x, r.y)), Map(new(r.x + r.width, r.y)), Map(new(r.x + r.width, r.y + r.height)), Map(new(r.x, r.y + r.height)), c.texture, c.uv, c.color);
                 break;

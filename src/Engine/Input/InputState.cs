@@ -22,6 +22,12 @@ namespace CityCat.Engine;
 /// game as a release, a click or a tap; the game sees input again from the frame after the cover has gone.
 /// A press that was already held when the block began simply stops being seen (no release is reported).
 /// </para>
+/// <para>
+/// Taken presses: a press of the left button (touch 0) that something drawn over the game takes for itself as it
+/// goes down (a shown banner, see <see cref="InputSystem.overlayTakesPress"/>) is hidden from the game in the
+/// same way: the game sees neither the press, nor the button held, nor its release, so no button, control,
+/// collider or gesture of the game reacts to it; the pointer's position stays visible.
+/// </para>
 /// </summary>
 internal sealed class InputState
 {
@@ -54,6 +60,10 @@ internal sealed class InputState
     private readonly Predicate<KeyCode> _hiddenKeyEnds;
     private readonly Predicate<Touch> _hiddenTouch;
     private bool _wasBlocked;
+    private bool _pressTaken;
+
+    /// <summary>This frame's press of the left button was taken by something over the game (see the class summary).</summary>
+    public bool pressTaken => _pressTaken;
     private float _h, _v;
     private Vector3 _accel = new(0, 0, -1);
     private string _inputString = "";
@@ -99,7 +109,7 @@ internal sealed class InputState
     /// <summary>Polls the source once and derives the frame's state. <paramref name="dt"/> is the frame's
     /// unscaled time, used by the smoothed axes and tilt; <paramref name="blockGame"/> hides this frame's input
     /// from the game (see the class summary).</summary>
-    public void BeginFrame(float dt, bool blockGame = false)
+    public void BeginFrame(float dt, bool blockGame = false, Func<Vector2, bool>? pressTaker = null)
     {
         frame++;
         _raw.Clear();
@@ -108,6 +118,7 @@ internal sealed class InputState
         blocked = blockGame;
 
         ReadDevice();
+        _pressTaken = !blockGame && _devMouseDown[0] && pressTaker != null && pressTaker(_devMouse);
         if (blockGame) HideEverything();
         else PassToGame();
         _wasBlocked = blockGame;
@@ -185,6 +196,13 @@ internal sealed class InputState
         for (int i = 0; i < 3; i++)
         {
             bool now = _devMouseHeld[i];
+            if (i == 0 && _pressTaken)
+            {
+                // not the game's: hidden until it is released (a press released within the frame is over already)
+                _mouseDown[0] = _mouseUp[0] = _mouseHeld[0] = false;
+                _hiddenMouse[0] = now;
+                continue;
+            }
             if (!_hiddenMouse[i])
             {
                 _mouseDown[i] = _devMouseDown[i];
