@@ -11,6 +11,9 @@ internal static class TextUnicode
     /// <summary>The script of a code point as the shaper knows it.</summary>
     public static Script ScriptOf(int cp) => Unicode.GetScript(cp);
 
+    /// <summary>Whether a character is a virama (combining class 9): it joins the letters around it.</summary>
+    public static bool IsVirama(char c) => c >= 0x0900 && (int)Unicode.GetCombiningClass(c) == 9;
+
     /// <summary>Whether a code point is only a control or a format mark (nothing to draw).</summary>
     public static bool IsInvisible(int cp) =>
         cp is '\n' or '\r' or '\t' || cp >= 0x200B && cp <= 0x200F || cp >= 0x202A && cp <= 0x202E || cp >= 0x2060 && cp <= 0x2069 || cp == 0xFEFF || cp == 0xAD;
@@ -281,7 +284,9 @@ internal sealed class ShapedParagraph
         }
         for (int i = 0; i < n; i++)
         {
-            if (!grapheme[i] && (flags[i] & ClusterStart) != 0)
+            // nor right after a virama or a zero-width joiner, which bind the next letter into a conjunct
+            bool bound = i > 0 && (text[i - 1] == '\u200D' || TextUnicode.IsVirama(text[i - 1]));
+            if ((!grapheme[i] || bound) && (flags[i] & ClusterStart) != 0)
             {
                 // fold the advance into the cluster that holds this unit
                 int j = i - 1;

@@ -94,7 +94,8 @@ internal struct TextSettings : IEquatable<TextSettings>
 /// tag is shown as text), paragraphs at "\n", each shaped by its font (<see cref="ShapedParagraph"/>) and put in
 /// bidirectional order, so right-to-left runs read right to left with numbers and Latin words inside them left to
 /// right; word wrap at spaces, zero-width spaces and between ideographs, and inside a word longer than the line only
-/// where a cluster starts; alignment (a right-to-left paragraph of a left-aligned text starts at the right edge),
+/// where a cluster starts; alignment (a right-to-left paragraph of a left-aligned text starts at the right edge of
+/// its rectangle),
 /// line spacing (a line is 1.15 × size × spacing high) and best fit (the largest size from the maximum down to the
 /// minimum at which the text fits, else the minimum).
 /// <para>Layouts drawn each frame come from <see cref="Cached"/>: an unchanged text with unchanged settings is laid
@@ -317,7 +318,7 @@ internal static class TextLayout
         float offY = row switch { 0 => 0, 1 => (s.height - result.height) / 2, _ => s.height - result.height };
         foreach (var line in result.lines)
         {
-            int c = col == 0 && line.rightToLeft ? 2 : col;
+            int c = col == 0 && line.rightToLeft && s.width > 0 ? 2 : col;
             float offX = c switch { 0 => 0, 1 => (s.width - line.width) / 2, _ => s.width - line.width };
             line.y += offY;
             for (int i = 0; i < line.runs.Count; i++)
