@@ -287,7 +287,7 @@ internal sealed class FontLibrary
             _nearest[(script, bold)] = found;
             if (_reported.Add(script))
             {
-                if (found != null) Debug.Log($"Font: the {script} script has no font of its own installed; it is drawn in {found.familyName}.");
+                if (found != null) Debug.Log($"Font: {script} text is drawn in {found.familyName}, the nearest installed font that has its letters.");
                 else Debug.LogWarning($"Font: no installed font covers the {script} script; its letters are shown as \"?\".");
             }
         }
