@@ -103,18 +103,17 @@ public sealed class Font
     // ---- measuring and shaping --------------------------------------------------------------------------
 
     /// <summary>Size of <paramref name="text"/> at <paramref name="size"/> pixels: the width of its widest line
-    /// (tags are not read) and the size.</summary>
+    /// (tags are not read) and the size. Measured from the stored layout, so measuring an unchanged text each frame
+    /// allocates nothing.</summary>
     public Vector2 MeasureString(string text, int size)
     {
-        float w = 0;
-        int start = 0;
-        for (int i = 0; i <= text.Length; i++)
+        var layout = TextLayout.Cached(this, text ?? "", new TextSettings
         {
-            if (i < text.Length && text[i] != '\n') continue;
-            var p = Shape(text.Substring(start, i - start).Replace('\r', ' '));
-            w = Math.Max(w, p.TotalAdvance * size);
-            start = i + 1;
-        }
+            fontSize = Math.Max(1, size), lineSpacing = 1, richText = false,
+            horizontalOverflow = HorizontalWrapMode.Overflow, verticalOverflow = VerticalWrapMode.Overflow,
+        });
+        float w = 0;
+        foreach (var line in layout.lines) w = Math.Max(w, line.width);
         return new Vector2(w, size);
     }
 
