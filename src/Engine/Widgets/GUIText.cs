@@ -30,7 +30,7 @@ public sealed class GUIText : Behaviour
             alignment = alignment switch { TextAlignment.Center => TextAnchor.UpperCenter, TextAlignment.Right => TextAnchor.UpperRight, _ => TextAnchor.UpperLeft },
             horizontalOverflow = HorizontalWrapMode.Overflow,
         };
-        var layout = TextLayout.Layout(text ?? "", settings, (c, sz) => f.Advance(c, sz));
+        var layout = TextLayout.Cached(f, text ?? "", settings);
         float w = 0;
         foreach (var l in layout.lines) w = Math.Max(w, l.width);
         float h = layout.height;

@@ -12,14 +12,21 @@ public class TextTests
     [InlineData("ÄÖÜß ąęłńśźż ČŘŠŽ ÇĞİŞ ẞ € … — ’ “ ”")]
     [InlineData("Ați îmbunătățit cu succes")] // Romanian comma-below letters come from the wider set
     [InlineData("Ελληνικά Tiếng Việt")]
-    public void TextsOfTheGameHaveEveryGlyph(string text) => Assert.Empty(Font.MissingCodepoints(text));
-
-    [Theory]
-    [InlineData("עברית")]   // needs right-to-left ordering
-    [InlineData("ภาษาไทย")] // needs shaping and another font
+    [InlineData("עברית")]   // the other scripts come from the Noto fonts the build machines install
+    [InlineData("ภาษาไทย")]
     [InlineData("हिन्दी")]
     [InlineData("한국어 日本語 中文")]
-    public void ScriptsTheFontCannotShowAreReported(string text) => Assert.False(Font.CanShow(text));
+    [InlineData("كيف تجد هذا التطبيق؟ نظر شما چیست")]
+    public void TextsOfTheGameHaveEveryGlyph(string text)
+    {
+        Assert.Empty(Font.MissingCodepoints(text));
+        Assert.True(Font.CanShow(text));
+    }
+
+    [Theory]
+    [InlineData("\uE000")]            // private use: no font has it
+    [InlineData("OK \U0010FFFD")]
+    public void LettersNoInstalledFontHasAreReported(string text) => Assert.False(Font.CanShow(text));
 
     [Fact]
     public void DefaultFontIsDejaVuWithRealMetrics()
