@@ -42,9 +42,9 @@ public sealed class BoundsTests
         Assert.Equal(ring, server.Requests.Count);
         Assert.Equal(ring, server.Requests.All.Count);
         Assert.Equal(20_000, server.Requests.Total);
-        // the ones kept are the latest (the parallel senders may finish a few out of order)
+        // the ones kept are the latest: only a request still in flight (one per sender) may come in late
         var kept = server.Requests.All.Select(r => int.Parse(r.FormValue("n")!, System.Globalization.CultureInfo.InvariantCulture)).ToList();
-        Assert.True(kept.Min() >= 20_000 - ring - 32, $"an old request is still kept: {kept.Min()}");
+        Assert.InRange(kept.Count(k => k < 20_000 - ring), 0, 16);
         Assert.Contains(19_999, kept);
     }
 
@@ -151,12 +151,18 @@ public sealed class BoundsTests
         using (await client.GetAsync(server.Url("/" + new string('p', 5000))))
         { }
 
-        string text;
-        lock (log) text = log.ToString();
-        string[] lines = text.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        // the line is written once the answer has gone out: wait for it
+        string[] lines = [];
+        for (var wait = System.Diagnostics.Stopwatch.StartNew(); lines.Length < 2 && wait.Elapsed < TimeSpan.FromSeconds(10); Thread.Sleep(10))
+        {
+            string text;
+            lock (log) text = log.ToString();
+            lines = text.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        }
         Assert.Equal(2, lines.Length);
         Assert.All(lines, l => Assert.DoesNotContain(l, c => char.IsControl(c)));
-        Assert.Contains(@"/x\r\n12:00:00.000 GET forged\x1B[2J\x07?q=%0D%0A -> 404", lines[0]);
-        Assert.True(lines[1].Length < 700, "a long path is not cut: " + lines[1].Length);
+        Assert.Contains(lines, l => l.Contains(@"/x\r\n12:00:00.000 GET forged\x1B[2J\x07?q=%0D%0A -> 404", StringComparison.Ordinal));
+        string longLine = Assert.Single(lines, l => l.Contains("/ppp", StringComparison.Ordinal));
+        Assert.True(longLine.Length < 700, "a long path is not cut: " + longLine.Length);
     }
 }
