@@ -29,8 +29,8 @@ internal sealed class PrefsStore
 
     private enum Kind : byte { Int, Float, String, Unusable }
 
-    /// <summary>The longest list of key names one load report spells out.</summary>
-    private const int ReportedKeys = 20;
+    /// <summary>The longest list of key names one load report spells out, and the characters kept of each.</summary>
+    private const int ReportedKeys = 20, ReportedNameLength = 64;
 
     private static readonly string[] Sections = ["int", "float", "string"];
 
@@ -274,7 +274,9 @@ internal sealed class PrefsStore
 
     private static void ReportUnusable(string fileName, List<string> names)
     {
-        var shown = names.Take(ReportedKeys).Select(n => n.StartsWith("section \"", StringComparison.Ordinal) ? n : $"\"{n}\"");
+        // (the log escapes what came from the file; a very long name is cut here so that one cannot fill the line)
+        static string Cut(string n) => n.Length <= ReportedNameLength ? n : n[..ReportedNameLength] + "...";
+        var shown = names.Take(ReportedKeys).Select(n => n.StartsWith("section \"", StringComparison.Ordinal) ? Cut(n) : $"\"{Cut(n)}\"");
         string list = string.Join(", ", shown);
         if (names.Count > ReportedKeys)
             list += $" and {(names.Count - ReportedKeys).ToString(CultureInfo.InvariantCulture)} more";

@@ -247,6 +247,22 @@ public class PrefsStoreTests
     }
 
     [Fact]
+    public void A_bad_key_name_is_logged_escaped_and_cut()
+    {
+        using var dir = new TempFolder();
+        string name = "evil\r\n[error] forged\u001b[2J" + new string('k', 5000);
+        File.WriteAllBytes(dir.File(PrefsStore.FileName), FileWith("int:" + System.Text.Json.JsonSerializer.Serialize(name) + ":\"x\""));
+        Debug.ClearHistory();
+
+        var loaded = PrefsStore.Load(dir.Path);
+        Assert.True(loaded.IsUnusable(name));
+        string line = Assert.Single(Debug.Messages);
+        Assert.DoesNotContain(line, char.IsControl);
+        Assert.Contains(@"evil\r\n[error] forged\x1B[2J", line);
+        Assert.True(line.Length < 400, "not cut: " + line.Length);
+    }
+
+    [Fact]
     public void A_byte_order_mark_is_read_over()
     {
         using var dir = new TempFolder();
