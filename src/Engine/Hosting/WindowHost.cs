@@ -99,8 +99,8 @@ public sealed class WindowHost : IDisposable
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            // Raylib's F12 writes a screenshot of the window into the current folder through its file-save hook;
-            // the game's F12 saves its own picture in the data folder (and writes no file through Raylib)
+            // second guard against Raylib's own F12 screenshot (see HoldF12ForLibrary): the files it would write
+            // go through this hook and are refused; the engine writes none through Raylib
             unsafe { Raylib.SetSaveFileDataCallback(&RefuseLibraryFileWrite); }
             Raylib.SetTargetFPS(unthrottled ? 0 : 60);
             Raylib.SetWindowMinSize(320, 180);
