@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using CityCat.Engine.Hosting;
 using CityCat.Game;
 
@@ -75,6 +74,7 @@ public sealed class CommandLine
             {
                 case "--help":
                 case "-h":
+                    if (!Flag()) { error = "option --help takes no value"; return null; }
                     help = true; break;
                 case "--fullscreen":
                     if (!Flag()) { error = "option --fullscreen takes no value"; return null; }
@@ -173,11 +173,6 @@ public sealed class CommandLine
         return w >= 160 && h >= 120 && w <= 7680 && h <= 4320;
     }
 
-    /// <summary>Echoes user text in messages without control characters.</summary>
-    static string Printable(string s)
-    {
-        var sb = new StringBuilder(Math.Min(s.Length, 64));
-        foreach (char c in s.Length > 64 ? s[..64] : s) sb.Append(char.IsControl(c) ? '?' : c);
-        return sb.ToString();
-    }
+    /// <summary>Echoes user text in messages with its control characters escaped and cut to 64 characters.</summary>
+    internal static string Printable(string s) => CityCat.Engine.Debug.Printable(s, 64);
 }

@@ -27,7 +27,7 @@ var build = new BuildList();
 GameBuild.Register(build);
 if (host.SceneName != null && build.IndexOf(host.SceneName) < 0)
 {
-    Console.Error.WriteLine($"CityCat: no scene named '{host.SceneName}'. Scenes: " +
+    Console.Error.WriteLine($"CityCat: no scene named '{CommandLine.Printable(host.SceneName)}'. Scenes: " +
         string.Join(", ", Enumerable.Range(0, build.Count).Select(build.NameOf)));
     return 64;
 }

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using CityCat.Engine.Rendering.Backend;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -12,10 +14,16 @@ namespace CityCat.Engine.Hosting;
 /// the game screen (1280 x 720 unless <c>--resolution</c> or <see cref="Screen.SetResolution"/>
 /// says otherwise) is drawn into a render target of its own size and letterboxed into the
 /// window, and the pointer is mapped into it. 60 frames per second. Keys of the host: F3 frame
-/// time overlay, F11 borderless full screen, F12 screenshot into the data folder. When the window
+/// time overlay, F11 borderless full screen, F12 screenshot into the data folder. Raylib's own F12 (a screenshot
+/// "screenshot000.png" in the current folder) and Ctrl+F12 (a GIF recording) are switched off: see
+/// <see cref="HoldF12ForLibrary"/>; as a second guard the host refuses every file Raylib itself would write (the
+/// engine writes none through it). When the window
 /// loses the focus it had, the game pauses (OnApplicationFocus/OnApplicationPause) and frames stop
 /// until it comes back. The full-screen flag of SetResolution is recorded but does not change
 /// the window; only F11 and <c>--fullscreen</c> do.
+/// <para>SIGTERM, SIGINT and SIGHUP (a logout, a shutdown, Ctrl+C, a closed terminal) end the game as closing
+/// the window does: the frame in progress ends, the game is told it quits, everything is saved, the window
+/// closes and <see cref="Run"/> returns 0. A second signal before that is done ends the process at once.</para>
 /// <para>Raylib crashes the process when no display exists, so <see cref="HasDisplay"/> must be
 /// checked first.</para>
 /// </summary>
@@ -68,10 +76,14 @@ public sealed class WindowHost : IDisposable
     /// <summary>Frames run so far.</summary>
     public long frames { get; private set; }
 
-    /// <summary>Opens the window, runs until it closes (or --frames is reached) and returns the exit code.</summary>
+    /// <summary>
+    /// Opens the window, runs until it closes (or --frames is reached, or a stop signal arrives) and returns the
+    /// exit code.
+    /// </summary>
     public int Run()
     {
         if (!HasDisplay(out var why)) throw new InvalidOperationException(why);
+        ListenForStopSignals();
         var (sw, sh) = _options.Resolution ?? (DefaultWidth, DefaultHeight);
         Screen.Configure(sw, sh, 0f);
 
@@ -87,6 +99,9 @@ public sealed class WindowHost : IDisposable
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+            // second guard against Raylib's own F12 screenshot (see HoldF12ForLibrary): the files it would write
+            // go through this hook and are refused; the engine writes none through Raylib
+            unsafe { Raylib.SetSaveFileDataCallback(&RefuseLibraryFileWrite); }
             Raylib.SetTargetFPS(unthrottled ? 0 : 60);
             Raylib.SetWindowMinSize(320, 180);
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -109,7 +124,7 @@ public sealed class WindowHost : IDisposable
             else _loop.LoadSceneNow(0);
 
             _clock.Start();
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && Volatile.Read(ref _stopSignal) == 0)
             {
                 Frame();
                 if (_options.Frames is int n && frames >= n) break;
@@ -117,6 +132,7 @@ public sealed class WindowHost : IDisposable
                 if (Application.isQuitRequested) break;
             }
 
+            if (Volatile.Read(ref _stopSignal) is int signal and not 0) Debug.Log("[Host] " + SignalName(signal) + " received: the game closes as when its window is closed");
             _loop.SendApplicationQuit();
             if (_options.ScreenshotPath is { } shot) SaveScreen(shot, logIt: true);
             return 0;
@@ -124,8 +140,49 @@ public sealed class WindowHost : IDisposable
         finally
         {
             Close();
+            StopListening();
         }
     }
+
+    // ---- stop signals ----
+
+    /// <summary>The stop signal that arrived (its <see cref="PosixSignal"/> value), or 0. Set from a signal thread.</summary>
+    int _stopSignal;
+    readonly List<PosixSignalRegistration> _signals = [];
+
+    void ListenForStopSignals()
+    {
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            try { _signals.Add(PosixSignalRegistration.Create(signal, OnStopSignal)); }
+            catch (PlatformNotSupportedException) { }
+        }
+    }
+
+    void OnStopSignal(PosixSignalContext context)
+    {
+        // the first one asks the loop to end after its frame; a later one keeps the default: the process ends now
+        if (Interlocked.CompareExchange(ref _stopSignal, (int)context.Signal, 0) == 0)
+            context.Cancel = true;
+    }
+
+    void StopListening()
+    {
+        foreach (var registration in _signals) registration.Dispose();
+        _signals.Clear();
+    }
+
+    static string SignalName(int signal) => (PosixSignal)signal switch
+    {
+        PosixSignal.SIGTERM => "SIGTERM",
+        PosixSignal.SIGINT => "SIGINT",
+        PosixSignal.SIGHUP => "SIGHUP",
+        _ => "a stop signal",
+    };
+
+    /// <summary>Raylib's file-save hook: nothing of ours saves through it, so every write it would make is refused.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static unsafe CBool RefuseLibraryFileWrite(sbyte* fileName, void* data, int dataSize) => false;
 
     void Frame()
     {
@@ -149,6 +206,8 @@ public sealed class WindowHost : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 Raylib.EndTextureMode();
             }
+            // F12 is read from the game's input (Raylib never reports it as pressed, see HoldF12ForLibrary)
+            if (Input.GetKeyDown(KeyCode.F12)) _f12 = true;
             RenderContext.LastFrameDrawCalls = _loop.TryGet<RenderSubsystem>()?.drawCalls ?? 0;
             // A frame that loaded a scene is a long one anyway: the old scene's objects are garbage now, so collect
             // them here rather than in the middle of the run or menu that follows.
@@ -176,7 +235,6 @@ public sealed class WindowHost : IDisposable
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _showOverlay = !_showOverlay;
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _f12 = true;
     }
 
     void Focus()
@@ -251,8 +309,26 @@ public sealed class WindowHost : IDisposable
             DrawText("Paused", new Vector2(ww / 2f - 30, wh / 2f - 10));
         }
         if (_showOverlay) Overlay();
+        HoldF12ForLibrary();
         Raylib.EndDrawing();
     }
+
+    /// <summary>
+    /// Raylib takes its own screenshot (Ctrl+F12: starts a GIF recording) when, right after EndDrawing has polled
+    /// the window's events, F12 is down and was not down before the poll; no setting turns that off. So just
+    /// before each EndDrawing the host marks F12 as down: a real press then finds the key "already down" and Raylib
+    /// does nothing, while the press still reaches the key queue the input layer reads, and a real release still
+    /// clears the key. (A mark made while F12 was up also queues a press, but the poll empties the queue first.)
+    /// </summary>
+    static void HoldF12ForLibrary()
+    {
+        var down = new AutomationEvent { Type = AutomationKeyDown };
+        unsafe { down.Params[0] = (int)KeyboardKey.F12; }
+        Raylib.PlayAutomationEvent(down);
+    }
+
+    /// <summary>Raylib's automation event that sets a key down.</summary>
+    const uint AutomationKeyDown = 2;
 
     const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlFramebuffer = 0x8D40;
     const int GlColorBufferBit = 0x4000;
@@ -332,6 +408,7 @@ public sealed class WindowHost : IDisposable
         if (_targetLoaded) Raylib.UnloadRenderTexture(_target);
         _targetLoaded = false;
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        unsafe { Raylib.SetSaveFileDataCallback(null); }
         IsActive = false;
     }
 

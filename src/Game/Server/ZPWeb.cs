@@ -191,6 +191,7 @@ public sealed class ZPWeb : Behaviour
             yield break;
         }
 
+        // the engine's error text may repeat what the server said: it is logged escaped (see Fail)
         string reason = timedOut ? "" : request.error ?? "";
         bool statusArrived = request.responseCode != 0;
         inFlight = null;
@@ -218,7 +219,7 @@ public sealed class ZPWeb : Behaviour
         bytesResult = null;
         textResult = "";
         error = text;
-        Trace(text);
+        Trace(Debug.Printable(text));
     }
 
     private WebRequest Send(string url, WebForm? form, Kind kind, float limit)
@@ -251,10 +252,13 @@ public sealed class ZPWeb : Behaviour
         if (printDebug) Debug.Log("[ZPWeb] " + line);
     }
 
-    /// <summary>An address for a log line: without its query, which may carry the app's fields.</summary>
+    /// <summary>
+    /// An address for a log line: without its query, which may carry the app's fields, and, since it may come from
+    /// a server answer, with its control characters escaped and cut to a sensible length.
+    /// </summary>
     internal static string ForLog(string url)
     {
-        int q = url.IndexOfAny(new[] { '?', '\n', '\r' });
-        return q < 0 ? url : url[..q];
+        int q = url.IndexOf('?');
+        return Debug.Printable(q < 0 ? url : url[..q]);
     }
 }

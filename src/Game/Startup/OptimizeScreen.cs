@@ -184,7 +184,7 @@ public sealed class OptimizeScreen : Behaviour
         float t = MeasuredFrameTime(fallBack: true);
         DeviceProfile d = PlatformBridge.device;
         if (debugShowSpeed)
-            Debug.Log(FormattableString.Invariant($"Optimizer: graphics memory {d.graphicsMemorySize} MB, multi-threaded {d.graphicsMultiThreaded}, processors {d.processorCount}, memory {d.systemMemorySize} MB, processor {d.processorType}, frame time {t} s (smoothed {Time.smoothDeltaTime} s)"));
+            Debug.Log(FormattableString.Invariant($"Optimizer: graphics memory {d.graphicsMemorySize} MB, multi-threaded {d.graphicsMultiThreaded}, processors {d.processorCount}, memory {d.systemMemorySize} MB, processor {Debug.Printable(d.processorType)}, frame time {t} s (smoothed {Time.smoothDeltaTime} s)"));
 
         if ((!optimizeAppSlow && AnyActiveAbove(t)) || AnyTestSwitch)
         {

@@ -13,6 +13,8 @@ public sealed class PrefsFlushTests : IDisposable
     {
         Prefs.DiscardLoaded();
         DataPaths.Override(dir.Path);
+        // the flush waits on the wall clock; the manual one moves with the host's frames
+        Clock.SetManual(new DateTime(2026, 6, 15, 12, 0, 0), TimeSpan.FromMinutes(5));
         host = new HeadlessHost(new BuildList(("One", _ => { }), ("Two", _ => { })));
         host.LoadScene(0);
         host.Step();
@@ -23,6 +25,7 @@ public sealed class PrefsFlushTests : IDisposable
         host.Dispose();
         Prefs.DiscardLoaded();
         DataPaths.Override(null);
+        Clock.UseSystem();
         dir.Dispose();
     }
 
@@ -39,6 +42,44 @@ public sealed class PrefsFlushTests : IDisposable
         Assert.False(Prefs.HasUnsavedChanges);
         Prefs.DiscardLoaded();
         Assert.Equal(4, Prefs.GetInt("LastCheckpoint"));
+    }
+
+    // how the game's clocks move in each frame of 0.1 s of wall-clock time (10 frames per second)
+    public static TheoryData<string> GameClocks => new() { "fixed step", "time scale 0", "clock stands still" };
+
+    [Theory]
+    [MemberData(nameof(GameClocks))]
+    public void The_write_waits_half_a_second_of_wall_clock_time_whatever_the_game_clock_does(string gameClock)
+    {
+        const double wallPerFrame = 0.1;
+        double gameRealtime = host.realtime;
+        if (gameClock == "time scale 0") Time.timeScale = 0f;
+        try
+        {
+            void Frame()
+            {
+                // the window host under --fixed-step: every frame counts 1/60 s, however long it really took
+                gameRealtime += gameClock switch { "fixed step" => 1.0 / 60.0, "time scale 0" => wallPerFrame, _ => 0.0 };
+                Clock.AdvanceManual(TimeSpan.FromSeconds(wallPerFrame));
+                host.Loop.RunFrame(gameRealtime);
+            }
+
+            Frame();
+            double changedAt = Clock.Uptime.TotalSeconds;
+            Prefs.SetInt("LastCheckpoint", 7);
+            double? writtenAt = null;
+            for (int frame = 0; frame < 40 && writtenAt == null; frame++)
+            {
+                Frame();
+                if (File.Exists(FilePath)) writtenAt = Clock.Uptime.TotalSeconds;
+            }
+
+            Assert.NotNull(writtenAt);
+            Assert.InRange(writtenAt!.Value - changedAt, 0.5 - 1e-6, 0.6 + 1e-6);
+            Prefs.DiscardLoaded();
+            Assert.Equal(7, Prefs.GetInt("LastCheckpoint"));
+        }
+        finally { Time.timeScale = 1f; }
     }
 
     [Fact]
