@@ -40,7 +40,8 @@ public static class TrackBench
         // compiles the code paths before anything is timed: the JIT's optimised code replaces the first, quick one
         // only after the hot methods have been called for a while
         var warm = Stopwatch.StartNew();
-        while (warm.Elapsed.TotalSeconds < 4) RunCity(TextWriter.Null, ci, Cities.Normal, "warm-up", 60);
+        do RunCity(TextWriter.Null, ci, Cities.Normal, "warm-up", 400);
+        while (warm.Elapsed.TotalSeconds < 4);
         foreach (var (city, label) in s_Cities) RunCity(o, ci, city, label, changes);
     }
 

@@ -478,7 +478,9 @@ internal sealed partial class PhysicsSystem : IEngineSubsystem, INarrowPhaseFilt
             var c = _dirty[i];
             c.inDirty = false;
             if (!c || !c.registered) continue;
-            if (!c.live) { _ = c.transform.position; continue; }   // reading re-arms the change signal
+            // a collider out of the world is posed when it comes back (Refresh): nothing to do for it now, and its
+            // transform stays unread (so it signals no further moves until then)
+            if (!c.live) continue;
             PoseCollider(c, false);
         }
         _dirty.Clear();
