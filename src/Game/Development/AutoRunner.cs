@@ -437,11 +437,11 @@ public class AutoRunner : Behaviour
         if (!ReferenceEquals(last, _lastBlock))
         {
             _lastBlock = last;
-            var trigger = last ? last!.GetComponentInChildren<WinTrigger>() : null;
+            var trigger = last ? last!.GetComponentInChildren<WinTrigger>(true) : null;
             if (trigger) _finish = trigger!.GetComponent<Collider>();
         }
         _finishAhead = false;
-        if (!_finish || !_finish!.enabled) return;
+        if (!_finish || !_finish!.enabled || !_finish.gameObject.activeInHierarchy) return;
         var b = _finish.bounds;
         if (b.max.Z < cat.Z - 2f || b.min.Z > cat.Z + LookAhead) return;
         _finishAhead = true;
