@@ -15,7 +15,7 @@ namespace CityCat.Bench;
 /// work and the allocations per frame (a block change, the frame that lays a block and the half second after
 /// it, is counted apart), then which engine subsystems allocated during a second stretch of straight frames,
 /// the rest being behaviours, routines and delayed calls, and last the bytes that one jump (until the landing)
-/// and one slide (until it ends) allocate.
+/// and one slide (until it ends) allocate. A warm-up run in a host of its own comes first (see <see cref="WarmUp"/>).
 /// </summary>
 public static class RunBench
 {
@@ -32,6 +32,7 @@ public static class RunBench
         try
         {
             Prefs.SetInt(PrefKeys.IsInfinity, 1);   // the endless run: no finish line ends the stretch measured
+            WarmUp();
             using var host = new HeadlessHost(GameBuild.CreateBuildList(), typeof(GameBuild).Assembly);
             host.LoadScene("Game");
             int guard = 0;
@@ -131,6 +132,25 @@ public static class RunBench
         finally
         {
             try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>
+    /// A run played before the measured one, in a host of its own: the JIT compiles a method quickly at first and
+    /// replaces it with optimised code only once it has been called for a while, so without this the figures would
+    /// be those of the quick code. (20000 frames take the cat well short of the first water, which it cannot cross
+    /// on a street whose obstacles are switched off.)
+    /// </summary>
+    static void WarmUp(int frames = 20000)
+    {
+        using var host = new HeadlessHost(GameBuild.CreateBuildList(), typeof(GameBuild).Assembly);
+        host.LoadScene("Game");
+        int guard = 0;
+        while ((!MyCharacter.Instance || !MyCharacter.Instance.StartMovingFromIntro) && guard++ < 600) host.Step(1);
+        for (int i = 0; i < frames && !MyCharacter.Instance.isGameOver; i++)
+        {
+            if (i % 30 == 0) ClearStreet();
+            host.Step(1);
         }
     }
 

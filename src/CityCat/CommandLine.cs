@@ -8,7 +8,8 @@ namespace CityCat;
 /// The executable's command line, read by <see cref="Parse"/> (no side effects) into the two sets of options it
 /// holds: the window host's (<see cref="HostOptions"/>: --data-dir, --fullscreen, --resolution, --mute, --scene,
 /// --frames, --screenshot, --fixed-step) and the game's (<see cref="GameOptions"/>: --server, --offline, --lang,
-/// --autoplay, --seed), plus --help. Unknown options, missing values and values out of range are errors with a
+/// --autoplay, --seed), plus the choice of host (--headless: no window, see <see cref="Headless"/>) and --help.
+/// Options that only a window can honour (--fullscreen, --screenshot) are errors with --headless. Unknown options, missing values and values out of range are errors with a
 /// message that names the option; nothing is guessed. Whether a scene or a language exists is the program's
 /// check, once the build list is known.
 /// </summary>
@@ -17,6 +18,9 @@ public sealed class CommandLine
     public required HostOptions Host { get; init; }
     public required GameOptions Game { get; init; }
     public bool Help { get; init; }
+    /// <summary>Run on the headless host instead of a window: no display needed, frames back to back as fast as the
+    /// machine allows, each 1/60 s of game time; the log goes to standard error as in the window.</summary>
+    public bool Headless { get; init; }
 
     public const string Usage =
         "Usage: CityCat [options]\n" +
@@ -36,6 +40,9 @@ public sealed class CommandLine
         "  --screenshot FILE    save a PNG picture of the game screen when quitting\n" +
         "  --autoplay           a simple bot plays the run\n" +
         "  --fixed-step         every frame advances time by exactly 1/60 s (reproducible scripted runs)\n" +
+        "  --headless           no window: run as fast as the machine allows (no display needed),\n" +
+        "                       1/60 s of game time a frame, and print the log; with --autoplay the\n" +
+        "                       program ends a few seconds after the bot's run is over\n" +
         "  --help               print this text and exit\n";
 
     /// <summary>Parses the arguments; on failure returns null and sets <paramref name="error"/>.</summary>
@@ -44,7 +51,7 @@ public sealed class CommandLine
         ArgumentNullException.ThrowIfNull(args);
         error = null;
         string? dataDir = null, lang = null, server = null, scene = null, shot = null;
-        bool fullscreen = false, mute = false, offline = false, autoplay = false, fixedStep = false, help = false;
+        bool fullscreen = false, mute = false, offline = false, autoplay = false, fixedStep = false, help = false, headless = false;
         (int, int)? resolution = null;
         int? seed = null, frames = null;
 
@@ -88,6 +95,9 @@ public sealed class CommandLine
                 case "--autoplay":
                     if (!Flag()) { error = "option --autoplay takes no value"; return null; }
                     autoplay = true; break;
+                case "--headless":
+                    if (!Flag()) { error = "option --headless takes no value"; return null; }
+                    headless = true; break;
                 case "--fixed-step":
                     if (!Flag()) { error = "option --fixed-step takes no value"; return null; }
                     fixedStep = true; break;
@@ -147,6 +157,9 @@ public sealed class CommandLine
             }
         }
 
+        if (headless && fullscreen) { error = "option --fullscreen needs a window; it cannot be used with --headless"; return null; }
+        if (headless && shot != null) { error = "option --screenshot needs a window; it cannot be used with --headless"; return null; }
+
         return new CommandLine
         {
             Host = new HostOptions
@@ -160,6 +173,7 @@ public sealed class CommandLine
                 ResolutionChosen = resolution != null,
             },
             Help = help,
+            Headless = headless,
         };
     }
 

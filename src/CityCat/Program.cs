@@ -5,7 +5,8 @@ using CityCat.Game;
 using CityCat.Game.Content;
 
 // The game's executable: reads the command line, checks it against the game, then hands the window host its
-// options and the game its own, and runs the build list's start scene in a window.
+// options and the game its own, and runs the build list's start scene in a window (or, with --headless, on the
+// headless host as fast as the machine allows).
 
 var line = CommandLine.Parse(args, out var error);
 if (line == null)
@@ -38,7 +39,7 @@ if (game.Language != null && !PlatformBridge.SetLanguage(game.Language))
     return 64;
 }
 
-if (!WindowHost.HasDisplay(out var why))
+if (!line.Headless && !WindowHost.HasDisplay(out var why))
 {
     Console.Error.WriteLine("CityCat: " + why + ", so no window can be opened.");
     Console.Error.WriteLine("Run it on a virtual screen instead, for example:");
@@ -50,6 +51,7 @@ if (!WindowHost.HasDisplay(out var why))
 if (host.DataDir != null) DataPaths.Override(host.DataDir);
 GameOptions.Use(game);
 if (host.Mute) AudioListener.volume = 0f;
+if (line.Headless) return HeadlessRun.Run(host, game, build);
 
 try
 {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -143,7 +144,8 @@ internal sealed class BehaviourCalls
 /// <summary>
 /// Messages by method name. A receiver is an instance method of that name declared on a game class (never an
 /// engine base class) with no parameter, or one parameter that accepts the value. Lookups are cached per
-/// (type, name) as compiled calls, so sending does not allocate (apart from boxing a value-type argument).
+/// (type, name) as compiled calls, so sending does not allocate (apart from boxing a value-type argument), and a
+/// lookup that finds its entry takes no lock.
 /// Disabled components receive messages; inactive or destroyed objects do not.
 /// </summary>
 internal static class MessageCache
@@ -154,14 +156,18 @@ internal static class MessageCache
         public required Action<object, object?> Call;
     }
 
-    [ProcessCache] static readonly Dictionary<(Type, string), Receiver[]> s_cache = new();
+    // Read without a lock (a hit is the common case: every message sent, every contact step); a miss builds the
+    // receivers under the lock, so each (type, name) is compiled once, and then publishes them.
+    [ProcessCache] static readonly ConcurrentDictionary<(Type, string), Receiver[]> s_cache = new();
+    static readonly object s_build = new();
     static readonly Receiver[] s_none = Array.Empty<Receiver>();
 
     static Receiver[] Lookup(Type type, string name)
     {
-        lock (s_cache)
+        if (s_cache.TryGetValue((type, name), out var r)) return r;
+        lock (s_build)
         {
-            if (s_cache.TryGetValue((type, name), out var r)) return r;
+            if (s_cache.TryGetValue((type, name), out r)) return r;
             var list = new List<Receiver>();
             var seen = new HashSet<string>();
             for (var t = type; t is not null && BehaviourInfo.IsGameType(t); t = t.BaseType)

@@ -409,6 +409,27 @@ public class GroupPointTests : GameTest
     }
 
     [Fact]
+    public void OfSeveralListeningPointsOnlyThoseStillEnabledClearAndTheLastOneOffDetachesEverything()
+    {
+        StartWorld();
+        var first = PointWithChildren();
+        var second = PointWithChildren();
+        first.gameObject.SetActive(false);
+        Assert.True(HandlersAttached);          // the second point still listens
+        m_Random.Value = 0.2f;
+        first.gameObject.SetActive(true);       // on again: listens only once its spawn routine has waited
+        Raise("kartFinish");
+        Step();
+        Assert.True(Child(first, "Near") != null);
+        Assert.True(Child(second, "Near") == null);
+        Assert.True(Child(second, "Far") != null);
+        first.gameObject.SetActive(false);
+        second.gameObject.SetActive(false);
+        Assert.False(MyCharacter.onDeleteCloseObjects != null || MyCharacter.onFlyStop != null
+            || MyCharacter.onKartFinish != null || MyCharacter.onFlyStarted != null);
+    }
+
+    [Fact]
     public void RetiringTakesEveryPlacedObjectAway()
     {
         StartWorld(percentage: 70);
