@@ -56,14 +56,10 @@ public sealed class MakerSettings
     private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>The settings in use: loaded from the data folder on first use.</summary>
-    public static MakerSettings Current => current ??= Announced(Load(DataPaths.Root));
+    public static MakerSettings Current => current ??= Load(DataPaths.Root, announce: true);
 
-    private static MakerSettings Announced(MakerSettings loaded)
-    {
-        if (!loaded.hasServer)
-            Debug.Log("[Maker] no maker's server set (no --server, none in " + FileName + "): the game goes on as offline and sends it nothing");
-        return loaded;
-    }
+    /// <summary>The log line of a start without a maker's server.</summary>
+    public const string NoServerLine = "no maker's server set (no --server, none in " + FileName + "): the game goes on as offline and sends it nothing";
 
     /// <summary>Uses <paramref name="settings"/> from now on (tests; the --server option); null loads the file again.</summary>
     public static void Use(MakerSettings? settings) => current = settings?.Normalized();
@@ -112,7 +108,8 @@ public sealed class MakerSettings
     {
         ArgumentNullException.ThrowIfNull(options);
         if (options.ServerUrl == null || !Uri.TryCreate(options.ServerUrl, UriKind.Absolute, out Uri? server)) return;
-        MakerSettings s = Current.Copy();
+        // the file's settings (written on a first start), without the line about a missing server: this run has one
+        MakerSettings s = (current ?? Load(DataPaths.Root, announce: false)).Copy();
         s.scheme = server.Scheme;
         s.adHost = HostText(server);
         s.sslFallbackHost = s.adHost;
@@ -157,14 +154,21 @@ public sealed class MakerSettings
 
     /// <summary>Reads the settings of the data folder <paramref name="root"/>; when the file is missing it is written
     /// from the packed default, with the values the game uses.</summary>
-    internal static MakerSettings Load(string root)
+    internal static MakerSettings Load(string root) => Load(root, announce: false);
+
+    private static MakerSettings Load(string root, bool announce)
     {
         string path = Path.Combine(root, FileName);
         byte[]? stored = SafeFiles.ReadAllBytes(path);
         if (stored != null)
         {
             MakerSettings? parsed = Parse(stored);
-            if (parsed != null) return parsed.Normalized();
+            if (parsed != null)
+            {
+                MakerSettings read = parsed.Normalized();
+                if (announce && !read.hasServer) Debug.Log("[Maker] " + NoServerLine);
+                return read;
+            }
             string aside = path + ".bad-" + Clock.UtcNow.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture);
             bool moved = SafeFiles.WriteAllBytes(aside, stored) && SafeFiles.Delete(path);
             Debug.LogWarning("[Maker] " + FileName + " is not readable; " + (moved ? "set aside as " + Path.GetFileName(aside) + "; " : "") + "using the packed default");
@@ -177,8 +181,10 @@ public sealed class MakerSettings
             return new MakerSettings().Normalized();
         }
         MakerSettings inForce = fallback.Normalized();
-        if (!SafeFiles.FileExists(path) && inForce.Save(root))
-            Debug.Log("[Maker] wrote " + FileName + " to the data folder (maker's server: " + inForce.ServerText + ")");
+        bool written = !SafeFiles.FileExists(path) && inForce.Save(root);
+        if (written || (announce && !inForce.hasServer))
+            Debug.Log("[Maker] " + (written ? "wrote " + FileName + " to the data folder; " : "")
+                + (inForce.hasServer ? "maker's server " + inForce.ServerText : announce ? NoServerLine : "it names no maker's server"));
         return inForce;
     }
 

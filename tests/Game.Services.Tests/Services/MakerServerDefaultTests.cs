@@ -46,7 +46,7 @@ public sealed class MakerServerDefaultTests : GameTest
 
         Assert.False(MakerSettings.Current.hasServer);
         Assert.True(handler.Count == 0, "requests sent: " + string.Join(", ", handler.Urls));
-        Assert.Contains(LogLines, l => l.Contains("no maker's server set"));
+        Assert.Single(LogLines, l => l.Contains(MakerSettings.NoServerLine));
         // and the settings file written on this first start says so too
         Assert.False(MakerSettings.Parse(File.ReadAllBytes(FilePath))!.hasServer);
     }
