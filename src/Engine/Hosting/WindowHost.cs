@@ -177,9 +177,10 @@ public sealed class WindowHost : IDisposable
 
     void HostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _showOverlay = !_showOverlay;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _f12 = true;
+        // from the input's key queue, so a tap shorter than a frame counts too
+        if (RaylibInputSource.TakeHostPress(KeyCode.F3)) _showOverlay = !_showOverlay;
+        if (RaylibInputSource.TakeHostPress(KeyCode.F11)) Raylib.ToggleBorderlessWindowed();
+        if (RaylibInputSource.TakeHostPress(KeyCode.F12)) _f12 = true;
     }
 
     void Focus()
