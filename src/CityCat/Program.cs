@@ -39,6 +39,19 @@ if (game.Language != null && !PlatformBridge.SetLanguage(game.Language))
     return 64;
 }
 
+// the data folder, and the screenshot's folder, must take files before anything is played (EX_CANTCREAT otherwise)
+if (host.DataDir != null) DataPaths.Override(host.DataDir);
+if (!DataPaths.CheckWritableFolder(DataPaths.Root, out var unusable))
+{
+    Console.Error.WriteLine($"CityCat: the data folder {CommandLine.Printable(DataPaths.Root)} cannot be used: {unusable}. Choose another with --data-dir.");
+    return 73;
+}
+if (host.ScreenshotPath is { } shotPath && !WindowHost.CheckScreenshotPath(shotPath, out var unwritable))
+{
+    Console.Error.WriteLine($"CityCat: the screenshot {CommandLine.Printable(shotPath)} cannot be written: {unwritable}.");
+    return 73;
+}
+
 if (!line.Headless && !WindowHost.HasDisplay(out var why))
 {
     Console.Error.WriteLine("CityCat: " + why + ", so no window can be opened.");
@@ -47,8 +60,7 @@ if (!line.Headless && !WindowHost.HasDisplay(out var why))
     return 2;
 }
 
-// the data folder first: the game reads the maker's settings kept there when it takes its options
-if (host.DataDir != null) DataPaths.Override(host.DataDir);
+// the data folder is settled above: the game reads the maker's settings kept there when it takes its options
 GameOptions.Use(game);
 if (host.Mute) AudioListener.volume = 0f;
 if (line.Headless) return HeadlessRun.Run(host, game, build);

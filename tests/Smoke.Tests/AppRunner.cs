@@ -77,10 +77,15 @@ internal static class AppRunner
 
     static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
 
-    /// <summary>Runs a built program's dll in a window (through xvfb-run when there is no display).</summary>
-    public static Result RunWindowed(string dll, IEnumerable<string> args, TimeSpan timeout)
+    /// <summary>Runs a built program's dll in a window (through xvfb-run when there is no display), with environment
+    /// changes when given (null removes a variable).</summary>
+    public static Result RunWindowed(string dll, IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string?>? env = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (env != null)
+            foreach (var kv in env)
+                if (kv.Value == null) psi.Environment.Remove(kv.Key);
+                else psi.Environment[kv.Key] = kv.Value;
         if (HasDisplay)
         {
             psi.FileName = Dotnet;

@@ -251,7 +251,7 @@ public class CityGateWindowTests
 
     static int NearestPavement(Pixels px)
     {
-        var mean = px.Mean(0.86f, 0.6f, 0.96f, 0.7f);
+        var mean = px.Mean(0.78f, 0.74f, 0.86f, 0.84f);
         int best = -1, bestD = int.MaxValue;
         for (int city = 0; city < 3; city++)
         {

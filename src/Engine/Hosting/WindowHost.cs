@@ -14,10 +14,11 @@ namespace CityCat.Engine.Hosting;
 /// the game screen (1280 x 720 unless <c>--resolution</c> or <see cref="Screen.SetResolution"/>
 /// says otherwise) is drawn into a render target of its own size and letterboxed into the
 /// window, and the pointer is mapped into it. 60 frames per second. Keys of the host: F3 frame
-/// time overlay, F11 borderless full screen, F12 screenshot into the data folder. Raylib's own F12 (a screenshot
-/// "screenshot000.png" in the current folder) and Ctrl+F12 (a GIF recording) are switched off: see
-/// <see cref="HoldF12ForLibrary"/>; as a second guard the host refuses every file Raylib itself would write (the
-/// engine writes none through it). When the window
+/// time overlay (at the window's bottom left, clear of the game's labels along the top), F11 borderless full
+/// screen, F12 screenshot into the data folder. A --screenshot picture that cannot be written ends the run
+/// with <see cref="ScreenshotFailedExitCode"/>. Raylib's own F12 (a screenshot "screenshot000.png" in the current
+/// folder) and Ctrl+F12 (a GIF recording) are switched off: see <see cref="HoldF12ForLibrary"/>; as a second guard
+/// the host refuses every file Raylib itself would write (the engine writes none through it). When the window
 /// loses the focus it had, the game pauses (OnApplicationFocus/OnApplicationPause) and frames stop
 /// until it comes back. The full-screen flag of SetResolution is recorded but does not change
 /// the window; only F11 and <c>--fullscreen</c> do.
@@ -134,7 +135,8 @@ public sealed class WindowHost : IDisposable
 
             if (Volatile.Read(ref _stopSignal) is int signal and not 0) Debug.Log("[Host] " + SignalName(signal) + " received: the game closes as when its window is closed");
             _loop.SendApplicationQuit();
-            if (_options.ScreenshotPath is { } shot) SaveScreen(shot, logIt: true);
+            // a picture asked for on the command line that cannot be written is a failed run, not a quiet one
+            if (_options.ScreenshotPath is { } shot && !SaveScreen(shot, logIt: true)) return ScreenshotFailedExitCode;
             return 0;
         }
         finally
@@ -233,8 +235,9 @@ public sealed class WindowHost : IDisposable
 
     void HostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _showOverlay = !_showOverlay;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        // from the input's key queue, so a tap shorter than a frame counts too
+        if (RaylibInputSource.TakeHostPress(KeyCode.F3)) _showOverlay = !_showOverlay;
+        if (RaylibInputSource.TakeHostPress(KeyCode.F11)) Raylib.ToggleBorderlessWindowed();
     }
 
     void Focus()
@@ -338,8 +341,10 @@ public sealed class WindowHost : IDisposable
         var sub = _loop!.TryGet<RenderSubsystem>();
         string text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"frame {_frameMsSmooth:0.00} ms  ({Raylib.GetFPS()} fps)\ndraw calls {sub?.drawCalls ?? 0}  objects {sub?.objectsDrawn ?? 0}\nscreen {Screen.width}x{Screen.height}  frame {frames}");
-        Raylib.DrawRectangle(6, 6, 330, 70, new RlColor(0, 0, 0, 160));
-        DrawText(text, new Vector2(12, 10));
+        // at the bottom left, clear of the game's own labels along the top (level, metres)
+        int top = Math.Max(6, Raylib.GetScreenHeight() - 76);
+        Raylib.DrawRectangle(6, top, 330, 70, new RlColor(0, 0, 0, 160));
+        DrawText(text, new Vector2(12, top + 4));
     }
 
     void DrawText(string text, Vector2 at) => _draw!.DrawHostText(text, at, Color.white);
@@ -352,8 +357,33 @@ public sealed class WindowHost : IDisposable
         SaveScreen(Path.Combine(folder, name), logIt: true);
     }
 
-    /// <summary>Writes the game screen's last frame as PNG.</summary>
-    void SaveScreen(string path, bool logIt)
+    /// <summary>Exit code of a run whose --screenshot picture could not be written (EX_CANTCREAT).</summary>
+    public const int ScreenshotFailedExitCode = 73;
+
+    /// <summary>
+    /// The start-up check of a --screenshot path: false, with the reason, when the path is a folder or its folder
+    /// cannot be made or written (see <see cref="DataPaths.CheckWritableFolder"/>).
+    /// </summary>
+    public static bool CheckScreenshotPath(string path, out string reason)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            reason = "it is not a usable path (" + e.Message + ")";
+            return false;
+        }
+        if (Directory.Exists(full)) { reason = "it is a folder"; return false; }
+        string? folder = Path.GetDirectoryName(full);
+        if (folder == null) { reason = "it names no file"; return false; }
+        if (!DataPaths.CheckWritableFolder(folder, out var why)) { reason = "its folder " + folder + ": " + why; return false; }
+        reason = "";
+        return true;
+    }
+
+    /// <summary>Writes the game screen's last frame as PNG; false (with an error line naming the path and why) when it cannot.</summary>
+    bool SaveScreen(string path, bool logIt)
     {
         try
         {
@@ -362,10 +392,12 @@ public sealed class WindowHost : IDisposable
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             File.WriteAllBytes(path, png);
             if (logIt) Debug.Log("Screenshot saved: " + path);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Debug.LogError("Screenshot not saved to " + path + ": " + e.Message);
+            return false;
         }
     }
 

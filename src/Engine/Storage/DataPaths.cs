@@ -44,6 +44,66 @@ public static class DataPaths
     }
 
     /// <summary>
+    /// The start-up check of a folder the game will write into (the data folder, a screenshot's folder): true when
+    /// it exists, or could be made, and a file can be written in it. Otherwise false, with <paramref name="reason"/>
+    /// saying why in words: the folder is the file-system root, a file stands in the way (the path leads through a
+    /// file), or the system refused to make it or to write in it (with the system's own reason). The folder is made
+    /// when missing; the test file is removed again.
+    /// </summary>
+    public static bool CheckWritableFolder(string folder, out string reason)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        reason = "";
+        string full;
+        try
+        {
+            full = TrimEnd(Path.GetFullPath(folder));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException)
+        {
+            reason = "it is not a usable path (" + e.Message + ")";
+            return false;
+        }
+        if (string.Equals(Path.GetPathRoot(full), full, StringComparison.Ordinal))
+        {
+            reason = "it is the file-system root";
+            return false;
+        }
+        // the nearest part of the path that exists must be a folder
+        for (string? part = full; !string.IsNullOrEmpty(part); part = Path.GetDirectoryName(part))
+        {
+            if (File.Exists(part))
+            {
+                reason = part == full ? "it is a file, not a folder" : "the path leads through a file (" + part + " is a file)";
+                return false;
+            }
+            if (Directory.Exists(part)) break;
+        }
+        try
+        {
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            reason = "the folder cannot be made (" + e.Message + ")";
+            return false;
+        }
+        string probe = Path.Combine(full, ".write-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1)) { }
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            try { File.Delete(probe); } catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            reason = "nothing can be written in it (" + e.Message + ")";
+            return false;
+        }
+    }
+
+    /// <summary>
     /// Where the phone's own absolute paths ("/storage/emulated/0/Android/data/...", "/data/data/...")
     /// begin: "/" on the desktop, where those folders do not exist. Tests point it at a temporary folder
     /// (<see cref="OverrideDeviceRoot"/>) to build them.

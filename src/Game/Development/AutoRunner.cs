@@ -125,7 +125,7 @@ public class AutoRunner : Behaviour
         {
             Inner?.Poll(into);
             if (Pending == KeyCode.None) return;
-            // pressed and released between two frames: the cat reads the key's release in the next frame
+            // pressed and released between two frames: the cat reads the key in the next frame
             into.keysPressed.Add(Pending);
             into.keysReleased.Add(Pending);
             Pending = KeyCode.None;

@@ -24,6 +24,8 @@ namespace ZephoraWeb;
 /// host (same scheme, certificate checks on) and repeats the failed fetch once, silently.</item>
 /// <item>After <see cref="maxerrors"/> failures in a row, one that is not an HTTP status answer (no status
 /// arrived, or the time ran out) counts the device as offline for a while (<see cref="ZPNetwork.ZPOffline"/>).</item>
+/// <item>Without a maker's server (<see cref="MakerSettings.hasServer"/>) the maker's addresses name no host: a fetch
+/// of such an address fails at once, as offline (<see cref="NoServerError"/>), and nothing is sent.</item>
 /// <item>Debug lines (<see cref="printDebug"/>) name the address without its query and never the form.</item>
 /// </list>
 /// </summary>
@@ -31,6 +33,7 @@ public sealed class ZPWeb : Behaviour
 {
     public const string ObjectName = "ZPWebInstance";
     public const string NoNetworkError = "ZPWEB ERROR loading page (no network)!";
+    public const string NoServerError = "ZPWEB ERROR loading page (no maker's server set)!";
     public const string ErrorPrefix = "ZPWEB ERROR loading page: ";
     public const string RedirectRefused = "redirect outside the maker's hosts refused";
 
@@ -123,14 +126,15 @@ public sealed class ZPWeb : Behaviour
             target = url.Replace(settings.adHost, settings.sslFallbackHost, StringComparison.Ordinal);
         requestedUrl = target;
 
-        if (!ZPNetwork.ZPOnline())
+        bool noServer = !settings.hasServer && !NamesHost(target);
+        if (noServer || !ZPNetwork.ZPOnline())
         {
             status = true;
             imageResult = null;
             bytesResult = null;
             textResult = "";
-            error = NoNetworkError;
-            Trace("no network: " + ForLog(target));
+            error = noServer ? NoServerError : NoNetworkError;
+            Trace((noServer ? "no maker's server: " : "no network: ") + ForLog(target));
             yield break;
         }
 
@@ -210,6 +214,9 @@ public sealed class ZPWeb : Behaviour
         if (counter >= maxerrors && (timedOut || (reason.Length > 0 && !statusArrived)))
             ZPNetwork.ZPOffline();
     }
+
+    private static bool NamesHost(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) && uri.Host.Length > 0;
 
     private void Fail(string text)
     {
