@@ -447,6 +447,8 @@ public partial class MyCharacter
             if (GotoPos.Ani) GotoPos.Ani!.CrossFade("doorcloseITA");
         }
         yield return new WaitForSeconds(0.5f);
+        // the hand-over to the gift panel or the run-end screen, until the finish house's own routine calls it
+        if (Instance == this) FinishTheLevelBased();
     }
 
     /// <summary>Called by the finish house when its door has closed: the gift panel when a gift was picked up or
