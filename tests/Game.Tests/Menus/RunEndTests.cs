@@ -202,6 +202,9 @@ public class RunEndTests : AfterRunTestBase
         Step(2);
         Assert.Equal("Game", ActiveScene);
         Assert.False(screen, "the old run-end screen went with its scene");
+        // the new run's screens take the pointer again
+        Step(2);
+        Assert.True(EventSystem.current && EventSystem.current!.isActiveAndEnabled);
     }
 
     [Fact]
@@ -300,6 +303,21 @@ public class RunEndTests : AfterRunTestBase
         Assert.Equal(current, Prefs.GetInt(PrefKeys.CurrentLevelNoChina, 0));
         Step(2);
         Assert.Equal(scene, ActiveScene);
+    }
+
+    [Fact]
+    public void AClickOnPlayAgainReplaysTheRun()
+    {
+        StartWith(keys: 0, endless: true);
+        var screen = EndTheRun(64f);
+        Step(2);
+        // the button's middle, 74 pixels above the bottom edge of the 1280 x 720 screen
+        Input.Tap(new Vector2(640f, 74f));
+        Step(3);
+        Assert.True(screen.gameRestarted || !screen);
+        Step(2);
+        Assert.Equal("Game", ActiveScene);
+        Assert.False(screen);
     }
 
     [Fact]

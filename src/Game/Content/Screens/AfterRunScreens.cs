@@ -45,7 +45,8 @@ public static class AfterRunScreens
         scaler.referenceResolution = new Vector2(1280, 720);
         scaler.matchWidthOrHeight = 0.5f;
         canvasGo.AddComponent<GraphicRaycaster>();
-        if (!Object.FindObjectOfType<EventSystem>()) new GameObject("EventSystem").AddComponent<EventSystem>();
+        // the run scene's own: one found while the scene is built may be the last scene's, on its way out
+        new GameObject("EventSystem").AddComponent<EventSystem>();
         canvasGo.AddComponent<PlayOnRevive>().Sound = ScreenSounds.Revived();
         var root = canvasGo.transform;
 
