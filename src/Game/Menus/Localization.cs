@@ -107,9 +107,21 @@ public class Localization : Behaviour
         }
     }
 
+    void Start()
+    {
+        // the label has a component of its own, so a screen without it costs the immediate-mode pass nothing
+        if (isDebugShowLanguage_Code && !GetComponent<LanguageCodeLabel>()) gameObject.AddComponent<LanguageCodeLabel>().Owner = this;
+    }
+}
+
+/// <summary>Draws the system language's name at 10, 10 while its <see cref="Localization"/> asks for it.</summary>
+public class LanguageCodeLabel : Behaviour
+{
+    public Localization Owner = null!;
+
     void OnGUI()
     {
-        if (!isDebugShowLanguage_Code) return;
+        if (!Owner || !Owner.isDebugShowLanguage_Code) return;
         GUI.Label(new Rect(10, 10, 200, 50), PlatformBridge.systemLanguageName);
     }
 }

@@ -66,8 +66,9 @@ public partial class UIGameOver : Behaviour
     void OnEnable()
     {
         Instance = this;
-        if (NormalFill) NormalFill.SetActive(false);
+        // a screen shown again (after the gift screens) keeps what its set-up showed
         if (finishAllLoad) return;
+        if (NormalFill) NormalFill.SetActive(false);
         SetUp();
     }
 

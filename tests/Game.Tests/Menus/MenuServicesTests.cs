@@ -108,6 +108,21 @@ public class MenuServicesTests : GameTest
     }
 
     [Fact]
+    public void TheLanguageLabelIsDrawnOnlyWhenAsked()
+    {
+        EmptyScene();
+        var plain = MakeLocalization();
+        var go = new GameObject("Debug");
+        go.SetActive(false);
+        var shown = go.AddComponent<Localization>();
+        shown.isDebugShowLanguage_Code = true;
+        go.SetActive(true);
+        Step(2);
+        Assert.False(plain.GetComponent<LanguageCodeLabel>());
+        Assert.Same(shown, shown.GetComponent<LanguageCodeLabel>().Owner);
+    }
+
+    [Fact]
     public void ALanguageWithoutARecordKeepsTheEnglishTexts()
     {
         EmptyScene();

@@ -327,10 +327,14 @@ public class RunEndTests : AfterRunTestBase
         var screen = EndTheRun(64f, coins: 12);
         Assert.Equal("12", screen.CoinsEarn.text);
         Assert.Equal("100", screen.TotalCoins.text);
+        bool fill = screen.NormalFill.activeSelf, ride = screen.SpacailItemRoot.activeSelf;
+        Assert.True(fill || ride);
         screen.gameObject.SetActive(false);
         MyCharacter.MetersRun = 5000f;
         screen.gameObject.SetActive(true);
         Assert.Equal("64", screen.CurrentScore.text);
+        Assert.Equal(fill, screen.NormalFill.activeSelf);
+        Assert.Equal(ride, screen.SpacailItemRoot.activeSelf);
         Assert.Same(screen, UIGameOver.Instance);
 
         Input.PressKey(KeyCode.Escape);
