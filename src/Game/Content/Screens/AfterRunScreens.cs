@@ -304,13 +304,13 @@ public static class AfterRunScreens
     {
         var ride = UiKit.Fill(card, "SpacailItemRoot");
         kit.Caption(ride, "Title", "End.FreeRide", 20f, 14f, 430f, 50f, 40, Color.FromHex("#E8395A"), shadow: false);
-        UiKit.Icon(ride, "Rays", UiArt.Rays(), 0f, -10f, 300f, Yellow.Alpha(0.8f));
+        UiKit.Icon(ride, "Rays", UiArt.Rays(), 0f, -22f, 290f, Yellow.Alpha(0.8f));
         var gifts = ride.gameObject.AddComponent<MyRandomGifts>();
         string[] names = ["Ride.Board", "Ride.Board", "Ride.Board", "Ride.Board", "Ride.Board", "Ride.Pig", "Ride.Sheep", "Ride.Pony", "Ride.Dragon"];
         for (int i = 0; i < MenuKeys.SpecialRideCount; i++)
         {
             var entry = UiKit.Fill(ride, "Ride" + (i + 1));
-            UiKit.Icon(entry, "Picture", UiArt.Ride(i), 0f, -10f, 190f);
+            UiKit.Icon(entry, "Picture", UiArt.Ride(i), 0f, -22f, 170f);
             kit.Caption(entry, "Name", names[i], 20f, 236f, 430f, 40f, 30, Ink, shadow: false);
             entry.gameObject.SetActive(false);
             gifts.HoverBord.Add(new clsHoverBord { HoverBordID = i, HoverBord = entry.gameObject });
