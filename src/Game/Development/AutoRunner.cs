@@ -147,6 +147,8 @@ public class AutoRunner : Behaviour
         if (!On) return;
         var cat = MyCharacter.Instance;
         WatchTheRun(cat);
+        // a program that ends with its run (--headless) reports the outcome instead of playing on
+        if (cat && cat.isGameOver && !QuitWhenRunEnds) PlayOnAfterTheRun();
         if (!cat || !cat.StartMovingFromIntro || cat.isGameOver || HammerHead.isTemHalt || !cat.CH || Time.timeScale <= 0f)
         {
             _planCount = 0;
@@ -209,6 +211,35 @@ public class AutoRunner : Behaviour
             string level = lm ? (lm.CurrentLevelNo + 1).ToString(ci) : "?";
             Debug.Log("Autoplay: " + how + " level " + level + " in city " + city + " after " + time);
         }
+    }
+
+    // ------------------------------------------------------------------ after a death or a level's end
+
+    // unscaled time at which the bot presses its next key on the screens after a run; -1 while none is up
+    float _afterRunAt = -1f;
+
+    /// <summary>On the screens after a run the bot plays on: it lets the revive offer's ring run out (the ring revives
+    /// when the keys pay), closes the buy panel when they do not, and on the run-end screen presses its main button
+    /// (replay, or the next level after a win; R when replay is the only way on), again every few seconds while the
+    /// screen still stands.</summary>
+    void PlayOnAfterTheRun()
+    {
+        var lm = LevelManager.Instance;
+        var offer = lm ? lm.reviewUI : null;
+        var end = UIGameOver.Instance;
+        bool buy = offer && offer!.isBuyPanelShown;
+        bool runEnd = end && end.isActiveAndEnabled && end.finishAllLoad;
+        if (!buy && !runEnd)
+        {
+            _afterRunAt = -1f;
+            return;
+        }
+        if (!InstallKeys()) return;
+        if (_afterRunAt < 0f) _afterRunAt = Time.unscaledTime + 1.5f;
+        if (Time.unscaledTime < _afterRunAt) return;
+        _afterRunAt = Time.unscaledTime + 3f;
+        bool onlyReplay = runEnd && end.ReplayButton && end.ReplayButton.activeInHierarchy && !(end.PlayNextLevel && end.PlayNextLevel.activeInHierarchy);
+        _keys!.Pending = buy ? KeyCode.Escape : onlyReplay ? KeyCode.R : KeyCode.Return;
     }
 
     // ------------------------------------------------------------------ keys

@@ -53,6 +53,8 @@ public partial class MyCharacter
     public const float ArmourHitGuard = 0.05f;
     /// <summary>A level finished after more play than this shows the gift panel even without a gift.</summary>
     public const float GiftPanelPlayTime = 25f;
+    /// <summary>Seconds of game time from the shut door to the hand-over of a level's end.</summary>
+    public const float FinishHandOverDelay = 4.5f;
 
     // ------------------------------------------------------------------ contacts from the engine
 
@@ -447,6 +449,10 @@ public partial class MyCharacter
             if (GotoPos.Ani) GotoPos.Ani!.CrossFade("doorcloseITA");
         }
         yield return new WaitForSeconds(0.5f);
+        // the hand-over to the gift panel or the run-end screen, about when the finish house's own routine will
+        // make it once it is there (its figure rises after the door has shut, then it waits 3.5 s)
+        yield return new WaitForSeconds(FinishHandOverDelay);
+        if (Instance == this) FinishTheLevelBased();
     }
 
     /// <summary>Called by the finish house when its door has closed: the gift panel when a gift was picked up or

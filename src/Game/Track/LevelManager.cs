@@ -89,8 +89,8 @@ public partial class LevelManager : Behaviour
     public bool isLoadCar;
     public int LevelBlockIndex;
 
-    /// <summary>The keys needed for the first revive; the revive offer reads it.</summary>
-    public int ReviewCount = 2;
+    /// <summary>The revive offer of the run; the set-up raises its first price in the later levels.</summary>
+    public ReviewUI reviewUI = null!;
 
 
     void Awake()
@@ -210,9 +210,12 @@ public partial class LevelManager : Behaviour
             if (gui && gui.txtLevelNo) gui.txtLevelNo.text = (CurrentLevelNo + 1).ToString(CultureInfo.InvariantCulture);
             ShowSky(CurrentLevel.BackgroundSkyeIndex);
             if (Prefs.GetInt(PrefKeys.LastCheckpoint, 0) >= 10000) MyCharacter.MetersRun = 1000f;
-            if (CurrentLevelNo > 30) ReviewCount = 16;
-            else if (CurrentLevelNo > 20) ReviewCount = 8;
-            else if (CurrentLevelNo > 10) ReviewCount = 4;
+            if (reviewUI)
+            {
+                if (CurrentLevelNo > 30) reviewUI.ReviewCount = 16;
+                else if (CurrentLevelNo > 20) reviewUI.ReviewCount = 8;
+                else if (CurrentLevelNo > 10) reviewUI.ReviewCount = 4;
+            }
 
             clsBlockLevelsWithCity? set = null;
             foreach (var s in CurrentLevel.BlockLevelWithCity)

@@ -4,13 +4,13 @@ namespace CityCat.Game.Content.Models;
 /// The clips and state machines of the cat and the dog. Clips move the model's parts ("Body", "Body/Head",
 /// the four legs and the tail) with transform curves. The cat's machine offers every parameter the run sets:
 /// the triggers "IdelToRunning", "IsLeft", "IsRight", "LeftHit", "RightHit", "JumpStart", "SlideDown",
-/// "SlideUp", "isDie", the bools "isGrounded", "isRunning", "IsSupperJump" and the integers
+/// "SlideUp", "isDie", "Review" (a revived cat runs again, from whatever state it is in), the bools "isGrounded", "isRunning", "IsSupperJump" and the integers
 /// "RandomJumpINdex" and "SliderUnderIndex". The dog's machine offers "isGrounded" and "JumpStart".
 /// </summary>
 public static class CatAnimations
 {
     public static readonly string[] CatTriggers =
-        ["IdelToRunning", "IsLeft", "IsRight", "LeftHit", "RightHit", "JumpStart", "SlideDown", "SlideUp", "isDie"];
+        ["IdelToRunning", "IsLeft", "IsRight", "LeftHit", "RightHit", "JumpStart", "SlideDown", "SlideUp", "isDie", "Review"];
     public static readonly string[] CatBools = ["isGrounded", "isRunning", "IsSupperJump"];
     public static readonly string[] CatInts = ["RandomJumpINdex", "SliderUnderIndex"];
 
@@ -45,6 +45,8 @@ public static class CatAnimations
         var toDie = sm.AddAnyStateTransition(die);
         toDie.AddCondition(AnimatorConditionMode.If, 0, "isDie");
         toDie.canTransitionToSelf = false;
+        // the revive: out of "Die", and out of "Idle" where a model shown again restarts
+        Any(sm, run, "Review");
 
         var land = jump.AddTransition(run);
         land.hasExitTime = true;

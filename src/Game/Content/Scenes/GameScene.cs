@@ -155,6 +155,9 @@ public static class GameScene
         camGo.AddComponent<ResizeCamera>();
         camGo.AddComponent<SkyFromImage>().Source = skyImage;
 
+        // the revive offer, the run-end screen and the confirmation box
+        Screens.AfterRunScreens.Build(mc, lm, log);
+
         managerGo.AddComponent<RunStartRelease>();
         managerGo.AddComponent<AutoRunner>();
     }
