@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using CityCat.Engine;
 using CityCat.Game;
+using CityCat.Game.Content.Data;
 
 namespace CityCat.Bench;
 

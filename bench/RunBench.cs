@@ -224,7 +224,7 @@ public static class RunBench
         }
 
         static List<IEngineSubsystem>? List(EngineLoop loop)
-            => typeof(EngineLoop).GetField("m_Subsystems", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(loop) as List<IEngineSubsystem>;
+            => typeof(EngineLoop).GetField("_subsystems", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(loop) as List<IEngineSubsystem>;
 
         public static List<AllocMeter> Install(EngineLoop loop)
         {

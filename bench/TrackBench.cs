@@ -24,7 +24,7 @@ namespace CityCat.Bench;
 /// </summary>
 public static class TrackBench
 {
-    static readonly (int city, string name)[] s_Cities =
+    static readonly (int city, string name)[] CityRuns =
         { (Cities.Normal, "city 0"), (Cities.China, "city 1"), (Cities.Italy, "city 2"), (Cities.Mixed, "mixed city") };
 
     /// <summary>Frames after the frame that lays a block in which its spawn points may still place obstacles (0.3 s).</summary>
@@ -42,7 +42,7 @@ public static class TrackBench
         var warm = Stopwatch.StartNew();
         do RunCity(TextWriter.Null, ci, Cities.Normal, "warm-up", 400);
         while (warm.Elapsed.TotalSeconds < 4);
-        foreach (var (city, label) in s_Cities) RunCity(o, ci, city, label, changes);
+        foreach (var (city, label) in CityRuns) RunCity(o, ci, city, label, changes);
     }
 
     static void RunCity(TextWriter o, CultureInfo ci, int city, string label, int changes)

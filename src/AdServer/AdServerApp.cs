@@ -323,8 +323,14 @@ public static class AdServerApp
         {
             var json = JsonSerializer.Serialize(state.Requests.All.Select(r => new
             {
-                method = r.Method, scheme = r.Scheme, host = r.Host, path = r.Path, query = r.RawQuery,
-                form = r.Form.Select(p => new[] { p.Key, p.Value }), time = r.Time, truncated = r.Truncated,
+                method = r.Method,
+                scheme = r.Scheme,
+                host = r.Host,
+                path = r.Path,
+                query = r.RawQuery,
+                form = r.Form.Select(p => new[] { p.Key, p.Value }),
+                time = r.Time,
+                truncated = r.Truncated,
             }));
             ctx.Response.ContentType = "application/json; charset=utf-8";
             return ctx.Response.WriteAsync(json, ctx.RequestAborted);

@@ -106,20 +106,20 @@ public sealed class CommandLine
                     if (string.IsNullOrWhiteSpace(dataDir)) { error = "option --data-dir needs a folder"; return null; }
                     break;
                 case "--lang":
-                {
-                    lang = Value();
-                    if (string.IsNullOrWhiteSpace(lang) || lang.Length > 8 || !lang.All(char.IsAsciiLetter))
-                    { error = "option --lang needs a language code of letters, e.g. GER"; return null; }
-                    break;
-                }
+                    {
+                        lang = Value();
+                        if (string.IsNullOrWhiteSpace(lang) || lang.Length > 8 || !lang.All(char.IsAsciiLetter))
+                        { error = "option --lang needs a language code of letters, e.g. GER"; return null; }
+                        break;
+                    }
                 case "--server":
-                {
-                    server = Value();
-                    if (server == null || !Uri.TryCreate(server, UriKind.Absolute, out var uri) ||
-                        (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-                    { error = "option --server needs an http:// or https:// address"; return null; }
-                    break;
-                }
+                    {
+                        server = Value();
+                        if (server == null || !Uri.TryCreate(server, UriKind.Absolute, out var uri) ||
+                            (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                        { error = "option --server needs an http:// or https:// address"; return null; }
+                        break;
+                    }
                 case "--scene":
                     scene = Value();
                     if (string.IsNullOrWhiteSpace(scene)) { error = "option --scene needs a scene name"; return null; }
@@ -129,26 +129,26 @@ public sealed class CommandLine
                     if (string.IsNullOrWhiteSpace(shot)) { error = "option --screenshot needs a file name"; return null; }
                     break;
                 case "--seed":
-                {
-                    string? v = Value();
-                    if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s))
-                    { error = "option --seed needs a whole number"; return null; }
-                    seed = s; break;
-                }
+                    {
+                        string? v = Value();
+                        if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s))
+                        { error = "option --seed needs a whole number"; return null; }
+                        seed = s; break;
+                    }
                 case "--frames":
-                {
-                    string? v = Value();
-                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int f) || f < 1)
-                    { error = "option --frames needs a whole number of at least 1"; return null; }
-                    frames = f; break;
-                }
+                    {
+                        string? v = Value();
+                        if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int f) || f < 1)
+                        { error = "option --frames needs a whole number of at least 1"; return null; }
+                        frames = f; break;
+                    }
                 case "--resolution":
-                {
-                    string? v = Value();
-                    if (v == null || !TryParseSize(v, out int w, out int h))
-                    { error = "option --resolution needs WIDTHxHEIGHT between 160x120 and 7680x4320, e.g. 1280x720"; return null; }
-                    resolution = (w, h); break;
-                }
+                    {
+                        string? v = Value();
+                        if (v == null || !TryParseSize(v, out int w, out int h))
+                        { error = "option --resolution needs WIDTHxHEIGHT between 160x120 and 7680x4320, e.g. 1280x720"; return null; }
+                        resolution = (w, h); break;
+                    }
                 default:
                     error = arg.StartsWith('-')
                         ? $"unknown option '{Printable(arg)}'"
@@ -164,12 +164,22 @@ public sealed class CommandLine
         {
             Host = new HostOptions
             {
-                DataDir = dataDir, Fullscreen = fullscreen, Resolution = resolution, Mute = mute, SceneName = scene,
-                Frames = frames, ScreenshotPath = shot, FixedStep = fixedStep,
+                DataDir = dataDir,
+                Fullscreen = fullscreen,
+                Resolution = resolution,
+                Mute = mute,
+                SceneName = scene,
+                Frames = frames,
+                ScreenshotPath = shot,
+                FixedStep = fixedStep,
             },
             Game = new GameOptions
             {
-                ServerUrl = server, Offline = offline, Language = lang, Autoplay = autoplay, Seed = seed,
+                ServerUrl = server,
+                Offline = offline,
+                Language = lang,
+                Autoplay = autoplay,
+                Seed = seed,
                 ResolutionChosen = resolution != null,
             },
             Help = help,

@@ -15,9 +15,17 @@ public class StoredValueTests : GameTest
     // what an earlier session stored (all ints unless named in the float or string section)
     static readonly Dictionary<string, int> Stored = new()
     {
-        [PrefKeys.KeyInHand] = 12, [PrefKeys.CoinsInHand] = 777, [PrefKeys.RobotsInHand] = 3, [PrefKeys.PotionInHand] = 2,
-        [PrefKeys.MagnetLevel] = 3, [PrefKeys.IsInfinity] = 0, [PrefKeys.CityID] = 0, [PrefKeys.CurrentLevelNo] = 4,
-        [PrefKeys.CurrentLevelNoChina] = 9, [PrefKeys.SelectedCharater] = 0, [PrefKeys.HigherScore] = 1234,
+        [PrefKeys.KeyInHand] = 12,
+        [PrefKeys.CoinsInHand] = 777,
+        [PrefKeys.RobotsInHand] = 3,
+        [PrefKeys.PotionInHand] = 2,
+        [PrefKeys.MagnetLevel] = 3,
+        [PrefKeys.IsInfinity] = 0,
+        [PrefKeys.CityID] = 0,
+        [PrefKeys.CurrentLevelNo] = 4,
+        [PrefKeys.CurrentLevelNoChina] = 9,
+        [PrefKeys.SelectedCharater] = 0,
+        [PrefKeys.HigherScore] = 1234,
     };
     const string FloatKey = "QMTRRecordDistance", StringKey = "TimeBasedStartTime", StringValue = "638712345678901234";
 
@@ -70,8 +78,10 @@ public class StoredValueTests : GameTest
         Assert.Equal(StringValue, Prefs.GetString(StringKey, ""));
         var wallet = new Dictionary<string, int>
         {
-            [PrefKeys.KeyInHand] = ShopData.KeyInHand, [PrefKeys.CoinsInHand] = ShopData.CoinsInHand,
-            [PrefKeys.RobotsInHand] = ShopData.RobotsInHand, [PrefKeys.PotionInHand] = ShopData.PotionInHand,
+            [PrefKeys.KeyInHand] = ShopData.KeyInHand,
+            [PrefKeys.CoinsInHand] = ShopData.CoinsInHand,
+            [PrefKeys.RobotsInHand] = ShopData.RobotsInHand,
+            [PrefKeys.PotionInHand] = ShopData.PotionInHand,
             [PrefKeys.MagnetLevel] = ShopData.MagnetLevel,
         };
         foreach (var (k, v) in wallet) Assert.Equal(k == key ? readsAs : Stored[k], v);

@@ -116,8 +116,14 @@ public class StartupFailureTests
         {
             var env = new Dictionary<string, string?>
             {
-                ["HTTP_PROXY"] = proxy.Url, ["HTTPS_PROXY"] = proxy.Url, ["http_proxy"] = proxy.Url, ["https_proxy"] = proxy.Url,
-                ["NO_PROXY"] = null, ["no_proxy"] = null, ["ALL_PROXY"] = null, ["all_proxy"] = null,
+                ["HTTP_PROXY"] = proxy.Url,
+                ["HTTPS_PROXY"] = proxy.Url,
+                ["http_proxy"] = proxy.Url,
+                ["https_proxy"] = proxy.Url,
+                ["NO_PROXY"] = null,
+                ["no_proxy"] = null,
+                ["ALL_PROXY"] = null,
+                ["all_proxy"] = null,
             };
             var quiet = AppRunner.RunWindowed(AppRunner.GameDll,
                 ["--fixed-step", "--frames", "360", "--data-dir", Path.Combine(dir, "quiet")], WindowTimeout, env);

@@ -12,8 +12,8 @@ namespace CityCat.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    double m_Realtime;
-    long m_ClockTicks;
+    double _realtime;
+    long _clockTicks;
 
     public EngineLoop Loop { get; }
 
@@ -21,7 +21,7 @@ public sealed class HeadlessHost : IDisposable
     public float frameDelta { get; set; } = 1f / 60f;
 
     /// <summary>Seconds on the manual clock since the host started.</summary>
-    public double realtime => m_Realtime;
+    public double realtime => _realtime;
 
     /// <summary>The scriptable input of this host: keys, pointer, drags, taps and tilt (see <see cref="FakeInputSource"/>).</summary>
     public FakeInputSource input { get; } = new();
@@ -46,11 +46,11 @@ public sealed class HeadlessHost : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            m_Realtime += frameDelta;
-            long ticks = (long)Math.Round(m_Realtime * TimeSpan.TicksPerSecond);
-            Clock.AdvanceManual(TimeSpan.FromTicks(ticks - m_ClockTicks));
-            m_ClockTicks = ticks;
-            Loop.RunFrame(m_Realtime);
+            _realtime += frameDelta;
+            long ticks = (long)Math.Round(_realtime * TimeSpan.TicksPerSecond);
+            Clock.AdvanceManual(TimeSpan.FromTicks(ticks - _clockTicks));
+            _clockTicks = ticks;
+            Loop.RunFrame(_realtime);
         }
     }
 
@@ -65,10 +65,10 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs frames until the condition holds; false when maxSeconds of manual time passed first.</summary>
     public bool Until(Func<bool> condition, float maxSeconds = 10f)
     {
-        double end = m_Realtime + maxSeconds;
+        double end = _realtime + maxSeconds;
         while (!condition())
         {
-            if (m_Realtime >= end) return false;
+            if (_realtime >= end) return false;
             Step();
         }
         return true;

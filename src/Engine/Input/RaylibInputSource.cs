@@ -102,15 +102,15 @@ internal sealed class RaylibInputSource : IInputSource
         ButtonEvents.Drain(into);
         into.wheel = Raylib.GetMouseWheelMoveV();
         into.screenSize = size;
-        foreach (var k in into.keysPressed) _hostPresses.Add(k);
+        foreach (var k in into.keysPressed) HostPresses.Add(k);
     }
 
     // presses of the polls since the host last asked (its own keys: F3, F11, F12)
-    private static readonly HashSet<KeyCode> _hostPresses = new();
+    private static readonly HashSet<KeyCode> HostPresses = new();
 
     /// <summary>True once for each poll that reported <paramref name="key"/> pressed since the last call (the window
     /// host's own keys, read from the same queue as the game's, so a tap shorter than a frame counts).</summary>
-    internal static bool TakeHostPress(KeyCode key) => _hostPresses.Remove(key);
+    internal static bool TakeHostPress(KeyCode key) => HostPresses.Remove(key);
 
     /// <summary>
     /// Marks, for each of the three buttons, a press followed by its release among <paramref name="events"/> (the

@@ -14,10 +14,10 @@ public readonly record struct LogEntry(LogType type, string message, int frame);
 public static class Debug
 {
     public const int HistoryCapacity = 4096;
-    static readonly object s_lock = new();
-    static LogEntry[] s_ring = new LogEntry[HistoryCapacity];
-    static int s_start, s_count;
-    static long s_total;
+    static readonly object Gate = new();
+    static LogEntry[] _ring = new LogEntry[HistoryCapacity];
+    static int _start, _count;
+    static long _total;
 
     /// <summary>Writes each line to standard error as well.</summary>
     public static bool echoToConsole = true;
@@ -55,13 +55,13 @@ public static class Debug
             _ => message.ToString() ?? "",
         };
         var entry = new LogEntry(type, text, Time.frameCount);
-        lock (s_lock)
+        lock (Gate)
         {
-            if (s_ring.Length != HistoryCapacity) { s_ring = new LogEntry[HistoryCapacity]; s_start = 0; s_count = 0; }
-            int idx = (s_start + s_count) % HistoryCapacity;
-            s_ring[idx] = entry;
-            if (s_count < HistoryCapacity) s_count++; else s_start = (s_start + 1) % HistoryCapacity;
-            s_total++;
+            if (_ring.Length != HistoryCapacity) { _ring = new LogEntry[HistoryCapacity]; _start = 0; _count = 0; }
+            int idx = (_start + _count) % HistoryCapacity;
+            _ring[idx] = entry;
+            if (_count < HistoryCapacity) _count++; else _start = (_start + 1) % HistoryCapacity;
+            _total++;
         }
         if (echoToConsole)
         {
@@ -84,10 +84,10 @@ public static class Debug
     {
         get
         {
-            lock (s_lock)
+            lock (Gate)
             {
-                var list = new List<LogEntry>(s_count);
-                for (int i = 0; i < s_count; i++) list.Add(s_ring[(s_start + i) % s_ring.Length]);
+                var list = new List<LogEntry>(_count);
+                for (int i = 0; i < _count; i++) list.Add(_ring[(_start + i) % _ring.Length]);
                 return list;
             }
         }
@@ -100,9 +100,9 @@ public static class Debug
     }
 
     /// <summary>Number of lines written since start (including ones that fell out of the ring).</summary>
-    public static long TotalCount { get { lock (s_lock) return s_total; } }
+    public static long TotalCount { get { lock (Gate) return _total; } }
 
-    public static void ClearHistory() { lock (s_lock) { s_start = 0; s_count = 0; } }
+    public static void ClearHistory() { lock (Gate) { _start = 0; _count = 0; } }
 
     public static bool HasLogged(string fragment, LogType? type = null)
     {

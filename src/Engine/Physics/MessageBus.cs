@@ -16,7 +16,7 @@ internal enum CollisionMessages
 internal static class MessageBus
 {
     // per behaviour type: which of OnCollisionEnter/Stay/Exit it declares (read every step, written once per type)
-    [ProcessCache] static readonly ConcurrentDictionary<Type, CollisionMessages> s_collisionReceivers = new();
+    [ProcessCache] static readonly ConcurrentDictionary<Type, CollisionMessages> CollisionReceiverCache = new();
 
     public static void Send(GameObject go, string name, object? arg)
     {
@@ -57,12 +57,12 @@ internal static class MessageBus
 
     private static CollisionMessages ReceiversOf(Type type)
     {
-        if (s_collisionReceivers.TryGetValue(type, out var found)) return found;
+        if (CollisionReceiverCache.TryGetValue(type, out var found)) return found;
         found = CollisionMessages.None;
         if (MessageCache.Has(type, "OnCollisionEnter")) found |= CollisionMessages.Enter;
         if (MessageCache.Has(type, "OnCollisionStay")) found |= CollisionMessages.Stay;
         if (MessageCache.Has(type, "OnCollisionExit")) found |= CollisionMessages.Exit;
-        s_collisionReceivers.TryAdd(type, found);
+        CollisionReceiverCache.TryAdd(type, found);
         return found;
     }
 

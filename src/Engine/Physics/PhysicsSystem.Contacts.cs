@@ -48,7 +48,14 @@ internal sealed partial class PhysicsSystem
         }
         _current[key] = new PairData
         {
-            A = a, B = b, Trigger = trigger, Point = point, Normal = normal, VelA = va, VelB = vb, Separation = -pen,
+            A = a,
+            B = b,
+            Trigger = trigger,
+            Point = point,
+            Normal = normal,
+            VelA = va,
+            VelB = vb,
+            Separation = -pen,
         };
     }
 

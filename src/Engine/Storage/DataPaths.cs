@@ -15,14 +15,14 @@ public static class DataPaths
     /// <summary>Name of the media cache below the data folder.</summary>
     public const string MediaCacheFolderName = "zp_sys_media";
 
-    private static string? overrideRoot;
-    private static string? deviceRootOverride;
+    private static string? _overrideRoot;
+    private static string? _deviceRootOverride;
 
     /// <summary>The data folder in use (absolute, without a trailing separator).</summary>
-    public static string Root => overrideRoot ?? DefaultRoot();
+    public static string Root => _overrideRoot ?? DefaultRoot();
 
     /// <summary>True while a data folder given by <see cref="Override"/> is in use.</summary>
-    public static bool IsOverridden => overrideRoot != null;
+    public static bool IsOverridden => _overrideRoot != null;
 
     /// <summary>The data folder the game writes to: same as <see cref="Root"/>.</summary>
     public static string persistentDataPath => Root;
@@ -38,9 +38,9 @@ public static class DataPaths
     public static void Override(string? root)
     {
         string? next = string.IsNullOrWhiteSpace(root) ? null : TrimEnd(Path.GetFullPath(root));
-        if (next == overrideRoot) return;
+        if (next == _overrideRoot) return;
         Prefs.DetachStore();
-        overrideRoot = next;
+        _overrideRoot = next;
     }
 
     /// <summary>
@@ -108,19 +108,19 @@ public static class DataPaths
     /// begin: "/" on the desktop, where those folders do not exist. Tests point it at a temporary folder
     /// (<see cref="OverrideDeviceRoot"/>) to build them.
     /// </summary>
-    public static string deviceRoot => deviceRootOverride ?? "/";
+    public static string deviceRoot => _deviceRootOverride ?? "/";
 
     /// <summary>The place of a phone path such as "/data/data/com.x/files" below <see cref="deviceRoot"/>.</summary>
     public static string DevicePath(string phonePath)
     {
         ArgumentNullException.ThrowIfNull(phonePath);
         string relative = phonePath.TrimStart('/', '\\');
-        return deviceRootOverride == null ? "/" + relative : Path.Combine(deviceRootOverride, relative);
+        return _deviceRootOverride == null ? "/" + relative : Path.Combine(_deviceRootOverride, relative);
     }
 
     /// <summary>Uses <paramref name="root"/> as the phone's file-system root (tests); null returns to "/".</summary>
     public static void OverrideDeviceRoot(string? root) =>
-        deviceRootOverride = string.IsNullOrWhiteSpace(root) ? null : TrimEnd(Path.GetFullPath(root));
+        _deviceRootOverride = string.IsNullOrWhiteSpace(root) ? null : TrimEnd(Path.GetFullPath(root));
 
     /// <summary>The default folder for the given environment (XDG base directory rules).</summary>
     internal static string DefaultRoot(string? xdgDataHome, string? home)

@@ -20,9 +20,9 @@ namespace CityCat.Engine;
 /// </summary>
 public static class Prefs
 {
-    private static PrefsStore? store;
+    private static PrefsStore? _store;
 
-    internal static PrefsStore Store => store ??= PrefsStore.Load(DataPaths.Root);
+    internal static PrefsStore Store => _store ??= PrefsStore.Load(DataPaths.Root);
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
@@ -47,17 +47,17 @@ public static class Prefs
     /// <summary>Writes unsaved changes to the file now.</summary>
     public static void Save()
     {
-        if (store != null) store.Flush();
+        if (_store != null) _store.Flush();
     }
 
     /// <summary>True when there are changes not yet written to the file.</summary>
-    internal static bool HasUnsavedChanges => store != null && store.IsDirty;
+    internal static bool HasUnsavedChanges => _store != null && _store.IsDirty;
 
     /// <summary>Wall-clock seconds (<see cref="Clock.Uptime"/>) of the oldest unsaved change; NaN when there is none.</summary>
-    internal static double UnsavedSince => store != null && store.IsDirty ? store.DirtySince : double.NaN;
+    internal static double UnsavedSince => _store != null && _store.IsDirty ? _store.DirtySince : double.NaN;
 
     /// <summary>The change counter of the loaded store (0 when nothing is loaded).</summary>
-    internal static long Version => store == null ? 0 : store.Version;
+    internal static long Version => _store == null ? 0 : _store.Version;
 
     /// <summary>
     /// Lets go of the loaded settings (the data folder changes): unsaved changes are written to their
@@ -65,11 +65,11 @@ public static class Prefs
     /// </summary>
     internal static void DetachStore()
     {
-        if (store != null && store.IsDirty && Directory.Exists(store.Folder))
-            store.Flush();
-        store = null;
+        if (_store != null && _store.IsDirty && Directory.Exists(_store.Folder))
+            _store.Flush();
+        _store = null;
     }
 
     /// <summary>Drops the loaded settings without saving, as if the process had ended (tests).</summary>
-    internal static void DiscardLoaded() => store = null;
+    internal static void DiscardLoaded() => _store = null;
 }

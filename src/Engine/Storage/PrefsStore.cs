@@ -50,8 +50,8 @@ internal sealed class PrefsStore
         public Entry(string section, string rawJson) { Kind = Kind.Unusable; Int = 0; Float = 0; Text = rawJson; Section = section; }
     }
 
-    private readonly Dictionary<string, Entry> map = new(StringComparer.Ordinal);
-    private bool lastFlushFailed;
+    private readonly Dictionary<string, Entry> _map = new(StringComparer.Ordinal);
+    private bool _lastFlushFailed;
 
     /// <summary>Test hook: runs after the temp file is written and before it replaces the file.</summary>
     internal Action? BeforeReplace;
@@ -70,7 +70,7 @@ internal sealed class PrefsStore
     /// <summary>Counts the changes made to the map (tests and the flush timer read it).</summary>
     internal long Version { get; private set; }
 
-    internal int Count => map.Count;
+    internal int Count => _map.Count;
 
     /// <summary>How many times the file was written by this store.</summary>
     internal int WriteCount { get; private set; }
@@ -80,50 +80,50 @@ internal sealed class PrefsStore
     // ---- values ----
 
     internal int GetInt(string key, int defaultValue) =>
-        map.TryGetValue(Check(key), out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+        _map.TryGetValue(Check(key), out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
 
     internal float GetFloat(string key, float defaultValue) =>
-        map.TryGetValue(Check(key), out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+        _map.TryGetValue(Check(key), out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
 
     internal string GetString(string key, string defaultValue) =>
-        map.TryGetValue(Check(key), out var e) && e.Kind == Kind.String ? e.Text! : defaultValue;
+        _map.TryGetValue(Check(key), out var e) && e.Kind == Kind.String ? e.Text! : defaultValue;
 
     internal void SetInt(string key, int value)
     {
-        if (map.TryGetValue(Check(key), out var e) && e.Kind == Kind.Int && e.Int == value) return;
-        map[key] = new Entry(value);
+        if (_map.TryGetValue(Check(key), out var e) && e.Kind == Kind.Int && e.Int == value) return;
+        _map[key] = new Entry(value);
         Changed();
     }
 
     internal void SetFloat(string key, float value)
     {
-        if (map.TryGetValue(Check(key), out var e) && e.Kind == Kind.Float && e.Float.Equals(value)) return;
-        map[key] = new Entry(value);
+        if (_map.TryGetValue(Check(key), out var e) && e.Kind == Kind.Float && e.Float.Equals(value)) return;
+        _map[key] = new Entry(value);
         Changed();
     }
 
     internal void SetString(string key, string? value)
     {
         value ??= "";
-        if (map.TryGetValue(Check(key), out var e) && e.Kind == Kind.String && e.Text == value) return;
-        map[key] = new Entry(value);
+        if (_map.TryGetValue(Check(key), out var e) && e.Kind == Kind.String && e.Text == value) return;
+        _map[key] = new Entry(value);
         Changed();
     }
 
-    internal bool HasKey(string key) => map.ContainsKey(Check(key));
+    internal bool HasKey(string key) => _map.ContainsKey(Check(key));
 
     /// <summary>True when the key is stored with a value the file held but that could not be read.</summary>
-    internal bool IsUnusable(string key) => map.TryGetValue(Check(key), out var e) && e.Kind == Kind.Unusable;
+    internal bool IsUnusable(string key) => _map.TryGetValue(Check(key), out var e) && e.Kind == Kind.Unusable;
 
     internal void DeleteKey(string key)
     {
-        if (map.Remove(Check(key))) Changed();
+        if (_map.Remove(Check(key))) Changed();
     }
 
     internal void DeleteAll()
     {
-        if (map.Count == 0) return;
-        map.Clear();
+        if (_map.Count == 0) return;
+        _map.Clear();
         Changed();
     }
 
@@ -139,7 +139,7 @@ internal sealed class PrefsStore
     // ---- file ----
 
     /// <summary>The file existed but could not be read at load time: copy it aside before the first write.</summary>
-    private bool keepUnreadFile;
+    private bool _keepUnreadFile;
 
     /// <summary>Loads the settings of <paramref name="folder"/> (see the class summary for the fallbacks).</summary>
     internal static PrefsStore Load(string folder)
@@ -172,7 +172,7 @@ internal sealed class PrefsStore
 
     private bool TryLoadFile(string path, out string? reason)
     {
-        map.Clear();
+        _map.Clear();
         byte[] bytes;
         try
         {
@@ -184,7 +184,7 @@ internal sealed class PrefsStore
             StorageLog.Error(Area, $"cannot read {Path.GetFileName(path)}: {ex.Message}");
             // Not known to be corrupt: leave it where it is, use defaults for now, and keep a copy of it
             // before the first write replaces it, so the player's progress is never written over unseen.
-            keepUnreadFile = true;
+            _keepUnreadFile = true;
             return true;
         }
         try
@@ -196,7 +196,7 @@ internal sealed class PrefsStore
         }
         catch (Exception ex) when (ex is JsonException or FormatException)
         {
-            map.Clear();
+            _map.Clear();
             reason = ex.Message;
             return false;
         }
@@ -234,11 +234,11 @@ internal sealed class PrefsStore
             {
                 if (kind is Kind k && TryReadEntry(k, p.Value, out Entry entry))
                 {
-                    map[p.Name] = entry;
+                    _map[p.Name] = entry;
                     continue;
                 }
                 // kept as it was in the file, so that nothing is lost; reads give the default
-                map[p.Name] = new Entry(section.Name, p.Value.GetRawText());
+                _map[p.Name] = new Entry(section.Name, p.Value.GetRawText());
                 unusable.Add(p.Name);
             }
         }
@@ -314,29 +314,29 @@ internal sealed class PrefsStore
                 fs.Flush(flushToDisk: true);
             }
             BeforeReplace?.Invoke();
-            if (keepUnreadFile && File.Exists(FilePath))
+            if (_keepUnreadFile && File.Exists(FilePath))
             {
                 string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
                 string kept = $"{FilePath}.unread-{stamp}";
                 File.Copy(FilePath, kept, overwrite: false);
                 StorageLog.Warn(Area, $"{FileName} could not be read when loading; kept as {Path.GetFileName(kept)}");
             }
-            keepUnreadFile = false;
+            _keepUnreadFile = false;
             if (File.Exists(FilePath))
                 File.Copy(FilePath, BackupPath, overwrite: true);
             File.Move(TempPath, FilePath, overwrite: true);
             IsDirty = false;
             WriteCount++;
-            if (lastFlushFailed)
+            if (_lastFlushFailed)
                 StorageLog.Info(Area, "settings saved again");
-            lastFlushFailed = false;
+            _lastFlushFailed = false;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (!lastFlushFailed)
+            if (!_lastFlushFailed)
                 StorageLog.Error(Area, $"could not save settings to {FileName}: {ex.Message}");
-            lastFlushFailed = true;
+            _lastFlushFailed = true;
             return false;
         }
     }
@@ -351,7 +351,7 @@ internal sealed class PrefsStore
             WriteSection(w, "float", Kind.Float);
             WriteSection(w, "string", Kind.String);
             // unusable values of sections this store does not know go back into their own sections
-            var others = map.Values.Where(e => e.Kind == Kind.Unusable && !Sections.Contains(e.Section))
+            var others = _map.Values.Where(e => e.Kind == Kind.Unusable && !Sections.Contains(e.Section))
                 .Select(e => e.Section!).Distinct().OrderBy(n => n, StringComparer.Ordinal);
             foreach (string section in others) WriteSection(w, section, null);
             w.WriteEndObject();
@@ -363,7 +363,7 @@ internal sealed class PrefsStore
     private void WriteSection(Utf8JsonWriter w, string name, Kind? kind)
     {
         w.WriteStartObject(name);
-        foreach (var (key, e) in map.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+        foreach (var (key, e) in _map.OrderBy(kv => kv.Key, StringComparer.Ordinal))
         {
             if (e.Kind == Kind.Unusable)
             {

@@ -13,28 +13,28 @@ internal sealed class PrefsSubsystem : IEngineSubsystem
     /// <summary>How long a change may wait in memory before it is written.</summary>
     internal const double FlushDelaySeconds = 0.5;
 
-    private double pendingSince = double.NaN;
-    private Scene lastActive;
+    private double _pendingSince = double.NaN;
+    private Scene _lastActive;
 
     public int Order => -1000;
 
     public void FrameStart()
     {
         Scene active = SceneManager.GetActiveScene();
-        bool sceneChanged = active != lastActive;
-        lastActive = active;
+        bool sceneChanged = active != _lastActive;
+        _lastActive = active;
 
         if (!Prefs.HasUnsavedChanges)
         {
-            pendingSince = double.NaN;
+            _pendingSince = double.NaN;
             return;
         }
         double now = Clock.Uptime.TotalSeconds;
-        if (double.IsNaN(pendingSince)) pendingSince = Prefs.UnsavedSince;
-        if (sceneChanged || now - pendingSince >= FlushDelaySeconds)
+        if (double.IsNaN(_pendingSince)) _pendingSince = Prefs.UnsavedSince;
+        if (sceneChanged || now - _pendingSince >= FlushDelaySeconds)
         {
             Prefs.Save();
-            pendingSince = Prefs.HasUnsavedChanges ? now : double.NaN;
+            _pendingSince = Prefs.HasUnsavedChanges ? now : double.NaN;
         }
     }
 

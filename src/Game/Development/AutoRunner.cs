@@ -408,9 +408,15 @@ public class AutoRunner : Behaviour
         bool small = ch.height < 1f;
         _start = new Sim
         {
-            X = p.X, Y = p.Y, Vy = cat.MoveVector.Y, Z = p.Z,
-            TargetX = cat.LaneX(cat.CurrentPosition), Lane = cat.CurrentPosition,
-            Grounded = ch.isGrounded, Sliding = cat.isSlidingDown, Small = small,
+            X = p.X,
+            Y = p.Y,
+            Vy = cat.MoveVector.Y,
+            Z = p.Z,
+            TargetX = cat.LaneX(cat.CurrentPosition),
+            Lane = cat.CurrentPosition,
+            Grounded = ch.isGrounded,
+            Sliding = cat.isSlidingDown,
+            Small = small,
             SmallUntil = small ? MathF.Max(_smallUntil - Time.time, 0f) : 0f,
             QueuedJump = cat.isOtherJumpActive,
         };
@@ -500,9 +506,9 @@ public class AutoRunner : Behaviour
 
     // ------------------------------------------------------------------ planning
 
-    static readonly int[] s_FirstSteps = [0, 1, 2, 3, 4, 5, 6, 8, 10, 12, 15, 18, 22, 26, 30, 35, 40, 46, 53, 60];
-    static readonly int[] s_PairFirstSteps = [0, 2, 4, 7, 10, 14, 19, 25, 32, 40];
-    static readonly int[] s_SecondGaps = [3, 5, 8, 11, 15, 20, 26, 33, 41, 50];
+    static readonly int[] FirstSteps = [0, 1, 2, 3, 4, 5, 6, 8, 10, 12, 15, 18, 22, 26, 30, 35, 40, 46, 53, 60];
+    static readonly int[] PairFirstSteps = [0, 2, 4, 7, 10, 14, 19, 25, 32, 40];
+    static readonly int[] SecondGaps = [3, 5, 8, 11, 15, 20, 26, 33, 41, 50];
 
     bool Allowed(int move, enumposition lane)
     {
@@ -528,7 +534,7 @@ public class AutoRunner : Behaviour
         for (int move = 0; move < 4; move++)
         {
             if (!Allowed(move, _start.Lane)) continue;
-            foreach (int k in s_FirstSteps)
+            foreach (int k in FirstSteps)
             {
                 if (k >= _m.Steps) break;
                 Consider(new Plan { Count = 1, Move1 = move, Step1 = k, Move2 = None }, ref best, ref bestOutcome);
@@ -539,14 +545,14 @@ public class AutoRunner : Behaviour
         for (int move = 0; move < 4; move++)
         {
             if (!Allowed(move, _start.Lane)) continue;
-            foreach (int k in s_PairFirstSteps)
+            foreach (int k in PairFirstSteps)
             {
                 if (k >= _m.Steps) break;
                 var lane = LaneAfter(_start.Lane, move);
                 for (int second = 0; second < 4; second++)
                 {
                     if (!Allowed(second, lane)) continue;
-                    foreach (int gap in s_SecondGaps)
+                    foreach (int gap in SecondGaps)
                     {
                         if (k + gap >= _m.Steps) break;
                         Consider(new Plan { Count = 2, Move1 = move, Step1 = k, Move2 = second, Step2 = k + gap }, ref best, ref bestOutcome);
@@ -673,14 +679,14 @@ public class AutoRunner : Behaviour
         {
             case (int)enumSwiptType.left:
             case (int)enumSwiptType.Right:
-            {
-                var next = MyCharacter.NextLane(s.Lane, move == (int)enumSwiptType.left);
-                if (next == null) return;
-                s.Lane = next.Value;
-                s.TargetX = LaneX(next.Value);
-                if (s.Grounded && !_m.Kart && !_m.Flying) s.Vy = LaneHop;
-                break;
-            }
+                {
+                    var next = MyCharacter.NextLane(s.Lane, move == (int)enumSwiptType.left);
+                    if (next == null) return;
+                    s.Lane = next.Value;
+                    s.TargetX = LaneX(next.Value);
+                    if (s.Grounded && !_m.Kart && !_m.Flying) s.Vy = LaneHop;
+                    break;
+                }
             case (int)enumSwiptType.Up:
                 if (!s.Grounded) s.QueuedJump = true;
                 else Jump(ref s);

@@ -12,21 +12,21 @@ public class MenuButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     public List<KeyCode> Keys = new();
     public float PressedScale = 0.94f;
 
-    Button? m_Button;
-    Vector3 m_Scale = Vector3.One;
-    bool m_Down;
+    Button? _button;
+    Vector3 _scale = Vector3.One;
+    bool _down;
 
     void Awake()
     {
-        m_Button = GetComponent<Button>();
-        m_Scale = transform.localScale;
-        if (m_Button) m_Button!.onClick.AddListener(Clicked);
+        _button = GetComponent<Button>();
+        _scale = transform.localScale;
+        if (_button) _button!.onClick.AddListener(Clicked);
     }
 
     void OnDisable()
     {
-        m_Down = false;
-        transform.localScale = m_Scale;
+        _down = false;
+        transform.localScale = _scale;
     }
 
     void Clicked() => AudioManager.PlaySoundFx(ClickSound);
@@ -34,8 +34,8 @@ public class MenuButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     public void OnPointerDown(PointerEventData eventData)
     {
         if (!Usable) return;
-        m_Down = true;
-        transform.localScale = m_Scale * PressedScale;
+        _down = true;
+        transform.localScale = _scale * PressedScale;
     }
 
     public void OnPointerUp(PointerEventData eventData) => Release();
@@ -44,12 +44,12 @@ public class MenuButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     void Release()
     {
-        if (!m_Down) return;
-        m_Down = false;
-        transform.localScale = m_Scale;
+        if (!_down) return;
+        _down = false;
+        transform.localScale = _scale;
     }
 
-    bool Usable => m_Button && m_Button!.isActiveAndEnabled && m_Button.IsInteractable();
+    bool Usable => _button && _button!.isActiveAndEnabled && _button.IsInteractable();
 
     void Update()
     {
@@ -57,7 +57,7 @@ public class MenuButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         foreach (var key in Keys)
             if (Input.GetKeyDown(key))
             {
-                m_Button!.onClick.Invoke();
+                _button!.onClick.Invoke();
                 return;
             }
     }
@@ -69,23 +69,23 @@ public class MenuButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 /// </summary>
 public class ModalPanel : Behaviour
 {
-    static readonly List<ModalPanel> s_Open = new();
+    static readonly List<ModalPanel> Open = new();
 
     void OnEnable()
     {
-        s_Open.Remove(this);
-        s_Open.Add(this);
+        Open.Remove(this);
+        Open.Add(this);
     }
 
-    void OnDisable() => s_Open.Remove(this);
+    void OnDisable() => Open.Remove(this);
 
     /// <summary>Whether <paramref name="go"/> belongs to the topmost open panel (or no panel is open and it belongs to none).</summary>
     public static bool IsOnTop(GameObject go)
     {
-        s_Open.RemoveAll(p => !p);
+        Open.RemoveAll(p => !p);
         var own = go ? go.GetComponentInParent<ModalPanel>() : null;
-        if (s_Open.Count == 0) return !own;
-        return own && own == s_Open[^1];
+        if (Open.Count == 0) return !own;
+        return own && own == Open[^1];
     }
 }
 
@@ -116,12 +116,12 @@ public class PlayOnRevive : Behaviour
 public class TextShadow : Behaviour
 {
     public Text Source = null!;
-    Text? m_Own;
+    Text? _own;
 
-    void Awake() => m_Own = GetComponent<Text>();
+    void Awake() => _own = GetComponent<Text>();
 
     void LateUpdate()
     {
-        if (m_Own && Source && m_Own!.text != Source.text) m_Own.text = Source.text;
+        if (_own && Source && _own!.text != Source.text) _own.text = Source.text;
     }
 }

@@ -26,16 +26,16 @@ public class MyProgress : Behaviour
     /// <summary>Set while the revive offer's buy panel is open: every ring waits.</summary>
     public static bool isPauseProgress;
 
-    Image? m_Ring;
+    Image? _ring;
 
     /// <summary>How far the ring has filled, 0 to 1.</summary>
-    public float Filled => m_Ring ? m_Ring!.fillAmount : 0f;
+    public float Filled => _ring ? _ring!.fillAmount : 0f;
 
     void OnEnable()
     {
         // a panel left open by an earlier offer must not count as a wait of this ring
         isPauseProgress = false;
-        m_Ring = GetComponent<Image>();
+        _ring = GetComponent<Image>();
         StartCoroutine(UpdateProgres());
     }
 
@@ -43,15 +43,15 @@ public class MyProgress : Behaviour
     {
         float begin = Time.time, end = begin + time;
         bool pressed = false;
-        if (m_Ring) m_Ring!.fillAmount = 0f;
+        if (_ring) _ring!.fillAmount = 0f;
         while (end > Time.time)
         {
             if (isPauseProgress) pressed = true;
             else if (pauseCounting) end = Time.time + time;
-            else if (m_Ring) m_Ring!.fillAmount = (Time.time - begin) / Math.Max(end - begin, 1e-4f);
+            else if (_ring) _ring!.fillAmount = (Time.time - begin) / Math.Max(end - begin, 1e-4f);
             yield return null;
         }
-        if (m_Ring) m_Ring!.fillAmount = 1f;
+        if (_ring) _ring!.fillAmount = 1f;
         var offer = Offer();
         if (!pressed && offer) offer!.ReviewNow();
         yield return new WaitForSeconds(1f);

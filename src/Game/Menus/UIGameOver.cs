@@ -56,9 +56,9 @@ public partial class UIGameOver : Behaviour
     public bool gameRestarted;
 
     // the ad answer has been carried out; a second answer changes nothing
-    bool m_Answered;
+    bool _answered;
     // next level or home has been asked for
-    bool m_Leaving;
+    bool _leaving;
 
     /// <summary>Whether the set-up has stored a won level's progress.</summary>
     internal bool ProgressStored { get; private set; }
@@ -300,7 +300,7 @@ public partial class UIGameOver : Behaviour
     /// <summary>The replay button, and the countdown on it.</summary>
     public void RestartGame()
     {
-        if (gameRestarted || m_Leaving) return;
+        if (gameRestarted || _leaving) return;
         var lm = LevelManager.Instance;
         bool endless = lm ? lm._InfinityMode : Prefs.GetInt(PrefKeys.IsInfinity, 0) == 1;
         if (!endless)
@@ -318,7 +318,7 @@ public partial class UIGameOver : Behaviour
     /// <summary>The replay of a level: the level just played is stored back as the city's current level.</summary>
     public void RestartLevel()
     {
-        if (gameRestarted || m_Leaving) return;
+        if (gameRestarted || _leaving) return;
         gameRestarted = true;
         var lm = LevelManager.Instance;
         int n = lm ? lm.CurrentLevelNo : 0;
@@ -343,8 +343,8 @@ public partial class UIGameOver : Behaviour
     public void PlayNextLevels()
     {
         var lm = LevelManager.Instance;
-        if (m_Leaving || gameRestarted || (lm && !HasNextLevel(lm.CurrentLevelNo))) return;
-        m_Leaving = true;
+        if (_leaving || gameRestarted || (lm && !HasNextLevel(lm.CurrentLevelNo))) return;
+        _leaving = true;
         gameType = 2;
         Ask(VideoAds.ShowInstant, stopCountdown: false);
     }
@@ -352,8 +352,8 @@ public partial class UIGameOver : Behaviour
     /// <summary>The home button.</summary>
     public void MainMenue()
     {
-        if (m_Leaving || gameRestarted) return;
-        m_Leaving = true;
+        if (_leaving || gameRestarted) return;
+        _leaving = true;
         gameType = 0;
         Ask(VideoAds.Show, stopCountdown: false);
     }
@@ -373,8 +373,8 @@ public partial class UIGameOver : Behaviour
     public void ZephoraVideoAdFinished(bool isSuccess)
     {
         if (CountDownPlayAgain.Instance) CountDownPlayAgain.Instance.isCountDownStop = true;
-        if (m_Answered) return;
-        m_Answered = true;
+        if (_answered) return;
+        _answered = true;
         switch (gameType)
         {
             case 2:

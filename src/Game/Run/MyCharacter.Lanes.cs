@@ -74,9 +74,9 @@ public partial class MyCharacter
     }
 
     /// <summary>Performs one move; a value outside the four directions does nothing.</summary>
-    public void HandleSwipType(enumSwiptType ST)
+    public void HandleSwipType(enumSwiptType sT)
     {
-        switch (ST)
+        switch (sT)
         {
             case enumSwiptType.left: Sideways(true); break;
             case enumSwiptType.Right: Sideways(false); break;
@@ -146,7 +146,13 @@ public partial class MyCharacter
     /// <summary>The kart's jump bonus in percent by kart jump level, or null for a level without lift.</summary>
     public static float? KartJumpPercent(int level) => level switch
     {
-        0 => 0f, 1 => 6f, 2 => 7f, 3 => 8f, 4 => 9f, 5 => 10f, 6 => 15f,
+        0 => 0f,
+        1 => 6f,
+        2 => 7f,
+        3 => 8f,
+        4 => 9f,
+        5 => 10f,
+        6 => 15f,
         _ => null,
     };
 

@@ -52,17 +52,17 @@ public sealed class MakerSettings
     [JsonPropertyName("sampleAppName")] public string sampleAppName { get; set; } = "";
     [JsonPropertyName("sampleQuery")] public string sampleQuery { get; set; } = "";
 
-    private static MakerSettings? current;
+    private static MakerSettings? _current;
     private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>The settings in use: loaded from the data folder on first use.</summary>
-    public static MakerSettings Current => current ??= Load(DataPaths.Root, announce: true);
+    public static MakerSettings Current => _current ??= Load(DataPaths.Root, announce: true);
 
     /// <summary>The log line of a start without a maker's server.</summary>
     public const string NoServerLine = "no maker's server set (no --server, none in " + FileName + "): the game goes on as offline and sends it nothing";
 
     /// <summary>Uses <paramref name="settings"/> from now on (tests; the --server option); null loads the file again.</summary>
-    public static void Use(MakerSettings? settings) => current = settings?.Normalized();
+    public static void Use(MakerSettings? settings) => _current = settings?.Normalized();
 
     /// <summary>True when the scheme is plain http (only when a setting or the --server option says so).</summary>
     public bool isPlainHttp => string.Equals(scheme, "http", StringComparison.OrdinalIgnoreCase);
@@ -109,7 +109,7 @@ public sealed class MakerSettings
         ArgumentNullException.ThrowIfNull(options);
         if (options.ServerUrl == null || !Uri.TryCreate(options.ServerUrl, UriKind.Absolute, out Uri? server)) return;
         // the file's settings (written on a first start), without the line about a missing server: this run has one
-        MakerSettings s = (current ?? Load(DataPaths.Root, announce: false)).Copy();
+        MakerSettings s = (_current ?? Load(DataPaths.Root, announce: false)).Copy();
         s.scheme = server.Scheme;
         s.adHost = HostText(server);
         s.sslFallbackHost = s.adHost;

@@ -48,7 +48,7 @@ public static class ZPSave
     private static string[]? _persistentDataPaths;
 
     // set once the tree could not be made, so the refusal is logged once
-    private static bool refused;
+    private static bool _refused;
 
     /// <summary>
     /// The folder of <paramref name="category"/> (base + category folder, no trailing separator; the base
@@ -58,11 +58,11 @@ public static class ZPSave
     {
         if (cachedDir == null)
         {
-            if (refused) return null;
+            if (_refused) return null;
             string? chosen = persistentDataPathInternal;
             if (chosen == null || !CreateTree(chosen))
             {
-                refused = true;
+                _refused = true;
                 Debug.LogWarning("[Cache] no writable folder for the media cache: pictures are not kept on this device");
                 return null;
             }

@@ -72,7 +72,7 @@ public sealed class ZPWeb : Behaviour
 
     internal enum Kind { Text, TextNoRedirect, Image, Binary }
 
-    private WebRequest? inFlight;
+    private WebRequest? _inFlight;
 
     /// <summary>Every read makes a new object "ZPWebInstance" with a fresh request component.</summary>
     public static ZPWeb Instance => new GameObject(ObjectName).AddComponent<ZPWeb>();
@@ -109,10 +109,10 @@ public sealed class ZPWeb : Behaviour
 
     private void CancelInFlight()
     {
-        if (inFlight != null)
+        if (_inFlight != null)
         {
-            inFlight.Dispose();
-            inFlight = null;
+            _inFlight.Dispose();
+            _inFlight = null;
         }
     }
 
@@ -189,7 +189,7 @@ public sealed class ZPWeb : Behaviour
             }
             int slash = finalUrl.LastIndexOf('/');
             filename = slash >= 0 ? finalUrl[(slash + 1)..] : finalUrl;
-            inFlight = null;
+            _inFlight = null;
             request.Dispose();
             Trace("done: " + ForLog(finalUrl));
             yield break;
@@ -198,7 +198,7 @@ public sealed class ZPWeb : Behaviour
         // the engine's error text may repeat what the server said: it is logged escaped (see Fail)
         string reason = timedOut ? "" : request.error ?? "";
         bool statusArrived = request.responseCode != 0;
-        inFlight = null;
+        _inFlight = null;
         request.Dispose();
         Fail(ErrorPrefix + reason);
 
@@ -233,7 +233,7 @@ public sealed class ZPWeb : Behaviour
     {
         float engineLimit = limit > 0f && float.IsFinite(limit) ? limit + EngineLimitMargin : 0f;
         WebRequest r = kind == Kind.Image ? WebRequest.GetTexture(url, form, engineLimit) : WebRequest.Send(url, form, engineLimit);
-        inFlight = r;
+        _inFlight = r;
         return r;
     }
 

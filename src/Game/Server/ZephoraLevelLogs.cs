@@ -26,7 +26,7 @@ public sealed class ZephoraLevelLogs : Behaviour
     /// <summary>This sender's limit in seconds (<see cref="PostLimitSeconds"/> unless set).</summary>
     public float postLimit = PostLimitSeconds;
 
-    private readonly List<WebRequest> inFlight = new();
+    private readonly List<WebRequest> _inFlight = new();
 
     private void Awake() => DontDestroyOnLoad(gameObject);
 
@@ -49,7 +49,7 @@ public sealed class ZephoraLevelLogs : Behaviour
     }
 
     /// <summary>Log posts still in flight.</summary>
-    internal int pendingCount => inFlight.Count;
+    internal int pendingCount => _inFlight.Count;
 
     /// <summary>Starts one log post and returns at once.</summary>
     public void makeLog(int level, int group, string status)
@@ -75,15 +75,15 @@ public sealed class ZephoraLevelLogs : Behaviour
         AppQuery.AddTo(form, query);
 
         WebRequest request = WebRequest.Post(LogUrl(appName), form, postLimit > 0f ? postLimit : PostLimitSeconds);
-        inFlight.Add(request);
+        _inFlight.Add(request);
         while (!request.isDone) yield return null;
-        inFlight.Remove(request);
+        _inFlight.Remove(request);
         request.Dispose();
     }
 
     private void OnDestroy()
     {
-        foreach (WebRequest r in inFlight) r.Dispose();
-        inFlight.Clear();
+        foreach (WebRequest r in _inFlight) r.Dispose();
+        _inFlight.Clear();
     }
 }

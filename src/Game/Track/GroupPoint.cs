@@ -51,16 +51,16 @@ public class GroupPoint : Behaviour, IObstacleSpawnPoint
     public int activateAtLevel;
 
     // the points whose handlers are attached, in attaching order, and the relays that call them
-    static readonly List<GroupPoint> s_Listening = new();
-    static readonly List<GroupPoint> s_Calling = new();
-    static bool s_Relayed;
-    static readonly FlyStartedDelegate s_RelayFlyStarted = () => Relay(0);
-    static readonly FlyStopDelegate s_RelayFlyStop = () => Relay(1);
-    static readonly KartFinishedDelegate s_RelayKartFinish = () => Relay(2);
-    static readonly DeleteCloseObjectDelegate s_RelayCloseItems = () => Relay(3);
+    static readonly List<GroupPoint> Listening = new();
+    static readonly List<GroupPoint> Calling = new();
+    static bool _relayed;
+    static readonly FlyStartedDelegate RelayFlyStarted = () => Relay(0);
+    static readonly FlyStopDelegate RelayFlyStop = () => Relay(1);
+    static readonly KartFinishedDelegate RelayKartFinish = () => Relay(2);
+    static readonly DeleteCloseObjectDelegate RelayCloseItems = () => Relay(3);
     /// <summary>The wait before the double check (immutable, so one serves every point).</summary>
-    static readonly WaitForSeconds s_DoubleWait = new(0.1f);
-    bool m_Listening;
+    static readonly WaitForSeconds DoubleWait = new(0.1f);
+    bool _listening;
 
     void OnEnable()
     {
@@ -78,29 +78,29 @@ public class GroupPoint : Behaviour, IObstacleSpawnPoint
     /// <summary>Attaches the point's four handlers to the cat's events.</summary>
     void Listen()
     {
-        if (m_Listening) return;
-        m_Listening = true;
-        s_Listening.Add(this);
-        if (s_Relayed) return;
-        s_Relayed = true;
-        MyCharacter.onFlyStarted += s_RelayFlyStarted;
-        MyCharacter.onFlyStop += s_RelayFlyStop;
-        MyCharacter.onKartFinish += s_RelayKartFinish;
-        MyCharacter.onDeleteCloseObjects += s_RelayCloseItems;
+        if (_listening) return;
+        _listening = true;
+        Listening.Add(this);
+        if (_relayed) return;
+        _relayed = true;
+        MyCharacter.onFlyStarted += RelayFlyStarted;
+        MyCharacter.onFlyStop += RelayFlyStop;
+        MyCharacter.onKartFinish += RelayKartFinish;
+        MyCharacter.onDeleteCloseObjects += RelayCloseItems;
     }
 
     /// <summary>Removes the point's handlers (nothing when they are not attached).</summary>
     void StopListening()
     {
-        if (!m_Listening) return;
-        m_Listening = false;
-        s_Listening.Remove(this);
-        if (s_Listening.Count > 0 || !s_Relayed) return;
-        s_Relayed = false;
-        MyCharacter.onFlyStarted -= s_RelayFlyStarted;
-        MyCharacter.onFlyStop -= s_RelayFlyStop;
-        MyCharacter.onKartFinish -= s_RelayKartFinish;
-        MyCharacter.onDeleteCloseObjects -= s_RelayCloseItems;
+        if (!_listening) return;
+        _listening = false;
+        Listening.Remove(this);
+        if (Listening.Count > 0 || !_relayed) return;
+        _relayed = false;
+        MyCharacter.onFlyStarted -= RelayFlyStarted;
+        MyCharacter.onFlyStop -= RelayFlyStop;
+        MyCharacter.onKartFinish -= RelayKartFinish;
+        MyCharacter.onDeleteCloseObjects -= RelayCloseItems;
     }
 
     /// <summary>Calls one handler of every point listening when the event is raised (points that start or stop
@@ -108,8 +108,8 @@ public class GroupPoint : Behaviour, IObstacleSpawnPoint
     static void Relay(int handler)
     {
         // a raise from inside a handler gets a list of its own
-        var calling = s_Calling.Count == 0 ? s_Calling : new List<GroupPoint>();
-        calling.AddRange(s_Listening);
+        var calling = Calling.Count == 0 ? Calling : new List<GroupPoint>();
+        calling.AddRange(Listening);
         try
         {
             for (int i = 0; i < calling.Count; i++)
@@ -162,7 +162,7 @@ public class GroupPoint : Behaviour, IObstacleSpawnPoint
 
         Listen();
         // the double check runs on in this routine (the same wait as a routine of its own would have)
-        yield return s_DoubleWait;
+        yield return DoubleWait;
         RemoveDoubleNow();
     }
 

@@ -27,8 +27,12 @@ var parsed = line.Host;
 string start = mode == "click-play" ? MainMenuePlaceholder.Name : GameScene.Name;
 var options = new HostOptions
 {
-    DataDir = parsed.DataDir, Frames = parsed.Frames, ScreenshotPath = parsed.ScreenshotPath, FixedStep = parsed.FixedStep,
-    Mute = true, SceneName = start,
+    DataDir = parsed.DataDir,
+    Frames = parsed.Frames,
+    ScreenshotPath = parsed.ScreenshotPath,
+    FixedStep = parsed.FixedStep,
+    Mute = true,
+    SceneName = start,
 };
 if (options.DataDir != null) DataPaths.Override(options.DataDir);
 GameOptions.Use(new GameOptions { Seed = line.Game.Seed, Offline = true });

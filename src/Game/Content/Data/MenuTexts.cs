@@ -1,4 +1,4 @@
-namespace CityCat.Game;
+namespace CityCat.Game.Content.Data;
 
 /// <summary>
 /// The captions of the screens after a run in the seven languages ("after-run-texts.json": for each text key, the
@@ -11,16 +11,16 @@ public static class MenuTexts
 {
     public const string File = "after-run-texts.json";
 
-    [ProcessCache] static Dictionary<string, Dictionary<string, string>>? s_Table;
-    static readonly object s_Lock = new();
+    [ProcessCache] static Dictionary<string, Dictionary<string, string>>? _table;
+    static readonly object Gate = new();
 
     /// <summary>The table, parsed once per process (empty when it cannot be read).</summary>
     public static IReadOnlyDictionary<string, Dictionary<string, string>> Table
     {
         get
         {
-            lock (s_Lock)
-                return s_Table ??= Parse(LevelTables.ReadText(File));
+            lock (Gate)
+                return _table ??= Parse(LevelTables.ReadText(File));
         }
     }
 

@@ -97,13 +97,13 @@ public static class CatAnimations
 
     // euler curves of a part are always written as a full set of three: a part whose rotation is set one angle at
     // a time would be read back as an equivalent but different set of angles after another clip turned it
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AnimationClip, HashSet<string>> s_eulers = new();
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AnimationClip, HashSet<string>> Eulers = new();
 
     static void Set(AnimationClip clip, string path, string property, AnimationCurve curve)
     {
         clip.SetCurve(path, typeof(Transform), property, curve);
         if (!property.StartsWith("localEulerAngles.", StringComparison.Ordinal)) return;
-        var set = s_eulers.GetOrCreateValue(clip);
+        var set = Eulers.GetOrCreateValue(clip);
         if (set.Add(path + "|" + property))
             foreach (var axis in new[] { "x", "y", "z" })
             {

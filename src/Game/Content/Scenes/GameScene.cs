@@ -3,6 +3,7 @@ using CityCat.Game.Content.Sounds;
 using CityCat.Game.Content.Templates;
 using CityCat.Game.Content.Templates.Blocks;
 using CityCat.Game.Content.Templates.Obstacles;
+using CityCat.Game.Content.Data;
 
 namespace CityCat.Game.Content.Scenes;
 

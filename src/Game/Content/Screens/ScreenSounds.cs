@@ -7,13 +7,13 @@ namespace CityCat.Game.Content.Screens;
 internal static class ScreenSounds
 {
     // clips belong to the running engine: kept for the scenes of one run of the game, made again for a new one
-    static readonly Dictionary<string, AudioClip> s_Clips = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, AudioClip> Clips = new(StringComparer.Ordinal);
 
     static AudioClip Get(string name, Func<string, AudioClip> build)
     {
-        lock (s_Clips)
+        lock (Clips)
         {
-            if (!s_Clips.TryGetValue(name, out var clip)) s_Clips[name] = clip = build(name);
+            if (!Clips.TryGetValue(name, out var clip)) Clips[name] = clip = build(name);
             return clip;
         }
     }

@@ -8,7 +8,7 @@ namespace CityCat.Game.Content.Screens;
 /// </summary>
 public static class UiArt
 {
-    [ProcessCache] static readonly Dictionary<string, (int size, Color32[] px)> s_Pixels = new(StringComparer.Ordinal);
+    [ProcessCache] static readonly Dictionary<string, (int size, Color32[] px)> Pixels = new(StringComparer.Ordinal);
 
     // ------------------------------------------------------------------ the painter
 
@@ -17,17 +17,17 @@ public static class UiArt
     sealed class Canvas
     {
         public readonly int Size;
-        readonly float[] m_R, m_G, m_B, m_A;
-        readonly float m_Aa;
+        readonly float[] _r, _g, _b, _a;
+        readonly float _aa;
 
         public Canvas(int size)
         {
             Size = size;
-            m_R = new float[size * size];
-            m_G = new float[size * size];
-            m_B = new float[size * size];
-            m_A = new float[size * size];
-            m_Aa = 1.2f / size;
+            _r = new float[size * size];
+            _g = new float[size * size];
+            _b = new float[size * size];
+            _a = new float[size * size];
+            _aa = 1.2f / size;
         }
 
         static Vector2 At(int size, int x, int y) => new((x + 0.5f) / size, 1f - (y + 0.5f) / size);
@@ -39,7 +39,7 @@ public static class UiArt
                 for (int x = 0; x < Size; x++)
                 {
                     float d = shape(At(Size, x, y));
-                    float cover = Math.Clamp(0.5f - d / m_Aa, 0f, 1f);
+                    float cover = Math.Clamp(0.5f - d / _aa, 0f, 1f);
                     if (cover <= 0f) continue;
                     Over(y * Size + x, c, c.a * cover);
                 }
@@ -59,10 +59,10 @@ public static class UiArt
         void Over(int i, Color c, float a)
         {
             float keep = 1f - a;
-            m_R[i] = c.r * a + m_R[i] * keep;
-            m_G[i] = c.g * a + m_G[i] * keep;
-            m_B[i] = c.b * a + m_B[i] * keep;
-            m_A[i] = a + m_A[i] * keep;
+            _r[i] = c.r * a + _r[i] * keep;
+            _g[i] = c.g * a + _g[i] * keep;
+            _b[i] = c.b * a + _b[i] * keep;
+            _a[i] = a + _a[i] * keep;
         }
 
         public Color32[] Pixels()
@@ -70,9 +70,9 @@ public static class UiArt
             var px = new Color32[Size * Size];
             for (int i = 0; i < px.Length; i++)
             {
-                float a = m_A[i];
+                float a = _a[i];
                 if (a <= 0f) { px[i] = new Color32(255, 255, 255, 0); continue; }
-                px[i] = new Color32(B(m_R[i] / a), B(m_G[i] / a), B(m_B[i] / a), B(a));
+                px[i] = new Color32(B(_r[i] / a), B(_g[i] / a), B(_b[i] / a), B(a));
             }
             return px;
         }
@@ -83,14 +83,14 @@ public static class UiArt
     static Texture2D Make(string name, int size, Action<Canvas> draw)
     {
         Color32[] px;
-        lock (s_Pixels)
+        lock (Pixels)
         {
-            if (!s_Pixels.TryGetValue(name, out var cached) || cached.size != size)
+            if (!Pixels.TryGetValue(name, out var cached) || cached.size != size)
             {
                 var canvas = new Canvas(size);
                 draw(canvas);
                 cached = (size, canvas.Pixels());
-                s_Pixels[name] = cached;
+                Pixels[name] = cached;
             }
             px = cached.px;
         }

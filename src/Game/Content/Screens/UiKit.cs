@@ -1,4 +1,5 @@
 using CityCat.Game.Content.Look;
+using CityCat.Game.Content.Data;
 
 namespace CityCat.Game.Content.Screens;
 
@@ -13,7 +14,7 @@ internal sealed class UiKit
     public readonly Texture2D DiscTexture;
     /// <summary>The whole disc (round badges).</summary>
     public readonly Sprite DiscSprite;
-    readonly Sprite[] m_Corners = new Sprite[4];
+    readonly Sprite[] _corners = new Sprite[4];
     public readonly clsAudio Click;
     /// <summary>Captions per language, collected for the screen's <see cref="Localization"/>.</summary>
     public readonly List<(Text label, string key)> Captions = new();
@@ -21,7 +22,7 @@ internal sealed class UiKit
     public UiKit(clsAudio click)
     {
         DiscTexture = UiArt.DiscTexture();
-        for (int i = 0; i < 4; i++) m_Corners[i] = UiArt.Corner(DiscTexture, i);
+        for (int i = 0; i < 4; i++) _corners[i] = UiArt.Corner(DiscTexture, i);
         DiscSprite = Sprite.Create(DiscTexture);
         Click = click;
     }
@@ -88,7 +89,7 @@ internal sealed class UiKit
             k.pivot = new Vector2(ax, ay);
             k.sizeDelta = new Vector2(r, r);
             k.anchoredPosition = Vector2.Zero;
-            Flat(k, c, m_Corners[i]);
+            Flat(k, c, _corners[i]);
         }
         Corner(0, 0, 1);
         Corner(1, 1, 1);
