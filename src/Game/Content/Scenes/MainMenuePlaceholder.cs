@@ -15,6 +15,7 @@ public static class MainMenuePlaceholder
     {
         PlaceholderScene.Build(scene);
         new GameObject("Main Menu").AddComponent<PlaceholderMenu>();
+        Screens.RewardScreens.BuildTimeReward(withEventSystem: true);
     }
 }
 
