@@ -6,11 +6,11 @@ namespace CityCat.Game;
 /// <summary>What the two chest popups ask of a chest manager: the run-end row's or the main menu's.</summary>
 public interface IChestManager
 {
-    void SlotClick(int SlotID);
+    void SlotClick(int slotID);
     void UnlockLockByTIme(int slotID);
     void UnlockLOckedByCoins(int slotID);
-    bool BuyCoin(int SlotNo);
-    bool WatchVideo(int SlotNo);
+    bool BuyCoin(int slotNo);
+    bool WatchVideo(int slotNo);
 }
 
 /// <summary>

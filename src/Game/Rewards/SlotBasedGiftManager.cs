@@ -202,21 +202,21 @@ public class SlotBasedGiftManager : Behaviour, IChestManager
 
     /// <summary>The countdown of slot n: the ring shows the share of the timer still to wait, the label the time left;
     /// when the time has passed the slot is drawn as ready.</summary>
-    public IEnumerator UpdateTimer(Image g, string s, float totlHours, int SlotNo)
+    public IEnumerator UpdateTimer(Image g, string s, float totlHours, int slotNo)
     {
         if (g) g.gameObject.SetActive(true);
-        var text = TimeText(SlotNo);
+        var text = TimeText(slotNo);
         while (true)
         {
             var now = SlotChests.Now;
             TimeSpan left;
-            if (SlotChests.IsSlot(SlotNo)) left = SlotChests.Remaining(SlotNo, now);
+            if (SlotChests.IsSlot(slotNo)) left = SlotChests.Remaining(slotNo, now);
             else left = TimeSpan.FromTicks((StartupKeys.TryParseTicks(s, out long t) ? t : now.Ticks) - now.Ticks);
             float m = (float)left.TotalMinutes;
             if (g) g.fillAmount = SlotChests.Fill(left, totlHours);
-            if (m <= 0f || !SlotChests.HasChest(SlotNo))
+            if (m <= 0f || !SlotChests.HasChest(slotNo))
             {
-                if (SlotChests.HasChest(SlotNo)) Unlock(SlotNo);
+                if (SlotChests.HasChest(slotNo)) Unlock(slotNo);
                 yield break;
             }
             if (text)
@@ -251,46 +251,46 @@ public class SlotBasedGiftManager : Behaviour, IChestManager
     public bool CheckIsSlotUnlock(int slotID) => SlotChests.IsSlot(slotID) && SlotChests.IsReady(slotID, SlotChests.Now);
 
     /// <summary>A click on slot n: stops the play-again countdown, then opens the chest or the popup that fits it.</summary>
-    public void SlotClick(int SlotID)
+    public void SlotClick(int slotID)
     {
         if (CountDownPlayAgain.Instance) CountDownPlayAgain.Instance.isCountDownStop = true;
-        if (!SlotChests.HasChest(SlotID)) return;
-        if (CheckIsSlotUnlock(SlotID))
+        if (!SlotChests.HasChest(slotID)) return;
+        if (CheckIsSlotUnlock(slotID))
         {
             if (isGiftUnlockProgress) return;
-            GetGift(SlotID);
+            GetGift(slotID);
             return;
         }
-        var kind = SlotChests.KindRecord(SlotID, SlotGiftHeaders);
-        int minutes = SlotChests.Minutes(SlotID);
+        var kind = SlotChests.KindRecord(slotID, SlotGiftHeaders);
+        int minutes = SlotChests.Minutes(slotID);
         int items = kind != null ? kind.PowerUps + kind.NumberOfGifts : 0;
         bool safe = kind == null || kind.type == enumtype.Safe;
-        if (SlotChests.IsLocked(SlotID))
+        if (SlotChests.IsLocked(slotID))
         {
             Show(UnlockLock, true);
             var popup = UnlockLock ? UnlockLock!.GetComponent<UnlockLockGifts>() : null;
-            if (popup) popup!.Fill(SlotID, minutes, items, safe);
+            if (popup) popup!.Fill(slotID, minutes, items, safe);
             return;
         }
         var speedUp = BuyMessage ? BuyMessage!.GetComponent<SloatGiftmanagerMEssage>() : null;
-        if (speedUp) speedUp!.Fill(SlotID, items, safe);
+        if (speedUp) speedUp!.Fill(slotID, items, safe);
         Show(BuyMessage, true);
     }
 
     /// <summary>Empties slot n and starts its opening.</summary>
-    public void GetGift(int SlotID)
+    public void GetGift(int slotID)
     {
-        StartCoroutine(UnlockGift(SlotID));
+        StartCoroutine(UnlockGift(slotID));
         if (giftCam) giftCam!.enabled = false;
-        SlotChests.Empty(SlotID);
-        var img = Picture(SlotID);
+        SlotChests.Empty(slotID);
+        var img = Picture(slotID);
         if (img) img!.enabled = false;
-        SetArrow(SlotID, false);
+        SetArrow(slotID, false);
         Prefs.Save();
     }
 
     /// <summary>The opening: the chest screen with the prizes revealed one by one, then the claim.</summary>
-    public IEnumerator UnlockGift(int SlotID)
+    public IEnumerator UnlockGift(int slotID)
     {
         if (isGiftUnlockProgress) yield break;
         isGiftUnlockProgress = true;
@@ -306,9 +306,9 @@ public class SlotBasedGiftManager : Behaviour, IChestManager
         if (screen) screen!.isEnableFinish = true;
         Show(isGameOVerCat, false);
 
-        var kind = SlotChests.KindRecord(SlotID, SlotGiftHeaders);
+        var kind = SlotChests.KindRecord(slotID, SlotGiftHeaders);
         LastPrizes = kind != null ? ChestPrizes.Draw(kind, PowerUps) : new List<ChestPrizes.Prize>();
-        Debug.Log("Chests: slot " + SlotID.ToString(CultureInfo.InvariantCulture) + " opens into " + LastPrizes.Count.ToString(CultureInfo.InvariantCulture) + " prizes");
+        Debug.Log("Chests: slot " + slotID.ToString(CultureInfo.InvariantCulture) + " opens into " + LastPrizes.Count.ToString(CultureInfo.InvariantCulture) + " prizes");
         yield return ChestPrizes.Reveal(this, LastPrizes, Places, Pictures, AudioGiftPopup);
         Prefs.Save();
 
@@ -367,7 +367,7 @@ public class SlotBasedGiftManager : Behaviour, IChestManager
     }
 
     /// <summary>1000 coins take 30 minutes off a counting chest; false (and the not-enough-coins panel) when coins are short.</summary>
-    public bool BuyCoin(int SlotNo)
+    public bool BuyCoin(int slotNo)
     {
         if (ShopData.CoinsInHand < SlotChests.PricePerHalfHour || !ShopData.Instance)
         {
@@ -377,16 +377,16 @@ public class SlotBasedGiftManager : Behaviour, IChestManager
         ShopData.Instance!.UseCoin(SlotChests.PricePerHalfHour);
         RefreshCoins();
         if (Redice30min != null) AudioManager.PlaySoundFx(Redice30min);
-        SlotChests.TakeOffHalfHour(SlotNo, SlotChests.Now);
+        SlotChests.TakeOffHalfHour(slotNo, SlotChests.Now);
         Prefs.Save();
         return true;
     }
 
     /// <summary>A granted rewarded video takes 30 minutes off a counting chest.</summary>
-    public bool WatchVideo(int SlotNo)
+    public bool WatchVideo(int slotNo)
     {
         if (Redice30min != null) AudioManager.PlaySoundFx(Redice30min);
-        SlotChests.TakeOffHalfHour(SlotNo, SlotChests.Now);
+        SlotChests.TakeOffHalfHour(slotNo, SlotChests.Now);
         Prefs.Save();
         return true;
     }
