@@ -314,6 +314,18 @@ public static class AfterRunScreens
             gifts.HoverBord.Add(new clsHoverBord { HoverBordID = i, HoverBord = entry.gameObject });
         }
         kit.Caption(ride, "Hint", "End.FreeRideHint", 20f, 276f, 430f, 44f, 24, Grey, bold: false, shadow: false);
+        // the offer's ring: while it fills, a replay starts on the ride; stopping the countdown keeps the offer
+        var ringHolder = UiKit.Centred(ride, "OfferRing", 190f, -130f, 64f, 64f);
+        UiKit.Icon(ringHolder, "Back", UiArt.RingSprite(), 0f, 0f, 64f, new Color(0f, 0f, 0.1f, 0.2f)).preserveAspect = false;
+        var ring = UiKit.Icon(ringHolder, "Fill", UiArt.RingSprite(), 0f, 0f, 64f, Orange);
+        ring.preserveAspect = false;
+        ring.type = Image.Type.Filled;
+        ring.fillMethod = Image.FillMethod.Radial360;
+        ring.fillOrigin = (int)Image.Origin360.Top;
+        ring.fillAmount = 0f;
+        var offerRing = ring.gameObject.AddComponent<SpacailGiftProgresstion>();
+        offerRing.time = 10f;
+        offerRing.FillImage = ring;
         ride.gameObject.SetActive(false);
         screen.SpacailItemRoot = ride.gameObject;
     }
