@@ -157,7 +157,7 @@ public static class RunDisplay
             }
             badge[i] = Badge(badges[i], go.transform, kit, new Vector2(IconSide / 2 - 4, IconSide / 2 - 4), 30, 18);
             badge[i].gameObject.SetActive(false);
-            var h = Place(hands[i], go.transform, new Vector2(1, 0.5f), new Vector2(34, 0), new Vector2(60, 60));
+            var h = Place(hands[i], go.transform, new Vector2(1, 0.5f), new Vector2(66, 0), new Vector2(60, 60));
             var hImg = h.AddComponent<Image>();
             hImg.sprite = kit.Icon("Hand");
             hImg.raycastTarget = false;
