@@ -175,6 +175,8 @@ public class DisplayTests : RunTestBase
     [Theory, MemberData(nameof(HandCases))]
     public void TutorialHandsComeFiveTimesThenHourly(int handShow, string next, int[] stocks, string? hand, int handShowAfter, bool renewed)
     {
+        // half an hour before midnight: the next hour falls on the next day
+        Clock.SetManual(new DateTime(2031, 5, 17, 23, 30, 0, DateTimeKind.Local));
         var now = Clock.Now;
         string stored = next switch
         {
