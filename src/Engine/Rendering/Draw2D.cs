@@ -37,11 +37,27 @@ internal static class Draw2D
         RenderContext.Backend.Triangles(verts, tex, color);
     }
 
-    /// <summary>One run of text with its top-left corner at <paramref name="pos"/>, rotated by degrees clockwise.</summary>
+    /// <summary>One run of a laid-out text; <paramref name="origin"/> is the screen point of the run's top-left corner,
+    /// <paramref name="xAxis"/> and <paramref name="yAxis"/> the screen steps of one layout pixel right and down.</summary>
+    public static void Text(TextLayoutResult layout, in TextRun run, Vector2 origin, Vector2 xAxis, Vector2 yAxis, Color color)
+    {
+        if (color.a <= 0 || run.glyphCount == 0) return;
+        TextDraw.Run(layout, run, origin, xAxis, yAxis, color);
+    }
+
+    /// <summary>A text on one line with its top-left corner at <paramref name="pos"/>, rotated by degrees clockwise,
+    /// at <paramref name="size"/> pixels (laid out once and kept while it is drawn).</summary>
     public static void Text(Font font, string text, Vector2 pos, float rotation, float size, Color color)
     {
         if (color.a <= 0 || string.IsNullOrEmpty(text)) return;
-        RenderContext.Backend.Text(font, text, pos, rotation, size, color);
+        int px = Math.Max(1, (int)MathF.Round(size));
+        var layout = TextLayout.Cached(font, text, new TextSettings { fontSize = px, lineSpacing = 1, horizontalOverflow = HorizontalWrapMode.Overflow, verticalOverflow = VerticalWrapMode.Overflow });
+        float rad = rotation * MathF.PI / 180f, k = size / px;
+        var x = new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * k;
+        var y = new Vector2(-MathF.Sin(rad), MathF.Cos(rad)) * k;
+        foreach (var line in layout.lines)
+            foreach (var run in line.runs)
+                TextDraw.Run(layout, run, pos + x * run.x + y * line.y, x, y, color);
     }
 
     /// <summary>Starts clipping to a rectangle (intersected with the current clip).</summary>

@@ -222,12 +222,11 @@ public sealed class UiSystem : IEngineSubsystem
         {
             if (!t || !t.isActiveAndEnabled || string.IsNullOrEmpty(t.text)) continue;
             var (layout, topLeft) = t.Layout(ScreenSize.width, ScreenSize.height);
-            var f = t.font ?? Font.Default;
             foreach (var line in layout.lines)
                 foreach (var run in line.runs)
                 {
                     var col = run.color.HasValue ? run.color.Value.WithAlpha(run.color.Value.a * t.color.a) : t.color;
-                    Draw2D.Text(f, run.text, topLeft + new Vector2(run.x, line.y), 0, layout.fontSize, col);
+                    Draw2D.Text(layout, run, topLeft + new Vector2(run.x, line.y), Vector2.UnitX, Vector2.UnitY, col);
                 }
         }
     }

@@ -22,7 +22,8 @@ namespace CityCat.Game;
 /// With <c>--autoplay</c> the scene tours its pages by itself: each page is shown and pictured into the data
 /// folder as "uitest-&lt;page&gt;.png"; on the scrolling page it flicks the list, and on the press page it taps the
 /// GUI button (pictured as "uitest-press.png") and then the free part of the widget button
-/// ("uitest-press-widget.png"), through a scripted pointer. Positions are fixed pixels of a 1280 × 720 screen.
+/// ("uitest-press-widget.png"), through a scripted pointer. The page shown is kept in the setting "UiTestPage"
+/// (its title), so the scene opens on it again. Positions are fixed pixels of a 1280 × 720 screen.
 /// </summary>
 public static class UiTestScene
 {
@@ -36,6 +37,7 @@ public static class UiTestScene
         ("layout", "Layout", LayoutPage),
         ("scrolling", "Scrolling", ScrollingPage),
         ("press", "Press owner", PressPage),
+        ("scripts", "Scripts", ScriptsPage),
     };
 
     public static void Build(Scene scene)
@@ -64,7 +66,7 @@ public static class UiTestScene
             pager.pages.Add(page);
         }
         Tabs(root, pager);
-        pager.Show(0);
+        pager.ShowStored();
         if (GameOptions.Current.Autoplay) canvasGo.AddComponent<UiTestTour>();
     }
 
@@ -371,19 +373,62 @@ public static class UiTestScene
     /// <summary>A 32 × 64 strip piece: rounded ends of 12 pixels and a middle of alternating stripes.</summary>
     static Sprite TileSprite()
     {
-        const int w = 40, h = 64;
-        var tex = new Texture2D(w, h) { filterMode = FilterMode.Point };
-        var px = new Color[w * h];
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
+        const int W = 40, H = 64;
+        var tex = new Texture2D(W, H) { filterMode = FilterMode.Point };
+        var px = new Color[W * H];
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
             {
-                bool rim = y < 4 || y >= h - 4 || x < 4 || x >= w - 4;
+                bool rim = y < 4 || y >= H - 4 || x < 4 || x >= W - 4;
                 bool stripe = ((x - 12) / 8) % 2 == 0;
-                px[y * w + x] = rim ? PanelRim : x < 12 || x >= w - 12 ? PanelInside : stripe ? new Color(0.9f, 0.35f, 0.3f, 1f) : new Color(0.95f, 0.95f, 0.95f, 1f);
+                px[y * W + x] = rim ? PanelRim : x < 12 || x >= W - 12 ? PanelInside : stripe ? new Color(0.9f, 0.35f, 0.3f, 1f) : new Color(0.95f, 0.95f, 0.95f, 1f);
             }
         tex.SetPixels(px);
         tex.Apply();
-        return Sprite.Create(tex, new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), 100, 0, SpriteMeshType.FullRect, new Vector4(12, 4, 12, 4));
+        return Sprite.Create(tex, new Rect(0, 0, W, H), new Vector2(0.5f, 0.5f), 100, 0, SpriteMeshType.FullRect, new Vector4(12, 4, 12, 4));
+    }
+
+    /// <summary>The lines of the "Scripts" page: script name, text, and whether it reads right to left.</summary>
+    public static readonly (string script, string text, bool rightToLeft)[] ScriptLines =
+    [
+        ("Thai", "คุณเกิดปีใด? ข้าพเจ้ายอมรับ นโยบายความเป็นส่วนตัว", false),
+        ("Devanagari", "आपका जन्म किस वर्ष हुआ था? मैं स्वीकार करता हूँ", false),
+        ("Hangul", "생년월일은 무엇입니까? 동의를 철회하시겠습니까?", false),
+        ("Kana", "はい いいえ プライバシーポリシー ありがとう", false),
+        ("Chinese", "您是哪一年出生的？ 我接受 撤回同意？ 隐私政策", false),
+        ("Greek", "ΠΟΙΑ ΧΡΟΝΙΑ ΕΧΕΤΕ ΓΕΝΝΗΘΕΙ; Πολιτική Απορρήτου", false),
+        ("Vietnamese", "BẠN SINH NĂM NÀO? TÔI CHẤP NHẬN Ẩ Ặ Ễ Ộ Ữ", false),
+        ("Hebrew", "באיזו שנה נולדת? CityCat 2026", true),
+        ("Arabic", "كيف تجد هذا التطبيق؟ قيّمه الآن 5", true),
+    ];
+
+    /// <summary>Where the lines of the "Scripts" page are: the text's rectangle of line i (top-left pixels).</summary>
+    public static Rect ScriptLineRect(int i) => new(ScriptTextLeft, 64 + i * 66, 1240 - ScriptTextLeft, 60);
+
+    const float ScriptTextLeft = 220;
+
+    /// <summary>
+    /// A line of each script the game's texts use, each after its script's name: Thai, Devanagari, Hangul, kana,
+    /// Chinese, Greek, Vietnamese with its stacked marks, and Hebrew and Arabic, which start at the right edge and
+    /// read right to left with the digits and the Latin word inside them left to right.
+    /// </summary>
+    static void ScriptsPage(Transform page)
+    {
+        var title = Label(page, "Text in every script", 40, 12, 26, 800, 40);
+        title.color = new Color(1f, 0.85f, 0.3f, 1f);
+        for (int i = 0; i < ScriptLines.Length; i++)
+        {
+            var (script, text, _) = ScriptLines[i];
+            var r = ScriptLineRect(i);
+            var name = Label(page, script, 40, r.y, 20, ScriptTextLeft - 60, r.height);
+            name.alignment = TextAnchor.MiddleLeft;
+            name.color = new Color(0.6f, 0.65f, 0.75f, 1f);
+            var line = Label(page, text, r.x, r.y, 34, r.width, r.height);
+            line.alignment = TextAnchor.MiddleLeft;
+            line.horizontalOverflow = HorizontalWrapMode.Overflow;
+        }
+        var hint = Label(page, "Page Down / Page Up: next or previous page", 40, 676, 18, 800, 30);
+        hint.color = new Color(0.6f, 0.65f, 0.75f, 1f);
     }
 
     /// <summary>A white ring (outer radius the half size, inner radius 70 % of it) on a clear background.</summary>
@@ -454,6 +499,9 @@ public static class UiTestScene
 /// <summary>Shows one page of the UI test scene at a time and marks its tab; keys 1–9, Page Up and Page Down change page.</summary>
 public sealed class UiTestPages : Behaviour
 {
+    /// <summary>The setting that keeps the title of the page shown, so the scene opens on it again.</summary>
+    public const string PageKey = "UiTestPage";
+
     internal readonly List<GameObject> pages = new();
     internal readonly List<Image> tabs = new();
     public int current { get; private set; }
@@ -463,15 +511,23 @@ public sealed class UiTestPages : Behaviour
         if (pages.Count == 0) return;
         current = Math.Clamp(index, 0, pages.Count - 1);
         for (int i = 0; i < pages.Count; i++) pages[i].SetActive(i == current);
+        Prefs.SetString(PageKey, UiTestScene.Pages[current].title);
         for (int i = 0; i < tabs.Count; i++)
             tabs[i].color = i == current ? new Color(1f, 0.77f, 0.16f, 1f) : new Color(0.7f, 0.72f, 0.78f, 1f);
+    }
+
+    /// <summary>Shows the page whose title is stored in the settings (the first when none or an unknown one is stored).</summary>
+    public void ShowStored()
+    {
+        string stored = Prefs.GetString(PageKey, "");
+        Show(Math.Max(0, Array.FindIndex(UiTestScene.Pages, p => p.title == stored)));
     }
 
     void Update()
     {
         for (int i = 0; i < Math.Min(9, pages.Count); i++)
             if (Input.GetKeyDown(KeyCode.Alpha1 + i)) Show(i);
-        if (Input.GetKeyDown(KeyCode.PageDown)) Show((current + 1) % pages.Count);
+        if (Input.GetKeyDown(KeyCode.PageDown) || Input.GetKeyDown(KeyCode.Tab)) Show((current + 1) % pages.Count);
         if (Input.GetKeyDown(KeyCode.PageUp)) Show((current + pages.Count - 1) % pages.Count);
     }
 }

@@ -86,17 +86,17 @@ public partial class GUIScript : Behaviour
 
     /// <summary>The labels of the first <see cref="MetreLabelCount"/> metres, made once when the overlay first
     /// wakes, so that counting metres during a run allocates nothing.</summary>
-    static string[]? s_metreLabels;
+    static string[]? _metreLabels;
     const int MetreLabelCount = 10000;
 
     void Awake()
     {
         Instance = this;
-        if (s_metreLabels == null)
+        if (_metreLabels == null)
         {
             var labels = new string[MetreLabelCount];
             for (int i = 0; i < labels.Length; i++) labels[i] = i.ToString(CultureInfo.InvariantCulture);
-            s_metreLabels = labels;
+            _metreLabels = labels;
         }
     }
 
@@ -227,8 +227,8 @@ public partial class GUIScript : Behaviour
         _ => 4,
     };
 
-    static readonly DisplayPowerUp[] s_rows = [DisplayPowerUp.Shield, DisplayPowerUp.JumpShoes, DisplayPowerUp.Magnet, DisplayPowerUp.Kart, DisplayPowerUp.Rocket];
-    static readonly DisplayPowerUp[] s_doubleTapOrder = [DisplayPowerUp.Magnet, DisplayPowerUp.Shield, DisplayPowerUp.JumpShoes, DisplayPowerUp.Kart, DisplayPowerUp.Rocket];
+    static readonly DisplayPowerUp[] Rows = [DisplayPowerUp.Shield, DisplayPowerUp.JumpShoes, DisplayPowerUp.Magnet, DisplayPowerUp.Kart, DisplayPowerUp.Rocket];
+    static readonly DisplayPowerUp[] DoubleTapOrder = [DisplayPowerUp.Magnet, DisplayPowerUp.Shield, DisplayPowerUp.JumpShoes, DisplayPowerUp.Kart, DisplayPowerUp.Rocket];
 
     Image[] Slots => [GS1, GS2, GS3, GS4, GS5];
 
@@ -244,12 +244,12 @@ public partial class GUIScript : Behaviour
 
     void ShowIcons(bool on)
     {
-        foreach (var p in s_rows) Show(Icon(p), on);
+        foreach (var p in Rows) Show(Icon(p), on);
     }
 
     void HideQuickUseButtons()
     {
-        foreach (var p in s_rows) Show(QuickUseButton(p), false);
+        foreach (var p in Rows) Show(QuickUseButton(p), false);
     }
 
     static void SetChildText(Component? holder, int value) => SetChildText(holder ? holder!.gameObject : null, value);
@@ -276,7 +276,7 @@ public partial class GUIScript : Behaviour
         yield return new WaitForEndOfFrame();
         int read = Prefs.GetInt(PrefKeys.HandShow, 0);
         bool handShown = false;
-        foreach (var p in s_rows)
+        foreach (var p in Rows)
         {
             if (!RefreshBadge(p)) continue;
             if (handShown || read > RegularHands - 1) continue;
@@ -293,7 +293,7 @@ public partial class GUIScript : Behaviour
         yield return new WaitForEndOfFrame();
         int read = Prefs.GetInt(PrefKeys.HandShow, 0);
         bool first = true;
-        foreach (var p in s_rows)
+        foreach (var p in Rows)
         {
             if (!RefreshBadge(p)) continue;
             if (first && read >= RegularHands) Show(Hand(p), true);
@@ -367,9 +367,9 @@ public partial class GUIScript : Behaviour
     public IEnumerator ActivateDoubleUpButton()
     {
         yield return new WaitForEndOfFrame();
-        foreach (var p in s_rows) Show(DoubleTapHint(p), false);
+        foreach (var p in Rows) Show(DoubleTapHint(p), false);
         DoubleTapActiveIndex = -1;
-        foreach (var p in s_doubleTapOrder)
+        foreach (var p in DoubleTapOrder)
         {
             if (Stock(p) <= 0) continue;
             Show(DoubleTapHint(p), true);
@@ -451,7 +451,7 @@ public partial class GUIScript : Behaviour
 
     static string MetreLabel(int whole)
     {
-        var labels = s_metreLabels;
+        var labels = _metreLabels;
         return labels != null && whole >= 0 && whole < labels.Length ? labels[whole] : whole.ToString(CultureInfo.InvariantCulture);
     }
 

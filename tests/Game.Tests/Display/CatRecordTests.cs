@@ -1,4 +1,5 @@
 using CityCat.Game;
+using CityCat.Game.Content.Data;
 
 namespace CityCat.Game.Tests.Display;
 

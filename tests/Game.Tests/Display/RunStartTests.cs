@@ -1,5 +1,6 @@
 using CityCat.Game;
 using CityCat.Game.Content;
+using CityCat.Game.Content.Data;
 using CityCat.Game.Content.Scenes;
 using CityCat.Testing;
 

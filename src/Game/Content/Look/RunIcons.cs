@@ -12,9 +12,9 @@ public static class RunIcons
     public const int IconSize = 160;
 
     // painted pixels by picture name, kept for the whole process: painting is the slow part
-    [ProcessCache] static readonly Dictionary<string, Color[]> s_pixels = new(StringComparer.Ordinal);
+    [ProcessCache] static readonly Dictionary<string, Color[]> PixelCache = new(StringComparer.Ordinal);
 
-    static readonly Dictionary<string, Action<IconPainter>> s_icons = new(StringComparer.Ordinal)
+    static readonly Dictionary<string, Action<IconPainter>> Icons = new(StringComparer.Ordinal)
     {
         ["Shield"] = p => OnDisc(p, Shield),
         ["JumpShoes"] = p => OnDisc(p, Shoe),
@@ -52,24 +52,24 @@ public static class RunIcons
     };
 
     /// <summary>Every picture name.</summary>
-    public static IEnumerable<string> Names => s_icons.Keys;
+    public static IEnumerable<string> Names => Icons.Keys;
 
     /// <summary>The named picture as a sprite of its own texture.</summary>
     public static Sprite Icon(string name)
     {
-        if (!s_icons.ContainsKey(name)) throw new ArgumentException("No picture named " + name, nameof(name));
-        var px = Pixels(name, IconSize, s_icons[name]);
+        if (!Icons.ContainsKey(name)) throw new ArgumentException("No picture named " + name, nameof(name));
+        var px = Pixels(name, IconSize, Icons[name]);
         return Sprite.Create(IconPainter.ToTexture(name, IconSize, px));
     }
 
     static Color[] Pixels(string key, int size, Action<IconPainter> draw)
     {
-        lock (s_pixels)
+        lock (PixelCache)
         {
-            if (s_pixels.TryGetValue(key, out var px)) return px;
+            if (PixelCache.TryGetValue(key, out var px)) return px;
             var p = new IconPainter(size);
             draw(p);
-            s_pixels[key] = p.Pixels;
+            PixelCache[key] = p.Pixels;
             return p.Pixels;
         }
     }
@@ -237,11 +237,11 @@ public static class RunIcons
     {
         var edge = C("#4E342E");
         var skin = C("#FFE0C2");
-        const float o = 0.035f;
-        p.Line(0.12f, 0.42f, 0.5f, 0.42f, 0.075f + o, edge);
-        p.Box(0.42f - o, 0.34f - o, 0.84f + o, 0.8f + o, 0.14f + o, edge);
-        p.Line(0.56f, 0.36f, 0.66f, 0.2f, 0.06f + o, edge);
-        p.Box(0.8f - o, 0.38f - o, 0.95f + o, 0.82f + o, 0.04f + o, edge);
+        const float O = 0.035f;
+        p.Line(0.12f, 0.42f, 0.5f, 0.42f, 0.075f + O, edge);
+        p.Box(0.42f - O, 0.34f - O, 0.84f + O, 0.8f + O, 0.14f + O, edge);
+        p.Line(0.56f, 0.36f, 0.66f, 0.2f, 0.06f + O, edge);
+        p.Box(0.8f - O, 0.38f - O, 0.95f + O, 0.82f + O, 0.04f + O, edge);
         p.Line(0.12f, 0.42f, 0.5f, 0.42f, 0.075f, skin);
         p.Box(0.42f, 0.34f, 0.84f, 0.8f, 0.14f, skin);
         p.Line(0.56f, 0.36f, 0.66f, 0.2f, 0.06f, skin);

@@ -266,15 +266,15 @@ public static class IntroAnimations
         var sm = ctl.layers[0].stateMachine;
 
         var run = new AnimationClip("TutorialRun") { wrapMode = WrapMode.Loop };
-        const float stride = 0.42f, h = stride / 2;
+        const float Stride = 0.42f, H = Stride / 2;
         foreach (var leg in LegNames)
         {
             float sign = leg.StartsWith("LegF", StringComparison.Ordinal) ? 1f : -1f;
-            Euler(run, leg, (0, sign * 36f), (h, -sign * 36f), (stride, sign * 36f));
+            Euler(run, leg, (0, sign * 36f), (H, -sign * 36f), (Stride, sign * 36f));
         }
-        run.SetCurve("Body", typeof(Transform), "localPosition.y", Keys((0, 0.78f), (h / 2, 0.86f), (h, 0.78f), (h * 1.5f, 0.86f), (stride, 0.78f)));
-        Euler(run, "Body", (0, 3f), (h, -3f), (stride, 3f));
-        Euler(run, "Tail", (0, -35f), (h, -48f), (stride, -35f));
+        run.SetCurve("Body", typeof(Transform), "localPosition.y", Keys((0, 0.78f), (H / 2, 0.86f), (H, 0.78f), (H * 1.5f, 0.86f), (Stride, 0.78f)));
+        Euler(run, "Body", (0, 3f), (H, -3f), (Stride, 3f));
+        Euler(run, "Tail", (0, -35f), (H, -48f), (Stride, -35f));
         var runState = sm.AddState("Run", run);
         sm.defaultState = runState;
 

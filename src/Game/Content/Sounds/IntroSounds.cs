@@ -12,7 +12,7 @@ public static class IntroSounds
         BangName = "IntroBang", CheckPointTouchName = "CheckPointTouch", CheckPointCheerName = "CheckPointCheer",
         PauseName = "PausePress";
 
-    static readonly Dictionary<string, Func<string, AudioClip>> s_builders = new(StringComparer.Ordinal)
+    static readonly Dictionary<string, Func<string, AudioClip>> Builders = new(StringComparer.Ordinal)
     {
         [TakeBoneName] = TakeBone,
         [CatDashName] = CatDash,
@@ -30,16 +30,16 @@ public static class IntroSounds
         [PauseName] = Pause,
     };
 
-    static Dictionary<string, AudioClip>? s_clips;
+    static Dictionary<string, AudioClip>? _clips;
 
     /// <summary>Every sound name of this set.</summary>
-    public static IEnumerable<string> Names => s_builders.Keys;
+    public static IEnumerable<string> Names => Builders.Keys;
 
     /// <summary>The clip of that name, built on first use; null for a name this set does not have.</summary>
     public static AudioClip? Find(string name)
     {
-        if (!s_builders.TryGetValue(name, out var build)) return null;
-        var clips = s_clips ??= new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        if (!Builders.TryGetValue(name, out var build)) return null;
+        var clips = _clips ??= new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         if (clips.TryGetValue(name, out var clip) && clip != null) return clip;
         clip = build(name);
         clips[name] = clip;

@@ -1,3 +1,4 @@
+using CityCat.Game.Content.Data;
 using CityCat.Game.Content.Look;
 using CityCat.Game.Content.Models;
 using CityCat.Game.Content.Scenes;
@@ -141,8 +142,12 @@ public static class CityIntros
 
         return new Stage
         {
-            Group = group, CatAnimator = animator, DogAnimator = dogAnimator, DogEyes = lidRenderer,
-            AngryEyes = RunLook.Unlit("#FF3B30", "DogEyesAngry"), DogHead = head,
+            Group = group,
+            CatAnimator = animator,
+            DogAnimator = dogAnimator,
+            DogEyes = lidRenderer,
+            AngryEyes = RunLook.Unlit("#FF3B30", "DogEyesAngry"),
+            DogHead = head,
         };
     }
 
@@ -334,29 +339,29 @@ public static class CityIntros
         street.transform.SetParent(group, false);
         // the street is laid out in world x (the lanes), from the start of the track back
         street.transform.localPosition = new Vector3(-at.X, 0, -at.Z);
-        const float z0 = -34f, z1 = 0.5f, half = TrackBlocks.HalfRoad;
-        float mid = (z0 + z1) / 2, len = z1 - z0;
+        const float Z0 = -34f, Z1 = 0.5f, HalfRoad = TrackBlocks.HalfRoad;
+        float mid = (Z0 + Z1) / 2, len = Z1 - Z0;
         var box = Primitives.Get(PrimitiveType.Cube);
         var b = new MeshBuilder();
         void Add(Vector3 c, Vector3 size, string hex) => b.Add(box, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(c), Color.FromHex(hex));
-        Add(new Vector3(0, -0.06f, mid), new Vector3(half * 2, 0.1f, len), pal.Road);
-        for (float z = z0 + 1; z < z1 - 2; z += 6f)
+        Add(new Vector3(0, -0.06f, mid), new Vector3(HalfRoad * 2, 0.1f, len), pal.Road);
+        for (float z = Z0 + 1; z < Z1 - 2; z += 6f)
             foreach (float x in new[] { -2f, 0f, 2f })
                 Add(new Vector3(x, 0f, z + 1.5f), new Vector3(0.14f, 0.02f, 3f), pal.Marking);
         foreach (float side in new[] { -1f, 1f })
         {
-            Add(new Vector3(side * (half + 3f), 0.05f, mid), new Vector3(6f, 0.25f, len), pal.Pavement);
-            Add(new Vector3(side * (half + 0.1f), 0.08f, mid), new Vector3(0.2f, 0.3f, len), pal.Kerb);
+            Add(new Vector3(side * (HalfRoad + 3f), 0.05f, mid), new Vector3(6f, 0.25f, len), pal.Pavement);
+            Add(new Vector3(side * (HalfRoad + 0.1f), 0.08f, mid), new Vector3(0.2f, 0.3f, len), pal.Kerb);
             var r = new System.Random(side > 0 ? 31 : 37);
-            float z = z0;
+            float z = Z0;
             int n = 0;
-            while (z < z1)
+            while (z < Z1)
             {
                 float w = 6f + (float)r.NextDouble() * 6f, h = 7f + (float)r.NextDouble() * 12f;
-                float cx = side * (half + 6f + 4.5f);
+                float cx = side * (HalfRoad + 6f + 4.5f);
                 Add(new Vector3(cx, h / 2, z + w / 2), new Vector3(9f, h, w - 0.3f), pal.Walls[n++ % pal.Walls.Length]);
                 Add(new Vector3(cx, h + 0.2f, z + w / 2), new Vector3(9.3f, 0.4f, w), pal.Roof);
-                float face = side * (half + 6f) - side * 0.05f;
+                float face = side * (HalfRoad + 6f) - side * 0.05f;
                 for (float wy = 2f; wy < h - 1.2f; wy += 2.6f)
                     for (float wz = z + 1.1f; wz < z + w - 1.3f; wz += 2f)
                         Add(new Vector3(face, wy, wz + 0.5f), new Vector3(0.12f, 1.3f, 1f), r.Next(6) == 0 ? pal.WindowLit : pal.Window);

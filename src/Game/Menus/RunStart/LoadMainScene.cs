@@ -119,20 +119,20 @@ public partial class LoadMainScene : Behaviour
         StartRun();
     }
 
-    /// <summary>Starts the run at distance <paramref name="Score"/>: the distance counter starts there and the
+    /// <summary>Starts the run at distance <paramref name="score"/>: the distance counter starts there and the
     /// companion cats' spawn distances move on by it, so they still come at their distances beyond it.</summary>
-    public void ProcedeWithGameScore(int Score)
+    public void ProcedeWithGameScore(int score)
     {
         if (isDraged || isLoadMainMenue) return;
         var lm = LevelManager.Instance;
         if (lm)
         {
-            lm.multiplayerFistSpawnDistance += Score;
-            lm.MultipLayer2edSpawnDistance += Score;
-            lm.MultipLayer3edSpawnDistance += Score;
-            lm.MultipLayer4edSpawnDistance += Score;
+            lm.multiplayerFistSpawnDistance += score;
+            lm.MultipLayer2edSpawnDistance += score;
+            lm.MultipLayer3edSpawnDistance += score;
+            lm.MultipLayer4edSpawnDistance += score;
         }
-        MyCharacter.MetersRun = Score;
+        MyCharacter.MetersRun = score;
         StartRun();
     }
 
