@@ -324,6 +324,34 @@ public class DisplayTests : RunTestBase
         Assert.Null(ShownQuickUse());
     }
 
+    // ------------------------------------------------------------------ language
+
+    // system language, stored "testLangCode", stored "OverRideOtherLanguage" -> the pause panel's resume caption
+    public static TheoryData<string, string, int, string> Languages => new()
+    {
+        { "en", "", 0, "Resume" },
+        { "de", "", 0, "Weiter" },
+        { "fr", "", 0, "Reprendre" },
+        { "ja", "", 0, "Resume" },
+        { "de", "RUS", 0, "Продолжить" },
+        { "es", "ITA", 0, "Riprendi" },
+        { "de", "", 1, "Resume" },
+        { "fr", "UKR", 1, "Resume" },
+    };
+
+    [Theory, MemberData(nameof(Languages))]
+    public void TheDisplaysTextsFollowTheLanguageTheScreensAfterARunChoose(string system, string test, int over, string resume)
+    {
+        StartRun(() =>
+        {
+            PlatformBridge.SetLanguage(system);
+            if (test.Length > 0) Prefs.SetString(PrefKeys.TestLangCode, test);
+            if (over != 0) Prefs.SetInt(PrefKeys.OverRideOtherLanguage, over);
+        });
+        var button = Gui.PaueRoot.transform.Find("Panel/Resume")!;
+        Assert.Equal(resume, button.GetComponentInChildren<Text>(true)!.text);
+    }
+
     // ------------------------------------------------------------------ pause and restart
 
     [Fact]

@@ -1,22 +1,23 @@
 namespace CityCat.Game.Content.Scenes;
 
 /// <summary>
-/// The texts of the in-run display, the intros and the tutorial in the game's seven languages, chosen by the
-/// system language: "" English, "FRA", "GER", "ITA", "RUS", "UKR", "ROM" (any other language reads English).
+/// The texts of the in-run display, the intros and the tutorial in the game's seven languages: "" English, "FRA",
+/// "GER", "ITA", "RUS", "UKR", "ROM" (any other code reads English). The language is chosen as the screens after a
+/// run choose theirs (<see cref="Localization"/>): the stored "OverRideOtherLanguage" = 1 keeps English, else a
+/// stored "testLangCode" that is not empty wins, else the system language gives the code.
 /// </summary>
 public static class RunTexts
 {
-    /// <summary>The game's language code for the system language.</summary>
-    public static string LanguageCode => Application.systemLanguage switch
+    /// <summary>The game's language code in force.</summary>
+    public static string LanguageCode
     {
-        SystemLanguage.French => "FRA",
-        SystemLanguage.German => "GER",
-        SystemLanguage.Italian => "ITA",
-        SystemLanguage.Russian => "RUS",
-        SystemLanguage.Ukrainian => "UKR",
-        SystemLanguage.Romanian => "ROM",
-        _ => "",
-    };
+        get
+        {
+            if (Prefs.GetInt(PrefKeys.OverRideOtherLanguage, 0) == 1) return "";
+            string test = Prefs.GetString(PrefKeys.TestLangCode, "");
+            return test.Length > 0 ? test : Localization.CodeFor(Application.systemLanguage);
+        }
+    }
 
     /// <summary>The text for the current language from the seven given in the order English, French, German,
     /// Italian, Russian, Ukrainian, Romanian.</summary>
