@@ -1,15 +1,19 @@
 using CityCat.Game.Content.Look;
+using CityCat.Game.Content.Models;
 using CityCat.Game.Content.Sounds;
 using CityCat.Game.Content.Templates;
 using CityCat.Game.Content.Templates.Blocks;
 using CityCat.Game.Content.Templates.Obstacles;
+using CityCat.Game.Content.Templates.PickUps;
+using CityCat.Game.Content.Templates.Props;
 
 namespace CityCat.Game.Content.Scenes;
 
 /// <summary>
-/// The run scene "Game": the run manager with the level data, the cat records and the street blocks, the cat
-/// in its starting lane with the dog behind it, the run camera, the sky and fog, the sun, the landing puff,
-/// rain and thunder, and the overlay with the metre label.
+/// The run scene "Game": the run manager with the level data, the cat records and the street blocks (with their
+/// obstacle and item points and their props), the pick-ups and the run's specials, the coins' hand-over to the
+/// magnet, the cat in its starting lane with the dog behind it, its pick-up effects, the run camera, the sky and
+/// fog, the sun, the landing puff, rain and thunder, and the overlay with the metre label and the item badges.
 /// </summary>
 public static class GameScene
 {
@@ -42,19 +46,20 @@ public static class GameScene
         light.intensity = 0.8f;
         sun.transform.rotation = Quat.Euler(50f, -30f, 0f);
 
-        // templates: street blocks by catalogue name, placeholders for the pick-ups the level tables name
+        // templates: street blocks by catalogue name with their obstacle and item points and their props, the
+        // obstacles (the jumpable ones with a coin arc over them) and the pick-ups the level tables name
         var templates = new GameObject("Templates");
         templates.SetActive(false);
         var track = TrackBlocks.BuildAll();
-        ObstacleSpawns.Fill(track.ByName.Values, ObstacleTemplates.BuildAll(templates.transform));
+        var models = new ItemModels();
+        var pickups = PickUpTemplates.BuildAll(templates.transform, models);
+        var obstacles = ObstacleTemplates.BuildAll(templates.transform);
+        PickUpTemplates.AddArcs(obstacles, models, pickups.BombEffect);
+        ObstacleSpawns.Fill(track.ByName.Values, obstacles);
+        ItemSpawns.Fill(track.ByName.Values);
+        TrackPropTemplates.Fill(track.ByName.Values);
         var blocks = track.ByName;
-        var items = new Dictionary<string, GameObject>(StringComparer.Ordinal);
-        foreach (var itemName in ItemTemplates.AllNames)
-        {
-            var item = new GameObject(itemName) { tag = Tags.Items };
-            item.transform.SetParent(templates.transform, false);
-            items[itemName] = item;
-        }
+        var items = pickups.ByName;
         GameObject? Resolve(string name) =>
             blocks.TryGetValue(name, out var b) ? b : items.TryGetValue(name, out var i) ? i : null;
 
@@ -99,6 +104,12 @@ public static class GameScene
             lm.FogColor.Add(RunLook.Fog(i));
         }
         lm.BakgrundImage = skyImage;
+        // the run's specials: gift boxes, potions, robots, the companion token and the character tokens
+        lm.GiftBox = pickups.Of(enumItemType.Gift);
+        lm.Potion = pickups.Of(enumItemType.Potion);
+        lm.Robot = pickups.Of(enumItemType.Robots);
+        lm.Multiplayer = pickups.Of(enumItemType.MoreCharacter);
+        lm.CharacterItems.AddRange(pickups.CharacterItems);
         var log = new GameObject("LevelLogTemplate");
         log.transform.SetParent(templates.transform, false);
         lm.log = log;
@@ -133,6 +144,21 @@ public static class GameScene
         mc.SlideUnderSound = GameSounds.Record(GameSounds.Slide);
         mc.LeftRightSound = GameSounds.Record(GameSounds.LaneChange, 0.7f);
         mc.SideHitSound = GameSounds.Record(GameSounds.SideHit);
+        // pick-ups: the sparkles, the coin-count effects, the thief running off, the badges and the sounds
+        var catRoot = cat.Cat.transform;
+        mc.CoinColotStar = ItemEffects.Sparkle(catRoot, 0);
+        mc.CoinColotStar1 = ItemEffects.Sparkle(catRoot, 1);
+        mc.CoinColotStar2 = ItemEffects.Sparkle(catRoot, 2);
+        mc.CoinColotStar3 = ItemEffects.Sparkle(catRoot, 3);
+        mc.coineffect = ItemEffects.CoinCountBurst(catRoot);
+        mc.CoinGoesEffect = ItemEffects.CoinLoss(catRoot);
+        lm.Thife = ItemEffects.ThiefRunAway(catRoot, models);
+        var badges = ItemBadges.Build(canvasGo.transform);
+        mc.GiftScore = badges.Gift;
+        mc.RobotScore = badges.Robot;
+        mc.PotionScore = badges.Potion;
+        mc.CharacterMultiplayer = GameSounds.Record(GameSounds.Find(GameSounds.TokenName), 0.9f);
+        mc.BallSound.Add(GameSounds.Record(GameSounds.Find(GameSounds.BallName), 0.8f));
         AudioSetup.CreateManager();
 
         var camGo = new GameObject("Main Camera") { tag = Tags.MainCamera };
@@ -153,6 +179,7 @@ public static class GameScene
         camGo.AddComponent<ResizeCamera>();
         camGo.AddComponent<SkyFromImage>().Source = skyImage;
 
+        managerGo.AddComponent<CoinManagement>();
         managerGo.AddComponent<RunStartRelease>();
         managerGo.AddComponent<AutoRunner>();
     }
