@@ -14,9 +14,10 @@ namespace CityCat.Bench;
 /// its own contacts stay out of the figures) and put past the change threshold again and again; each block change
 /// is timed over the frame that lays the new block and the two after it (colliders of a moved block are brought
 /// into the physics world in the next step), and the frames that clean the retired block one spawn point at a
-/// time are timed apart. Plain frames are taken once the retired block is back in the pool. Then the world is
-/// carried far out and shifted back, timed the same way. Prints each figure as a ratio to the median plain frame,
-/// and the bytes allocated when a block is taken out of the pool.
+/// time are timed apart. Plain frames are taken once the retired block is back in the pool (the item points of the
+/// new block place their pick-ups in the frames just after it, so they fall among them). Then the world is carried
+/// far out and shifted back, timed the same way. Prints each figure as a ratio to the median plain frame, the bytes
+/// allocated when a block is taken out of the pool, and the pick-ups and coin rows the blocks carried.
 /// </summary>
 public static class TrackBench
 {
@@ -140,6 +141,27 @@ public static class TrackBench
                 (double)cycleBytes / (changes + shift.Count), (double)plainBytes / Math.Max(1, plainCount)));
             o.WriteLine(string.Format(ci, "    taking a block out of the pool allocated {0} bytes (goal 0); {1} timed frames held a garbage collection",
                 takeBytes, gcFrames));
+            // what the measured blocks carried: the pick-ups of their item points, their own coin rows (pooled with
+            // them) and the coin arcs over their obstacles
+            int points = 0, filled = 0, rows = 0, own = 0, arcs = 0, coins = 0;
+            foreach (var b in LevelManager.BlocksInScene)
+            {
+                if (!b || !b.activeInHierarchy) continue;
+                foreach (var point in b.GetComponentsInChildren<GroupItemPoint>())
+                {
+                    points++;
+                    if (point.transform.childCount > 0) filled++;
+                }
+                foreach (var row in b.GetComponentsInChildren<CoinSetRotationDelay>())
+                {
+                    if (row.GetComponentInParent<GroupItemPoint>()) rows++;
+                    else if (row.GetComponentInParent<GroupPoint>()) arcs++;
+                    else own++;
+                    coins += row.Coins.Count;
+                }
+            }
+            o.WriteLine(string.Format(ci, "    items on the switched-on blocks at the end: {0} of {1} item points filled ({2} with coin rows), {3} coin rows of the blocks themselves, {4} arcs over obstacles; {5} coins",
+                filled, points, rows, own, arcs, coins));
         }
         finally
         {

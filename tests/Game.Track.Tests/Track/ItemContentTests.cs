@@ -98,7 +98,7 @@ public class ItemContentTests : TrackTestBase
     }
 
     [Fact]
-    public void EveryItemPointOfTheBlocksBecomesASpawnPointAndTheBallsLieClearOfThem()
+    public void EveryItemPointOfTheBlocksBecomesASpawnPointAndTheBlocksOwnRowsAndBallsLieClearOfThem()
     {
         StartHost();
         var catalogue = TrackBlocks.BuildAll();
@@ -107,17 +107,35 @@ public class ItemContentTests : TrackTestBase
         Assert.Equal(points, ItemSpawns.Fill(catalogue.ByName.Values));
         Assert.Equal(points, catalogue.ByName.Values.Sum(b => b.GetComponentsInChildren<GroupItemPoint>(true).Length));
 
+        var holder = new GameObject("Templates");
+        holder.SetActive(false);
+        var models = new ItemModels();
+        var built = PickUpTemplates.BuildAll(holder.transform, models);
+        Assert.True(BlockCoinRows.Fill(catalogue.ByName.Values, models, built.BombEffect) > 0);
         TrackPropTemplates.Fill(catalogue.ByName.Values);
         foreach (var b in BlockCatalogue.Endless.Where(e => e.Kind == BlockKind.Street))
         {
             var block = catalogue.ByName[b.Name];
             Assert.Single(block.GetComponentsInChildren<ActivateManhole>(true));
+            // what uses a lane: points, and the stretches of the block's own rows and of the rows the item points place
+            var obstacles = block.transform.Find(TrackBlocks.ObstaclePoints) is { } o
+                ? Enumerable.Range(0, o.childCount).Select(i => o.GetChild(i).localPosition).ToList() : new List<Vector3>();
+            var starts = block.GetComponentsInChildren<GroupItemPoint>(true).Select(g => g.transform.localPosition).ToList();
+            var rows = block.transform.Find(BlockCoinRows.HolderName) is { } r
+                ? Enumerable.Range(0, r.childCount).Select(i => r.GetChild(i).localPosition).ToList() : new List<Vector3>();
+            Assert.NotEmpty(rows);
+            static bool Overlap(float a0, float a1, float b0, float b1) => a0 < b1 && a1 > b0;
+            foreach (var row in rows)
+            {
+                Assert.DoesNotContain(obstacles, p => MathF.Abs(p.X - row.X) < 0.5f && Overlap(p.Z - 1f, p.Z + 1f, row.Z, row.Z + BlockCoinRows.Length));
+                Assert.DoesNotContain(starts, p => MathF.Abs(p.X - row.X) < 0.5f && Overlap(p.Z, p.Z + BlockCoinRows.Length, row.Z, row.Z + BlockCoinRows.Length));
+                Assert.Single(rows, q => MathF.Abs(q.X - row.X) < 0.5f && Overlap(q.Z, q.Z + BlockCoinRows.Length, row.Z, row.Z + BlockCoinRows.Length));
+            }
             foreach (var ball in block.GetComponentsInChildren<MoveBall>(true))
             {
                 var at = ball.transform.parent!.localPosition;
-                foreach (var p in block.GetComponentsInChildren<GroupItemPoint>(true).Select(g => g.transform.localPosition)
-                             .Concat(block.GetComponentsInChildren<GroupPoint>(true).Select(g => g.transform.localPosition)))
-                    Assert.False(MathF.Abs(p.X - at.X) < 0.5f && MathF.Abs(p.Z - at.Z) < 7f, b.Name + ": the ball lies on a point");
+                Assert.DoesNotContain(obstacles.Concat(starts).Concat(rows), p => MathF.Abs(p.X - at.X) < 0.5f && MathF.Abs(p.Z - at.Z) < 2f);
+                Assert.DoesNotContain(starts.Concat(rows), p => MathF.Abs(p.X - at.X) < 0.5f && at.Z > p.Z && at.Z < p.Z + BlockCoinRows.Length);
                 Assert.Equal(Tags.Ball, ball.gameObject.tag);
             }
         }

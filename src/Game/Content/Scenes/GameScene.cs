@@ -57,6 +57,7 @@ public static class GameScene
         PickUpTemplates.AddArcs(obstacles, models, pickups.BombEffect);
         ObstacleSpawns.Fill(track.ByName.Values, obstacles);
         ItemSpawns.Fill(track.ByName.Values);
+        BlockCoinRows.Fill(track.ByName.Values, models, pickups.BombEffect);
         TrackPropTemplates.Fill(track.ByName.Values);
         var blocks = track.ByName;
         var items = pickups.ByName;

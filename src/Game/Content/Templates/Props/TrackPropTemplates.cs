@@ -2,23 +2,22 @@ using CityCat.Game.Content.Look;
 using CityCat.Game.Content.Models;
 using CityCat.Game.Content.Sounds;
 using CityCat.Game.Content.Templates.Blocks;
+using CityCat.Game.Content.Templates.PickUps;
 
 namespace CityCat.Game.Content.Templates.Props;
 
 /// <summary>
 /// The props that make the street blocks move: a steaming manhole on the pavement of every street block, set off
 /// when the cat comes within 60 units (a coin toss decides whether it steams, once per pass), and, on the busier
-/// blocks, a striped beach ball lying in a free lane that rolls away sideways when the cat runs into it, with a
+/// blocks, a striped beach ball lying in a lane stretch that no point or coin row uses, that rolls away sideways when the cat runs into it, with a
 /// bounce as the cat comes near. Both are parts of the block (the block pool reuses them, and they reset each
 /// time their block is switched on). The ball is a light street object (tag "ball"): it costs the cat nothing.
 /// </summary>
 public static class TrackPropTemplates
 {
     public const string SteamName = "SteamVent", BallName = "BeachBall", BallAnchorName = "BallAnchor";
-    /// <summary>The ball keeps this far along the lane from every obstacle and item point of its block.</summary>
-    public const float BallClearance = 7f;
-    /// <summary>Coin rows run this far forward from their item point.</summary>
-    public const float RowReach = 12f;
+    /// <summary>The ball keeps this far along the lane from what else uses its lane (past the clearance of that).</summary>
+    public const float BallClearance = 3f;
 
     /// <summary>Adds the props to every street block of <paramref name="blocks"/>; returns how many were added.</summary>
     public static int Fill(IEnumerable<GameObject> blocks)
@@ -29,7 +28,7 @@ public static class TrackPropTemplates
         var done = new HashSet<GameObject>();
         foreach (var block in blocks)
         {
-            if (!block || !done.Add(block) || !IsStreet(block.name, out int number)) continue;
+            if (!block || !done.Add(block) || !BlockCoinRows.IsStreet(block.name, out int number)) continue;
             var props = new GameObject("MovingProps");
             props.transform.SetParent(block.transform, false);
             float side = number % 2 == 0 ? 1f : -1f;
@@ -51,43 +50,23 @@ public static class TrackPropTemplates
         return made;
     }
 
-    static bool IsStreet(string name, out int number)
-    {
-        number = 0;
-        int at = name.IndexOf("Block", StringComparison.Ordinal);
-        return at == 2 && int.TryParse(name.AsSpan(at + 5), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out number);
-    }
-
-    /// <summary>A lane spot of the block with no obstacle or item point (nor a coin row) near it, or none.</summary>
+    /// <summary>A lane spot of the block that no obstacle point, item point or coin row uses within
+    /// <see cref="BallClearance"/> along the lane, or none.</summary>
     static bool FreeSpot(GameObject block, out Vector3 spot)
     {
-        var obstacles = new List<Vector3>();
-        var items = new List<Vector3>();
-        Collect(block.transform.Find(TrackBlocks.ObstaclePoints), obstacles);
-        Collect(block.transform.Find(TrackBlocks.ItemPoints), items);
+        var space = new LaneSpace(block);
         for (int lane = 0; lane < BlockLayouts.LaneX.Length; lane++)
         {
             float x = BlockLayouts.LaneX[lane];
             for (float z = 12f; z < BlockLayouts.StreetLength - 10f; z += 3f)
             {
-                bool free = true;
-                foreach (var p in obstacles)
-                    if (MathF.Abs(p.X - x) < 0.5f && MathF.Abs(p.Z - z) < BallClearance) free = false;
-                foreach (var p in items)
-                    if (MathF.Abs(p.X - x) < 0.5f && z > p.Z - BallClearance && z < p.Z + RowReach + 2f) free = false;
-                if (!free) continue;
+                if (!space.Free(x, z - BallClearance, z + BallClearance)) continue;
                 spot = new Vector3(x, 0, z);
                 return true;
             }
         }
         spot = default;
         return false;
-    }
-
-    static void Collect(Transform? holder, List<Vector3> into)
-    {
-        if (!holder) return;
-        foreach (Transform t in holder!) into.Add(t.localPosition);
     }
 
     static Material Unlit(string hex, string name) => RunLook.Unlit(hex, name);
