@@ -143,3 +143,36 @@ public class DestroyeParent : Behaviour
 {
     public GameObject Parent = null!;
 }
+
+/// <summary>
+/// Turns the looks of pick-ups about their upright axis, all in one step per frame: each of <see cref="Parts"/>
+/// turns once every <see cref="Period"/> seconds of game time, each a further <see cref="Lag"/> degrees behind
+/// the one before (a row of coins turns like a wave), and with <see cref="Bob"/> above zero they rise and sink by
+/// that much around <see cref="RestY"/>. Hidden parts are turned too, so a coin that comes back is in step.
+/// </summary>
+public class ItemTurn : Behaviour
+{
+    public List<Transform> Parts = new();
+    public float Period = 1.6f;
+    public float Lag;
+    public float Bob;
+    public float RestY;
+
+    void Update()
+    {
+        float t = Time.time;
+        float turn = t / Period * 360f;
+        float lift = Bob > 0f ? RestY + Bob * 0.5f * (1f - MathF.Cos(t / Period * 2f * MathF.Tau)) : 0f;
+        for (int i = 0; i < Parts.Count; i++)
+        {
+            var part = Parts[i];
+            if (!part) continue;
+            part.localRotation = Quat.Euler(0f, turn - i * Lag, 0f);
+            if (Bob > 0f)
+            {
+                var p = part.localPosition;
+                part.localPosition = new Vector3(p.X, lift, p.Z);
+            }
+        }
+    }
+}

@@ -9,7 +9,7 @@ namespace CityCat.Game.Content.Templates.PickUps;
 /// <see cref="ItemTemplates"/>, named exactly so (the free list matches copies by name). Every pick-up is a root
 /// at road level carrying the tag "Items", a trigger collider around its look at the running cat's height and
 /// an <see cref="Game.Items"/> component with its kind and sound; its look is the child "Model", which turns
-/// slowly and bobs. They are on the default layer, so the cat's forward cast (which looks for obstacles) never
+/// slowly and bobs (<see cref="ItemTurn"/>). They are on the default layer, so the cat's forward cast (which looks for obstacles) never
 /// meets them: the cat takes them by touching their trigger.
 /// <list type="bullet">
 /// <item>Coin rows (<see cref="CoinRow"/>): a straight row and a zig-zag of eight coins along the lane, and arcs
@@ -127,7 +127,7 @@ public static class PickUpTemplates
         var inner = tilt != 0f ? Child(model, "Tilt", Vector3.Zero) : model;
         if (tilt != 0f) inner.transform.localRotation = Quat.Euler(0, 0, tilt);
         look.PutOn(inner);
-        if (!still) Turn(go, "Model", 3f, 0f);
+        if (!still) Turn(go, model.transform, 3f);
         return go;
     }
 
@@ -139,27 +139,14 @@ public static class PickUpTemplates
         return go;
     }
 
-    /// <summary>A looping turn of the child at <paramref name="path"/> (and a small bob), played on its own.</summary>
-    static void Turn(GameObject root, string path, float seconds, float phaseDegrees)
+    /// <summary>A slow turn of the child <paramref name="part"/> with a small bob around its height.</summary>
+    static void Turn(GameObject root, Transform part, float seconds)
     {
-        var clip = new AnimationClip("ItemTurn") { wrapMode = WrapMode.Loop };
-        AddTurn(clip, path, seconds, phaseDegrees, bob: true);
-        var anim = root.AddComponent<Animation>();
-        anim.clip = clip;
-        anim.playAutomatically = true;
-    }
-
-    static void AddTurn(AnimationClip clip, string path, float seconds, float phaseDegrees, bool bob, float y = ItemModels.Mid)
-    {
-        clip.SetCurve(path, typeof(Transform), "localEulerAngles.x", AnimationCurve.Constant(0, seconds, 0f));
-        clip.SetCurve(path, typeof(Transform), "localEulerAngles.y", AnimationCurve.Linear(0, phaseDegrees, seconds, phaseDegrees + 360f));
-        clip.SetCurve(path, typeof(Transform), "localEulerAngles.z", AnimationCurve.Constant(0, seconds, 0f));
-        if (bob)
-        {
-            float h = seconds / 2;
-            clip.SetCurve(path, typeof(Transform), "localPosition.y",
-                new AnimationCurve(new Keyframe(0, y), new Keyframe(h / 2, y + 0.08f), new Keyframe(h, y), new Keyframe(h * 1.5f, y + 0.08f), new Keyframe(seconds, y)));
-        }
+        var turn = root.AddComponent<ItemTurn>();
+        turn.Parts.Add(part);
+        turn.Period = seconds;
+        turn.Bob = 0.08f;
+        turn.RestY = part.localPosition.Y;
     }
 
     // ------------------------------------------------------------------ coins
@@ -191,15 +178,17 @@ public static class PickUpTemplates
     {
         var row = new GameObject(name);
         var set = row.AddComponent<CoinSetRotationDelay>();
+        var turn = row.AddComponent<ItemTurn>();
+        turn.Period = 1.6f;
+        turn.Lag = 25f;
         var look = models.Coin();
-        var clip = new AnimationClip("CoinTurn") { wrapMode = WrapMode.Loop };
         for (int i = 0; i < places.Count; i++)
         {
             string coinName = "Coin" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             var coin = Coin(row.transform, coinName, places[i], look);
             set.Coins.Add(coin);
             set.CoinsCollider.Add(coin.GetComponent<SphereCollider>()!);
-            AddTurn(clip, coinName + "/Disc", 1.6f, -i * 25f, bob: false);
+            turn.Parts.Add(coin.transform.Find("Disc"));
         }
 
         var bar = new GameObject("GoldBar") { tag = Tags.Items };
@@ -209,7 +198,9 @@ public static class PickUpTemplates
         Pick(bar, enumItemType.Coin, GameSounds.GoldBarName).Coins = GoldBarCoins;
         var barModel = Child(bar, "Model", new Vector3(0, ItemModels.Mid, 0));
         models.GoldBars().PutOn(barModel);
-        AddTurn(clip, "GoldBar/Model", 3f, 0f, bob: false);
+        var barTurn = bar.AddComponent<ItemTurn>();
+        barTurn.Parts.Add(barModel.transform);
+        barTurn.Period = 3f;
         bar.SetActive(false);
         set.GoldBar = bar;
 
@@ -219,9 +210,6 @@ public static class PickUpTemplates
         bomb.SetActive(false);
         set.Bomb = bomb;
 
-        var anim = row.AddComponent<Animation>();
-        anim.clip = clip;
-        anim.playAutomatically = true;
         return row;
     }
 
@@ -341,11 +329,8 @@ public static class PickUpTemplates
         go.AddComponent<Falling>().enabled = false;
         var disc = Child(go, "Disc", Vector3.Zero);
         models.Coin().PutOn(disc);
-        var clip = new AnimationClip("CoinTurn") { wrapMode = WrapMode.Loop };
-        AddTurn(clip, "Disc", 1.6f, 0f, bob: false);
-        var anim = go.AddComponent<Animation>();
-        anim.clip = clip;
-        anim.playAutomatically = true;
+        var turn = go.AddComponent<ItemTurn>();
+        turn.Parts.Add(disc.transform);
         return go;
     }
 }
