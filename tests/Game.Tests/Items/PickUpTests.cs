@@ -5,12 +5,12 @@ using CityCat.Game.Tests.Run;
 
 namespace CityCat.Game.Tests.PickUps;
 
-/// <summary>The thief's share is <see cref="Percent"/>; every other draw gives its lowest value.</summary>
+/// <summary>The thief's share is <see cref="Percent"/>; a draw of 0..99 gives 50; every other draw gives its lowest value.</summary>
 sealed class ThiefDraw : IRandomSource
 {
     public int Percent = 50;
     public float NextValue() => 0f;
-    public int NextInt(int min, int max) => min == 30 && max == 100 ? Percent : min;
+    public int NextInt(int min, int max) => min == 30 && max == 100 ? Percent : min == 0 && max == 100 ? 50 : min;
 }
 
 /// <summary>What the cat does with each kind of pick-up it touches, in a run of the real scene.</summary>
@@ -181,6 +181,33 @@ public class PickUpTests : RunTestBase
         Cat.HandelOnCollistion(Item(enumItemType.Coin, 1, "Coin"), false, 0);
         var pitches = m_Played.Select(p => p.pitch).ToList();
         Assert.Equal([1f, 1.125f, 1.25f, 1.375f, 1.5f, 1.625f, 1.75f, 1.875f, 1f], pitches);
+    }
+
+    [Fact]
+    public void ACatRunningDownARowOfCoinsTakesThemAllWithAClimbingPitchAndEachSparkleInTurn()
+    {
+        StartRun();
+        RunServices.PlayHook = fx => m_Played.Add((fx.Clip!.name, fx.pitch));
+        m_WalletCoins = ShopData.CoinsInHand;
+        // the start block's own row in the cat's lane, as the block switched on
+        var start = LevelManager.BlocksInScene[0];
+        var row = start.GetComponentsInChildren<CoinSetRotationDelay>()
+            .Single(r => MathF.Abs(r.transform.position.X - Cat.LaneX(Cat.CurrentPosition)) < 0.5f);
+        // switched on again with a draw that shows its coins (not its gold bar or bomb)
+        row.gameObject.SetActive(false);
+        Random.source = new ThiefDraw();
+        row.gameObject.SetActive(true);
+        Random.source = null;
+        Until(() => row.Coins.All(c => c.activeSelf), 3f, "the row's coins are back");
+        float end = row.Coins.Max(c => c.transform.position.Z);
+        Until(() => Cat.transform.position.Z > end + 1f, 15f, "the cat runs past the row");
+
+        Assert.All(row.Coins, c => Assert.False(c.activeSelf));
+        Assert.Equal(row.Coins.Count, MyCharacter.Coins);
+        Assert.Equal(m_WalletCoins + row.Coins.Count, ShopData.CoinsInHand);
+        var coins = m_Played.Where(p => p.clip == "Coin").Select(p => p.pitch).ToList();
+        Assert.Equal(Enumerable.Range(0, row.Coins.Count).Select(i => 1f + i * MyCharacter.CoinPitchStep), coins);
+        Assert.Equal(row.Coins.Count % 4, Cat.CoinActivIndex);
     }
 
     [Fact]

@@ -45,8 +45,8 @@ public static class BlockCoinRows
                 for (int i = 0; i < PickUpTemplates.RowCoins; i++)
                     places.Add(new Vector3(zigzag ? (i % 2 == 0 ? -PickUpTemplates.ZigZagSwing : PickUpTemplates.ZigZagSwing) : 0f, ItemModels.Mid, i * PickUpTemplates.CoinSpacing));
                 var row = PickUpTemplates.CoinRow(zigzag ? "BlockCoinZigZag" : "BlockCoinRow", places, new Vector3(0, ItemModels.Mid, Length / 2), models, bombEffect);
-                holder ??= NewHolder(block);
-                row.transform.SetParent(holder.transform, false);
+                if (!holder) holder = NewHolder(block);
+                row.transform.SetParent(holder!.transform, false);
                 row.transform.localPosition = new Vector3(BlockLayouts.LaneX[lane], 0, z);
                 space.Take(BlockLayouts.LaneX[lane], z, Length);
                 made++;
