@@ -5,7 +5,7 @@ namespace CityCat.Game;
 // Pick-ups: what the cat does with an item it touches (a collider tagged "Items" with an Items component).
 // Coins go to the run's count and the wallet, keys, robots and potions to the wallet, gift boxes to the run's
 // gift count; bombs clear the obstacles near the cat and thieves take coins. Power-ups, rides, companions and
-// character tokens start the operation of the part that owns them (the hooks at the end of this file).
+// character tokens start the power, ride or companion that they bring (the hooks at the end of this file).
 public partial class MyCharacter
 {
     /// <summary>Shown when the coin count passes a multiple of 50.</summary>
@@ -308,8 +308,8 @@ public partial class MyCharacter
     }
 
     // ------------------------------------------------------------------ operations started by a pick-up
-    // Each belongs to the part that owns the power, ride or companions; until that part is built the call does
-    // nothing and the item stays on the track.
+    // Each starts a power, a ride or the companions; until those are in the game the call does nothing and the
+    // item stays on the track.
 
     /// <summary>The shield picked up (ShieldAction with the item).</summary>
     partial void StartShieldAction(Collider c);
