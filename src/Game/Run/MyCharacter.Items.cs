@@ -50,14 +50,14 @@ public partial class MyCharacter
 
     /// <summary>
     /// Handles the pick-up whose collider is <paramref name="c"/>. The kind is read from the collider's
-    /// <see cref="Items"/> component (<paramref name="Itype"/> is not used); <paramref name="ChaIndex"/> is 0
+    /// <see cref="Items"/> component (<paramref name="itype"/> is not used); <paramref name="chaIndex"/> is 0
     /// for the cats' own pick-ups and a companion's index when a companion hands one in. A pick-up that
     /// another contact of the same step has already taken (its object hidden or its collider switched off)
     /// is not taken again. Rockets and karts are refused under the hulk or football power and while any cat
     /// flies, rides the jet pack or a board or an animal; jump shoes, the motorbike, the jumping ball and the
     /// jet pack are refused under the hulk or football power. A refused item stays where it is, silent.
     /// </summary>
-    public void HandelItems(Collider c, enumItemType Itype, int ChaIndex)
+    public void HandelItems(Collider c, enumItemType itype, int chaIndex)
     {
         if (!c || !c.enabled || !c.gameObject.activeInHierarchy) return;
         var item = c.GetComponent<Items>();
@@ -66,7 +66,7 @@ public partial class MyCharacter
         switch (item.ItemsType)
         {
             case enumItemType.Coin:
-                CoinPickUp(c, item, ChaIndex);
+                CoinPickUp(c, item, chaIndex);
                 break;
             case enumItemType.Shield:
                 RunServices.PlaySoundFx(item.clip);
@@ -164,7 +164,7 @@ public partial class MyCharacter
     /// low-end device); and its sound plays, an eighth higher than the last when that one was less than half a
     /// second ago, else at pitch 1.
     /// </summary>
-    void CoinPickUp(Collider c, Items item, int ChaIndex)
+    void CoinPickUp(Collider c, Items item, int chaIndex)
     {
         int v = item.Coins;
         int m = LevelCoinMultiplayer + isExtrCoinMultiplayer;
@@ -180,7 +180,7 @@ public partial class MyCharacter
         {
             var sparkle = CoinActivIndex switch { 0 => CoinColotStar, 1 => CoinColotStar1, 2 => CoinColotStar2, _ => CoinColotStar3 };
             CoinActivIndex = CoinActivIndex >= 3 ? 0 : CoinActivIndex + 1;
-            if (ChaIndex == 0) Replay(sparkle);
+            if (chaIndex == 0) Replay(sparkle);
         }
 
         float now = Time.time;

@@ -33,9 +33,9 @@ public class CoinSetRotationDelay : Behaviour
     /// <summary>Rows in a hundred that show only their gold bar or their bomb.</summary>
     public const int SpecialRowChance = 10;
 
-    static readonly WaitForSeconds s_BeforeRestore = new(0.1f);
-    static readonly WaitForSeconds s_Step = new(0.05f);
-    static readonly WaitForEndOfFrame s_EndOfFrame = new();
+    static readonly WaitForSeconds BeforeRestore = new(0.1f);
+    static readonly WaitForSeconds Step = new(0.05f);
+    static readonly WaitForEndOfFrame EndOfFrame = new();
 
     void OnEnable()
     {
@@ -59,7 +59,7 @@ public class CoinSetRotationDelay : Behaviour
 
     IEnumerator Restore()
     {
-        yield return s_BeforeRestore;
+        yield return BeforeRestore;
         int existing = 0;
         foreach (var coin in Coins)
         {
@@ -67,7 +67,7 @@ public class CoinSetRotationDelay : Behaviour
             existing++;
             if (existing <= OriginalPos.Count) continue;
             var local = coin.transform.localPosition;
-            yield return s_EndOfFrame;
+            yield return EndOfFrame;
             OriginalPos.Add(local);
         }
 
@@ -78,11 +78,11 @@ public class CoinSetRotationDelay : Behaviour
             if (index >= OriginalPos.Count) break;
             coin.SetActive(true);
             coin.transform.localPosition = OriginalPos[index++];
-            yield return s_Step;
+            yield return Step;
         }
         foreach (var collider in CoinsCollider)
         {
-            yield return s_Step;
+            yield return Step;
             if (collider) collider.enabled = true;
         }
     }

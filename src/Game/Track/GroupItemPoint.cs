@@ -50,8 +50,8 @@ public partial class GroupItemPoint : Behaviour, IItemSpawnPoint
     public const int CharacterItemCount = 5;
 
     // scratch lists of the draw; a draw runs from start to end within one step of one point's routine
-    static readonly List<int> s_Candidates = new();
-    static readonly List<clsItemsManagement> s_Sorted = new();
+    static readonly List<int> Candidates = new();
+    static readonly List<clsItemsManagement> Sorted = new();
 
     void OnEnable()
     {
@@ -166,9 +166,9 @@ public partial class GroupItemPoint : Behaviour, IItemSpawnPoint
 
         var step = lm.CurrentItemsSettings;
         if (step == null) yield break;
-        SortByPercentage(step.Items, s_Sorted);
-        var row = Draw(s_Sorted, metres, endless: true);
-        s_Sorted.Clear();
+        SortByPercentage(step.Items, Sorted);
+        var row = Draw(Sorted, metres, endless: true);
+        Sorted.Clear();
         if (row != null && Admit(row, metres, endless: true)) spawnObject(row.Item);
     }
 
@@ -230,21 +230,21 @@ public partial class GroupItemPoint : Behaviour, IItemSpawnPoint
     {
         int n = rows.Count;
         if (n == 0) return null;
-        s_Candidates.Clear();
-        for (int i = 0; i < n; i++) s_Candidates.Add(i);
+        Candidates.Clear();
+        for (int i = 0; i < n; i++) Candidates.Add(i);
         clsItemsManagement? chosen = null;
         for (int tries = 0; tries < n && chosen == null; tries++)
         {
-            int pick = Random.Range(0, s_Candidates.Count);
-            int g = s_Candidates[pick];
-            s_Candidates.RemoveAt(pick);
+            int pick = Random.Range(0, Candidates.Count);
+            int g = Candidates[pick];
+            Candidates.RemoveAt(pick);
             var candidate = Random.Range(0, 100) <= 49 ? rows[0] : rows[g];
             int t = Random.Range(0, 100);
             if (candidate == null) continue;
             bool started = candidate.StartAt == -1 || (endless ? candidate.StartAt <= metres : candidate.StartAt < metres);
             if (candidate.SpawnPercentage >= t && started) chosen = candidate;
         }
-        s_Candidates.Clear();
+        Candidates.Clear();
         return chosen;
     }
 

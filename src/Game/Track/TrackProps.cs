@@ -53,13 +53,13 @@ public class Cow : Behaviour
 /// <summary>Switches its object off 0.5 s after each time it is enabled.</summary>
 public class Deactivate : Behaviour
 {
-    static readonly WaitForSeconds s_Wait = new(0.5f);
+    static readonly WaitForSeconds Wait = new(0.5f);
 
     void OnEnable() => StartCoroutine(Off());
 
     IEnumerator Off()
     {
-        yield return s_Wait;
+        yield return Wait;
         gameObject.SetActive(false);
     }
 }
@@ -317,8 +317,8 @@ public class MoveBall : Behaviour
     public bool isDone;
 
     Coroutine? _rolling;
-    static readonly WaitForSeconds s_Settle = new(0.05f);
-    static readonly WaitForEndOfFrame s_EndOfFrame = new();
+    static readonly WaitForSeconds SettleWait = new(0.05f);
+    static readonly WaitForEndOfFrame EndOfFrame = new();
 
     void Start()
     {
@@ -339,7 +339,7 @@ public class MoveBall : Behaviour
 
     IEnumerator Settle()
     {
-        yield return s_Settle;
+        yield return SettleWait;
         transform.localPosition = Vector3.Zero;
     }
 
@@ -381,7 +381,7 @@ public class MoveBall : Behaviour
         float side = Random.Range(0, 2) == 1 ? 1f : -1f;
         while (true)
         {
-            yield return s_EndOfFrame;
+            yield return EndOfFrame;
             MoveDirection.X = side;
             if (!MC) MC = MyCharacter.Instance;
             float run = MC ? MC.RunningSpeed : 0f;
@@ -408,7 +408,7 @@ public class Falling : Behaviour
     /// <summary>How far below the item the downward ray starts.</summary>
     public const float RayDrop = 3f;
 
-    static readonly WaitForSeconds s_Wait = new(0.01f);
+    static readonly WaitForSeconds Wait = new(0.01f);
 
     void OnEnable()
     {
@@ -423,7 +423,7 @@ public class Falling : Behaviour
 
     IEnumerator Fall()
     {
-        yield return s_Wait;
+        yield return Wait;
         if (Physics.Raycast(transform.position + new Vector3(0, -RayDrop, 0), Vec3.Down, out var hit) && hit.collider)
             transform.SetParent(hit.collider.transform, true);
         while (!isGrounded)

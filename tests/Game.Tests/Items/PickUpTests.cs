@@ -16,8 +16,8 @@ sealed class ThiefDraw : IRandomSource
 /// <summary>What the cat does with each kind of pick-up it touches, in a run of the real scene.</summary>
 public class PickUpTests : RunTestBase
 {
-    readonly List<(string clip, float pitch)> m_Played = new();
-    int m_Keys, m_Robots, m_Potions, m_WalletCoins;
+    readonly List<(string clip, float pitch)> _played = new();
+    int _keys, _robots, _potions, _walletCoins;
 
     public override void Dispose()
     {
@@ -30,11 +30,11 @@ public class PickUpTests : RunTestBase
     {
         StartRun();
         Cat.isGameOver = true;
-        RunServices.PlayHook = fx => m_Played.Add((fx.Clip!.name, fx.pitch));
-        m_Keys = ShopData.KeyInHand;
-        m_Robots = ShopData.RobotsInHand;
-        m_Potions = ShopData.PotionInHand;
-        m_WalletCoins = ShopData.CoinsInHand;
+        RunServices.PlayHook = fx => _played.Add((fx.Clip!.name, fx.pitch));
+        _keys = ShopData.KeyInHand;
+        _robots = ShopData.RobotsInHand;
+        _potions = ShopData.PotionInHand;
+        _walletCoins = ShopData.CoinsInHand;
     }
 
     /// <summary>A pick-up far off the street, so only the contact handed over reaches the cat.</summary>
@@ -86,15 +86,15 @@ public class PickUpTests : RunTestBase
         Assert.True(Cat.HandelOnCollistion(c, false, 0));
 
         Assert.Equal(runCoins, MyCharacter.Coins);
-        Assert.Equal(m_WalletCoins + walletCoins, ShopData.CoinsInHand);
-        Assert.Equal(m_Keys + keys, ShopData.KeyInHand);
-        Assert.Equal(m_Robots + robots, ShopData.RobotsInHand);
-        Assert.Equal(m_Potions + potions, ShopData.PotionInHand);
+        Assert.Equal(_walletCoins + walletCoins, ShopData.CoinsInHand);
+        Assert.Equal(_keys + keys, ShopData.KeyInHand);
+        Assert.Equal(_robots + robots, ShopData.RobotsInHand);
+        Assert.Equal(_potions + potions, ShopData.PotionInHand);
         // wallet items are stored at once; coins only when the run hands them over
         Assert.Equal(ShopData.KeyInHand, Prefs.GetInt(PrefKeys.KeyInHand));
         Assert.Equal(ShopData.RobotsInHand, Prefs.GetInt(PrefKeys.RobotsInHand));
         Assert.Equal(ShopData.PotionInHand, Prefs.GetInt(PrefKeys.PotionInHand));
-        Assert.Equal(m_WalletCoins, Prefs.GetInt(PrefKeys.CoinsInHand));
+        Assert.Equal(_walletCoins, Prefs.GetInt(PrefKeys.CoinsInHand));
 
         Assert.Equal(kind == enumItemType.Gift ? 1 : 0, Cat.GiftCount);
         Assert.Equal(kind == enumItemType.Robots ? 1 : 0, Cat.RobotsCount);
@@ -105,7 +105,7 @@ public class PickUpTests : RunTestBase
         Assert.Equal(kind is >= enumItemType.punkcat_item and <= enumItemType.football_cat_item, MyCharacter.isTemCharacter);
 
         var expected = sound switch { "item" => new[] { "ItemSound" }, "cat" => new[] { Cat.CharacterMultiplayer.Clip!.name }, _ => [] };
-        Assert.Equal(expected, m_Played.Select(p => p.clip));
+        Assert.Equal(expected, _played.Select(p => p.clip));
 
         Step();
         switch (becomes)
@@ -126,14 +126,14 @@ public class PickUpTests : RunTestBase
         // the cat's second collider touches the same key in the same step
         Cat.HandelOnCollistion(first, true, 0);
         Cat.HandelOnCollistion(second, false, 0);
-        Assert.Equal(m_Keys + 2, ShopData.KeyInHand);
-        Assert.Equal(m_Keys + 2, Prefs.GetInt(PrefKeys.KeyInHand));
+        Assert.Equal(_keys + 2, ShopData.KeyInHand);
+        Assert.Equal(_keys + 2, Prefs.GetInt(PrefKeys.KeyInHand));
 
         var robot1 = Item(enumItemType.Robots);
         var robot2 = Item(enumItemType.Robots);
         Cat.HandelOnCollistion(robot1, false, 0);
         Cat.HandelOnCollistion(robot2, false, 0);
-        Assert.Equal(m_Robots + 2, ShopData.RobotsInHand);
+        Assert.Equal(_robots + 2, ShopData.RobotsInHand);
         Assert.Equal(2, Cat.RobotsCount);
     }
 
@@ -163,7 +163,7 @@ public class PickUpTests : RunTestBase
         Cat.HandelOnCollistion(coin, false, 0);
         Assert.Equal(effect, Cat.coineffect.activeSelf);
         Assert.Equal(after, MyCharacter.Coins);
-        Assert.Equal(m_WalletCoins + gain, ShopData.CoinsInHand);
+        Assert.Equal(_walletCoins + gain, ShopData.CoinsInHand);
         Assert.Equal(gain, RunState.WalletCoins);
         Assert.False(coin.gameObject.activeSelf);
     }
@@ -179,7 +179,7 @@ public class PickUpTests : RunTestBase
         }
         Advance(0.6f);
         Cat.HandelOnCollistion(Item(enumItemType.Coin, 1, "Coin"), false, 0);
-        var pitches = m_Played.Select(p => p.pitch).ToList();
+        var pitches = _played.Select(p => p.pitch).ToList();
         Assert.Equal([1f, 1.125f, 1.25f, 1.375f, 1.5f, 1.625f, 1.75f, 1.875f, 1f], pitches);
     }
 
@@ -187,8 +187,8 @@ public class PickUpTests : RunTestBase
     public void ACatRunningDownARowOfCoinsTakesThemAllWithAClimbingPitchAndEachSparkleInTurn()
     {
         StartRun();
-        RunServices.PlayHook = fx => m_Played.Add((fx.Clip!.name, fx.pitch));
-        m_WalletCoins = ShopData.CoinsInHand;
+        RunServices.PlayHook = fx => _played.Add((fx.Clip!.name, fx.pitch));
+        _walletCoins = ShopData.CoinsInHand;
         // the start block's own row in the cat's lane, as the block switched on
         var start = LevelManager.BlocksInScene[0];
         var row = start.GetComponentsInChildren<CoinSetRotationDelay>()
@@ -204,8 +204,8 @@ public class PickUpTests : RunTestBase
 
         Assert.All(row.Coins, c => Assert.False(c.activeSelf));
         Assert.Equal(row.Coins.Count, MyCharacter.Coins);
-        Assert.Equal(m_WalletCoins + row.Coins.Count, ShopData.CoinsInHand);
-        var coins = m_Played.Where(p => p.clip == "Coin").Select(p => p.pitch).ToList();
+        Assert.Equal(_walletCoins + row.Coins.Count, ShopData.CoinsInHand);
+        var coins = _played.Where(p => p.clip == "Coin").Select(p => p.pitch).ToList();
         Assert.Equal(Enumerable.Range(0, row.Coins.Count).Select(i => 1f + i * MyCharacter.CoinPitchStep), coins);
         Assert.Equal(row.Coins.Count % 4, Cat.CoinActivIndex);
     }
@@ -273,7 +273,7 @@ public class PickUpTests : RunTestBase
         }
         var item = Item(kind);
         Cat.HandelOnCollistion(item, false, 0);
-        Assert.Equal(refused ? 0 : 1, m_Played.Count);
+        Assert.Equal(refused ? 0 : 1, _played.Count);
         Assert.True(item.gameObject.activeSelf && item.enabled);
     }
 
@@ -297,11 +297,11 @@ public class PickUpTests : RunTestBase
         Cat.HandelOnCollistion(Item(enumItemType.Thif, sound: "Thief"), false, 0);
         Random.source = null;
         Assert.Equal(after, MyCharacter.Coins);
-        Assert.Equal(m_WalletCoins - loss, ShopData.CoinsInHand);
+        Assert.Equal(_walletCoins - loss, ShopData.CoinsInHand);
         Assert.Equal(credited - loss, RunState.WalletCoins);
         Assert.Equal(shown, Manager.Thife.activeSelf);
         Assert.True(Cat.CoinGoesEffect.activeSelf);
-        Assert.Equal(["Thief"], m_Played.Select(p => p.clip));
+        Assert.Equal(["Thief"], _played.Select(p => p.clip));
     }
 
     [Fact]
@@ -358,7 +358,7 @@ public class PickUpTests : RunTestBase
         var copies = Object.FindObjectsOfType<Transform>(true).Where(t => t.name == "Boom(Clone)").ToList();
         var copy = Assert.Single(copies);
         Assert.Equal(bomb.transform.position, copy.position);
-        Assert.Equal(["Bomb"], m_Played.Select(p => p.clip));
+        Assert.Equal(["Bomb"], _played.Select(p => p.clip));
 
         // a destroyed pick-up leaves the free list
         Object.Destroy(bomb.gameObject);
@@ -371,11 +371,11 @@ public class PickUpTests : RunTestBase
     {
         StartPickUps();
         for (int i = 0; i < 3; i++) Cat.HandelOnCollistion(Item(enumItemType.Coin, 1), false, 0);
-        Assert.Equal(m_WalletCoins, Prefs.GetInt(PrefKeys.CoinsInHand));
+        Assert.Equal(_walletCoins, Prefs.GetInt(PrefKeys.CoinsInHand));
         Cat.isGameOver = false;
         Cat.GameOverAction();
         Step();
-        Assert.Equal(m_WalletCoins + 3, Prefs.GetInt(PrefKeys.CoinsInHand));
+        Assert.Equal(_walletCoins + 3, Prefs.GetInt(PrefKeys.CoinsInHand));
     }
 
     [Fact]

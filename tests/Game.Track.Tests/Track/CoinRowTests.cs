@@ -9,7 +9,7 @@ namespace CityCat.Game.Tests.Track;
 /// the places it first had, or shows only its gold bar or its bomb.</summary>
 public class CoinRowTests : GameTest
 {
-    readonly QueuedRandom m_Random = new();
+    readonly QueuedRandom _random = new();
 
     public override void Dispose()
     {
@@ -21,7 +21,7 @@ public class CoinRowTests : GameTest
     CoinSetRotationDelay Row()
     {
         StartHost();
-        Random.source = m_Random;
+        Random.source = _random;
         var holder = new GameObject("Templates");
         holder.SetActive(false);
         var built = PickUpTemplates.BuildAll(holder.transform, new ItemModels());
@@ -32,7 +32,7 @@ public class CoinRowTests : GameTest
 
     void Enable(CoinSetRotationDelay row, params int[] draws)
     {
-        foreach (var d in draws) m_Random.Ints.Enqueue(d);
+        foreach (var d in draws) _random.Ints.Enqueue(d);
         row.gameObject.SetActive(true);
     }
 

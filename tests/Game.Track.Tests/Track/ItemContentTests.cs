@@ -1,4 +1,5 @@
 using CityCat.Game;
+using CityCat.Game.Content.Data;
 using CityCat.Game.Content.Models;
 using CityCat.Game.Content.Templates.Blocks;
 using CityCat.Game.Content.Templates.Obstacles;

@@ -19,10 +19,10 @@ sealed class QueuedRandom : IRandomSource
 /// </summary>
 public class ItemPointTests : GameTest
 {
-    readonly QueuedRandom m_Random = new();
-    LevelManager m_Manager = null!;
-    MyCharacter m_Cat = null!;
-    OBjectPooling m_Pooling = null!;
+    readonly QueuedRandom _random = new();
+    LevelManager _manager = null!;
+    MyCharacter _cat = null!;
+    OBjectPooling _pooling = null!;
 
     public override void Dispose()
     {
@@ -33,25 +33,25 @@ public class ItemPointTests : GameTest
     void StartWorld(bool endless, float metres = 0f)
     {
         StartHost();
-        Random.source = m_Random;
+        Random.source = _random;
         var holder = new GameObject("Run");
         holder.SetActive(false);
-        m_Manager = holder.AddComponent<LevelManager>();
-        m_Manager._InfinityMode = endless;
-        m_Manager.CurrentLevel = new clsLevelManager();
-        m_Manager.CurrentItemsSettings = new clsItemsManagementHead();
+        _manager = holder.AddComponent<LevelManager>();
+        _manager._InfinityMode = endless;
+        _manager.CurrentLevel = new clsLevelManager();
+        _manager.CurrentItemsSettings = new clsItemsManagementHead();
         // the character item has a test of its own; elsewhere it is out of reach
-        m_Manager.CharacterItemsSpawnDistance = 1e9f;
-        m_Manager.multiplayerFistSpawnDistance = m_Manager.MultipLayer2edSpawnDistance = 1e9f;
-        m_Manager.MultipLayer3edSpawnDistance = m_Manager.MultipLayer4edSpawnDistance = 1e9f;
-        m_Manager.GiftBoxSpawnAt = m_Manager.GiftBoxSpawnAt2 = m_Manager.PotionSpawnAt = m_Manager.RobotSpawnAt = int.MaxValue;
-        LevelManager.Instance = m_Manager;
+        _manager.CharacterItemsSpawnDistance = 1e9f;
+        _manager.multiplayerFistSpawnDistance = _manager.MultipLayer2edSpawnDistance = 1e9f;
+        _manager.MultipLayer3edSpawnDistance = _manager.MultipLayer4edSpawnDistance = 1e9f;
+        _manager.GiftBoxSpawnAt = _manager.GiftBoxSpawnAt2 = _manager.PotionSpawnAt = _manager.RobotSpawnAt = int.MaxValue;
+        LevelManager.Instance = _manager;
         var cat = new GameObject("Cat");
         cat.transform.SetParent(holder.transform, false);
-        m_Cat = cat.AddComponent<MyCharacter>();
-        MyCharacter.Instance = m_Cat;
-        m_Pooling = holder.AddComponent<OBjectPooling>();
-        OBjectPooling.Instance = m_Pooling;
+        _cat = cat.AddComponent<MyCharacter>();
+        MyCharacter.Instance = _cat;
+        _pooling = holder.AddComponent<OBjectPooling>();
+        OBjectPooling.Instance = _pooling;
         MyCharacter.MetersRun = metres;
     }
 
@@ -83,11 +83,11 @@ public class ItemPointTests : GameTest
 
     void Draws(params int[] ints)
     {
-        foreach (var i in ints) m_Random.Ints.Enqueue(i);
+        foreach (var i in ints) _random.Ints.Enqueue(i);
     }
 
     /// <summary>No special of a level run is due: their draws are not made.</summary>
-    void NoLevelSpecials() => m_Manager.isGiftBoxSpawned = m_Manager.isPotionSpawned = m_Manager.isRobotSpawned = true;
+    void NoLevelSpecials() => _manager.isGiftBoxSpawned = _manager.isPotionSpawned = _manager.isRobotSpawned = true;
 
     public static TheoryData<bool, int[], string?> WeightedDraws => new()
     {
@@ -105,11 +105,11 @@ public class ItemPointTests : GameTest
     {
         StartWorld(endless, 10f);
         if (endless)
-            m_Manager.CurrentItemsSettings.Items.AddRange([Row(enumItemType.Magnet, 30), Row(enumItemType.Coin, 90), Row(enumItemType.Shield, 30)]);
+            _manager.CurrentItemsSettings.Items.AddRange([Row(enumItemType.Magnet, 30), Row(enumItemType.Coin, 90), Row(enumItemType.Shield, 30)]);
         else
         {
             NoLevelSpecials();
-            m_Manager.CurrentLevel.ItemManager.AddRange([Row(enumItemType.Coin, 90), Row(enumItemType.Magnet, 30), Row(enumItemType.Shield, 25)]);
+            _manager.CurrentLevel.ItemManager.AddRange([Row(enumItemType.Coin, 90), Row(enumItemType.Magnet, 30), Row(enumItemType.Shield, 25)]);
         }
         Draws(draws);
         var point = Point(new Vector3(3, 0, 40));
@@ -120,7 +120,7 @@ public class ItemPointTests : GameTest
             Assert.True(obj.gameObject.activeSelf);
             Assert.Equal(point.transform.position, obj.position);
         }
-        Assert.Empty(m_Random.Ints);
+        Assert.Empty(_random.Ints);
     }
 
     public static TheoryData<bool, int, float, bool> StartDistances => new()
@@ -140,7 +140,7 @@ public class ItemPointTests : GameTest
     {
         StartWorld(endless, metres);
         NoLevelSpecials();
-        var rows = endless ? m_Manager.CurrentItemsSettings.Items : m_Manager.CurrentLevel.ItemManager;
+        var rows = endless ? _manager.CurrentItemsSettings.Items : _manager.CurrentLevel.ItemManager;
         rows.Add(Row(enumItemType.Coin, 100, startAt));
         Draws(0, 0, 0);
         Assert.Equal(placed ? "Coin" : null, Placed(Point()));
@@ -168,7 +168,7 @@ public class ItemPointTests : GameTest
         StartWorld(endless, metres);
         NoLevelSpecials();
         if (times > 0) GroupItemPoint.SpawnedItems.Add(new clsSpawnedItems { ItemType = enumItemType.Life, SpawnTimes = times, LastSpawnPoint = last });
-        var rows = endless ? m_Manager.CurrentItemsSettings.Items : m_Manager.CurrentLevel.ItemManager;
+        var rows = endless ? _manager.CurrentItemsSettings.Items : _manager.CurrentLevel.ItemManager;
         rows.Add(Row(enumItemType.Life, 100, max: max, minDistance: minDistance));
         Draws(0, 0, 0);
         Assert.Equal(admitted ? "Life" : null, Placed(Point()));
@@ -182,14 +182,14 @@ public class ItemPointTests : GameTest
     {
         StartWorld(true, 50f);
         var life = Row(enumItemType.Life, 100, max: 2);
-        m_Manager.CurrentItemsSettings.Items.Add(life);
+        _manager.CurrentItemsSettings.Items.Add(life);
         Draws(0, 0, 0);
         Assert.Equal("Life", Placed(Point()));
         Draws(0, 0, 0);
         Assert.Null(Placed(Point()));          // Max 2 after the first placement: not again
 
-        m_Manager.CurrentItemsSettings.Items.Clear();
-        m_Manager.CurrentItemsSettings.Items.Add(new clsItemsManagement { ItemType = enumItemType.Bomb, Item = null, SpawnPercentage = 100 });
+        _manager.CurrentItemsSettings.Items.Clear();
+        _manager.CurrentItemsSettings.Items.Add(new clsItemsManagement { ItemType = enumItemType.Bomb, Item = null, SpawnPercentage = 100 });
         Draws(0, 0, 0);
         Assert.Null(Placed(Point()));
         Assert.DoesNotContain(GroupItemPoint.SpawnedItems, e => e.ItemType == enumItemType.Bomb);
@@ -210,15 +210,15 @@ public class ItemPointTests : GameTest
     public void AnEndlessRunPlacesItsGiftBoxesAtTheirDistances(float metres, int at, bool placedBefore, int taken, int at2, string? placed)
     {
         StartWorld(true, metres);
-        m_Manager.GiftBox = Template("GiftBoxItem");
-        m_Manager.GiftBoxSpawnAt = at;
-        m_Manager.GiftBoxSpawnAt2 = at2;
-        m_Manager.isGiftBoxSpawned = placedBefore;
-        m_Cat.GiftCount = taken;
+        _manager.GiftBox = Template("GiftBoxItem");
+        _manager.GiftBoxSpawnAt = at;
+        _manager.GiftBoxSpawnAt2 = at2;
+        _manager.isGiftBoxSpawned = placedBefore;
+        _cat.GiftCount = taken;
         Assert.Equal(placed, Placed(Point()));
         bool second = placedBefore && placed != null;
-        Assert.Equal(placedBefore || placed != null, m_Manager.isGiftBoxSpawned);
-        Assert.Equal(second, m_Manager.isGiftBoxSpawned2);
+        Assert.Equal(placedBefore || placed != null, _manager.isGiftBoxSpawned);
+        Assert.Equal(second, _manager.isGiftBoxSpawned2);
         // each comes once: the next point due places no gift box
         Assert.Null(Placed(Point()));
     }
@@ -230,11 +230,11 @@ public class ItemPointTests : GameTest
     public void TheEndlessSpecialsComeOnceEachPastTheirDistancesInTheirOrder(bool potionTemplate, bool robotDue, string first)
     {
         StartWorld(true, 1000f);
-        m_Manager.isGiftBoxSpawned = true;
-        if (potionTemplate) m_Manager.Potion = Template("PotionItem");
-        m_Manager.Robot = Template("RobotItem");
-        m_Manager.PotionSpawnAt = 999;
-        m_Manager.RobotSpawnAt = robotDue ? 500 : 1000;
+        _manager.isGiftBoxSpawned = true;
+        if (potionTemplate) _manager.Potion = Template("PotionItem");
+        _manager.Robot = Template("RobotItem");
+        _manager.PotionSpawnAt = 999;
+        _manager.RobotSpawnAt = robotDue ? 500 : 1000;
         Assert.Equal(first, Placed(Point()));
         string? second = first == "PotionItem" && robotDue ? "RobotItem" : null;
         Assert.Equal(second, Placed(Point()));
@@ -256,19 +256,19 @@ public class ItemPointTests : GameTest
     public void TheFirstCharacterItemNotYetTakenMayComeOncePerRunPastItsDistance(int[] taken, int count, int toss, string? placed, int index)
     {
         StartWorld(true, 1500f);
-        m_Manager.CharacterItemsSpawnDistance = 1400f;
+        _manager.CharacterItemsSpawnDistance = 1400f;
         for (int k = 1; k <= 5; k++)
         {
-            m_Manager.CharacterItems.Add(Template("Token" + k));
+            _manager.CharacterItems.Add(Template("Token" + k));
             Prefs.SetInt(PrefKeys.CharacterItemKey(k), taken[k - 1]);
         }
         Prefs.SetInt(PrefKeys.CScount, count);
-        m_Manager.GiftBox = Template("GiftBoxItem");
-        m_Manager.GiftBoxSpawnAt = 1000;
+        _manager.GiftBox = Template("GiftBoxItem");
+        _manager.GiftBoxSpawnAt = 1000;
         Draws(toss);
         Assert.Equal(placed, Placed(Point()));
-        Assert.True(m_Manager.isCharacterItemsSpawned);
-        Assert.Equal(index, m_Manager.CSIIndex);
+        Assert.True(_manager.isCharacterItemsSpawned);
+        Assert.Equal(index, _manager.CSIIndex);
         // no later point tries again in this run, whatever its toss
         Draws(0);
         var next = Point();
@@ -279,16 +279,16 @@ public class ItemPointTests : GameTest
     public void TheCompanionTokenComesAtEachOfItsFourDistances()
     {
         StartWorld(true, 5001f);
-        m_Manager.Multiplayer = Template("CompanionItem");
-        m_Manager.multiplayerFistSpawnDistance = 5000f;
-        m_Manager.MultipLayer2edSpawnDistance = 10000f;
+        _manager.Multiplayer = Template("CompanionItem");
+        _manager.multiplayerFistSpawnDistance = 5000f;
+        _manager.MultipLayer2edSpawnDistance = 10000f;
         Assert.Equal("CompanionItem", Placed(Point()));
-        Assert.True(m_Manager.isFirstMultiSpawn);
+        Assert.True(_manager.isFirstMultiSpawn);
         Assert.Null(Placed(Point()));
         MyCharacter.MetersRun = 10000.5f;
         Assert.Equal("CompanionItem", Placed(Point()));
-        Assert.True(m_Manager.is2edMultiSpawn);
-        Assert.False(m_Manager.is3edMultiSpawn);
+        Assert.True(_manager.is2edMultiSpawn);
+        Assert.False(_manager.is3edMultiSpawn);
     }
 
     public static TheoryData<int[], string?> LevelSpecials => new()
@@ -304,14 +304,14 @@ public class ItemPointTests : GameTest
     public void ALevelPointTriesTheGiftBoxThePotionAndTheRobotFirstAndOnlyOnce(int[] draws, string? placed)
     {
         StartWorld(false, 30f);
-        m_Manager.GiftBox = Template("GiftBoxItem");
-        m_Manager.Potion = Template("PotionItem");
-        m_Manager.Robot = Template("RobotItem");
-        m_Manager.CurrentLevel.ItemManager.Add(Row(enumItemType.Coin, 100));
+        _manager.GiftBox = Template("GiftBoxItem");
+        _manager.Potion = Template("PotionItem");
+        _manager.Robot = Template("RobotItem");
+        _manager.CurrentLevel.ItemManager.Add(Row(enumItemType.Coin, 100));
         Draws(draws);
         var point = Point();
         Assert.Equal(placed, Placed(point));
-        Assert.Empty(m_Random.Ints);
+        Assert.Empty(_random.Ints);
         Assert.True(point.isLoaded);
 
         // a level point makes one attempt per run: switched on again it keeps what it has and places nothing more
@@ -327,12 +327,12 @@ public class ItemPointTests : GameTest
     {
         StartWorld(true, 10f);
         var row = Row(enumItemType.Coin, 100, name: "CoinRow");
-        m_Manager.CurrentItemsSettings.Items.Add(row);
+        _manager.CurrentItemsSettings.Items.Add(row);
         var gone = new GameObject("CoinRow");
         var lookalike = new GameObject("CoinRow(Clone)");
         var free = new GameObject("CoinRow");
         free.SetActive(false);
-        m_Pooling.CarsPools.AddRange([gone, lookalike, free]);
+        _pooling.CarsPools.AddRange([gone, lookalike, free]);
         Object.Destroy(gone);
         Step();
 
@@ -341,7 +341,7 @@ public class ItemPointTests : GameTest
         Assert.Same(free, point.transform.GetChild(0).gameObject);
         Assert.True(free.activeSelf);
         Assert.Equal(point.transform.position, free.transform.position);
-        Assert.Equal([lookalike], m_Pooling.CarsPools);
+        Assert.Equal([lookalike], _pooling.CarsPools);
 
         Draws(0, 0, 0);
         var other = Point();
@@ -354,7 +354,7 @@ public class ItemPointTests : GameTest
     public void AnEndlessPointClearsWhatItHoldsEachTimeItsBlockComesBack()
     {
         StartWorld(true, 10f);
-        m_Manager.CurrentItemsSettings.Items.Add(Row(enumItemType.Coin, 100, name: "CoinRow"));
+        _manager.CurrentItemsSettings.Items.Add(Row(enumItemType.Coin, 100, name: "CoinRow"));
         Draws(0, 0, 0);
         var point = Point();
         var first = point.transform.GetChild(0).gameObject;
@@ -378,10 +378,10 @@ public class ItemPointTests : GameTest
     public void WithoutARunManagerAPointStaysIdle()
     {
         StartWorld(true, 10f);
-        m_Manager.CurrentItemsSettings.Items.Add(Row(enumItemType.Coin, 100));
+        _manager.CurrentItemsSettings.Items.Add(Row(enumItemType.Coin, 100));
         LevelManager.Instance = null!;
         Draws(0, 0, 0);
         Assert.Null(Placed(Point()));
-        Assert.Equal(3, m_Random.Ints.Count);
+        Assert.Equal(3, _random.Ints.Count);
     }
 }

@@ -7,9 +7,9 @@ namespace CityCat.Game.Tests.Track;
 /// hand-over of coins, obstacle clearers and timed removers.</summary>
 public class TrackPropTests : GameTest
 {
-    readonly QueuedRandom m_Random = new();
-    MyCharacter m_Cat = null!;
-    LevelManager m_Manager = null!;
+    readonly QueuedRandom _random = new();
+    MyCharacter _cat = null!;
+    LevelManager _manager = null!;
 
     public override void Dispose()
     {
@@ -21,18 +21,18 @@ public class TrackPropTests : GameTest
     void StartWorld(float z = 0f)
     {
         StartHost();
-        Random.source = m_Random;
+        Random.source = _random;
         var holder = new GameObject("Run");
         holder.SetActive(false);
-        m_Manager = holder.AddComponent<LevelManager>();
-        m_Manager.isLevelManagerFinishLoaded = true;
-        LevelManager.Instance = m_Manager;
+        _manager = holder.AddComponent<LevelManager>();
+        _manager.isLevelManagerFinishLoaded = true;
+        LevelManager.Instance = _manager;
         var cat = new GameObject("Cat");
         cat.transform.position = new Vector3(0, 1, z);
-        m_Cat = cat.AddComponent<MyCharacter>();
+        _cat = cat.AddComponent<MyCharacter>();
         cat.SetActive(false);
-        MyCharacter.Instance = m_Cat;
-        m_Manager.Mc.Add(m_Cat);
+        MyCharacter.Instance = _cat;
+        _manager.Mc.Add(_cat);
     }
 
     static Collider Other(string tag)
@@ -143,11 +143,11 @@ public class TrackPropTests : GameTest
     {
         StartWorld();
         PlatformBridge.device.processorCount = cores;
-        m_Cat.RunningSpeed = 3f;
+        _cat.RunningSpeed = 3f;
         var ball = Ball(60f);
         Step(5);
         Assert.False(ball.isRolling);
-        m_Random.Ints.Enqueue(1);
+        _random.Ints.Enqueue(1);
         ball.gameObject.SendMessage("OnTriggerEnter", Other(Tags.Player));
         Assert.Equal(trail, ball.Trail!.activeSelf);
         var start = ball.transform.position;
@@ -174,9 +174,9 @@ public class TrackPropTests : GameTest
         var ball = Ball(40f);
         Step(5);
         Assert.Empty(played);
-        m_Cat.transform.position = new Vector3(0, 1, 11f);
+        _cat.transform.position = new Vector3(0, 1, 11f);
         Step(5);
-        m_Cat.transform.position = new Vector3(0, 1, 20f);
+        _cat.transform.position = new Vector3(0, 1, 20f);
         Step(5);
         Assert.Equal(["Bounce"], played);
         Assert.True(ball.isDone);
@@ -214,8 +214,8 @@ public class TrackPropTests : GameTest
 
         Step(3);
         Assert.False(manhole.isFinishAction);     // 100 ahead: too far
-        m_Cat.transform.position = new Vector3(0, 1, 41f);
-        m_Random.Ints.Enqueue(1);                 // the toss is lost
+        _cat.transform.position = new Vector3(0, 1, 41f);
+        _random.Ints.Enqueue(1);                 // the toss is lost
         Step(2);
         Assert.True(manhole.isFinishAction);
         Assert.False(shown.activeSelf);
@@ -224,7 +224,7 @@ public class TrackPropTests : GameTest
         Assert.False(shown.activeSelf);
 
         prop.SetActive(false);
-        m_Random.Ints.Enqueue(0);
+        _random.Ints.Enqueue(0);
         prop.SetActive(true);
         Step(2);
         Assert.True(shown.activeSelf);
@@ -259,10 +259,10 @@ public class TrackPropTests : GameTest
         idle.transform.position = new Vector3(0, 1, -100f);
         idle.isMagnetStarted = true;
         idle.gameObject.SetActive(false);
-        m_Manager.Mc.Insert(0, idle);
-        m_Cat.gameObject.SetActive(true);
-        m_Cat.isGameOver = true;
-        m_Cat.isMagnetStarted = true;
+        _manager.Mc.Insert(0, idle);
+        _cat.gameObject.SetActive(true);
+        _cat.isGameOver = true;
+        _cat.isMagnetStarted = true;
         Step();
         Assert.Equal([coins[0], coins[3], coins[4]], MagnetMovement.Coins);
 
@@ -278,17 +278,17 @@ public class TrackPropTests : GameTest
     {
         StartWorld(z: 0f);
         MagnetMovement.Coins.Add(new GameObject("LeftOver"));
-        m_Manager.isLevelManagerFinishLoaded = false;
+        _manager.isLevelManagerFinishLoaded = false;
         new GameObject("Coins").AddComponent<CoinManagement>();
         Step();
         Assert.Empty(MagnetMovement.Coins);
         var coin = Coin(20f);
-        m_Cat.gameObject.SetActive(true);
-        m_Cat.isGameOver = true;
-        m_Cat.isMagnetStarted = true;
+        _cat.gameObject.SetActive(true);
+        _cat.isGameOver = true;
+        _cat.isMagnetStarted = true;
         Step(2);
         Assert.Equal([coin], MagnetMovement.Coins);
-        m_Manager.isLevelManagerFinishLoaded = true;
+        _manager.isLevelManagerFinishLoaded = true;
         Step();
         Assert.Empty(MagnetMovement.Coins);
     }

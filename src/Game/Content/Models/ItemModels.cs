@@ -30,44 +30,44 @@ public sealed class ItemModels
     /// <summary>Height of a pick-up's middle above the road: the running cat's middle.</summary>
     public const float Mid = 1.0f;
 
-    readonly Dictionary<string, Material> m_Materials = new(StringComparer.Ordinal);
-    readonly Dictionary<string, ModelLook> m_Looks = new(StringComparer.Ordinal);
-    readonly Mesh m_Sphere, m_Cylinder, m_Cone, m_Cube;
+    readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
+    readonly Dictionary<string, ModelLook> _looks = new(StringComparer.Ordinal);
+    readonly Mesh _sphere, _cylinder, _cone, _cube;
 
     public ItemModels()
     {
         var b = new MeshBuilder();
         b.AddSphere(Vector3.Zero, 0.5f, Color.white, 14, 9);
-        m_Sphere = b.ToMesh("ItemSphere");
+        _sphere = b.ToMesh("ItemSphere");
         b = new MeshBuilder();
         b.AddCylinder(Vector3.Zero, 0.5f, 1f, Color.white, 18);
-        m_Cylinder = b.ToMesh("ItemCylinder");
+        _cylinder = b.ToMesh("ItemCylinder");
         b = new MeshBuilder();
         b.AddCone(Vector3.Zero, 0.5f, 1f, Color.white, 14);
-        m_Cone = b.ToMesh("ItemCone");
+        _cone = b.ToMesh("ItemCone");
         b = new MeshBuilder();
         b.AddBox(Vector3.Zero, Vector3.One, Color.white);
-        m_Cube = b.ToMesh("ItemCube");
+        _cube = b.ToMesh("ItemCube");
     }
 
     internal Material Material(string hex, bool unlit)
     {
         string key = (unlit ? "u" : "l") + hex;
-        if (!m_Materials.TryGetValue(key, out var m))
+        if (!_materials.TryGetValue(key, out var m))
         {
             m = unlit ? RunLook.Unlit(hex, "Item" + hex) : RunLook.Lit(hex, "Item" + hex);
-            m_Materials[key] = m;
+            _materials[key] = m;
         }
         return m;
     }
 
     ModelLook Cached(string name, Action<Shapes> build)
     {
-        if (m_Looks.TryGetValue(name, out var look)) return look;
+        if (_looks.TryGetValue(name, out var look)) return look;
         var s = new Shapes(this);
         build(s);
         look = s.Build(name);
-        m_Looks[name] = look;
+        _looks[name] = look;
         return look;
     }
 
@@ -111,12 +111,12 @@ public sealed class ItemModels
     /// <summary>A big turquoise key standing up: a ring bow, a shaft and two teeth.</summary>
     public ModelLook Key() => Cached("Key", s =>
     {
-        const string body = "#1FC8E8", dark = "#0B7F99";
-        Ring(s, body, new Vector3(0, 0.32f, 0), 0.24f, 0.08f, 14);
-        s.Cylinder(dark, new Vector3(0, 0.32f, 0), 0.1f, 0.1f, Quat.Euler(90, 0, 0));
-        s.Box(body, new Vector3(0, -0.17f, 0), new Vector3(0.11f, 0.62f, 0.1f));
-        s.Box(body, new Vector3(0.12f, -0.38f, 0), new Vector3(0.16f, 0.08f, 0.1f));
-        s.Box(body, new Vector3(0.1f, -0.22f, 0), new Vector3(0.12f, 0.07f, 0.1f));
+        const string Body = "#1FC8E8", Dark = "#0B7F99";
+        Ring(s, Body, new Vector3(0, 0.32f, 0), 0.24f, 0.08f, 14);
+        s.Cylinder(Dark, new Vector3(0, 0.32f, 0), 0.1f, 0.1f, Quat.Euler(90, 0, 0));
+        s.Box(Body, new Vector3(0, -0.17f, 0), new Vector3(0.11f, 0.62f, 0.1f));
+        s.Box(Body, new Vector3(0.12f, -0.38f, 0), new Vector3(0.16f, 0.08f, 0.1f));
+        s.Box(Body, new Vector3(0.1f, -0.22f, 0), new Vector3(0.12f, 0.07f, 0.1f));
         s.Box("#E6FBFF", new Vector3(-0.02f, -0.1f, -0.055f), new Vector3(0.03f, 0.4f, 0.01f), unlit: true);
     });
 
@@ -178,16 +178,16 @@ public sealed class ItemModels
     /// <summary>A red horseshoe magnet, opening up, with silver tips.</summary>
     public ModelLook Magnet() => Cached("Magnet", s =>
     {
-        const string red = "#E53935", tip = "#CFD8DC";
+        const string Red = "#E53935", Tip = "#CFD8DC";
         for (int i = 0; i <= 8; i++)
         {
             float a = MathF.PI + MathF.PI * i / 8f;
-            s.Box(red, new Vector3(MathF.Cos(a) * 0.26f, -0.1f + MathF.Sin(a) * 0.26f, 0), new Vector3(0.14f, 0.16f, 0.18f), Quat.Euler(0, 0, a * 180f / MathF.PI + 90f));
+            s.Box(Red, new Vector3(MathF.Cos(a) * 0.26f, -0.1f + MathF.Sin(a) * 0.26f, 0), new Vector3(0.14f, 0.16f, 0.18f), Quat.Euler(0, 0, a * 180f / MathF.PI + 90f));
         }
         foreach (float x in new[] { -0.26f, 0.26f })
         {
-            s.Box(red, new Vector3(x, 0.08f, 0), new Vector3(0.16f, 0.36f, 0.18f));
-            s.Box(tip, new Vector3(x, 0.33f, 0), new Vector3(0.17f, 0.16f, 0.19f));
+            s.Box(Red, new Vector3(x, 0.08f, 0), new Vector3(0.16f, 0.36f, 0.18f));
+            s.Box(Tip, new Vector3(x, 0.33f, 0), new Vector3(0.17f, 0.16f, 0.19f));
         }
         s.Box("#FFCDD2", new Vector3(-0.3f, 0.05f, -0.095f), new Vector3(0.03f, 0.24f, 0.01f), unlit: true);
     });
@@ -415,18 +415,18 @@ public sealed class ItemModels
     /// <summary>Adds unit primitives, placed and coloured, into one mesh with a submesh per colour.</summary>
     internal sealed class Shapes(ItemModels owner)
     {
-        readonly MeshBuilder m_Builder = new();
-        readonly List<Material> m_Materials = new();
-        readonly Dictionary<string, int> m_Index = new(StringComparer.Ordinal);
+        readonly MeshBuilder _builder = new();
+        readonly List<Material> _shapeMaterials = new();
+        readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
 
         int Use(string hex, bool unlit)
         {
             string key = (unlit ? "u" : "l") + hex;
-            if (!m_Index.TryGetValue(key, out int i))
+            if (!_index.TryGetValue(key, out int i))
             {
-                i = m_Materials.Count;
-                m_Materials.Add(owner.Material(hex, unlit));
-                m_Index[key] = i;
+                i = _shapeMaterials.Count;
+                _shapeMaterials.Add(owner.Material(hex, unlit));
+                _index[key] = i;
             }
             return i;
         }
@@ -434,22 +434,22 @@ public sealed class ItemModels
         void Put(Mesh unit, string hex, Vector3 at, Vector3 scale, Quaternion? turn, bool unlit)
         {
             var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(turn ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(at);
-            m_Builder.Add(unit, m, toSubmesh: Use(hex, unlit));
+            _builder.Add(unit, m, toSubmesh: Use(hex, unlit));
         }
 
-        public void Box(string hex, Vector3 at, Vector3 size, Quaternion? turn = null, bool unlit = false) => Put(owner.m_Cube, hex, at, size, turn, unlit);
+        public void Box(string hex, Vector3 at, Vector3 size, Quaternion? turn = null, bool unlit = false) => Put(owner._cube, hex, at, size, turn, unlit);
 
         /// <summary>An ellipsoid of the given full sizes.</summary>
-        public void Sphere(string hex, Vector3 at, Vector3 size, Quaternion? turn = null, bool unlit = false) => Put(owner.m_Sphere, hex, at, size, turn, unlit);
+        public void Sphere(string hex, Vector3 at, Vector3 size, Quaternion? turn = null, bool unlit = false) => Put(owner._sphere, hex, at, size, turn, unlit);
 
         /// <summary>A cylinder along its y (turned by <paramref name="turn"/>).</summary>
         public void Cylinder(string hex, Vector3 at, float radius, float height, Quaternion? turn = null, bool unlit = false)
-            => Put(owner.m_Cylinder, hex, at, new Vector3(radius * 2, height, radius * 2), turn, unlit);
+            => Put(owner._cylinder, hex, at, new Vector3(radius * 2, height, radius * 2), turn, unlit);
 
         /// <summary>A cone along its y, tip up (turned by <paramref name="turn"/>).</summary>
         public void Cone(string hex, Vector3 at, float radius, float height, Quaternion? turn = null, bool unlit = false)
-            => Put(owner.m_Cone, hex, at, new Vector3(radius * 2, height, radius * 2), turn, unlit);
+            => Put(owner._cone, hex, at, new Vector3(radius * 2, height, radius * 2), turn, unlit);
 
-        public ModelLook Build(string name) => new(m_Builder.ToMesh(name), m_Materials.ToArray());
+        public ModelLook Build(string name) => new(_builder.ToMesh(name), _shapeMaterials.ToArray());
     }
 }

@@ -77,14 +77,14 @@ public static class BlockCoinRows
 /// </summary>
 public sealed class LaneSpace
 {
-    readonly List<(float x, float z0, float z1)> m_Used = new();
+    readonly List<(float x, float z0, float z1)> _used = new();
 
     public LaneSpace(GameObject block)
     {
         var obstacles = block.transform.Find(TrackBlocks.ObstaclePoints);
         if (obstacles)
             foreach (Transform t in obstacles!)
-                m_Used.Add((t.localPosition.X, t.localPosition.Z - BlockCoinRows.Clearance, t.localPosition.Z + BlockCoinRows.Clearance));
+                _used.Add((t.localPosition.X, t.localPosition.Z - BlockCoinRows.Clearance, t.localPosition.Z + BlockCoinRows.Clearance));
         var items = block.transform.Find(TrackBlocks.ItemPoints);
         if (items)
             foreach (Transform t in items!)
@@ -96,18 +96,18 @@ public sealed class LaneSpace
     }
 
     /// <summary>Marks a stretch of <paramref name="length"/> from <paramref name="z"/> in the lane at <paramref name="x"/> as used.</summary>
-    public void Take(float x, float z, float length) => m_Used.Add((x, z - BlockCoinRows.Clearance, z + length + BlockCoinRows.Clearance));
+    public void Take(float x, float z, float length) => _used.Add((x, z - BlockCoinRows.Clearance, z + length + BlockCoinRows.Clearance));
 
     /// <summary>Marks z0..z1 as used in every lane.</summary>
     public void TakeAllLanes(float z0, float z1)
     {
-        foreach (float x in BlockLayouts.LaneX) m_Used.Add((x, z0, z1));
+        foreach (float x in BlockLayouts.LaneX) _used.Add((x, z0, z1));
     }
 
     /// <summary>True when nothing in the lane at <paramref name="x"/> uses any of z0..z1.</summary>
     public bool Free(float x, float z0, float z1)
     {
-        foreach (var (ux, u0, u1) in m_Used)
+        foreach (var (ux, u0, u1) in _used)
             if (MathF.Abs(ux - x) < 0.5f && z0 < u1 && z1 > u0) return false;
         return true;
     }
