@@ -65,12 +65,51 @@ public partial class GroupItemPoint : Behaviour, IItemSpawnPoint
         else StartCoroutine(LevelRoutine());
     }
 
-    /// <summary>Destroys every child object of the point.</summary>
+    /// <summary>
+    /// Empties the point. A pick-up that is still whole goes back to the shared free list, from which the next
+    /// point that places its kind takes it (<see cref="spawnObject"/>): a coin row (its coins, gold bar and bomb
+    /// are shown again when it is next placed), or an item not taken, switched on with its colliders on. Anything
+    /// else is destroyed: a taken or half-used item, a thief, the companion and character tokens (always new
+    /// copies, never taken from the list) and whatever is not a pick-up.
+    /// </summary>
     public void RemoveAllSubObject()
     {
         var t = transform;
+        var pooling = OBjectPooling.Instance;
         for (int i = t.childCount - 1; i >= 0; i--)
-            Destroy(t.GetChild(i).gameObject);
+        {
+            var child = t.GetChild(i).gameObject;
+            if (pooling && Reusable(child)) pooling.ReturnCar(child);
+            else Destroy(child);
+        }
+    }
+
+    static readonly List<Collider> ColliderScratch = new();
+
+    /// <summary>Whether a child of a point can be placed again as it is (see <see cref="RemoveAllSubObject"/>).</summary>
+    internal static bool Reusable(GameObject go)
+    {
+        if (go.GetComponent<CoinSetRotationDelay>()) return true;
+        if (!go.activeSelf) return false;
+        var item = go.GetComponent<Items>();
+        if (!item) return false;
+        switch (item.ItemsType)
+        {
+            case enumItemType.Thif:
+            case enumItemType.MoreCharacter:
+            case enumItemType.punkcat_item:
+            case enumItemType.ninjacat_item:
+            case enumItemType.rap_cat_item:
+            case enumItemType.catwoman_item:
+            case enumItemType.football_cat_item:
+                return false;
+        }
+        go.GetComponents(ColliderScratch);
+        bool whole = true;
+        foreach (var c in ColliderScratch)
+            if (c && !c.enabled) whole = false;
+        ColliderScratch.Clear();
+        return whole;
     }
 
     /// <summary>

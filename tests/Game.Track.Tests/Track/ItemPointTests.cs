@@ -374,6 +374,75 @@ public class ItemPointTests : GameTest
         Assert.Equal(["CoinRow"], Enumerable.Range(0, point.transform.childCount).Select(i => point.transform.GetChild(i).name));
     }
 
+    public static TheoryData<string, bool> Leftovers => new()
+    {
+        // what the point holds when its block retires, whether it goes back to the free list (else it is destroyed)
+        { "untaken key", true },
+        { "coin row, coins taken", true },
+        { "taken key (hidden)", false },
+        { "key with its collider off", false },
+        { "thief", false },
+        { "companion token", false },
+    };
+
+    [Theory, MemberData(nameof(Leftovers))]
+    public void AWholePickUpGoesBackToTheFreeListAndTheNextPointTakesIt(string what, bool reused)
+    {
+        StartWorld(true, 10f);
+        var kind = what switch { "thief" => enumItemType.Thif, "companion token" => enumItemType.MoreCharacter, _ => enumItemType.Life };
+        string name = what.StartsWith("coin row", StringComparison.Ordinal) ? "CoinRow" : kind.ToString();
+        var row = Row(kind, 100, name: name);
+        var template = row.Item!;
+        template.AddComponent<BoxCollider>().isTrigger = true;
+        if (name == "CoinRow")
+        {
+            var coin = new GameObject("Coin") { tag = Tags.Items };
+            coin.transform.SetParent(template.transform, false);
+            coin.AddComponent<Items>().ItemsType = enumItemType.Coin;
+            var set = template.AddComponent<CoinSetRotationDelay>();
+            set.Coins.Add(coin);
+        }
+        else template.AddComponent<Items>().ItemsType = kind;
+        _manager.CurrentItemsSettings.Items.Add(row);
+        // the row's draw, and for a coin row the draw that shows its coins (not only its gold bar or bomb)
+        int[] draws = name == "CoinRow" ? [0, 0, 0, 99] : [0, 0, 0];
+        Draws(draws);
+        var point = Point();
+        var first = point.transform.GetChild(0).gameObject;
+        switch (what)
+        {
+            case "coin row, coins taken": first.transform.GetChild(0).gameObject.SetActive(false); break;
+            case "taken key (hidden)": first.SetActive(false); break;
+            case "key with its collider off": first.GetComponent<BoxCollider>()!.enabled = false; break;
+        }
+
+        point.RemoveAllSubObject();
+        Step();
+        Assert.Equal(0, point.transform.childCount);
+        Assert.Equal(reused, first != null);
+        if (reused)
+        {
+            Assert.False(first!.activeSelf);
+            Assert.True(first.transform.parent == null);
+            Assert.Contains(first, _pooling.CarsPools);
+        }
+
+        // the next point that places the kind takes the same object from the free list, switched on
+        Draws(draws);
+        var next = Point(new Vector3(1, 0, 20));
+        var placed = next.transform.GetChild(0).gameObject;
+        Assert.Equal(name, placed.name);
+        Assert.Equal(reused, ReferenceEquals(first, placed));
+        Assert.True(placed.activeSelf);
+        Assert.DoesNotContain(placed, _pooling.CarsPools);
+        if (name == "CoinRow")
+        {
+            // the coins come back 0.1 s after the row is placed
+            Advance(0.5f);
+            Assert.True(placed.transform.GetChild(0).gameObject.activeSelf);
+        }
+    }
+
     [Fact]
     public void WithoutARunManagerAPointStaysIdle()
     {
