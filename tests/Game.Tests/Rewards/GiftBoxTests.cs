@@ -11,6 +11,9 @@ public class GiftBoxTests : AfterRunTestBase
     GiftManager ShowBox(bool hourly, string language = "en")
     {
         StartWith(keys: 0, endless: true, () => PlatformBridge.SetLanguage(language));
+        // the box comes after the run: no pick-up may change the wallet meanwhile
+        DieAndSeeTheOffer();
+        Cat.ReviewUIRoot.SetActive(false);
         GiftManager box;
         if (hourly)
         {

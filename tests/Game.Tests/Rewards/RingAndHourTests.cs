@@ -70,16 +70,19 @@ public class HourlyRewardTests : GameTest
 
 public class RingTests : AfterRunTestBase
 {
-    // seconds since the run started -> the screen the ring leads on to (no gift picked up)
+    // seconds since the run started, gifts picked up -> whether the offer leads on to the gift screen
     [Theory]
-    [InlineData(10f, false)]
-    [InlineData(24.9f, false)]
-    [InlineData(25.2f, true)]
-    [InlineData(90f, true)]
-    public void TheOfferLeadsToTheGiftScreenAfterMoreThanTwentyFiveSeconds(float played, bool gift)
+    [InlineData(10f, 0, false)]
+    [InlineData(24.9f, 0, false)]
+    [InlineData(25.2f, 0, true)]
+    [InlineData(90f, 0, true)]
+    [InlineData(3f, 1, true)]
+    [InlineData(3f, 4, true)]
+    public void TheOfferLeadsToTheGiftScreenAfterAGiftOrMoreThanTwentyFiveSeconds(float played, int gifts, bool gift)
     {
         StartWith(keys: 0, endless: true);
         DieAndSeeTheOffer();
+        Cat.GiftCount = gifts;
         Cat.gameStartTime = Time.time - played;
         Ring.CloseTimer();
         Assert.False(Cat.ReviewUIRoot.activeSelf);
