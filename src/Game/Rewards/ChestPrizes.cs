@@ -152,11 +152,15 @@ public static class ChestPrizes
             Credit(prize);
             if (fx) fx!.SetActive(true);
             yield return new WaitForSeconds(1f);
+            string amount = "+ " + prize.Amount.ToString(CultureInfo.InvariantCulture);
             if (label)
             {
                 label!.gameObject.SetActive(true);
-                label.text = "+ " + prize.Amount.ToString(CultureInfo.InvariantCulture);
+                label.text = amount;
             }
+            // a place with a label of its own keeps the amount under the prize's picture
+            var placeLabel = i < places.Length && places[i] ? places[i]!.GetComponentInChildren<Text>(true) : null;
+            if (placeLabel) placeLabel!.text = amount;
             if (sound != null) AudioManager.PlaySoundFx(sound);
             // the effect hides itself when it has played; a destroyed one ends the wait
             while (fx && fx!.activeSelf) yield return null;

@@ -79,8 +79,8 @@ public class GiftManager : Behaviour
 
     void Update()
     {
-        if (TapClicked || !Input.GetMouseButtonDown(0)) return;
-        Tap();
+        if (TapClicked) return;
+        if (Input.GetMouseButtonDown(0) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return)) Tap();
     }
 
     /// <summary>The first tap (a click, or the keyboard's open key) starts the opening; later ones do nothing.</summary>

@@ -45,6 +45,13 @@ public class ChestRowTests : AfterRunTestBase
         Assert.True(screen.gameObject.activeSelf);
         Assert.False(ChestScreen.activeSelf);
         Assert.True(Chests.HandBlinnking!.activeSelf);
+        Advance(0.3f);
+        // the row shows the chest where the empty slot was, ready to open, and the other slots still empty
+        Assert.True(Chests.imgSlot1I!.gameObject.activeInHierarchy);
+        Assert.True(Chests.imgSlot1I.enabled);
+        Assert.True(Chests.imgSlot1I.transform.parent!.Find("Ready")!.gameObject.activeSelf);
+        Assert.False(Chests.imgSlot1I.transform.parent!.Find("Empty")!.gameObject.activeSelf);
+        Assert.True(Chests.imgSlot2I!.transform.parent!.Find("Empty")!.gameObject.activeInHierarchy);
         Step();
         Assert.True(Chests.CheckIsSlotUnlock(1));
 
@@ -119,6 +126,7 @@ public class ChestRowTests : AfterRunTestBase
         Assert.False(Chests.Locked1I!.activeSelf);
         Assert.True(Chests.imgSlot1TI!.gameObject.activeSelf);
         Assert.Matches("^(29M 5\\dS|30M 0S)$", Chests.time1I!.text);
+        Assert.True(Chests.time1I.gameObject.activeInHierarchy);
         Assert.InRange(Chests.imgSlot1TI.fillAmount, 0.99f, 1f);
 
         Clock.AdvanceManual(TimeSpan.FromMinutes(15));

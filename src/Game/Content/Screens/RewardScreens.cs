@@ -89,7 +89,9 @@ public static class RewardScreens
             badge.gameObject.SetActive(false);
 
             var frame = UiKit.At(rt, "TimeFrame", 78f, 8f, 116f, 50f);
-            var time = kit.Label(frame, "Time", null, "", 0f, 0f, 116f, 50f, 24, Color.white, TextAnchor.MiddleLeft);
+            kit.Rounded(frame, new Color(0.02f, 0.05f, 0.2f, 0.55f), 20f, 0f, 0f, 0f, "Back");
+            // the countdown text sits straight on the frame, which the manager shows and hides with it
+            var time = kit.Label(frame, "Time", null, "", 8f, 0f, 108f, 50f, 24, Color.white, TextAnchor.MiddleLeft, shadow: false);
             time.supportRichText = true;
             frame.gameObject.SetActive(false);
 
@@ -113,7 +115,7 @@ public static class RewardScreens
             var look = rt.gameObject.AddComponent<ChestSlotLook>();
             look.Slot = n;
             look.Ghost = ghost.gameObject;
-            look.Empty = empty.transform.parent!.gameObject;
+            look.Empty = empty.gameObject;
             look.Ready = ready.transform.parent!.gameObject;
             look.Chest = chest;
             look.Manager = chests;
@@ -190,8 +192,9 @@ public static class RewardScreens
             var place = UiKit.At(places, "GiftShowSlot" + (i + 1), i * 142f, 0f, 126f, 120f);
             kit.Rounded(place, PanelEdge, 24f, -3f, 0f, 0f, "Outline");
             kit.Rounded(place, PanelBlue, 22f, 0f, 0f, 0f, "Face");
-            var picture = UiKit.Icon(place, "Picture", UiArt.Coin(), 0f, 0f, 96f);
+            var picture = UiKit.Icon(place, "Picture", UiArt.Coin(), 0f, -12f, 84f);
             picture.enabled = false;
+            kit.Label(place, "Amount", null, "", 4f, 82f, 118f, 34f, 26, Color.white);
             place.gameObject.SetActive(false);
             slots[i] = place.gameObject;
             pictures[i] = picture;
