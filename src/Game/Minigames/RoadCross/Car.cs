@@ -15,7 +15,9 @@ namespace CityCat.Game;
 /// ahead leaves it coasting. A crashed car drives on after <see cref="timeAfterCollision"/> s when it stands
 /// upright (its reported z angle from 0 to 5 degrees), no car has hit the cat and no blast marked it. A car more
 /// than 60 units from where it started goes back to the pool.</item>
-/// <item>A crash (a collision beginning with an object tagged "Car" or "Player"): the crash sound, "Accident" on,
+/// <item>A crash (a collision beginning with an object tagged "Car" or "Player"; the cat's character controller
+/// tells of its own contacts with "CatTouched", since a controller moved every step meets a car only through its
+/// own sweeps): the crash sound, "Accident" on,
 /// the sparks at the first contact, "Hit" with (-n.x, 0, -n.z) to the other object (n the contact normal, pointing
 /// towards this car, so the blow drives the other away from it); a car that hits the cat stops all new traffic;
 /// a car struck by a car a blast had marked is marked too and removed 1.5 s later.</item>
@@ -136,23 +138,36 @@ public class Car : Behaviour
 
     void OnCollisionEnter(Collision collision)
     {
-        var other = collision.gameObject;
+        if (collision.contactCount == 0) return;
+        var contact = collision.GetContact(0);
+        Crash(collision.gameObject, contact.point, contact.normal);
+    }
+
+    /// <summary>
+    /// The cat's controller has run into this car, or this car into it (the cat tells, see
+    /// <see cref="CatCrosser"/>): the same crash as a collision with the cat, the contact's normal pointing from
+    /// the cat towards this car.
+    /// </summary>
+    public void CatTouched(ControllerColliderHit touch)
+    {
+        if (touch == null || !touch.controller) return;
+        Crash(touch.controller.gameObject, touch.point, -touch.normal);
+    }
+
+    /// <summary>A collision with <paramref name="other"/> began (<paramref name="normal"/> points towards this car).</summary>
+    void Crash(GameObject other, Vector3 point, Vector3 normal)
+    {
         bool cat = other.CompareTag(Tags.Player);
         if (!cat && !other.CompareTag(Tags.Car)) return;
         if (source) source.Play();
         if (anim) anim.SetBool(AccidentParameter, true);
-        if (collision.contactCount > 0)
+        if (carHit)
         {
-            var contact = collision.GetContact(0);
-            if (carHit)
-            {
-                carHit!.transform.position = contact.point;
-                carHit.Stop(false);
-                carHit.Play(false);
-            }
-            var n = contact.normal;
-            other.SendMessage(CatCrosser.HitMessage, new Vector3(-n.X, 0f, -n.Z));
+            carHit!.transform.position = point;
+            carHit.Stop(false);
+            carHit.Play(false);
         }
+        other.SendMessage(CatCrosser.HitMessage, new Vector3(-normal.X, 0f, -normal.Z));
         if (cat)
         {
             if (carManager) carManager.accident = true;

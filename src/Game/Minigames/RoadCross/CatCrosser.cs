@@ -14,6 +14,8 @@ namespace CityCat.Game;
 /// "hit" is set and the state "Jumps – Falls_falling loop" plays; the cat flies along the blow turned up
 /// (fly direction + (0, 1, 0)) at twice its speed, with the puff, and 3 s of game time later the manager gets
 /// "GameOver" (unless the boundary ended the game first).</item>
+/// <item>A car the controller begins to touch (walking into it, or pushed by it) gets "CatTouched" and crashes as
+/// it would on a collision with the cat.</item>
 /// </list>
 /// </summary>
 public class CatCrosser : Behaviour
@@ -42,6 +44,12 @@ public class CatCrosser : Behaviour
     public Animator anim = null!;
     public AudioSource source = null!;
 
+    /// <summary>The message a car gets when the cat's controller begins to touch it.</summary>
+    public const string TouchMessage = "CatTouched";
+
+    // the cars the controller touched in this physics step and in the one before
+    List<GameObject> _touching = new(), _touchedBefore = new();
+
     void Start()
     {
         control = GetComponent<CharacterController>();
@@ -51,6 +59,8 @@ public class CatCrosser : Behaviour
 
     void FixedUpdate()
     {
+        (_touchedBefore, _touching) = (_touching, _touchedBefore);
+        _touching.Clear();
         if (!control) return;
         float dt = Time.deltaTime;
         if (hitted)
@@ -71,6 +81,18 @@ public class CatCrosser : Behaviour
         transform.LookAt(transform.position + direction);
         control.Move(direction * (speed * dt));
         control.Move(GroundPull);
+    }
+
+    /// <summary>
+    /// A touch of the controller's moves: a car it begins to touch (not touched in the step before) is told, so
+    /// that the car crashes into the cat as it does into another car.
+    /// </summary>
+    void OnControllerColliderHit(ControllerColliderHit touch)
+    {
+        var other = touch.gameObject;
+        if (!other || !other.CompareTag(Tags.Car) || _touching.Contains(other)) return;
+        _touching.Add(other);
+        if (!_touchedBefore.Contains(other)) other.SendMessage(TouchMessage, touch);
     }
 
     /// <summary>A car or a bomb knocks the cat away along <paramref name="flyDir"/>.</summary>
