@@ -210,6 +210,27 @@ public static class CrossModels
         return b.ToMesh("CrossStar");
     }
 
+    /// <summary>An open upright tube of light from the ground to <paramref name="height"/> (seen from both sides).</summary>
+    public static Mesh Beam(float radius, float height, int segments = 20)
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
+            var p0 = new Vector3(MathF.Cos(a0) * radius, 0, MathF.Sin(a0) * radius);
+            var p1 = new Vector3(MathF.Cos(a1) * radius, 0, MathF.Sin(a1) * radius);
+            var up = new Vector3(0, height, 0);
+            var n = Vector3.Normalize(p0 + p1);
+            int v0 = b.AddVertex(p0, n, Vector2.Zero, Color.white), v1 = b.AddVertex(p1, n, Vector2.Zero, Color.white);
+            int v2 = b.AddVertex(p1 + up, n, Vector2.Zero, Color.white), v3 = b.AddVertex(p0 + up, n, Vector2.Zero, Color.white);
+            b.AddTriangle(v0, v2, v1);
+            b.AddTriangle(v0, v3, v2);
+            b.AddTriangle(v0, v1, v2);
+            b.AddTriangle(v0, v2, v3);
+        }
+        return b.ToMesh("CrossBeam");
+    }
+
     /// <summary>A flat disc lying on the ground, facing up.</summary>
     public static Mesh Disc(float radius, int segments = 32)
     {

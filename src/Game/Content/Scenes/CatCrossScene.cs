@@ -157,11 +157,16 @@ public static class CatCrossScene
 
         var star = new GameObject("Star");
         star.transform.SetParent(go.transform, false);
-        star.transform.localPosition = new Vector3(0, 1.45f, 0);
+        star.transform.localPosition = new Vector3(0, 1.9f, 0);
         star.AddComponent<MeshFilter>().sharedMesh = look.Star;
         star.AddComponent<MeshRenderer>().sharedMaterial = look.Gold;
 
-        // a pool of warm light on the ground and a ring around it, so a lit point is seen from anywhere
+        // a beam of light above it, a pool of warm light on the ground and a ring around it, so a lit point is seen
+        // from anywhere
+        var beam = new GameObject("Beam");
+        beam.transform.SetParent(go.transform, false);
+        beam.AddComponent<MeshFilter>().sharedMesh = look.Beam;
+        beam.AddComponent<MeshRenderer>().sharedMaterial = look.BeamLight;
         var pool = new GameObject("Glow");
         pool.transform.SetParent(go.transform, false);
         pool.transform.localPosition = new Vector3(0, 0.035f, 0);
@@ -196,10 +201,12 @@ public static class CatCrossScene
     /// <summary>The meshes and materials every pick point shares.</summary>
     sealed class PickLook
     {
-        public readonly Mesh Star = CrossModels.Star(0.85f, 0.4f, 0.34f);
+        public readonly Mesh Star = CrossModels.Star(1.25f, 0.56f, 0.5f);
+        public readonly Mesh Beam = CrossModels.Beam(0.5f, 4f);
         public readonly Mesh Pool = CrossModels.Disc(1.15f);
         public readonly Mesh Ring = CrossModels.Ring(1.3f, 1.08f);
         public readonly Material Gold = RunLook.Lit("#FFC21A", "CrossStarGold");
+        public readonly Material BeamLight = Glow(new Color(1f, 0.92f, 0.5f, 0.42f), "CrossPickBeam");
         public readonly Material PoolLight = Glow(new Color(1f, 0.85f, 0.3f, 0.6f), "CrossPickGlow");
         public readonly Material RingLight = RunLook.Unlit("#FFE27A", "CrossPickRing");
         public readonly Material Sparkle = Additive(Color.white, "CrossSparkle");
@@ -378,12 +385,12 @@ public static class CatCrossScene
         var cat = new GameObject("Cat") { tag = Tags.Player };
         cat.transform.position = CatCrossField.CatStart;
         var control = cat.AddComponent<CharacterController>();
-        control.height = 1.6f;
-        control.radius = 0.5f;
-        control.center = new Vector3(0, 0.82f, 0);
+        control.height = 1.9f;
+        control.radius = 0.6f;
+        control.center = new Vector3(0, 0.97f, 0);
         control.stepOffset = 0.3f;
         var model = CatModel.Build(cat.transform, RunLook.Lit("#F28C28", "CrossCatBody"), RunLook.Lit("#3FBF3F", "CrossCatEye"));
-        model.Root.transform.localScale = new Vector3(1.05f, 1.05f, 1.05f);
+        model.Root.transform.localScale = new Vector3(1.3f, 1.3f, 1.3f);
         var anim = cat.AddComponent<Animator>();
         anim.runtimeAnimatorController = CrossCatAnimations.Controller();
         var yowl = cat.AddComponent<AudioSource>();

@@ -110,6 +110,8 @@ public class CrossGame : Behaviour
         pointsLit = LightPickPoints(itemsToPick);
         // a field without a free point has nothing to pick: the way back is open at once
         if (pointsLit == 0 && returnPoint) returnPoint.SetActive(true);
+        Debug.Log("CatCross: stage " + level + ", " + pointsLit + (pointsLit == 1 ? " pick point" : " pick points") + " lit, "
+            + maxBombsToInstance + (maxBombsToInstance == 1 ? " bomb" : " bombs") + " a throw");
         Refresh();
     }
 
