@@ -150,11 +150,7 @@ public static class CatCrossHud
         var icon = Place(new GameObject("Sign", typeof(RectTransform)), go.transform, 14, 18, 60, 60).AddComponent<Image>();
         icon.sprite = sign;
         icon.raycastTarget = false;
-        var text = Label(go.transform, "Caption", caption, 76, 10, 166, 76, 28, TextAnchor.MiddleCenter);
-        text.resizeTextForBestFit = true;
-        text.resizeTextMinSize = 16;
-        text.resizeTextMaxSize = 28;
-        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        Label(go.transform, "Caption", caption, 76, 10, 166, 76, 28, TextAnchor.MiddleCenter, fit: true);
         var btn = go.AddComponent<Button>();
         btn.targetGraphic = img;
         return btn;
@@ -184,8 +180,12 @@ public static class CatCrossHud
     static GameObject Place(GameObject go, Transform parent, float left, float top, float width, float height)
         => UiLayout.PlaceTopLeft(go, parent, left, top, width, height);
 
-    /// <summary>A white label with a soft dark shadow under it.</summary>
-    static Text Label(Transform parent, string name, string text, float left, float top, float width, float height, int size, TextAnchor align)
+    /// <summary>
+    /// A white label with a soft dark shadow under it. With <paramref name="fit"/> the text wraps and shrinks (down to
+    /// 16) to fit its box; otherwise it runs on past its box's sides.
+    /// </summary>
+    static Text Label(Transform parent, string name, string text, float left, float top, float width, float height, int size, TextAnchor align,
+        bool fit = false)
     {
         var shadow = Place(new GameObject(name + "Shadow", typeof(RectTransform)), parent, left + 2, top + 3, width, height).AddComponent<Text>();
         shadow.text = text;
@@ -202,6 +202,14 @@ public static class CatCrossHud
         t.raycastTarget = false;
         t.horizontalOverflow = HorizontalWrapMode.Overflow;
         t.gameObject.AddComponent<CrossTextShadow>().shadow = shadow;
+        foreach (var label in new[] { shadow, t })
+        {
+            if (!fit) continue;
+            label.horizontalOverflow = HorizontalWrapMode.Wrap;
+            label.resizeTextForBestFit = true;
+            label.resizeTextMinSize = 16;
+            label.resizeTextMaxSize = size;
+        }
         return t;
     }
 }
