@@ -64,7 +64,7 @@ public static class RoadCrossBench
             int contacts = 0;
             int allocating = 0, steady = 0, steadyAllocating = 0, starts = 0, otherEvents = 0, crashes = 0, blasts = 0;
             long onRoad = 0;
-            int since = EventSteps;
+            int since = 0;   // what the warm-up left going counts as an event
             for (int i = 0; i < frames; i++)
             {
                 float lastStart = traffic.time;

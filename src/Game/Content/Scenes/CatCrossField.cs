@@ -41,12 +41,10 @@ public static class CatCrossField
         new(-9f, 0, 12.8f), new(-2.5f, 0, 12.8f), new(4f, 0, 12.8f), new(11f, 0, 12.8f),
     ];
 
-    static Material? s_grass;
-
     public static void Build(Transform root)
     {
         var cube = Primitives.Get(PrimitiveType.Cube);
-        var grass = s_grass = RunLook.Lit("#7FCB5B", "CrossGrass");
+        var grass = RunLook.Lit("#7FCB5B", "CrossGrass");
         var grassDark = RunLook.Lit("#6DBA4C", "CrossGrassStripe");
         var asphalt = RunLook.Lit("#565C66", "CrossAsphalt");
         var kerb = RunLook.Lit("#D9DDE2", "CrossKerb");
@@ -166,7 +164,4 @@ public static class CatCrossField
         go.AddComponent<MeshRenderer>().sharedMaterial = mat;
         return go;
     }
-
-    /// <summary>The meadow's material (for the camera's background where the field ends).</summary>
-    public static Material Grass => s_grass!;
 }

@@ -8,7 +8,8 @@ namespace CityCat.Game;
 /// <list type="bullet">
 /// <item>Activation: its position is remembered, the crash and blast marks are cleared, the shared sparks
 /// "CarHit", the manager, the animator and the body are found where not yet known, the body is stopped, and the
-/// drive routine "AI" starts.</item>
+/// drive routine "AI" starts (from its method, not looked up by its name, which would cost each start a reflection
+/// call and its garbage).</item>
 /// <item>The drive routine, after every physics step: a car that has not crashed looks ahead with a ray from
 /// 0.25 above its position, as long as its speed: with nothing ahead it is held at its speed (or pushed towards it,
 /// independent of its mass); close behind another car it is pushed with (speed ÷ distance, 0, 0); anything else
@@ -86,7 +87,7 @@ public class Car : Behaviour
             body.velocity = Vector3.Zero;
             body.angularVelocity = Vector3.Zero;
         }
-        StartCoroutine("AI");
+        StartCoroutine(AI());
     }
 
     /// <summary>The drive routine: one drive step after every physics step while the car is active.</summary>
