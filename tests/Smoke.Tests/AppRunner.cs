@@ -72,15 +72,20 @@ internal static class AppRunner
     /// <summary>How many windowed programs may run at once: half the cores, at least two.</summary>
     public static int WindowSlots { get; } = Math.Max(2, Environment.ProcessorCount / 2);
 
-    static readonly SemaphoreSlim s_windowSlots = new(WindowSlots, WindowSlots);
-    static int s_virtualScreens;
+    static readonly SemaphoreSlim WindowSlotGate = new(WindowSlots, WindowSlots);
+    static int _virtualScreens;
 
     static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
 
-    /// <summary>Runs a built program's dll in a window (through xvfb-run when there is no display).</summary>
-    public static Result RunWindowed(string dll, IEnumerable<string> args, TimeSpan timeout)
+    /// <summary>Runs a built program's dll in a window (through xvfb-run when there is no display), with environment
+    /// changes when given (null removes a variable).</summary>
+    public static Result RunWindowed(string dll, IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string?>? env = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (env != null)
+            foreach (var kv in env)
+                if (kv.Value == null) psi.Environment.Remove(kv.Key);
+                else psi.Environment[kv.Key] = kv.Value;
         if (HasDisplay)
         {
             psi.FileName = Dotnet;
@@ -91,7 +96,7 @@ internal static class AppRunner
             psi.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run not found");
             // programs started together look for a free server number from different places, so they seldom try
             // the same one (xvfb-run moves on to the next when it is taken)
-            int from = 100 + (Interlocked.Increment(ref s_virtualScreens) % 64) * 8;
+            int from = 100 + (Interlocked.Increment(ref _virtualScreens) % 64) * 8;
             psi.ArgumentList.Add("-n");
             psi.ArgumentList.Add(from.ToString(System.Globalization.CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("-a");
@@ -101,9 +106,9 @@ internal static class AppRunner
             psi.ArgumentList.Add(dll);
         }
         foreach (var a in args) psi.ArgumentList.Add(a);
-        s_windowSlots.Wait();
+        WindowSlotGate.Wait();
         try { return Run(psi, timeout); }
-        finally { s_windowSlots.Release(); }
+        finally { WindowSlotGate.Release(); }
     }
 
     /// <summary>Runs a built program's dll directly, with environment changes (null removes a variable).</summary>

@@ -11,15 +11,15 @@ namespace CityCat.Smoke.Tests;
 public class ScriptWindowTests
 {
     static readonly Color32 White = new(255, 255, 255, 255);
-    static Pixels? s_shot;
-    static string s_log = "";
-    static readonly object s_lock = new();
+    static Pixels? _shot;
+    static string _log = "";
+    static readonly object Gate = new();
 
     static Pixels Shot()
     {
-        lock (s_lock)
+        lock (Gate)
         {
-            if (s_shot != null) return s_shot;
+            if (_shot != null) return _shot;
             var dir = AppRunner.TempDir();
             try
             {
@@ -30,10 +30,10 @@ public class ScriptWindowTests
                 var shot = Path.Combine(dir, "scripts.png");
                 var r = AppRunner.RunWindowed(AppRunner.GameDll,
                     ["--scene", "UiTest", "--frames", "20", "--screenshot", shot, "--data-dir", data], TimeSpan.FromSeconds(120));
-                s_log = r.StdOut + r.StdErr;
-                Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{s_log}");
-                s_shot = new Pixels(shot);
-                return s_shot;
+                _log = r.StdOut + r.StdErr;
+                Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{_log}");
+                _shot = new Pixels(shot);
+                return _shot;
             }
             finally { Directory.Delete(dir, true); }
         }
@@ -82,7 +82,7 @@ public class ScriptWindowTests
         // as wide as the shaped text (a box or a "?" a letter would give another width)
         float width = Font.Default.MeasureString(text, 34).X;
         float drawn = ink.right - ink.left + 1;
-        Assert.True(Math.Abs(drawn - width) < width * 0.06f + 6, $"{script}: ink {drawn} px wide, the text measures {width} px\n{s_log}");
+        Assert.True(Math.Abs(drawn - width) < width * 0.06f + 6, $"{script}: ink {drawn} px wide, the text measures {width} px\n{_log}");
 
         if (rtl)
         {

@@ -79,7 +79,7 @@ internal sealed class TrackRun : IDisposable
 /// </summary>
 internal sealed class TrackRuns : IDisposable
 {
-    readonly Dictionary<string, Task<TrackRun>> m_Runs = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Task<TrackRun>> _runs = new(StringComparer.Ordinal);
 
     static string Key(string[] args) => string.Join('\n', args);
 
@@ -87,9 +87,9 @@ internal sealed class TrackRuns : IDisposable
     public void Start(params string[] args)
     {
         if (AppRunner.WindowSkipReason != null) return;
-        lock (m_Runs)
-            if (!m_Runs.ContainsKey(Key(args)))
-                m_Runs[Key(args)] = Task.Run(() => new TrackRun(args));
+        lock (_runs)
+            if (!_runs.ContainsKey(Key(args)))
+                _runs[Key(args)] = Task.Run(() => new TrackRun(args));
     }
 
     /// <summary>The finished run with these arguments (started now if it was not); its failure, if it failed.</summary>
@@ -97,14 +97,14 @@ internal sealed class TrackRuns : IDisposable
     {
         Start(args);
         Task<TrackRun> run;
-        lock (m_Runs) run = m_Runs[Key(args)];
+        lock (_runs) run = _runs[Key(args)];
         return run.GetAwaiter().GetResult();
     }
 
     public void Dispose()
     {
         List<Task<TrackRun>> runs;
-        lock (m_Runs) runs = [.. m_Runs.Values];
+        lock (_runs) runs = [.. _runs.Values];
         foreach (var run in runs)
         {
             // waits for a run no test asked for (one left out by a filter)

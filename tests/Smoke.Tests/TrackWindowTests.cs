@@ -92,10 +92,10 @@ internal static class TrackPictures
 
     public static void AssertNoPopAt(TrackRun run, int frame, string what)
     {
-        const int before = 4;
-        var frames = FramesUpTo(run, frame, before);
+        const int Before = 4;
+        var frames = FramesUpTo(run, frame, Before);
         Assert.True(frames != null, $"the frames before {what} in frame {frame} were not saved");
-        var hop = run.Of("hop").FirstOrDefault(h => h.Frame > frame - before && h.Frame <= frame);
+        var hop = run.Of("hop").FirstOrDefault(h => h.Frame > frame - Before && h.Frame <= frame);
         Assert.True(hop == null, $"the probe carried the cat ahead in frame {hop?.Frame}, among the frames before {what}");
         var pops = Pops(frames!);
         if (pops.Count > 0)
@@ -118,15 +118,15 @@ public class TrackWindowTests(TrackWindowTests.EndlessRuns runs) : IClassFixture
     /// <summary>The endless run of every city, all started when the first one is wanted.</summary>
     public sealed class EndlessRuns : IDisposable
     {
-        readonly TrackRuns m_Runs = new();
+        readonly TrackRuns _runs = new();
 
         internal TrackRun For(int city)
         {
-            foreach (int c in Cities) m_Runs.Start(EndlessArgs(c));
-            return m_Runs.Get(EndlessArgs(city));
+            foreach (int c in Cities) _runs.Start(EndlessArgs(c));
+            return _runs.Get(EndlessArgs(city));
         }
 
-        public void Dispose() => m_Runs.Dispose();
+        public void Dispose() => _runs.Dispose();
     }
 
     [WindowTheory]
@@ -245,13 +245,13 @@ public class CityGateWindowTests
         Assert.Equal(from, NearestPavement(run.Shot(before.Frame)!));
         Assert.Equal(to, NearestPavement(run.Shot(after.Frame)!));
         // and the blocks laid after the gate are the new city's
-        var prefix = CityCat.Game.BlockCatalogue.Prefix(to);
+        var prefix = CityCat.Game.Content.Data.BlockCatalogue.Prefix(to);
         Assert.Contains(run.Of("change"), c => c.Frame > gate.Frame && c.Arg(0).StartsWith(prefix, StringComparison.Ordinal));
     }
 
     static int NearestPavement(Pixels px)
     {
-        var mean = px.Mean(0.86f, 0.6f, 0.96f, 0.7f);
+        var mean = px.Mean(0.78f, 0.74f, 0.86f, 0.84f);
         int best = -1, bestD = int.MaxValue;
         for (int city = 0; city < 3; city++)
         {

@@ -13,16 +13,16 @@ public class WidgetWindowTests
     static readonly Color32 Background = new(26, 26, 31, 255), Green = new(51, 217, 77, 255), LampOff = new(77, 77, 84, 255);
     static readonly Color32 Rim = UiTestScene.PanelRim, Inside = UiTestScene.PanelInside;
 
-    static Dictionary<string, Pixels>? s_pages;
-    static readonly object s_lock = new();
+    static Dictionary<string, Pixels>? _pages;
+    static readonly object Gate = new();
     static readonly string[] Pictures = { "uitest-sliced.png", "uitest-layout.png", "uitest-press.png", "uitest-press-widget.png" };
 
     /// <summary>The pictures of one toured run (read into memory; the run's folder is removed).</summary>
     static Dictionary<string, Pixels> Tour()
     {
-        lock (s_lock)
+        lock (Gate)
         {
-            if (s_pages != null) return s_pages;
+            if (_pages != null) return _pages;
             var dir = AppRunner.TempDir();
             try
             {
@@ -37,7 +37,7 @@ public class WidgetWindowTests
                     Assert.True(File.Exists(path), $"the tour saved no {file}");
                     pages[file] = new Pixels(path);
                 }
-                s_pages = pages;
+                _pages = pages;
                 return pages;
             }
             finally { Directory.Delete(dir, true); }

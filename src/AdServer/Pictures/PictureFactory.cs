@@ -80,14 +80,14 @@ public sealed class PictureFactory
     private static PixelCanvas PrePostPortrait(PromotedApp app)
     {
         var c = new PixelCanvas(PortraitWidth, PortraitHeight);
-        const int split = 416;
-        c.VerticalGradient(0, split, PixelCanvas.Shade(app.MainColor, 1.2f), PixelCanvas.Shade(app.MainColor, 0.8f));
+        const int Split = 416;
+        c.VerticalGradient(0, Split, PixelCanvas.Shade(app.MainColor, 1.2f), PixelCanvas.Shade(app.MainColor, 0.8f));
         int ts = TitleScale(app.Title, PortraitWidth - 40, 6);
         c.DrawTextCentered(app.Title, PortraitWidth / 2, 40, Cap(ts), White);
         Emblem(c, app, PortraitWidth / 2, 210, 95);
         Button(c, app, "GET IT FREE", PortraitWidth / 2, 330, 4);
-        c.VerticalGradient(split, PortraitHeight - split, 0x202020FF, Black);
-        c.FillRect(0, split, PortraitWidth, 4, app.AccentColor);
+        c.VerticalGradient(Split, PortraitHeight - Split, 0x202020FF, Black);
+        c.FillRect(0, Split, PortraitWidth, 4, app.AccentColor);
         c.DrawTextCentered("TAP HERE", PortraitWidth / 2, 560, Cap(4), 0xDDDDDDFF);
         c.DrawTextCentered("TO CONTINUE", PortraitWidth / 2, 610, Cap(4), 0xDDDDDDFF);
         AdTag(c);

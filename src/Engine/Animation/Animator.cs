@@ -343,8 +343,11 @@ public sealed class Animator : Behaviour
             _ikChains[g] = a._ikChains[g] is { } c
                 ? new IKChain
                 {
-                    upper = map.Remap(c.upper), lower = map.Remap(c.lower), end = map.Remap(c.end),
-                    hint = map.Remap(c.hint), bendDirection = c.bendDirection,
+                    upper = map.Remap(c.upper),
+                    lower = map.Remap(c.lower),
+                    end = map.Remap(c.end),
+                    hint = map.Remap(c.hint),
+                    bendDirection = c.bendDirection,
                 }
                 : null;
     }

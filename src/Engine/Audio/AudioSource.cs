@@ -202,15 +202,15 @@ public sealed class AudioSource : Behaviour
 /// </summary>
 public sealed class AudioListener : Behaviour
 {
-    static float s_volume = 1f;
+    static float _volume = 1f;
     AudioSystem? _system;
 
     public static bool pause;
 
     public static float volume
     {
-        get => s_volume;
-        set => s_volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        get => _volume;
+        set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     internal override void OnEngineEnable()

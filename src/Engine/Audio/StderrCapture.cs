@@ -13,10 +13,10 @@ internal sealed unsafe class StderrCapture : IDisposable
     const int StandardError = 2;
     const int MaxRead = 64 * 1024;
 
-    static bool s_resolved;
-    static delegate* unmanaged<int, int> s_dup;
-    static delegate* unmanaged<int, int, int> s_dup2;
-    static delegate* unmanaged<int, int> s_close;
+    static bool _resolved;
+    static delegate* unmanaged<int, int> _dup;
+    static delegate* unmanaged<int, int, int> _dup2;
+    static delegate* unmanaged<int, int> _close;
 
     readonly FileStream _file;
     int _saved;
@@ -29,8 +29,8 @@ internal sealed unsafe class StderrCapture : IDisposable
 
     static bool Resolve()
     {
-        if (s_resolved) return s_dup != null;
-        s_resolved = true;
+        if (_resolved) return _dup != null;
+        _resolved = true;
         if (OperatingSystem.IsWindows()) return false;
         try
         {
@@ -38,9 +38,9 @@ internal sealed unsafe class StderrCapture : IDisposable
             if (!NativeLibrary.TryGetExport(libc, "dup", out var dup)
                 || !NativeLibrary.TryGetExport(libc, "dup2", out var dup2)
                 || !NativeLibrary.TryGetExport(libc, "close", out var close)) return false;
-            s_dup2 = (delegate* unmanaged<int, int, int>)dup2;
-            s_close = (delegate* unmanaged<int, int>)close;
-            s_dup = (delegate* unmanaged<int, int>)dup;
+            _dup2 = (delegate* unmanaged<int, int, int>)dup2;
+            _close = (delegate* unmanaged<int, int>)close;
+            _dup = (delegate* unmanaged<int, int>)dup;
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or PlatformNotSupportedException)
@@ -65,15 +65,15 @@ internal sealed unsafe class StderrCapture : IDisposable
         }
         try { Console.Error.Flush(); } catch (IOException) { }
         int fd = (int)file.SafeFileHandle.DangerousGetHandle();
-        int saved = s_dup(StandardError);
+        int saved = _dup(StandardError);
         if (saved < 0)
         {
             file.Dispose();
             return null;
         }
-        if (s_dup2(fd, StandardError) < 0)
+        if (_dup2(fd, StandardError) < 0)
         {
-            s_close(saved);
+            _close(saved);
             file.Dispose();
             return null;
         }
@@ -104,8 +104,8 @@ internal sealed unsafe class StderrCapture : IDisposable
     void Restore()
     {
         if (_saved < 0) return;
-        s_dup2(_saved, StandardError);
-        s_close(_saved);
+        _dup2(_saved, StandardError);
+        _close(_saved);
         _saved = -1;
     }
 

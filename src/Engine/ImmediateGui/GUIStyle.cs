@@ -89,8 +89,11 @@ public sealed class GUIStyle
         int size = fontSize > 0 ? fontSize : GUISkin.DefaultFontSize;
         var one = new TextSettings
         {
-            fontSize = size, lineSpacing = 1, richText = true,
-            horizontalOverflow = HorizontalWrapMode.Overflow, verticalOverflow = VerticalWrapMode.Overflow,
+            fontSize = size,
+            lineSpacing = 1,
+            richText = true,
+            horizontalOverflow = HorizontalWrapMode.Overflow,
+            verticalOverflow = VerticalWrapMode.Overflow,
         };
         float w = 0, h = size * TextLayout.LineFactor;
         foreach (var line in TextLayout.Cached(f, content.text ?? "", one).lines) w = Math.Max(w, line.width);
@@ -104,7 +107,10 @@ public sealed class GUIStyle
         int size = fontSize > 0 ? fontSize : GUISkin.DefaultFontSize;
         var s = new TextSettings
         {
-            fontSize = size, lineSpacing = 1, alignment = TextAnchor.UpperLeft, richText = richText,
+            fontSize = size,
+            lineSpacing = 1,
+            alignment = TextAnchor.UpperLeft,
+            richText = richText,
             horizontalOverflow = wordWrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow,
             width = width - padding.horizontal,
         };

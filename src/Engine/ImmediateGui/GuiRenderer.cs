@@ -48,9 +48,14 @@ internal static class GuiRenderer
         var font = c.font ?? Font.Default;
         var settings = new TextSettings
         {
-            fontSize = c.fontSize, lineSpacing = 1, alignment = c.alignment, richText = c.richText,
+            fontSize = c.fontSize,
+            lineSpacing = 1,
+            alignment = c.alignment,
+            richText = c.richText,
             horizontalOverflow = c.wordWrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow,
-            verticalOverflow = VerticalWrapMode.Overflow, width = c.rect.width, height = c.rect.height,
+            verticalOverflow = VerticalWrapMode.Overflow,
+            width = c.rect.width,
+            height = c.rect.height,
         };
         var layout = TextLayout.Cached(font, c.text ?? "", settings);
         var origin = map(Vector2.Zero);

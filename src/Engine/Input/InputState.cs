@@ -246,8 +246,12 @@ internal sealed class InputState
                 var delta = had ? rt.position - last : Vector2.Zero;
                 _touches.Add(new Touch
                 {
-                    fingerId = rt.fingerId, position = rt.position, rawPosition = rt.position, deltaPosition = delta,
-                    deltaTime = dt, tapCount = 1,
+                    fingerId = rt.fingerId,
+                    position = rt.position,
+                    rawPosition = rt.position,
+                    deltaPosition = delta,
+                    deltaTime = dt,
+                    tapCount = 1,
                     phase = !had ? TouchPhase.Began : delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary,
                 });
                 _lastTouchPos[rt.fingerId] = rt.position;
@@ -276,8 +280,13 @@ internal sealed class InputState
             if (_mouseDown[0] && _mouseUp[0]) phase = TouchPhase.Ended;
             _touches.Add(new Touch
             {
-                fingerId = 0, position = _mouse, rawPosition = _mouse, deltaPosition = _mouseDown[0] ? Vector2.Zero : mouseDelta,
-                deltaTime = dt, tapCount = 1, phase = phase,
+                fingerId = 0,
+                position = _mouse,
+                rawPosition = _mouse,
+                deltaPosition = _mouseDown[0] ? Vector2.Zero : mouseDelta,
+                deltaTime = dt,
+                tapCount = 1,
+                phase = phase,
             });
         }
     }
@@ -297,13 +306,13 @@ internal sealed class InputState
 
     private static float Smooth(float value, float target, float dt)
     {
-        const float sensitivity = 3f, gravity = 3f;
+        const float Sensitivity = 3f, Gravity = 3f;
         if (target != 0)
         {
             if (value != 0 && Math.Sign(value) != Math.Sign(target)) value = 0; // snap on reversal
-            return Mathf.MoveTowards(value, target, sensitivity * dt);
+            return Mathf.MoveTowards(value, target, Sensitivity * dt);
         }
-        return Mathf.MoveTowards(value, 0, gravity * dt);
+        return Mathf.MoveTowards(value, 0, Gravity * dt);
     }
 
     private float TiltKeys() => (_held.Contains(KeyCode.RightArrow) || _held.Contains(KeyCode.D) ? 1 : 0)
@@ -316,19 +325,25 @@ internal sealed class InputState
 
     public bool GetKey(KeyCode k) => k switch
     {
-        KeyCode.Mouse0 => _mouseHeld[0], KeyCode.Mouse1 => _mouseHeld[1], KeyCode.Mouse2 => _mouseHeld[2],
+        KeyCode.Mouse0 => _mouseHeld[0],
+        KeyCode.Mouse1 => _mouseHeld[1],
+        KeyCode.Mouse2 => _mouseHeld[2],
         _ => _held.Contains(k),
     };
 
     public bool GetKeyDown(KeyCode k) => k switch
     {
-        KeyCode.Mouse0 => _mouseDown[0], KeyCode.Mouse1 => _mouseDown[1], KeyCode.Mouse2 => _mouseDown[2],
+        KeyCode.Mouse0 => _mouseDown[0],
+        KeyCode.Mouse1 => _mouseDown[1],
+        KeyCode.Mouse2 => _mouseDown[2],
         _ => _down.Contains(k),
     };
 
     public bool GetKeyUp(KeyCode k) => k switch
     {
-        KeyCode.Mouse0 => _mouseUp[0], KeyCode.Mouse1 => _mouseUp[1], KeyCode.Mouse2 => _mouseUp[2],
+        KeyCode.Mouse0 => _mouseUp[0],
+        KeyCode.Mouse1 => _mouseUp[1],
+        KeyCode.Mouse2 => _mouseUp[2],
         _ => _up.Contains(k),
     };
 
@@ -342,15 +357,15 @@ internal sealed class InputState
         switch (name)
         {
             case "Horizontal":
-            {
-                float k = raw ? RawHorizontal() : _h;
-                return Math.Abs(joystick.X) > Math.Abs(k) ? joystick.X : k;
-            }
+                {
+                    float k = raw ? RawHorizontal() : _h;
+                    return Math.Abs(joystick.X) > Math.Abs(k) ? joystick.X : k;
+                }
             case "Vertical":
-            {
-                float k = raw ? RawVertical() : _v;
-                return Math.Abs(joystick.Y) > Math.Abs(k) ? joystick.Y : k;
-            }
+                {
+                    float k = raw ? RawVertical() : _v;
+                    return Math.Abs(joystick.Y) > Math.Abs(k) ? joystick.Y : k;
+                }
             case "Mouse X": return mouseDelta.X * 0.1f;
             case "Mouse Y": return mouseDelta.Y * 0.1f;
             case "Mouse ScrollWheel": return mouseScrollDelta.Y * 0.1f;

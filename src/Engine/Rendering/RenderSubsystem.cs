@@ -156,8 +156,14 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         var toLocal = CameraMath.WorldToLocal(camPos, camRot);
         draw.BeginCamera(new CameraPass
         {
-            clearFlags = cam.clearFlags, background = cam.backgroundColor with { a = 1 }, pixelRect = pr,
-            targetWidth = targetW, targetHeight = targetH, view = view, projection = proj, look = Look(),
+            clearFlags = cam.clearFlags,
+            background = cam.backgroundColor with { a = 1 },
+            pixelRect = pr,
+            targetWidth = targetW,
+            targetHeight = targetH,
+            view = view,
+            projection = proj,
+            look = Look(),
         });
 
         float tanY = MathF.Tan(cam.fieldOfView * MathF.PI / 360f), tanX = tanY * aspect;
@@ -316,9 +322,13 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         _quads.Clear();
         _quads.Add(new QuadDraw
         {
-            a = Vector3.Transform(new Vector3(x0, y0, 0), w), b = Vector3.Transform(new Vector3(x0, y1, 0), w),
-            c = Vector3.Transform(new Vector3(x1, y1, 0), w), d = Vector3.Transform(new Vector3(x1, y0, 0), w),
-            uvMin = uvMin, uvMax = uvMax, color = RenderContext.ToBytes(tint),
+            a = Vector3.Transform(new Vector3(x0, y0, 0), w),
+            b = Vector3.Transform(new Vector3(x0, y1, 0), w),
+            c = Vector3.Transform(new Vector3(x1, y1, 0), w),
+            d = Vector3.Transform(new Vector3(x1, y0, 0), w),
+            uvMin = uvMin,
+            uvMax = uvMax,
+            color = RenderContext.ToBytes(tint),
         });
         draw.DrawQuads(CollectionsMarshal.AsSpan(_quads), tex, mat && mat!.shader.isAdditive);
     }
@@ -338,8 +348,13 @@ internal sealed class RenderSubsystem : IEngineSubsystem
             var hu = up * (size * 0.5f);
             _quads.Add(new QuadDraw
             {
-                a = pos - hr - hu, b = pos - hr + hu, c = pos + hr + hu, d = pos + hr - hu,
-                uvMin = Vector2.Zero, uvMax = Vector2.One, color = RenderContext.ToBytes(c * tint),
+                a = pos - hr - hu,
+                b = pos - hr + hu,
+                c = pos + hr + hu,
+                d = pos + hr - hu,
+                uvMin = Vector2.Zero,
+                uvMax = Vector2.One,
+                color = RenderContext.ToBytes(c * tint),
             });
         }
         // far particles first within the system too
@@ -401,15 +416,15 @@ internal static class ParticleDot
         get
         {
             if (_tex) return _tex!;
-            const int n = 32;
-            var t = new Texture2D(n, n, TextureFormat.RGBA32, false) { name = "ParticleDot", wrapMode = TextureWrapMode.Clamp };
-            var px = new Color32[n * n];
-            for (int y = 0; y < n; y++)
-                for (int x = 0; x < n; x++)
+            const int N = 32;
+            var t = new Texture2D(N, N, TextureFormat.RGBA32, false) { name = "ParticleDot", wrapMode = TextureWrapMode.Clamp };
+            var px = new Color32[N * N];
+            for (int y = 0; y < N; y++)
+                for (int x = 0; x < N; x++)
                 {
-                    float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
+                    float dx = (x + 0.5f) / N * 2 - 1, dy = (y + 0.5f) / N * 2 - 1;
                     float a = Math.Clamp(1 - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
-                    px[y * n + x] = new Color32(255, 255, 255, (byte)(a * a * (3 - 2 * a) * 255));
+                    px[y * N + x] = new Color32(255, 255, 255, (byte)(a * a * (3 - 2 * a) * 255));
                 }
             t.SetPixels32(px);
             t.Apply();

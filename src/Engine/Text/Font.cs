@@ -109,8 +109,11 @@ public sealed class Font
     {
         var layout = TextLayout.Cached(this, text ?? "", new TextSettings
         {
-            fontSize = Math.Max(1, size), lineSpacing = 1, richText = false,
-            horizontalOverflow = HorizontalWrapMode.Overflow, verticalOverflow = VerticalWrapMode.Overflow,
+            fontSize = Math.Max(1, size),
+            lineSpacing = 1,
+            richText = false,
+            horizontalOverflow = HorizontalWrapMode.Overflow,
+            verticalOverflow = VerticalWrapMode.Overflow,
         });
         float w = 0;
         foreach (var line in layout.lines) w = Math.Max(w, line.width);
@@ -312,14 +315,14 @@ internal sealed class FontLibrary
         "/usr/share/fonts/truetype", "/usr/share/fonts/opentype", "/usr/local/share/fonts",
     };
 
-    static readonly Dictionary<string, string?> s_files = new();
+    static readonly Dictionary<string, string?> Files = new();
 
     /// <summary>The path of a font file in the system's font folders (or the user's), or null.</summary>
     internal static string? FindFile(string file)
     {
-        lock (s_files)
+        lock (Files)
         {
-            if (s_files.TryGetValue(file, out var known)) return known;
+            if (Files.TryGetValue(file, out var known)) return known;
             string? found = null;
             foreach (var dir in Folders)
             {
@@ -336,7 +339,7 @@ internal sealed class FontLibrary
                         if (File.Exists(p)) { found = p; break; }
                     }
             }
-            s_files[file] = found;
+            Files[file] = found;
             return found;
         }
     }
@@ -369,7 +372,9 @@ internal sealed class FontLibrary
         {
             var psi = new ProcessStartInfo("fc-match")
             {
-                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
                 StandardOutputEncoding = Encoding.UTF8,
             };
             psi.ArgumentList.Add("-f");

@@ -35,7 +35,9 @@ internal sealed class GlyphAtlas
         {
             texture = new Texture2D(PageSize, PageSize, TextureFormat.RGBA32, false)
             {
-                name = "glyph atlas " + index, filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp,
+                name = "glyph atlas " + index,
+                filterMode = FilterMode.Bilinear,
+                wrapMode = TextureWrapMode.Clamp,
             };
             var px = texture.PixelsRaw;
             Array.Fill(px, new Color32(255, 255, 255, 0));
@@ -118,8 +120,8 @@ internal sealed class GlyphAtlas
 /// </summary>
 internal static class TextDraw
 {
-    static GlyphQuad[] s_quads = new GlyphQuad[256];
-    static readonly object s_lock = new();
+    static GlyphQuad[] _quads = new GlyphQuad[256];
+    static readonly object Gate = new();
 
     /// <summary>
     /// Draws one run. <paramref name="origin"/> is the screen point of the run's top-left corner (its x and the line's
@@ -136,7 +138,7 @@ internal static class TextDraw
         bool upright = MathF.Abs(xHat.Y) < 1e-4f && MathF.Abs(yHat.X) < 1e-4f && xHat.X > 0 && yHat.Y > 0;
         float em = layout.emPixels * scale;
         var atlas = GlyphAtlas.Shared;
-        lock (s_lock)
+        lock (Gate)
         {
             int count = 0, page = -1;
             for (int i = run.glyphStart; i < run.glyphStart + run.glyphCount; i++)
@@ -152,12 +154,15 @@ internal static class TextDraw
                 var tl = pen + xHat * e.left + yHat * e.top;
                 var tr = tl + xHat * e.width;
                 var bl = tl + yHat * e.height;
-                if (count == s_quads.Length) Array.Resize(ref s_quads, count * 2);
-                const float inv = 1f / GlyphAtlas.PageSize;
-                s_quads[count++] = new GlyphQuad
+                if (count == _quads.Length) Array.Resize(ref _quads, count * 2);
+                const float Inv = 1f / GlyphAtlas.PageSize;
+                _quads[count++] = new GlyphQuad
                 {
-                    tl = tl, tr = tr, br = tr + yHat * e.height, bl = bl,
-                    uv = new Rect(e.x * inv, e.y * inv, e.width * inv, e.height * inv),
+                    tl = tl,
+                    tr = tr,
+                    br = tr + yHat * e.height,
+                    bl = bl,
+                    uv = new Rect(e.x * Inv, e.y * Inv, e.width * Inv, e.height * Inv),
                 };
             }
             if (count > 0) Emit(run.text, page, count, color);
@@ -168,6 +173,6 @@ internal static class TextDraw
     {
         var atlas = GlyphAtlas.Shared;
         atlas.Flush();
-        RenderContext.Backend.Glyphs(text, atlas.PageTexture(page), new ReadOnlySpan<GlyphQuad>(s_quads, 0, count), color);
+        RenderContext.Backend.Glyphs(text, atlas.PageTexture(page), new ReadOnlySpan<GlyphQuad>(_quads, 0, count), color);
     }
 }

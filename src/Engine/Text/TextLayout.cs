@@ -244,42 +244,42 @@ internal static class TextLayout
         public int lastUsed;
     }
 
-    static readonly Dictionary<CacheKey, CacheEntry> s_cache = new();
-    static readonly List<CacheKey> s_stale = new();
-    static int s_frame;
+    static readonly Dictionary<CacheKey, CacheEntry> Cache = new();
+    static readonly List<CacheKey> Stale = new();
+    static int _frame;
     const int KeepFrames = 600;
 
     /// <summary>The layout of a text in a font with the given settings, laid out once and kept while it is used.</summary>
     public static TextLayoutResult Cached(Font font, string text, in TextSettings s)
     {
         var key = new CacheKey(font, text ?? "", s);
-        lock (s_cache)
+        lock (Cache)
         {
-            if (s_cache.TryGetValue(key, out var e)) { e.lastUsed = s_frame; return e.layout; }
+            if (Cache.TryGetValue(key, out var e)) { e.lastUsed = _frame; return e.layout; }
         }
         var layout = Layout(key.text, s, font);
-        lock (s_cache)
+        lock (Cache)
         {
-            s_cache[key] = new CacheEntry(layout) { lastUsed = s_frame };
+            Cache[key] = new CacheEntry(layout) { lastUsed = _frame };
         }
         return layout;
     }
 
     /// <summary>Cached layouts (for tests and benches).</summary>
-    internal static int cachedCount { get { lock (s_cache) return s_cache.Count; } }
+    internal static int cachedCount { get { lock (Cache) return Cache.Count; } }
 
     /// <summary>A frame has passed: every few hundred frames the layouts not used since are dropped.</summary>
     public static void Tick()
     {
-        lock (s_cache)
+        lock (Cache)
         {
-            s_frame++;
-            if (s_frame % 120 != 0) return;
-            s_stale.Clear();
-            foreach (var kv in s_cache)
-                if (s_frame - kv.Value.lastUsed > KeepFrames) s_stale.Add(kv.Key);
-            foreach (var k in s_stale) s_cache.Remove(k);
-            s_stale.Clear();
+            _frame++;
+            if (_frame % 120 != 0) return;
+            Stale.Clear();
+            foreach (var kv in Cache)
+                if (_frame - kv.Value.lastUsed > KeepFrames) Stale.Add(kv.Key);
+            foreach (var k in Stale) Cache.Remove(k);
+            Stale.Clear();
         }
     }
 
@@ -398,7 +398,10 @@ internal static class TextLayout
             {
                 text = p.text.Substring(runMin, Math.Max(0, last - runMin)),
                 color = runColour >= 0 ? colors[runColour] : null,
-                x = runX, width = pen - runX, glyphStart = runStart, glyphCount = count,
+                x = runX,
+                width = pen - runX,
+                glyphStart = runStart,
+                glyphCount = count,
             });
             runStart = -1; runMin = int.MaxValue; runMax = -1;
         }

@@ -14,7 +14,7 @@ namespace CityCat.Engine;
 /// </summary>
 internal sealed class Typeface
 {
-    static int s_nextId;
+    static int _nextId;
 
     readonly Face _face;
     readonly HbFont _font;
@@ -33,7 +33,7 @@ internal sealed class Typeface
 
     Typeface(string path, int index, string family, Face face, HbFont font, SKTypeface sk)
     {
-        id = Interlocked.Increment(ref s_nextId);
+        id = Interlocked.Increment(ref _nextId);
         this.path = path;
         this.index = index;
         familyName = family;
@@ -142,8 +142,12 @@ internal sealed class Typeface
             {
                 into.Add(new ShapedGlyph
                 {
-                    face = this, glyph = (ushort)infos[i].Codepoint, cluster = (int)infos[i].Cluster,
-                    advance = pos[i].XAdvance * k, offsetX = pos[i].XOffset * k, offsetY = -pos[i].YOffset * k,
+                    face = this,
+                    glyph = (ushort)infos[i].Codepoint,
+                    cluster = (int)infos[i].Cluster,
+                    advance = pos[i].XAdvance * k,
+                    offsetX = pos[i].XOffset * k,
+                    offsetY = -pos[i].YOffset * k,
                 });
             }
         }

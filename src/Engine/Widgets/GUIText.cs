@@ -26,7 +26,9 @@ public sealed class GUIText : Behaviour
         var f = font ?? Font.Default;
         var settings = new TextSettings
         {
-            fontSize = fontSize <= 0 ? 16 : fontSize, lineSpacing = lineSpacing, richText = richText,
+            fontSize = fontSize <= 0 ? 16 : fontSize,
+            lineSpacing = lineSpacing,
+            richText = richText,
             alignment = alignment switch { TextAlignment.Center => TextAnchor.UpperCenter, TextAlignment.Right => TextAnchor.UpperRight, _ => TextAnchor.UpperLeft },
             horizontalOverflow = HorizontalWrapMode.Overflow,
         };

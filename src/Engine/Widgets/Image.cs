@@ -114,8 +114,8 @@ public sealed class Image : Graphic
         return new Rect(r.x, r.y + (r.height - h) / 2, r.width, h);
     }
 
-    private static readonly List<UiQuad> s_quads = new(16);
-    private static readonly List<(Vector2, Vector2)> s_fill = new(64), s_mapped = new(64);
+    private static readonly List<UiQuad> Quads = new(16);
+    private static readonly List<(Vector2, Vector2)> Fill = new(64), Mapped = new(64);
 
     /// <summary>
     /// The quads of a Simple, Sliced or Tiled image (a filled one gives its whole rectangle) in local space, into
@@ -157,13 +157,13 @@ public sealed class Image : Graphic
             var uv = s ? SpriteUv(s!) : new Rect(0, 0, 1, 1);
             var tris = FillTriangles(r, uv);
             if (tris == null) { DrawRectQuad(ctx, r, tex, uv, c); return; }
-            s_mapped.Clear();
-            foreach (var (p, u) in tris) s_mapped.Add((ctx.Map(p), u));
-            Draw2D.Triangles(s_mapped, tex, c);
+            Mapped.Clear();
+            foreach (var (p, u) in tris) Mapped.Add((ctx.Map(p), u));
+            Draw2D.Triangles(Mapped, tex, c);
             return;
         }
-        BuildQuads(s_quads);
-        foreach (var q in s_quads) DrawRectQuad(ctx, q.rect, tex, q.uv, c);
+        BuildQuads(Quads);
+        foreach (var q in Quads) DrawRectQuad(ctx, q.rect, tex, q.uv, c);
     }
 
     /// <summary>The filled part as triangles of (local point, uv); null when the whole image shows. The list is
@@ -172,7 +172,7 @@ public sealed class Image : Graphic
     {
         float f = _fillAmount;
         if (f >= 1) return null;
-        var list = s_fill;
+        var list = Fill;
         list.Clear();
         switch (fillMethod)
         {
@@ -190,14 +190,20 @@ public sealed class Image : Graphic
             case FillMethod.Radial90:
                 (center, start) = (fillOrigin & 3) switch
                 {
-                    0 => (new Vector2(0, 0), 90f), 1 => (new Vector2(0, 1), 0f), 2 => (new Vector2(1, 1), 270f), _ => (new Vector2(1, 0), 180f),
+                    0 => (new Vector2(0, 0), 90f),
+                    1 => (new Vector2(0, 1), 0f),
+                    2 => (new Vector2(1, 1), 270f),
+                    _ => (new Vector2(1, 0), 180f),
                 };
                 total = 90;
                 break;
             case FillMethod.Radial180:
                 (center, start) = (fillOrigin & 3) switch
                 {
-                    0 => (new Vector2(0.5f, 0), 180f), 1 => (new Vector2(0, 0.5f), 90f), 2 => (new Vector2(0.5f, 1), 0f), _ => (new Vector2(1, 0.5f), 270f),
+                    0 => (new Vector2(0.5f, 0), 180f),
+                    1 => (new Vector2(0, 0.5f), 90f),
+                    2 => (new Vector2(0.5f, 1), 0f),
+                    _ => (new Vector2(1, 0.5f), 270f),
                 };
                 total = 180;
                 break;

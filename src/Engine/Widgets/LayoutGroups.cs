@@ -105,9 +105,12 @@ public static class LayoutUtility
                     priority = e.layoutPriority;
                     v = (p, axis) switch
                     {
-                        (Property.Min, 0) => e.minWidth, (Property.Min, _) => e.minHeight,
-                        (Property.Preferred, 0) => e.preferredWidth, (Property.Preferred, _) => e.preferredHeight,
-                        (Property.Flexible, 0) => e.flexibleWidth, _ => e.flexibleHeight,
+                        (Property.Min, 0) => e.minWidth,
+                        (Property.Min, _) => e.minHeight,
+                        (Property.Preferred, 0) => e.preferredWidth,
+                        (Property.Preferred, _) => e.preferredHeight,
+                        (Property.Flexible, 0) => e.flexibleWidth,
+                        _ => e.flexibleHeight,
                     };
                     break;
                 case Text t:
@@ -139,15 +142,15 @@ public static class LayoutUtility
         public float width, preferredWidth, preferredHeight;
     }
 
-    static readonly Dictionary<Text, TextSize> s_textSizes = new();
+    static readonly Dictionary<Text, TextSize> TextSizes = new();
 
     static float TextPreferred(Text t, int axis)
     {
         float width = t.rectTransform != null ? t.rectTransform.rect.width : 0;
-        if (!s_textSizes.TryGetValue(t, out var m))
+        if (!TextSizes.TryGetValue(t, out var m))
         {
-            if (s_textSizes.Count >= 512) ForgetDestroyedTexts();
-            s_textSizes[t] = m = new TextSize();
+            if (TextSizes.Count >= 512) ForgetDestroyedTexts();
+            TextSizes[t] = m = new TextSize();
         }
         bool same = ReferenceEquals(m.text, t.text) && m.fontSize == t.fontSize && ReferenceEquals(m.font, t.font) && m.style == t.fontStyle;
         if (!same)
@@ -168,9 +171,9 @@ public static class LayoutUtility
     static void ForgetDestroyedTexts()
     {
         var gone = new List<Text>();
-        foreach (var k in s_textSizes.Keys) if (!k) gone.Add(k);
-        foreach (var k in gone) s_textSizes.Remove(k);
-        if (s_textSizes.Count >= 512) s_textSizes.Clear();
+        foreach (var k in TextSizes.Keys) if (!k) gone.Add(k);
+        foreach (var k in gone) TextSizes.Remove(k);
+        if (TextSizes.Count >= 512) TextSizes.Clear();
     }
 
     static float ImagePreferred(Image img, int axis)

@@ -41,10 +41,17 @@ public sealed class Text : Graphic
         var f = UsedFont;
         var s = new TextSettings
         {
-            fontSize = fontSize, lineSpacing = lineSpacing, alignment = alignment, richText = supportRichText,
-            horizontalOverflow = horizontalOverflow, verticalOverflow = verticalOverflow,
-            bestFit = resizeTextForBestFit, minSize = resizeTextMinSize, maxSize = resizeTextMaxSize,
-            width = r.width, height = r.height,
+            fontSize = fontSize,
+            lineSpacing = lineSpacing,
+            alignment = alignment,
+            richText = supportRichText,
+            horizontalOverflow = horizontalOverflow,
+            verticalOverflow = verticalOverflow,
+            bestFit = resizeTextForBestFit,
+            minSize = resizeTextMinSize,
+            maxSize = resizeTextMaxSize,
+            width = r.width,
+            height = r.height,
         };
         return TextLayout.Cached(f, content, s);
     }
@@ -59,8 +66,12 @@ public sealed class Text : Graphic
         {
             var s = new TextSettings
             {
-                fontSize = fontSize, lineSpacing = lineSpacing, alignment = TextAnchor.UpperLeft, richText = true,
-                horizontalOverflow = HorizontalWrapMode.Overflow, verticalOverflow = VerticalWrapMode.Overflow,
+                fontSize = fontSize,
+                lineSpacing = lineSpacing,
+                alignment = TextAnchor.UpperLeft,
+                richText = true,
+                horizontalOverflow = HorizontalWrapMode.Overflow,
+                verticalOverflow = VerticalWrapMode.Overflow,
             };
             float w = 0;
             foreach (var line in TextLayout.Cached(UsedFont, _text, s).lines) w = Math.Max(w, line.width);
@@ -77,8 +88,12 @@ public sealed class Text : Graphic
             var f = UsedFont;
             var s = new TextSettings
             {
-                fontSize = fontSize, lineSpacing = lineSpacing, alignment = TextAnchor.UpperLeft, richText = supportRichText,
-                horizontalOverflow = horizontalOverflow, width = rt != null ? rt.rect.width : 0,
+                fontSize = fontSize,
+                lineSpacing = lineSpacing,
+                alignment = TextAnchor.UpperLeft,
+                richText = supportRichText,
+                horizontalOverflow = horizontalOverflow,
+                width = rt != null ? rt.rect.width : 0,
             };
             return TextLayout.Cached(f, _text, s).height;
         }

@@ -373,19 +373,19 @@ public static class UiTestScene
     /// <summary>A 32 × 64 strip piece: rounded ends of 12 pixels and a middle of alternating stripes.</summary>
     static Sprite TileSprite()
     {
-        const int w = 40, h = 64;
-        var tex = new Texture2D(w, h) { filterMode = FilterMode.Point };
-        var px = new Color[w * h];
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
+        const int W = 40, H = 64;
+        var tex = new Texture2D(W, H) { filterMode = FilterMode.Point };
+        var px = new Color[W * H];
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
             {
-                bool rim = y < 4 || y >= h - 4 || x < 4 || x >= w - 4;
+                bool rim = y < 4 || y >= H - 4 || x < 4 || x >= W - 4;
                 bool stripe = ((x - 12) / 8) % 2 == 0;
-                px[y * w + x] = rim ? PanelRim : x < 12 || x >= w - 12 ? PanelInside : stripe ? new Color(0.9f, 0.35f, 0.3f, 1f) : new Color(0.95f, 0.95f, 0.95f, 1f);
+                px[y * W + x] = rim ? PanelRim : x < 12 || x >= W - 12 ? PanelInside : stripe ? new Color(0.9f, 0.35f, 0.3f, 1f) : new Color(0.95f, 0.95f, 0.95f, 1f);
             }
         tex.SetPixels(px);
         tex.Apply();
-        return Sprite.Create(tex, new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), 100, 0, SpriteMeshType.FullRect, new Vector4(12, 4, 12, 4));
+        return Sprite.Create(tex, new Rect(0, 0, W, H), new Vector2(0.5f, 0.5f), 100, 0, SpriteMeshType.FullRect, new Vector4(12, 4, 12, 4));
     }
 
     /// <summary>The lines of the "Scripts" page: script name, text, and whether it reads right to left.</summary>

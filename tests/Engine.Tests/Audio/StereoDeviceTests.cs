@@ -9,8 +9,8 @@ public unsafe class StereoDeviceTests
     /// <summary>Sums the loudness of each output channel as the device mixes it.</summary>
     static class Meter
     {
-        static double s_left, s_right;
-        static readonly object s_lock = new();
+        static double _left, _right;
+        static readonly object Gate = new();
 
         [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
         public static void Listen(void* buffer, uint frames)
@@ -18,17 +18,17 @@ public unsafe class StereoDeviceTests
             var f = (float*)buffer;
             double l = 0, r = 0;
             for (uint i = 0; i < frames; i++) { l += Math.Abs(f[2 * i]); r += Math.Abs(f[2 * i + 1]); }
-            lock (s_lock) { s_left += l; s_right += r; }
+            lock (Gate) { _left += l; _right += r; }
         }
 
         public static (double left, double right) Read()
         {
-            lock (s_lock) return (s_left, s_right);
+            lock (Gate) return (_left, _right);
         }
 
         public static void Reset()
         {
-            lock (s_lock) { s_left = 0; s_right = 0; }
+            lock (Gate) { _left = 0; _right = 0; }
         }
     }
 

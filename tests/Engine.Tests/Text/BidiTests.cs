@@ -11,7 +11,11 @@ public class BidiTests
 
     static TextSettings Line(float width = 0, TextAnchor a = TextAnchor.UpperLeft) => new()
     {
-        fontSize = 10, lineSpacing = 1, alignment = a, width = width, richText = true,
+        fontSize = 10,
+        lineSpacing = 1,
+        alignment = a,
+        width = width,
+        richText = true,
         horizontalOverflow = HorizontalWrapMode.Overflow,
     };
 

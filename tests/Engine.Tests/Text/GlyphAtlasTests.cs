@@ -101,7 +101,7 @@ public sealed class GlyphAtlasTests : IDisposable
         using var host = new HeadlessHost();
         var rec = new GlyphRecorder();
         RenderContext.Backend = rec;
-        const string text = "แมว Cat Кіт แมว";
+        string text = "แมว Cat Кіт แมว";
         Draw2D.Text(Font.Default, text, new Vector2(100, 200), 0, 40, new Color(1, 1, 1, 1));
         var first = rec.runs.SelectMany(r => r.quads).ToArray();
         rec.runs.Clear();

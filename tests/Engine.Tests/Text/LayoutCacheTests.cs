@@ -10,14 +10,19 @@ public class LayoutCacheTests
 {
     static TextSettings Settings(int size = 20, float width = 300) => new()
     {
-        fontSize = size, lineSpacing = 1, width = width, height = 100, richText = true, horizontalOverflow = HorizontalWrapMode.Wrap,
+        fontSize = size,
+        lineSpacing = 1,
+        width = width,
+        height = 100,
+        richText = true,
+        horizontalOverflow = HorizontalWrapMode.Wrap,
     };
 
     [Fact]
     public void TheSameTextAndSettingsGiveTheStoredLayoutAndAnyChangeANewOne()
     {
         var f = Font.Default;
-        const string text = "Layout cache: ภาษาไทย עברית 1";
+        string text = "Layout cache: ภาษาไทย עברית 1";
         var a = TextLayout.Cached(f, text, Settings());
         Assert.Same(a, TextLayout.Cached(f, new string(text.AsSpan()), Settings()));   // equal text, another string
         Assert.NotSame(a, TextLayout.Cached(f, text + "!", Settings()));
@@ -30,7 +35,7 @@ public class LayoutCacheTests
     public void ALayoutNotUsedForAWhileIsDropped()
     {
         var f = Font.Default;
-        const string text = "Layout cache: dropped after a while 2";
+        string text = "Layout cache: dropped after a while 2";
         var a = TextLayout.Cached(f, text, Settings());
         for (int i = 0; i < 800; i++) TextLayout.Tick();
         Assert.NotSame(a, TextLayout.Cached(f, text, Settings()));

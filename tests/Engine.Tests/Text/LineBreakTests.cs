@@ -51,7 +51,7 @@ public class LineBreakTests
     public void ADevanagariConjunctStaysWhole()
     {
         // "न्म" (na, virama, ma) is one cluster: even at a width of one pixel it is never split
-        const string text = "जन्म";
+        string text = "जन्म";
         var lines = Breaks(text, 1);
         Assert.Contains((1, 4), lines);
     }
@@ -78,7 +78,7 @@ public class LineBreakTests
     [Fact]
     public void IdeographsBreakAnywhereButNotBeforeClosingPunctuation()
     {
-        const string text = "您是哪一年出生的？我接受。隐私政策";
+        string text = "您是哪一年出生的？我接受。隐私政策";
         var lines = Breaks(text, 20 * 3.2f);   // about three ideographs a line
         Assert.True(lines.Count >= 5);
         Assert.All(lines, l => Assert.False(text[l.start] is '？' or '。', $"a line starts with {text[l.start]}"));
@@ -87,7 +87,7 @@ public class LineBreakTests
     [Fact]
     public void AZeroWidthSpaceIsABreakOpportunityInThai()
     {
-        const string text = "ข้าพเจ้า\u200Bยอมรับ";
+        string text = "ข้าพเจ้า\u200Bยอมรับ";
         float first = Font.Default.MeasureString("ข้าพเจ้า", 20).X;
         var lines = Breaks(text, first + 20);
         Assert.Equal(2, lines.Count);
@@ -97,7 +97,7 @@ public class LineBreakTests
     [Fact]
     public void WrappedLayoutOfAMixedParagraphKeepsEveryGlyph()
     {
-        const string text = "Tiếng Việt ภาษาไทย 日本語のテキスト עברית 2026";
+        string text = "Tiếng Việt ภาษาไทย 日本語のテキスト עברית 2026";
         var s = new TextSettings { fontSize = 24, lineSpacing = 1, width = 160, richText = true, horizontalOverflow = HorizontalWrapMode.Wrap };
         var wrapped = TextLayout.Layout(text, s, Font.Default);
         s.horizontalOverflow = HorizontalWrapMode.Overflow;

@@ -104,11 +104,11 @@ public class ShapingTests
     public void AScriptWithoutAFaceOfItsOwnIsDrawnInTheNearestFontThatHasIt()
     {
         // Georgian has no face in the library's table: the system's font matcher finds one (Noto Sans Georgian)
-        const string georgian = "ქართული";
-        var face = FaceAt(Font.Default.Shape(georgian), 0);
+        const string Georgian = "ქართული";
+        var face = FaceAt(Font.Default.Shape(Georgian), 0);
         Assert.NotNull(face);
-        Assert.True(face!.Covers(georgian[0]));
-        Assert.True(Font.CanShow(georgian));
+        Assert.True(face!.Covers(Georgian[0]));
+        Assert.True(Font.CanShow(Georgian));
     }
 
     [Fact]

@@ -21,8 +21,13 @@ public sealed class ColorTransitionTests : IDisposable
         var b = UiKit.Button("Play", canvas.transform, Vector2.Zero, new Vector2(200, 80), () => { });
         b.colors = new ColorBlock
         {
-            normalColor = Normal, highlightedColor = Highlighted, pressedColor = Pressed, selectedColor = Normal,
-            disabledColor = Disabled, colorMultiplier = 1, fadeDuration = fade,
+            normalColor = Normal,
+            highlightedColor = Highlighted,
+            pressedColor = Pressed,
+            selectedColor = Normal,
+            disabledColor = Disabled,
+            colorMultiplier = 1,
+            fadeDuration = fade,
         };
         _host.input.MoveMouse(UiKit.FromCenter(500, 300));
         _host.Step(2);

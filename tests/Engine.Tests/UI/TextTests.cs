@@ -42,7 +42,12 @@ public class TextTests
 
     static TextSettings Settings(float w, float h, int size, TextAnchor a = TextAnchor.UpperLeft, bool wrap = true) => new()
     {
-        fontSize = size, lineSpacing = 1, alignment = a, richText = true, width = w, height = h,
+        fontSize = size,
+        lineSpacing = 1,
+        alignment = a,
+        richText = true,
+        width = w,
+        height = h,
         horizontalOverflow = wrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow,
     };
 
@@ -60,12 +65,12 @@ public class TextTests
     [Fact]
     public void ColourTagsMakeColouredRunsAndUnknownTagsStayText()
     {
-        const string s = "Get <color=#ffff00ff>500</color> <b>coins</b> <blink>";
-        var runs = TextLayout.Layout(s, Settings(0, 0, 10, wrap: false), Fixed).lines[0].runs;
+        const string S = "Get <color=#ffff00ff>500</color> <b>coins</b> <blink>";
+        var runs = TextLayout.Layout(S, Settings(0, 0, 10, wrap: false), Fixed).lines[0].runs;
         Assert.Equal(new[] { "Get ", "500", " coins <blink>" }, runs.Select(x => x.text));
         Assert.Null(runs[0].color);
         Assert.Equal(new Color(1, 1, 0, 1), runs[1].color);
-        Assert.Equal("Get 500 coins <blink>", TextLayout.StripTags(s));
+        Assert.Equal("Get 500 coins <blink>", TextLayout.StripTags(S));
     }
 
     [Theory]

@@ -33,7 +33,8 @@ public sealed class CooldownAndListTests : AdPlayerTestBase
     {
         ShowList = "admobinterstitial";
         StartAds(p => { p.videoTimedMinWait = 200; p.videoTimedMaxWait = 201; });
-        Player.waitStartTimeSave = AdPlayer.Now - secondsAfterLastRequest;
+        // a millisecond more, so the float clock's round-off cannot put the 200 s edge a hair short
+        Player.waitStartTimeSave = AdPlayer.Now - secondsAfterLastRequest - 0.001f;
 
         Ask(VideoAds.ShowTimed);
         Step(3);

@@ -37,17 +37,17 @@ public sealed class FakeOfflineInterstitial : Behaviour, IAdOfflineInterstitial
 /// <summary>The maker's own interstitial and the offline interstitial in the show cycle.</summary>
 public sealed class HouseInterstitialTests : AdPlayerTestBase
 {
-    private FakeHouseInterstitial House = null!;
-    private FakeOfflineInterstitial Offline = null!;
+    private FakeHouseInterstitial _house = null!;
+    private FakeOfflineInterstitial _offline = null!;
 
     private void StartWithChildren(Action<AdPlayer>? setup = null) => StartAds(p =>
     {
         var house = new GameObject("zephoraInterstitial");
         house.transform.SetParent(p.transform);
-        House = house.AddComponent<FakeHouseInterstitial>();
+        _house = house.AddComponent<FakeHouseInterstitial>();
         var offline = new GameObject("zephoraNoConnection");
         offline.transform.SetParent(p.transform);
-        Offline = offline.AddComponent<FakeOfflineInterstitial>();
+        _offline = offline.AddComponent<FakeOfflineInterstitial>();
         setup?.Invoke(p);
     });
 
@@ -59,18 +59,18 @@ public sealed class HouseInterstitialTests : AdPlayerTestBase
         StartupList = "zephorainterstitial";
         ShowList = "zephorainterstitial";
         StartWithChildren();
-        Assert.True(House.interstitialActive);
+        Assert.True(_house.interstitialActive);
         var controller = new GameObject("QuitController");
 
         Ask(VideoAds.ShowInstant);
-        UntilRealTime(() => House.shows == 1, 10, "house interstitial shown");
+        UntilRealTime(() => _house.shows == 1, 10, "house interstitial shown");
         Assert.True(Player.interstitialNoBackground);
         Assert.False(controller.activeSelf);
         if (!onlineAtHandBack) SetOnline(false);
         Step(30);
         Assert.Empty(Answers.answers);
 
-        House.Close();
+        _house.Close();
         Assert.Equal(new[] { true }, Answers.answers.Select(a => a.Value));
         Advance(0.5f);
         Assert.True(controller.activeSelf);
@@ -91,7 +91,7 @@ public sealed class HouseInterstitialTests : AdPlayerTestBase
         StartWithChildren();
 
         Ask(VideoAds.ShowInstant);
-        UntilRealTime(() => House.shows == 1, 10, "house interstitial shown");
+        UntilRealTime(() => _house.shows == 1, 10, "house interstitial shown");
         Loop.SendApplicationPause(true);
         Loop.SendApplicationPause(false);
         Step(5);
@@ -99,7 +99,7 @@ public sealed class HouseInterstitialTests : AdPlayerTestBase
         Assert.Empty(Answers.answers);
         Assert.Empty(LogRequests);
         Assert.Equal(0, ShownCount(AdmobUnit));
-        House.Close();
+        _house.Close();
         Assert.Equal(new[] { true }, Answers.answers.Select(a => a.Value));
     }
 
@@ -112,12 +112,12 @@ public sealed class HouseInterstitialTests : AdPlayerTestBase
         SetOnline(false);
 
         Ask(message);
-        Assert.Equal(1, Offline.shows);
+        Assert.Equal(1, _offline.shows);
         Assert.True(Player.ZephoraNoConnectionStarted);
         Step(10);
         Assert.Empty(Answers.answers);
 
-        Offline.Finish();
+        _offline.Finish();
         Assert.Equal(new[] { expected }, Answers.answers.Select(a => a.Value));
         Assert.False(Player.showingAd);
         Assert.False(Player.ZephoraNoConnectionStarted);
@@ -127,7 +127,7 @@ public sealed class HouseInterstitialTests : AdPlayerTestBase
     public void An_offline_interstitial_that_refuses_to_start_answers_false_at_once()
     {
         StartWithChildren(p => p.ZephoraNoConnectionActive = true);
-        Offline.starts = false;
+        _offline.starts = false;
         SetOnline(false);
 
         Ask(VideoAds.ShowInstant);

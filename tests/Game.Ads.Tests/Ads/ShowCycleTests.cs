@@ -199,8 +199,8 @@ public sealed class ShowCycleTests : AdPlayerTestBase
         Step(2);
 
         Ask(VideoAds.ShowInstant);
-        Step(2);
-        Assert.True(Player.adStarted);
+        // the priority list comes from the local server first: its answer takes real time
+        UntilRealTime(() => Player.adStarted, 10, "ad started");
         Advance(2f);
 
         Assert.Equal(new[] { false }, Answers.answers.Select(a => a.Value));

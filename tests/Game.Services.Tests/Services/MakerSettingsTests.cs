@@ -12,10 +12,12 @@ public sealed class MakerSettingsTests : GameTest
     {
         MakerSettings s = MakerSettings.Current;
         Assert.True(File.Exists(FilePath));
-        Assert.Equal("https", s.scheme);
-        Assert.Equal("127.0.0.1:5080", s.adHost);
+        // no maker's server by default; the scheme is that of the local stand-in's plain port
+        Assert.Equal("http", s.scheme);
+        Assert.Equal("", s.adHost);
+        Assert.False(s.hasServer);
         Assert.False(string.IsNullOrEmpty(s.bundleId));
-        Assert.False(string.IsNullOrEmpty(s.sslFallbackHost));
+        Assert.Equal("", s.sslFallbackHost);
     }
 
     [Fact]
@@ -28,7 +30,8 @@ public sealed class MakerSettingsTests : GameTest
 
         File.WriteAllText(FilePath, "{ not json");
         MakerSettings fallback = MakerSettings.Load(DataFolder);
-        Assert.Equal("127.0.0.1:5080", fallback.adHost);
+        Assert.Equal("", fallback.adHost);
+        Assert.Equal("com.zephora.citycat", fallback.bundleId);
         Assert.Single(Directory.GetFiles(DataFolder, MakerSettings.FileName + ".bad-*"));
         Assert.Contains(LogLines, l => l.Contains("not readable"));
     }
@@ -47,8 +50,8 @@ public sealed class MakerSettingsTests : GameTest
     [InlineData("http://127.0.0.1:5391", false, "http://127.0.0.1:5391/x.pl", NetworkReachability.ReachableViaLocalAreaNetwork)]
     [InlineData("http://127.0.0.1:5391", true, "http://127.0.0.1:5391/x.pl", NetworkReachability.NotReachable)]
     [InlineData("https://ads.example", false, "https://ads.example/x.pl", null)]
-    [InlineData(null, true, "https://127.0.0.1:5080/x.pl", NetworkReachability.NotReachable)]
-    [InlineData(null, false, "https://127.0.0.1:5080/x.pl", null)]
+    [InlineData(null, true, "http:///x.pl", NetworkReachability.NotReachable)]
+    [InlineData(null, false, "http:///x.pl", null)]
     public void Handing_the_game_its_options_sets_the_server_and_the_network(string? server, bool offline, string scriptUrl,
         NetworkReachability? forced)
     {

@@ -5,13 +5,13 @@ namespace CityCat.Game.Tests.Services;
 
 public sealed class MediaCacheTests : GameTest
 {
-    private readonly string phone;
+    private readonly string _phone;
 
     public MediaCacheTests()
     {
-        phone = Path.Combine(DataFolder, "phone");
-        Directory.CreateDirectory(phone);
-        DataPaths.OverrideDeviceRoot(phone);
+        _phone = Path.Combine(DataFolder, "phone");
+        Directory.CreateDirectory(_phone);
+        DataPaths.OverrideDeviceRoot(_phone);
         MakerSettings.Use(new MakerSettings { bundleId = "com.zephora.citycat", adHost = "ads.example" });
         StartGame(new BuildList(("Empty", _ => { })));
     }
@@ -22,8 +22,8 @@ public sealed class MediaCacheTests : GameTest
         base.Dispose();
     }
 
-    private string External => Path.Combine(phone, "storage", "emulated", "0", "Android", "data", "com.zephora.citycat", "files");
-    private string Internal => Path.Combine(phone, "data", "data", "com.zephora.citycat", "files");
+    private string External => Path.Combine(_phone, "storage", "emulated", "0", "Android", "data", "com.zephora.citycat", "files");
+    private string Internal => Path.Combine(_phone, "data", "data", "com.zephora.citycat", "files");
 
     [Theory]
     [InlineData("appspot", "zp_sys_media/as")]
@@ -51,10 +51,10 @@ public sealed class MediaCacheTests : GameTest
         Directory.CreateDirectory(Path.GetDirectoryName(Internal)!);
         Assert.Equal(External, ZPSave.persistentDataPathInternal);
 
-        Directory.Delete(Path.Combine(phone, "storage"), recursive: true);
+        Directory.Delete(Path.Combine(_phone, "storage"), recursive: true);
         Assert.Equal(Internal, ZPSave.persistentDataPathInternal);
 
-        Directory.Delete(Path.Combine(phone, "data"), recursive: true);
+        Directory.Delete(Path.Combine(_phone, "data"), recursive: true);
         Assert.Equal(DataFolder, ZPSave.persistentDataPathInternal);
         Assert.Equal(Path.Combine(DataFolder, "zp_sys_media", "pp"), ZPSave.createdirectories("prepostad"));
     }

@@ -1,5 +1,6 @@
 using CityCat.Game;
 using CityCat.Testing;
+using CityCat.Game.Content.Data;
 
 namespace CityCat.Game.Tests.Data;
 

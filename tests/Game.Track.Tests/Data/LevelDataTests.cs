@@ -1,5 +1,6 @@
 using CityCat.Game;
 using CityCat.Testing;
+using CityCat.Game.Content.Data;
 
 namespace CityCat.Game.Tests.Data;
 
@@ -10,11 +11,11 @@ namespace CityCat.Game.Tests.Data;
 /// </summary>
 public class LevelDataTests : GameTest
 {
-    static readonly Lazy<List<LevelAssetData>> s_Assets = new(() => Enumerable.Range(0, ScrLevelData.AssetCount).Select(LevelTables.ReadAsset).ToList());
-    static readonly Lazy<EndlessData> s_Endless = new(LevelTables.ReadEndless);
+    static readonly Lazy<List<LevelAssetData>> Assets = new(() => Enumerable.Range(0, ScrLevelData.AssetCount).Select(LevelTables.ReadAsset).ToList());
+    static readonly Lazy<EndlessData> Endless = new(LevelTables.ReadEndless);
 
     static IEnumerable<(int asset, LevelRecordData level)> AllLevels()
-        => s_Assets.Value.SelectMany(a => a._LevelManager.Select(l => (a.Asset, l)));
+        => Assets.Value.SelectMany(a => a._LevelManager.Select(l => (a.Asset, l)));
 
     [Fact]
     public void CheckedInTablesAreTheGeneratorsOutput()
@@ -41,7 +42,7 @@ public class LevelDataTests : GameTest
         Assert.Equal(Enumerable.Range(0, ScrLevelData.LevelCount), levels.Select(l => l.level.LevelNo).OrderBy(n => n));
         foreach (var (asset, level) in levels)
             Assert.True(asset == ScrLevelData.AssetIndexFor(level.LevelNo), "level " + level.LevelNo + " is in asset " + asset);
-        Assert.All(s_Assets.Value, a => Assert.Equal(ScrLevelData.LevelsPerAsset, a._LevelManager.Count));
+        Assert.All(Assets.Value, a => Assert.Equal(ScrLevelData.LevelsPerAsset, a._LevelManager.Count));
     }
 
     [Fact]
@@ -126,7 +127,7 @@ public class LevelDataTests : GameTest
     [Fact]
     public void EndlessListsAreFilledAndStartInEveryCity()
     {
-        var endless = s_Endless.Value;
+        var endless = Endless.Value;
         Assert.NotEmpty(endless._InfinitySettings);
         Assert.NotEmpty(endless._InfinityItemsSettings);
         Assert.NotEmpty(endless._InfinityObsSpawnPercentage);
@@ -188,7 +189,7 @@ public class LevelDataTests : GameTest
 
         var endless = LevelTables.LoadEndless(Resolve);
         Assert.Same(templates["N_Start"], endless._InfinitySettings[0].StartBlock);
-        Assert.Equal(s_Endless.Value._InfinityItemsSettings.Count, endless._InfinityItemsSettings.Count);
+        Assert.Equal(Endless.Value._InfinityItemsSettings.Count, endless._InfinityItemsSettings.Count);
 
         var catalogue = BlockCatalogue.ToBlockProperties(Resolve);
         Assert.Equal(BlockCatalogue.Endless.Count, catalogue.Count);

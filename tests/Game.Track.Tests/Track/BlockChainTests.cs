@@ -1,4 +1,5 @@
 using CityCat.Game;
+using CityCat.Game.Content.Data;
 
 namespace CityCat.Game.Tests.Track;
 
@@ -129,12 +130,12 @@ public class BlockChainTests : TrackTestBase
         Cat.isGameOver = false;
         // run a little, then carry the whole world far out
         Advance(0.5f);
-        const float far = 6000f;
-        foreach (var b in Chain) b.transform.position += new Vector3(0, 0, far);
-        Cat.transform.position += new Vector3(0, 0, far);
+        const float Far = 6000f;
+        foreach (var b in Chain) b.transform.position += new Vector3(0, 0, Far);
+        Cat.transform.position += new Vector3(0, 0, Far);
         Cat.PreviosPos = Cat.transform.position;
-        Cat.SubObject.transform.position += new Vector3(0, 0, far);
-        Camera.main.transform.position += new Vector3(0, 0, far);
+        Cat.SubObject.transform.position += new Vector3(0, 0, Far);
+        Camera.main.transform.position += new Vector3(0, 0, Far);
         Step();
 
         var cat = Cat.transform.position;

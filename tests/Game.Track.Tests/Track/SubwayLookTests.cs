@@ -1,4 +1,5 @@
 using CityCat.Game;
+using CityCat.Game.Content.Data;
 
 namespace CityCat.Game.Tests.Track;
 
@@ -29,8 +30,11 @@ public class SubwayLookTests : TrackTestBase
     {
         StartChain(true, Cities.Normal);
         Camera.main.GetComponent<SmoothFollow2>().enabled = false;
-        // the camera takes its place behind the held cat
+        // the camera takes its place close behind the held cat, so a portal put 6 ahead of the camera is still ahead
+        // of the cat (the run camera's own distance, 6.5, would put the cat inside the tunnel)
         Step(5);
+        var cam = Camera.main.transform;
+        cam.position = new Vector3(cam.position.X, cam.position.Y, MyCharacter.Instance.transform.position.Z - 4.6f);
         var at = Camera.main.transform.position;
         Step(2);
         Assert.Equal(at, Camera.main.transform.position);

@@ -1,6 +1,7 @@
 using CityCat.Game;
 using CityCat.Game.Content.Templates.Blocks;
 using CityCat.Testing;
+using CityCat.Game.Content.Data;
 
 namespace CityCat.Game.Tests.Track;
 

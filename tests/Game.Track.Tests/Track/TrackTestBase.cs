@@ -68,8 +68,8 @@ public abstract class TrackTestBase : GameTest
 /// <summary>Draws from a fixed list, then repeats the last value.</summary>
 public sealed class FixedDraws(params int[] draws) : IRandomSource
 {
-    int m_Next;
-    public int Count => m_Next;
+    int _next;
+    public int Count => _next;
     public float NextValue() => 0f;
-    public int NextInt(int minInclusive, int maxExclusive) => draws.Length == 0 ? minInclusive : draws[Math.Min(m_Next++, draws.Length - 1)];
+    public int NextInt(int minInclusive, int maxExclusive) => draws.Length == 0 ? minInclusive : draws[Math.Min(_next++, draws.Length - 1)];
 }

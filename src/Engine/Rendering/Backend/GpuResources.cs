@@ -274,7 +274,10 @@ internal sealed unsafe class GpuResources : IDisposable
                 {
                     var img = new Image
                     {
-                        Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1,
+                        Data = p,
+                        Width = tex.width,
+                        Height = tex.height,
+                        Mipmaps = 1,
                         Format = PixelFormat.UncompressedR8G8B8A8,
                     };
                     g.tex = Raylib.LoadTextureFromImage(img);

@@ -325,16 +325,16 @@ internal static class GlNative
     [DllImport("libGL.so.1", EntryPoint = "glClear")]
     static extern void glClear(uint mask);
 
-    static bool s_unavailable;
+    static bool _unavailable;
 
     public static void ClearDepth()
     {
         Rlgl.DrawRenderBatchActive();
-        if (s_unavailable) return;
+        if (_unavailable) return;
         try { glClear(0x00000100); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            s_unavailable = true;
+            _unavailable = true;
             Debug.LogWarning("Rendering: the GL library cannot be called directly (" + e.Message + "); depth-only camera clears are skipped");
         }
     }

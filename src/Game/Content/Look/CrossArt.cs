@@ -58,11 +58,11 @@ public static class CrossArt
     /// </summary>
     public static Sprite Panel(Color inside, Color rimColor, int rim = 4, string name = "Panel")
     {
-        const int size = 64;
-        const float radius = 20f;
-        var tex = Paint(size, name, (x, y) =>
+        const int Size = 64;
+        const float Radius = 20f;
+        var tex = Paint(Size, name, (x, y) =>
         {
-            float d = RoundedBox(x, y, size / 2f, size / 2f, size / 2f - 1, size / 2f - 1, radius);
+            float d = RoundedBox(x, y, Size / 2f, Size / 2f, Size / 2f - 1, Size / 2f - 1, Radius);
             var c = new Color(0, 0, 0, 0);
             c = Over(c, rimColor, Cover(d));
             float inner = d + rim;
@@ -77,8 +77,8 @@ public static class CrossArt
     /// <summary>A white rounded button to slice (tinted by its image's colour): a lighter top half and a darker lip at the bottom.</summary>
     public static Sprite Button()
     {
-        const int size = 64;
-        var tex = Paint(size, "CrossButton", (x, y) =>
+        const int Size = 64;
+        var tex = Paint(Size, "CrossButton", (x, y) =>
         {
             float outer = RoundedBox(x, y, 32, 32, 31, 31, 18);
             float face = RoundedBox(x, y + 3, 32, 32 + 3, 31, 28, 18);

@@ -67,37 +67,37 @@ public static class CrossCatAnimations
     /// <summary>A trot: diagonal legs swing together, the body bobs twice per stride.</summary>
     static AnimationClip Run()
     {
-        const float stride = 0.4f, swing = 36f;
+        const float Stride = 0.4f, Swing = 36f;
         var c = new AnimationClip("CrossCatRun") { wrapMode = WrapMode.Loop };
-        float h = stride / 2;
+        float h = Stride / 2;
         foreach (var leg in Legs)
         {
             bool diagonal = leg is "LegFL" or "LegBR";
             float sign = diagonal ? 1f : -1f;
-            Euler(c, leg, Curve((0, sign * swing), (h, -sign * swing), (stride, sign * swing)));
+            Euler(c, leg, Curve((0, sign * Swing), (h, -sign * Swing), (Stride, sign * Swing)));
         }
-        Height(c, Curve((0, 0.78f), (h / 2, 0.88f), (h, 0.78f), (h * 1.5f, 0.88f), (stride, 0.78f)));
-        Euler(c, "Body", Curve((0, 2f), (h, -2f), (stride, 2f)));
-        Euler(c, "Body/Head", Curve((0, -4f), (h, 4f), (stride, -4f)));
-        Euler(c, "Tail", Curve((0, -30f), (h, -50f), (stride, -30f)));
+        Height(c, Curve((0, 0.78f), (h / 2, 0.88f), (h, 0.78f), (h * 1.5f, 0.88f), (Stride, 0.78f)));
+        Euler(c, "Body", Curve((0, 2f), (h, -2f), (Stride, 2f)));
+        Euler(c, "Body/Head", Curve((0, -4f), (h, 4f), (Stride, -4f)));
+        Euler(c, "Tail", Curve((0, -30f), (h, -50f), (Stride, -30f)));
         return c;
     }
 
     static AnimationClip Falling()
     {
-        const float t = 0.3f;
+        const float Period = 0.3f;
         var c = new AnimationClip("CrossCatFalling") { wrapMode = WrapMode.Loop };
         foreach (var leg in Legs)
         {
             bool front = leg.StartsWith("LegF", StringComparison.Ordinal);
             float side = leg.EndsWith('L') ? -1f : 1f;
-            Euler(c, leg, Curve((0, front ? -70f : 70f), (t / 2, front ? -30f : 30f), (t, front ? -70f : 70f)),
-                null, Curve((0, side * 30f), (t / 2, side * 55f), (t, side * 30f)));
+            Euler(c, leg, Curve((0, front ? -70f : 70f), (Period / 2, front ? -30f : 30f), (Period, front ? -70f : 70f)),
+                null, Curve((0, side * 30f), (Period / 2, side * 55f), (Period, side * 30f)));
         }
-        Height(c, Curve((0, 0.8f), (t, 0.8f)));
-        Euler(c, "Body", Curve((0, -10f), (t / 2, -16f), (t, -10f)));
-        Euler(c, "Body/Head", Curve((0, -20f), (t, -20f)), Curve((0, -15f), (t / 2, 15f), (t, -15f)));
-        Euler(c, "Tail", Curve((0, -95f), (t / 2, -80f), (t, -95f)));
+        Height(c, Curve((0, 0.8f), (Period, 0.8f)));
+        Euler(c, "Body", Curve((0, -10f), (Period / 2, -16f), (Period, -10f)));
+        Euler(c, "Body/Head", Curve((0, -20f), (Period, -20f)), Curve((0, -15f), (Period / 2, 15f), (Period, -15f)));
+        Euler(c, "Tail", Curve((0, -95f), (Period / 2, -80f), (Period, -95f)));
         return c;
     }
 }

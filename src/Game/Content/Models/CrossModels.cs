@@ -352,41 +352,41 @@ public static class CrossModels
     /// </summary>
     internal sealed class Shapes
     {
-        readonly MeshBuilder m_Builder = new();
-        readonly List<Material> m_Materials = new();
-        readonly Dictionary<string, int> m_ByColour = new(StringComparer.Ordinal);
+        readonly MeshBuilder _builder = new();
+        readonly List<Material> _materials = new();
+        readonly Dictionary<string, int> _byColour = new(StringComparer.Ordinal);
 
         int Use(string hex, bool unlit)
         {
             string key = (unlit ? "u" : "l") + hex;
-            if (!m_ByColour.TryGetValue(key, out int index))
+            if (!_byColour.TryGetValue(key, out int index))
             {
-                index = m_Materials.Count;
-                m_Materials.Add(unlit ? RunLook.Unlit(hex, "Cross" + hex) : RunLook.Lit(hex, "Cross" + hex));
-                m_ByColour[key] = index;
+                index = _materials.Count;
+                _materials.Add(unlit ? RunLook.Unlit(hex, "Cross" + hex) : RunLook.Lit(hex, "Cross" + hex));
+                _byColour[key] = index;
             }
-            m_Builder.currentSubmesh = index;
+            _builder.currentSubmesh = index;
             return index;
         }
 
         public Shapes Box(string hex, Vector3 center, Vector3 size, bool unlit = false)
         {
             Use(hex, unlit);
-            m_Builder.AddBox(center, size, Color.white);
+            _builder.AddBox(center, size, Color.white);
             return this;
         }
 
         public Shapes Cylinder(string hex, Vector3 center, float radius, float height, int segments = 16)
         {
             Use(hex, false);
-            m_Builder.AddCylinder(center, radius, height, Color.white, segments);
+            _builder.AddCylinder(center, radius, height, Color.white, segments);
             return this;
         }
 
         public Shapes Sphere(string hex, Vector3 center, float radius, bool unlit = false)
         {
             Use(hex, unlit);
-            m_Builder.AddSphere(center, radius, Color.white, 14, 10);
+            _builder.AddSphere(center, radius, Color.white, 14, 10);
             return this;
         }
 
@@ -401,15 +401,15 @@ public static class CrossModels
         public Shapes Mesh(string hex, Mesh mesh, Matrix4x4 transform)
         {
             int index = Use(hex, false);
-            m_Builder.Add(mesh, transform, toSubmesh: index);
+            _builder.Add(mesh, transform, toSubmesh: index);
             return this;
         }
 
         /// <summary>Puts the mesh on <paramref name="go"/>.</summary>
         public void Apply(GameObject go, string meshName)
         {
-            go.AddComponent<MeshFilter>().sharedMesh = m_Builder.ToMesh(meshName);
-            go.AddComponent<MeshRenderer>().sharedMaterials = m_Materials.ToArray();
+            go.AddComponent<MeshFilter>().sharedMesh = _builder.ToMesh(meshName);
+            go.AddComponent<MeshRenderer>().sharedMaterials = _materials.ToArray();
         }
     }
 }

@@ -1,3 +1,4 @@
+using CityCat.Game.Content.Data;
 using CityCat.Game.Content.Look;
 using CityCat.Game.Content.Models;
 using CityCat.Game.Content.Sounds;

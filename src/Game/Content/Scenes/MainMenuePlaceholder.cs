@@ -1,4 +1,5 @@
 using CityCat.Engine.Hosting;
+using CityCat.Game.Content.Data;
 
 namespace CityCat.Game.Content.Scenes;
 
@@ -30,16 +31,16 @@ public sealed class PlaceholderMenu : Behaviour
 
     /// <summary>The coin drawn beside the wallet's coins.</summary>
     public Texture2D? coin;
-    private readonly GUIStyle coins = new() { alignment = TextAnchor.MiddleLeft };
+    private readonly GUIStyle _coins = new() { alignment = TextAnchor.MiddleLeft };
 
-    private readonly GUIStyle button = new() { alignment = TextAnchor.MiddleCenter };
-    private bool starting;
-    private float autoStartAt = -1f;
+    private readonly GUIStyle _button = new() { alignment = TextAnchor.MiddleCenter };
+    private bool _starting;
+    private float _autoStartAt = -1f;
 
     private void Start()
     {
         // the demo bot (--autoplay) presses Play by itself after a second
-        if (GameOptions.Current.Autoplay) autoStartAt = Time.unscaledTime + 1f;
+        if (GameOptions.Current.Autoplay) _autoStartAt = Time.unscaledTime + 1f;
     }
 
     /// <summary>True when the build list holds the run scene.</summary>
@@ -49,15 +50,15 @@ public sealed class PlaceholderMenu : Behaviour
     {
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.KeypadEnter))
             StartRun();
-        else if (autoStartAt >= 0f && Time.unscaledTime >= autoStartAt)
+        else if (_autoStartAt >= 0f && Time.unscaledTime >= _autoStartAt)
             StartRun();
     }
 
     /// <summary>Loads the road-crossing game (once), when the build has it.</summary>
     public void StartCross()
     {
-        if (starting || EngineLoop.Current.buildList.IndexOf(CrossScene) < 0) return;
-        starting = true;
+        if (_starting || EngineLoop.Current.buildList.IndexOf(CrossScene) < 0) return;
+        _starting = true;
         Time.timeScale = 1f;
         SceneManager.LoadScene(CrossScene);
     }
@@ -65,8 +66,8 @@ public sealed class PlaceholderMenu : Behaviour
     /// <summary>Loads the run scene (once), when the build has it.</summary>
     public void StartRun()
     {
-        if (starting || !CanStartRun) return;
-        starting = true;
+        if (_starting || !CanStartRun) return;
+        _starting = true;
         Time.timeScale = 1f;
         SceneManager.LoadScene(RunScene);
     }
@@ -75,19 +76,19 @@ public sealed class PlaceholderMenu : Behaviour
     {
         GUI.depth = 0;
         float w = Screen.width * 0.22f, h = Screen.height * 0.11f;
-        button.fontSize = Math.Max(14, (int)(h * 0.45f));
-        button.normal.textColor = Color.white;
-        button.normal.background = Texture2D.whiteTexture;
+        _button.fontSize = Math.Max(14, (int)(h * 0.45f));
+        _button.normal.textColor = Color.white;
+        _button.normal.background = Texture2D.whiteTexture;
         Color before = GUI.backgroundColor;
         if (CanStartRun)
         {
             GUI.backgroundColor = Color.FromHex("#E0533A");
-            if (GUI.Button(new Rect((Screen.width - w) / 2f, Screen.height * 0.62f, w, h), "Play", button)) StartRun();
+            if (GUI.Button(new Rect((Screen.width - w) / 2f, Screen.height * 0.62f, w, h), "Play", _button)) StartRun();
         }
         if (EngineLoop.Current.buildList.IndexOf(CrossScene) >= 0)
         {
             GUI.backgroundColor = Color.FromHex("#2F7FE0");
-            if (GUI.Button(new Rect((Screen.width - w) / 2f, Screen.height * 0.76f, w, h), CrossScene, button)) StartCross();
+            if (GUI.Button(new Rect((Screen.width - w) / 2f, Screen.height * 0.76f, w, h), CrossScene, _button)) StartCross();
         }
         GUI.backgroundColor = before;
 
@@ -95,8 +96,8 @@ public sealed class PlaceholderMenu : Behaviour
         float size = Screen.height * 0.07f;
         float x = Screen.width - size * 4.6f, y = size * 0.4f;
         if (coin) GUI.DrawTexture(new Rect(x, y, size, size), coin);
-        coins.fontSize = Math.Max(12, (int)(size * 0.62f));
-        coins.normal.textColor = Color.white;
-        GUI.Label(new Rect(x + size * 1.2f, y, size * 3.4f, size), ShopData.CoinsInHand.ToString(System.Globalization.CultureInfo.InvariantCulture), coins);
+        _coins.fontSize = Math.Max(12, (int)(size * 0.62f));
+        _coins.normal.textColor = Color.white;
+        GUI.Label(new Rect(x + size * 1.2f, y, size * 3.4f, size), ShopData.CoinsInHand.ToString(System.Globalization.CultureInfo.InvariantCulture), _coins);
     }
 }

@@ -13,7 +13,7 @@ public static class CrossSounds
     public const string CrashName = "CrossCrash";
     public const string ExplosionName = "CrossExplosion";
 
-    static readonly Dictionary<string, Func<string, AudioClip>> s_builders = new(StringComparer.Ordinal)
+    static readonly Dictionary<string, Func<string, AudioClip>> Builders = new(StringComparer.Ordinal)
     {
         [PickName] = Pick,
         [StageName] = Stage,
@@ -22,7 +22,7 @@ public static class CrossSounds
         [ExplosionName] = Explosion,
     };
 
-    static Dictionary<string, AudioClip>? s_clips;
+    static Dictionary<string, AudioClip>? _clips;
 
     public static AudioClip PickClip => Get(PickName);
     public static AudioClip StageClip => Get(StageName);
@@ -30,13 +30,13 @@ public static class CrossSounds
     public static AudioClip CrashClip => Get(CrashName);
     public static AudioClip ExplosionClip => Get(ExplosionName);
 
-    public static IEnumerable<string> Names => s_builders.Keys;
+    public static IEnumerable<string> Names => Builders.Keys;
 
     static AudioClip Get(string name)
     {
-        var clips = s_clips ??= new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        var clips = _clips ??= new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         if (clips.TryGetValue(name, out var clip) && clip != null) return clip;
-        clip = s_builders[name](name);
+        clip = Builders[name](name);
         clips[name] = clip;
         return clip;
     }

@@ -61,7 +61,7 @@ public class Car : Behaviour
     /// <summary>The renderer whose visibility tells whether a camera still sees the car.</summary>
     public Renderer? look;
 
-    static readonly WaitForFixedUpdate s_afterStep = new();
+    static readonly WaitForFixedUpdate AfterStep = new();
     bool _seen;
 
     void Awake() => source = GetComponent<AudioSource>();
@@ -95,7 +95,7 @@ public class Car : Behaviour
     {
         while (true)
         {
-            yield return s_afterStep;
+            yield return AfterStep;
             Drive();
         }
     }

@@ -1,3 +1,5 @@
+using CityCat.Game.Content.Data;
+
 namespace CityCat.Game;
 
 /// <summary>

@@ -12,7 +12,7 @@ public static class CrossTexts
     /// <summary>The language codes with texts, in the column order of the table.</summary>
     public static readonly string[] Codes = ["", "FRA", "GER", "ITA", "RUS", "UKR", "ROM"];
 
-    static readonly Dictionary<Key, string[]> s_table = new()
+    static readonly Dictionary<Key, string[]> Table = new()
     {
         [Key.Score] = ["Score", "Score", "Punkte", "Punteggio", "Очки", "Бали", "Scor"],
         [Key.Items] = ["Items", "Objets", "Objekte", "Oggetti", "Предметы", "Предмети", "Obiecte"],
@@ -42,7 +42,7 @@ public static class CrossTexts
     public static string Get(Key key, string? code)
     {
         int column = Array.IndexOf(Codes, code ?? "");
-        var row = s_table[key];
+        var row = Table[key];
         return row[column < 0 ? 0 : column];
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using CityCat.Game.Content.Data;
 
 namespace CityCat.Game.Content.Templates.Blocks;
 
@@ -143,48 +144,48 @@ public static class TrackBlocks
     /// </summary>
     sealed class Shape
     {
-        readonly string m_Name;
-        readonly Vector3[] m_Vertices, m_Normals;
-        readonly Vector2[] m_Uv;
-        readonly Color[] m_Colors;
-        readonly int[][] m_Triangles;
-        readonly Bounds m_Bounds;
+        readonly string _name;
+        readonly Vector3[] _vertices, _normals;
+        readonly Vector2[] _uv;
+        readonly Color[] _colors;
+        readonly int[][] _triangles;
+        readonly Bounds _bounds;
         public readonly IReadOnlyList<Building> Buildings;
 
         public Shape(Mesh built, List<Building> buildings)
         {
-            m_Name = built.name;
-            m_Vertices = built.vertices;
-            m_Normals = built.normals;
-            m_Uv = built.uv;
-            m_Colors = built.colors;
-            m_Triangles = new int[built.subMeshCount][];
-            for (int i = 0; i < m_Triangles.Length; i++) m_Triangles[i] = built.GetTriangles(i);
-            m_Bounds = built.bounds;
+            _name = built.name;
+            _vertices = built.vertices;
+            _normals = built.normals;
+            _uv = built.uv;
+            _colors = built.colors;
+            _triangles = new int[built.subMeshCount][];
+            for (int i = 0; i < _triangles.Length; i++) _triangles[i] = built.GetTriangles(i);
+            _bounds = built.bounds;
             Buildings = buildings.ToArray();
         }
 
         /// <summary>A new mesh with a copy of the data.</summary>
         public Mesh NewMesh()
         {
-            var m = new Mesh { name = m_Name, vertices = m_Vertices, normals = m_Normals, uv = m_Uv, colors = m_Colors, subMeshCount = m_Triangles.Length };
-            for (int i = 0; i < m_Triangles.Length; i++) m.SetTriangles(m_Triangles[i], i, calculateBounds: false);
-            m.bounds = m_Bounds;
+            var m = new Mesh { name = _name, vertices = _vertices, normals = _normals, uv = _uv, colors = _colors, subMeshCount = _triangles.Length };
+            for (int i = 0; i < _triangles.Length; i++) m.SetTriangles(_triangles[i], i, calculateBounds: false);
+            m.bounds = _bounds;
             return m;
         }
     }
 
-    [ProcessCache] static readonly Dictionary<string, Shape> s_Shapes = new(StringComparer.Ordinal);
+    [ProcessCache] static readonly Dictionary<string, Shape> Shapes = new(StringComparer.Ordinal);
     /// <summary>False while <see cref="BuildAllAnew"/> runs.</summary>
-    static bool s_ReuseShapes = true;
+    static bool _reuseShapes = true;
 
     /// <summary>The mesh called <paramref name="name"/>: built by <paramref name="build"/> (which also lists the
     /// buildings it places) the first time, a copy of that shape afterwards.</summary>
     static Mesh Built(string name, Action<MeshBuilder, List<Building>> build, out IReadOnlyList<Building> buildings)
     {
-        lock (s_Shapes)
+        lock (Shapes)
         {
-            if (s_ReuseShapes && s_Shapes.TryGetValue(name, out var shape))
+            if (_reuseShapes && Shapes.TryGetValue(name, out var shape))
             {
                 buildings = shape.Buildings;
                 return shape.NewMesh();
@@ -193,13 +194,13 @@ public static class TrackBlocks
             var list = new List<Building>();
             build(b, list);
             var mesh = b.ToMesh(name);
-            if (!s_ReuseShapes)
+            if (!_reuseShapes)
             {
                 buildings = list;
                 return mesh;
             }
             shape = new Shape(mesh, list);
-            s_Shapes[name] = shape;
+            Shapes[name] = shape;
             buildings = shape.Buildings;
             return mesh;
         }
@@ -210,11 +211,11 @@ public static class TrackBlocks
     /// <summary>Builds every block template with each mesh made by its own code, neither using nor keeping shapes.</summary>
     internal static Catalogue BuildAllAnew()
     {
-        lock (s_Shapes)
+        lock (Shapes)
         {
-            s_ReuseShapes = false;
+            _reuseShapes = false;
             try { return BuildAll(); }
-            finally { s_ReuseShapes = true; }
+            finally { _reuseShapes = true; }
         }
     }
 
@@ -260,11 +261,11 @@ public static class TrackBlocks
             {
                 float w = MathF.Min(6f + (float)rnd.NextDouble() * 6f, z1 - z);
                 float h = 6f + (float)rnd.NextDouble() * 14f;
-                const float depth = 8f;
+                const float Depth = 8f;
                 float face = side * (HalfRoad + 5.1f);
-                float cx = face + side * depth / 2, cz = z + w / 2;
-                Box(b, MWall0 + rnd.Next(5), new Vector3(cx, h / 2, cz), new Vector3(depth, h, w - 0.3f));
-                Box(b, MRoof, new Vector3(cx, h + 0.2f, cz), new Vector3(depth + 0.4f, 0.4f, w));
+                float cx = face + side * Depth / 2, cz = z + w / 2;
+                Box(b, MWall0 + rnd.Next(5), new Vector3(cx, h / 2, cz), new Vector3(Depth, h, w - 0.3f));
+                Box(b, MRoof, new Vector3(cx, h + 0.2f, cz), new Vector3(Depth + 0.4f, 0.4f, w));
                 for (float wy = 2f; wy < h - 1.2f; wy += 2.6f)
                     for (float wz = z + 1.0f; wz < z + w - 1.2f; wz += 2f)
                         Box(b, rnd.Next(6) == 0 ? MWindowLit : MWindow, new Vector3(face - side * 0.06f, wy, wz + 0.5f), new Vector3(0.12f, 1.3f, 1f));
@@ -571,7 +572,7 @@ public static class TrackBlocks
         TunnelShell(b, z0, z1, 2, 3, 5);
     });
 
-    static readonly string[] s_SubwayColours = ["#55524D", "#8C8F96", BlockPalette.TunnelWall, BlockPalette.TunnelCeiling, "#6B5443", BlockPalette.TunnelLight];
+    static readonly string[] SubwayColours = ["#55524D", "#8C8F96", BlockPalette.TunnelWall, BlockPalette.TunnelCeiling, "#6B5443", BlockPalette.TunnelLight];
 
     /// <summary>A subway train standing in one lane: a long carriage with windows and a stripe.</summary>
     static GameObject Train(GameObject block, string name, float x, float z0, float length)
@@ -602,7 +603,7 @@ public static class TrackBlocks
     static GameObject SubwayPiece(string name, Mesh mesh)
     {
         var block = NewBlock(name, SubwayLength);
-        MeshChild(block, Scenery, mesh, Mats(s_SubwayColours));
+        MeshChild(block, Scenery, mesh, Mats(SubwayColours));
         Floor(block, "Road", 0, SubwayLength);
         var metro = block.AddComponent<Metro>();
         metro.Train1 = Train(block, "Train1", BlockLayouts.LaneX[1], 6f, SubwayLength - 12f);
@@ -657,7 +658,7 @@ public static class TrackBlocks
         }, out var bl);
         MeshChild(block, Scenery, scenery, set.Street);
         MeshChild(block, Props, PropMesh(name + "Props", set.City, 0, P, bl), set.Props);
-        MeshChild(block, "Subway", SubwayMesh(name + "Subway", P, L), Mats(s_SubwayColours));
+        MeshChild(block, "Subway", SubwayMesh(name + "Subway", P, L), Mats(SubwayColours));
         MeshChild(block, "Portal", Built(name + "Portal", b => Portal(b, P, 0, 1)), Mats(set.Palette.Walls[0], BlockPalette.TrainStripe));
         Trigger(block, Tags.MetroEnterName, Tags.Untagged, P + 1.5f);
         block.AddComponent<MetroStart>();
@@ -689,7 +690,7 @@ public static class TrackBlocks
             dress.SetActive(c == Cities.Normal);
             look.Looks.Add(dress);
         }
-        MeshChild(block, "Subway", SubwayMesh(name + "Subway", 0, P), Mats(s_SubwayColours));
+        MeshChild(block, "Subway", SubwayMesh(name + "Subway", 0, P), Mats(SubwayColours));
         MeshChild(block, "Portal", Built(name + "Portal", b => Portal(b, P, 0, 1)), Mats("#8E9AAF", BlockPalette.TrainStripe));
         Trigger(block, Tags.MetroExitName, Tags.Untagged, P + 1f);
         Floor(block, "Road", 0, L);
@@ -789,37 +790,37 @@ public static class TrackBlocks
 
         // the cat's house across the street: a front wall round the door, a dark hall, a roof and a flag
         var house = Child(block, "FinishHouse", Vector3.Zero);
-        const float front = H + 2f, depth = 9f, half = 7f, height = 7f, doorHalf = 1.3f, doorH = 3.2f;
+        const float Front = H + 2f, Depth = 9f, HalfWidth = 7f, Height = 7f, DoorHalf = 1.3f, DoorH = 3.2f;
         var houseMesh = Built(name + "House", b =>
         {
-            Box(b, 0, new Vector3(-(half + doorHalf) / 2, height / 2, front), new Vector3(half - doorHalf, height, 0.4f));
-            Box(b, 0, new Vector3((half + doorHalf) / 2, height / 2, front), new Vector3(half - doorHalf, height, 0.4f));
-            Box(b, 0, new Vector3(0, (height + doorH) / 2, front), new Vector3(doorHalf * 2, height - doorH, 0.4f));
+            Box(b, 0, new Vector3(-(HalfWidth + DoorHalf) / 2, Height / 2, Front), new Vector3(HalfWidth - DoorHalf, Height, 0.4f));
+            Box(b, 0, new Vector3((HalfWidth + DoorHalf) / 2, Height / 2, Front), new Vector3(HalfWidth - DoorHalf, Height, 0.4f));
+            Box(b, 0, new Vector3(0, (Height + DoorH) / 2, Front), new Vector3(DoorHalf * 2, Height - DoorH, 0.4f));
             foreach (float side in new[] { -1f, 1f })
-                Box(b, 0, new Vector3(side * half, height / 2, front + depth / 2), new Vector3(0.4f, height, depth));
-            Box(b, 0, new Vector3(0, height / 2, front + depth), new Vector3(half * 2, height, 0.4f));
-            Box(b, 3, new Vector3(0, 0.02f, front + depth / 2), new Vector3(half * 2 - 0.4f, 0.04f, depth - 0.4f));
+                Box(b, 0, new Vector3(side * HalfWidth, Height / 2, Front + Depth / 2), new Vector3(0.4f, Height, Depth));
+            Box(b, 0, new Vector3(0, Height / 2, Front + Depth), new Vector3(HalfWidth * 2, Height, 0.4f));
+            Box(b, 3, new Vector3(0, 0.02f, Front + Depth / 2), new Vector3(HalfWidth * 2 - 0.4f, 0.04f, Depth - 0.4f));
             for (int i = 0; i < 5; i++)
-                Box(b, 1, new Vector3(0, height + 0.3f + i * 0.55f, front + depth / 2), new Vector3(half * 2 + 1f - i * 2.8f, 0.55f, depth + 1f - i * 0.9f));
-            Box(b, 2, new Vector3(-(doorHalf + 0.15f), doorH / 2, front - 0.22f), new Vector3(0.3f, doorH, 0.1f));
-            Box(b, 2, new Vector3(doorHalf + 0.15f, doorH / 2, front - 0.22f), new Vector3(0.3f, doorH, 0.1f));
-            Box(b, 2, new Vector3(0, doorH + 0.15f, front - 0.22f), new Vector3(doorHalf * 2 + 0.6f, 0.3f, 0.1f));
+                Box(b, 1, new Vector3(0, Height + 0.3f + i * 0.55f, Front + Depth / 2), new Vector3(HalfWidth * 2 + 1f - i * 2.8f, 0.55f, Depth + 1f - i * 0.9f));
+            Box(b, 2, new Vector3(-(DoorHalf + 0.15f), DoorH / 2, Front - 0.22f), new Vector3(0.3f, DoorH, 0.1f));
+            Box(b, 2, new Vector3(DoorHalf + 0.15f, DoorH / 2, Front - 0.22f), new Vector3(0.3f, DoorH, 0.1f));
+            Box(b, 2, new Vector3(0, DoorH + 0.15f, Front - 0.22f), new Vector3(DoorHalf * 2 + 0.6f, 0.3f, 0.1f));
             foreach (float x in new[] { -4.5f, 4.5f })
-                Box(b, 4, new Vector3(x, 4.2f, front - 0.22f), new Vector3(1.6f, 1.4f, 0.1f));
-            Box(b, 2, new Vector3(half - 1f, height + 4f, front + 1f), new Vector3(0.12f, 3f, 0.12f));
-            Box(b, 5, new Vector3(half - 0.3f, height + 5f, front + 1f), new Vector3(1.3f, 0.8f, 0.05f));
+                Box(b, 4, new Vector3(x, 4.2f, Front - 0.22f), new Vector3(1.6f, 1.4f, 0.1f));
+            Box(b, 2, new Vector3(HalfWidth - 1f, Height + 4f, Front + 1f), new Vector3(0.12f, 3f, 0.12f));
+            Box(b, 5, new Vector3(HalfWidth - 0.3f, Height + 5f, Front + 1f), new Vector3(1.3f, 0.8f, 0.05f));
         });
         house.AddComponent<MeshFilter>().sharedMesh = houseMesh;
         house.AddComponent<MeshRenderer>().sharedMaterials = Mats(BlockPalette.HouseWall, BlockPalette.HouseRoof,
             BlockPalette.DoorFrame, "#2A2522", set.Palette.Window, BlockPalette.FinishFlag);
 
         // the door turns on a hinge at its left edge: open swings it inwards, "doorcloseITA" shuts it
-        var hinge = Child(house, "Door", new Vector3(-doorHalf, 0, front));
+        var hinge = Child(house, "Door", new Vector3(-DoorHalf, 0, Front));
         var panel = Child(hinge, "DoorPanel", Vector3.Zero);
         panel.AddComponent<MeshFilter>().sharedMesh = Built(name + "Door", pb =>
         {
-            Box(pb, 0, new Vector3(doorHalf, doorH / 2, 0), new Vector3(doorHalf * 2, doorH, 0.15f));
-            Box(pb, 1, new Vector3(doorHalf * 1.7f, doorH / 2, -0.1f), new Vector3(0.15f, 0.15f, 0.1f));
+            Box(pb, 0, new Vector3(DoorHalf, DoorH / 2, 0), new Vector3(DoorHalf * 2, DoorH, 0.15f));
+            Box(pb, 1, new Vector3(DoorHalf * 1.7f, DoorH / 2, -0.1f), new Vector3(0.15f, 0.15f, 0.1f));
         });
         panel.AddComponent<MeshRenderer>().sharedMaterials = Mats(BlockPalette.Door, "#E8B923");
         var anim = hinge.AddComponent<Animation>();
@@ -834,7 +835,7 @@ public static class TrackBlocks
 
         // just inside the door, far enough in that the cat's tail is clear of the shut door: the run camera follows the
         // cat a few units behind, so it stays out in the street and shows the cat going in and the door shutting behind it
-        var goTo = Child(house, "GoToPoint", new Vector3(0, CatHeight, front + 2f));
+        var goTo = Child(house, "GoToPoint", new Vector3(0, CatHeight, Front + 2f));
         var trigger = Trigger(block, "WinTrigger", Tags.WinTrigger, H - 4f);
         var win = trigger.AddComponent<WinTrigger>();
         win.GoToPoint = goTo;
