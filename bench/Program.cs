@@ -13,4 +13,5 @@ if (which is "all" or "ui") UiBench.Run();
 if (which is "all" or "text") TextBench.Run();
 if (which is "all" or "run") RunBench.Run();
 if (which is "all" or "track") TrackBench.Run();
+if (which is "all" or "cross") RoadCrossBench.Run();
 return 0;
