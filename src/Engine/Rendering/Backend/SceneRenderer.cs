@@ -232,7 +232,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         // untextured materials skip the texture read, the dearest step of a software rasterizer
         var p = g.key.Texture is null ? _plain : _inst;
-        var mesh = g.key.Chunk.mesh;
+        var chunk = g.key.Chunk;
         Rlgl.EnableShader(p.shader.Id);
         Rlgl.SetUniformMatrix(p.matProjection, _proj);
         var tiling = g.key.Tiling;
@@ -244,7 +244,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(_gpu.Texture(g.key.Texture).Id);
 
-        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexArray(chunk.buffer.mesh.VaoId);
         int bytes = g.count * Stride;
         fixed (Instance* data = g.items)
         {
@@ -273,7 +273,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // a mirroring matrix reverses the winding on screen: its front faces are GL's back faces
         if (g.key.Mirrored) Rlgl.SetCullFace(1);
-        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, g.count);
+        // the submesh's index range of the mesh's one vertex buffer (the offset is in bytes into the bound index buffer)
+        Rlgl.DrawVertexArrayElementsInstanced(0, chunk.indexCount, (void*)(chunk.indexStart * (nint)sizeof(ushort)), g.count);
         if (g.key.Mirrored) Rlgl.SetCullFace(0);
 
         for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute((uint)p.attrTransform + i);
@@ -284,7 +285,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableShader();
         drawCalls++;
         instancesDrawn += g.count;
-        verticesDrawn += (long)mesh.VertexCount * g.count;
+        verticesDrawn += (long)chunk.vertexCount * g.count;
     }
 
     /// <summary>Forgets groups not drawn for a while and groups of freed meshes (called now and then).</summary>
