@@ -62,8 +62,16 @@ public sealed class WindowHost : IDisposable
     /// <summary>Benchmarks: told after each frame how many milliseconds it took (work, drawing and presenting).</summary>
     internal Action<double>? frameObserver;
 
+    /// <summary>Benchmarks: frames only clear the game screen and present it, the engine loop does not run (the
+    /// cost of a bare frame, set beside the game's frames of the same run).</summary>
+    internal bool bare;
+
     /// <summary>Milliseconds the last frame spent in the engine loop (behaviours and issuing draws), before presenting.</summary>
     public double lastLoopMs { get; private set; }
+
+    /// <summary>Milliseconds from the start of the last frame to the moment a scene load in it had built its scene
+    /// (negative when it loaded none).</summary>
+    internal double lastSceneBuiltMs { get; private set; } = -1;
 
     /// <summary>Frames run so far.</summary>
     public long frames { get; private set; }
@@ -133,8 +141,17 @@ public sealed class WindowHost : IDisposable
         Focus();
         EnsureTarget();
 
-        var start = _clock.Elapsed.TotalMilliseconds;
-        if (!_paused)
+        var start = _frameStart = _clock.Elapsed.TotalMilliseconds;
+        lastSceneBuiltMs = -1;
+        if (bare)
+        {
+            Raylib.BeginTextureMode(_target);
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+            Raylib.EndTextureMode();
+            lastLoopMs = _clock.Elapsed.TotalMilliseconds - start;
+            frames++;
+        }
+        else if (!_paused)
         {
             Raylib.BeginTextureMode(_target);
             Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
@@ -318,7 +335,14 @@ public sealed class WindowHost : IDisposable
     }
 
     bool _sceneLoadedInFrame;
-    void OnSceneLoaded(Scene scene, LoadSceneMode mode) { if (_loop != null && _loop.inFrame) _sceneLoadedInFrame = true; }
+    double _frameStart;
+
+    void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (_loop == null || !_loop.inFrame) return;
+        _sceneLoadedInFrame = true;
+        lastSceneBuiltMs = _clock.Elapsed.TotalMilliseconds - _frameStart;
+    }
 
     void Close()
     {

@@ -50,6 +50,10 @@ internal sealed class RenderSubsystem : IEngineSubsystem
     public int objectsDrawn { get; private set; }
     /// <summary>Vertices submitted in the last render phase.</summary>
     public long verticesDrawn { get; private set; }
+    /// <summary>Vertices of the meshes drawn in the last render phase (each mesh counted once per renderer or batch
+    /// that drew it): what <see cref="verticesDrawn"/> comes to when each mesh is sent once.</summary>
+    public long meshVerticesDrawn { get; private set; }
+    long _meshVertices;
     /// <summary>Milliseconds of the last render phase spent culling and gathering, and issuing draws.</summary>
     public double gatherMs { get; private set; }
     public double submitMs { get; private set; }
@@ -74,6 +78,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         // templates and pools are built then), afterwards a small share of each frame.
         if (!draw.BeginScene(Time.timeSinceLevelLoad < PrewarmAllAfterLoad ? double.PositiveInfinity : PrewarmBudgetMs)) return;
         objectsDrawn = 0;
+        _meshVertices = 0;
         _gatherTicks = _submitTicks = 0;
         foreach (var r in renderers) r.isVisible = false;
         batcher.Update(renderers);
@@ -102,6 +107,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         draw.EndScene(++_frames % 60 == 0, out int calls, out long vertices);
         drawCalls = calls;
         verticesDrawn = vertices;
+        meshVerticesDrawn = _meshVertices;
         gatherMs = _gatherTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         submitMs = _submitTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
     }
@@ -221,6 +227,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
                 }
                 r.isVisible = true;
                 objectsDrawn++;
+                _meshVertices += mesh.vertexCount;
             }
             else if (r is SpriteRenderer spr)
             {
@@ -246,6 +253,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
                 _opaque.Add(new MeshDraw { piece = piece, material = mat, world = Matrix4x4.Identity, depth = depth, baked = true });
             foreach (var m in b.members) m.isVisible = true;
             objectsDrawn += b.members.Count;
+            _meshVertices += b.mesh.vertexCount;
         }
 
         foreach (var ps in particleSystems)
