@@ -134,6 +134,28 @@ public class RenderCheckTests
         Assert.True(checkedPoints > 60);
     }
 
+    public static TheoryData<string> Strips => new() { "alone", "batched" };
+
+    /// <summary>A long mesh is drawn by the run of its cells in view: the strip shows its colour (mixed with the fog's
+    /// by its depth) without a gap.</summary>
+    [WindowTheory]
+    [MemberData(nameof(Strips))]
+    public void ALongMeshShowsWholeWhereItIsInView(string drawn)
+    {
+        var px = Shot();
+        float x = drawn == "alone" ? CheckScene.StripX : -CheckScene.StripX;
+        Color strip = CheckScene.StripColor, fog = CheckScene.FogColor;
+        // from where it enters the picture to where the cube and the checker quad stand in front of it: three cells
+        for (float z = 16f; z <= 26f; z += 0.5f)
+        {
+            // linear fog from 20 to 60 units of depth (the camera looks along +Z from the origin)
+            float f = Math.Clamp((60f - z) / 40f, 0f, 1f);
+            var expected = (Color32)Color.Lerp(fog, strip, f);
+            var (sx, sy) = ScreenOf(new Vector3(x, CheckScene.StripY, z));
+            Assert.True(Pixels.Distance(px.At(sx, sy), expected) < 24, $"strip ({drawn}) at z {z} ({sx},{sy}) is {px.At(sx, sy)}, expected {expected}");
+        }
+    }
+
     [WindowFact]
     public void TexturedQuadShowsTheCheckerTheRightWayUp()
     {

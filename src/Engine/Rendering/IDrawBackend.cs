@@ -166,6 +166,8 @@ internal struct MeshDraw
     public float depth;          // distance along the view, for sorting
     public bool baked;           // a static batch: colours are in the vertices, the instance colour is white
     public bool mirrored;        // the world matrix turns the mesh inside out: its front faces wind the other way
+    /// <summary>The index range of the piece to draw: the run of its cells in view (count 0: the whole piece).</summary>
+    public int indexStart, indexCount;
 }
 
 /// <summary>One camera-facing or world quad.</summary>
@@ -188,9 +190,21 @@ internal class BackendMesh
     public readonly List<BackendMeshPiece> pieces = [];
 }
 
-/// <summary>One drawable piece of a <see cref="BackendMesh"/>: part or all of one submesh.</summary>
+/// <summary>One drawable piece of a <see cref="BackendMesh"/>: part or all of one submesh, an index range of a vertex
+/// buffer. A piece of a long mesh is cut into <see cref="cells"/> along the mesh's axis, in order (see MeshLayout):
+/// the render subsystem draws only the run of cells in view.</summary>
 internal class BackendMeshPiece
 {
     public int submesh;
     public bool freed;
+    public int indexStart, indexCount;
+    /// <summary>The piece's cells in index order, or null when it is drawn whole.</summary>
+    public MeshCell[]? cells;
+}
+
+/// <summary>One cell of a piece: an index range and the box around its triangles in the mesh's own space.</summary>
+internal sealed class MeshCell
+{
+    public int indexStart, indexCount;
+    public Vector3 center, extents;
 }

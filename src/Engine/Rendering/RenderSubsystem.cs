@@ -79,6 +79,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         if (!draw.BeginScene(Time.timeSinceLevelLoad < PrewarmAllAfterLoad ? double.PositiveInfinity : PrewarmBudgetMs)) return;
         objectsDrawn = 0;
         _meshVertices = 0;
+        _cellIndicesSkipped = 0;
         _gatherTicks = _submitTicks = 0;
         foreach (var r in renderers) r.isVisible = false;
         batcher.Update(renderers);
@@ -108,6 +109,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         drawCalls = calls;
         verticesDrawn = vertices;
         meshVerticesDrawn = _meshVertices;
+        cellIndicesSkipped = _cellIndicesSkipped;
         gatherMs = _gatherTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         submitMs = _submitTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
     }
@@ -176,17 +178,12 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         _sprites.Clear();
         _visibleSystems.Clear();
 
-        bool Visible(Vector3 center, float radius, int layer, out float depth)
+        _cull = new ViewCull
         {
-            var lc = Vector3.Transform(center, toLocal);
-            depth = lc.Z;
-            float far = cam.farClipPlane;
-            if ((uint)layer < 32 && cam.layerCullDistances[layer] > 0) far = MathF.Min(far, cam.layerCullDistances[layer]);
-            if (lc.Z + radius < cam.nearClipPlane || lc.Z - radius > far) return false;
-            if (cam.orthographic)
-                return MathF.Abs(lc.X) - radius <= cam.orthographicSize * aspect && MathF.Abs(lc.Y) - radius <= cam.orthographicSize;
-            return MathF.Abs(lc.X) - radius * secX <= lc.Z * tanX && MathF.Abs(lc.Y) - radius * secY <= lc.Z * tanY;
-        }
+            toLocal = toLocal, near = cam.nearClipPlane, tanX = tanX, tanY = tanY, secX = secX, secY = secY,
+            ortho = cam.orthographic, orthoW = cam.orthographicSize * aspect, orthoH = cam.orthographicSize,
+        };
+        bool Visible(Vector3 center, float radius, int layer, out float depth) => _cull.Sphere(center, radius, FarFor(cam, layer), out depth);
 
         for (int i = renderers.Count - 1; i >= 0; i--)
         {
@@ -213,18 +210,25 @@ internal sealed class RenderSubsystem : IEngineSubsystem
                     mr.gpuMeshVersion = mesh.version;
                 }
                 var world = mr.drawWorld;
+                float far = FarFor(cam, go.layer);
+                var toView = world * toLocal;
+                bool cut = false, drew = false;
                 foreach (var piece in g.pieces)
                 {
                     var mat = mr.MaterialFor(piece.submesh);
                     if (!mat) continue;
+                    cut |= piece.cells != null;
                     var d = new MeshDraw { piece = piece, material = mat!, world = world, depth = depth, mirrored = mr.drawMirrored };
                     if (mat!.DrawsTransparent)
                     {
-                        _blended.Add((depth, 0, _blendedMeshes.Count));
-                        _blendedMeshes.Add(d);
+                        int before = _blendedMeshes.Count;
+                        drew |= AddInView(_blendedMeshes, d, toView, far);
+                        for (int k = before; k < _blendedMeshes.Count; k++) _blended.Add((depth, 0, k));
                     }
-                    else _opaque.Add(d);
+                    else drew |= AddInView(_opaque, d, toView, far);
                 }
+                // a long mesh whose bounds reach into the view while none of its cells do is not seen
+                if (cut && !drew) continue;
                 r.isVisible = true;
                 objectsDrawn++;
                 _meshVertices += mesh.vertexCount;
@@ -249,8 +253,11 @@ internal sealed class RenderSubsystem : IEngineSubsystem
             var g = draw.Mesh(b.mesh);
             if (g == null) continue;
             var mat = b.materials[0].material;
+            float far = FarFor(cam, layer);
+            bool drew = false;
             foreach (var piece in g.pieces)
-                _opaque.Add(new MeshDraw { piece = piece, material = mat, world = Matrix4x4.Identity, depth = depth, baked = true });
+                drew |= AddInView(_opaque, new MeshDraw { piece = piece, material = mat, world = Matrix4x4.Identity, depth = depth, baked = true }, toLocal, far);
+            if (!drew) continue;
             foreach (var m in b.members) m.isVisible = true;
             objectsDrawn += b.members.Count;
             _meshVertices += b.mesh.vertexCount;
@@ -284,6 +291,100 @@ internal sealed class RenderSubsystem : IEngineSubsystem
 
         draw.EndCamera();
         _submitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
+    }
+
+    ViewCull _cull;
+
+    static float FarFor(Camera cam, int layer)
+    {
+        float far = cam.farClipPlane;
+        if ((uint)layer < 32 && cam.layerCullDistances[layer] > 0) far = MathF.Min(far, cam.layerCullDistances[layer]);
+        return far;
+    }
+
+    /// <summary>Gaps of fewer indices than this between two runs of cells in view are drawn with them (a draw call
+    /// costs more than the triangles of a short gap).</summary>
+    const int MergeGapIndices = 384;
+
+    /// <summary>
+    /// Adds a piece's draw: whole when it has no cells, else one draw per run of its cells in view (none when no cell
+    /// is). <paramref name="toView"/> takes the mesh's own space to the camera's (x right, y up, z forward). False
+    /// when nothing was added.
+    /// </summary>
+    bool AddInView(List<MeshDraw> into, MeshDraw d, in Matrix4x4 toView, float far)
+    {
+        var cells = d.piece.cells;
+        if (cells == null) { into.Add(d); return true; }
+        var ax = new Vector3(toView.M11, toView.M12, toView.M13);
+        var ay = new Vector3(toView.M21, toView.M22, toView.M23);
+        var az = new Vector3(toView.M31, toView.M32, toView.M33);
+        int runStart = -1, runEnd = -1, drawn = 0;
+        foreach (var cell in cells)
+        {
+            var c = Vector3.Transform(cell.center, toView);
+            var e = cell.extents;
+            if (!_cull.Box(c, ax * e.X, ay * e.Y, az * e.Z, far)) continue;
+            int start = cell.indexStart, end = cell.indexStart + cell.indexCount;
+            if (runStart >= 0 && start - runEnd > MergeGapIndices)
+            {
+                d.indexStart = runStart; d.indexCount = runEnd - runStart;
+                into.Add(d);
+                drawn += d.indexCount;
+                runStart = -1;
+            }
+            if (runStart < 0) runStart = start;
+            runEnd = end;
+        }
+        if (runStart >= 0)
+        {
+            d.indexStart = runStart; d.indexCount = runEnd - runStart;
+            into.Add(d);
+            drawn += d.indexCount;
+        }
+        _cellIndicesSkipped += d.piece.indexCount - drawn;
+        return drawn > 0;
+    }
+
+    /// <summary>Indices of cells out of view that the last render phase did not draw.</summary>
+    public long cellIndicesSkipped { get; private set; }
+    long _cellIndicesSkipped;
+
+    /// <summary>The camera's view volume for culling, in its local space (x right, y up, z forward).</summary>
+    struct ViewCull
+    {
+        public Matrix4x4 toLocal;
+        public float near, tanX, tanY, secX, secY, orthoW, orthoH;
+        public bool ortho;
+
+        /// <summary>A world-space sphere; gives its depth along the view.</summary>
+        public readonly bool Sphere(Vector3 center, float radius, float far, out float depth)
+        {
+            var lc = Vector3.Transform(center, toLocal);
+            depth = lc.Z;
+            if (lc.Z + radius < near || lc.Z - radius > far) return false;
+            if (ortho) return MathF.Abs(lc.X) - radius <= orthoW && MathF.Abs(lc.Y) - radius <= orthoH;
+            return MathF.Abs(lc.X) - radius * secX <= lc.Z * tanX && MathF.Abs(lc.Y) - radius * secY <= lc.Z * tanY;
+        }
+
+        /// <summary>A box in camera space: its centre and its three half axes.</summary>
+        public readonly bool Box(Vector3 c, Vector3 a, Vector3 b, Vector3 d, float far)
+        {
+            float rz = MathF.Abs(a.Z) + MathF.Abs(b.Z) + MathF.Abs(d.Z);
+            if (c.Z + rz < near || c.Z - rz > far) return false;
+            if (ortho)
+                return MathF.Abs(c.X) - (MathF.Abs(a.X) + MathF.Abs(b.X) + MathF.Abs(d.X)) <= orthoW &&
+                       MathF.Abs(c.Y) - (MathF.Abs(a.Y) + MathF.Abs(b.Y) + MathF.Abs(d.Y)) <= orthoH;
+            // each side plane through the eye: outside when the whole box lies beyond it
+            return Inside(c.X, c.Z, a.X, a.Z, b.X, b.Z, d.X, d.Z, tanX) && Inside(-c.X, c.Z, -a.X, a.Z, -b.X, b.Z, -d.X, d.Z, tanX) &&
+                   Inside(c.Y, c.Z, a.Y, a.Z, b.Y, b.Z, d.Y, d.Z, tanY) && Inside(-c.Y, c.Z, -a.Y, a.Z, -b.Y, b.Z, -d.Y, d.Z, tanY);
+        }
+
+        /// <summary>Some of the box is on the inner side of the plane s = z x tan (s the x or y coordinate).</summary>
+        static bool Inside(float cs, float cz, float as_, float az, float bs, float bz, float ds, float dz, float tan)
+        {
+            float r = MathF.Abs(as_ - az * tan) + MathF.Abs(bs - bz * tan) + MathF.Abs(ds - dz * tan);
+            return cs - cz * tan - r <= 0;
+        }
     }
 
     /// <summary>The sky picture, or its gradient from the tint at the top to the horizon colour at the bottom.</summary>

@@ -10,8 +10,9 @@ namespace CityCat.Engine.Tests.Rendering;
 /// </summary>
 public sealed class DrawBackendTests : IDisposable
 {
-    /// <summary>Records every call; <see cref="accepts"/> says whether it takes the scene, 2D and line passes.</summary>
-    sealed class RecordingBackend(bool accepts) : IDrawBackend
+    /// <summary>Records every call; <see cref="accepts"/> says whether it takes the scene, 2D and line passes. With
+    /// <paramref name="laidOut"/> its pieces are those the window's back end makes (index ranges, cells).</summary>
+    sealed class RecordingBackend(bool accepts, bool laidOut = false) : IDrawBackend
     {
         public readonly bool accepts = accepts;
         public int begin2D, end2D, scenes, endCameras, clipEnds, meshRequests, uploadsQueued;
@@ -33,7 +34,11 @@ public sealed class DrawBackendTests : IDisposable
             if (!_meshes.TryGetValue(mesh, out var g))
             {
                 g = new BackendMesh { version = mesh.version };
-                for (int s = 0; s < mesh.subMeshCount; s++) g.pieces.Add(new BackendMeshPiece { submesh = s });
+                if (laidOut)
+                    foreach (var r in MeshLayout.Of(mesh).ranges)
+                        g.pieces.Add(new BackendMeshPiece { submesh = r.submesh, indexStart = r.indexStart, indexCount = r.indexCount, cells = r.cells });
+                else
+                    for (int s = 0; s < mesh.subMeshCount; s++) g.pieces.Add(new BackendMeshPiece { submesh = s });
                 _meshes[mesh] = g;
             }
             return g;
@@ -186,6 +191,77 @@ public sealed class DrawBackendTests : IDisposable
         // the back end's counts are the subsystem's
         var sub = host.Loop.Get<RenderSubsystem>();
         Assert.Equal((7, 99L), (sub.drawCalls, sub.verticesDrawn));
+    }
+
+    /// <summary>A strip of two-unit quads along z, 2 units to the right of the camera's axis, from z0 to z1.</summary>
+    static GameObject Strip(string name, float z0, float z1)
+    {
+        var v = new List<Vector3>();
+        var t = new List<int>();
+        for (float z = z0; z < z1; z += 2f)
+        {
+            int i = v.Count;
+            v.AddRange([new(2, -0.5f, z), new(2, 0.5f, z), new(2, 0.5f, z + 2), new(2, -0.5f, z + 2)]);
+            t.AddRange([i, i + 2, i + 1, i, i + 3, i + 2]);
+        }
+        var go = new GameObject(name);
+        var mesh = new Mesh { name = name, vertices = [.. v], triangles = [.. t] };
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().sharedMaterial = Material.Colored(Color.white);
+        return go;
+    }
+
+    /// <summary>The z range of the strip quads a draw's index range covers.</summary>
+    static (float from, float to) ZRange(GameObject strip, MeshDraw d)
+    {
+        var mesh = strip.GetComponent<MeshFilter>().sharedMesh;
+        var layout = MeshLayout.Of(mesh);
+        var idx = layout.buffers[0].indices;
+        float lo = float.MaxValue, hi = float.MinValue;
+        for (int i = d.indexStart; i < d.indexStart + d.indexCount; i++)
+        {
+            float z = mesh.vertices[idx[i]].Z;
+            lo = MathF.Min(lo, z); hi = MathF.Max(hi, z);
+        }
+        return (lo, hi);
+    }
+
+    /// <summary>
+    /// A long mesh is cut into cells: the scene pass hands over the run of cells in view (not those behind the camera
+    /// or past its far plane), nothing of a long mesh whose cells all lie outside the view though its bounds reach in,
+    /// and a short mesh whole.
+    /// </summary>
+    [Fact]
+    public void OfALongMeshOnlyTheCellsInViewAreDrawn()
+    {
+        using var host = new HeadlessHost();
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.farClipPlane = 100f;
+        var through = Strip("Through", -60f, 180f);            // from behind the camera to past the far plane
+        var beside = Strip("Beside", -60f, 1.5f);              // ends before it enters the picture: its bounds do
+        beside.transform.position = new Vector3(4f, 0, 0);
+        var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        cube.transform.position = new Vector3(0, 0, 5);
+        var rec = new RecordingBackend(accepts: true, laidOut: true);
+        RenderContext.Backend = rec;
+        host.Step(1);
+
+        var strips = rec.opaque.Where(d => d.piece.cells != null).ToList();
+        var whole = Assert.Single(rec.opaque, d => d.piece.cells == null);
+        Assert.Equal(0, whole.indexCount);                      // a short mesh: its piece as it is
+        var drawn = Assert.Single(strips);                      // one run of cells, of the strip through the view
+        var piece = drawn.piece;
+        Assert.True(drawn.indexCount > 0 && drawn.indexCount < piece.indexCount / 2, $"{drawn.indexCount} of {piece.indexCount} indices drawn");
+        var (from, to) = ZRange(through, drawn);
+        // the cells drawn hold what the camera sees (z 1.9 to 100 at two units aside) and little more
+        Assert.True(from <= 2f && from > -14f, $"drawn from z {from}");
+        Assert.True(to >= 100f && to < 114f, $"drawn to z {to}");
+        Assert.True(host.Loop.Get<RenderSubsystem>().cellIndicesSkipped >= piece.indexCount - drawn.indexCount);
+        Assert.True(through.GetComponent<MeshRenderer>().isVisible);
+        Assert.False(beside.GetComponent<MeshRenderer>().isVisible);
+        // its bounds do reach into the view: it was its cells that kept it out
+        var b = beside.GetComponent<MeshRenderer>().bounds;
+        Assert.True(b.center.Z + b.extents.Length() > cam.nearClipPlane);
     }
 
     [Fact]

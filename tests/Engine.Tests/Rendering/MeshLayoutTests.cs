@@ -125,4 +125,62 @@ public sealed class MeshLayoutTests : IDisposable
         int bound = vertexCount + (layout.buffers.Count - 1) * 2 * columns;
         Assert.True(layout.uploadedVertices <= bound, $"{layout.uploadedVertices} vertices sent for {vertexCount} in {layout.buffers.Count} buffers");
     }
+
+    /// <summary>A street: short quads along z every two units, and one long quad (the road) through the whole length.</summary>
+    static Mesh LongStreet(float length)
+    {
+        var v = new List<Vector3>();
+        var t = new List<int>();
+        void Quad(float x, float z0, float z1)
+        {
+            int i = v.Count;
+            v.AddRange([new(x, 0, z0), new(x, 1, z0), new(x, 1, z1), new(x, 0, z1)]);
+            t.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
+        }
+        Quad(-3, 0, length);                                      // the long one first
+        for (float z = 0; z < length; z += 2) Quad(3, z, z + 1);
+        return new Mesh { name = "Street", vertices = [.. v], triangles = [.. t] };
+    }
+
+    [Fact]
+    public void ALongMeshIsCutIntoCellsAlongItsLongestSideWithTheLongTrianglesLast()
+    {
+        var mesh = LongStreet(100);
+        var range = Assert.Single(MeshLayout.Of(mesh).ranges);
+        var cells = range.cells!;
+        var indices = MeshLayout.Of(mesh).buffers[0].indices;
+        int cellCount = (int)(100 / MeshLayout.CellLength);
+        Assert.Equal(cellCount + 1, cells.Length);
+        // the cells follow each other through the range, nearest z first, each inside its slice of the length
+        int next = range.indexStart;
+        for (int c = 0; c < cells.Length; c++)
+        {
+            Assert.Equal(next, cells[c].indexStart);
+            next += cells[c].indexCount;
+            for (int i = cells[c].indexStart; i < cells[c].indexStart + cells[c].indexCount; i++)
+            {
+                var p = mesh.vertices[indices[i]];
+                Assert.True(Math.Abs(p.Z - cells[c].center.Z) <= cells[c].extents.Z + 1e-4f && Math.Abs(p.X - cells[c].center.X) <= cells[c].extents.X + 1e-4f);
+            }
+            if (c > 0 && c < cellCount) Assert.True(cells[c].center.Z > cells[c - 1].center.Z);
+        }
+        Assert.Equal(range.indexStart + range.indexCount, next);
+        // the long quad is the last cell, spanning the whole length
+        Assert.Equal(6, cells[^1].indexCount);
+        Assert.Equal(50f, cells[^1].extents.Z, 3);
+        // the same triangles as the mesh's, reordered
+        var drawn = new List<(int, int, int)>();
+        for (int i = range.indexStart; i < range.indexStart + range.indexCount; i += 3) drawn.Add((indices[i], indices[i + 1], indices[i + 2]));
+        var tris = mesh.triangles;
+        var own = new List<(int, int, int)>();
+        for (int i = 0; i < tris.Length; i += 3) own.Add((tris[i], tris[i + 1], tris[i + 2]));
+        Assert.Equal(own.OrderBy(x => x), drawn.OrderBy(x => x));
+    }
+
+    [Fact]
+    public void AShortMeshIsNotCut()
+    {
+        Assert.Null(Assert.Single(MeshLayout.Of(LongStreet(MeshLayout.CellLength * (MeshLayout.MinCells - 0.5f))).ranges).cells);
+        Assert.NotNull(Assert.Single(MeshLayout.Of(LongStreet(MeshLayout.CellLength * MeshLayout.MinCells)).ranges).cells);
+    }
 }

@@ -10,7 +10,9 @@ namespace CityCat.RenderCheck;
 /// red cube. Between the cube and the quad stands a column of three boxes, one mesh of three submeshes, each in a
 /// picture of its own colour (so it cannot join a static batch: each part is an index range of the one vertex
 /// buffer); between the mirrored cubes hangs a fine grid of more vertices than one buffer takes, its left half
-/// one submesh and its right half another. The test computes where each lands on screen with the same camera settings.
+/// one submesh and its right half another. High on either side a long strip runs from behind the camera far into
+/// the view, cut into cells by the renderer (the right one on a dynamic mesh, drawn alone; the left one still, so it
+/// joins a static batch): the cells in view must draw whole. The test computes where each lands on screen with the same camera settings.
 /// </summary>
 public static class CheckScene
 {
@@ -50,6 +52,9 @@ public static class CheckScene
     public const int GridColumns = 300, GridRows = 240;
     public static readonly Color GridLeftColor = Color.FromHex("#80FF00");
     public static readonly Color GridRightColor = Color.FromHex("#00A0A0");
+    /// <summary>The long strips: their distance to the side, height, their run along the view and colour.</summary>
+    public const float StripX = 14f, StripY = 7f, StripFrom = -30f, StripTo = 60f;
+    public static readonly Color StripColor = Color.FromHex("#00FF80");
 
     public static void Build(Scene scene)
     {
@@ -97,6 +102,8 @@ public static class CheckScene
 
         Column();
         Grid();
+        Strip(StripX, dynamicMesh: true);
+        Strip(-StripX, dynamicMesh: false);
 
         var tex = new Texture2D(2, 2, TextureFormat.RGBA32, false) { filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Clamp };
         tex.SetPixels([CheckerA, CheckerB, CheckerB, CheckerA]);   // rows from the bottom
@@ -218,5 +225,28 @@ public static class CheckScene
             new Material(Shader.Find("Unlit/Color")!) { color = GridLeftColor },
             new Material(Shader.Find("Unlit/Color")!) { color = GridRightColor },
         ];
+    }
+
+    /// <summary>A strip one unit high along the view at <paramref name="x"/>, facing the middle, made of two-unit quads.</summary>
+    static void Strip(float x, bool dynamicMesh)
+    {
+        var v = new List<Vector3>();
+        var t = new List<int>();
+        float side = MathF.Sign(x);
+        for (float z = StripFrom; z < StripTo; z += 2f)
+        {
+            int i = v.Count;
+            v.AddRange([new(x, StripY - 0.5f, z), new(x, StripY + 0.5f, z), new(x, StripY + 0.5f, z + 2f), new(x, StripY - 0.5f, z + 2f)]);
+            // clockwise as seen from the middle (the face's normal points there)
+            if (side < 0) t.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
+            else t.AddRange([i, i + 2, i + 1, i, i + 3, i + 2]);
+        }
+        var mesh = new Mesh { name = "Strip" };
+        if (dynamicMesh) mesh.MarkDynamic();
+        mesh.vertices = [.. v];
+        mesh.triangles = [.. t];
+        var go = new GameObject(dynamicMesh ? "Strip alone" : "Strip batched");
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Unlit/Color")!) { color = StripColor };
     }
 }

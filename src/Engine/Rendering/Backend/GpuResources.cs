@@ -32,8 +32,6 @@ internal sealed unsafe class GpuResources : IDisposable
     internal sealed class Chunk : BackendMeshPiece
     {
         public GpuBuffer buffer = null!;
-        public int indexStart;
-        public int indexCount;
         /// <summary>Vertices the range uses (what a draw of it sends through the vertex stage).</summary>
         public int vertexCount;
     }
@@ -152,7 +150,7 @@ internal sealed unsafe class GpuResources : IDisposable
             g.pieces.Add(new Chunk
             {
                 submesh = r.submesh, buffer = g.buffers[r.buffer], indexStart = r.indexStart, indexCount = r.indexCount,
-                vertexCount = r.vertexCount,
+                vertexCount = r.vertexCount, cells = r.cells,
             });
         return g;
     }
@@ -238,7 +236,12 @@ internal sealed unsafe class GpuResources : IDisposable
             Raylib.UpdateMeshBuffer(m, 3, m.Colors, m.VertexCount * 4, 0);
             Raylib.UpdateMeshBuffer(m, 6, m.Indices, m.TriangleCount * 6, 0);
         }
-        for (int i = 0; i < layout.ranges.Count; i++) ((Chunk)g.pieces[i]).vertexCount = layout.ranges[i].vertexCount;
+        for (int i = 0; i < layout.ranges.Count; i++)
+        {
+            var c = (Chunk)g.pieces[i];
+            c.vertexCount = layout.ranges[i].vertexCount;
+            c.cells = layout.ranges[i].cells;
+        }
         uploadsThisFrame++;
         return true;
     }

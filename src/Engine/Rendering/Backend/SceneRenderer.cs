@@ -8,13 +8,17 @@ namespace CityCat.Engine.Rendering.Backend;
 
 /// <summary>
 /// Draws prepared mesh and quad lists with the lit/fogged program of <see cref="ShaderSource"/>.
-/// Every mesh draw is instanced: opaque draws are grouped by GPU mesh and by what the shader needs
-/// beyond a colour (texture, tiling, lit, bend), and each group is one draw call whose instances
-/// carry their matrix and material colour, nearest first. So thousands of renderers that share a
-/// few meshes cost a few dozen draw calls, whatever their colours. Each group keeps its instance
-/// buffer from frame to frame. Mirrored objects (a world matrix with a negative determinant) are
-/// groups of their own, drawn with the other face culled, so their outside shows. Blended draws come last, farthest first, one call each, without
-/// depth writes. Window thread only; made once per window.
+/// Opaque draws are grouped by GPU piece (a submesh's index range of its mesh's one vertex buffer)
+/// and by what the shader needs beyond a colour (texture, tiling, lit, bend); a group of several
+/// objects is one instanced draw call whose instances carry their matrix and material colour,
+/// nearest first, and keeps its instance buffer from frame to frame, so thousands of renderers that
+/// share a few meshes cost a few dozen draw calls, whatever their colours. A group of one object
+/// (most street blocks are one of a kind) is drawn with the one-object program instead, its matrix
+/// and colour as uniforms, so the vertex stage reads only the mesh's own attributes. Instances of a
+/// long mesh cut into cells may draw different runs of its cells: a group draws once per run.
+/// Mirrored objects (a world matrix with a negative determinant) are groups of their own, drawn with
+/// the other face culled, so their outside shows. Blended draws come last, farthest first, one call
+/// each, without depth writes. Window thread only; made once per window.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -24,7 +28,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int texTiling, curve, lit, lightDir, lightColor, ambient, fogColor, fogStart, fogEnd, fogDensity;
         public int matView, matProjection, texture0;
         public int attrTransform = -1, attrColor = -1;
+        /// <summary>The one-object variant: its matrix and colour are uniforms.</summary>
+        public int uTransform = -1, uColor = -1;
     }
+
+    enum Kind { Instanced, Single, Batch }
 
     [StructLayout(LayoutKind.Sequential)]
     struct Instance
@@ -32,7 +40,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4 world;  // model x view in row-vector form: its memory is GL's column-major order
         public Vector4 color;
         public float depth;      // sort key only (not read by the shader)
-        float _pad0, _pad1, _pad2;
+        public int indexStart, indexCount;   // the index range this instance draws (not read by the shader)
+        float _pad;
+    }
+
+    /// <summary>Instances of one group by index range, then nearest first.</summary>
+    sealed class ByRangeThenDepth : IComparer<Instance>
+    {
+        public static readonly ByRangeThenDepth Instance = new();
+        public int Compare(Instance a, Instance b)
+        {
+            int c = a.indexStart.CompareTo(b.indexStart);
+            if (c == 0) c = a.indexCount.CompareTo(b.indexCount);
+            return c != 0 ? c : a.depth.CompareTo(b.depth);
+        }
     }
 
     const int Stride = 96;       // bytes per instance in the buffer (matrix 64 + colour 16 + depth and padding 16)
@@ -48,11 +69,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int vboCapacity;
         public int idleFrames;
         public float nearest;
+        /// <summary>Its instances this frame draw different index ranges (runs of cells).</summary>
+        public bool mixedRanges;
     }
 
     readonly GpuResources _gpu;
-    readonly Dictionary<(bool instanced, bool textured, int fog), Program> _programs = new();
-    Program _inst = null!, _plain = null!, _batch = null!;
+    readonly Dictionary<(Kind kind, bool textured, int fog), Program> _programs = new();
+    Program _inst = null!, _plain = null!, _one = null!, _onePlain = null!, _batch = null!;
     Matrix4x4 _viewSn;
     readonly Dictionary<GroupKey, Group> _groups = new();
     readonly List<Group> _active = [];
@@ -75,23 +98,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Picks (building on first use) the programs for a fog mode.</summary>
     void Select(int fog)
     {
-        _inst = Get(true, true, fog);
-        _plain = Get(true, false, fog);
-        _batch = Get(false, true, fog);
+        _inst = Get(Kind.Instanced, true, fog);
+        _plain = Get(Kind.Instanced, false, fog);
+        _one = Get(Kind.Single, true, fog);
+        _onePlain = Get(Kind.Single, false, fog);
+        _batch = Get(Kind.Batch, true, fog);
     }
 
-    Program Get(bool instanced, bool textured, int fog)
+    Program Get(Kind kind, bool textured, int fog)
     {
-        if (!_programs.TryGetValue((instanced, textured, fog), out var p))
+        if (!_programs.TryGetValue((kind, textured, fog), out var p))
         {
-            p = Load(instanced ? ShaderSource.InstancedVertex(fog) : ShaderSource.BatchVertex(fog), instanced, textured, fog);
-            _programs[(instanced, textured, fog)] = p;
+            var vs = kind switch
+            {
+                Kind.Instanced => ShaderSource.InstancedVertex(fog),
+                Kind.Single => ShaderSource.SingleVertex(fog),
+                _ => ShaderSource.BatchVertex(fog),
+            };
+            p = Load(vs, kind, textured, fog);
+            _programs[(kind, textured, fog)] = p;
         }
         return p;
     }
 
-    static Program Load(string vs, bool instanced, bool textured, int fog)
+    static Program Load(string vs, Kind kind, bool textured, int fog)
     {
+        bool instanced = kind == Kind.Instanced;
         var p = new Program { shader = Raylib.LoadShaderFromMemory(vs, ShaderSource.FragmentFor(textured, fog)) };
         int U(string n) => Raylib.GetShaderLocation(p.shader, n);
         p.texTiling = U("texTiling"); p.curve = U("curve"); p.lit = U("lit");
@@ -104,6 +136,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             p.attrTransform = Raylib.GetShaderLocationAttrib(p.shader, "instanceTransform");
             p.attrColor = Raylib.GetShaderLocationAttrib(p.shader, "instanceColor");
         }
+        if (kind == Kind.Single) { p.uTransform = U("instanceTransform"); p.uColor = U("instanceColor"); }
         Set(p.shader, p.texTiling, new Vector4(1, 1, 0, 0));
         Set(p.shader, p.curve, Vector4.Zero);
         Set(p.shader, p.texture0, 0);
@@ -130,7 +163,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(view);
         Select(look.fogMode);
         var lightDirView = Vector3.TransformNormal(look.lightDir, _viewSn);
-        foreach (var p in (Span<Program>)[_inst, _plain, _batch])
+        foreach (var p in (Span<Program>)[_inst, _plain, _one, _onePlain, _batch])
         {
             Set(p.shader, p.fogColor, look.fogColor);
             Set(p.shader, p.fogStart, look.fogStart);
@@ -175,12 +208,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var key = KeyOf(d);
             if (!_groups.TryGetValue(key, out var g)) { g = new Group { key = key }; _groups[key] = g; }
-            if (g.count == 0) { _active.Add(g); g.nearest = float.MaxValue; }
+            if (g.count == 0) { _active.Add(g); g.nearest = float.MaxValue; g.mixedRanges = false; }
             if (g.count == g.items.Length) Array.Resize(ref g.items, g.count * 2);
             ref var it = ref g.items[g.count++];
             it.world = d.world * _viewSn;
             it.color = d.baked ? Vector4.One : ColorOf(d.material);
             it.depth = d.depth;
+            SetRange(ref it, d);
+            if (g.count > 1 && (it.indexStart != g.items[0].indexStart || it.indexCount != g.items[0].indexCount)) g.mixedRanges = true;
             if (d.depth < g.nearest) g.nearest = d.depth;
         }
 
@@ -188,12 +223,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _active.Sort((a, b) => a.nearest.CompareTo(b.nearest));
         foreach (var g in _active)
         {
-            if (g.count > 1) SortByDepth(g);
+            if (g.mixedRanges) Array.Sort(g.items, 0, g.count, ByRangeThenDepth.Instance);
+            else if (g.count > 1) SortByDepth(g);
             Draw(g);
             g.count = 0;
             g.idleFrames = 0;
         }
         _active.Clear();
+    }
+
+    static void SetRange(ref Instance it, in MeshDraw d)
+    {
+        var piece = d.piece;
+        if (d.indexCount > 0) { it.indexStart = d.indexStart; it.indexCount = d.indexCount; }
+        else { it.indexStart = piece.indexStart; it.indexCount = piece.indexCount; }
     }
 
     float[] _keys = new float[64];
@@ -218,7 +261,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _single.key = KeyOf(d);
         _single.items[0].world = d.world * _viewSn;
         _single.items[0].color = ColorOf(d.material);
+        SetRange(ref _single.items[0], d);
         _single.count = 1;
+        _single.mixedRanges = false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(d.material.shader.isAdditive ? BlendMode.Additive : BlendMode.Alpha);
         Rlgl.EnableColorBlend();
@@ -230,6 +275,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void Draw(Group g)
     {
+        if (g.count == 1) { DrawOne(g); return; }
         // untextured materials skip the texture read, the dearest step of a software rasterizer
         var p = g.key.Texture is null ? _plain : _inst;
         var chunk = g.key.Chunk;
@@ -258,35 +304,86 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableVertexBuffer(g.vbo);
             Rlgl.UpdateVertexBuffer(g.vbo, data, bytes, 0);
         }
+        // a mirroring matrix reverses the winding on screen: its front faces are GL's back faces
+        if (g.key.Mirrored) Rlgl.SetCullFace(1);
+        // one draw per run of instances with the same index range (one run unless cells of a long mesh differ)
+        int first = 0;
+        while (first < g.count)
+        {
+            int start = g.items[first].indexStart, count = g.items[first].indexCount, last = first + 1;
+            if (g.mixedRanges)
+                while (last < g.count && g.items[last].indexStart == start && g.items[last].indexCount == count) last++;
+            else last = g.count;
+            PointInstances(p, first * Stride);
+            // the range's indices in the mesh's vertex buffer (the offset is in bytes into the bound index buffer)
+            Rlgl.DrawVertexArrayElementsInstanced(0, count, (void*)(start * (nint)sizeof(ushort)), last - first);
+            drawCalls++;
+            verticesDrawn += (long)VerticesOf(chunk, count) * (last - first);
+            first = last;
+        }
+        if (g.key.Mirrored) Rlgl.SetCullFace(0);
+
+        for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute((uint)p.attrTransform + i);
+        Rlgl.DisableVertexAttribute((uint)p.attrColor);
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        instancesDrawn += g.count;
+    }
+
+    /// <summary>Draws a group of one object with the one-object program: its matrix and colour go as uniforms, so
+    /// the vertex stage fetches only the mesh's own attributes.</summary>
+    void DrawOne(Group g)
+    {
+        var p = g.key.Texture is null ? _onePlain : _one;
+        var chunk = g.key.Chunk;
+        ref var it = ref g.items[0];
+        Rlgl.EnableShader(p.shader.Id);
+        Rlgl.SetUniformMatrix(p.matProjection, _proj);
+        Rlgl.SetUniformMatrix(p.uTransform, Matrix4x4.Transpose(it.world));
+        var color = it.color;
+        var tiling = g.key.Tiling;
+        var curve = g.key.Curve;
+        float lit = g.key.Lit ? 1f : 0f;
+        if (p.uColor >= 0) Rlgl.SetUniform(p.uColor, &color, (int)ShaderUniformDataType.Vec4, 1);
+        if (p.texTiling >= 0) Rlgl.SetUniform(p.texTiling, &tiling, (int)ShaderUniformDataType.Vec4, 1);
+        if (p.curve >= 0) Rlgl.SetUniform(p.curve, &curve, (int)ShaderUniformDataType.Vec4, 1);
+        if (p.lit >= 0) Rlgl.SetUniform(p.lit, &lit, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_gpu.Texture(g.key.Texture).Id);
+        Rlgl.EnableVertexArray(chunk.buffer.mesh.VaoId);
+        if (g.key.Mirrored) Rlgl.SetCullFace(1);
+        Rlgl.DrawVertexArrayElements(0, it.indexCount, (void*)(it.indexStart * (nint)sizeof(ushort)));
+        if (g.key.Mirrored) Rlgl.SetCullFace(0);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        drawCalls++;
+        instancesDrawn++;
+        verticesDrawn += VerticesOf(chunk, it.indexCount);
+    }
+
+    /// <summary>Points the instance attributes at the instance buffer from a byte offset on.</summary>
+    static void PointInstances(Program p, int offset)
+    {
         const int GlFloat = 0x1406;
         for (uint i = 0; i < 4; i++)
         {
             uint loc = (uint)p.attrTransform + i;
             Rlgl.EnableVertexAttribute(loc);
-            Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, Stride, (int)(i * 16));
+            Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, Stride, offset + (int)(i * 16));
             Rlgl.SetVertexAttributeDivisor(loc, 1);
         }
         uint cl = (uint)p.attrColor;
         Rlgl.EnableVertexAttribute(cl);
-        Rlgl.SetVertexAttribute(cl, 4, GlFloat, false, Stride, 64);
+        Rlgl.SetVertexAttribute(cl, 4, GlFloat, false, Stride, offset + 64);
         Rlgl.SetVertexAttributeDivisor(cl, 1);
-
-        // a mirroring matrix reverses the winding on screen: its front faces are GL's back faces
-        if (g.key.Mirrored) Rlgl.SetCullFace(1);
-        // the submesh's index range of the mesh's one vertex buffer (the offset is in bytes into the bound index buffer)
-        Rlgl.DrawVertexArrayElementsInstanced(0, chunk.indexCount, (void*)(chunk.indexStart * (nint)sizeof(ushort)), g.count);
-        if (g.key.Mirrored) Rlgl.SetCullFace(0);
-
-        for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute((uint)p.attrTransform + i);
-        Rlgl.DisableVertexAttribute(cl);
-        Rlgl.DisableVertexBuffer();
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
-        drawCalls++;
-        instancesDrawn += g.count;
-        verticesDrawn += (long)chunk.vertexCount * g.count;
     }
+
+    /// <summary>The vertices a draw of part of a piece sends through the vertex stage, in proportion to its indices.</summary>
+    static int VerticesOf(GpuResources.Chunk chunk, int indexCount) =>
+        indexCount >= chunk.indexCount || chunk.indexCount == 0 ? chunk.vertexCount : (int)((long)chunk.vertexCount * indexCount / chunk.indexCount);
 
     /// <summary>Forgets groups not drawn for a while and groups of freed meshes (called now and then).</summary>
     public void Trim(Func<GpuResources.Chunk, bool> alive)

@@ -110,6 +110,12 @@ internal static class ShaderSource
     /// <summary>The vertex shader of instanced meshes for a fog mode.</summary>
     public static string InstancedVertex(int fogMode) => WithFog(Instanced, fogMode);
 
+    /// <summary>The vertex shader of one object drawn alone: the same as the instanced one with its matrix and colour
+    /// as uniforms.</summary>
+    public static string SingleVertex(int fogMode) => WithFog(Instanced
+        .Replace("in mat4 instanceTransform;", "uniform mat4 instanceTransform;", StringComparison.Ordinal)
+        .Replace("in vec4 instanceColor;", "uniform vec4 instanceColor;", StringComparison.Ordinal), fogMode);
+
     /// <summary>The vertex shader of the immediate batch (world-space quads) for a fog mode.</summary>
     public static string BatchVertex(int fogMode) => WithFog(Batch, fogMode);
 
