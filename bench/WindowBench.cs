@@ -39,9 +39,11 @@ internal static class WindowBench
             Console.Error.WriteLine("  xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench -- window");
             return 2;
         }
-        int rc = WithDataDir("start", StartUp);
+        // the run first, so that the process's memory is that of a run; the start-up in a process of its own, timed
+        // from that process's start
+        int rc = WithDataDir("run", RunScene);
         if (rc != 0) return rc;
-        rc = WithDataDir("run", RunScene);
+        rc = Child("window-startup", null, Console.Out);
         if (rc != 0) return rc;
         return Measure(string.Format(Inv, "window: {0} box renderers, {1} meshes, {2} materials, 1280x720", Boxes, Meshes, Materials),
             new BuildList().Add("Bench", Build), null, Warmup, Measured);
@@ -61,6 +63,13 @@ internal static class WindowBench
         }
     }
 
+    /// <summary>The start-up figures, in a process of its own (the child of <see cref="Run"/>).</summary>
+    public static int StartUpAlone()
+    {
+        CityCat.Engine.Debug.echoToConsole = false;
+        return WithDataDir("start", StartUp);
+    }
+
     /// <summary>From the start scene to the main menu and into the run, as a player starts the game.</summary>
     static int StartUp()
     {
@@ -69,7 +78,7 @@ internal static class WindowBench
         double processAge = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         double menuAt = -1, menuProcessAt = -1;
         int runFrame = -1;
-        var runFrames = new List<(double ms, double builtMs, double loopMs)>();
+        var runFrames = new List<(double ms, double builtMs, double uploadedMs)>();
         var options = new HostOptions { Frames = 2000, Resolution = (1280, 720), Mute = true };
         using var host = new WindowHost(options, GameBuild.CreateBuildList(), typeof(GameBuild).Assembly) { unthrottled = true };
         host.frameObserver = ms =>
@@ -82,7 +91,7 @@ internal static class WindowBench
             }
             if (runFrame < 0 && scene == CityCat.Game.Content.Scenes.GameScene.Name) runFrame = (int)host.frames;
             if (runFrame < 0) return;
-            runFrames.Add((ms, host.lastSceneBuiltMs, host.lastLoopMs));
+            runFrames.Add((ms, host.lastSceneBuiltMs, host.lastSceneUploadedMs));
             if (runFrames.Count >= AfterRun) Application.Quit();
         };
         int rc = host.Run();
@@ -92,8 +101,8 @@ internal static class WindowBench
         Console.WriteLine(string.Format(Inv, "  start to the main menu's first frame {0:0} ms from the window's opening, {1:0} ms from the process start (goal 1,500 ms)",
             menuAt, menuProcessAt));
         var first = runFrames[0];
-        Console.WriteLine(string.Format(Inv, "  the frame that loads the run: {0:0.0} ms, of which {1:0.0} ms until its scene was built, {2:0.0} ms drawing and presenting it (goal 100 ms)",
-            first.ms, first.builtMs, first.ms - first.builtMs));
+        Console.WriteLine(string.Format(Inv, "  the frame that loads the run: {0:0.0} ms: its update and the scene's build {1:0.0} ms, the meshes' upload {2:0.0} ms, drawing and presenting the run's first picture {3:0.0} ms (goal 100 ms)",
+            first.ms, first.builtMs, first.uploadedMs - first.builtMs, first.ms - first.uploadedMs));
         var next = runFrames.Skip(1).Take(10).Select(f => f.ms).ToList();
         var later = runFrames.Skip(11).Select(f => f.ms).OrderBy(t => t).ToList();
         Console.WriteLine(string.Format(Inv, "  the run's next frames: {0} ms; the slowest of its first {1} frames after those {2:0.0} ms",
@@ -167,6 +176,7 @@ internal static class WindowBench
         int rc = host.Run();
         if (rc != 0 || times.Count == 0) { Console.Error.WriteLine("window bench: the window did not run"); return rc == 0 ? 1 : rc; }
         long headless = HeadlessResident(total);
+        long empty = EmptyWindowResident();
 
         Console.WriteLine("window: the run scene \"Game\" with the bot playing, 1280x720");
         Console.WriteLine(string.Format(Inv, "  {0} frames measured after {1} of warm-up, {2} of them laid a block{3}", times.Count, RunWarmup, laidCount,
@@ -183,6 +193,24 @@ internal static class WindowBench
             ? string.Format(Inv, "  resident memory {0:0} MB, the headless host's for the same run {1:0} MB: {2:0.00}x (goal 2x)",
                 residentBytes / 1048576.0, headless / 1048576.0, (double)residentBytes / headless)
             : string.Format(Inv, "  resident memory {0:0} MB (the headless run did not report its own)", residentBytes / 1048576.0));
+        if (empty > 0) Console.WriteLine(string.Format(Inv, "  (a window showing an empty scene, in a process of its own, holds {0:0} MB)", empty / 1048576.0));
+        return 0;
+    }
+
+    /// <summary>The resident memory of a process that opens the window on an empty scene and draws 120 frames.</summary>
+    static long EmptyWindowResident() => ChildResident("window-empty-memory", 120);
+
+    /// <summary>The child of <see cref="EmptyWindowResident"/>.</summary>
+    public static int EmptyWindowMemory(string[] args)
+    {
+        CityCat.Engine.Debug.echoToConsole = false;
+        int frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, Inv, out int f) ? f : 120;
+        using (var host = new WindowHost(new HostOptions { Frames = frames, Resolution = (1280, 720), Mute = true },
+                   new BuildList().Add("Empty", _ => new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>())) { unthrottled = true })
+        {
+            host.frameObserver = _ => { if (host.frames == frames) Console.WriteLine("resident " + Resident().ToString(Inv)); };
+            host.Run();
+        }
         return 0;
     }
 
@@ -211,24 +239,36 @@ internal static class WindowBench
     }
 
     /// <summary>Runs the same run on the headless host in a process of its own and reads its resident memory.</summary>
-    static long HeadlessResident(int frames)
+    static long HeadlessResident(int frames) => ChildResident("run-memory", frames);
+
+    /// <summary>Runs this bench in a process of its own with a mode and a frame count and reads the "resident BYTES" it prints.</summary>
+    static long ChildResident(string mode, int frames)
     {
-        var exe = Environment.ProcessPath;
-        if (exe == null) return 0;
-        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(WindowBench).Assembly.Location);
-        psi.ArgumentList.Add("run-memory");
-        psi.ArgumentList.Add(frames.ToString(Inv));
-        using var child = Process.Start(psi);
-        if (child == null) return 0;
-        child.ErrorDataReceived += (_, _) => { };
-        child.BeginErrorReadLine();
-        string output = child.StandardOutput.ReadToEnd();
-        child.WaitForExit();
-        foreach (var line in output.Split('\n'))
+        var lines = new StringWriter();
+        if (Child(mode, frames.ToString(Inv), lines) != 0) return 0;
+        foreach (var line in lines.ToString().Split('\n'))
             if (line.StartsWith("resident ", StringComparison.Ordinal) && long.TryParse(line.AsSpan(9).Trim(), NumberStyles.Integer, Inv, out long b))
                 return b;
         return 0;
+    }
+
+    /// <summary>Runs this bench in a process of its own in a mode (with an argument) and copies what it prints to
+    /// <paramref name="output"/>; returns its exit code.</summary>
+    static int Child(string mode, string? argument, TextWriter output)
+    {
+        var exe = Environment.ProcessPath;
+        if (exe == null) return 1;
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(WindowBench).Assembly.Location);
+        psi.ArgumentList.Add(mode);
+        if (argument != null) psi.ArgumentList.Add(argument);
+        using var child = Process.Start(psi);
+        if (child == null) return 1;
+        child.ErrorDataReceived += (_, _) => { };
+        child.BeginErrorReadLine();
+        output.Write(child.StandardOutput.ReadToEnd());
+        child.WaitForExit();
+        return child.ExitCode;
     }
 
     /// <summary>The child of <see cref="HeadlessResident"/>: the run scene with the bot for the given frames on the

@@ -72,6 +72,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Milliseconds from the start of the last frame to the moment a scene load in it had built its scene
     /// (negative when it loaded none).</summary>
     internal double lastSceneBuiltMs { get; private set; } = -1;
+    /// <summary>Milliseconds from the start of the last frame to the moment the meshes of the scene it loaded were
+    /// on the GPU (negative when it loaded none).</summary>
+    internal double lastSceneUploadedMs { get; private set; } = -1;
 
     /// <summary>Frames run so far.</summary>
     public long frames { get; private set; }
@@ -142,7 +145,7 @@ public sealed class WindowHost : IDisposable
         EnsureTarget();
 
         var start = _frameStart = _clock.Elapsed.TotalMilliseconds;
-        lastSceneBuiltMs = -1;
+        lastSceneBuiltMs = lastSceneUploadedMs = -1;
         if (bare)
         {
             Raylib.BeginTextureMode(_target);
@@ -167,10 +170,6 @@ public sealed class WindowHost : IDisposable
                 Raylib.EndTextureMode();
             }
             RenderContext.LastFrameDrawCalls = _loop.TryGet<RenderSubsystem>()?.drawCalls ?? 0;
-            // A frame that loaded a scene is a long one anyway: the old scene's objects are garbage now, so collect
-            // them here rather than in the middle of the run or menu that follows.
-            // (Told by the scene-loaded event: the game clock cannot say it, as it stands still while the game is paused.)
-            if (_sceneLoadedInFrame) { _sceneLoadedInFrame = false; GC.Collect(); }
             lastLoopMs = _clock.Elapsed.TotalMilliseconds - start;
             frames++;
 
@@ -184,6 +183,14 @@ public sealed class WindowHost : IDisposable
 
         Present();
         frameObserver?.Invoke(_clock.Elapsed.TotalMilliseconds - start);
+        // After a scene load the old scene's objects are garbage: they are collected in the background once the
+        // frame is on screen, so neither this frame nor the ones after it wait for the collection.
+        // (Told by the scene-loaded event: the game clock cannot say it, as it stands still while the game is paused.)
+        if (_sceneLoadedInFrame)
+        {
+            _sceneLoadedInFrame = false;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        }
     }
 
     bool _f12;
@@ -337,11 +344,17 @@ public sealed class WindowHost : IDisposable
     bool _sceneLoadedInFrame;
     double _frameStart;
 
+    /// <summary>A scene has been built: its meshes go up to the GPU now, while it loads, so that its first frame
+    /// draws without uploading.</summary>
     void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        if (_loop == null || !_loop.inFrame) return;
+        if (_loop == null) return;
+        bool inFrame = _loop.inFrame;
+        if (inFrame) lastSceneBuiltMs = _clock.Elapsed.TotalMilliseconds - _frameStart;
+        _draw?.UploadQueued();
+        if (!inFrame) return;
         _sceneLoadedInFrame = true;
-        lastSceneBuiltMs = _clock.Elapsed.TotalMilliseconds - _frameStart;
+        lastSceneUploadedMs = _clock.Elapsed.TotalMilliseconds - _frameStart;
     }
 
     void Close()

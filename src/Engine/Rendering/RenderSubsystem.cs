@@ -74,8 +74,9 @@ internal sealed class RenderSubsystem : IEngineSubsystem
     public void Render()
     {
         var draw = RenderContext.Backend;
-        // New meshes go up to the GPU before they are first drawn: all of them while a scene has just loaded (its
-        // templates and pools are built then), afterwards a small share of each frame.
+        // New meshes go up to the GPU before they are first drawn: the window host uploads a scene's meshes while it
+        // loads; what the first moments after it make (its Start calls build pools) goes up at once as well, and
+        // afterwards a small share of each frame.
         if (!draw.BeginScene(Time.timeSinceLevelLoad < PrewarmAllAfterLoad ? double.PositiveInfinity : PrewarmBudgetMs)) return;
         objectsDrawn = 0;
         _meshVertices = 0;

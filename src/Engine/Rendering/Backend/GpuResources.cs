@@ -15,8 +15,9 @@ using Image = Raylib_cs.Image; // the engine has its own Font and Image
 /// data version changes (a dynamic mesh whose layout stays the same is rewritten in place). A mesh
 /// goes up as <see cref="MeshLayout"/> says: its vertices once, in one vertex buffer (more only
 /// past 65,535 vertices), and each submesh as an index range of it; the CPU side of a static mesh's
-/// buffers is freed once they are on the GPU. Copies whose engine object was destroyed are freed by
-/// <see cref="Sweep"/>. Window thread only.
+/// buffers is freed once they are on the GPU. The assets are held weakly (<see cref="GpuCopies{TAsset, TCopy}"/>):
+/// copies of assets that were destroyed, or that nothing uses any more, are freed by <see cref="Sweep"/>. Window
+/// thread only.
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
@@ -56,9 +57,15 @@ internal sealed unsafe class GpuResources : IDisposable
         public int released;
     }
 
-    readonly Dictionary<CityCat.Engine.Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<Texture2D, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<CityCat.Engine.RenderTexture, GpuTarget> _targets = new(ReferenceEqualityComparer.Instance);
+    readonly GpuCopies<CityCat.Engine.Mesh, GpuMesh> _meshes = new();
+    readonly GpuCopies<Texture2D, GpuTexture> _textures = new();
+    readonly GpuCopies<CityCat.Engine.RenderTexture, GpuTarget> _targets = new();
+    readonly List<GpuMesh> _freedMeshes = [];
+    readonly List<GpuTexture> _freedTextures = [];
+    readonly List<GpuTarget> _freedTargets = [];
+
+    /// <summary>GPU copies of meshes held now.</summary>
+    public int meshCopies => _meshes.Count;
     RlTexture _white;
     bool _whiteLoaded;
 
@@ -120,7 +127,7 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public GpuMesh? Get(CityCat.Engine.Mesh mesh)
     {
-        if (_meshes.TryGetValue(mesh, out var g))
+        if (_meshes.TryGet(mesh, out var g))
         {
             if (g.version == mesh.version) return g;
             if (mesh.dynamic && TryRewrite(mesh, g)) { g.version = mesh.version; return g; }
@@ -129,7 +136,7 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         if (mesh.vertexCount == 0) return null;
         g = Upload(mesh);
-        _meshes[mesh] = g;
+        _meshes.Set(mesh, g);
         return g;
     }
 
@@ -266,7 +273,7 @@ internal sealed unsafe class GpuResources : IDisposable
         if (!t) return White;
         if (t is CityCat.Engine.RenderTexture rt) return Target(rt).Texture;
         var tex = (Texture2D)t!;
-        if (!_textures.TryGetValue(tex, out var g)) { g = new GpuTexture(); _textures[tex] = g; }
+        if (!_textures.TryGet(tex, out var g)) { g = new GpuTexture(); _textures.Set(tex, g); }
         if (g.pixelVersion != tex.pixelVersion || g.w != tex.width || g.h != tex.height)
         {
             if (g.w == tex.width && g.h == tex.height && g.tex.Id != 0)
@@ -313,44 +320,38 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public RenderTexture2D Target(CityCat.Engine.RenderTexture rt)
     {
-        if (_targets.TryGetValue(rt, out var g) && g.released == rt.released) return g.rt;
-        if (g != null) Raylib.UnloadRenderTexture(g.rt);
+        bool known = _targets.TryGet(rt, out var g);
+        if (known && g.released == rt.released) return g.rt;
+        if (known) Raylib.UnloadRenderTexture(g.rt);
         g = new GpuTarget { rt = Raylib.LoadRenderTexture(rt.width, rt.height), released = rt.released };
         ApplySampler(g.rt.Texture, rt);
-        _targets[rt] = g;
+        _targets.Set(rt, g);
         rt.Create();
         return g.rt;
     }
 
-    /// <summary>Frees the GPU copies of destroyed meshes and textures.</summary>
+    /// <summary>Frees the GPU copies of meshes, textures and targets that were destroyed or are no longer used by
+    /// anything (collected).</summary>
     public void Sweep()
     {
-        List<CityCat.Engine.Mesh>? deadMeshes = null;
-        foreach (var kv in _meshes) if (!kv.Key) (deadMeshes ??= []).Add(kv.Key);
-        if (deadMeshes != null) foreach (var m in deadMeshes) { Free(_meshes[m]); _meshes.Remove(m); }
-
-        List<Texture2D>? deadTex = null;
-        foreach (var kv in _textures) if (!kv.Key) (deadTex ??= []).Add(kv.Key);
-        if (deadTex != null)
-            foreach (var t in deadTex)
-            {
-                if (_textures[t].tex.Id != 0) Raylib.UnloadTexture(_textures[t].tex);
-                _textures.Remove(t);
-            }
-
-        List<CityCat.Engine.RenderTexture>? deadRt = null;
-        foreach (var kv in _targets) if (!kv.Key) (deadRt ??= []).Add(kv.Key);
-        if (deadRt != null)
-            foreach (var t in deadRt) { Raylib.UnloadRenderTexture(_targets[t].rt); _targets.Remove(t); }
+        _meshes.Sweep(_freedMeshes);
+        foreach (var g in _freedMeshes) Free(g);
+        _freedMeshes.Clear();
+        _textures.Sweep(_freedTextures);
+        foreach (var g in _freedTextures) if (g.tex.Id != 0) Raylib.UnloadTexture(g.tex);
+        _freedTextures.Clear();
+        _targets.Sweep(_freedTargets);
+        foreach (var g in _freedTargets) Raylib.UnloadRenderTexture(g.rt);
+        _freedTargets.Clear();
     }
 
     public void Dispose()
     {
-        foreach (var g in _meshes.Values) Free(g);
+        foreach (var g in _meshes.Copies) Free(g);
         _meshes.Clear();
-        foreach (var g in _textures.Values) if (g.tex.Id != 0) Raylib.UnloadTexture(g.tex);
+        foreach (var g in _textures.Copies) if (g.tex.Id != 0) Raylib.UnloadTexture(g.tex);
         _textures.Clear();
-        foreach (var g in _targets.Values) Raylib.UnloadRenderTexture(g.rt);
+        foreach (var g in _targets.Copies) Raylib.UnloadRenderTexture(g.rt);
         _targets.Clear();
         if (_whiteLoaded) Raylib.UnloadTexture(_white);
         _whiteLoaded = false;

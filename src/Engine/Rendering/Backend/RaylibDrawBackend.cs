@@ -83,6 +83,10 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
 
     public BackendMesh? Mesh(Mesh mesh) => _gpu.Get(mesh);
 
+    /// <summary>Uploads every queued mesh now (the host calls it when a scene has loaded, before its first frame is
+    /// drawn); returns how many were uploaded.</summary>
+    public int UploadQueued() => _gpu.Prewarm(double.PositiveInfinity);
+
     public bool QueueUpload(Mesh mesh)
     {
         _gpu.QueueUpload(mesh);
