@@ -127,6 +127,7 @@ internal static class WindowBench
         int steady = 0, allocating = 0, sinceLaid = int.MaxValue, lastSpawned = -1, laidCount = 0, diedAt = -1;
         long lastAllocated = GC.GetAllocatedBytesForCurrentThread();
         long residentBytes = 0;
+        List<RunBench.AllocMeter>? meters = null;
         var options = new HostOptions { Frames = total + AnchorFrames, Resolution = (1280, 720), SceneName = "Game", Mute = true };
         using var host = new WindowHost(options, GameBuild.CreateBuildList(), typeof(GameBuild).Assembly) { unthrottled = true };
         host.frameObserver = ms =>
@@ -166,6 +167,13 @@ internal static class WindowBench
                     worstSteady = Math.Max(worstSteady, bytes);
                 }
             }
+            // which engine subsystems allocate in the measured frames (the rest is behaviours, routines and the host)
+            if (host.frames == RunWarmup) meters = RunBench.AllocMeter.Install(EngineLoop.Current);
+            if (meters != null && host.frames > RunWarmup && host.frames <= total)
+            {
+                if (sinceLaid > BlockChangeFrames) foreach (var m in meters) m.Commit();
+                foreach (var m in meters) m.Arm();
+            }
             if (host.frames == total)
             {
                 residentBytes = Resident();
@@ -189,6 +197,8 @@ internal static class WindowBench
         Console.WriteLine(string.Format(Inv, "  vertices submitted {0:0} per frame, vertices of the meshes drawn {1:0}: {2:0.00}x (goal 1.5x)", v, mv, mv > 0 ? v / mv : 0));
         Console.WriteLine(string.Format(Inv, "  allocated {0:0.0} bytes per steady frame ({1} of {2} steady frames allocated, the most {3} bytes; goal 0)",
             steady > 0 ? (double)steadyBytes / steady : 0, allocating, steady, worstSteady));
+        if (meters != null && steady > 0)
+            Console.WriteLine("    of which engine subsystems (bytes per steady frame): " + string.Join(", ", RunBench.AllocMeter.Lines(meters, steady)));
         Console.WriteLine(headless > 0
             ? string.Format(Inv, "  resident memory {0:0} MB, the headless host's for the same run {1:0} MB: {2:0.00}x (goal 2x)",
                 residentBytes / 1048576.0, headless / 1048576.0, (double)residentBytes / headless)

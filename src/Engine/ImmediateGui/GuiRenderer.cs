@@ -22,6 +22,7 @@ internal static class GuiRenderer
 
     private static void DrawOne(GuiCommand c)
     {
+        // Map is only ever called, never made a delegate of, so it captures m without allocating
         var m = c.matrix;
         Vector2 Map(Vector2 p) => Vector2.Transform(p, m);
         var r = c.rect;
@@ -33,18 +34,26 @@ internal static class GuiRenderer
             case GuiCommandKind.Texture:
                 if (c.texture == null) return;
                 if (c.border != null)
-                    Draw2D.Sliced(Map, r, c.texture, new Vector4(c.border.left, c.border.bottom, c.border.right, c.border.top), c.uv, 1, c.color);
+                    DrawSliced(c, r);
                 else
                     Draw2D.Quad(Map(new(r.x, r.y)), Map(new(r.x + r.width, r.y)), Map(new(r.x + r.width, r.y + r.height)), Map(new(r.x, r.y + r.height)), c.texture, c.uv, c.color);
                 break;
             case GuiCommandKind.Text:
-                DrawText(c, Map);
+                DrawText(c, m);
                 break;
         }
     }
 
-    private static void DrawText(GuiCommand c, Func<Vector2, Vector2> map)
+    /// <summary>The sliced drawing takes a mapping function: only sliced pictures pay for making one.</summary>
+    private static void DrawSliced(GuiCommand c, Rect r)
     {
+        var m = c.matrix;
+        Draw2D.Sliced(p => Vector2.Transform(p, m), r, c.texture!, new Vector4(c.border!.left, c.border.bottom, c.border.right, c.border.top), c.uv, 1, c.color);
+    }
+
+    private static void DrawText(GuiCommand c, Matrix4x4 m)
+    {
+        Vector2 map(Vector2 p) => Vector2.Transform(p, m);
         var font = c.font ?? Font.Default;
         var settings = new TextSettings
         {

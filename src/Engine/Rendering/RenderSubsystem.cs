@@ -40,6 +40,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
 
     public RenderSubsystem()
     {
+        _farthestFirst = (a, b) => Vector3.DistanceSquared(b.a, _eye).CompareTo(Vector3.DistanceSquared(a.a, _eye));
         PrimitiveFactory.s_decorate -= Primitives.Decorate;
         PrimitiveFactory.s_decorate += Primitives.Decorate;
     }
@@ -295,6 +296,9 @@ internal sealed class RenderSubsystem : IEngineSubsystem
     }
 
     ViewCull _cull;
+    Vector3 _eye;
+    /// <summary>Orders quads farthest from <see cref="_eye"/> first (made once: sorting a span with it allocates nothing).</summary>
+    readonly Comparison<QuadDraw> _farthestFirst;
 
     static float FarFor(Camera cam, int layer)
     {
@@ -453,7 +457,8 @@ internal sealed class RenderSubsystem : IEngineSubsystem
             });
         }
         // far particles first within the system too
-        _quads.Sort((a, b) => Vector3.DistanceSquared(b.a, camPos).CompareTo(Vector3.DistanceSquared(a.a, camPos)));
+        _eye = camPos;
+        CollectionsMarshal.AsSpan(_quads).Sort(_farthestFirst);
         var tex = ps.material && ps.material!.mainTexture ? ps.material.mainTexture : ParticleDot.Texture;
         draw.DrawQuads(CollectionsMarshal.AsSpan(_quads), tex, ps.material && ps.material!.shader.isAdditive);
     }

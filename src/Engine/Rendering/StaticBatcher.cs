@@ -45,7 +45,7 @@ internal sealed class StaticBatcher
     readonly List<Key> _empty = [];
 
     /// <summary>The batches with at least one member.</summary>
-    public IEnumerable<Batch> batches => _batches.Values;
+    public Dictionary<Key, Batch>.ValueCollection batches => _batches.Values;   // a struct enumerator: no garbage per frame
     public int batchCount => _batches.Count;
 
     /// <summary>Batches built again in the last <see cref="Update"/>.</summary>

@@ -193,6 +193,73 @@ public sealed class DrawBackendTests : IDisposable
         Assert.Equal((7, 99L), (sub.drawCalls, sub.verticesDrawn));
     }
 
+    /// <summary>A recorded GUI pass of fills and pictures (under a GUI matrix) draws without allocating: steady frames
+    /// of the GUI make no garbage in its renderer.</summary>
+    [Fact]
+    public void DrawingARecordedGuiPassOfFillsAndPicturesAllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        var rec = new RecordingBackend(accepts: true);
+        RenderContext.Backend = rec;
+        var draws = new List<(string owner, int depth, GuiCommand command)>();
+        for (int i = 0; i < 20; i++)
+            draws.Add(("Test", 0, new GuiCommand
+            {
+                kind = i % 2 == 0 ? GuiCommandKind.Fill : GuiCommandKind.Texture, rect = new Rect(i * 10, 5, 8, 8),
+                matrix = Matrix4x4.CreateScale(1.5f), color = Color.white, texture = Texture2D.whiteTexture,
+            }));
+        GuiRenderer.Draw(draws);   // the first pass sizes the recorder's list
+        rec.quads.Clear();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        GuiRenderer.Draw(draws);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(20, rec.quads.Count);
+        Assert.Equal(new Vector2(15, 7.5f), rec.quads[1].tl);   // the matrix reached the corners
+    }
+
+    /// <summary>Once every kind of object has been seen, the render subsystem's scene pass (culling cells, gathering
+    /// draws, sorting particles and blended meshes) allocates nothing per frame.</summary>
+    [Fact]
+    public void ASteadyScenePassAllocatesNothingInTheRenderSubsystem()
+    {
+        using var host = new HeadlessHost();
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.clearFlags = CameraClearFlags.Skybox;
+        Strip("Strip", -60f, 180f);
+        for (int i = 0; i < 6; i++) GameObject.CreatePrimitive(PrimitiveType.Sphere).transform.position = new Vector3(i - 3, 0, 8);
+        var glass = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        glass.transform.position = new Vector3(0, 2, 10);
+        var seeThrough = new Material(Shader.Find("Unlit/Transparent")!) { color = new Color(1, 1, 1, 0.5f) };
+        glass.GetComponent<MeshRenderer>().sharedMaterial = seeThrough;
+        var fx = new GameObject("Sparks").AddComponent<ParticleSystem>();
+        fx.transform.position = new Vector3(0, 0, 6);
+        fx.bursts.Add(new ParticleBurst(0, 40));
+        fx.emissionRate = 0;
+        fx.startLifetime = 100f;
+        fx.startSpeed = 1f;
+        var rec = new RecordingBackend(accepts: true, laidOut: true);
+        RenderContext.Backend = rec;
+        host.Step(30);   // everything seen, the static batch built
+        var sub = host.Loop.Get<RenderSubsystem>();
+
+        long worst = 0;
+        for (int f = 0; f < 5; f++)
+        {
+            rec.opaque.Clear();
+            rec.cameras.Clear();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sub.Render();
+            worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, worst);
+        Assert.True(rec.opaque.Count >= 2, $"{rec.opaque.Count} opaque draws");
+        Assert.True(sub.objectsDrawn > 40, $"{sub.objectsDrawn} objects drawn");   // the particles too
+    }
+
     /// <summary>A strip of two-unit quads along z, 2 units to the right of the camera's axis, from z0 to z1.</summary>
     static GameObject Strip(string name, float z0, float z1)
     {

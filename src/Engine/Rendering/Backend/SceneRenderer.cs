@@ -44,17 +44,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float _pad;
     }
 
-    /// <summary>Instances of one group by index range, then nearest first.</summary>
-    sealed class ByRangeThenDepth : IComparer<Instance>
+    /// <summary>Instances of one group by index range, then nearest first (one delegate, kept: sorting a span with
+    /// it allocates nothing).</summary>
+    static readonly Comparison<Instance> ByRangeThenDepth = (a, b) =>
     {
-        public static readonly ByRangeThenDepth Instance = new();
-        public int Compare(Instance a, Instance b)
-        {
-            int c = a.indexStart.CompareTo(b.indexStart);
-            if (c == 0) c = a.indexCount.CompareTo(b.indexCount);
-            return c != 0 ? c : a.depth.CompareTo(b.depth);
-        }
-    }
+        int c = a.indexStart.CompareTo(b.indexStart);
+        if (c == 0) c = a.indexCount.CompareTo(b.indexCount);
+        return c != 0 ? c : a.depth.CompareTo(b.depth);
+    };
 
     const int Stride = 96;       // bytes per instance in the buffer (matrix 64 + colour 16 + depth and padding 16)
 
@@ -63,7 +60,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     sealed class Group
     {
         public GroupKey key;
-        public Instance[] items = new Instance[16];
+        public Instance[] items = new Instance[8];
         public int count;
         public uint vbo;
         public int vboCapacity;
@@ -77,7 +74,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Dictionary<(Kind kind, bool textured, int fog), Program> _programs = new();
     Program _inst = null!, _plain = null!, _one = null!, _onePlain = null!, _batch = null!;
     Matrix4x4 _viewSn;
-    readonly Dictionary<GroupKey, Group> _groups = new();
+    readonly Dictionary<GroupKey, Group> _groups = new(SpareGroups * 2);
+    /// <summary>Groups not in use, made with the renderer and given back by <see cref="Trim"/>: the first sight of a
+    /// new kind of object takes one of these instead of allocating.</summary>
+    readonly Stack<Group> _spare = new(SpareGroups * 2);
+    const int SpareGroups = 192;
     readonly List<Group> _active = [];
     readonly List<GroupKey> _stale = [];
     Matrix4x4 _view, _proj, _saved2dProjection, _saved2dModelview;
@@ -92,6 +93,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(GpuResources gpu)
     {
         _gpu = gpu;
+        for (int i = 0; i < SpareGroups; i++) _spare.Push(new Group());
         Select(0);
     }
 
@@ -207,7 +209,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (ref readonly var d in CollectionsMarshal.AsSpan(draws))
         {
             var key = KeyOf(d);
-            if (!_groups.TryGetValue(key, out var g)) { g = new Group { key = key }; _groups[key] = g; }
+            if (!_groups.TryGetValue(key, out var g))
+            {
+                g = _spare.Count > 0 ? _spare.Pop() : new Group();
+                g.key = key;
+                g.count = 0;
+                g.idleFrames = 0;
+                _groups[key] = g;
+            }
             if (g.count == 0) { _active.Add(g); g.nearest = float.MaxValue; g.mixedRanges = false; }
             if (g.count == g.items.Length) Array.Resize(ref g.items, g.count * 2);
             ref var it = ref g.items[g.count++];
@@ -223,7 +232,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _active.Sort((a, b) => a.nearest.CompareTo(b.nearest));
         foreach (var g in _active)
         {
-            if (g.mixedRanges) Array.Sort(g.items, 0, g.count, ByRangeThenDepth.Instance);
+            if (g.mixedRanges) g.items.AsSpan(0, g.count).Sort(ByRangeThenDepth);
             else if (g.count > 1) SortByDepth(g);
             Draw(g);
             g.count = 0;
@@ -249,7 +258,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int n = g.count;
         if (_keys.Length < n) { _keys = new float[n * 2]; _order = new int[n * 2]; _sorted = new Instance[n * 2]; }
         for (int i = 0; i < n; i++) { _keys[i] = g.items[i].depth; _order[i] = i; }
-        Array.Sort(_keys, _order, 0, n);
+        _keys.AsSpan(0, n).Sort(_order.AsSpan(0, n));
         for (int i = 0; i < n; i++) _sorted[i] = g.items[_order[i]];
         Array.Copy(_sorted, g.items, n);
     }
@@ -385,7 +394,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     static int VerticesOf(GpuResources.Chunk chunk, int indexCount) =>
         indexCount >= chunk.indexCount || chunk.indexCount == 0 ? chunk.vertexCount : (int)((long)chunk.vertexCount * indexCount / chunk.indexCount);
 
-    /// <summary>Forgets groups not drawn for a while and groups of freed meshes (called now and then).</summary>
+    /// <summary>Forgets groups not drawn for a while and groups of freed meshes (called now and then); they go back
+    /// to the spare ones, keeping their instance buffer, while there are few spares.</summary>
     public void Trim(Func<GpuResources.Chunk, bool> alive)
     {
         foreach (var kv in _groups)
@@ -395,8 +405,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         foreach (var k in _stale)
         {
-            if (_groups[k].vbo != 0) Rlgl.UnloadVertexBuffer(_groups[k].vbo);
+            var g = _groups[k];
             _groups.Remove(k);
+            g.key = default;   // holds no mesh or texture while spare
+            if (_spare.Count < SpareGroups * 2) _spare.Push(g);
+            else if (g.vbo != 0) Rlgl.UnloadVertexBuffer(g.vbo);
         }
         _stale.Clear();
     }
@@ -473,6 +486,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var g in _groups.Values) if (g.vbo != 0) Rlgl.UnloadVertexBuffer(g.vbo);
         _groups.Clear();
+        foreach (var g in _spare) if (g.vbo != 0) Rlgl.UnloadVertexBuffer(g.vbo);
+        _spare.Clear();
         if (_single is { vbo: not 0 }) Rlgl.UnloadVertexBuffer(_single.vbo);
         foreach (var p in _programs.Values) Raylib.UnloadShader(p.shader);
         _programs.Clear();
