@@ -149,12 +149,36 @@ internal struct CameraPass
 /// <summary>Per-camera lighting and fog values.</summary>
 internal struct SceneLook
 {
+    /// <summary>Point and spot lights a camera draws with at most: the nearest to it.</summary>
+    public const int MaxLocalLights = 4;
+
     public int fogMode;          // 0 off, 1 linear, 2 exp, 3 exp2
     public Vector4 fogColor;
     public float fogStart, fogEnd, fogDensity;
     public Vector3 lightDir;     // direction the light travels, world space
     public Vector4 lightColor;   // colour x intensity
     public Vector4 ambient;
+    /// <summary>The point and spot lights drawn, nearest to the camera first.</summary>
+    public int localLightCount;
+    public LocalLights localLights;
+}
+
+/// <summary>A point or spot light as a camera draws it (world space).</summary>
+internal struct LocalLight
+{
+    public Vector3 position;
+    public Vector4 color;        // colour x intensity
+    public float range;
+    public bool spot;
+    public Vector3 direction;    // the way a spot light shines
+    public float cosOuter, cosInner;   // cosines of the spot cone's half angle and of its fully lit core
+}
+
+/// <summary>Room for <see cref="SceneLook.MaxLocalLights"/> lights inside the look (no array to allocate).</summary>
+[System.Runtime.CompilerServices.InlineArray(SceneLook.MaxLocalLights)]
+internal struct LocalLights
+{
+    LocalLight _first;
 }
 
 /// <summary>One mesh draw prepared by the render subsystem.</summary>

@@ -116,8 +116,10 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         submitMs = _submitTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
     }
 
-    /// <summary>The light, fog and ambient values a camera draws with.</summary>
-    internal SceneLook Look()
+    /// <summary>The light, fog and ambient values a camera at <paramref name="eye"/> draws with: the sun, and the point
+    /// and spot lights nearest to the eye (at most <see cref="SceneLook.MaxLocalLights"/>; those without intensity or
+    /// range, and the sun itself, are left out).</summary>
+    internal SceneLook Look(Vector3 eye = default)
     {
         var look = new SceneLook
         {
@@ -136,8 +138,50 @@ internal sealed class RenderSubsystem : IEngineSubsystem
             look.lightDir = Vector3.Normalize(sun!.transform.forward);
             look.lightColor = (Vector4)sun.color * sun.intensity;
         }
+        NearestLocalLights(eye, sun, ref look);
         return look;
     }
+
+    readonly Light?[] _nearest = new Light?[SceneLook.MaxLocalLights];
+    readonly float[] _nearestDistance = new float[SceneLook.MaxLocalLights];
+
+    void NearestLocalLights(Vector3 eye, Light? sun, ref SceneLook look)
+    {
+        int n = 0;
+        foreach (var l in lights)
+        {
+            if (!l || !l.isActiveAndEnabled || l.type == LightType.Directional || ReferenceEquals(l, sun) || l.intensity <= 0 || l.range <= 0) continue;
+            float d = Vector3.DistanceSquared(l.transform.position, eye);
+            if (n == _nearest.Length && d >= _nearestDistance[n - 1]) continue;
+            // insert in order, dropping the farthest when full
+            int at = n < _nearest.Length ? n++ : n - 1;
+            while (at > 0 && _nearestDistance[at - 1] > d)
+            {
+                _nearest[at] = _nearest[at - 1];
+                _nearestDistance[at] = _nearestDistance[at - 1];
+                at--;
+            }
+            _nearest[at] = l;
+            _nearestDistance[at] = d;
+        }
+        look.localLightCount = n;
+        for (int i = 0; i < n; i++)
+        {
+            var l = _nearest[i]!;
+            _nearest[i] = null;
+            bool spot = l.type == LightType.Spot;
+            float half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
+            look.localLights[i] = new LocalLight
+            {
+                position = l.transform.position, color = (Vector4)l.color * l.intensity, range = l.range, spot = spot,
+                direction = spot ? Vector3.Normalize(l.transform.forward) : Vector3.UnitZ,
+                cosOuter = MathF.Cos(half), cosInner = MathF.Cos(half * InnerCone),
+            };
+        }
+    }
+
+    /// <summary>The part of a spot light's cone (by angle) that is fully lit; it fades from there to the edge.</summary>
+    internal const float InnerCone = 0.75f;
 
     internal Light? Sun()
     {
@@ -167,7 +211,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         draw.BeginCamera(new CameraPass
         {
             clearFlags = cam.clearFlags, background = cam.backgroundColor with { a = 1 }, pixelRect = pr,
-            targetWidth = targetW, targetHeight = targetH, view = view, projection = proj, look = Look(),
+            targetWidth = targetW, targetHeight = targetH, view = view, projection = proj, look = Look(camPos),
         });
 
         float tanY = MathF.Tan(cam.fieldOfView * MathF.PI / 360f), tanX = tanY * aspect;

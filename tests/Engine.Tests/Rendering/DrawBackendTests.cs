@@ -260,6 +260,129 @@ public sealed class DrawBackendTests : IDisposable
         Assert.True(sub.objectsDrawn > 40, $"{sub.objectsDrawn} objects drawn");   // the particles too
     }
 
+    static Light Lamp(LightType type, Vector3 at, float intensity = 1f, float range = 10f)
+    {
+        var l = new GameObject("Lamp").AddComponent<Light>();
+        l.type = type;
+        l.transform.position = at;
+        l.intensity = intensity;
+        l.range = range;
+        return l;
+    }
+
+    /// <summary>Each camera's look carries the point and spot lights nearest to it (at most four, nearest first), with
+    /// colour x intensity, range and a spot's cone; lights that are off, dark, without range or directional are not
+    /// among them.</summary>
+    [Fact]
+    public void ThePointAndSpotLightsNearestEachCameraReachItsPass()
+    {
+        using var host = new HeadlessHost();
+        var target = new RenderTexture(64, 64, 16);
+        var far = new GameObject("Far camera").AddComponent<Camera>();
+        far.targetTexture = target;
+        far.transform.position = new Vector3(100, 0, 0);
+        new GameObject("Main camera").AddComponent<Camera>();
+        new GameObject("Sun").AddComponent<Light>().type = LightType.Directional;
+        var lamps = new List<Light>();
+        foreach (float z in new[] { 9f, 3f, 7f, 1f, 5f }) lamps.Add(Lamp(LightType.Point, new Vector3(0, 0, z), z, 4f));
+        var spot = Lamp(LightType.Spot, new Vector3(0, 2, 2), 2f, 6f);
+        spot.spotAngle = 60f;
+        spot.color = Color.red;
+        spot.transform.rotation = Quat.Euler(90f, 0, 0);
+        Lamp(LightType.Point, new Vector3(0, 0, 0.5f)).enabled = false;
+        Lamp(LightType.Point, new Vector3(0, 0, 0.6f), intensity: 0f);
+        Lamp(LightType.Point, new Vector3(0, 0, 0.7f), range: 0f);
+        var byFar = Lamp(LightType.Spot, new Vector3(100, 0, 3), 3f);
+        var rec = new RecordingBackend(accepts: true);
+        RenderContext.Backend = rec;
+        host.Step(1);
+
+        Assert.Equal(2, rec.cameras.Count);
+        var main = rec.cameras[1].look;
+        Assert.Equal(4, main.localLightCount);
+        // nearest first: z 1, the spot (distance 2.8), z 3, z 5
+        Assert.Equal([1f, 2f, 3f, 5f], Enumerable.Range(0, 4).Select(i => main.localLights[i].position.Z));
+        var s = main.localLights[1];
+        Assert.True(s.spot);
+        Assert.Equal(new Vector4(2, 0, 0, 2), s.color);
+        Assert.Equal(6f, s.range);
+        Assert.Equal(-1f, s.direction.Y, 3);
+        Assert.Equal(MathF.Cos(30f * MathF.PI / 180f), s.cosOuter, 4);
+        Assert.True(s.cosInner > s.cosOuter);
+        var p = main.localLights[0];
+        Assert.Equal((false, new Vector4(1, 1, 1, 1), 4f), (p.spot, p.color, p.range));
+        // the camera far off has its own nearest: the spot beside it first
+        var other = rec.cameras[0].look;
+        Assert.True(other.localLightCount >= 1);
+        Assert.Equal(byFar.transform.position, other.localLights[0].position);
+    }
+
+    static Texture2D Picture() => new(2, 2, TextureFormat.RGBA32, false);
+
+    /// <summary>The emission map, the emission colour and the projected picture of a lit material reach the draw with
+    /// its material; a projector maps world points across its picture (straight down when no orientation is set).
+    /// Such materials never join a static batch, and unlit ones draw none of it.</summary>
+    [Fact]
+    public void EmissionAndAProjectedPictureReachTheDrawWithTheirMaterial()
+    {
+        using var host = new HeadlessHost();
+        new GameObject("Camera").AddComponent<Camera>();
+        Material Cube(float x, Material m)
+        {
+            var go = GameObject.CreatePrimitive(PrimitiveType.Cube);
+            go.transform.position = new Vector3(x, 0, 8);
+            go.GetComponent<MeshRenderer>().sharedMaterial = m;
+            return m;
+        }
+        var map = Picture();
+        var glowing = Cube(-3, Material.Colored(Color.black));
+        glowing.SetTexture("_EmissionMap", map);
+        glowing.SetTextureScale("_EmissionMap", new Vector2(2, 3));
+        var tinted = Cube(-1.5f, Material.Colored(Color.black));
+        tinted.SetTexture("_EmissionMap", map);
+        tinted.SetColor("_EmissionColor", new Color(0.5f, 0.25f, 0, 1));
+        var plainGlow = Cube(0, Material.Colored(Color.black));
+        plainGlow.SetColor("_EmissionColor", Color.green);
+        var cookie = Picture();
+        var projected = Cube(1.5f, Material.Colored(Color.gray));
+        projected.SetTexture("_ShadowTex", cookie);
+        projected.SetTextureScale("_ShadowTex", new Vector2(0.5f, 0.25f));
+        var sideways = Cube(3, Material.Colored(Color.gray));
+        sideways.SetTexture("_ShadowTex", cookie);
+        // a projector shining along +X: its picture's x along world -z, its y along world y
+        sideways.SetMatrix("_CausticsLightOrientation", Matrix4x4.CreateFromQuaternion(Quat.Euler(0, 90, 0)));
+        var unlit = Cube(4.5f, new Material(Shader.Find("Unlit/Color")!));
+        unlit.SetTexture("_EmissionMap", map);
+        var rec = new RecordingBackend(accepts: true);
+        RenderContext.Backend = rec;
+        host.Step(StaticBatcher.SettleFrames + 5);   // long enough to join a batch, were they allowed to
+        rec.opaque.Clear();
+        host.Step(1);
+
+        MeshDraw DrawOf(Material m) => Assert.Single(rec.opaque, d => ReferenceEquals(d.material, m));
+        var g = DrawOf(glowing).material;
+        Assert.Equal(ShaderSource.EmissionMap, g.drawExtras);
+        Assert.Same(map, g.drawEmissionMap);
+        Assert.Equal(Vector4.One, g.drawEmissionColor);                           // no colour set: the map as it is
+        Assert.Equal(new Vector4(2, 3, 0, 0), g.drawEmissionTiling);
+        Assert.Equal(new Vector4(0.5f, 0.25f, 0, 1), DrawOf(tinted).material.drawEmissionColor);
+        var pg = DrawOf(plainGlow).material;
+        Assert.Equal((ShaderSource.EmissionColor, new Vector4(0, 1, 0, 1)), (pg.drawExtras, pg.drawEmissionColor));
+        var pr = DrawOf(projected).material;
+        Assert.Equal(ShaderSource.Projected, pr.drawExtras);
+        Assert.Same(cookie, pr.drawProjected);
+        // straight down: world x and z, scaled by the picture's tiling
+        var uv = Vector3.Transform(new Vector3(4, 7, -8), pr.drawProjector);
+        Assert.Equal((2f, -2f), (uv.X, uv.Y));
+        var sw = Vector3.Transform(new Vector3(5, 2, 3), DrawOf(sideways).material.drawProjector);
+        Assert.Equal(-3f, sw.X, 4);
+        Assert.Equal(2f, sw.Y, 4);
+        Assert.Equal(0, DrawOf(unlit).material.drawExtras);
+        // only the unlit cube joined a static batch
+        var batch = Assert.Single(host.Loop.Get<RenderSubsystem>().batcher.batches);
+        Assert.Same(unlit, Assert.Single(batch.members).sharedMaterial);
+    }
+
     /// <summary>A strip of two-unit quads along z, 2 units to the right of the camera's axis, from z0 to z1.</summary>
     static GameObject Strip(string name, float z0, float z1)
     {

@@ -30,6 +30,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int attrTransform = -1, attrColor = -1;
         /// <summary>The one-object variant: its matrix and colour are uniforms.</summary>
         public int uTransform = -1, uColor = -1;
+        public int localCount, localPos, localColor, localSpot, localInner;
+        public int emissionTiling, emissionColor, projectorFromView;
+        /// <summary>The camera pass whose look was last set on it.</summary>
+        public int lookStamp = -1;
     }
 
     enum Kind { Instanced, Single, Batch }
@@ -55,7 +59,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     const int Stride = 96;       // bytes per instance in the buffer (matrix 64 + colour 16 + depth and padding 16)
 
-    readonly record struct GroupKey(GpuResources.Chunk Chunk, Texture? Texture, Vector4 Tiling, bool Lit, Vector4 Curve, bool Mirrored);
+    /// <summary>What a group's draw call shares. <paramref name="Special"/> is the material itself when it draws extras
+    /// (emission, a projected picture), so those groups never mix materials.</summary>
+    readonly record struct GroupKey(GpuResources.Chunk Chunk, Texture? Texture, Vector4 Tiling, bool Lit, Vector4 Curve, bool Mirrored,
+        CityCat.Engine.Material? Special);
 
     sealed class Group
     {
@@ -71,7 +78,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     readonly GpuResources _gpu;
-    readonly Dictionary<(Kind kind, bool textured, int fog), Program> _programs = new();
+    readonly Dictionary<(Kind kind, bool textured, int fog, int extras), Program> _programs = new();
+    int _fog, _lookStamp;
+    SceneLook _look;
+    Vector3 _lightDirView;
+    Matrix4x4 _viewToWorld;
+    // the point and spot lights of the pass in view space, as the shader takes them
+    readonly Vector4[] _localPos = new Vector4[ShaderSource.MaxLocalLights];
+    readonly Vector4[] _localColor = new Vector4[ShaderSource.MaxLocalLights];
+    readonly Vector4[] _localSpot = new Vector4[ShaderSource.MaxLocalLights];
+    readonly float[] _localInner = new float[4];
+    int _localCount;
     Program _inst = null!, _plain = null!, _one = null!, _onePlain = null!, _batch = null!;
     Matrix4x4 _viewSn;
     readonly Dictionary<GroupKey, Group> _groups = new(SpareGroups * 2);
@@ -100,6 +117,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Picks (building on first use) the programs for a fog mode.</summary>
     void Select(int fog)
     {
+        _fog = fog;
         _inst = Get(Kind.Instanced, true, fog);
         _plain = Get(Kind.Instanced, false, fog);
         _one = Get(Kind.Single, true, fog);
@@ -107,26 +125,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batch = Get(Kind.Batch, true, fog);
     }
 
-    Program Get(Kind kind, bool textured, int fog)
+    Program Get(Kind kind, bool textured, int fog, int extras = 0)
     {
-        if (!_programs.TryGetValue((kind, textured, fog), out var p))
+        if (!_programs.TryGetValue((kind, textured, fog, extras), out var p))
         {
             var vs = kind switch
             {
-                Kind.Instanced => ShaderSource.InstancedVertex(fog),
-                Kind.Single => ShaderSource.SingleVertex(fog),
+                Kind.Instanced => ShaderSource.InstancedVertex(fog, extras),
+                Kind.Single => ShaderSource.SingleVertex(fog, extras),
                 _ => ShaderSource.BatchVertex(fog),
             };
-            p = Load(vs, kind, textured, fog);
-            _programs[(kind, textured, fog)] = p;
+            p = Load(vs, kind, textured, fog, extras);
+            _programs[(kind, textured, fog, extras)] = p;
         }
         return p;
     }
 
-    static Program Load(string vs, Kind kind, bool textured, int fog)
+    /// <summary>The program of a group: by its kind, texture and extras, for the pass's fog mode.</summary>
+    Program For(Kind kind, in GroupKey key)
+    {
+        bool textured = key.Texture is not null;
+        int extras = key.Special is { } m ? m.drawExtras : 0;
+        if (extras != 0) return Get(kind, textured, _fog, extras);
+        return kind == Kind.Single ? (textured ? _one : _onePlain) : (textured ? _inst : _plain);
+    }
+
+    static Program Load(string vs, Kind kind, bool textured, int fog, int extras)
     {
         bool instanced = kind == Kind.Instanced;
-        var p = new Program { shader = Raylib.LoadShaderFromMemory(vs, ShaderSource.FragmentFor(textured, fog)) };
+        var p = new Program { shader = Raylib.LoadShaderFromMemory(vs, ShaderSource.FragmentFor(textured, fog, extras)) };
         int U(string n) => Raylib.GetShaderLocation(p.shader, n);
         p.texTiling = U("texTiling"); p.curve = U("curve"); p.lit = U("lit");
         p.lightDir = U("lightDir"); p.lightColor = U("lightColor"); p.ambient = U("ambient");
@@ -139,9 +166,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             p.attrColor = Raylib.GetShaderLocationAttrib(p.shader, "instanceColor");
         }
         if (kind == Kind.Single) { p.uTransform = U("instanceTransform"); p.uColor = U("instanceColor"); }
+        p.localCount = U("localCount"); p.localPos = U("localPos"); p.localColor = U("localColor");
+        p.localSpot = U("localSpot"); p.localInner = U("localInner");
+        p.emissionTiling = U("emissionTiling"); p.emissionColor = U("emissionColor"); p.projectorFromView = U("projectorFromView");
         Set(p.shader, p.texTiling, new Vector4(1, 1, 0, 0));
         Set(p.shader, p.curve, Vector4.Zero);
         Set(p.shader, p.texture0, 0);
+        Set(p.shader, U("emissionMap"), 1);
+        Set(p.shader, U("projectedMap"), 2);
+        Set(p.shader, p.localCount, 0);
         return p;
     }
 
@@ -152,7 +185,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
     static void Set(RlShader s, int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Float); }
     static void Set(RlShader s, int loc, int v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Int); }
 
-    /// <summary>Sets the camera's matrices (raylib layout) and the scene look on every program.</summary>
+    /// <summary>Sets the pass's look (fog, the lights in view space) on a program that does not have it yet.</summary>
+    void UseLook(Program p)
+    {
+        if (p.lookStamp == _lookStamp) return;
+        p.lookStamp = _lookStamp;
+        var look = _look;
+        Set(p.shader, p.fogColor, look.fogColor);
+        Set(p.shader, p.fogStart, look.fogStart);
+        Set(p.shader, p.fogEnd, look.fogEnd);
+        Set(p.shader, p.fogDensity, look.fogDensity);
+        Set(p.shader, p.lightDir, _lightDirView);
+        Set(p.shader, p.lightColor, look.lightColor);
+        Set(p.shader, p.ambient, look.ambient);
+        Set(p.shader, p.lit, 0f);
+        Set(p.shader, p.localCount, _localCount);
+        if (_localCount > 0)
+        {
+            SetArray(p.shader, p.localPos, _localPos, _localCount);
+            SetArray(p.shader, p.localColor, _localColor, _localCount);
+            SetArray(p.shader, p.localSpot, _localSpot, _localCount);
+            Set(p.shader, p.localInner, new Vector4(_localInner[0], _localInner[1], _localInner[2], _localInner[3]));
+        }
+    }
+
+    static void SetArray(RlShader s, int loc, Vector4[] values, int count)
+    {
+        if (loc < 0) return;
+        fixed (Vector4* v = values) Raylib.SetShaderValueV(s, loc, v, ShaderUniformDataType.Vec4, count);
+    }
+
+    /// <summary>Sets the camera's matrices (raylib layout) and the scene look, which programs take on first use in
+    /// the pass.</summary>
     public void Begin(Matrix4x4 view, Matrix4x4 projection, in SceneLook look)
     {
         Rlgl.DrawRenderBatchActive();
@@ -160,21 +224,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _saved2dModelview = Rlgl.GetMatrixModelview();
         _view = view;
         _viewSn = Matrix4x4.Transpose(view);
+        if (!Matrix4x4.Invert(_viewSn, out _viewToWorld)) _viewToWorld = Matrix4x4.Identity;
         _proj = projection;
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
         Select(look.fogMode);
-        var lightDirView = Vector3.TransformNormal(look.lightDir, _viewSn);
-        foreach (var p in (Span<Program>)[_inst, _plain, _one, _onePlain, _batch])
+        _look = look;
+        _lookStamp++;
+        _lightDirView = Vector3.TransformNormal(look.lightDir, _viewSn);
+        _localCount = Math.Min(look.localLightCount, ShaderSource.MaxLocalLights);
+        for (int i = 0; i < _localCount; i++)
         {
-            Set(p.shader, p.fogColor, look.fogColor);
-            Set(p.shader, p.fogStart, look.fogStart);
-            Set(p.shader, p.fogEnd, look.fogEnd);
-            Set(p.shader, p.fogDensity, look.fogDensity);
-            Set(p.shader, p.lightDir, lightDirView);
-            Set(p.shader, p.lightColor, look.lightColor);
-            Set(p.shader, p.ambient, look.ambient);
-            Set(p.shader, p.lit, 0f);
+            ref readonly var l = ref look.localLights[i];
+            var pos = Vector3.Transform(l.position, _viewSn);
+            _localPos[i] = new Vector4(pos, l.range > 0 ? 1f / l.range : 0f);
+            _localColor[i] = l.color;
+            var dir = l.spot ? Vector3.Normalize(Vector3.TransformNormal(l.direction, _viewSn)) : Vector3.UnitZ;
+            _localSpot[i] = new Vector4(dir, l.spot ? l.cosOuter : -2f);
+            _localInner[i] = l.spot ? l.cosInner : 1f;
         }
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -198,7 +265,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var m = d.material;
         m.RefreshDrawState();
-        return new GroupKey((GpuResources.Chunk)d.piece, m.drawTexture, m.drawTiling, m.drawLit, m.drawCurve, d.mirrored);
+        return new GroupKey((GpuResources.Chunk)d.piece, m.drawTexture, m.drawTiling, m.drawLit, m.drawCurve, d.mirrored,
+            m.drawExtras != 0 ? m : null);
     }
 
     static Vector4 ColorOf(CityCat.Engine.Material m) => m.drawColor;
@@ -285,20 +353,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void Draw(Group g)
     {
         if (g.count == 1) { DrawOne(g); return; }
-        // untextured materials skip the texture read, the dearest step of a software rasterizer
-        var p = g.key.Texture is null ? _plain : _inst;
+        var p = For(Kind.Instanced, g.key);
         var chunk = g.key.Chunk;
-        Rlgl.EnableShader(p.shader.Id);
-        Rlgl.SetUniformMatrix(p.matProjection, _proj);
-        var tiling = g.key.Tiling;
-        var curve = g.key.Curve;
-        float lit = g.key.Lit ? 1f : 0f;
-        if (p.texTiling >= 0) Rlgl.SetUniform(p.texTiling, &tiling, (int)ShaderUniformDataType.Vec4, 1);
-        if (p.curve >= 0) Rlgl.SetUniform(p.curve, &curve, (int)ShaderUniformDataType.Vec4, 1);
-        if (p.lit >= 0) Rlgl.SetUniform(p.lit, &lit, (int)ShaderUniformDataType.Float, 1);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(_gpu.Texture(g.key.Texture).Id);
-
+        BeginGroup(p, g.key);
         Rlgl.EnableVertexArray(chunk.buffer.mesh.VaoId);
         int bytes = g.count * Stride;
         fixed (Instance* data = g.items)
@@ -336,38 +393,80 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableVertexAttribute((uint)p.attrColor);
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexArray();
+        EndGroup(g.key);
+        instancesDrawn += g.count;
+    }
+
+    /// <summary>
+    /// Binds a group's program with what its draws share: the projection, the main picture and its tiling, lit, the
+    /// bend, and the extras of its material (the emission map on unit 1, the projected picture on unit 2, their
+    /// colour, tiling and projector). Untextured materials use the program without the texture read, the dearest
+    /// step of a software rasterizer.
+    /// </summary>
+    void BeginGroup(Program p, in GroupKey key)
+    {
+        UseLook(p);
+        Rlgl.EnableShader(p.shader.Id);
+        Rlgl.SetUniformMatrix(p.matProjection, _proj);
+        var tiling = key.Tiling;
+        var curve = key.Curve;
+        float lit = key.Lit ? 1f : 0f;
+        if (p.texTiling >= 0) Rlgl.SetUniform(p.texTiling, &tiling, (int)ShaderUniformDataType.Vec4, 1);
+        if (p.curve >= 0) Rlgl.SetUniform(p.curve, &curve, (int)ShaderUniformDataType.Vec4, 1);
+        if (p.lit >= 0) Rlgl.SetUniform(p.lit, &lit, (int)ShaderUniformDataType.Float, 1);
+        if (key.Special is { } m)
+        {
+            var emissionColor = m.drawEmissionColor;
+            var emissionTiling = m.drawEmissionTiling;
+            if (p.emissionColor >= 0) Rlgl.SetUniform(p.emissionColor, &emissionColor, (int)ShaderUniformDataType.Vec4, 1);
+            if (p.emissionTiling >= 0) Rlgl.SetUniform(p.emissionTiling, &emissionTiling, (int)ShaderUniformDataType.Vec4, 1);
+            if ((m.drawExtras & ShaderSource.EmissionMap) != 0)
+            {
+                Rlgl.ActiveTextureSlot(1);
+                Rlgl.EnableTexture(_gpu.Texture(m.drawEmissionMap).Id);
+            }
+            if ((m.drawExtras & ShaderSource.Projected) != 0)
+            {
+                // view space back to the world, then across the projector's picture
+                if (p.projectorFromView >= 0) Rlgl.SetUniformMatrix(p.projectorFromView, Matrix4x4.Transpose(_viewToWorld * m.drawProjector));
+                Rlgl.ActiveTextureSlot(2);
+                Rlgl.EnableTexture(_gpu.Texture(m.drawProjected).Id);
+            }
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_gpu.Texture(key.Texture).Id);
+    }
+
+    /// <summary>Unbinds what <see cref="BeginGroup"/> bound.</summary>
+    void EndGroup(in GroupKey key)
+    {
+        if (key.Special is { } m)
+        {
+            if ((m.drawExtras & ShaderSource.EmissionMap) != 0) { Rlgl.ActiveTextureSlot(1); Rlgl.DisableTexture(); }
+            if ((m.drawExtras & ShaderSource.Projected) != 0) { Rlgl.ActiveTextureSlot(2); Rlgl.DisableTexture(); }
+            Rlgl.ActiveTextureSlot(0);
+        }
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
-        instancesDrawn += g.count;
     }
 
     /// <summary>Draws a group of one object with the one-object program: its matrix and colour go as uniforms, so
     /// the vertex stage fetches only the mesh's own attributes.</summary>
     void DrawOne(Group g)
     {
-        var p = g.key.Texture is null ? _onePlain : _one;
+        var p = For(Kind.Single, g.key);
         var chunk = g.key.Chunk;
         ref var it = ref g.items[0];
-        Rlgl.EnableShader(p.shader.Id);
-        Rlgl.SetUniformMatrix(p.matProjection, _proj);
+        BeginGroup(p, g.key);
         Rlgl.SetUniformMatrix(p.uTransform, Matrix4x4.Transpose(it.world));
         var color = it.color;
-        var tiling = g.key.Tiling;
-        var curve = g.key.Curve;
-        float lit = g.key.Lit ? 1f : 0f;
         if (p.uColor >= 0) Rlgl.SetUniform(p.uColor, &color, (int)ShaderUniformDataType.Vec4, 1);
-        if (p.texTiling >= 0) Rlgl.SetUniform(p.texTiling, &tiling, (int)ShaderUniformDataType.Vec4, 1);
-        if (p.curve >= 0) Rlgl.SetUniform(p.curve, &curve, (int)ShaderUniformDataType.Vec4, 1);
-        if (p.lit >= 0) Rlgl.SetUniform(p.lit, &lit, (int)ShaderUniformDataType.Float, 1);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(_gpu.Texture(g.key.Texture).Id);
         Rlgl.EnableVertexArray(chunk.buffer.mesh.VaoId);
         if (g.key.Mirrored) Rlgl.SetCullFace(1);
         Rlgl.DrawVertexArrayElements(0, it.indexCount, (void*)(it.indexStart * (nint)sizeof(ushort)));
         if (g.key.Mirrored) Rlgl.SetCullFace(0);
         Rlgl.DisableVertexArray();
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
+        EndGroup(g.key);
         drawCalls++;
         instancesDrawn++;
         verticesDrawn += VerticesOf(chunk, it.indexCount);
@@ -454,6 +553,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (quads.Length == 0) return;
         Rlgl.DrawRenderBatchActive();
+        UseLook(_batch);
         Raylib.BeginShaderMode(_batch.shader);
         Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
         Rlgl.DisableDepthMask();
