@@ -125,6 +125,7 @@ internal static class WindowBench
         var meshVerts = new List<long>(RunMeasured);
         long steadyBytes = 0, worstSteady = 0;
         int steady = 0, allocating = 0, sinceLaid = int.MaxValue, lastSpawned = -1, laidCount = 0, diedAt = -1;
+        float metresAtStart = 0, metresAtEnd = 0;
         long lastAllocated = GC.GetAllocatedBytesForCurrentThread();
         long residentBytes = 0;
         List<RunBench.AllocMeter>? meters = null;
@@ -168,7 +169,8 @@ internal static class WindowBench
                 }
             }
             // which engine subsystems allocate in the measured frames (the rest is behaviours, routines and the host)
-            if (host.frames == RunWarmup) meters = RunBench.AllocMeter.Install(EngineLoop.Current);
+            if (host.frames == RunWarmup) { meters = RunBench.AllocMeter.Install(EngineLoop.Current); metresAtStart = MyCharacter.MetersRun; }
+            if (host.frames == total) metresAtEnd = MyCharacter.MetersRun;
             if (meters != null && host.frames > RunWarmup && host.frames <= total)
             {
                 if (sinceLaid > BlockChangeFrames) foreach (var m in meters) m.Commit();
@@ -187,8 +189,8 @@ internal static class WindowBench
         long empty = EmptyWindowResident();
 
         Console.WriteLine("window: the run scene \"Game\" with the bot playing, 1280x720");
-        Console.WriteLine(string.Format(Inv, "  {0} frames measured after {1} of warm-up, {2} of them laid a block{3}", times.Count, RunWarmup, laidCount,
-            diedAt >= 0 ? string.Format(Inv, "; the bot died at frame {0}", diedAt) : ""));
+        Console.WriteLine(string.Format(Inv, "  {0} frames measured after {1} of warm-up, the cat running {2:0} m in them, {3} of them laid a block{4}",
+            times.Count, RunWarmup, metresAtEnd - metresAtStart, laidCount, diedAt >= 0 ? string.Format(Inv, "; the bot died at frame {0}", diedAt) : ""));
         PrintFrames(times, loop, gather, submit, calls, objects, verts);
         anchor.Sort();
         Console.WriteLine(string.Format(Inv, "  bare clear-and-present frame of the same window: median {0:0.00} ms, p99 {1:0.00} ms (the run's median is {2:0.0}x; goal: median 5 ms, p99 8 ms)",

@@ -16,6 +16,8 @@ namespace CityCat.Engine.Hosting;
 /// loses the focus it had, the game pauses (OnApplicationFocus/OnApplicationPause) and frames stop
 /// until it comes back. The full-screen flag of SetResolution is recorded but does not change
 /// the window; only F11 and <c>--fullscreen</c> do.
+/// <para>When a scene has been built, its meshes go up to the GPU at once, within the load, so its first frame
+/// draws without uploading; once that frame is on screen the old scene's garbage is collected in the background.</para>
 /// <para>Raylib crashes the process when no display exists, so <see cref="HasDisplay"/> must be
 /// checked first.</para>
 /// </summary>

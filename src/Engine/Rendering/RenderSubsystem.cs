@@ -11,8 +11,9 @@ namespace CityCat.Engine;
 /// a target texture, then the screen's, each group by depth (ties in creation order). On the
 /// headless host the render phase does nothing but particles still simulate and cameras still
 /// answer point conversions. The drawing itself goes to the installed back end (<see cref="RenderContext.Backend"/>):
-/// this subsystem culls and sorts, the back end turns meshes and quads into draw calls; the null back end of the
-/// headless host declines the pass.
+/// this subsystem culls (each renderer by its bounds, and a long mesh cut into cells by the cells in view) and sorts,
+/// picks each camera's lights (the sun and the nearest point and spot lights), and the back end turns meshes and quads
+/// into draw calls; the null back end of the headless host declines the pass.
 /// </summary>
 internal sealed class RenderSubsystem : IEngineSubsystem
 {

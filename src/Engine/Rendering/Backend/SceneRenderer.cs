@@ -30,7 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int attrTransform = -1, attrColor = -1;
         /// <summary>The one-object variant: its matrix and colour are uniforms.</summary>
         public int uTransform = -1, uColor = -1;
-        public int localCount, localPos, localColor, localSpot, localInner;
+        public int localPos, localColor, localSpot, localInner;
         public int emissionTiling, emissionColor, projectorFromView;
         /// <summary>The camera pass whose look was last set on it.</summary>
         public int lookStamp = -1;
@@ -78,8 +78,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     readonly GpuResources _gpu;
-    readonly Dictionary<(Kind kind, bool textured, int fog, int extras), Program> _programs = new();
-    int _fog, _lookStamp;
+    readonly Dictionary<(Kind kind, bool textured, int fog, int extras, int lights), Program> _programs = new();
+    int _fog, _lights, _lookStamp;
     SceneLook _look;
     Vector3 _lightDirView;
     Matrix4x4 _viewToWorld;
@@ -111,32 +111,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _gpu = gpu;
         for (int i = 0; i < SpareGroups; i++) _spare.Push(new Group());
-        Select(0);
+        Select(0, 0);
     }
 
-    /// <summary>Picks (building on first use) the programs for a fog mode.</summary>
-    void Select(int fog)
+    /// <summary>Picks (building on first use) the programs for a fog mode and number of point and spot lights.</summary>
+    void Select(int fog, int lights)
     {
         _fog = fog;
-        _inst = Get(Kind.Instanced, true, fog);
-        _plain = Get(Kind.Instanced, false, fog);
-        _one = Get(Kind.Single, true, fog);
-        _onePlain = Get(Kind.Single, false, fog);
-        _batch = Get(Kind.Batch, true, fog);
+        _lights = lights;
+        _inst = Get(Kind.Instanced, true, fog, 0, lights);
+        _plain = Get(Kind.Instanced, false, fog, 0, lights);
+        _one = Get(Kind.Single, true, fog, 0, lights);
+        _onePlain = Get(Kind.Single, false, fog, 0, lights);
+        _batch = Get(Kind.Batch, true, fog, 0, 0);
     }
 
-    Program Get(Kind kind, bool textured, int fog, int extras = 0)
+    Program Get(Kind kind, bool textured, int fog, int extras, int lights)
     {
-        if (!_programs.TryGetValue((kind, textured, fog, extras), out var p))
+        if (!_programs.TryGetValue((kind, textured, fog, extras, lights), out var p))
         {
             var vs = kind switch
             {
-                Kind.Instanced => ShaderSource.InstancedVertex(fog, extras),
-                Kind.Single => ShaderSource.SingleVertex(fog, extras),
+                Kind.Instanced => ShaderSource.InstancedVertex(fog, extras, lights),
+                Kind.Single => ShaderSource.SingleVertex(fog, extras, lights),
                 _ => ShaderSource.BatchVertex(fog),
             };
             p = Load(vs, kind, textured, fog, extras);
-            _programs[(kind, textured, fog, extras)] = p;
+            _programs[(kind, textured, fog, extras, lights)] = p;
         }
         return p;
     }
@@ -146,7 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         bool textured = key.Texture is not null;
         int extras = key.Special is { } m ? m.drawExtras : 0;
-        if (extras != 0) return Get(kind, textured, _fog, extras);
+        if (extras != 0) return Get(kind, textured, _fog, extras, _lights);
         return kind == Kind.Single ? (textured ? _one : _onePlain) : (textured ? _inst : _plain);
     }
 
@@ -166,7 +167,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             p.attrColor = Raylib.GetShaderLocationAttrib(p.shader, "instanceColor");
         }
         if (kind == Kind.Single) { p.uTransform = U("instanceTransform"); p.uColor = U("instanceColor"); }
-        p.localCount = U("localCount"); p.localPos = U("localPos"); p.localColor = U("localColor");
+        p.localPos = U("localPos"); p.localColor = U("localColor");
         p.localSpot = U("localSpot"); p.localInner = U("localInner");
         p.emissionTiling = U("emissionTiling"); p.emissionColor = U("emissionColor"); p.projectorFromView = U("projectorFromView");
         Set(p.shader, p.texTiling, new Vector4(1, 1, 0, 0));
@@ -174,7 +175,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Set(p.shader, p.texture0, 0);
         Set(p.shader, U("emissionMap"), 1);
         Set(p.shader, U("projectedMap"), 2);
-        Set(p.shader, p.localCount, 0);
         return p;
     }
 
@@ -199,7 +199,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Set(p.shader, p.lightColor, look.lightColor);
         Set(p.shader, p.ambient, look.ambient);
         Set(p.shader, p.lit, 0f);
-        Set(p.shader, p.localCount, _localCount);
         if (_localCount > 0)
         {
             SetArray(p.shader, p.localPos, _localPos, _localCount);
@@ -228,7 +227,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _proj = projection;
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
-        Select(look.fogMode);
         _look = look;
         _lookStamp++;
         _lightDirView = Vector3.TransformNormal(look.lightDir, _viewSn);
@@ -243,6 +241,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _localSpot[i] = new Vector4(dir, l.spot ? l.cosOuter : -2f);
             _localInner[i] = l.spot ? l.cosInner : 1f;
         }
+        Select(look.fogMode, _localCount);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         // the view mirrors z, so faces that wind clockwise on screen are the front ones

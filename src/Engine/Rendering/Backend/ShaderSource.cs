@@ -19,8 +19,8 @@ namespace CityCat.Engine.Rendering.Backend;
 /// in the dark), an emission colour alone, and a projected picture (read at the position's place
 /// across a projector, added).</para>
 /// An optional bend in view space ("curved world") pushes vertices by offset x (depth / dist)^2.
-/// Each fog mode (0 none, 1 linear, 2 exponential, 3 squared), texture use and set of extras is its
-/// own program.
+/// Each fog mode (0 none, 1 linear, 2 exponential, 3 squared), texture use, set of extras and number
+/// of point and spot lights is its own program (made on first use).
 /// </summary>
 internal static class ShaderSource
 {
@@ -34,6 +34,7 @@ internal static class ShaderSource
         #version 330
         #define FOG_MODE 0
         #define EXTRAS 0
+        #define LOCAL_LIGHTS 0
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
@@ -65,11 +66,12 @@ internal static class ShaderSource
         uniform vec4 ambient;
         // point and spot lights in view space: position and 1 / range; colour x intensity; the way a spot shines
         // and the cosine of its outer half angle (below -1 for a point light); the cosines of the inner half angles
-        uniform int localCount;
+        #if LOCAL_LIGHTS > 0
         uniform vec4 localPos[4];
         uniform vec4 localColor[4];
         uniform vec4 localSpot[4];
         uniform vec4 localInner;
+        #endif
         #if (EXTRAS & 1) != 0
         uniform vec4 emissionTiling;
         out vec2 emissionCoord;
@@ -92,7 +94,8 @@ internal static class ShaderSource
                 vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
                 vec3 n = normalize(m * (vertexNormal / s2));
                 vec3 light = ambient.rgb + lightColor.rgb * max(dot(n, -lightDir), 0.0);
-                for (int i = 0; i < localCount; i++) {
+        #if LOCAL_LIGHTS > 0
+                for (int i = 0; i < LOCAL_LIGHTS; i++) {
                     vec3 toLight = localPos[i].xyz - viewPos.xyz;
                     float d2 = dot(toLight, toLight);
                     float fall = clamp(1.0 - d2 * localPos[i].w * localPos[i].w, 0.0, 1.0);
@@ -100,6 +103,7 @@ internal static class ShaderSource
                     float cone = localSpot[i].w < -1.0 ? 1.0 : smoothstep(localSpot[i].w, localInner[i], dot(-l, localSpot[i].xyz));
                     light += localColor[i].rgb * (max(dot(n, l), 0.0) * fall * fall * cone);
                 }
+        #endif
                 c.rgb *= light;
             }
             fragColor = c;
@@ -174,17 +178,23 @@ internal static class ShaderSource
         }
         """;
 
-    /// <summary>The vertex shader of instanced meshes for a fog mode and extras.</summary>
-    public static string InstancedVertex(int fogMode, int extras = 0) => With(Instanced, fogMode, extras);
+    /// <summary>The vertex shader of instanced meshes for a fog mode, extras and number of point and spot lights.</summary>
+    public static string InstancedVertex(int fogMode, int extras = 0, int localLights = 0) =>
+        WithLights(With(Instanced, fogMode, extras), localLights);
 
     /// <summary>The vertex shader of one object drawn alone: the same as the instanced one with its matrix and colour
     /// as uniforms.</summary>
-    public static string SingleVertex(int fogMode, int extras = 0) => With(Instanced
+    public static string SingleVertex(int fogMode, int extras = 0, int localLights = 0) => WithLights(With(Instanced
         .Replace("in mat4 instanceTransform;", "uniform mat4 instanceTransform;", StringComparison.Ordinal)
-        .Replace("in vec4 instanceColor;", "uniform vec4 instanceColor;", StringComparison.Ordinal), fogMode, extras);
+        .Replace("in vec4 instanceColor;", "uniform vec4 instanceColor;", StringComparison.Ordinal), fogMode, extras), localLights);
 
     /// <summary>The vertex shader of the immediate batch (world-space quads) for a fog mode.</summary>
     public static string BatchVertex(int fogMode) => With(Batch, fogMode, 0);
+
+    // the lights' loop has a fixed length, so the compiler unrolls it, and a pass without them has no loop at all
+    // (a loop of a uniform length costs a software rasterizer's vertex stage even when it runs no turn)
+    static string WithLights(string source, int localLights) =>
+        source.Replace("#define LOCAL_LIGHTS 0\n", "#define LOCAL_LIGHTS " + Math.Clamp(localLights, 0, MaxLocalLights) + "\n", StringComparison.Ordinal);
 
     /// <summary>The fragment shader for one fog mode and extras, with or without the texture read.</summary>
     public static string FragmentFor(bool textured, int fogMode, int extras = 0)
