@@ -353,9 +353,9 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
 }
 
 /// <summary>
-/// The one GL call raylib does not offer: clearing only the depth buffer. Where the GL library
-/// cannot be called directly, the depth is not cleared for cameras that keep the colour (a log
-/// line says so once); cameras that clear their colour clear the depth with it anyway.
+/// The GL calls raylib does not offer: clearing only the depth buffer, and flushing what was drawn so far. Where the
+/// GL library cannot be called directly, the depth is not cleared for cameras that keep the colour and nothing is
+/// flushed early (a log line says so once); cameras that clear their colour clear the depth with it anyway.
 /// </summary>
 internal static class GlNative
 {
@@ -369,10 +369,24 @@ internal static class GlNative
         Rlgl.DrawRenderBatchActive();
         if (s_unavailable) return;
         try { glClear(0x00000100); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            s_unavailable = true;
-            Debug.LogWarning("Rendering: the GL library cannot be called directly (" + e.Message + "); depth-only camera clears are skipped");
-        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { Unavailable(e); }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    static extern void glFlush();
+
+    /// <summary>Hands what was drawn so far to the GL to work on while more is drawn.</summary>
+    public static void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (s_unavailable) return;
+        try { glFlush(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { Unavailable(e); }
+    }
+
+    static void Unavailable(Exception e)
+    {
+        s_unavailable = true;
+        Debug.LogWarning("Rendering: the GL library cannot be called directly (" + e.Message + "); depth-only camera clears and early flushes are skipped");
     }
 }

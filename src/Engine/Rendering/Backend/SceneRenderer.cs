@@ -297,6 +297,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // front to back: the depth test then skips most hidden fragments
         _active.Sort((a, b) => a.nearest.CompareTo(b.nearest));
+        _indicesSinceFlush = 0;
         foreach (var g in _active)
         {
             if (g.mixedRanges) g.items.AsSpan(0, g.count).Sort(ByRangeThenDepth);
@@ -304,6 +305,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Draw(g);
             g.count = 0;
             g.idleFrames = 0;
+            if (_indicesSinceFlush >= FlushIndices)
+            {
+                GlNative.Flush();
+                _indicesSinceFlush = 0;
+            }
         }
         _active.Clear();
     }
@@ -314,6 +320,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (d.indexCount > 0) { it.indexStart = d.indexStart; it.indexCount = d.indexCount; }
         else { it.indexStart = piece.indexStart; it.indexCount = piece.indexCount; }
     }
+
+    /// <summary>
+    /// A software rasterizer sorts triangles into screen tiles on the drawing thread and fills the tiles (on its own
+    /// threads) only once the picture is flushed: flushing the opaque pass every this many indices lets it fill what
+    /// was drawn so far while the rest is still being sorted.
+    /// </summary>
+    const int FlushIndices = 40_000;
+    int _indicesSinceFlush;
 
     float[] _keys = new float[64];
     int[] _order = new int[64];
@@ -383,6 +397,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // the range's indices in the mesh's vertex buffer (the offset is in bytes into the bound index buffer)
             Rlgl.DrawVertexArrayElementsInstanced(0, count, (void*)(start * (nint)sizeof(ushort)), last - first);
             drawCalls++;
+            _indicesSinceFlush += count * (last - first);
             verticesDrawn += (long)VerticesOf(chunk, count) * (last - first);
             first = last;
         }
@@ -463,6 +478,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableVertexArray(chunk.buffer.mesh.VaoId);
         if (g.key.Mirrored) Rlgl.SetCullFace(1);
         Rlgl.DrawVertexArrayElements(0, it.indexCount, (void*)(it.indexStart * (nint)sizeof(ushort)));
+        _indicesSinceFlush += it.indexCount;
         if (g.key.Mirrored) Rlgl.SetCullFace(0);
         Rlgl.DisableVertexArray();
         EndGroup(g.key);
