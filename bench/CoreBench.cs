@@ -33,9 +33,9 @@ public static class CoreBench
     sealed class Waiter : Behaviour
     {
         public int ticks;
-        static readonly WaitForSeconds s_wait = new(0.05f);
+        static readonly WaitForSeconds Wait = new(0.05f);
         public IEnumerator EveryFrame() { while (true) { ticks++; yield return null; } }
-        public IEnumerator Timed() { while (true) { ticks++; yield return s_wait; } }
+        public IEnumerator Timed() { while (true) { ticks++; yield return Wait; } }
     }
 
     public static void Run(TextWriter? output = null, int warmupFrames = 300, int frames = 3000)

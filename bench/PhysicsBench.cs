@@ -92,10 +92,10 @@ public static class PhysicsBench
         }
 
         for (int i = 0; i < 300; i++) OneStep(i);   // warm up (JIT, pools)
-        const int steps = 1000;
-        var times = new double[steps];
+        const int Steps = 1000;
+        var times = new double[Steps];
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < steps; i++)
+        for (int i = 0; i < Steps; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             OneStep(i);
@@ -104,7 +104,7 @@ public static class PhysicsBench
         long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         Array.Sort(times);
         o.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"physics step (3000 static, 50 cars, 4 cats; 4 sphere casts, 4 moves, 50 rays): median {times[steps / 2]:F3} ms, p99 {times[steps * 99 / 100]:F3} ms, {alloc / steps} bytes/step"));
+            $"physics step (3000 static, 50 cars, 4 cats; 4 sphere casts, 4 moves, 50 rays): median {times[Steps / 2]:F3} ms, p99 {times[Steps * 99 / 100]:F3} ms, {alloc / Steps} bytes/step"));
 
         // Floating-origin shift: every block moves back by one offset.
         var shiftTimes = new List<double>();

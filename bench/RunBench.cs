@@ -15,7 +15,7 @@ namespace CityCat.Bench;
 /// work and the allocations per frame (a block change, the frame that lays a block and the half second after
 /// it, is counted apart), then which engine subsystems allocated during a second stretch of straight frames,
 /// the rest being behaviours, routines and delayed calls, and last the bytes that one jump (until the landing)
-/// and one slide (until it ends) allocate.
+/// and one slide (until it ends) allocate. A warm-up run in a host of its own comes first (see <see cref="WarmUp"/>).
 /// </summary>
 public static class RunBench
 {
@@ -32,6 +32,7 @@ public static class RunBench
         try
         {
             Prefs.SetInt(PrefKeys.IsInfinity, 1);   // the endless run: no finish line ends the stretch measured
+            WarmUp();
             using var host = new HeadlessHost(GameBuild.CreateBuildList(), typeof(GameBuild).Assembly);
             host.LoadScene("Game");
             int guard = 0;
@@ -134,6 +135,25 @@ public static class RunBench
         }
     }
 
+    /// <summary>
+    /// A run played before the measured one, in a host of its own: the JIT compiles a method quickly at first and
+    /// replaces it with optimised code only once it has been called for a while, so without this the figures would
+    /// be those of the quick code. (20000 frames take the cat well short of the first water, which it cannot cross
+    /// on a street whose obstacles are switched off.)
+    /// </summary>
+    static void WarmUp(int frames = 20000)
+    {
+        using var host = new HeadlessHost(GameBuild.CreateBuildList(), typeof(GameBuild).Assembly);
+        host.LoadScene("Game");
+        int guard = 0;
+        while ((!MyCharacter.Instance || !MyCharacter.Instance.StartMovingFromIntro) && guard++ < 600) host.Step(1);
+        for (int i = 0; i < frames && !MyCharacter.Instance.isGameOver; i++)
+        {
+            if (i % 30 == 0) ClearStreet();
+            host.Step(1);
+        }
+    }
+
     /// <summary>The bytes of one move, on average over <paramref name="moves"/> moves (the first, which warms up, and
     /// any during which a block was laid are left out): from the key press until <paramref name="over"/> says the move
     /// is done (given the frames so far), and 5 frames more.</summary>
@@ -204,7 +224,7 @@ public static class RunBench
         }
 
         static List<IEngineSubsystem>? List(EngineLoop loop)
-            => typeof(EngineLoop).GetField("m_Subsystems", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(loop) as List<IEngineSubsystem>;
+            => typeof(EngineLoop).GetField("_subsystems", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(loop) as List<IEngineSubsystem>;
 
         public static List<AllocMeter> Install(EngineLoop loop)
         {

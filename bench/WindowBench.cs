@@ -218,7 +218,8 @@ internal static class WindowBench
         CityCat.Engine.Debug.echoToConsole = false;
         int frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, Inv, out int f) ? f : 120;
         using (var host = new WindowHost(new HostOptions { Frames = frames, Resolution = (1280, 720), Mute = true },
-                   new BuildList().Add("Empty", _ => new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>())) { unthrottled = true })
+                   new BuildList().Add("Empty", _ => new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>()))
+        { unthrottled = true })
         {
             host.frameObserver = _ => { if (host.frames == frames) Console.WriteLine("resident " + Resident().ToString(Inv)); };
             host.Run();

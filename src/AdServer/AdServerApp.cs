@@ -90,6 +90,7 @@ public static class AdServerApp
         var rawQuery = ctx.Request.QueryString.HasValue ? ctx.Request.QueryString.Value![1..] : "";
         var record = new RequestRecord(ctx.Request.Method, ctx.Request.Scheme, ctx.Request.Host.Value ?? "",
             path, rawQuery, form ?? [], DateTimeOffset.UtcNow);
+        // the log keeps a cut copy; the answer reads the whole form
         state.Requests.Add(record);
         ctx.Items[typeof(RequestRecord)] = record;
 
@@ -147,8 +148,9 @@ public static class AdServerApp
         {
             if (state.Options.LogRequests)
             {
+                // everything of the request is escaped: a path may carry decoded line breaks and escape codes
                 var line = string.Create(CultureInfo.InvariantCulture,
-                    $"{record.Time:HH:mm:ss.fff} {record.Method} {record.Host}{path}{(rawQuery.Length > 0 ? "?" + rawQuery : "")} -> {ctx.Response.StatusCode} ({record.Form.Count} form fields)");
+                    $"{record.Time:HH:mm:ss.fff} {LogText.Escape(record.Method, 16)} {LogText.Escape(record.Host, RequestLog.MaxHostLength)}{LogText.Escape(path)}{(rawQuery.Length > 0 ? "?" + LogText.Escape(rawQuery) : "")} -> {ctx.Response.StatusCode} ({record.Form.Count} form fields)");
                 var writer = state.Options.LogWriter ?? Console.Out;
                 lock (writer) writer.WriteLine(line);
             }
@@ -321,15 +323,22 @@ public static class AdServerApp
         {
             var json = JsonSerializer.Serialize(state.Requests.All.Select(r => new
             {
-                method = r.Method, scheme = r.Scheme, host = r.Host, path = r.Path, query = r.RawQuery,
-                form = r.Form.Select(p => new[] { p.Key, p.Value }), time = r.Time,
+                method = r.Method,
+                scheme = r.Scheme,
+                host = r.Host,
+                path = r.Path,
+                query = r.RawQuery,
+                form = r.Form.Select(p => new[] { p.Key, p.Value }),
+                time = r.Time,
+                truncated = r.Truncated,
             }));
             ctx.Response.ContentType = "application/json; charset=utf-8";
             return ctx.Response.WriteAsync(json, ctx.RequestAborted);
         });
 
         // POST /_test/script?path=P[&mode=onebyte|notfound|reset][&delayMs=N][&status=N][&times=N][&location=URL]
-        // The request body, when not empty, becomes the answer's body.
+        // The request body, when not empty, becomes the answer's body. A status outside 100-599 and a location
+        // holding control characters (a header could never carry them) are refused with 400 and the reason.
         app.MapPost(TestPrefix + "/script", async ctx =>
         {
             var q = ctx.Request.Query;
@@ -350,7 +359,8 @@ public static class AdServerApp
             var body = await reader.ReadToEndAsync(ctx.RequestAborted);
             var location = q["location"].ToString();
             if (times is <= 0 && q["times"].Count > 0) { await Text(ctx, "times must be positive", 400); return; }
-            state.Script.Set(path, new ScriptedAnswer
+            if (delay is < 0) { await Text(ctx, "delayMs must not be negative", 400); return; }
+            var answer = new ScriptedAnswer
             {
                 Delay = TimeSpan.FromMilliseconds(delay ?? 0),
                 Mode = mode.Value,
@@ -358,7 +368,9 @@ public static class AdServerApp
                 Body = body.Length > 0 ? body : null,
                 Headers = location.Length > 0 ? new Dictionary<string, string> { ["Location"] = location } : null,
                 Times = times,
-            });
+            };
+            if (AnswerScript.Refusal(answer) is { } why) { await Text(ctx, why, 400); return; }
+            state.Script.Set(path, answer);
             await Text(ctx, "ok");
         });
 

@@ -38,6 +38,9 @@ public sealed class AdServerOptions
     /// <summary>Reload period (seconds) at the head of the cross-promotion icon lists.</summary>
     public int IconReloadSeconds { get; set; } = 120;
 
+    /// <summary>How many of the latest requests the request log keeps (at least 1; see <see cref="RequestLog"/>).</summary>
+    public int RequestLogSize { get; set; } = RequestLog.DefaultCapacity;
+
     /// <summary>Largest request body read (bytes); larger bodies are answered 413.</summary>
     public int MaxRequestBodyBytes { get; set; } = 1 << 20;
 }

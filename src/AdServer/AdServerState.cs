@@ -6,10 +6,14 @@ namespace CityCat.AdServer;
 /// picture cache and the rotation counters that pick the next advertised app.</summary>
 public sealed class AdServerState
 {
-    public AdServerState(AdServerOptions options) => Options = options;
+    public AdServerState(AdServerOptions options)
+    {
+        Options = options;
+        Requests = new RequestLog(Math.Max(1, options.RequestLogSize));
+    }
 
     public AdServerOptions Options { get; }
-    public RequestLog Requests { get; } = new();
+    public RequestLog Requests { get; }
     public AnswerScript Script { get; } = new();
     public PictureFactory Pictures { get; } = new();
 

@@ -22,7 +22,7 @@ public sealed record ScriptedAnswer
 
     public AnswerMode Mode { get; init; } = AnswerMode.Normal;
 
-    /// <summary>Status code to answer; null keeps 200 (or the path's normal answer when no body is set).</summary>
+    /// <summary>Status code to answer (200 to 599; a 1xx cannot end an answer); null keeps 200 (or the path's normal answer when no body is set).</summary>
     public int? Status { get; init; }
 
     /// <summary>Body text (UTF-8) to answer instead of the normal one.</summary>
@@ -34,7 +34,7 @@ public sealed record ScriptedAnswer
     /// <summary>Content type of a scripted body (default "text/plain; charset=utf-8").</summary>
     public string? ContentType { get; init; }
 
-    /// <summary>Extra response headers, for example "Location" of a 3xx.</summary>
+    /// <summary>Extra response headers, for example "Location" of a 3xx; values without control characters.</summary>
     public IReadOnlyDictionary<string, string>? Headers { get; init; }
 
     /// <summary>How many requests this answer serves before it is dropped; null = until cleared.</summary>
@@ -72,11 +72,36 @@ public sealed class AnswerScript
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.OrdinalIgnoreCase);
     private readonly object _gate = new();
 
+    /// <summary>The reason a scripted answer cannot be sent, or null when it can.</summary>
+    public static string? Refusal(ScriptedAnswer answer)
+    {
+        ArgumentNullException.ThrowIfNull(answer);
+        if (answer.Times is <= 0) return "times must be positive";
+        if (answer.Status is < 100 or > 599) return "status must be between 100 and 599";
+        // an HTTP server cannot end an answer with an interim status: the client would wait for ever
+        if (answer.Status is < 200) return "a 1xx status cannot end an answer; use 200 to 599";
+        if (answer.Status is 204 or 304 && (answer.Body != null || answer.BodyBytes != null))
+            return $"a {answer.Status} answer carries no body";
+        if (answer.ContentType != null && LogText.HasControlCharacters(answer.ContentType))
+            return "the content type must not hold control characters";
+        if (answer.Headers != null)
+            foreach (var (name, value) in answer.Headers)
+            {
+                if (name.Length == 0 || name.Any(c => c <= ' ' || c >= '\u007F' || c is ':' or '(' or ')' or ',' or '/' or ';' or '<' or '=' or '>' or '?' or '@' or '[' or '\\' or ']' or '{' or '}' or '"'))
+                    return "a header name must be a plain token";
+                if (value == null || LogText.HasControlCharacters(value))
+                    return $"the value of {name} must not hold control characters";
+            }
+        return null;
+    }
+
+    /// <summary>Scripts the next answers of <paramref name="path"/>; an answer that cannot be sent (see
+    /// <see cref="Refusal"/>) throws <see cref="ArgumentException"/>.</summary>
     public void Set(string path, ScriptedAnswer answer)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(answer);
-        if (answer.Times is <= 0) throw new ArgumentOutOfRangeException(nameof(answer), "Times must be positive.");
+        if (Refusal(answer) is { } why) throw new ArgumentException(why, nameof(answer));
         lock (_gate) _entries[path] = new Entry { Answer = answer, Left = answer.Times };
     }
 

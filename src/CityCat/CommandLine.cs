@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using CityCat.Engine.Hosting;
 using CityCat.Game;
 
@@ -9,7 +8,8 @@ namespace CityCat;
 /// The executable's command line, read by <see cref="Parse"/> (no side effects) into the two sets of options it
 /// holds: the window host's (<see cref="HostOptions"/>: --data-dir, --fullscreen, --resolution, --mute, --scene,
 /// --frames, --screenshot, --fixed-step) and the game's (<see cref="GameOptions"/>: --server, --offline, --lang,
-/// --autoplay, --seed), plus --help. Unknown options, missing values and values out of range are errors with a
+/// --autoplay, --seed), plus the choice of host (--headless: no window, see <see cref="Headless"/>) and --help.
+/// Options that only a window can honour (--fullscreen, --screenshot) are errors with --headless. Unknown options, missing values and values out of range are errors with a
 /// message that names the option; nothing is guessed. Whether a scene or a language exists is the program's
 /// check, once the build list is known.
 /// </summary>
@@ -18,6 +18,9 @@ public sealed class CommandLine
     public required HostOptions Host { get; init; }
     public required GameOptions Game { get; init; }
     public bool Help { get; init; }
+    /// <summary>Run on the headless host instead of a window: no display needed, frames back to back as fast as the
+    /// machine allows, each 1/60 s of game time; the log goes to standard error as in the window.</summary>
+    public bool Headless { get; init; }
 
     public const string Usage =
         "Usage: CityCat [options]\n" +
@@ -37,6 +40,9 @@ public sealed class CommandLine
         "  --screenshot FILE    save a PNG picture of the game screen when quitting\n" +
         "  --autoplay           a simple bot plays the run\n" +
         "  --fixed-step         every frame advances time by exactly 1/60 s (reproducible scripted runs)\n" +
+        "  --headless           no window: run as fast as the machine allows (no display needed),\n" +
+        "                       1/60 s of game time a frame, and print the log; with --autoplay the\n" +
+        "                       program ends a few seconds after the bot's run is over\n" +
         "  --help               print this text and exit\n";
 
     /// <summary>Parses the arguments; on failure returns null and sets <paramref name="error"/>.</summary>
@@ -45,7 +51,7 @@ public sealed class CommandLine
         ArgumentNullException.ThrowIfNull(args);
         error = null;
         string? dataDir = null, lang = null, server = null, scene = null, shot = null;
-        bool fullscreen = false, mute = false, offline = false, autoplay = false, fixedStep = false, help = false;
+        bool fullscreen = false, mute = false, offline = false, autoplay = false, fixedStep = false, help = false, headless = false;
         (int, int)? resolution = null;
         int? seed = null, frames = null;
 
@@ -75,6 +81,7 @@ public sealed class CommandLine
             {
                 case "--help":
                 case "-h":
+                    if (!Flag()) { error = "option --help takes no value"; return null; }
                     help = true; break;
                 case "--fullscreen":
                     if (!Flag()) { error = "option --fullscreen takes no value"; return null; }
@@ -88,6 +95,9 @@ public sealed class CommandLine
                 case "--autoplay":
                     if (!Flag()) { error = "option --autoplay takes no value"; return null; }
                     autoplay = true; break;
+                case "--headless":
+                    if (!Flag()) { error = "option --headless takes no value"; return null; }
+                    headless = true; break;
                 case "--fixed-step":
                     if (!Flag()) { error = "option --fixed-step takes no value"; return null; }
                     fixedStep = true; break;
@@ -96,20 +106,20 @@ public sealed class CommandLine
                     if (string.IsNullOrWhiteSpace(dataDir)) { error = "option --data-dir needs a folder"; return null; }
                     break;
                 case "--lang":
-                {
-                    lang = Value();
-                    if (string.IsNullOrWhiteSpace(lang) || lang.Length > 8 || !lang.All(char.IsAsciiLetter))
-                    { error = "option --lang needs a language code of letters, e.g. GER"; return null; }
-                    break;
-                }
+                    {
+                        lang = Value();
+                        if (string.IsNullOrWhiteSpace(lang) || lang.Length > 8 || !lang.All(char.IsAsciiLetter))
+                        { error = "option --lang needs a language code of letters, e.g. GER"; return null; }
+                        break;
+                    }
                 case "--server":
-                {
-                    server = Value();
-                    if (server == null || !Uri.TryCreate(server, UriKind.Absolute, out var uri) ||
-                        (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-                    { error = "option --server needs an http:// or https:// address"; return null; }
-                    break;
-                }
+                    {
+                        server = Value();
+                        if (server == null || !Uri.TryCreate(server, UriKind.Absolute, out var uri) ||
+                            (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                        { error = "option --server needs an http:// or https:// address"; return null; }
+                        break;
+                    }
                 case "--scene":
                     scene = Value();
                     if (string.IsNullOrWhiteSpace(scene)) { error = "option --scene needs a scene name"; return null; }
@@ -119,26 +129,26 @@ public sealed class CommandLine
                     if (string.IsNullOrWhiteSpace(shot)) { error = "option --screenshot needs a file name"; return null; }
                     break;
                 case "--seed":
-                {
-                    string? v = Value();
-                    if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s))
-                    { error = "option --seed needs a whole number"; return null; }
-                    seed = s; break;
-                }
+                    {
+                        string? v = Value();
+                        if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s))
+                        { error = "option --seed needs a whole number"; return null; }
+                        seed = s; break;
+                    }
                 case "--frames":
-                {
-                    string? v = Value();
-                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int f) || f < 1)
-                    { error = "option --frames needs a whole number of at least 1"; return null; }
-                    frames = f; break;
-                }
+                    {
+                        string? v = Value();
+                        if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int f) || f < 1)
+                        { error = "option --frames needs a whole number of at least 1"; return null; }
+                        frames = f; break;
+                    }
                 case "--resolution":
-                {
-                    string? v = Value();
-                    if (v == null || !TryParseSize(v, out int w, out int h))
-                    { error = "option --resolution needs WIDTHxHEIGHT between 160x120 and 7680x4320, e.g. 1280x720"; return null; }
-                    resolution = (w, h); break;
-                }
+                    {
+                        string? v = Value();
+                        if (v == null || !TryParseSize(v, out int w, out int h))
+                        { error = "option --resolution needs WIDTHxHEIGHT between 160x120 and 7680x4320, e.g. 1280x720"; return null; }
+                        resolution = (w, h); break;
+                    }
                 default:
                     error = arg.StartsWith('-')
                         ? $"unknown option '{Printable(arg)}'"
@@ -147,19 +157,33 @@ public sealed class CommandLine
             }
         }
 
+        if (headless && fullscreen) { error = "option --fullscreen needs a window; it cannot be used with --headless"; return null; }
+        if (headless && shot != null) { error = "option --screenshot needs a window; it cannot be used with --headless"; return null; }
+
         return new CommandLine
         {
             Host = new HostOptions
             {
-                DataDir = dataDir, Fullscreen = fullscreen, Resolution = resolution, Mute = mute, SceneName = scene,
-                Frames = frames, ScreenshotPath = shot, FixedStep = fixedStep,
+                DataDir = dataDir,
+                Fullscreen = fullscreen,
+                Resolution = resolution,
+                Mute = mute,
+                SceneName = scene,
+                Frames = frames,
+                ScreenshotPath = shot,
+                FixedStep = fixedStep,
             },
             Game = new GameOptions
             {
-                ServerUrl = server, Offline = offline, Language = lang, Autoplay = autoplay, Seed = seed,
+                ServerUrl = server,
+                Offline = offline,
+                Language = lang,
+                Autoplay = autoplay,
+                Seed = seed,
                 ResolutionChosen = resolution != null,
             },
             Help = help,
+            Headless = headless,
         };
     }
 
@@ -173,11 +197,6 @@ public sealed class CommandLine
         return w >= 160 && h >= 120 && w <= 7680 && h <= 4320;
     }
 
-    /// <summary>Echoes user text in messages without control characters.</summary>
-    static string Printable(string s)
-    {
-        var sb = new StringBuilder(Math.Min(s.Length, 64));
-        foreach (char c in s.Length > 64 ? s[..64] : s) sb.Append(char.IsControl(c) ? '?' : c);
-        return sb.ToString();
-    }
+    /// <summary>Echoes user text in messages with its control characters escaped and cut to 64 characters.</summary>
+    internal static string Printable(string s) => CityCat.Engine.Debug.Printable(s, 64);
 }

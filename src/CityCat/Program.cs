@@ -5,7 +5,8 @@ using CityCat.Game;
 using CityCat.Game.Content;
 
 // The game's executable: reads the command line, checks it against the game, then hands the window host its
-// options and the game its own, and runs the build list's start scene in a window.
+// options and the game its own, and runs the build list's start scene in a window (or, with --headless, on the
+// headless host as fast as the machine allows).
 
 var line = CommandLine.Parse(args, out var error);
 if (line == null)
@@ -27,7 +28,7 @@ var build = new BuildList();
 GameBuild.Register(build);
 if (host.SceneName != null && build.IndexOf(host.SceneName) < 0)
 {
-    Console.Error.WriteLine($"CityCat: no scene named '{host.SceneName}'. Scenes: " +
+    Console.Error.WriteLine($"CityCat: no scene named '{CommandLine.Printable(host.SceneName)}'. Scenes: " +
         string.Join(", ", Enumerable.Range(0, build.Count).Select(build.NameOf)));
     return 64;
 }
@@ -38,7 +39,20 @@ if (game.Language != null && !PlatformBridge.SetLanguage(game.Language))
     return 64;
 }
 
-if (!WindowHost.HasDisplay(out var why))
+// the data folder, and the screenshot's folder, must take files before anything is played (EX_CANTCREAT otherwise)
+if (host.DataDir != null) DataPaths.Override(host.DataDir);
+if (!DataPaths.CheckWritableFolder(DataPaths.Root, out var unusable))
+{
+    Console.Error.WriteLine($"CityCat: the data folder {CommandLine.Printable(DataPaths.Root)} cannot be used: {unusable}. Choose another with --data-dir.");
+    return 73;
+}
+if (host.ScreenshotPath is { } shotPath && !WindowHost.CheckScreenshotPath(shotPath, out var unwritable))
+{
+    Console.Error.WriteLine($"CityCat: the screenshot {CommandLine.Printable(shotPath)} cannot be written: {unwritable}.");
+    return 73;
+}
+
+if (!line.Headless && !WindowHost.HasDisplay(out var why))
 {
     Console.Error.WriteLine("CityCat: " + why + ", so no window can be opened.");
     Console.Error.WriteLine("Run it on a virtual screen instead, for example:");
@@ -46,10 +60,10 @@ if (!WindowHost.HasDisplay(out var why))
     return 2;
 }
 
-// the data folder first: the game reads the maker's settings kept there when it takes its options
-if (host.DataDir != null) DataPaths.Override(host.DataDir);
+// the data folder is settled above: the game reads the maker's settings kept there when it takes its options
 GameOptions.Use(game);
 if (host.Mute) AudioListener.volume = 0f;
+if (line.Headless) return HeadlessRun.Run(host, game, build);
 
 try
 {

@@ -21,9 +21,17 @@ public sealed class CommandLineTests
     [InlineData("--port", "70000")]
     [InlineData("--https-port", "-2")]
     [InlineData("--cooldown", "-3")]
+    [InlineData("--request-log", "0")]
+    [InlineData("--request-log")]
     [InlineData("--bogus")]
     public void Bad_options_are_reported(params string[] args) =>
         Assert.NotNull(AdServerCommandLine.Parse(args).Error);
+
+    [Theory]
+    [InlineData(new string[0], RequestLog.DefaultCapacity)]
+    [InlineData(new[] { "--request-log", "50" }, 50)]
+    public void The_request_log_size_is_read(string[] args, int size) =>
+        Assert.Equal(size, AdServerCommandLine.Parse(args).Options.RequestLogSize);
 
     [Fact]
     public void Help_is_offered() => Assert.True(AdServerCommandLine.Parse(["--help"]).ShowHelp);

@@ -2,7 +2,11 @@ using System.Diagnostics;
 
 namespace CityCat.Smoke.Tests;
 
-/// <summary>Finds the built programs of the repository and runs them, with a virtual screen if needed.</summary>
+/// <summary>
+/// Finds the built programs of the repository and runs them, with a virtual screen if needed. Window tests run side
+/// by side, but at most <see cref="WindowSlots"/> windowed programs at a time (each draws on the CPU when the screen
+/// is virtual).
+/// </summary>
 internal static class AppRunner
 {
     public sealed record Result(int ExitCode, string StdOut, string StdErr);
@@ -65,12 +69,23 @@ internal static class AppRunner
     public static string? WindowSkipReason =>
         HasDisplay || XvfbRun != null ? null : "no display (DISPLAY/WAYLAND_DISPLAY unset) and no xvfb-run on PATH";
 
+    /// <summary>How many windowed programs may run at once: half the cores, at least two.</summary>
+    public static int WindowSlots { get; } = Math.Max(2, Environment.ProcessorCount / 2);
+
+    static readonly SemaphoreSlim WindowSlotGate = new(WindowSlots, WindowSlots);
+    static int _virtualScreens;
+
     static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
 
-    /// <summary>Runs a built program's dll in a window (through xvfb-run when there is no display).</summary>
-    public static Result RunWindowed(string dll, IEnumerable<string> args, TimeSpan timeout)
+    /// <summary>Runs a built program's dll in a window (through xvfb-run when there is no display), with environment
+    /// changes when given (null removes a variable).</summary>
+    public static Result RunWindowed(string dll, IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string?>? env = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (env != null)
+            foreach (var kv in env)
+                if (kv.Value == null) psi.Environment.Remove(kv.Key);
+                else psi.Environment[kv.Key] = kv.Value;
         if (HasDisplay)
         {
             psi.FileName = Dotnet;
@@ -79,6 +94,11 @@ internal static class AppRunner
         else
         {
             psi.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run not found");
+            // programs started together look for a free server number from different places, so they seldom try
+            // the same one (xvfb-run moves on to the next when it is taken)
+            int from = 100 + (Interlocked.Increment(ref _virtualScreens) % 64) * 8;
+            psi.ArgumentList.Add("-n");
+            psi.ArgumentList.Add(from.ToString(System.Globalization.CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1280x720x24");
@@ -86,7 +106,9 @@ internal static class AppRunner
             psi.ArgumentList.Add(dll);
         }
         foreach (var a in args) psi.ArgumentList.Add(a);
-        return Run(psi, timeout);
+        WindowSlotGate.Wait();
+        try { return Run(psi, timeout); }
+        finally { WindowSlotGate.Release(); }
     }
 
     /// <summary>Runs a built program's dll directly, with environment changes (null removes a variable).</summary>

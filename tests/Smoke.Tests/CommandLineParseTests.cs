@@ -61,6 +61,8 @@ public class CommandLineParseTests
     [InlineData("--lang ../x", "--lang needs")]
     [InlineData("--data-dir", "--data-dir needs")]
     [InlineData("--mute=yes", "--mute takes no value")]
+    [InlineData("--help=yes", "--help takes no value")]
+    [InlineData("--x\u001b[2J\r\n", @"unknown option '--x\x1B[2J\r\n'")]
     [InlineData("--nope", "unknown option '--nope'")]
     [InlineData("stray", "unexpected argument 'stray'")]
     public void BadInputIsRefusedWithAMessage(string args, string message)

@@ -11,11 +11,11 @@ namespace CityCat.Smoke.Tests;
 /// </summary>
 public class LightingWindowTests
 {
-    static Pixels? s_shot;
+    static Pixels? _shot;
 
     static Pixels Shot()
     {
-        if (s_shot != null) return s_shot;
+        if (_shot != null) return _shot;
         var dir = AppRunner.TempDir();
         try
         {
@@ -23,8 +23,8 @@ public class LightingWindowTests
             var r = AppRunner.RunWindowed(AppRunner.Assembly(Path.Combine("tests", "Smoke.Tests", "RenderCheck"), "CityCat.RenderCheck"),
                 ["--scene", LightingScene.Name, "--frames", "10", "--screenshot", file, "--data-dir", Path.Combine(dir, "data")], TimeSpan.FromSeconds(120));
             Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdOut}{r.StdErr}");
-            s_shot = new Pixels(file);
-            return s_shot;
+            _shot = new Pixels(file);
+            return _shot;
         }
         finally { Directory.Delete(dir, true); }
     }

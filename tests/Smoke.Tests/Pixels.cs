@@ -1,21 +1,38 @@
+using StbImageSharp;
+
 namespace CityCat.Smoke.Tests;
 
-/// <summary>Reads a screenshot and answers simple questions about its pixels (top-left origin).</summary>
+/// <summary>
+/// Reads a screenshot and answers simple questions about its pixels (top-left origin). Reads outside the picture
+/// wrap round, as a texture's would. It uses no engine object, so tests running side by side can read pictures.
+/// </summary>
 internal sealed class Pixels
 {
-    readonly Texture2D _tex;
+    readonly byte[] _rgba;
 
     public Pixels(string pngPath)
     {
-        _tex = new Texture2D(2, 2);
-        Assert.True(_tex.LoadImage(File.ReadAllBytes(pngPath)), "screenshot is not a readable PNG: " + pngPath);
+        ImageResult? img = null;
+        try { img = ImageResult.FromMemory(File.ReadAllBytes(pngPath), ColorComponents.RedGreenBlueAlpha); }
+        catch (Exception e) when (e is not IOException) { }
+        Assert.True(img != null && img.Width > 0 && img.Height > 0 && img.Data.Length >= img.Width * img.Height * 4,
+            "screenshot is not a readable PNG: " + pngPath);
+        width = img!.Width;
+        height = img.Height;
+        _rgba = img.Data;
     }
 
-    public int width => _tex.width;
-    public int height => _tex.height;
+    public int width { get; }
+    public int height { get; }
 
     /// <summary>The pixel at (x, y) counted from the top left, as the picture is viewed.</summary>
-    public Color32 At(int x, int y) => _tex.GetPixel32(x, _tex.height - 1 - y);
+    public Color32 At(int x, int y)
+    {
+        if ((uint)x >= (uint)width) x = ((x % width) + width) % width;
+        if ((uint)y >= (uint)height) y = ((y % height) + height) % height;
+        int i = (y * width + x) * 4;
+        return new Color32(_rgba[i], _rgba[i + 1], _rgba[i + 2], _rgba[i + 3]);
+    }
 
     /// <summary>Pixels of a region (fractions of the picture, top-left origin) within a colour distance.</summary>
     public int Count(float x0, float y0, float x1, float y1, Color32 target, int tolerance)

@@ -4,7 +4,18 @@ using CityCat.Game.Content.Scenes;
 
 namespace CityCat.Smoke.Tests;
 
+/// <summary>
+/// The tests that run the engine inside the test process (the headless host): its state is process-wide, so they run
+/// one at a time, after the window tests that only start other programs have run side by side.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class InProcessEngine
+{
+    public const string Name = "engine in the test process";
+}
+
 /// <summary>The street scene on the headless host (registered under its own name): what it holds and that its camera glides.</summary>
+[Collection(InProcessEngine.Name)]
 public class PlaceholderSceneTests
 {
     static HeadlessHost Start()

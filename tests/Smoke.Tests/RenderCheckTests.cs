@@ -5,26 +5,28 @@ namespace CityCat.Smoke.Tests;
 
 /// <summary>
 /// Draws the fixed check scene in a window and compares pixels of the screenshot with what the
-/// scene must look like, where the camera's own point conversion says each thing should be.
+/// scene must look like, where the camera's own point conversion says each thing should be (worked out on the
+/// headless host in this process).
 /// </summary>
+[Collection(InProcessEngine.Name)]
 public class RenderCheckTests
 {
-    static Pixels? s_shot;
-    static string? s_log;
+    static Pixels? _shot;
+    static string? _log;
 
     static Pixels Shot()
     {
-        if (s_shot != null) return s_shot;
+        if (_shot != null) return _shot;
         var dir = AppRunner.TempDir();
         try
         {
             var file = Path.Combine(dir, "check.png");
             var r = AppRunner.RunWindowed(AppRunner.Assembly(Path.Combine("tests", "Smoke.Tests", "RenderCheck"), "CityCat.RenderCheck"),
                 ["--frames", "30", "--screenshot", file, "--data-dir", Path.Combine(dir, "data")], TimeSpan.FromSeconds(120));
-            s_log = r.StdOut + r.StdErr;
-            Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{s_log}");
-            s_shot = new Pixels(file);
-            return s_shot;
+            _log = r.StdOut + r.StdErr;
+            Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{_log}");
+            _shot = new Pixels(file);
+            return _shot;
         }
         finally { Directory.Delete(dir, true); }
     }

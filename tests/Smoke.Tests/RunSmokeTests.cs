@@ -29,8 +29,8 @@ public class RunSmokeTests
             // the orange cat in the lower middle of the picture
             int cat = px.Count(0.3f, 0.5f, 0.7f, 1f, new Color32(0xF2, 0x8C, 0x28, 255), 70);
             Assert.True(cat > 1500, $"no cat in the lower middle: {cat} orange pixels");
-            // the dark road beside the cat
-            var road = px.Mean(0.25f, 0.88f, 0.35f, 0.98f);
+            // the dark road beside the cat (left of it, clear of the dog's head at the bottom centre)
+            var road = px.Mean(0.38f, 0.88f, 0.46f, 0.98f);
             Assert.True(road.r < 110 && road.g < 110 && road.b < 120, $"no road at the bottom: {road}");
         }
         finally { Directory.Delete(dir, true); }

@@ -74,6 +74,47 @@ internal sealed class TrackRun : IDisposable
 }
 
 /// <summary>
+/// Track runs started ahead of the tests that read them, so that they go side by side (as many at once as
+/// <see cref="AppRunner.WindowSlots"/> allows). One run per argument list; all are deleted on <see cref="Dispose"/>.
+/// </summary>
+internal sealed class TrackRuns : IDisposable
+{
+    readonly Dictionary<string, Task<TrackRun>> _runs = new(StringComparer.Ordinal);
+
+    static string Key(string[] args) => string.Join('\n', args);
+
+    /// <summary>Starts the run with these arguments unless it was started before; nothing where no window can open.</summary>
+    public void Start(params string[] args)
+    {
+        if (AppRunner.WindowSkipReason != null) return;
+        lock (_runs)
+            if (!_runs.ContainsKey(Key(args)))
+                _runs[Key(args)] = Task.Run(() => new TrackRun(args));
+    }
+
+    /// <summary>The finished run with these arguments (started now if it was not); its failure, if it failed.</summary>
+    public TrackRun Get(params string[] args)
+    {
+        Start(args);
+        Task<TrackRun> run;
+        lock (_runs) run = _runs[Key(args)];
+        return run.GetAwaiter().GetResult();
+    }
+
+    public void Dispose()
+    {
+        List<Task<TrackRun>> runs;
+        lock (_runs) runs = [.. _runs.Values];
+        foreach (var run in runs)
+        {
+            // waits for a run no test asked for (one left out by a filter)
+            try { run.GetAwaiter().GetResult().Dispose(); }
+            catch (Exception) { /* its test reported the failure */ }
+        }
+    }
+}
+
+/// <summary>
 /// Compares consecutive frames cell by cell. The run moves the camera a little every frame, so a frame is never
 /// the same as the one before; a jump is a cell that changes much more in one frame than it did in the frames
 /// before it. The cat's own cells (its legs and tail move every frame) and the metre counter are left out.

@@ -1,14 +1,14 @@
 namespace CityCat.Smoke.Tests;
 
-/// <summary>
-/// The track in the real window. Each test starts the run scene through the track probe, which carries the cat
-/// to just short of each block change (the changes themselves are the game's) and saves the frames around them;
-/// the tests read what the probe logged and compare the pictures.
-/// </summary>
-public class TrackWindowTests
+// The track in the real window. Each test starts the run scene through the track probe, which carries the cat to just
+// short of each block change (the changes themselves are the game's) and saves the frames around them; the tests read
+// what the probe logged and compare the pictures. Each kind of run has a class of its own, so the runs go side by side.
+
+/// <summary>Checks on the pictures a track run saved.</summary>
+internal static class TrackPictures
 {
     /// <summary>The frames saved just before a frame and that frame itself, oldest first; null when some are missing.</summary>
-    static List<Pixels>? FramesUpTo(TrackRun run, int frame, int before)
+    public static List<Pixels>? FramesUpTo(TrackRun run, int frame, int before)
     {
         var list = new List<Pixels>();
         for (int f = frame - before; f <= frame; f++)
@@ -20,7 +20,7 @@ public class TrackWindowTests
         return list;
     }
 
-    static void AssertNoJumpAt(TrackRun run, int frame, string what)
+    public static void AssertNoJumpAt(TrackRun run, int frame, string what)
     {
         var frames = FramesUpTo(run, frame, 4);
         Assert.True(frames != null, $"the frames before {what} in frame {frame} were not saved");
@@ -31,47 +31,6 @@ public class TrackWindowTests
             run.Keep(frame, "jump-at-" + frame);
         }
         Assert.True(jumps.Count == 0, $"{what} in frame {frame} is visible:\n" + string.Join("\n", jumps.Take(12)));
-    }
-
-    [WindowTheory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void AnEndlessRunLaysBlocksAheadInTheHazeAndRetiresThemOutOfView(int city)
-    {
-        using var run = new TrackRun("--endless", city.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--clear-street", "--hop", "--around-changes", "--frames", "240");
-        var ready = run.Of("ready").Single();
-        Assert.Equal(city, (int)ready.Num("city"));
-        var changes = run.Of("change").ToList();
-        Assert.True(changes.Count >= 3, $"only {changes.Count} block changes\n{TrackRun.Tail(run.Log)}");
-        // the chain keeps its length: one block retired for each one laid
-        Assert.All(changes, c => Assert.Equal(6f, c.Num("chain")));
-
-        // blocks switched on while running are far ahead, and the frame where one appears looks like plain running
-        var switchedOn = run.Of("on").Where(e => e.Frame > ready.Frame).ToList();
-        Assert.True(switchedOn.Count >= 2, "no block was switched on while running");
-        foreach (var on in switchedOn)
-        {
-            Assert.True(on.Num("bp") - on.Num("cam") > 100f, $"{on.Arg(0)} switched on only {on.Num("bp") - on.Num("cam")} ahead of the camera");
-            Assert.Contains(changes, c => c.Frame == on.Frame);
-        }
-        // retired blocks leave the scene behind the camera
-        var off = run.Of("off").ToList();
-        Assert.NotEmpty(off);
-        Assert.All(off, e => Assert.True(e.Num("lastfp") < e.Num("cam"), $"{e.Arg(0)} went out of view with its front {e.Num("lastfp")} ahead of the camera at {e.Num("cam")}"));
-        foreach (var c in changes) AssertNoJumpAt(run, c.Frame, "the block change (laying " + c.Arg(0) + ")");
-    }
-
-    [WindowFact]
-    public void TheFloatingOriginShiftDoesNotShowOnScreen()
-    {
-        using var run = new TrackRun("--endless", "0", "--near-shift", "--clear-street", "--hop", "--around-changes", "--frames", "160");
-        var shift = run.Of("shift").ToList();
-        Assert.True(shift.Count == 1, "no shift back to the origin\n" + TrackRun.Tail(run.Log));
-        Assert.Contains("the world was shifted back by", run.Log);
-        Assert.True(shift[0].Num("cat") < 1000f, $"after the shift the cat is at {shift[0].Num("cat")}");
-        AssertNoJumpAt(run, shift[0].Frame, "the shift back to the origin");
     }
 
     /// <summary>
@@ -131,12 +90,12 @@ public class TrackWindowTests
         return sum / (float)n;
     }
 
-    static void AssertNoPopAt(TrackRun run, int frame, string what)
+    public static void AssertNoPopAt(TrackRun run, int frame, string what)
     {
-        const int before = 4;
-        var frames = FramesUpTo(run, frame, before);
+        const int Before = 4;
+        var frames = FramesUpTo(run, frame, Before);
         Assert.True(frames != null, $"the frames before {what} in frame {frame} were not saved");
-        var hop = run.Of("hop").FirstOrDefault(h => h.Frame > frame - before && h.Frame <= frame);
+        var hop = run.Of("hop").FirstOrDefault(h => h.Frame > frame - Before && h.Frame <= frame);
         Assert.True(hop == null, $"the probe carried the cat ahead in frame {hop?.Frame}, among the frames before {what}");
         var pops = Pops(frames!);
         if (pops.Count > 0)
@@ -146,7 +105,74 @@ public class TrackWindowTests
         }
         Assert.True(pops.Count == 0, $"{what} in frame {frame} is visible:\n" + string.Join("\n", pops.Take(12)));
     }
+}
 
+/// <summary>Endless runs in each city: blocks are laid and retired out of sight. The three cities' runs start together.</summary>
+public class TrackWindowTests(TrackWindowTests.EndlessRuns runs) : IClassFixture<TrackWindowTests.EndlessRuns>
+{
+    public static TheoryData<int> Cities => new() { 0, 1, 2 };
+
+    static string[] EndlessArgs(int city) =>
+        ["--endless", city.ToString(System.Globalization.CultureInfo.InvariantCulture), "--clear-street", "--hop", "--around-changes", "--frames", "240"];
+
+    /// <summary>The endless run of every city, all started when the first one is wanted.</summary>
+    public sealed class EndlessRuns : IDisposable
+    {
+        readonly TrackRuns _runs = new();
+
+        internal TrackRun For(int city)
+        {
+            foreach (int c in Cities) _runs.Start(EndlessArgs(c));
+            return _runs.Get(EndlessArgs(city));
+        }
+
+        public void Dispose() => _runs.Dispose();
+    }
+
+    [WindowTheory]
+    [MemberData(nameof(Cities))]
+    public void AnEndlessRunLaysBlocksAheadInTheHazeAndRetiresThemOutOfView(int city)
+    {
+        var run = runs.For(city);
+        var ready = run.Of("ready").Single();
+        Assert.Equal(city, (int)ready.Num("city"));
+        var changes = run.Of("change").ToList();
+        Assert.True(changes.Count >= 3, $"only {changes.Count} block changes\n{TrackRun.Tail(run.Log)}");
+        // the chain keeps its length: one block retired for each one laid
+        Assert.All(changes, c => Assert.Equal(6f, c.Num("chain")));
+
+        // blocks switched on while running are far ahead, and the frame where one appears looks like plain running
+        var switchedOn = run.Of("on").Where(e => e.Frame > ready.Frame).ToList();
+        Assert.True(switchedOn.Count >= 2, "no block was switched on while running");
+        foreach (var on in switchedOn)
+        {
+            Assert.True(on.Num("bp") - on.Num("cam") > 100f, $"{on.Arg(0)} switched on only {on.Num("bp") - on.Num("cam")} ahead of the camera");
+            Assert.Contains(changes, c => c.Frame == on.Frame);
+        }
+        // retired blocks leave the scene behind the camera
+        var off = run.Of("off").ToList();
+        Assert.NotEmpty(off);
+        Assert.All(off, e => Assert.True(e.Num("lastfp") < e.Num("cam"), $"{e.Arg(0)} went out of view with its front {e.Num("lastfp")} ahead of the camera at {e.Num("cam")}"));
+        foreach (var c in changes) TrackPictures.AssertNoJumpAt(run, c.Frame, "the block change (laying " + c.Arg(0) + ")");
+    }
+}
+
+public class FloatingOriginWindowTests
+{
+    [WindowFact]
+    public void TheFloatingOriginShiftDoesNotShowOnScreen()
+    {
+        using var run = new TrackRun("--endless", "0", "--near-shift", "--clear-street", "--hop", "--around-changes", "--frames", "160");
+        var shift = run.Of("shift").ToList();
+        Assert.True(shift.Count == 1, "no shift back to the origin\n" + TrackRun.Tail(run.Log));
+        Assert.Contains("the world was shifted back by", run.Log);
+        Assert.True(shift[0].Num("cat") < 1000f, $"after the shift the cat is at {shift[0].Num("cat")}");
+        TrackPictures.AssertNoJumpAt(run, shift[0].Frame, "the shift back to the origin");
+    }
+}
+
+public class SubwayWindowTests
+{
     [WindowFact]
     public void ASubwaySectionWithItsTrainsComesAndGoes()
     {
@@ -171,9 +197,9 @@ public class TrackWindowTests
         // look like plain running, and so do the first blocks switched on back in the street
         var firstAfter = changes.First(c => c.Frame > outside).Frame;
         foreach (var c in changes.Where(c => c.Frame > changes[start].Frame && c.Frame <= firstAfter))
-            AssertNoPopAt(run, c.Frame, "the block change laying " + c.Arg(0));
-        AssertNoPopAt(run, inside, "the way into the subway");
-        AssertNoPopAt(run, outside, "the way out of the subway");
+            TrackPictures.AssertNoPopAt(run, c.Frame, "the block change laying " + c.Arg(0));
+        TrackPictures.AssertNoPopAt(run, inside, "the way into the subway");
+        TrackPictures.AssertNoPopAt(run, outside, "the way out of the subway");
 
         var shots = run.Of("shot").Select(e => e.Frame).ToList();
         // in the tunnel: dark walls either side, and a train (light grey carriage) ahead in some picture
@@ -199,7 +225,10 @@ public class TrackWindowTests
         var side = after.Mean(0.0f, 0.25f, 0.15f, 0.55f);
         Assert.True(side.r + side.g + side.b > 300, $"after the subway the left side is still dark: {side}");
     }
+}
 
+public class CityGateWindowTests
+{
     [WindowFact]
     public void TheMixedCityChangesItsLookAfterACityGate()
     {
@@ -216,13 +245,13 @@ public class TrackWindowTests
         Assert.Equal(from, NearestPavement(run.Shot(before.Frame)!));
         Assert.Equal(to, NearestPavement(run.Shot(after.Frame)!));
         // and the blocks laid after the gate are the new city's
-        var prefix = CityCat.Game.BlockCatalogue.Prefix(to);
+        var prefix = CityCat.Game.Content.Data.BlockCatalogue.Prefix(to);
         Assert.Contains(run.Of("change"), c => c.Frame > gate.Frame && c.Arg(0).StartsWith(prefix, StringComparison.Ordinal));
     }
 
     static int NearestPavement(Pixels px)
     {
-        var mean = px.Mean(0.86f, 0.6f, 0.96f, 0.7f);
+        var mean = px.Mean(0.78f, 0.74f, 0.86f, 0.84f);
         int best = -1, bestD = int.MaxValue;
         for (int city = 0; city < 3; city++)
         {
@@ -234,14 +263,17 @@ public class TrackWindowTests
         }
         return best;
     }
+}
 
+public class FinishHouseWindowTests
+{
     [WindowFact]
     public void ALevelRunEndsWithTheCatWalkingIntoTheFinishHouseAndTheDoorClosing()
     {
         using var run = new TrackRun("--level", "0", "--clear-street", "--hop", "--around-changes", "--shot-every", "30", "--frames", "440");
         var finish = run.Of("change").Single(c => c.Arg(0) == "N_Finish");
         // the level's last block, the finish, is laid out of sight like every other
-        AssertNoJumpAt(run, finish.Frame, "laying the finish block");
+        TrackPictures.AssertNoJumpAt(run, finish.Frame, "laying the finish block");
         Assert.Single(run.Of("win"));
         var walk = run.Of("walk").ToList();
         static float Z(TrackRun.Event e) => float.Parse(e.Arg(0)["cat=".Length..].Split(',')[2], System.Globalization.CultureInfo.InvariantCulture);

@@ -17,7 +17,7 @@ namespace CityCat.Testing;
 /// </summary>
 public abstract class GameTest : IDisposable
 {
-    HeadlessHost? m_Host;
+    HeadlessHost? _host;
 
     /// <summary>The temporary data folder of this test.</summary>
     protected string DataFolder { get; }
@@ -30,17 +30,17 @@ public abstract class GameTest : IDisposable
     }
 
     /// <summary>The running host (after <see cref="StartGame(BuildList, int)"/> or <see cref="StartHost"/>).</summary>
-    protected HeadlessHost Host => m_Host ?? throw new InvalidOperationException("No host: call StartGame or StartHost first");
+    protected HeadlessHost Host => _host ?? throw new InvalidOperationException("No host: call StartGame or StartHost first");
 
     protected EngineLoop Loop => Host.Loop;
 
     /// <summary>Starts a host on the given build list without loading a scene.</summary>
     protected HeadlessHost StartHost(BuildList? buildList = null, params Assembly[] extraAssemblies)
     {
-        m_Host?.Dispose();
+        _host?.Dispose();
         var extras = extraAssemblies.Length == 0 ? new[] { Harness.GameAssembly } : extraAssemblies;
-        m_Host = new HeadlessHost(buildList ?? new BuildList(), extras);
-        return m_Host;
+        _host = new HeadlessHost(buildList ?? new BuildList(), extras);
+        return _host;
     }
 
     /// <summary>Starts a host on the given build list and loads a scene of it (index 0 by default).</summary>
@@ -105,10 +105,10 @@ public abstract class GameTest : IDisposable
 
     public virtual void Dispose()
     {
-        try { m_Host?.Dispose(); }
+        try { _host?.Dispose(); }
         finally
         {
-            m_Host = null;
+            _host = null;
             Harness.EndTest(DataFolder);
         }
         GC.SuppressFinalize(this);

@@ -12,10 +12,10 @@ namespace CityCat.Testing;
 /// </summary>
 public static class Harness
 {
-    static readonly object s_lock = new();
-    static StaticSnapshot? s_snapshot;
-    static Func<BuildList>? s_gameBuildList;
-    static bool s_searchedBuildList;
+    static readonly object Gate = new();
+    static StaticSnapshot? _snapshot;
+    static Func<BuildList>? _gameBuildList;
+    static bool _searchedBuildList;
 
     public const int DefaultSeed = 12345;
     public static readonly DateTime DefaultClock = new(2026, 6, 15, 12, 0, 0, DateTimeKind.Local);
@@ -32,7 +32,7 @@ public static class Harness
     {
         get
         {
-            lock (s_lock) return s_snapshot ??= StaticSnapshot.Take(Assemblies);
+            lock (Gate) return _snapshot ??= StaticSnapshot.Take(Assemblies);
         }
     }
 
@@ -72,23 +72,23 @@ public static class Harness
     /// </summary>
     public static BuildList CreateGameBuildList()
     {
-        lock (s_lock)
+        lock (Gate)
         {
-            if (!s_searchedBuildList)
+            if (!_searchedBuildList)
             {
-                s_searchedBuildList = true;
+                _searchedBuildList = true;
                 foreach (var t in GameAssembly.GetTypes())
                 {
                     var m = t.GetMethod("CreateBuildList", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes);
                     if (m is not null && m.ReturnType == typeof(BuildList))
                     {
-                        s_gameBuildList = () => (BuildList)m.Invoke(null, null)!;
+                        _gameBuildList = () => (BuildList)m.Invoke(null, null)!;
                         break;
                     }
                 }
             }
         }
-        if (s_gameBuildList is null) throw new InvalidOperationException("The game assembly has no public static BuildList CreateBuildList()");
-        return s_gameBuildList();
+        if (_gameBuildList is null) throw new InvalidOperationException("The game assembly has no public static BuildList CreateBuildList()");
+        return _gameBuildList();
     }
 }

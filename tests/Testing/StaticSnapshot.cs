@@ -24,9 +24,9 @@ public sealed class StaticSnapshot
 
     enum CollectionKind { None, Array, List, Dictionary, Set, Queue, Stack }
 
-    readonly List<Entry> m_Entries = new();
+    readonly List<Entry> _entries = new();
 
-    public int FieldCount => m_Entries.Count;
+    public int FieldCount => _entries.Count;
 
     /// <summary>Runs every type initializer of the assemblies once, then records their static fields.</summary>
     public static StaticSnapshot Take(IEnumerable<Assembly> assemblies)
@@ -56,7 +56,7 @@ public sealed class StaticSnapshot
                 catch (Exception) { continue; }
                 var kind = KindOf(value);
                 if (f.IsInitOnly && kind == CollectionKind.None) continue; // same reference forever
-                snap.m_Entries.Add(new Entry { Field = f, Kind = kind, Value = CopyContent(value, kind), Comparer = ComparerOf(value), Concrete = value?.GetType() });
+                snap._entries.Add(new Entry { Field = f, Kind = kind, Value = CopyContent(value, kind), Comparer = ComparerOf(value), Concrete = value?.GetType() });
             }
         }
         return snap;
@@ -112,7 +112,7 @@ public sealed class StaticSnapshot
     /// <summary>Puts every recorded static field back.</summary>
     public void Restore()
     {
-        foreach (var e in m_Entries)
+        foreach (var e in _entries)
         {
             try
             {

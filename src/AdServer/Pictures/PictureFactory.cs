@@ -45,48 +45,51 @@ public sealed class PictureFactory
 
     private static string Initial(PromotedApp app) => app.Title[..1];
 
+    /// <summary>The capital height of a label of a text size step (7 pixels a step).</summary>
+    private static int Cap(int scale) => 7 * scale;
+
     private static void Emblem(PixelCanvas c, PromotedApp app, int cx, int cy, int radius)
     {
         c.FillCircle(cx + radius / 12, cy + radius / 12, radius, 0x00000060);
         c.FillCircle(cx, cy, radius, app.AccentColor);
         c.FillCircle(cx, cy, radius * 4 / 5, PixelCanvas.Shade(app.MainColor, 1.25f));
         int scale = Math.Max(1, radius / 6);
-        c.DrawTextCentered(Initial(app), cx, cy - TinyFont.GlyphHeight * scale / 2, scale, app.AccentColor);
+        c.DrawTextCentered(Initial(app), cx, cy - Cap(scale) / 2, Cap(scale), app.AccentColor);
     }
 
     private static void Button(PixelCanvas c, PromotedApp app, string label, int cx, int y, int scale)
     {
-        int w = TinyFont.Measure(label, scale) + 8 * scale, h = TinyFont.GlyphHeight * scale + 6 * scale;
+        int w = PictureFont.Measure(label, Cap(scale)) + 8 * scale, h = Cap(scale) + 6 * scale;
         c.FillRoundedRect(cx - w / 2, y, w, h, h / 2, app.AccentColor);
-        c.DrawTextCentered(label, cx, y + 3 * scale, scale, PixelCanvas.Shade(app.MainColor, 0.7f));
+        c.DrawTextCentered(label, cx, y + 3 * scale, Cap(scale), PixelCanvas.Shade(app.MainColor, 0.7f));
     }
 
     private static void AdTag(PixelCanvas c)
     {
         c.FillRoundedRect(8, 8, 34, 20, 6, 0x000000A0);
-        c.DrawText("AD", 14, 11, 2, White);
+        c.DrawText("AD", 14, 11, Cap(2), White);
     }
 
     private static int TitleScale(string title, int maxWidth, int maxScale)
     {
         int scale = maxScale;
-        while (scale > 1 && TinyFont.Measure(title, scale) > maxWidth) scale--;
+        while (scale > 1 && PictureFont.Measure(title, Cap(scale)) > maxWidth) scale--;
         return scale;
     }
 
     private static PixelCanvas PrePostPortrait(PromotedApp app)
     {
         var c = new PixelCanvas(PortraitWidth, PortraitHeight);
-        const int split = 416;
-        c.VerticalGradient(0, split, PixelCanvas.Shade(app.MainColor, 1.2f), PixelCanvas.Shade(app.MainColor, 0.8f));
+        const int Split = 416;
+        c.VerticalGradient(0, Split, PixelCanvas.Shade(app.MainColor, 1.2f), PixelCanvas.Shade(app.MainColor, 0.8f));
         int ts = TitleScale(app.Title, PortraitWidth - 40, 6);
-        c.DrawTextCentered(app.Title, PortraitWidth / 2, 40, ts, White);
+        c.DrawTextCentered(app.Title, PortraitWidth / 2, 40, Cap(ts), White);
         Emblem(c, app, PortraitWidth / 2, 210, 95);
         Button(c, app, "GET IT FREE", PortraitWidth / 2, 330, 4);
-        c.VerticalGradient(split, PortraitHeight - split, 0x202020FF, Black);
-        c.FillRect(0, split, PortraitWidth, 4, app.AccentColor);
-        c.DrawTextCentered("TAP HERE", PortraitWidth / 2, 560, 4, 0xDDDDDDFF);
-        c.DrawTextCentered("TO CONTINUE", PortraitWidth / 2, 610, 4, 0xDDDDDDFF);
+        c.VerticalGradient(Split, PortraitHeight - Split, 0x202020FF, Black);
+        c.FillRect(0, Split, PortraitWidth, 4, app.AccentColor);
+        c.DrawTextCentered("TAP HERE", PortraitWidth / 2, 560, Cap(4), 0xDDDDDDFF);
+        c.DrawTextCentered("TO CONTINUE", PortraitWidth / 2, 610, Cap(4), 0xDDDDDDFF);
         AdTag(c);
         return c;
     }
@@ -98,11 +101,11 @@ public sealed class PictureFactory
         c.VerticalGradient(0, split, PixelCanvas.Shade(app.MainColor, 1.2f), PixelCanvas.Shade(app.MainColor, 0.8f));
         Emblem(c, app, 130, split / 2 + 10, 80);
         int ts = TitleScale(app.Title, c.Width - 300, 6);
-        c.DrawText(app.Title, 250, 50, ts, White);
-        Button(c, app, "GET IT FREE", 250 + TinyFont.Measure("GET IT FREE", 3) / 2 + 12, 140, 3);
+        c.DrawText(app.Title, 250, 50, Cap(ts), White);
+        Button(c, app, "GET IT FREE", 250 + PictureFont.Measure("GET IT FREE", Cap(3)) / 2 + 12, 140, 3);
         c.VerticalGradient(split, c.Height - split, 0x202020FF, Black);
         c.FillRect(0, split, c.Width, 4, app.AccentColor);
-        c.DrawTextCentered("TAP HERE TO CONTINUE", c.Width / 2, split + 100, 4, 0xDDDDDDFF);
+        c.DrawTextCentered("TAP HERE TO CONTINUE", c.Width / 2, split + 100, Cap(4), 0xDDDDDDFF);
         AdTag(c);
         return c;
     }
@@ -116,14 +119,14 @@ public sealed class PictureFactory
         if (landscape)
         {
             Emblem(c, app, 200, c.Height / 2, 130);
-            c.DrawText(app.Title, 380, 120, Math.Min(ts, 5), White);
-            c.DrawText("NEW GAME!", 380, 200, 4, app.AccentColor);
-            Button(c, app, "PLAY FREE", 380 + TinyFont.Measure("PLAY FREE", 4) / 2 + 16, 300, 4);
+            c.DrawText(app.Title, 380, 120, Cap(Math.Min(ts, 5)), White);
+            c.DrawText("NEW GAME!", 380, 200, Cap(4), app.AccentColor);
+            Button(c, app, "PLAY FREE", 380 + PictureFont.Measure("PLAY FREE", Cap(4)) / 2 + 16, 300, 4);
         }
         else
         {
-            c.DrawTextCentered(app.Title, c.Width / 2, 90, ts, White);
-            c.DrawTextCentered("NEW GAME!", c.Width / 2, 170, 4, app.AccentColor);
+            c.DrawTextCentered(app.Title, c.Width / 2, 90, Cap(ts), White);
+            c.DrawTextCentered("NEW GAME!", c.Width / 2, 170, Cap(4), app.AccentColor);
             Emblem(c, app, c.Width / 2, 400, 150);
             Button(c, app, "PLAY FREE", c.Width / 2, 620, 5);
         }
@@ -136,8 +139,8 @@ public sealed class PictureFactory
         var c = new PixelCanvas(BannerWidth, BannerHeight);
         c.VerticalGradient(0, BannerHeight, PixelCanvas.Shade(app.MainColor, 1.2f), PixelCanvas.Shade(app.MainColor, 0.8f));
         Emblem(c, app, 25, 25, 20);
-        c.DrawText(app.Title, 54, 10, 2, White);
-        c.DrawText("FREE GAME", 54, 30, 1, app.AccentColor);
+        c.DrawText(app.Title, 54, 10, Cap(2), White);
+        c.DrawText("FREE GAME", 54, 30, Cap(1), app.AccentColor);
         Button(c, app, "GET", 285, 12, 2);
         return c;
     }
@@ -151,7 +154,7 @@ public sealed class PictureFactory
         if (shop)
         {
             c.FillRect(0, IconSize - 30, IconSize, 22, app.AccentColor);
-            c.DrawTextCentered("SHOP", IconSize / 2, IconSize - 26, 2, PixelCanvas.Shade(app.MainColor, 0.7f));
+            c.DrawTextCentered("SHOP", IconSize / 2, IconSize - 26, Cap(2), PixelCanvas.Shade(app.MainColor, 0.7f));
         }
         return c;
     }

@@ -101,11 +101,12 @@ public sealed class PixelCanvas
                 if ((x + y) % period < period / 2) Blend(x, y, rgba);
     }
 
-    public void DrawText(string text, int x, int y, int scale, uint rgba) =>
-        TinyFont.Draw(this, text, x, y, scale, rgba);
+    /// <summary>A label with the top of its capitals at <paramref name="y"/>, capitals <paramref name="capHeight"/> high.</summary>
+    public void DrawText(string text, int x, int y, int capHeight, uint rgba) =>
+        PictureFont.Draw(this, text, x, y, capHeight, rgba);
 
-    public void DrawTextCentered(string text, int centerX, int y, int scale, uint rgba) =>
-        TinyFont.Draw(this, text, centerX - TinyFont.Measure(text, scale) / 2, y, scale, rgba);
+    public void DrawTextCentered(string text, int centerX, int y, int capHeight, uint rgba) =>
+        PictureFont.Draw(this, text, centerX - PictureFont.Measure(text, capHeight) / 2, y, capHeight, rgba);
 
     /// <summary>The canvas as an 8-bit RGBA PNG, rows top to bottom.</summary>
     public byte[] ToPng()

@@ -11,7 +11,7 @@ namespace CityCat.Engine;
 /// </summary>
 internal static class AnimationEventDispatch
 {
-    [ProcessCache] static readonly Dictionary<(Type, string), MethodInfo[]> s_methods = new();
+    [ProcessCache] static readonly Dictionary<(Type, string), MethodInfo[]> MethodCache = new();
 
     public static void Fire(GameObject go, AnimationEvent e, HashSet<string> warned)
     {
@@ -50,9 +50,9 @@ internal static class AnimationEventDispatch
 
     static MethodInfo[] Methods(Type type, string name)
     {
-        lock (s_methods)
+        lock (MethodCache)
         {
-            if (s_methods.TryGetValue((type, name), out var found)) return found;
+            if (MethodCache.TryGetValue((type, name), out var found)) return found;
             var list = new List<MethodInfo>();
             for (var t = type; t is not null && BehaviourInfo.IsGameType(t); t = t.BaseType)
                 foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
@@ -64,7 +64,7 @@ internal static class AnimationEventDispatch
                 }
             // the most derived method with a parameter wins, then one without
             var arr = list.OrderBy(m => m.GetParameters().Length == 0 ? 1 : 0).ToArray();
-            s_methods[(type, name)] = arr;
+            MethodCache[(type, name)] = arr;
             return arr;
         }
     }

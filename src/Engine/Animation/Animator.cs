@@ -21,8 +21,14 @@ public enum AvatarIKGoal { LeftFoot = 0, RightFoot = 1, LeftHand = 2, RightHand 
 /// <item>Switching the object off and on again (or the component) returns the machine to its default
 /// states and parameters, unless <see cref="keepAnimatorStateOnDisable"/> is set.</item>
 /// <item>Properties no state animates keep their values.</item>
-/// <item>The IK calls record goals and weights; with a layer's IK pass on, OnAnimatorIK(layer) is sent to
-/// the object each frame. No bones are moved.</item>
+/// <item>IK: after the pose of the frame, OnAnimatorIK(layer) is sent to the object for each layer whose IK
+/// pass is on; then each goal (hands, feet) that has a chain (<see cref="SetIKChain"/>) and a weight above 0 is
+/// solved as two bones (<see cref="TwoBoneIK"/>): the end moves towards its goal position by the position weight and
+/// turns towards its goal rotation by the rotation weight. Goals and weights stay as set until changed (setting them
+/// in OnAnimatorIK or in Update works alike), and a chain is solved with or without a controller. The IK is laid on
+/// the frame's pose, not on the last frame's IK: before each frame's pose, bones no clip animates go back to their
+/// rotations before the last IK (unless something else turned them meanwhile), so OnAnimatorIK sees the pose
+/// without IK and a weight of 0 leaves the pose as it was.</item>
 /// </list>
 /// </summary>
 public sealed class Animator : Behaviour
@@ -37,6 +43,16 @@ public sealed class Animator : Behaviour
     readonly Vector3[] _ikPos = new Vector3[4];
     readonly Quaternion[] _ikRot = [Quaternion.Identity, Quaternion.Identity, Quaternion.Identity, Quaternion.Identity];
     readonly float[] _ikPosW = new float[4], _ikRotW = new float[4];
+    readonly IKChain?[] _ikChains = new IKChain?[4];
+    readonly IKPose[] _ikPoses = new IKPose[4];
+
+    /// <summary>What the IK of one goal changed last frame: the bones, their rotations before and after.</summary>
+    struct IKPose
+    {
+        public bool Applied;
+        public Transform? Upper, Lower, End;
+        public Quaternion UpperBefore, LowerBefore, EndBefore, UpperAfter, LowerAfter, EndAfter;
+    }
 
     public RuntimeAnimatorController? runtimeAnimatorController
     {
@@ -182,7 +198,18 @@ public sealed class Animator : Behaviour
     /// <summary>Moves the machine on by <paramref name="deltaTime"/> seconds now (besides the frame's own update).</summary>
     public void Update(float deltaTime) => Tick(deltaTime);
 
-    // ---- IK (recorded only) ----
+    // ---- IK ----
+
+    /// <summary>The bones <paramref name="goal"/> moves (null: none; its goal is then only recorded).</summary>
+    public void SetIKChain(AvatarIKGoal goal, IKChain? chain)
+    {
+        ref var pose = ref _ikPoses[(int)goal];
+        if (pose.Applied) Undo(ref pose);
+        _ikChains[(int)goal] = chain;
+    }
+
+    public IKChain? GetIKChain(AvatarIKGoal goal) => _ikChains[(int)goal];
+
     public void SetIKPosition(AvatarIKGoal goal, Vector3 goalPosition) => _ikPos[(int)goal] = goalPosition;
     public Vector3 GetIKPosition(AvatarIKGoal goal) => _ikPos[(int)goal];
     public void SetIKPositionWeight(AvatarIKGoal goal, float value) => _ikPosW[(int)goal] = Math.Clamp(value, 0f, 1f);
@@ -201,7 +228,13 @@ public sealed class Animator : Behaviour
 
     internal void Tick(float frameDt)
     {
-        if (Player == null) return;
+        for (int g = 0; g < _ikPoses.Length; g++)
+            if (_ikPoses[g].Applied) Undo(ref _ikPoses[g]);
+        if (Player == null)
+        {
+            SolveIK();
+            return;
+        }
         double dt = (double)frameDt * speed;
         _pending.Clear();
         Player.Update(dt, _pending);
@@ -209,6 +242,7 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < Player.Layers.Count; i++)
             if (Player.Layers[i].Layer.iKPass && !IsDestroyed)
                 gameObject.SendMessage("OnAnimatorIK", i);
+        if (!IsDestroyed) SolveIK();
         if (fireEvents && _pending.Count > 0)
             foreach (var (_, e) in _pending.ToArray())
             {
@@ -229,6 +263,54 @@ public sealed class Animator : Behaviour
             if (lr.Current.Clip is { } c) ClipSampler.Apply(root, c, lr.Current.SampleTime, w, _bindings);
             if (lr.Next?.Clip is { } n) ClipSampler.Apply(root, n, lr.Next.SampleTime, w * lr.BlendWeight, _bindings);
         }
+    }
+
+    void SolveIK()
+    {
+        for (int g = 0; g < _ikChains.Length; g++)
+        {
+            ref var pose = ref _ikPoses[g];
+            if (pose.Applied) Undo(ref pose);
+            var chain = _ikChains[g];
+            float wp = _ikPosW[g], wr = _ikRotW[g];
+            if (chain == null || (wp <= 0f && wr <= 0f)) continue;
+            if (chain.Problem() is { } problem)
+            {
+                if (_eventWarned.Add("\u0002" + g + problem)) Warn($"IK chain of {(AvatarIKGoal)g}: {problem}; the goal is skipped.");
+                continue;
+            }
+            Transform upper = chain.upper!, lower = chain.lower!, end = chain.end!;
+            pose.Upper = upper;
+            pose.Lower = lower;
+            pose.End = end;
+            pose.UpperBefore = upper.localRotation;
+            pose.LowerBefore = lower.localRotation;
+            pose.EndBefore = end.localRotation;
+            if (wp > 0f)
+            {
+                var target = Vector3.Lerp(end.position, _ikPos[g], wp);
+                Vector3 bend = chain.hint != null ? chain.hint.position - upper.position
+                    : chain.bendDirection != Vector3.Zero ? transform.TransformDirection(chain.bendDirection)
+                    : Vector3.Zero;
+                if (!TwoBoneIK.Solve(upper, lower, end, target, bend) && _eventWarned.Add("\u0002" + g + "length"))
+                    Warn($"IK chain of {(AvatarIKGoal)g}: a bone has no length; its position goal is skipped.");
+            }
+            if (wr > 0f) end.rotation = Quat.Slerp(end.rotation, _ikRot[g], wr);
+            pose.UpperAfter = upper.localRotation;
+            pose.LowerAfter = lower.localRotation;
+            pose.EndAfter = end.localRotation;
+            pose.Applied = true;
+        }
+    }
+
+    /// <summary>Puts back the rotations the IK changed, on each bone nothing else has turned since.</summary>
+    static void Undo(ref IKPose pose)
+    {
+        pose.Applied = false;
+        if (pose.End != null && pose.End.localRotation == pose.EndAfter) pose.End.localRotation = pose.EndBefore;
+        if (pose.Lower != null && pose.Lower.localRotation == pose.LowerAfter) pose.Lower.localRotation = pose.LowerBefore;
+        if (pose.Upper != null && pose.Upper.localRotation == pose.UpperAfter) pose.Upper.localRotation = pose.UpperBefore;
+        pose.Upper = pose.Lower = pose.End = null;
     }
 
     internal override void OnEngineEnable()
@@ -257,5 +339,16 @@ public sealed class Animator : Behaviour
         cullingMode = a.cullingMode;
         applyRootMotion = a.applyRootMotion;
         keepAnimatorStateOnDisable = a.keepAnimatorStateOnDisable;
+        for (int g = 0; g < _ikChains.Length; g++)
+            _ikChains[g] = a._ikChains[g] is { } c
+                ? new IKChain
+                {
+                    upper = map.Remap(c.upper),
+                    lower = map.Remap(c.lower),
+                    end = map.Remap(c.end),
+                    hint = map.Remap(c.hint),
+                    bendDirection = c.bendDirection,
+                }
+                : null;
     }
 }

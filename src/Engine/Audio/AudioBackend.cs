@@ -8,8 +8,11 @@ internal interface IAudioBackend
     /// <summary>True when voices are actually heard (and worth mirroring).</summary>
     bool IsReady { get; }
 
-    /// <summary>Called once per frame for every live voice with its effective volume and pitch.</summary>
-    void Sync(AudioVoice voice, float volume, float pitch, bool paused);
+    /// <summary>
+    /// Called once per frame for every live voice with its effective volume, stereo pan (-1 left, 0 centre,
+    /// +1 right) and pitch.
+    /// </summary>
+    void Sync(AudioVoice voice, float volume, float pan, float pitch, bool paused);
 
     /// <summary>The voice has ended or its source is gone.</summary>
     void Release(AudioVoice voice);
@@ -32,7 +35,7 @@ internal static class AudioBackends
 internal sealed class SilentAudioBackend : IAudioBackend
 {
     public bool IsReady => false;
-    public void Sync(AudioVoice voice, float volume, float pitch, bool paused) { }
+    public void Sync(AudioVoice voice, float volume, float pan, float pitch, bool paused) { }
     public void Release(AudioVoice voice) { }
     public void Close() { }
 }
@@ -64,24 +67,64 @@ internal sealed class RaylibAudioBackend : IAudioBackend
 
     public bool IsReady => _ready;
 
-    /// <summary>Opens the device; false (with a log line) when there is none.</summary>
+    /// <summary>The level the window runs the library's own log at, given back once the device is open.</summary>
+    const TraceLogLevel HostLogLevel = TraceLogLevel.Warning;
+
+    /// <summary>
+    /// Opens the device; false when there is none. Either way the console gets one line: the library's own log and
+    /// whatever the system's sound libraries print while the device opens are kept off it, and a failure is told as
+    /// "sound off" with the first complaint of the system's sound library as the reason.
+    /// </summary>
     public bool Open()
     {
+        string? why = null;
+        string complaints = "";
+        StderrCapture? capture = null;
         try
         {
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            capture = StderrCapture.Start();
             Raylib.InitAudioDevice();
             _ready = Raylib.IsAudioDeviceReady();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             _ready = false;
+            why = "the sound library could not be loaded: " + e.Message;
+        }
+        finally
+        {
+            if (capture != null) complaints = capture.Stop();
+            if (why == null) Raylib.SetTraceLogLevel(HostLogLevel);
         }
         if (_ready) Debug.Log("Audio: sound device opened.");
-        else Debug.LogWarning("Audio: no sound device; the game runs silently.");
+        else Debug.LogWarning($"Audio: sound off, {why ?? "no sound device could be opened" + Reason(complaints)}; the game runs silently.");
         return _ready;
     }
 
-    public void Sync(AudioVoice voice, float volume, float pitch, bool paused)
+    /// <summary>" (ALSA: ...)" from the first line the system's sound library printed, or "" when it printed none.</summary>
+    internal static string Reason(string complaints)
+    {
+        string? first = null;
+        foreach (var raw in complaints.Split('\n'))
+        {
+            var line = raw.Trim();
+            if (line.Length == 0) continue;
+            if (line.StartsWith("ALSA lib ", StringComparison.Ordinal))
+            {
+                // "ALSA lib pcm.c:2666:(snd_pcm_open_noupdate) Unknown PCM default"
+                int close = line.IndexOf(") ", StringComparison.Ordinal);
+                var said = close >= 0 ? line[(close + 2)..].Trim() : line["ALSA lib ".Length..];
+                return said.Length > 0 ? $" (ALSA: {Shorten(said)})" : "";
+            }
+            first ??= line;
+        }
+        return first == null ? "" : $" ({Shorten(first)})";
+    }
+
+    static string Shorten(string text) => text.Length <= 100 ? text : text[..97] + "...";
+
+    public void Sync(AudioVoice voice, float volume, float pan, float pitch, bool paused)
     {
         if (!_ready) return;
         var h = voice.Handle as VoiceHandle;
@@ -95,6 +138,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
         if (!Raylib.IsSoundValid(h.Alias)) return;
         Raylib.SetSoundVolume(h.Alias, Math.Clamp(volume, 0f, 1f));
         Raylib.SetSoundPitch(h.Alias, Math.Max(0.01f, Math.Abs(pitch)));
+        Raylib.SetSoundPan(h.Alias, DevicePan(pan));
         if (h.Generation != voice.Generation)
         {
             h.Generation = voice.Generation;
@@ -109,6 +153,12 @@ internal sealed class RaylibAudioBackend : IAudioBackend
             else Raylib.ResumeSound(h.Alias);
         }
     }
+
+    /// <summary>
+    /// The device's pan for a pan of -1 (left) to +1 (right). The device takes 0..1 with 0.5 centred and counts
+    /// from the right: 1 is fully left, 0 fully right.
+    /// </summary>
+    internal static float DevicePan(float pan) => 0.5f - 0.5f * Math.Clamp(float.IsNaN(pan) ? 0f : pan, -1f, 1f);
 
     public void Release(AudioVoice voice)
     {

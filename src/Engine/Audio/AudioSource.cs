@@ -16,12 +16,16 @@ namespace CityCat.Engine;
 /// another clip stops the clip that played.</item>
 /// <item>Disabling the source (or its object) stops it; enabling it plays the clip when
 /// <c>playOnAwake</c> is set (the default). Play on a disabled source is ignored with a warning.</item>
+/// <item>Each frame the source's heard gain and pan are worked out from its volume, <c>panStereo</c> and,
+/// by <c>spatialBlend</c>, its place relative to the listener (<see cref="SpatialSound"/>); the device plays
+/// those, and its one-shots at their own volume scale of that gain.</item>
 /// </list>
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
     internal readonly SourcePlayback Playback = new();
     float _volume = 1f;
+    float _spatialBlend, _panStereo, _minDistance = 1f, _maxDistance = 500f;
     AudioSystem? _system;
 
     public AudioClip? clip
@@ -51,12 +55,41 @@ public sealed class AudioSource : Behaviour
     public bool mute { get; set; }
     public bool playOnAwake { get; set; } = true;
 
-    /// <summary>Stored for scene data; sound is not positioned in space.</summary>
-    public float spatialBlend { get; set; }
-    public float panStereo { get; set; }
+    /// <summary>
+    /// 0: a 2D sound (volume and <see cref="panStereo"/> only); 1: placed in the scene, panned and faded by its
+    /// distance to the <see cref="AudioListener"/> (see <see cref="rolloffMode"/>); between: a blend of the two.
+    /// With no enabled listener the sound is heard as 2D.
+    /// </summary>
+    public float spatialBlend
+    {
+        get => _spatialBlend;
+        set => _spatialBlend = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The 2D stereo pan: -1 left, 0 centre, +1 right.</summary>
+    public float panStereo
+    {
+        get => _panStereo;
+        set => _panStereo = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+    }
+
     public int priority { get; set; } = 128;
-    public float minDistance { get; set; } = 1f;
-    public float maxDistance { get; set; } = 500f;
+
+    /// <summary>Up to this distance from the listener a placed sound is heard at full volume.</summary>
+    public float minDistance
+    {
+        get => _minDistance;
+        set => _minDistance = float.IsNaN(value) ? 0f : Math.Max(0f, value);
+    }
+
+    /// <summary>Where the roll-off ends: silence for a linear roll-off, the quietest level for a logarithmic one.</summary>
+    public float maxDistance
+    {
+        get => _maxDistance;
+        set => _maxDistance = float.IsNaN(value) ? 0f : Math.Max(0f, value);
+    }
+
+    public AudioRolloffMode rolloffMode { get; set; } = AudioRolloffMode.Logarithmic;
 
     public bool isPlaying => Playback.IsPlaying;
 
@@ -157,22 +190,40 @@ public sealed class AudioSource : Behaviour
         priority = s.priority;
         minDistance = s.minDistance;
         maxDistance = s.maxDistance;
+        rolloffMode = s.rolloffMode;
     }
 }
 
 /// <summary>
 /// The ears of the scene. <see cref="pause"/> holds every source (they keep their state and go on when it
-/// is released); <see cref="volume"/> scales everything heard.
+/// is released); <see cref="volume"/> scales everything heard. Placed sources are heard from the enabled
+/// listener's object: its place for the distance, its right-hand axis for the pan. When several listeners are
+/// enabled the first one enabled is used (with one warning).
 /// </summary>
 public sealed class AudioListener : Behaviour
 {
-    static float s_volume = 1f;
+    static float _volume = 1f;
+    AudioSystem? _system;
 
     public static bool pause;
 
     public static float volume
     {
-        get => s_volume;
-        set => s_volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        get => _volume;
+        set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
+
+    internal override void OnEngineEnable()
+    {
+        _system = EngineLoop.Current.TryGet<AudioSystem>();
+        _system?.Register(this);
+    }
+
+    internal override void OnEngineDisable()
+    {
+        _system?.Unregister(this);
+        _system = null;
+    }
+
+    internal override void OnEngineDestroy() => OnEngineDisable();
 }

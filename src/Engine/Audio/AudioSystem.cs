@@ -3,12 +3,15 @@ using CityCat.Engine.Hosting;
 namespace CityCat.Engine
 {
     /// <summary>
-    /// Moves every enabled audio source on by the frame's unscaled time after LateUpdate, then mirrors the
-    /// live voices to the sound device (if one was opened by the host; otherwise the game stays silent).
+    /// Moves every enabled audio source on by the frame's unscaled time after LateUpdate, works out each
+    /// source's heard gain and pan from its place relative to the listener, then mirrors the live voices to
+    /// the sound device (if one was opened by the host; otherwise the game stays silent).
     /// </summary>
     internal sealed class AudioSystem : IEngineSubsystem
     {
         readonly List<AudioSource> _sources = new();
+        readonly List<AudioListener> _listeners = new();
+        bool _manyListenersWarned;
         readonly HashSet<AudioVoice> _mirrored = new(ReferenceEqualityComparer.Instance);
         readonly HashSet<AudioVoice> _seen = new(ReferenceEqualityComparer.Instance);
         readonly List<AudioVoice> _gone = new();
@@ -38,6 +41,22 @@ namespace CityCat.Engine
 
         internal void Unregister(AudioSource s) => _sources.Remove(s);
 
+        internal void Register(AudioListener l)
+        {
+            if (_listeners.Contains(l)) return;
+            _listeners.Add(l);
+            if (_listeners.Count > 1 && !_manyListenersWarned)
+            {
+                _manyListenersWarned = true;
+                Debug.LogWarning($"Audio: {_listeners.Count} audio listeners are enabled; sound is heard from \"{_listeners[0].name}\".");
+            }
+        }
+
+        internal void Unregister(AudioListener l) => _listeners.Remove(l);
+
+        /// <summary>The listener placed sounds are heard from: the first enabled one, or null.</summary>
+        internal AudioListener? Listener => _listeners.Count > 0 ? _listeners[0] : null;
+
         public void LateFrame()
         {
             if (!_openTried && AudioDevice.s_requested)
@@ -49,7 +68,36 @@ namespace CityCat.Engine
             bool held = AudioListener.pause;
             if (!held)
                 for (int i = 0; i < _sources.Count; i++) _sources[i].Playback.Advance(dt);
+            Place();
             if (_backend.IsReady) Mirror(held);
+        }
+
+        /// <summary>Works out every source's heard gain and pan for this frame.</summary>
+        void Place()
+        {
+            var listener = Listener;
+            Vector3 ears = default;
+            Quaternion toListener = Quaternion.Identity;
+            if (listener != null)
+            {
+                var t = listener.transform;
+                ears = t.position;
+                toListener = Quaternion.Conjugate(t.rotation);
+            }
+            for (int i = 0; i < _sources.Count; i++)
+            {
+                var s = _sources[i];
+                float blend = s.spatialBlend;
+                float attenuation = 1f, spatialPan = 0f;
+                if (blend > 0f && listener != null)
+                {
+                    var offset = Vector3.Transform(s.transform.position - ears, toListener);
+                    attenuation = SpatialSound.Attenuation(s.rolloffMode, offset.Length(), s.minDistance, s.maxDistance);
+                    spatialPan = SpatialSound.Pan(offset);
+                }
+                else blend = 0f;
+                (s.Playback.Gain, s.Playback.Pan) = SpatialSound.Mix(s.volume, s.panStereo, blend, attenuation, spatialPan);
+            }
         }
 
         void Mirror(bool held)
@@ -59,10 +107,10 @@ namespace CityCat.Engine
             foreach (var s in _sources)
             {
                 var p = s.Playback;
-                float baseVol = s.mute ? 0f : s.volume * master;
+                float baseVol = s.mute ? 0f : p.Gain * master;
                 bool paused = held || p.Paused;
-                if (p.Main is { } m) Sync(m, baseVol, p.Pitch, paused);
-                foreach (var v in p.OneShots) Sync(v, baseVol * v.VolumeScale, p.Pitch, paused);
+                if (p.Main is { } m) Sync(m, baseVol, p.Pan, p.Pitch, paused);
+                foreach (var v in p.OneShots) Sync(v, baseVol * v.VolumeScale, p.Pan, p.Pitch, paused);
             }
             _gone.Clear();
             foreach (var v in _mirrored) if (!_seen.Contains(v)) _gone.Add(v);
@@ -73,11 +121,11 @@ namespace CityCat.Engine
             }
         }
 
-        void Sync(AudioVoice v, float volume, float pitch, bool paused)
+        void Sync(AudioVoice v, float volume, float pan, float pitch, bool paused)
         {
             _seen.Add(v);
             _mirrored.Add(v);
-            _backend.Sync(v, volume, pitch, paused);
+            _backend.Sync(v, volume, pan, pitch, paused);
         }
 
         void ReleaseAll()
@@ -91,6 +139,7 @@ namespace CityCat.Engine
             ReleaseAll();
             _backend.Close();
             _sources.Clear();
+            _listeners.Clear();
         }
     }
 }

@@ -49,6 +49,12 @@ internal sealed class SourcePlayback
     public bool Loop;
     public float Pitch = 1f;
 
+    /// <summary>The heard gain (volume with its distance roll-off blended in), worked out each frame.</summary>
+    public float Gain = 1f;
+
+    /// <summary>The heard stereo pan, -1 left to +1 right, worked out each frame.</summary>
+    public float Pan;
+
     public AudioClip? Clip
     {
         get => _clip;

@@ -23,14 +23,14 @@ namespace CityCat.Engine.Hosting;
 /// </summary>
 public sealed class EngineLoop : IDisposable
 {
-    static EngineLoop? s_current;
+    static EngineLoop? _current;
 
-    readonly List<IEngineSubsystem> m_Subsystems = new();
-    readonly Dictionary<Type, IEngineSubsystem> m_ByType = new();
-    readonly List<Behaviour> m_GuiScratch = new(64);
-    double m_Accumulator;
-    double m_LastRealtime;
-    bool m_Disposed;
+    readonly List<IEngineSubsystem> _subsystems = new();
+    readonly Dictionary<Type, IEngineSubsystem> _byType = new();
+    readonly List<Behaviour> _guiScratch = new(64);
+    double _accumulator;
+    double _lastRealtime;
+    bool _disposed;
 
     internal readonly World World;
 
@@ -41,19 +41,19 @@ public sealed class EngineLoop : IDisposable
     public bool inFrame { get; private set; }
 
     /// <summary>Subsystems in call order.</summary>
-    public IReadOnlyList<IEngineSubsystem> Subsystems => m_Subsystems;
+    public IReadOnlyList<IEngineSubsystem> Subsystems => _subsystems;
 
     /// <summary>The loop engine objects belong to. Made on first use when no host has made one.</summary>
     public static EngineLoop Current
     {
-        get => s_current ??= new EngineLoop();
+        get => _current ??= new EngineLoop();
     }
 
-    internal static bool HasCurrent => s_current is not null;
+    internal static bool HasCurrent => _current is not null;
 
     public EngineLoop(BuildList? buildList = null, IEnumerable<Assembly>? extraAssemblies = null)
     {
-        s_current = this;
+        _current = this;
         System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
         System.Globalization.CultureInfo.DefaultThreadCurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
         World = new World(this);
@@ -67,13 +67,13 @@ public sealed class EngineLoop : IDisposable
             try
             {
                 var sub = (IEngineSubsystem)Activator.CreateInstance(type)!;
-                m_Subsystems.Add(sub);
-                m_ByType[type] = sub;
+                _subsystems.Add(sub);
+                _byType[type] = sub;
             }
             catch (Exception e) { Debug.LogException(e.InnerException ?? e); }
         }
         // stable order: by Order, then by name
-        m_Subsystems.Sort((a, b) =>
+        _subsystems.Sort((a, b) =>
         {
             int c = a.Order.CompareTo(b.Order);
             return c != 0 ? c : string.CompareOrdinal(a.GetType().FullName, b.GetType().FullName);
@@ -102,15 +102,15 @@ public sealed class EngineLoop : IDisposable
     /// <summary>The subsystem of type T (or one deriving from it).</summary>
     public T Get<T>() where T : class
     {
-        if (m_ByType.TryGetValue(typeof(T), out var s)) return (T)s;
-        foreach (var sub in m_Subsystems) if (sub is T t) return t;
+        if (_byType.TryGetValue(typeof(T), out var s)) return (T)s;
+        foreach (var sub in _subsystems) if (sub is T t) return t;
         throw new InvalidOperationException("No subsystem of type " + typeof(T).Name);
     }
 
     public T? TryGet<T>() where T : class
     {
-        if (m_ByType.TryGetValue(typeof(T), out var s)) return (T)s;
-        foreach (var sub in m_Subsystems) if (sub is T t) return t;
+        if (_byType.TryGetValue(typeof(T), out var s)) return (T)s;
+        foreach (var sub in _subsystems) if (sub is T t) return t;
         return null;
     }
 
@@ -131,14 +131,14 @@ public sealed class EngineLoop : IDisposable
     /// <summary>Runs one frame. realtime is the host clock's seconds since start (monotonic).</summary>
     public void RunFrame(double realtime)
     {
-        if (m_Disposed) throw new ObjectDisposedException(nameof(EngineLoop));
-        s_current = this;
+        if (_disposed) throw new ObjectDisposedException(nameof(EngineLoop));
+        _current = this;
         inFrame = true;
         try
         {
             // 1. time
-            double realDelta = Math.Max(0, realtime - m_LastRealtime);
-            m_LastRealtime = realtime;
+            double realDelta = Math.Max(0, realtime - _lastRealtime);
+            _lastRealtime = realtime;
             float unscaled = (float)Math.Min(realDelta, Time.s_maximumDeltaTime);
             Time.s_frameCount++;
             Time.s_realtime = realtime;
@@ -151,30 +151,30 @@ public sealed class EngineLoop : IDisposable
             Time.s_smoothDeltaTime = sm <= 0f ? Time.s_deltaTime : sm + (Time.s_deltaTime - sm) * k;
 
             // 2. subsystems' frame start
-            for (int i = 0; i < m_Subsystems.Count; i++) { try { m_Subsystems[i].FrameStart(); } catch (Exception e) { Debug.LogException(e); } }
+            for (int i = 0; i < _subsystems.Count; i++) { try { _subsystems[i].FrameStart(); } catch (Exception e) { Debug.LogException(e); } }
 
             // 3. Start
             World.RunStarts();
 
             // 4. fixed steps
-            m_Accumulator += Time.s_deltaTime;
+            _accumulator += Time.s_deltaTime;
             double fdt = Time.s_fixedDeltaTime;
-            while (m_Accumulator + 1e-7 >= fdt)
+            while (_accumulator + 1e-7 >= fdt)
             {
-                m_Accumulator -= fdt;
+                _accumulator -= fdt;
                 Time.s_inFixedTimeStep = true;
                 Time.s_fixedTime += fdt;
                 Time.s_fixedUnscaledTime += Time.fixedUnscaledDeltaTime;
                 try
                 {
                     World.RunFixedUpdate();
-                    for (int i = 0; i < m_Subsystems.Count; i++) { try { m_Subsystems[i].FixedStep((float)fdt); } catch (Exception e) { Debug.LogException(e); } }
+                    for (int i = 0; i < _subsystems.Count; i++) { try { _subsystems[i].FixedStep((float)fdt); } catch (Exception e) { Debug.LogException(e); } }
                     World.Coroutines.RunFixedWaits();
                 }
                 finally { Time.s_inFixedTimeStep = false; }
                 World.RunStarts();
             }
-            if (m_Accumulator < 0) m_Accumulator = 0;
+            if (_accumulator < 0) _accumulator = 0;
 
             // 5. Update and waits
             World.RunUpdate();
@@ -183,14 +183,14 @@ public sealed class EngineLoop : IDisposable
 
             // 6. LateUpdate
             World.RunLateUpdate();
-            for (int i = 0; i < m_Subsystems.Count; i++) { try { m_Subsystems[i].LateFrame(); } catch (Exception e) { Debug.LogException(e); } }
+            for (int i = 0; i < _subsystems.Count; i++) { try { _subsystems[i].LateFrame(); } catch (Exception e) { Debug.LogException(e); } }
 
             // 7. scene loading
             World.Scenes.Process();
 
             // 8. render and GUI
-            for (int i = 0; i < m_Subsystems.Count; i++) { try { m_Subsystems[i].Render(); } catch (Exception e) { Debug.LogException(e); } }
-            for (int i = 0; i < m_Subsystems.Count; i++) { try { m_Subsystems[i].Gui(); } catch (Exception e) { Debug.LogException(e); } }
+            for (int i = 0; i < _subsystems.Count; i++) { try { _subsystems[i].Render(); } catch (Exception e) { Debug.LogException(e); } }
+            for (int i = 0; i < _subsystems.Count; i++) { try { _subsystems[i].Gui(); } catch (Exception e) { Debug.LogException(e); } }
 
             // 9. end of frame
             World.Coroutines.RunEndOfFrameWaits();
@@ -204,8 +204,8 @@ public sealed class EngineLoop : IDisposable
     /// <summary>Behaviours with OnGUI that should be called in this frame's GUI pass (the GUI subsystem orders them).</summary>
     internal List<Behaviour> CollectGuiBehaviours()
     {
-        World.CollectGui(m_GuiScratch);
-        return m_GuiScratch;
+        World.CollectGui(_guiScratch);
+        return _guiScratch;
     }
 
     /// <summary>Calls one behaviour's OnGUI (for the GUI subsystem).</summary>
@@ -247,11 +247,11 @@ public sealed class EngineLoop : IDisposable
     /// <summary>Shuts the subsystems down and destroys every object. The loop stops being Current.</summary>
     public void Dispose()
     {
-        if (m_Disposed) return;
-        m_Disposed = true;
-        s_current = this;
+        if (_disposed) return;
+        _disposed = true;
+        _current = this;
         try { World.DestroyAll(); } catch (Exception e) { Debug.LogException(e); }
-        for (int i = m_Subsystems.Count - 1; i >= 0; i--) Guard(m_Subsystems[i].Shutdown);
-        if (ReferenceEquals(s_current, this)) s_current = null;
+        for (int i = _subsystems.Count - 1; i >= 0; i--) Guard(_subsystems[i].Shutdown);
+        if (ReferenceEquals(_current, this)) _current = null;
     }
 }

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using CityCat.Engine.Rendering.Backend;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -12,12 +14,19 @@ namespace CityCat.Engine.Hosting;
 /// the game screen (1280 x 720 unless <c>--resolution</c> or <see cref="Screen.SetResolution"/>
 /// says otherwise) is drawn into a render target of its own size and letterboxed into the
 /// window, and the pointer is mapped into it. 60 frames per second. Keys of the host: F3 frame
-/// time overlay, F11 borderless full screen, F12 screenshot into the data folder. When the window
+/// time overlay (at the window's bottom left, clear of the game's labels along the top), F11 borderless full
+/// screen, F12 screenshot into the data folder. A --screenshot picture that cannot be written ends the run
+/// with <see cref="ScreenshotFailedExitCode"/>. Raylib's own F12 (a screenshot "screenshot000.png" in the current
+/// folder) and Ctrl+F12 (a GIF recording) are switched off: see <see cref="HoldF12ForLibrary"/>; as a second guard
+/// the host refuses every file Raylib itself would write (the engine writes none through it). When the window
 /// loses the focus it had, the game pauses (OnApplicationFocus/OnApplicationPause) and frames stop
 /// until it comes back. The full-screen flag of SetResolution is recorded but does not change
 /// the window; only F11 and <c>--fullscreen</c> do.
 /// <para>When a scene has been built, its meshes go up to the GPU at once, within the load, so its first frame
 /// draws without uploading; once that frame is on screen the old scene's garbage is collected in the background.</para>
+/// <para>SIGTERM, SIGINT and SIGHUP (a logout, a shutdown, Ctrl+C, a closed terminal) end the game as closing
+/// the window does: the frame in progress ends, the game is told it quits, everything is saved, the window
+/// closes and <see cref="Run"/> returns 0. A second signal before that is done ends the process at once.</para>
 /// <para>Raylib crashes the process when no display exists, so <see cref="HasDisplay"/> must be
 /// checked first.</para>
 /// </summary>
@@ -81,10 +90,14 @@ public sealed class WindowHost : IDisposable
     /// <summary>Frames run so far.</summary>
     public long frames { get; private set; }
 
-    /// <summary>Opens the window, runs until it closes (or --frames is reached) and returns the exit code.</summary>
+    /// <summary>
+    /// Opens the window, runs until it closes (or --frames is reached, or a stop signal arrives) and returns the
+    /// exit code.
+    /// </summary>
     public int Run()
     {
         if (!HasDisplay(out var why)) throw new InvalidOperationException(why);
+        ListenForStopSignals();
         var (sw, sh) = _options.Resolution ?? (DefaultWidth, DefaultHeight);
         Screen.Configure(sw, sh, 0f);
 
@@ -100,6 +113,9 @@ public sealed class WindowHost : IDisposable
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+            // second guard against Raylib's own F12 screenshot (see HoldF12ForLibrary): the files it would write
+            // go through this hook and are refused; the engine writes none through Raylib
+            unsafe { Raylib.SetSaveFileDataCallback(&RefuseLibraryFileWrite); }
             Raylib.SetTargetFPS(unthrottled ? 0 : 60);
             Raylib.SetWindowMinSize(320, 180);
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -122,7 +138,7 @@ public sealed class WindowHost : IDisposable
             else _loop.LoadSceneNow(0);
 
             _clock.Start();
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && Volatile.Read(ref _stopSignal) == 0)
             {
                 Frame();
                 if (_options.Frames is int n && frames >= n) break;
@@ -130,15 +146,58 @@ public sealed class WindowHost : IDisposable
                 if (Application.isQuitRequested) break;
             }
 
+            if (Volatile.Read(ref _stopSignal) is int signal and not 0) Debug.Log("[Host] " + SignalName(signal) + " received: the game closes as when its window is closed");
             _loop.SendApplicationQuit();
-            if (_options.ScreenshotPath is { } shot) SaveScreen(shot, logIt: true);
+            // a picture asked for on the command line that cannot be written is a failed run, not a quiet one
+            if (_options.ScreenshotPath is { } shot && !SaveScreen(shot, logIt: true)) return ScreenshotFailedExitCode;
             return 0;
         }
         finally
         {
             Close();
+            StopListening();
         }
     }
+
+    // ---- stop signals ----
+
+    /// <summary>The stop signal that arrived (its <see cref="PosixSignal"/> value), or 0. Set from a signal thread.</summary>
+    int _stopSignal;
+    readonly List<PosixSignalRegistration> _signals = [];
+
+    void ListenForStopSignals()
+    {
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            try { _signals.Add(PosixSignalRegistration.Create(signal, OnStopSignal)); }
+            catch (PlatformNotSupportedException) { }
+        }
+    }
+
+    void OnStopSignal(PosixSignalContext context)
+    {
+        // the first one asks the loop to end after its frame; a later one keeps the default: the process ends now
+        if (Interlocked.CompareExchange(ref _stopSignal, (int)context.Signal, 0) == 0)
+            context.Cancel = true;
+    }
+
+    void StopListening()
+    {
+        foreach (var registration in _signals) registration.Dispose();
+        _signals.Clear();
+    }
+
+    static string SignalName(int signal) => (PosixSignal)signal switch
+    {
+        PosixSignal.SIGTERM => "SIGTERM",
+        PosixSignal.SIGINT => "SIGINT",
+        PosixSignal.SIGHUP => "SIGHUP",
+        _ => "a stop signal",
+    };
+
+    /// <summary>Raylib's file-save hook: nothing of ours saves through it, so every write it would make is refused.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static unsafe CBool RefuseLibraryFileWrite(sbyte* fileName, void* data, int dataSize) => false;
 
     void Frame()
     {
@@ -171,6 +230,8 @@ public sealed class WindowHost : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 Raylib.EndTextureMode();
             }
+            // F12 is read from the game's input (Raylib never reports it as pressed, see HoldF12ForLibrary)
+            if (Input.GetKeyDown(KeyCode.F12)) _f12 = true;
             RenderContext.LastFrameDrawCalls = _loop.TryGet<RenderSubsystem>()?.drawCalls ?? 0;
             lastLoopMs = _clock.Elapsed.TotalMilliseconds - start;
             frames++;
@@ -200,9 +261,9 @@ public sealed class WindowHost : IDisposable
 
     void HostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _showOverlay = !_showOverlay;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _f12 = true;
+        // from the input's key queue, so a tap shorter than a frame counts too
+        if (RaylibInputSource.TakeHostPress(KeyCode.F3)) _showOverlay = !_showOverlay;
+        if (RaylibInputSource.TakeHostPress(KeyCode.F11)) Raylib.ToggleBorderlessWindowed();
     }
 
     void Focus()
@@ -277,8 +338,26 @@ public sealed class WindowHost : IDisposable
             DrawText("Paused", new Vector2(ww / 2f - 30, wh / 2f - 10));
         }
         if (_showOverlay) Overlay();
+        HoldF12ForLibrary();
         Raylib.EndDrawing();
     }
+
+    /// <summary>
+    /// Raylib takes its own screenshot (Ctrl+F12: starts a GIF recording) when, right after EndDrawing has polled
+    /// the window's events, F12 is down and was not down before the poll; no setting turns that off. So just
+    /// before each EndDrawing the host marks F12 as down: a real press then finds the key "already down" and Raylib
+    /// does nothing, while the press still reaches the key queue the input layer reads, and a real release still
+    /// clears the key. (A mark made while F12 was up also queues a press, but the poll empties the queue first.)
+    /// </summary>
+    static void HoldF12ForLibrary()
+    {
+        var down = new AutomationEvent { Type = AutomationKeyDown };
+        unsafe { down.Params[0] = (int)KeyboardKey.F12; }
+        Raylib.PlayAutomationEvent(down);
+    }
+
+    /// <summary>Raylib's automation event that sets a key down.</summary>
+    const uint AutomationKeyDown = 2;
 
     const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlFramebuffer = 0x8D40;
     const int GlColorBufferBit = 0x4000;
@@ -288,8 +367,10 @@ public sealed class WindowHost : IDisposable
         var sub = _loop!.TryGet<RenderSubsystem>();
         string text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"frame {_frameMsSmooth:0.00} ms  ({Raylib.GetFPS()} fps)\ndraw calls {sub?.drawCalls ?? 0}  objects {sub?.objectsDrawn ?? 0}\nscreen {Screen.width}x{Screen.height}  frame {frames}");
-        Raylib.DrawRectangle(6, 6, 330, 70, new RlColor(0, 0, 0, 160));
-        DrawText(text, new Vector2(12, 10));
+        // at the bottom left, clear of the game's own labels along the top (level, metres)
+        int top = Math.Max(6, Raylib.GetScreenHeight() - 76);
+        Raylib.DrawRectangle(6, top, 330, 70, new RlColor(0, 0, 0, 160));
+        DrawText(text, new Vector2(12, top + 4));
     }
 
     void DrawText(string text, Vector2 at) => _draw!.DrawHostText(text, at, Color.white);
@@ -302,8 +383,33 @@ public sealed class WindowHost : IDisposable
         SaveScreen(Path.Combine(folder, name), logIt: true);
     }
 
-    /// <summary>Writes the game screen's last frame as PNG.</summary>
-    void SaveScreen(string path, bool logIt)
+    /// <summary>Exit code of a run whose --screenshot picture could not be written (EX_CANTCREAT).</summary>
+    public const int ScreenshotFailedExitCode = 73;
+
+    /// <summary>
+    /// The start-up check of a --screenshot path: false, with the reason, when the path is a folder or its folder
+    /// cannot be made or written (see <see cref="DataPaths.CheckWritableFolder"/>).
+    /// </summary>
+    public static bool CheckScreenshotPath(string path, out string reason)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            reason = "it is not a usable path (" + e.Message + ")";
+            return false;
+        }
+        if (Directory.Exists(full)) { reason = "it is a folder"; return false; }
+        string? folder = Path.GetDirectoryName(full);
+        if (folder == null) { reason = "it names no file"; return false; }
+        if (!DataPaths.CheckWritableFolder(folder, out var why)) { reason = "its folder " + folder + ": " + why; return false; }
+        reason = "";
+        return true;
+    }
+
+    /// <summary>Writes the game screen's last frame as PNG; false (with an error line naming the path and why) when it cannot.</summary>
+    bool SaveScreen(string path, bool logIt)
     {
         try
         {
@@ -312,10 +418,12 @@ public sealed class WindowHost : IDisposable
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             File.WriteAllBytes(path, png);
             if (logIt) Debug.Log("Screenshot saved: " + path);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Debug.LogError("Screenshot not saved to " + path + ": " + e.Message);
+            return false;
         }
     }
 
@@ -371,6 +479,7 @@ public sealed class WindowHost : IDisposable
         if (_targetLoaded) Raylib.UnloadRenderTexture(_target);
         _targetLoaded = false;
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        unsafe { Raylib.SetSaveFileDataCallback(null); }
         IsActive = false;
     }
 

@@ -15,6 +15,9 @@ namespace CityCat.Engine;
 /// returns true when the pointer is released inside the button that took the press. A taken press is
 /// used up: buttons behind (or later in the same behaviour) do not react. Buttons click whatever their
 /// look, fully transparent ones included.</item>
+/// <item>The GUI is drawn over the canvases, so a press on a control that the last frame showed is the GUI's:
+/// no canvas element beneath sees it go down. A press that a canvas's raycast target took (no control was there)
+/// is not seen by any control, nor by <see cref="Event.current"/> (see <see cref="GuiSystem"/>).</item>
 /// <item><see cref="color"/> tints everything, <see cref="backgroundColor"/> the backgrounds and
 /// <see cref="contentColor"/> texts and images. Colour, matrix, enabled and depth are reset before each
 /// behaviour's OnGUI.</item>

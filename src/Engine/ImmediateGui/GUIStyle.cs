@@ -87,8 +87,16 @@ public sealed class GUIStyle
     {
         var f = font ?? GUI.skin.font ?? Font.Default;
         int size = fontSize > 0 ? fontSize : GUISkin.DefaultFontSize;
-        var m = f.MeasureString(TextLayout.StripTags(content.text), size);
-        float w = m.X, h = size * TextLayout.LineFactor;
+        var one = new TextSettings
+        {
+            fontSize = size,
+            lineSpacing = 1,
+            richText = true,
+            horizontalOverflow = HorizontalWrapMode.Overflow,
+            verticalOverflow = VerticalWrapMode.Overflow,
+        };
+        float w = 0, h = size * TextLayout.LineFactor;
+        foreach (var line in TextLayout.Cached(f, content.text ?? "", one).lines) w = Math.Max(w, line.width);
         if (content.image != null) { w += content.image.width; h = Math.Max(h, content.image.height); }
         return new Vector2(w + padding.horizontal, h + padding.vertical);
     }
@@ -99,11 +107,14 @@ public sealed class GUIStyle
         int size = fontSize > 0 ? fontSize : GUISkin.DefaultFontSize;
         var s = new TextSettings
         {
-            fontSize = size, lineSpacing = 1, alignment = TextAnchor.UpperLeft, richText = richText,
+            fontSize = size,
+            lineSpacing = 1,
+            alignment = TextAnchor.UpperLeft,
+            richText = richText,
             horizontalOverflow = wordWrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow,
             width = width - padding.horizontal,
         };
-        return TextLayout.Layout(content.text, s, (c, sz) => f.Advance(c, sz)).height + padding.vertical;
+        return TextLayout.Cached(f, content.text ?? "", s).height + padding.vertical;
     }
 }
 

@@ -60,6 +60,8 @@ internal sealed class GuiPass
     // pointer of this frame, GUI space before any matrix (top left origin)
     public Vector2 pointer;
     public bool pressPending, releasePending;
+    /// <summary>This frame's press went to a canvas (see <see cref="GuiSystem"/>).</summary>
+    public bool pressElsewhere;
 
     public GuiPass(GuiSystem sys) { _sys = sys; }
 
@@ -179,6 +181,7 @@ internal sealed class GuiPass
         bool result = false;
         if (enabled)
         {
+            _sys.AddHitArea(position, matrix);
             if (pressPending && inside)
             {
                 pressPending = false;
@@ -217,6 +220,7 @@ internal sealed class GuiPass
     {
         int id = NextId();
         if (!enabled) return false;
+        _sys.AddHitArea(position, matrix);
         bool inside = PointerInside(position);
         if (pressPending && inside) { pressPending = false; _sys.hotControl = id; _sys.UseEvent(EventType.MouseDown); }
         if (_sys.hotControl == id && releasePending)
@@ -233,11 +237,13 @@ internal sealed class GuiPass
     {
         int id = NextId();
         bool inside = PointerInside(position);
+        if (enabled) _sys.AddHitArea(position, matrix);
         if (enabled && pressPending)
         {
             if (inside) { pressPending = false; _sys.keyboardControl = id; _sys.UseEvent(EventType.MouseDown); }
             else if (_sys.keyboardControl == id) _sys.keyboardControl = 0;
         }
+        else if (enabled && pressElsewhere && _sys.keyboardControl == id) _sys.keyboardControl = 0;
         bool focused = enabled && _sys.keyboardControl == id;
         if (focused)
         {

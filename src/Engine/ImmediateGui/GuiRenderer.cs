@@ -34,7 +34,7 @@ internal static class GuiRenderer
             case GuiCommandKind.Texture:
                 if (c.texture == null) return;
                 if (c.border != null)
-                    DrawSliced(c, r);
+                    Draw2D.Sliced(m, r, c.texture, new Vector4(c.border.left, c.border.bottom, c.border.right, c.border.top), c.uv, 1, c.color);
                 else
                     Draw2D.Quad(Map(new(r.x, r.y)), Map(new(r.x + r.width, r.y)), Map(new(r.x + r.width, r.y + r.height)), Map(new(r.x, r.y + r.height)), c.texture, c.uv, c.color);
                 break;
@@ -44,33 +44,30 @@ internal static class GuiRenderer
         }
     }
 
-    /// <summary>The sliced drawing takes a mapping function: only sliced pictures pay for making one.</summary>
-    private static void DrawSliced(GuiCommand c, Rect r)
-    {
-        var m = c.matrix;
-        Draw2D.Sliced(p => Vector2.Transform(p, m), r, c.texture!, new Vector4(c.border!.left, c.border.bottom, c.border.right, c.border.top), c.uv, 1, c.color);
-    }
-
     private static void DrawText(GuiCommand c, Matrix4x4 m)
     {
         Vector2 map(Vector2 p) => Vector2.Transform(p, m);
         var font = c.font ?? Font.Default;
         var settings = new TextSettings
         {
-            fontSize = c.fontSize, lineSpacing = 1, alignment = c.alignment, richText = c.richText,
+            fontSize = c.fontSize,
+            lineSpacing = 1,
+            alignment = c.alignment,
+            richText = c.richText,
             horizontalOverflow = c.wordWrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow,
-            verticalOverflow = VerticalWrapMode.Overflow, width = c.rect.width, height = c.rect.height,
+            verticalOverflow = VerticalWrapMode.Overflow,
+            width = c.rect.width,
+            height = c.rect.height,
         };
-        var layout = TextLayout.Layout(c.text, settings, (ch, sz) => font.Advance(ch, sz));
+        var layout = TextLayout.Cached(font, c.text ?? "", settings);
         var origin = map(Vector2.Zero);
         var xAxis = map(Vector2.UnitX) - origin;
-        float scale = xAxis.Length();
-        float rot = MathF.Atan2(xAxis.Y, xAxis.X) * 180f / MathF.PI;
+        var yAxis = map(Vector2.UnitY) - origin;
         foreach (var line in layout.lines)
             foreach (var run in line.runs)
             {
                 var pos = map(new Vector2(c.rect.x + run.x, c.rect.y + line.y));
-                Draw2D.Text(font, run.text, pos, rot, layout.fontSize * scale, run.color.HasValue ? run.color.Value.WithAlpha(run.color.Value.a * c.color.a) : c.color);
+                Draw2D.Text(layout, run, pos, xAxis, yAxis, run.color.HasValue ? run.color.Value.WithAlpha(run.color.Value.a * c.color.a) : c.color);
             }
     }
 }

@@ -6,6 +6,12 @@ namespace CityCat.Engine;
 /// Runs the one immediate-mode GUI pass of each frame (see <see cref="GUI"/> for the rules) and hands what it
 /// recorded to the drawing back end. On the headless host (the null back end) everything but the drawing runs;
 /// the last pass's drawing stays readable for tests in <see cref="lastDraws"/> (back to front).
+/// <para>One owner per press: the GUI is drawn over the canvases, and the player presses what the last frame
+/// showed. So at the start of a frame whose press lands on a control of the last pass (an enabled button, repeat
+/// button, toggle or text field) the press is claimed for the GUI: the canvases do not see it go down, and
+/// colliders do not either. A press that a canvas's raycast target took instead (no GUI control was there) is not
+/// handed to this frame's pass: no control takes it, <c>Event.current</c> does not show it, and neither is its
+/// release (a focused text field still loses the keyboard).</para>
 /// </summary>
 public sealed class GuiSystem : IEngineSubsystem
 {
@@ -23,6 +29,61 @@ public sealed class GuiSystem : IEngineSubsystem
     /// code that used the mouse-down event), so nothing behind the GUI gets it.
     /// </summary>
     internal bool pressTakenThisFrame => _pressTakenFrame == Time.frameCount;
+
+    /// <summary>Where the last pass's controls take a press: a rectangle in GUI space and the matrix it was drawn with.</summary>
+    internal struct HitArea
+    {
+        public Rect rect;
+        public Matrix4x4 matrix;
+    }
+
+    private readonly List<HitArea> _hitAreas = new(32);
+    private int _claimFrame = -1;
+    private bool _widgetsHoldPointer;
+    private UiSystem? _ui;
+    private bool _uiLooked;
+
+    /// <summary>The press of this frame lands on a control of the last pass: it is the GUI's (see the class summary).</summary>
+    internal bool pressClaimedThisFrame => _claimFrame == Time.frameCount;
+
+    /// <summary>Records a control that takes presses (called by the controls while the pass runs).</summary>
+    internal void AddHitArea(Rect rect, Matrix4x4 matrix) => _hitAreas.Add(new HitArea { rect = rect, matrix = matrix });
+
+    /// <summary>Whether a point in GUI space (top left origin) is on a control of the last pass.</summary>
+    internal bool ControlAt(Vector2 point)
+    {
+        for (int i = 0; i < _hitAreas.Count; i++)
+        {
+            var a = _hitAreas[i];
+            if (!Matrix4x4.Invert(a.matrix, out var inv)) continue;
+            var local = Vector2.Transform(point, inv);
+            var r = a.rect;
+            if (local.X >= r.x && local.X < r.x + r.width && local.Y >= r.y && local.Y < r.y + r.height) return true;
+        }
+        return false;
+    }
+
+    /// <summary>At the frame's start (after the input snapshot, before the canvases): claims a press on a control.</summary>
+    public void FrameStart()
+    {
+        var input = Input.State;
+        if (input == null || !input.GetMouseButtonDown(0) || _hitAreas.Count == 0) return;
+        var p = new Vector2(input.mousePosition.X, ScreenSize.height - input.mousePosition.Y);
+        if (ControlAt(p)) _claimFrame = Time.frameCount;
+    }
+
+    private UiSystem? Ui
+    {
+        get
+        {
+            if (!_uiLooked && Hosting.EngineLoop.HasCurrent)
+            {
+                _uiLooked = true;
+                _ui = Hosting.EngineLoop.Current.TryGet<UiSystem>();
+            }
+            return _ui;
+        }
+    }
 
     private readonly Queue<(KeyCode key, bool down)> _keyQueue = new();
     private readonly Event _event = new();
@@ -81,6 +142,9 @@ public sealed class GuiSystem : IEngineSubsystem
         p.pressPending = p.releasePending = false;
         var ev = _event;
         ev.Clear();
+        bool widgetsTook = false;
+        p.pressElsewhere = false;
+        _hitAreas.Clear();
         if (input != null)
         {
             for (int i = 0; i < input.keyEvents.Count; i++)
@@ -93,6 +157,12 @@ public sealed class GuiSystem : IEngineSubsystem
             p.pointer = mp;
             p.pressPending = input.GetMouseButtonDown(0);
             p.releasePending = input.GetMouseButtonUp(0);
+            // a press that a canvas took, and its release, are not the GUI's
+            var ui = Ui;
+            widgetsTook = p.pressPending && !pressClaimedThisFrame && ui != null && ui.pointer.pressTakenFrame == Time.frameCount;
+            if (widgetsTook) { p.pressPending = false; _widgetsHoldPointer = true; }
+            if (p.releasePending && _widgetsHoldPointer) { p.releasePending = false; _widgetsHoldPointer = false; }
+            p.pressElsewhere = widgetsTook;
             pointerPresent = input.mousePresent;
             typedThisFrame = input.inputString;
 
@@ -147,8 +217,8 @@ public sealed class GuiSystem : IEngineSubsystem
         }
         // A release nobody claimed frees the pointer.
         if (p.releasePending) hotControl = 0;
-        bool hadPress = input != null && input.GetMouseButtonDown(0);
-        if (hadPress && (!p.pressPending || (ev.rawType == EventType.MouseDown && ev.type == EventType.Used)))
+        bool hadPress = input != null && input.GetMouseButtonDown(0) && !widgetsTook;
+        if (hadPress && (pressClaimedThisFrame || !p.pressPending || (ev.rawType == EventType.MouseDown && ev.type == EventType.Used)))
             _pressTakenFrame = Time.frameCount;
         p.pressPending = p.releasePending = false;
 

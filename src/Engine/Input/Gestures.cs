@@ -102,15 +102,15 @@ public static class Gestures
     }
 
     // the gesture lent to handlers (events are raised one at a time, on the main thread)
-    private static readonly Gesture s_lent = new();
+    private static readonly Gesture Lent = new();
 
     private static void Raise(Action<Gesture>? ev, Gesture g)
     {
         if (ev == null) return;
         foreach (var handler in Delegate.EnumerateInvocationList(ev))
         {
-            s_lent.CopyFrom(g);
-            try { handler(s_lent); }
+            Lent.CopyFrom(g);
+            try { handler(Lent); }
             catch (Exception e) { Debug.LogException(e); }
         }
     }

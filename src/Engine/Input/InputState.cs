@@ -22,6 +22,12 @@ namespace CityCat.Engine;
 /// game as a release, a click or a tap; the game sees input again from the frame after the cover has gone.
 /// A press that was already held when the block began simply stops being seen (no release is reported).
 /// </para>
+/// <para>
+/// Taken presses: a press of the left button (touch 0) that something drawn over the game takes for itself as it
+/// goes down (a shown banner, see <see cref="InputSystem.overlayTakesPress"/>) is hidden from the game in the
+/// same way: the game sees neither the press, nor the button held, nor its release, so no button, control,
+/// collider or gesture of the game reacts to it; the pointer's position stays visible.
+/// </para>
 /// </summary>
 internal sealed class InputState
 {
@@ -54,6 +60,10 @@ internal sealed class InputState
     private readonly Predicate<KeyCode> _hiddenKeyEnds;
     private readonly Predicate<Touch> _hiddenTouch;
     private bool _wasBlocked;
+    private bool _pressTaken;
+
+    /// <summary>This frame's press of the left button was taken by something over the game (see the class summary).</summary>
+    public bool pressTaken => _pressTaken;
     private float _h, _v;
     private Vector3 _accel = new(0, 0, -1);
     private string _inputString = "";
@@ -99,7 +109,7 @@ internal sealed class InputState
     /// <summary>Polls the source once and derives the frame's state. <paramref name="dt"/> is the frame's
     /// unscaled time, used by the smoothed axes and tilt; <paramref name="blockGame"/> hides this frame's input
     /// from the game (see the class summary).</summary>
-    public void BeginFrame(float dt, bool blockGame = false)
+    public void BeginFrame(float dt, bool blockGame = false, Func<Vector2, bool>? pressTaker = null)
     {
         frame++;
         _raw.Clear();
@@ -108,6 +118,7 @@ internal sealed class InputState
         blocked = blockGame;
 
         ReadDevice();
+        _pressTaken = !blockGame && _devMouseDown[0] && pressTaker != null && pressTaker(_devMouse);
         if (blockGame) HideEverything();
         else PassToGame();
         _wasBlocked = blockGame;
@@ -185,6 +196,13 @@ internal sealed class InputState
         for (int i = 0; i < 3; i++)
         {
             bool now = _devMouseHeld[i];
+            if (i == 0 && _pressTaken)
+            {
+                // not the game's: hidden until it is released (a press released within the frame is over already)
+                _mouseDown[0] = _mouseUp[0] = _mouseHeld[0] = false;
+                _hiddenMouse[0] = now;
+                continue;
+            }
             if (!_hiddenMouse[i])
             {
                 _mouseDown[i] = _devMouseDown[i];
@@ -228,8 +246,12 @@ internal sealed class InputState
                 var delta = had ? rt.position - last : Vector2.Zero;
                 _touches.Add(new Touch
                 {
-                    fingerId = rt.fingerId, position = rt.position, rawPosition = rt.position, deltaPosition = delta,
-                    deltaTime = dt, tapCount = 1,
+                    fingerId = rt.fingerId,
+                    position = rt.position,
+                    rawPosition = rt.position,
+                    deltaPosition = delta,
+                    deltaTime = dt,
+                    tapCount = 1,
                     phase = !had ? TouchPhase.Began : delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary,
                 });
                 _lastTouchPos[rt.fingerId] = rt.position;
@@ -258,8 +280,13 @@ internal sealed class InputState
             if (_mouseDown[0] && _mouseUp[0]) phase = TouchPhase.Ended;
             _touches.Add(new Touch
             {
-                fingerId = 0, position = _mouse, rawPosition = _mouse, deltaPosition = _mouseDown[0] ? Vector2.Zero : mouseDelta,
-                deltaTime = dt, tapCount = 1, phase = phase,
+                fingerId = 0,
+                position = _mouse,
+                rawPosition = _mouse,
+                deltaPosition = _mouseDown[0] ? Vector2.Zero : mouseDelta,
+                deltaTime = dt,
+                tapCount = 1,
+                phase = phase,
             });
         }
     }
@@ -279,13 +306,13 @@ internal sealed class InputState
 
     private static float Smooth(float value, float target, float dt)
     {
-        const float sensitivity = 3f, gravity = 3f;
+        const float Sensitivity = 3f, Gravity = 3f;
         if (target != 0)
         {
             if (value != 0 && Math.Sign(value) != Math.Sign(target)) value = 0; // snap on reversal
-            return Mathf.MoveTowards(value, target, sensitivity * dt);
+            return Mathf.MoveTowards(value, target, Sensitivity * dt);
         }
-        return Mathf.MoveTowards(value, 0, gravity * dt);
+        return Mathf.MoveTowards(value, 0, Gravity * dt);
     }
 
     private float TiltKeys() => (_held.Contains(KeyCode.RightArrow) || _held.Contains(KeyCode.D) ? 1 : 0)
@@ -298,19 +325,25 @@ internal sealed class InputState
 
     public bool GetKey(KeyCode k) => k switch
     {
-        KeyCode.Mouse0 => _mouseHeld[0], KeyCode.Mouse1 => _mouseHeld[1], KeyCode.Mouse2 => _mouseHeld[2],
+        KeyCode.Mouse0 => _mouseHeld[0],
+        KeyCode.Mouse1 => _mouseHeld[1],
+        KeyCode.Mouse2 => _mouseHeld[2],
         _ => _held.Contains(k),
     };
 
     public bool GetKeyDown(KeyCode k) => k switch
     {
-        KeyCode.Mouse0 => _mouseDown[0], KeyCode.Mouse1 => _mouseDown[1], KeyCode.Mouse2 => _mouseDown[2],
+        KeyCode.Mouse0 => _mouseDown[0],
+        KeyCode.Mouse1 => _mouseDown[1],
+        KeyCode.Mouse2 => _mouseDown[2],
         _ => _down.Contains(k),
     };
 
     public bool GetKeyUp(KeyCode k) => k switch
     {
-        KeyCode.Mouse0 => _mouseUp[0], KeyCode.Mouse1 => _mouseUp[1], KeyCode.Mouse2 => _mouseUp[2],
+        KeyCode.Mouse0 => _mouseUp[0],
+        KeyCode.Mouse1 => _mouseUp[1],
+        KeyCode.Mouse2 => _mouseUp[2],
         _ => _up.Contains(k),
     };
 
@@ -324,15 +357,15 @@ internal sealed class InputState
         switch (name)
         {
             case "Horizontal":
-            {
-                float k = raw ? RawHorizontal() : _h;
-                return Math.Abs(joystick.X) > Math.Abs(k) ? joystick.X : k;
-            }
+                {
+                    float k = raw ? RawHorizontal() : _h;
+                    return Math.Abs(joystick.X) > Math.Abs(k) ? joystick.X : k;
+                }
             case "Vertical":
-            {
-                float k = raw ? RawVertical() : _v;
-                return Math.Abs(joystick.Y) > Math.Abs(k) ? joystick.Y : k;
-            }
+                {
+                    float k = raw ? RawVertical() : _v;
+                    return Math.Abs(joystick.Y) > Math.Abs(k) ? joystick.Y : k;
+                }
             case "Mouse X": return mouseDelta.X * 0.1f;
             case "Mouse Y": return mouseDelta.Y * 0.1f;
             case "Mouse ScrollWheel": return mouseScrollDelta.Y * 0.1f;

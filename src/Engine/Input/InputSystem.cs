@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace CityCat.Engine;
 
 /// <summary>
@@ -27,9 +29,16 @@ public sealed class InputSystem : IEngineSubsystem
     /// </summary>
     internal Func<bool>? coverTakesInput;
 
+    /// <summary>
+    /// Asked in the snapshot when the left button (touch 0) goes down, with the pointer's position (game-screen
+    /// pixels, y up): true when something drawn over the game takes that press for itself (a shown banner, which
+    /// the simulated ads set). The game then never sees the press, its hold or its release.
+    /// </summary>
+    internal Func<Vector2, bool>? overlayTakesPress;
+
     public void FrameStart()
     {
-        state.BeginFrame(Time.unscaledDeltaTime, coverTakesInput?.Invoke() ?? false);
+        state.BeginFrame(Time.unscaledDeltaTime, coverTakesInput?.Invoke() ?? false, overlayTakesPress);
         gestures.Process(state, Time.unscaledTime, ScreenSize.width);
     }
 }

@@ -17,7 +17,7 @@ public interface IRandomSource
 public static class Random
 {
     // xorshift128 state
-    static uint s_x = 123456789, s_y = 362436069, s_z = 521288629, s_w = 88675123;
+    static uint _x = 123456789, _y = 362436069, _z = 521288629, _w = 88675123;
 
     /// <summary>When set, every draw comes from it instead of the seeded generator.</summary>
     public static IRandomSource? source;
@@ -26,8 +26,8 @@ public static class Random
     {
         // splitmix the seed into four non-zero words
         ulong s = (ulong)(uint)seed;
-        s_x = Mix(ref s); s_y = Mix(ref s); s_z = Mix(ref s); s_w = Mix(ref s);
-        if ((s_x | s_y | s_z | s_w) == 0) s_w = 1;
+        _x = Mix(ref s); _y = Mix(ref s); _z = Mix(ref s); _w = Mix(ref s);
+        if ((_x | _y | _z | _w) == 0) _w = 1;
     }
 
     static uint Mix(ref ulong s)
@@ -41,10 +41,10 @@ public static class Random
 
     static uint NextUInt()
     {
-        uint t = s_x ^ (s_x << 11);
-        s_x = s_y; s_y = s_z; s_z = s_w;
-        s_w = s_w ^ (s_w >> 19) ^ t ^ (t >> 8);
-        return s_w;
+        uint t = _x ^ (_x << 11);
+        _x = _y; _y = _z; _z = _w;
+        _w = _w ^ (_w >> 19) ^ t ^ (t >> 8);
+        return _w;
     }
 
     /// <summary>A float in 0..1, both ends included.</summary>

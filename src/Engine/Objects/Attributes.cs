@@ -59,8 +59,9 @@ public sealed class AddComponentMenu(string path) : Attribute
 public sealed class ExecuteInEditMode : Attribute { }
 
 /// <summary>
-/// Marks a static field whose content is a cache of type information valid for the whole process
-/// (method tables, field plans); the test harness leaves such fields alone between tests.
+/// Marks a static field whose content is a cache valid for the whole process: type information (method tables,
+/// field plans) or plain data that never changes once made (generated geometry); the test harness leaves such
+/// fields alone between tests. It must never hold engine objects or anything a test could change.
 /// </summary>
 [AttributeUsage(AttributeTargets.Field)]
-internal sealed class ProcessCacheAttribute : Attribute { }
+public sealed class ProcessCacheAttribute : Attribute { }

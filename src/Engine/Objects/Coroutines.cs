@@ -97,12 +97,12 @@ internal enum WaitKind : byte
 /// <summary>Runs all coroutines of one engine loop.</summary>
 internal sealed class CoroutineScheduler
 {
-    readonly List<Coroutine> m_Running = new(256);
-    bool m_NeedsCompact;
+    readonly List<Coroutine> _running = new(256);
+    bool _needsCompact;
 
     public int Count
     {
-        get { int n = 0; foreach (var c in m_Running) if (!c.m_Done) n++; return n; }
+        get { int n = 0; foreach (var c in _running) if (!c.m_Done) n++; return n; }
     }
 
     public Coroutine? Start(Behaviour owner, IEnumerator routine, string? methodName)
@@ -115,7 +115,7 @@ internal sealed class CoroutineScheduler
         }
         var co = new Coroutine { m_Owner = owner, m_MethodName = methodName, m_Root = routine };
         co.m_Stack.Add(routine);
-        m_Running.Add(co);
+        _running.Add(co);
         Step(co);
         return co;
     }
@@ -212,7 +212,7 @@ internal sealed class CoroutineScheduler
 
     void Run(WaitKind phase)
     {
-        var list = m_Running;
+        var list = _running;
         int count = list.Count; // routines started during this pass wait for the next one
         for (int i = 0; i < count; i++)
         {
@@ -230,13 +230,13 @@ internal sealed class CoroutineScheduler
             if (owner is null || owner.m_Destroyed) { Finish(co); continue; }
             Step(co);
         }
-        if (m_NeedsCompact) Compact();
+        if (_needsCompact) Compact();
     }
 
     void Compact()
     {
-        m_Running.RemoveAll(static c => c.m_Done);
-        m_NeedsCompact = false;
+        _running.RemoveAll(static c => c.m_Done);
+        _needsCompact = false;
     }
 
     void Finish(Coroutine co)
@@ -245,7 +245,7 @@ internal sealed class CoroutineScheduler
         co.m_Done = true;
         co.m_Stack.Clear();
         co.m_WaitObject = null;
-        m_NeedsCompact = true;
+        _needsCompact = true;
     }
 
     public void Stop(Behaviour owner, Coroutine co)
@@ -255,19 +255,19 @@ internal sealed class CoroutineScheduler
 
     public void Stop(Behaviour owner, IEnumerator routine)
     {
-        foreach (var co in m_Running)
+        foreach (var co in _running)
             if (!co.m_Done && ReferenceEquals(co.m_Owner, owner) && ReferenceEquals(co.m_Root, routine)) Finish(co);
     }
 
     public void Stop(Behaviour owner, string methodName)
     {
-        foreach (var co in m_Running)
+        foreach (var co in _running)
             if (!co.m_Done && ReferenceEquals(co.m_Owner, owner) && co.m_MethodName == methodName) Finish(co);
     }
 
     public void StopAll(Behaviour owner)
     {
-        var list = m_Running;
+        var list = _running;
         for (int i = 0; i < list.Count; i++)
         {
             var co = list[i];
@@ -278,13 +278,13 @@ internal sealed class CoroutineScheduler
     public int CountFor(Behaviour owner)
     {
         int n = 0;
-        foreach (var co in m_Running) if (!co.m_Done && ReferenceEquals(co.m_Owner, owner)) n++;
+        foreach (var co in _running) if (!co.m_Done && ReferenceEquals(co.m_Owner, owner)) n++;
         return n;
     }
 
     public void Clear()
     {
-        foreach (var co in m_Running) Finish(co);
+        foreach (var co in _running) Finish(co);
         Compact();
     }
 }
@@ -301,7 +301,7 @@ internal sealed class InvokeScheduler
         public bool Dead;
     }
 
-    readonly List<Entry> m_Entries = new();
+    readonly List<Entry> _entries = new();
 
     public void Add(Behaviour owner, string method, float delay, float repeat)
     {
@@ -310,35 +310,35 @@ internal sealed class InvokeScheduler
             Debug.LogError("Trying to Invoke method: " + owner.GetType().Name + "." + method + " couldn't be called.");
             return;
         }
-        m_Entries.Add(new Entry { Owner = owner, Method = method, Due = Time.timeAsDouble + Math.Max(0f, delay), Repeat = repeat });
+        _entries.Add(new Entry { Owner = owner, Method = method, Due = Time.timeAsDouble + Math.Max(0f, delay), Repeat = repeat });
     }
 
     public void Run()
     {
-        int count = m_Entries.Count;
+        int count = _entries.Count;
         bool dead = false;
         double now = Time.timeAsDouble;
         for (int i = 0; i < count; i++)
         {
-            var e = m_Entries[i];
+            var e = _entries[i];
             if (e.Dead) { dead = true; continue; }
             if (e.Owner.m_Destroyed) { e.Dead = true; dead = true; continue; }
             if (now < e.Due) continue;
             if (e.Repeat > 0f) e.Due += e.Repeat; else { e.Dead = true; dead = true; }
             MessageCache.SendToComponent(e.Owner, e.Method, null);
         }
-        if (dead) m_Entries.RemoveAll(static e => e.Dead);
+        if (dead) _entries.RemoveAll(static e => e.Dead);
     }
 
     public void Cancel(Behaviour owner, string? method)
     {
-        foreach (var e in m_Entries)
+        foreach (var e in _entries)
             if (ReferenceEquals(e.Owner, owner) && (method is null || e.Method == method)) e.Dead = true;
     }
 
     public bool IsInvoking(Behaviour owner, string? method)
     {
-        foreach (var e in m_Entries)
+        foreach (var e in _entries)
             if (!e.Dead && ReferenceEquals(e.Owner, owner) && (method is null || e.Method == method)) return true;
         return false;
     }

@@ -14,10 +14,10 @@ public readonly record struct LogEntry(LogType type, string message, int frame);
 public static class Debug
 {
     public const int HistoryCapacity = 4096;
-    static readonly object s_lock = new();
-    static LogEntry[] s_ring = new LogEntry[HistoryCapacity];
-    static int s_start, s_count;
-    static long s_total;
+    static readonly object Gate = new();
+    static LogEntry[] _ring = new LogEntry[HistoryCapacity];
+    static int _start, _count;
+    static long _total;
 
     /// <summary>Writes each line to standard error as well.</summary>
     public static bool echoToConsole = true;
@@ -55,13 +55,13 @@ public static class Debug
             _ => message.ToString() ?? "",
         };
         var entry = new LogEntry(type, text, Time.frameCount);
-        lock (s_lock)
+        lock (Gate)
         {
-            if (s_ring.Length != HistoryCapacity) { s_ring = new LogEntry[HistoryCapacity]; s_start = 0; s_count = 0; }
-            int idx = (s_start + s_count) % HistoryCapacity;
-            s_ring[idx] = entry;
-            if (s_count < HistoryCapacity) s_count++; else s_start = (s_start + 1) % HistoryCapacity;
-            s_total++;
+            if (_ring.Length != HistoryCapacity) { _ring = new LogEntry[HistoryCapacity]; _start = 0; _count = 0; }
+            int idx = (_start + _count) % HistoryCapacity;
+            _ring[idx] = entry;
+            if (_count < HistoryCapacity) _count++; else _start = (_start + 1) % HistoryCapacity;
+            _total++;
         }
         if (echoToConsole)
         {
@@ -84,10 +84,10 @@ public static class Debug
     {
         get
         {
-            lock (s_lock)
+            lock (Gate)
             {
-                var list = new List<LogEntry>(s_count);
-                for (int i = 0; i < s_count; i++) list.Add(s_ring[(s_start + i) % s_ring.Length]);
+                var list = new List<LogEntry>(_count);
+                for (int i = 0; i < _count; i++) list.Add(_ring[(_start + i) % _ring.Length]);
                 return list;
             }
         }
@@ -100,9 +100,9 @@ public static class Debug
     }
 
     /// <summary>Number of lines written since start (including ones that fell out of the ring).</summary>
-    public static long TotalCount { get { lock (s_lock) return s_total; } }
+    public static long TotalCount { get { lock (Gate) return _total; } }
 
-    public static void ClearHistory() { lock (s_lock) { s_start = 0; s_count = 0; } }
+    public static void ClearHistory() { lock (Gate) { _start = 0; _count = 0; } }
 
     public static bool HasLogged(string fragment, LogType? type = null)
     {
@@ -110,6 +110,56 @@ public static class Debug
             if ((type is null || e.type == type) && e.message.Contains(fragment, StringComparison.Ordinal)) return true;
         return false;
     }
+
+    /// <summary>How many characters of an outside value <see cref="Printable"/> keeps by default.</summary>
+    public const int PrintableLength = 200;
+
+    /// <summary>
+    /// Text that came from outside the game (a server answer, a file or folder name, a stored string, the command
+    /// line) made fit for one log line: control characters and line or paragraph separators are written as escapes
+    /// (<c>\r</c>, <c>\n</c>, <c>\t</c>, <c>\x1B</c>, <c>\u2028</c>), the direction overrides too, a backslash is
+    /// doubled so that an escape always means an escape, and a value longer than <paramref name="maxLength"/>
+    /// characters is cut there and says how much was left out. Null reads "(none)".
+    /// </summary>
+    public static string Printable(string? text, int maxLength = PrintableLength)
+    {
+        if (text is null) return "(none)";
+        if (maxLength < 1) maxLength = 1;
+        int keep = text.Length;
+        if (keep > maxLength)
+        {
+            keep = maxLength;
+            // never split a surrogate pair
+            if (char.IsHighSurrogate(text[keep - 1])) keep--;
+        }
+        bool clean = keep == text.Length;
+        for (int i = 0; clean && i < keep; i++) clean = !NeedsEscape(text[i]);
+        if (clean) return text;
+
+        var sb = new StringBuilder(keep + 16);
+        for (int i = 0; i < keep; i++)
+        {
+            char c = text[i];
+            if (!NeedsEscape(c)) { sb.Append(c); continue; }
+            switch (c)
+            {
+                case '\\': sb.Append("\\\\"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\n': sb.Append("\\n"); break;
+                case '\t': sb.Append("\\t"); break;
+                default:
+                    if (c <= '\u00FF') sb.Append("\\x").Append(((int)c).ToString("X2", CultureInfo.InvariantCulture));
+                    else sb.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+                    break;
+            }
+        }
+        if (keep < text.Length)
+            sb.Append("... (").Append((text.Length - keep).ToString(CultureInfo.InvariantCulture)).Append(" more characters)");
+        return sb.ToString();
+    }
+
+    static bool NeedsEscape(char c) =>
+        c == '\\' || char.IsControl(c) || c is '\u2028' or '\u2029' || c is >= '\u202A' and <= '\u202E' || c is >= '\u2066' and <= '\u2069';
 
     internal static string Dump()
     {

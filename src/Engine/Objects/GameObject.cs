@@ -18,8 +18,8 @@ public sealed class GameObject : Object
     internal readonly EngineLoop Loop;
     internal Transform m_Transform;
     internal readonly List<Component> m_Components = new(4);
-    string m_Tag = "Untagged";
-    int m_Layer;
+    string _tag = "Untagged";
+    int _layer;
     internal bool m_ActiveSelf = true;
     internal bool m_ActiveInHierarchy;
     internal SceneData? m_Scene;          // set on roots; children use their root's
@@ -52,20 +52,20 @@ public sealed class GameObject : Object
 
     public string tag
     {
-        get => m_Tag;
-        set => m_Tag = string.IsNullOrEmpty(value) ? "Untagged" : value;
+        get => _tag;
+        set => _tag = string.IsNullOrEmpty(value) ? "Untagged" : value;
     }
 
-    public bool CompareTag(string tag) => string.Equals(m_Tag, tag, StringComparison.Ordinal);
+    public bool CompareTag(string tag) => string.Equals(_tag, tag, StringComparison.Ordinal);
 
     /// <summary>Layer 0..31.</summary>
     public int layer
     {
-        get => m_Layer;
+        get => _layer;
         set
         {
             if (value < 0 || value > 31) { Debug.LogError("A game object can only be in one layer. The layer needs to be in the range [0...31]"); return; }
-            m_Layer = value;
+            _layer = value;
         }
     }
 

@@ -14,28 +14,28 @@ namespace CityCat.Engine;
 /// </summary>
 public class Object
 {
-    static int s_nextInstanceId;
+    static int _nextInstanceId;
 
-    readonly int m_InstanceId;
-    string m_Name = "";
+    readonly int _instanceId;
+    string _name = "";
     internal bool m_Destroyed;
     /// <summary>Destroy was requested with no delay; the object goes away at the end of the frame.</summary>
     internal bool m_MarkedForDestroy;
 
     public Object()
     {
-        m_InstanceId = Interlocked.Increment(ref s_nextInstanceId);
+        _instanceId = Interlocked.Increment(ref _nextInstanceId);
     }
 
     public virtual string name
     {
-        get => m_Name;
-        set => m_Name = value ?? "";
+        get => _name;
+        set => _name = value ?? "";
     }
 
     public HideFlags hideFlags { get; set; }
 
-    public int GetInstanceID() => m_InstanceId;
+    public int GetInstanceID() => _instanceId;
 
     /// <summary>True once the object is destroyed (it then equals null).</summary>
     internal bool IsDestroyed => m_Destroyed;
@@ -43,7 +43,7 @@ public class Object
     /// <summary>True from the moment Destroy(obj) is called until the object is gone.</summary>
     internal bool IsMarkedForDestroy => m_MarkedForDestroy || m_Destroyed;
 
-    public override string ToString() => m_Name + " (" + GetType().Name + ")";
+    public override string ToString() => _name + " (" + GetType().Name + ")";
 
     public static bool operator ==(Object? x, Object? y)
     {
@@ -64,7 +64,7 @@ public class Object
         return false;
     }
 
-    public override int GetHashCode() => m_InstanceId;
+    public override int GetHashCode() => _instanceId;
 
     // ---- copying -------------------------------------------------------------------------------
 

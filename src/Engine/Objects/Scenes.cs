@@ -9,7 +9,7 @@ namespace CityCat.Engine;
 /// </summary>
 public sealed class BuildList
 {
-    readonly List<(string name, Action<Scene> build)> m_Scenes = new();
+    readonly List<(string name, Action<Scene> build)> _scenes = new();
 
     public BuildList() { }
 
@@ -24,22 +24,22 @@ public sealed class BuildList
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(build);
         if (IndexOf(name) >= 0) throw new ArgumentException("Scene '" + name + "' is already in the build list", nameof(name));
-        m_Scenes.Add((name, build));
+        _scenes.Add((name, build));
         return this;
     }
 
-    public int Count => m_Scenes.Count;
-    public string NameOf(int buildIndex) => m_Scenes[buildIndex].name;
-    public Action<Scene> BuilderOf(int buildIndex) => m_Scenes[buildIndex].build;
+    public int Count => _scenes.Count;
+    public string NameOf(int buildIndex) => _scenes[buildIndex].name;
+    public Action<Scene> BuilderOf(int buildIndex) => _scenes[buildIndex].build;
 
     /// <summary>The build index of a scene name, or -1.</summary>
     public int IndexOf(string name)
     {
-        for (int i = 0; i < m_Scenes.Count; i++) if (m_Scenes[i].name == name) return i;
+        for (int i = 0; i < _scenes.Count; i++) if (_scenes[i].name == name) return i;
         return -1;
     }
 
-    public IEnumerable<string> Names => m_Scenes.Select(s => s.name);
+    public IEnumerable<string> Names => _scenes.Select(s => s.name);
 }
 
 /// <summary>A scene handle (a value; two handles of the same loaded scene are equal). Default is an invalid scene.</summary>
@@ -98,7 +98,7 @@ internal sealed class SceneData
 /// </summary>
 public class AsyncOperation : YieldInstruction
 {
-    bool m_AllowSceneActivation = true;
+    bool _allowSceneActivation = true;
     internal float m_Progress;
     internal bool m_IsDone;
 
@@ -107,8 +107,8 @@ public class AsyncOperation : YieldInstruction
     public int priority { get; set; }
     public bool allowSceneActivation
     {
-        get => m_AllowSceneActivation;
-        set => m_AllowSceneActivation = value;
+        get => _allowSceneActivation;
+        set => _allowSceneActivation = value;
     }
 
     /// <summary>Raised once when the operation completes (at once for a handler added after that).</summary>
@@ -117,19 +117,19 @@ public class AsyncOperation : YieldInstruction
         add
         {
             if (m_IsDone) { value?.Invoke(this); return; }
-            m_Completed += value;
+            _completed += value;
         }
-        remove => m_Completed -= value;
+        remove => _completed -= value;
     }
-    Action<AsyncOperation>? m_Completed;
+    Action<AsyncOperation>? _completed;
 
     internal void Complete()
     {
         if (m_IsDone) return;
         m_Progress = 1f;
         m_IsDone = true;
-        var c = m_Completed;
-        m_Completed = null;
+        var c = _completed;
+        _completed = null;
         if (c is not null)
         {
             try { c(this); } catch (Exception e) { Debug.LogException(e); }
@@ -228,57 +228,57 @@ internal sealed class SceneSystem
         public int order;             // request order, across frames
     }
 
-    readonly World m_World;
-    readonly List<SceneData> m_Scenes = new();
-    readonly List<Pending> m_Pending = new();
-    SceneData? m_Persistent;
-    SceneData? m_Active;
-    SceneData? m_Building;
-    bool m_Switching;
-    int m_NextHandle = 1;
-    int m_NextOrder;
+    readonly World _world;
+    readonly List<SceneData> _scenes = new();
+    readonly List<Pending> _pending = new();
+    SceneData? _persistent;
+    SceneData? _active;
+    SceneData? _building;
+    bool _switching;
+    int _nextHandle = 1;
+    int _nextOrder;
 
     public SceneSystem(World world)
     {
-        m_World = world;
-        m_Active = NewScene("Untitled", -1);
-        m_Active.isLoaded = true;
+        _world = world;
+        _active = NewScene("Untitled", -1);
+        _active.isLoaded = true;
     }
 
     SceneData NewScene(string name, int buildIndex)
     {
-        var s = new SceneData { name = name, buildIndex = buildIndex, handle = m_NextHandle++ };
-        m_Scenes.Add(s);
+        var s = new SceneData { name = name, buildIndex = buildIndex, handle = _nextHandle++ };
+        _scenes.Add(s);
         return s;
     }
 
-    public SceneData? Active => m_Active is { isLoaded: true } ? m_Active : null;
+    public SceneData? Active => _active is { isLoaded: true } ? _active : null;
 
-    public SceneData SceneForNewObjects => m_Building ?? Active ?? FirstLoaded() ?? CreateEmpty("Untitled");
+    public SceneData SceneForNewObjects => _building ?? Active ?? FirstLoaded() ?? CreateEmpty("Untitled");
 
     SceneData? FirstLoaded()
     {
-        foreach (var s in m_Scenes) if (s.isLoaded && !s.persistent) return s;
+        foreach (var s in _scenes) if (s.isLoaded && !s.persistent) return s;
         return null;
     }
 
     public List<SceneData> LoadedScenes()
     {
         var list = new List<SceneData>();
-        foreach (var s in m_Scenes) if (s.isLoaded && !s.persistent) list.Add(s);
+        foreach (var s in _scenes) if (s.isLoaded && !s.persistent) list.Add(s);
         return list;
     }
 
     public bool IsLoading
     {
-        get { foreach (var p in m_Pending) if (!p.unload) return true; return false; }
+        get { foreach (var p in _pending) if (!p.unload) return true; return false; }
     }
 
     public SceneData CreateEmpty(string name)
     {
         var s = NewScene(name, -1);
         s.isLoaded = true;
-        m_Active ??= s;
+        _active ??= s;
         return s;
     }
 
@@ -306,15 +306,15 @@ internal sealed class SceneSystem
             Debug.LogWarning("DontDestroyOnLoad only works for root GameObjects or components on root GameObjects (" + go.name + ")");
             return;
         }
-        if (m_Persistent is null)
+        if (_persistent is null)
         {
-            m_Persistent = NewScene("DontDestroyOnLoad", -1);
-            m_Persistent.isLoaded = true;
-            m_Persistent.persistent = true;
+            _persistent = NewScene("DontDestroyOnLoad", -1);
+            _persistent.isLoaded = true;
+            _persistent.persistent = true;
         }
-        if (ReferenceEquals(go.m_Scene, m_Persistent)) return;
+        if (ReferenceEquals(go.m_Scene, _persistent)) return;
         RemoveRoot(go);
-        AddRoot(go, m_Persistent);
+        AddRoot(go, _persistent);
     }
 
     public void MoveToScene(GameObject go, SceneData? scene)
@@ -328,23 +328,23 @@ internal sealed class SceneSystem
     public bool SetActive(SceneData? scene)
     {
         if (scene is null || !scene.isLoaded || scene.persistent) return false;
-        if (ReferenceEquals(scene, m_Active)) return true;
-        var old = new Scene(m_Active);
-        m_Active = scene;
+        if (ReferenceEquals(scene, _active)) return true;
+        var old = new Scene(_active);
+        _active = scene;
         SceneManager.RaiseActiveChanged(old, new Scene(scene));
         return true;
     }
 
     public int Resolve(string name)
     {
-        int i = m_World.Loop.buildList.IndexOf(name);
+        int i = _world.Loop.buildList.IndexOf(name);
         if (i < 0) Debug.LogError("Scene '" + name + "' couldn't be loaded because it has not been added to the build list");
         return i;
     }
 
     public int Resolve(int index)
     {
-        if (index < 0 || index >= m_World.Loop.buildList.Count)
+        if (index < 0 || index >= _world.Loop.buildList.Count)
         {
             Debug.LogError("Scene with build index " + index + " couldn't be loaded because it is not in the build list");
             return -1;
@@ -357,31 +357,31 @@ internal sealed class SceneSystem
         if (buildIndex < 0) { op?.Complete(); return; }
         if (mode == LoadSceneMode.Single && op is null)
         {
-            for (int i = m_Pending.Count - 1; i >= 0; i--)
+            for (int i = _pending.Count - 1; i >= 0; i--)
             {
-                var p = m_Pending[i];
+                var p = _pending[i];
                 if (!p.unload && p.op is null && p.mode == LoadSceneMode.Single)
                 {
-                    Debug.Log("LoadScene: '" + m_World.Loop.buildList.NameOf(p.buildIndex) + "' replaced by the later request '" + m_World.Loop.buildList.NameOf(buildIndex) + "'");
-                    m_Pending.RemoveAt(i);
+                    Debug.Log("LoadScene: '" + _world.Loop.buildList.NameOf(p.buildIndex) + "' replaced by the later request '" + _world.Loop.buildList.NameOf(buildIndex) + "'");
+                    _pending.RemoveAt(i);
                 }
             }
         }
-        m_Pending.Add(new Pending { buildIndex = buildIndex, mode = mode, op = op, requestFrame = Time.frameCount, order = ++m_NextOrder });
+        _pending.Add(new Pending { buildIndex = buildIndex, mode = mode, op = op, requestFrame = Time.frameCount, order = ++_nextOrder });
     }
 
     public AsyncOperation RequestUnload(SceneData? scene)
     {
         var op = new AsyncOperation();
         if (scene is null || !scene.isLoaded || scene.persistent) { op.Complete(); return op; }
-        m_Pending.Add(new Pending { unload = true, target = scene, op = op, requestFrame = Time.frameCount, order = ++m_NextOrder });
+        _pending.Add(new Pending { unload = true, target = scene, op = op, requestFrame = Time.frameCount, order = ++_nextOrder });
         return op;
     }
 
     /// <summary>Loads a scene at once (hosts use this for the first scene).</summary>
     public void LoadNow(int buildIndex, LoadSceneMode mode)
     {
-        var p = new Pending { buildIndex = buildIndex, mode = mode, order = ++m_NextOrder };
+        var p = new Pending { buildIndex = buildIndex, mode = mode, order = ++_nextOrder };
         Build(p);
         Activate(p);
     }
@@ -389,15 +389,15 @@ internal sealed class SceneSystem
     /// <summary>The scene-loading point of the frame: applies requests made in earlier frames.</summary>
     public void Process()
     {
-        if (m_Pending.Count == 0) return;
+        if (_pending.Count == 0) return;
         int frame = Time.frameCount;
-        for (int i = 0; i < m_Pending.Count; i++)
+        for (int i = 0; i < _pending.Count; i++)
         {
-            var p = m_Pending[i];
+            var p = _pending[i];
             if (p.requestFrame >= frame) continue;
             if (p.unload)
             {
-                m_Pending.RemoveAt(i--);
+                _pending.RemoveAt(i--);
                 if (p.target is { isLoaded: true }) Unload(p.target);
                 p.op?.Complete();
                 continue;
@@ -408,7 +408,7 @@ internal sealed class SceneSystem
                 if (p.op is not null) p.op.m_Progress = 0.9f;
             }
             if (p.op is not null && !p.op.allowSceneActivation) continue; // held at 0.9
-            m_Pending.RemoveAt(i--);
+            _pending.RemoveAt(i--);
             i -= Activate(p); // held loads before it that it abandoned
             p.op?.Complete();
         }
@@ -416,17 +416,17 @@ internal sealed class SceneSystem
 
     void Build(Pending p)
     {
-        var list = m_World.Loop.buildList;
+        var list = _world.Loop.buildList;
         var data = NewScene(list.NameOf(p.buildIndex), p.buildIndex);
-        var prevBuilding = m_Building;
-        m_Building = data;
-        m_World.BeginDefer();
+        var prevBuilding = _building;
+        _building = data;
+        _world.BeginDefer();
         try { list.BuilderOf(p.buildIndex)(new Scene(data)); }
         catch (Exception e) { Debug.LogException(e); }
         finally
         {
-            m_Building = prevBuilding;
-            p.deferred = m_World.EndDefer(activate: false);
+            _building = prevBuilding;
+            p.deferred = _world.EndDefer(activate: false);
         }
         p.built = data;
     }
@@ -435,27 +435,27 @@ internal sealed class SceneSystem
     int Activate(Pending p)
     {
         var data = p.built!;
-        var previous = m_Active;
+        var previous = _active;
         List<AsyncOperation>? abandoned = null;
         if (p.mode == LoadSceneMode.Single)
         {
             abandoned = AbandonHeldBefore(p);
-            m_Switching = true;
+            _switching = true;
             try
             {
-                foreach (var s in m_Scenes.ToArray())
+                foreach (var s in _scenes.ToArray())
                     if (s.isLoaded && !s.persistent && !ReferenceEquals(s, data)) Unload(s);
             }
-            finally { m_Switching = false; }
+            finally { _switching = false; }
         }
         data.isLoaded = true;
         if (p.mode == LoadSceneMode.Single || Active is null)
         {
-            m_Active = data;
+            _active = data;
             if (!ReferenceEquals(previous, data)) SceneManager.RaiseActiveChanged(new Scene(previous), new Scene(data));
         }
         Time.s_levelLoadTime = Time.s_time;
-        m_World.Activate(p.deferred!);
+        _world.Activate(p.deferred!);
         SceneManager.RaiseLoaded(new Scene(data), p.mode);
         if (abandoned is null) return 0;
         foreach (var op in abandoned) op.Complete();
@@ -468,18 +468,18 @@ internal sealed class SceneSystem
     List<AsyncOperation>? AbandonHeldBefore(Pending single)
     {
         List<AsyncOperation>? ops = null;
-        for (int i = 0; i < m_Pending.Count; i++)
+        for (int i = 0; i < _pending.Count; i++)
         {
-            var p = m_Pending[i];
+            var p = _pending[i];
             if (p.unload || p.built is null || p.op is null || p.order > single.order) continue;
-            m_Pending.RemoveAt(i--);
+            _pending.RemoveAt(i--);
             Debug.Log("LoadSceneAsync: the held load of '" + p.built.name + "' is abandoned; the later load of '" +
-                      m_World.Loop.buildList.NameOf(single.buildIndex) + "' replaces it");
+                      _world.Loop.buildList.NameOf(single.buildIndex) + "' replaces it");
             foreach (var go in p.deferred!)
-                if (!go.m_Destroyed) m_World.DestroyNow(go);
+                if (!go.m_Destroyed) _world.DestroyNow(go);
             p.built.roots.Clear();
             p.built.unloaded = true;
-            m_Scenes.Remove(p.built);
+            _scenes.Remove(p.built);
             (ops ??= new List<AsyncOperation>()).Add(p.op);
         }
         return ops;
@@ -488,15 +488,15 @@ internal sealed class SceneSystem
     void Unload(SceneData s)
     {
         foreach (var go in s.roots.ToArray())
-            if (!go.m_Destroyed) m_World.DestroyNow(go);
+            if (!go.m_Destroyed) _world.DestroyNow(go);
         s.roots.Clear();
         s.isLoaded = false;
         s.unloaded = true;
-        m_Scenes.Remove(s);
-        if (ReferenceEquals(m_Active, s))
+        _scenes.Remove(s);
+        if (ReferenceEquals(_active, s))
         {
-            m_Active = null;
-            var next = m_Switching ? null : FirstLoaded();
+            _active = null;
+            var next = _switching ? null : FirstLoaded();
             if (next is not null) SetActive(next);
         }
         SceneManager.RaiseUnloaded(new Scene(s));

@@ -19,16 +19,16 @@ public class Transform : Component, IEnumerable
 {
     internal Transform? m_Parent;
     internal readonly List<Transform> m_Children = new();
-    Vector3 m_LocalPosition;
-    Quaternion m_LocalRotation = Quaternion.Identity;
-    Vector3 m_LocalScale = Vector3.One;
+    Vector3 _localPosition;
+    Quaternion _localRotation = Quaternion.Identity;
+    Vector3 _localScale = Vector3.One;
 
-    bool m_Dirty = true;
-    bool m_InverseDirty = true;
-    Matrix4x4 m_LocalToWorld = Matrix4x4.Identity;
-    Matrix4x4 m_WorldToLocal = Matrix4x4.Identity;
-    Quaternion m_WorldRotation = Quaternion.Identity;
-    Vector3 m_LossyScale = Vector3.One;
+    bool _dirty = true;
+    bool _inverseDirty = true;
+    Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    Quaternion _worldRotation = Quaternion.Identity;
+    Vector3 _lossyScale = Vector3.One;
 
     /// <summary>Raised (for this transform) whenever its world pose may have changed since it was last read.</summary>
     internal event Action<Transform>? WorldPoseChanged;
@@ -42,9 +42,9 @@ public class Transform : Component, IEnumerable
     internal void TakeOver(Transform old)
     {
         m_Parent = old.m_Parent;
-        m_LocalPosition = old.m_LocalPosition;
-        m_LocalRotation = old.m_LocalRotation;
-        m_LocalScale = old.m_LocalScale;
+        _localPosition = old._localPosition;
+        _localRotation = old._localRotation;
+        _localScale = old._localScale;
         m_Children.AddRange(old.m_Children);
         foreach (var c in m_Children) c.m_Parent = this;
         old.m_Children.Clear();
@@ -60,25 +60,25 @@ public class Transform : Component, IEnumerable
 
     public Vector3 localPosition
     {
-        get => m_LocalPosition;
-        set { m_LocalPosition = value; MarkDirty(); }
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
     }
 
     public Quaternion localRotation
     {
-        get => m_LocalRotation;
-        set { m_LocalRotation = Normalize(value); MarkDirty(); }
+        get => _localRotation;
+        set { _localRotation = Normalize(value); MarkDirty(); }
     }
 
     public Vector3 localScale
     {
-        get => m_LocalScale;
-        set { m_LocalScale = value; MarkDirty(); }
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
     }
 
     public Vector3 localEulerAngles
     {
-        get => Quat.ToEuler(m_LocalRotation);
+        get => Quat.ToEuler(_localRotation);
         set => localRotation = Quat.Euler(value);
     }
 
@@ -86,20 +86,20 @@ public class Transform : Component, IEnumerable
 
     public Vector3 position
     {
-        get { Refresh(); return m_LocalToWorld.Translation; }
+        get { Refresh(); return _localToWorld.Translation; }
         set
         {
-            m_LocalPosition = m_Parent is null ? value : m_Parent.InverseTransformPoint(value);
+            _localPosition = m_Parent is null ? value : m_Parent.InverseTransformPoint(value);
             MarkDirty();
         }
     }
 
     public Quaternion rotation
     {
-        get { Refresh(); return m_WorldRotation; }
+        get { Refresh(); return _worldRotation; }
         set
         {
-            m_LocalRotation = m_Parent is null ? Normalize(value) : Normalize(Quaternion.Inverse(m_Parent.rotation) * value);
+            _localRotation = m_Parent is null ? Normalize(value) : Normalize(Quaternion.Inverse(m_Parent.rotation) * value);
             MarkDirty();
         }
     }
@@ -110,21 +110,21 @@ public class Transform : Component, IEnumerable
         set => rotation = Quat.Euler(value);
     }
 
-    public Vector3 lossyScale { get { Refresh(); return m_LossyScale; } }
+    public Vector3 lossyScale { get { Refresh(); return _lossyScale; } }
 
-    public Matrix4x4 localToWorldMatrix { get { Refresh(); return m_LocalToWorld; } }
+    public Matrix4x4 localToWorldMatrix { get { Refresh(); return _localToWorld; } }
 
     public Matrix4x4 worldToLocalMatrix
     {
         get
         {
             Refresh();
-            if (m_InverseDirty)
+            if (_inverseDirty)
             {
-                if (!Matrix4x4.Invert(m_LocalToWorld, out m_WorldToLocal)) m_WorldToLocal = Matrix4x4.Identity;
-                m_InverseDirty = false;
+                if (!Matrix4x4.Invert(_localToWorld, out _worldToLocal)) _worldToLocal = Matrix4x4.Identity;
+                _inverseDirty = false;
             }
-            return m_WorldToLocal;
+            return _worldToLocal;
         }
     }
 
@@ -154,16 +154,16 @@ public class Transform : Component, IEnumerable
 
     public void SetLocalPositionAndRotation(Vector3 localPosition, Quaternion localRotation)
     {
-        m_LocalPosition = localPosition;
-        m_LocalRotation = Normalize(localRotation);
+        _localPosition = localPosition;
+        _localRotation = Normalize(localRotation);
         MarkDirty();
     }
 
     public void GetPositionAndRotation(out Vector3 position, out Quaternion rotation)
     {
         Refresh();
-        position = m_LocalToWorld.Translation;
-        rotation = m_WorldRotation;
+        position = _localToWorld.Translation;
+        rotation = _worldRotation;
     }
 
     // ---- conversions ------------------------------------------------------------------------------
@@ -203,7 +203,7 @@ public class Transform : Component, IEnumerable
     public void Rotate(Vector3 eulers, Space relativeTo = Space.Self)
     {
         var q = Quat.Euler(eulers);
-        if (relativeTo == Space.Self) localRotation = m_LocalRotation * q;
+        if (relativeTo == Space.Self) localRotation = _localRotation * q;
         else rotation = q * rotation;
     }
 
@@ -211,7 +211,7 @@ public class Transform : Component, IEnumerable
 
     public void Rotate(Vector3 axis, float angle, Space relativeTo = Space.Self)
     {
-        if (relativeTo == Space.Self) localRotation = m_LocalRotation * Quat.AngleAxis(angle, axis);
+        if (relativeTo == Space.Self) localRotation = _localRotation * Quat.AngleAxis(angle, axis);
         else rotation = Quat.AngleAxis(angle, axis) * rotation;
     }
 
@@ -298,14 +298,14 @@ public class Transform : Component, IEnumerable
         {
             if (newParent is null)
             {
-                m_LocalPosition = wp; m_LocalRotation = wr; m_LocalScale = ws;
+                _localPosition = wp; _localRotation = wr; _localScale = ws;
             }
             else
             {
-                m_LocalPosition = newParent.InverseTransformPoint(wp);
-                m_LocalRotation = Normalize(Quaternion.Inverse(newParent.rotation) * wr);
+                _localPosition = newParent.InverseTransformPoint(wp);
+                _localRotation = Normalize(Quaternion.Inverse(newParent.rotation) * wr);
                 var ps = newParent.lossyScale;
-                m_LocalScale = new Vector3(SafeDiv(ws.X, ps.X), SafeDiv(ws.Y, ps.Y), SafeDiv(ws.Z, ps.Z));
+                _localScale = new Vector3(SafeDiv(ws.X, ps.X), SafeDiv(ws.Y, ps.Y), SafeDiv(ws.Z, ps.Z));
             }
         }
         MarkDirty();
@@ -385,11 +385,11 @@ public class Transform : Component, IEnumerable
 
     public struct ChildEnumerator
     {
-        readonly Transform m_Owner;
-        int m_Index;
-        public ChildEnumerator(Transform owner) { m_Owner = owner; m_Index = -1; }
-        public readonly Transform Current => m_Owner.m_Children[m_Index];
-        public bool MoveNext() => ++m_Index < m_Owner.m_Children.Count;
+        readonly Transform _owner;
+        int _index;
+        public ChildEnumerator(Transform owner) { _owner = owner; _index = -1; }
+        public readonly Transform Current => _owner.m_Children[_index];
+        public bool MoveNext() => ++_index < _owner.m_Children.Count;
     }
 
     // ---- caching ----------------------------------------------------------------------------------
@@ -397,13 +397,13 @@ public class Transform : Component, IEnumerable
     internal void MarkDirty()
     {
         hasChanged = true;
-        if (m_Dirty)
+        if (_dirty)
         {
             // descendants are dirty already (a child is clean only after its parent was refreshed)
             return;
         }
-        m_Dirty = true;
-        m_InverseDirty = true;
+        _dirty = true;
+        _inverseDirty = true;
         worldVersion++;
         WorldPoseChanged?.Invoke(this);
         for (int i = 0; i < m_Children.Count; i++) m_Children[i].MarkDirty();
@@ -411,23 +411,23 @@ public class Transform : Component, IEnumerable
 
     void Refresh()
     {
-        if (!m_Dirty) return;
-        var local = Matrix4x4.CreateScale(m_LocalScale) * Matrix4x4.CreateFromQuaternion(m_LocalRotation) * Matrix4x4.CreateTranslation(m_LocalPosition);
+        if (!_dirty) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         if (m_Parent is null)
         {
-            m_LocalToWorld = local;
-            m_WorldRotation = m_LocalRotation;
-            m_LossyScale = m_LocalScale;
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
         }
         else
         {
             m_Parent.Refresh();
-            m_LocalToWorld = local * m_Parent.m_LocalToWorld;
-            m_WorldRotation = Normalize(m_Parent.m_WorldRotation * m_LocalRotation);
-            m_LossyScale = m_Parent.m_LossyScale * m_LocalScale;
+            _localToWorld = local * m_Parent._localToWorld;
+            _worldRotation = Normalize(m_Parent._worldRotation * _localRotation);
+            _lossyScale = m_Parent._lossyScale * _localScale;
         }
-        m_Dirty = false;
-        m_InverseDirty = true;
+        _dirty = false;
+        _inverseDirty = true;
     }
 
     static Quaternion Normalize(Quaternion q)
@@ -440,9 +440,9 @@ public class Transform : Component, IEnumerable
     internal override void CopyFrom(Component source, CloneMap map)
     {
         var s = (Transform)source;
-        m_LocalPosition = s.m_LocalPosition;
-        m_LocalRotation = s.m_LocalRotation;
-        m_LocalScale = s.m_LocalScale;
+        _localPosition = s._localPosition;
+        _localRotation = s._localRotation;
+        _localScale = s._localScale;
         MarkDirty();
     }
 }

@@ -11,7 +11,7 @@ public struct LayerMask : IEquatable<LayerMask>
     /// <summary>Layer that ray and sphere casts skip by default.</summary>
     public const int IgnoreRaycastLayer = 2;
 
-    private static string[] s_names = CreateDefaultNames();
+    private static string[] _names = CreateDefaultNames();
 
     private int _mask;
 
@@ -29,11 +29,11 @@ public struct LayerMask : IEquatable<LayerMask>
     {
         if (string.IsNullOrEmpty(layerName)) return -1;
         for (int i = 0; i < 32; i++)
-            if (string.Equals(s_names[i], layerName, StringComparison.Ordinal)) return i;
+            if (string.Equals(_names[i], layerName, StringComparison.Ordinal)) return i;
         return -1;
     }
 
-    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? s_names[layer] : "";
+    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? _names[layer] : "";
 
     /// <summary>Mask with the bits of every named layer; unknown names are skipped.</summary>
     public static int GetMask(params string[] layerNames)
@@ -51,7 +51,7 @@ public struct LayerMask : IEquatable<LayerMask>
     public static void SetLayerName(int layer, string name)
     {
         if (layer is < 0 or >= 32) throw new ArgumentOutOfRangeException(nameof(layer));
-        s_names[layer] = name ?? "";
+        _names[layer] = name ?? "";
     }
 
     private static string[] CreateDefaultNames()

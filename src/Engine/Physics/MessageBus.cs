@@ -1,8 +1,23 @@
+using System.Collections.Concurrent;
+
 namespace CityCat.Engine;
+
+/// <summary>The collision messages a behaviour type receives, as flags.</summary>
+[Flags]
+internal enum CollisionMessages
+{
+    None = 0,
+    Enter = 1,
+    Stay = 2,
+    Exit = 4,
+}
 
 /// <summary>Delivers physics messages through the engine's cached message dispatch.</summary>
 internal static class MessageBus
 {
+    // per behaviour type: which of OnCollisionEnter/Stay/Exit it declares (read every step, written once per type)
+    [ProcessCache] static readonly ConcurrentDictionary<Type, CollisionMessages> CollisionReceiverCache = new();
+
     public static void Send(GameObject go, string name, object? arg)
     {
         if (go is null || go.m_Destroyed) return;
@@ -17,6 +32,38 @@ internal static class MessageBus
         var rb = c.attached;
         return rb != null && rb.m_GameObject is not null && !ReferenceEquals(rb.m_GameObject, c.m_GameObject)
                && ObjectWants(rb.m_GameObject, name);
+    }
+
+    /// <summary>The collision messages that behaviours on the collider's object, or on its body's object, receive.</summary>
+    public static CollisionMessages CollisionReceivers(Collider c)
+    {
+        var go = c.m_GameObject;
+        if (go is null) return CollisionMessages.None;
+        var found = ObjectCollisionReceivers(go);
+        var rb = c.attached;
+        if (rb != null && rb.m_GameObject is { } body && !ReferenceEquals(body, go)) found |= ObjectCollisionReceivers(body);
+        return found;
+    }
+
+    private static CollisionMessages ObjectCollisionReceivers(GameObject go)
+    {
+        if (go.m_Destroyed || !go.activeInHierarchy) return CollisionMessages.None;
+        var found = CollisionMessages.None;
+        var comps = go.m_Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b) found |= ReceiversOf(b.GetType());
+        return found;
+    }
+
+    private static CollisionMessages ReceiversOf(Type type)
+    {
+        if (CollisionReceiverCache.TryGetValue(type, out var found)) return found;
+        found = CollisionMessages.None;
+        if (MessageCache.Has(type, "OnCollisionEnter")) found |= CollisionMessages.Enter;
+        if (MessageCache.Has(type, "OnCollisionStay")) found |= CollisionMessages.Stay;
+        if (MessageCache.Has(type, "OnCollisionExit")) found |= CollisionMessages.Exit;
+        CollisionReceiverCache.TryAdd(type, found);
+        return found;
     }
 
     private static bool ObjectWants(GameObject go, string name)

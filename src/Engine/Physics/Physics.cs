@@ -18,7 +18,7 @@ public static class Physics
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
     public const int AllLayers = ~0;
 
-    private static int[] s_layerMasks = CreateMatrix();
+    private static int[] _layerMasks = CreateMatrix();
 
     /// <summary>Whether queries hit triggers when they pass <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
     public static bool queriesHitTriggers { get; set; } = true;
@@ -41,13 +41,13 @@ public static class Physics
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {
         if (layer1 is < 0 or >= 32 || layer2 is < 0 or >= 32) throw new ArgumentOutOfRangeException(nameof(layer1));
-        if (ignore) { s_layerMasks[layer1] &= ~(1 << layer2); s_layerMasks[layer2] &= ~(1 << layer1); }
-        else { s_layerMasks[layer1] |= 1 << layer2; s_layerMasks[layer2] |= 1 << layer1; }
+        if (ignore) { _layerMasks[layer1] &= ~(1 << layer2); _layerMasks[layer2] &= ~(1 << layer1); }
+        else { _layerMasks[layer1] |= 1 << layer2; _layerMasks[layer2] |= 1 << layer1; }
     }
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => !LayersCollide(layer1, layer2);
 
-    internal static bool LayersCollide(int a, int b) => (s_layerMasks[a & 31] & (1 << (b & 31))) != 0;
+    internal static bool LayersCollide(int a, int b) => (_layerMasks[a & 31] & (1 << (b & 31))) != 0;
 
     /// <summary>Floating origin: the game moves every object by <paramref name="shift"/>; bodies keep their place in the world.</summary>
     public static void ShiftOrigin(Vector3 shift) => Sys?.ShiftOrigin(shift);

@@ -109,11 +109,11 @@ internal sealed class PhysicsDebugDraw : IEngineSubsystem
     // Three circles (two for capsule ends) and the side lines of a capsule along the local Y axis.
     private static void Rings(IDrawBackend draw, Vector3 centre, Quaternion rot, float r, float half, Color32 col)
     {
-        const int n = 16;
+        const int N = 16;
         var up = Vector3.Transform(Vector3.UnitY, rot) * half;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < N; i++)
         {
-            float a0 = i * MathF.Tau / n, a1 = (i + 1) * MathF.Tau / n;
+            float a0 = i * MathF.Tau / N, a1 = (i + 1) * MathF.Tau / N;
             var c0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * r;
             var c1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * r;
             var r0 = Vector3.Transform(c0, rot); var r1 = Vector3.Transform(c1, rot);

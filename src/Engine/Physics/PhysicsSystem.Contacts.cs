@@ -48,13 +48,26 @@ internal sealed partial class PhysicsSystem
         }
         _current[key] = new PairData
         {
-            A = a, B = b, Trigger = trigger, Point = point, Normal = normal, VelA = va, VelB = vb, Separation = -pen,
+            A = a,
+            B = b,
+            Trigger = trigger,
+            Point = point,
+            Normal = normal,
+            VelA = va,
+            VelB = vb,
+            Separation = -pen,
         };
     }
 
     internal static RigidBody? BodyOf(Collider c) => c.attached != null ? c.attached.body : c.ownBody;
 
-    /// <summary>Pairs that Jitter2 never tests (no dynamic body): kinematic bodies and controllers query themselves.</summary>
+    /// <summary>
+    /// Pairs that Jitter2 never tests (no dynamic body): kinematic bodies and controllers query themselves. Each
+    /// candidate is tested by its exact bounds first, and the narrow phase runs only where the bounds overlap, and
+    /// only as far as the pair needs: a trigger pair, or a solid pair whose messages nobody receives, needs only to
+    /// know that the shapes overlap; the contact point and normal are worked out only for a solid pair whose
+    /// message of this step (or whose exit message, which carries the last point) has a receiver.
+    /// </summary>
     private void FindMoverPairs()
     {
         for (int i = 0; i < colliders.Count; i++)
@@ -77,14 +90,39 @@ internal sealed partial class PhysicsSystem
                 if (ob.MotionType == MotionType.Dynamic) continue;     // Jitter2 reports those pairs
                 if (o.isMover && o.physId < m.physId) continue;        // the other mover tests this pair
                 if (o.attached != null && !o.attached.detectCollisions) continue;
+                // the tree holds enlarged boxes: the exact bounds decide whether the shapes can touch at all
+                var otherBox = s.WorldBoundingBox;
+                if (JBoundingBox.Disjoint(box, otherBox)) continue;
                 if (!Physics.LayersCollide(m.gameObject.layer, o.gameObject.layer)) continue;
+                bool trigger = m.isTrigger || o.isTrigger;
+                long key = Key(m, o, trigger);
+                if (_current.ContainsKey(key)) continue;                // another shape of the pair touched first
                 var sa = (RigidBodyShape)m.shape;
                 var oa = mb.Orientation; var ob2 = ob.Orientation; var pa = mb.Position; var pb = ob.Position;
-                if (!NarrowPhase.Collision(sa, s, oa, ob2, pa, pb, out var pA, out var pB, out var n, out var pen)) continue;
-                if (pen < 0) continue;
-                Record(m, o, m.isTrigger || o.isTrigger, pA, pB, n, pen, mb, ob);
+                if (!trigger && NeedsContactPoint(m, o, key))
+                {
+                    if (!NarrowPhase.Collision(sa, s, oa, ob2, pa, pb, out var pA, out var pB, out var n, out var pen)) continue;
+                    if (pen < 0) continue;
+                    Record(m, o, false, pA, pB, n, pen, mb, ob);
+                    continue;
+                }
+                if (!NarrowPhase.Overlap(sa, s, oa, ob2, pa, pb)) continue;
+                // no one reads where they touch: the middle of the overlap of the bounds, the normal between the centres
+                var lo = JVector.Max(box.Min, otherBox.Min);
+                var hi = JVector.Min(box.Max, otherBox.Max);
+                var mid = (lo + hi) * 0.5f;
+                Record(m, o, trigger, mid, mid, otherBox.Center - box.Center, 0f, mb, ob);
             }
         }
+    }
+
+    /// <summary>Whether a solid pair's message of this step, or its exit message, has a receiver on either side.</summary>
+    private bool NeedsContactPoint(Collider a, Collider b, long key)
+    {
+        var wanted = MessageBus.CollisionReceivers(a) | MessageBus.CollisionReceivers(b);
+        if (wanted == CollisionMessages.None) return false;
+        var now = _previous.ContainsKey(key) ? CollisionMessages.Stay : CollisionMessages.Enter;
+        return (wanted & (now | CollisionMessages.Exit)) != 0;
     }
 
     /// <summary>A sleeping dynamic body is not tested by Jitter2: keep its pairs of the step before.</summary>

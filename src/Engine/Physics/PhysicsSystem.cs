@@ -25,6 +25,9 @@ namespace CityCat.Engine;
 /// that is disabled or deactivated leaves at once; its pairs end with exit messages at the next step (an
 /// inactive object receives nothing); the pairs of a collider destroyed before that step end without messages.</para>
 /// <para>A sleeping dynamic body keeps its pairs (no exit while it sleeps).</para>
+/// <para>Cost: the pairs of kinematic bodies and controllers are found by their own query, bounds first, with the
+/// narrow phase only where the bounds overlap and the contact point only where a receiver reads it; while the world
+/// holds no dynamic body, Jitter2 is not stepped at all (it would have nothing to solve).</para>
 /// <para>Floating origin: <see cref="Physics.ShiftOrigin"/> tells the world that everything is about to be moved
 /// by one offset; bodies then keep their place inside the world and only an offset changes, so a shift of
 /// thousands of static colliders costs next to nothing.</para>
@@ -475,7 +478,9 @@ internal sealed partial class PhysicsSystem : IEngineSubsystem, INarrowPhaseFilt
             var c = _dirty[i];
             c.inDirty = false;
             if (!c || !c.registered) continue;
-            if (!c.live) { _ = c.transform.position; continue; }   // reading re-arms the change signal
+            // a collider out of the world is posed when it comes back (Refresh): nothing to do for it now, and its
+            // transform stays unread (so it signals no further moves until then)
+            if (!c.live) continue;
             PoseCollider(c, false);
         }
         _dirty.Clear();
@@ -520,11 +525,14 @@ internal sealed partial class PhysicsSystem : IEngineSubsystem, INarrowPhaseFilt
         if (dt <= 0) return;
         SyncTransforms();
         // Kinematic bodies moved with MovePosition travel with a velocity over this step.
+        bool anyDynamic = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             var b = rb.body;
-            if (b == null || b.MotionType != MotionType.Kinematic) continue;
+            if (b == null) continue;
+            if (b.MotionType == MotionType.Dynamic) { anyDynamic = true; continue; }
+            if (b.MotionType != MotionType.Kinematic) continue;
             if (rb.hasMoveTarget)
             {
                 var target = ToWorld(rb.moveTarget);
@@ -535,7 +543,9 @@ internal sealed partial class PhysicsSystem : IEngineSubsystem, INarrowPhaseFilt
         }
         _current.Clear();
         _stepping = true;
-        try { world.Step(dt, false); }
+        // Without a dynamic body Jitter2's step has nothing to solve or report (the movers' own query finds their
+        // pairs, and kinematic bodies are put at their targets below), yet it would still scan its whole pair table.
+        try { if (anyDynamic) world.Step(dt, false); }
         finally { _stepping = false; }
         WriteBack();
         FindMoverPairs();
@@ -578,9 +588,14 @@ internal sealed partial class PhysicsSystem : IEngineSubsystem, INarrowPhaseFilt
         _ => null,
     };
 
-    /// <summary>Jitter2's broad phase: drops pairs of colliders that are not live, or whose layers ignore each other.</summary>
+    /// <summary>Jitter2's broad phase: drops pairs without a dynamic body (they get no response, and the movers' own
+    /// query reports them), pairs of colliders that are not live, and pairs whose layers ignore each other.</summary>
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        if (proxyA is RigidBodyShape sa && proxyB is RigidBodyShape sb
+            && sa.RigidBody is { } ba && sb.RigidBody is { } bb
+            && ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic)
+            return false;
         var a = Owner(proxyA);
         var b = Owner(proxyB);
         if (a == null || b == null) return true;

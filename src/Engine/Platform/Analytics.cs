@@ -24,11 +24,11 @@ public static class Analytics
     public const int MaxValueLength = 256;
     public const int MaxKept = 10_000;
 
-    private static List<AnalyticsEvent> kept = new();
-    private static bool fileFailed;
+    private static List<AnalyticsEvent> _kept = new();
+    private static bool _fileFailed;
 
     /// <summary>The events logged so far, oldest first.</summary>
-    public static IReadOnlyList<AnalyticsEvent> events => kept;
+    public static IReadOnlyList<AnalyticsEvent> events => _kept;
 
     public static void LogEvent(string name) => LogEvent(name, "", "");
 
@@ -42,13 +42,13 @@ public static class Analytics
     {
         var e = new AnalyticsEvent(Cut(name, MaxNameLength), Cut(parameter, MaxNameLength), Cut(value, MaxValueLength),
             Clock.UtcNow);
-        kept.Add(e);
-        if (kept.Count > MaxKept) kept.RemoveRange(0, kept.Count - MaxKept);
+        _kept.Add(e);
+        if (_kept.Count > MaxKept) _kept.RemoveRange(0, _kept.Count - MaxKept);
         Append(e);
     }
 
     /// <summary>Forgets the events kept in memory (the file is left alone).</summary>
-    public static void Clear() => kept.Clear();
+    public static void Clear() => _kept.Clear();
 
     private static string Cut(string? s, int max) => s == null ? "" : s.Length <= max ? s : s[..max];
 
@@ -59,12 +59,12 @@ public static class Analytics
         {
             Directory.CreateDirectory(DataPaths.Root);
             File.AppendAllText(path, ToJsonLine(e), Encoding.UTF8);
-            fileFailed = false;
+            _fileFailed = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (!fileFailed) StorageLog.Warn("Analytics", $"cannot append to {FileName}: {ex.Message}");
-            fileFailed = true;
+            if (!_fileFailed) StorageLog.Warn("Analytics", $"cannot append to {FileName}: {ex.Message}");
+            _fileFailed = true;
         }
     }
 

@@ -9,7 +9,7 @@ namespace CityCat.Engine;
 /// </summary>
 public static class Application
 {
-    private static int quitRequests;
+    private static int _quitRequests;
 
     /// <summary>Raised by <see cref="Quit"/> (hosts end their loop after the frame).</summary>
     public static event Action? quitRequested;
@@ -41,21 +41,21 @@ public static class Application
     public static void OpenURL(string url) => PlatformBridge.OpenUrl(url);
 
     /// <summary>True once <see cref="Quit"/> was called.</summary>
-    public static bool isQuitRequested => quitRequests > 0;
+    public static bool isQuitRequested => _quitRequests > 0;
 
     /// <summary>How often <see cref="Quit"/> was called.</summary>
-    public static int quitRequestCount => quitRequests;
+    public static int quitRequestCount => _quitRequests;
 
     internal static void ResetState()
     {
-        quitRequests = 0;
+        _quitRequests = 0;
         quitRequested = null;
     }
 
     /// <summary>Asks the host to end the main loop after this frame.</summary>
     public static void Quit()
     {
-        quitRequests++;
+        _quitRequests++;
         StorageLog.Info("Platform", "quit requested");
         quitRequested?.Invoke();
     }

@@ -41,13 +41,13 @@ public static class PlatformBridge
 
     private static readonly Regex StoreId = new("^[A-Za-z0-9._]+$", RegexOptions.CultureInvariant);
 
-    private static Language? language;
-    private static DeviceProfile? profile;
-    private static (string Root, string Id)? installId;
-    private static List<string> permissionRequests = new();
-    private static Dictionary<string, (PermissionAnswer Check, bool GrantOnRequest)> permissions = new(StringComparer.Ordinal);
-    private static List<AndroidIntent> activities = new();
-    private static List<UrlRecord> urls = new();
+    private static Language? _language;
+    private static DeviceProfile? _profile;
+    private static (string Root, string Id)? _installId;
+    private static List<string> _permissionRequests = new();
+    private static Dictionary<string, (PermissionAnswer Check, bool GrantOnRequest)> _permissions = new(StringComparer.Ordinal);
+    private static List<AndroidIntent> _activities = new();
+    private static List<UrlRecord> _urls = new();
 
     // ---- platform identity ----
 
@@ -65,7 +65,7 @@ public static class PlatformBridge
 
     // ---- language ----
 
-    private static Language CurrentLanguage => language ??= Language.FromCulture(CultureInfo.CurrentUICulture);
+    private static Language CurrentLanguage => _language ??= Language.FromCulture(CultureInfo.CurrentUICulture);
 
     /// <summary>The ISO 639-2 code of the device language, e.g. "deu", "hin", "fas" or "per".</summary>
     public static string threeLetterLanguageCode => CurrentLanguage.ThreeLetterCode;
@@ -88,19 +88,19 @@ public static class PlatformBridge
     {
         if (string.IsNullOrWhiteSpace(nameOrCode))
         {
-            language = null;
+            _language = null;
             return true;
         }
         Language? parsed = Language.Parse(nameOrCode);
         if (parsed == null) return false;
-        language = parsed;
+        _language = parsed;
         return true;
     }
 
     // ---- device ----
 
     /// <summary>The device description (settable fields).</summary>
-    public static DeviceProfile device => profile ??= new DeviceProfile();
+    public static DeviceProfile device => _profile ??= new DeviceProfile();
 
     /// <summary>
     /// A random id for this installation, created on first use and stored in the data folder, so it stays
@@ -111,7 +111,7 @@ public static class PlatformBridge
         get
         {
             string root = DataPaths.Root;
-            if (installId is { } known && known.Root == root) return known.Id;
+            if (_installId is { } known && known.Root == root) return known.Id;
             string path = Path.Combine(root, InstallIdFileName);
             string? id = null;
             byte[]? stored = SafeFiles.ReadAllBytes(path);
@@ -126,7 +126,7 @@ public static class PlatformBridge
                 if (!SafeFiles.WriteAllBytes(path, Encoding.ASCII.GetBytes(id + "\n")))
                     StorageLog.Warn(Area, "could not store the install id; it will change at the next start");
             }
-            installId = (root, id);
+            _installId = (root, id);
             return id;
         }
     }
@@ -146,12 +146,12 @@ public static class PlatformBridge
     public static void SetPermission(string permission, PermissionAnswer check, bool grantOnRequest)
     {
         ArgumentNullException.ThrowIfNull(permission);
-        permissions[permission] = (check, grantOnRequest);
+        _permissions[permission] = (check, grantOnRequest);
     }
 
     /// <summary>The check answer for a full permission name; granted unless set otherwise.</summary>
     public static PermissionAnswer CheckPermission(string permission) =>
-        permissions.TryGetValue(permission ?? "", out var p) ? p.Check : PermissionAnswer.Granted;
+        _permissions.TryGetValue(permission ?? "", out var p) ? p.Check : PermissionAnswer.Granted;
 
     /// <summary>
     /// Asks for a permission: recorded; true when it is granted. When the check does not already answer
@@ -161,8 +161,8 @@ public static class PlatformBridge
     public static bool RequestPermission(string permission)
     {
         permission ??= "";
-        permissionRequests.Add(permission);
-        bool known = permissions.TryGetValue(permission, out var p);
+        _permissionRequests.Add(permission);
+        bool known = _permissions.TryGetValue(permission, out var p);
         if (known && p.Check != PermissionAnswer.Granted && EngineLoop.HasCurrent)
         {
             EngineLoop.Current.SendApplicationPause(true);
@@ -172,7 +172,7 @@ public static class PlatformBridge
     }
 
     /// <summary>The permission requests so far, oldest first.</summary>
-    public static IReadOnlyList<string> permissionRequestLog => permissionRequests;
+    public static IReadOnlyList<string> permissionRequestLog => _permissionRequests;
 
     // ---- platform screens ----
 
@@ -183,13 +183,13 @@ public static class PlatformBridge
     public static void StartActivity(AndroidIntent intent)
     {
         ArgumentNullException.ThrowIfNull(intent);
-        activities.Add(intent);
+        _activities.Add(intent);
         StorageLog.Info(Area, $"platform screen requested: {intent.action} {intent.data}");
         if (activityFailure != null) throw activityFailure;
     }
 
     /// <summary>The platform screens requested so far.</summary>
-    public static IReadOnlyList<AndroidIntent> startedActivities => activities;
+    public static IReadOnlyList<AndroidIntent> startedActivities => _activities;
 
     // ---- messages from the phone ----
 
@@ -220,7 +220,7 @@ public static class PlatformBridge
     public static void UseDesktopOpener() => urlOpener = OpenWithDesktop;
 
     /// <summary>The addresses given to <see cref="OpenUrl"/>, oldest first.</summary>
-    public static IReadOnlyList<UrlRecord> openedUrls => urls;
+    public static IReadOnlyList<UrlRecord> openedUrls => _urls;
 
     /// <summary>Opens an address following the rules in the class summary and records it.</summary>
     public static UrlOutcome OpenUrl(string? url)
@@ -253,7 +253,7 @@ public static class PlatformBridge
             outcome = UrlOutcome.Refused;
         }
 
-        urls.Add(new UrlRecord(requested, target, outcome));
+        _urls.Add(new UrlRecord(requested, target, outcome));
         if (outcome == UrlOutcome.Refused)
             StorageLog.Warn(Area, $"refused to open \"{Shorten(requested)}\"");
         else if (outcome == UrlOutcome.StoreNotOpened)
@@ -305,13 +305,13 @@ public static class PlatformBridge
     /// <summary>Forgets every setting and record (tests that do not run under the harness).</summary>
     internal static void ResetState()
     {
-        language = null;
-        profile = null;
-        installId = null;
-        permissionRequests = new();
-        permissions = new(StringComparer.Ordinal);
-        activities = new();
-        urls = new();
+        _language = null;
+        _profile = null;
+        _installId = null;
+        _permissionRequests = new();
+        _permissions = new(StringComparer.Ordinal);
+        _activities = new();
+        _urls = new();
         platform = RuntimePlatform.Android;
         isEditor = false;
         isMobileInput = false;

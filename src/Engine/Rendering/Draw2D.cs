@@ -37,11 +37,27 @@ internal static class Draw2D
         RenderContext.Backend.Triangles(verts, tex, color);
     }
 
-    /// <summary>One run of text with its top-left corner at <paramref name="pos"/>, rotated by degrees clockwise.</summary>
+    /// <summary>One run of a laid-out text; <paramref name="origin"/> is the screen point of the run's top-left corner,
+    /// <paramref name="xAxis"/> and <paramref name="yAxis"/> the screen steps of one layout pixel right and down.</summary>
+    public static void Text(TextLayoutResult layout, in TextRun run, Vector2 origin, Vector2 xAxis, Vector2 yAxis, Color color)
+    {
+        if (color.a <= 0 || run.glyphCount == 0) return;
+        TextDraw.Run(layout, run, origin, xAxis, yAxis, color);
+    }
+
+    /// <summary>A text on one line with its top-left corner at <paramref name="pos"/>, rotated by degrees clockwise,
+    /// at <paramref name="size"/> pixels (laid out once and kept while it is drawn).</summary>
     public static void Text(Font font, string text, Vector2 pos, float rotation, float size, Color color)
     {
         if (color.a <= 0 || string.IsNullOrEmpty(text)) return;
-        RenderContext.Backend.Text(font, text, pos, rotation, size, color);
+        int px = Math.Max(1, (int)MathF.Round(size));
+        var layout = TextLayout.Cached(font, text, new TextSettings { fontSize = px, lineSpacing = 1, horizontalOverflow = HorizontalWrapMode.Overflow, verticalOverflow = VerticalWrapMode.Overflow });
+        float rad = rotation * MathF.PI / 180f, k = size / px;
+        var x = new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * k;
+        var y = new Vector2(-MathF.Sin(rad), MathF.Cos(rad)) * k;
+        foreach (var line in layout.lines)
+            foreach (var run in line.runs)
+                TextDraw.Run(layout, run, pos + x * run.x + y * line.y, x, y, color);
     }
 
     /// <summary>Starts clipping to a rectangle (intersected with the current clip).</summary>
@@ -75,25 +91,26 @@ internal static class Draw2D
         return new Rect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    /// <summary>Draws a nine-sliced texture into the quad spanned by an affine map of a local rectangle.</summary>
-    public static void Sliced(Func<Vector2, Vector2> map, Rect local, Texture tex, Vector4 borderPx, Rect uvFull, float pixelScale, Color color)
+    private static readonly List<UiQuad> SliceScratch = new(9);
+
+    /// <summary>
+    /// Draws a nine-sliced texture (see <see cref="ImageGeometry.Sliced"/>) into a rectangle of a space with y down
+    /// (the immediate-mode GUI's), placed on screen by <paramref name="m"/>. The border is left, bottom, right, top
+    /// in texture pixels, <paramref name="uvFull"/> the part of the texture drawn (origin top left) and
+    /// <paramref name="pixelScale"/> the rectangle's units per texture pixel.
+    /// </summary>
+    public static void Sliced(Matrix4x4 m, Rect local, Texture tex, Vector4 borderPx, Rect uvFull, float pixelScale, Color color)
     {
-        // border: left, bottom, right, top in texture pixels; local rect in y-down space
-        float tw = Math.Max(1, tex.width), th = Math.Max(1, tex.height);
-        float l = borderPx.X * pixelScale, b = borderPx.Y * pixelScale, r = borderPx.Z * pixelScale, t = borderPx.W * pixelScale;
-        float sx = (l + r) > local.width && (l + r) > 0 ? local.width / (l + r) : 1;
-        float sy = (t + b) > local.height && (t + b) > 0 ? local.height / (t + b) : 1;
-        l *= sx; r *= sx; t *= sy; b *= sy;
-        float[] xs = { local.x, local.x + l, local.x + local.width - r, local.x + local.width };
-        float[] ys = { local.y, local.y + t, local.y + local.height - b, local.y + local.height };
-        float[] us = { uvFull.x, uvFull.x + borderPx.X / tw, uvFull.x + uvFull.width - borderPx.Z / tw, uvFull.x + uvFull.width };
-        float[] vs = { uvFull.y, uvFull.y + borderPx.W / th, uvFull.y + uvFull.height - borderPx.Y / th, uvFull.y + uvFull.height };
-        for (int i = 0; i < 3; i++)
-            for (int j = 0; j < 3; j++)
-            {
-                if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0) continue;
-                Quad(map(new Vector2(xs[i], ys[j])), map(new Vector2(xs[i + 1], ys[j])), map(new Vector2(xs[i + 1], ys[j + 1])), map(new Vector2(xs[i], ys[j + 1])),
-                    tex, new Rect(us[i], vs[j], us[i + 1] - us[i], vs[j + 1] - vs[j]), color);
-            }
+        if (color.a <= 0) return;
+        var up = new Rect(local.x, -(local.y + local.height), local.width, local.height);
+        var size = new Vector2(Math.Max(1, tex.width) * uvFull.width, Math.Max(1, tex.height) * uvFull.height);
+        SliceScratch.Clear();
+        ImageGeometry.Sliced(up, size, borderPx, pixelScale, uvFull, true, SliceScratch);
+        foreach (var q in SliceScratch)
+        {
+            float x0 = q.rect.x, x1 = q.rect.x + q.rect.width, top = -(q.rect.y + q.rect.height), bottom = -q.rect.y;
+            Quad(Vector2.Transform(new Vector2(x0, top), m), Vector2.Transform(new Vector2(x1, top), m),
+                Vector2.Transform(new Vector2(x1, bottom), m), Vector2.Transform(new Vector2(x0, bottom), m), tex, q.uv, color);
+        }
     }
 }

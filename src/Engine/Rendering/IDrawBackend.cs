@@ -5,7 +5,7 @@ namespace CityCat.Engine;
 /// <summary>
 /// Where the engine's drawing goes: the 3D scene pass of the render subsystem, the 2D quads, triangle fans,
 /// texts and clips of <see cref="Draw2D"/> (canvases, the immediate-mode GUI, the ads), texture draws, the
-/// physics debug lines, the glyph atlases of fonts, the host's overlay text and the binding of render targets.
+/// physics debug lines, the host's overlay text and the binding of render targets.
 /// The installed back end is <see cref="RenderContext.Backend"/>.
 /// <para>Who installs which: the window host installs the window's back end (over the window's GPU library, in
 /// Rendering/Backend) once its window is open, and puts the null back end back when the window closes; the
@@ -13,12 +13,13 @@ namespace CityCat.Engine;
 /// the back ends only the window host itself calls the GPU library (to open the window and show the frame).</para>
 /// <para>The null back end draws nothing and keeps no GPU copies: every drawing call returns at once, the
 /// <c>Begin</c> calls of the scene, 2D and line passes answer false (so the passes skip the work that only
-/// exists to draw, and allocate nothing for it), meshes are not queued for upload and fonts get no glyph atlas.
+/// exists to draw, and allocate nothing for it) and meshes are not queued for upload.
 /// Everything that is not drawing still runs: layout, hit tests, particles, the cameras' point conversions
-/// and text measurement (glyph advances are read from the font file whatever the back end).</para>
+/// and text measurement and layout (texts are shaped from the font files on the CPU whatever the back end; glyphs
+/// are rasterised into the shared atlas, an engine texture, when a text is drawn).</para>
 /// <para>The window's back end draws only while the host has the game screen's render target bound (during a
-/// frame's render and GUI phases); outside that its passes answer false as well. Its fonts and the host's
-/// overlay work whenever the window is open. Window thread only.</para>
+/// frame's render and GUI phases); outside that its passes answer false as well. The host's overlay works
+/// whenever the window is open. Window thread only.</para>
 /// <para>Calls made every frame take spans, lists and <c>in</c> structs: the interface adds no allocation to a
 /// frame.</para>
 /// </summary>
@@ -83,9 +84,9 @@ internal interface IDrawBackend
     /// <summary>Triangles given as consecutive vertex triples of (screen position, uv with origin top left).</summary>
     void Triangles(IReadOnlyList<(Vector2 pos, Vector2 uv)> verts, Texture? texture, Color color);
 
-    /// <summary>One run of text with its top-left corner at <paramref name="pos"/>, rotated by degrees clockwise,
-    /// at <paramref name="size"/> pixels.</summary>
-    void Text(Font font, string text, Vector2 pos, float rotation, float size, Color color);
+    /// <summary>One run of text: glyph quads cut from one page of the glyph atlas, tinted by <paramref name="color"/>
+    /// (the page is white with the glyphs' coverage in alpha). <paramref name="text"/> is what the run reads.</summary>
+    void Glyphs(string text, Texture atlas, ReadOnlySpan<GlyphQuad> quads, Color color);
 
     /// <summary>Clips what follows to a rectangle (replacing any clip in force).</summary>
     void BeginClip(Rect clip);
@@ -110,18 +111,6 @@ internal interface IDrawBackend
     /// <summary>Ends the lines and gives the 2D matrices back.</summary>
     void EndLines();
 
-    // ---- fonts
-
-    /// <summary>
-    /// Gives a font face its glyph atlas for drawing: loads the TTF at <paramref name="path"/> at a pixel size with
-    /// the given code points (its glyph advances with it), or with a null path the renderer's own small font, whose
-    /// size and advances it also sets. Leaves the face without an atlas when this back end draws no text.
-    /// </summary>
-    void LoadFontFace(FontFace face, string? path, int size, int[] codepoints);
-
-    /// <summary>Frees a face's glyph atlas.</summary>
-    void UnloadFontFace(FontFace face);
-
     // ---- the host's overlay (window pixels, drawn by the host itself)
 
     /// <summary>Loads the host's small overlay font at a pixel size (the system's DejaVu Sans when present,
@@ -130,6 +119,14 @@ internal interface IDrawBackend
 
     /// <summary>Draws a text of the host's overlay in its font.</summary>
     void DrawHostText(string text, Vector2 at, Color color);
+}
+
+/// <summary>One glyph of a text run: its corners on the screen (top-left, top-right, bottom-right, bottom-left) and
+/// its rectangle in the atlas page (uv, origin at the page's top left).</summary>
+internal struct GlyphQuad
+{
+    public Vector2 tl, tr, br, bl;
+    public Rect uv;
 }
 
 /// <summary>What a back end needs of one camera to start drawing it.</summary>

@@ -201,33 +201,33 @@ public sealed class ParticleSystem : Component
         {
             case ParticleSystemShapeType.Sphere:
             case ParticleSystemShapeType.Hemisphere:
-            {
-                dir = UnitSphere();
-                if (shape == ParticleSystemShapeType.Hemisphere && dir.Z < 0) dir.Z = -dir.Z;
-                pos = dir * shapeRadius * MathF.Cbrt(Rand01());
-                break;
-            }
+                {
+                    dir = UnitSphere();
+                    if (shape == ParticleSystemShapeType.Hemisphere && dir.Z < 0) dir.Z = -dir.Z;
+                    pos = dir * shapeRadius * MathF.Cbrt(Rand01());
+                    break;
+                }
             case ParticleSystemShapeType.Box:
                 pos = new Vector3((Rand01() - 0.5f) * shapeBoxSize.X, (Rand01() - 0.5f) * shapeBoxSize.Y, (Rand01() - 0.5f) * shapeBoxSize.Z);
                 dir = Vector3.UnitZ;
                 break;
             case ParticleSystemShapeType.Circle:
-            {
-                float a = Rand01() * MathF.Tau, r = shapeRadius * MathF.Sqrt(Rand01());
-                pos = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0);
-                dir = pos.LengthSquared() > 0 ? Vector3.Normalize(pos) : Vector3.UnitX;
-                break;
-            }
+                {
+                    float a = Rand01() * MathF.Tau, r = shapeRadius * MathF.Sqrt(Rand01());
+                    pos = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0);
+                    dir = pos.LengthSquared() > 0 ? Vector3.Normalize(pos) : Vector3.UnitX;
+                    break;
+                }
             default:
-            {
-                // cone along the local +Z, opening by shapeAngle from a disc of shapeRadius
-                float a = Rand01() * MathF.Tau, r = MathF.Sqrt(Rand01());
-                var disc = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0);
-                pos = disc * shapeRadius;
-                float spread = MathF.Tan(Math.Clamp(shapeAngle, 0f, 89f) * MathF.PI / 180f);
-                dir = Vector3.Normalize(new Vector3(disc.X * spread, disc.Y * spread, 1));
-                break;
-            }
+                {
+                    // cone along the local +Z, opening by shapeAngle from a disc of shapeRadius
+                    float a = Rand01() * MathF.Tau, r = MathF.Sqrt(Rand01());
+                    var disc = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0);
+                    pos = disc * shapeRadius;
+                    float spread = MathF.Tan(Math.Clamp(shapeAngle, 0f, 89f) * MathF.PI / 180f);
+                    dir = Vector3.Normalize(new Vector3(disc.X * spread, disc.Y * spread, 1));
+                    break;
+                }
         }
         float k = 1 - randomness * Rand01();
         ref var p = ref particles[_count++];

@@ -11,13 +11,13 @@ namespace CityCat.Engine;
 /// </summary>
 internal static class RenderContext
 {
-    static IDrawBackend s_backend = NullDrawBackend.Instance;
+    static IDrawBackend _backend = NullDrawBackend.Instance;
 
     /// <summary>Where drawing goes; setting null puts the null back end in place.</summary>
     public static IDrawBackend Backend
     {
-        get => s_backend;
-        internal set => s_backend = value ?? NullDrawBackend.Instance;
+        get => _backend;
+        internal set => _backend = value ?? NullDrawBackend.Instance;
     }
 
     /// <summary>Size of the game screen in pixels (the internal render size).</summary>
@@ -35,7 +35,7 @@ internal static class RenderContext
     /// </summary>
     public static void DrawTexture(Texture texture, Rect dest, Color tint, Rect? uv = null,
         float rotation = 0, Vector2 origin = default) =>
-        s_backend.DrawTexture(texture, dest, tint, uv ?? new Rect(0, 0, 1, 1), rotation, origin);
+        _backend.DrawTexture(texture, dest, tint, uv ?? new Rect(0, 0, 1, 1), rotation, origin);
 
     /// <summary>A colour as bytes the way the renderer rounds it (each channel rounded and clamped).</summary>
     public static Color32 ToBytes(Color c) =>

@@ -174,9 +174,13 @@ internal sealed class RenderSubsystem : IEngineSubsystem
             float half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
             look.localLights[i] = new LocalLight
             {
-                position = l.transform.position, color = (Vector4)l.color * l.intensity, range = l.range, spot = spot,
+                position = l.transform.position,
+                color = (Vector4)l.color * l.intensity,
+                range = l.range,
+                spot = spot,
                 direction = spot ? Vector3.Normalize(l.transform.forward) : Vector3.UnitZ,
-                cosOuter = MathF.Cos(half), cosInner = MathF.Cos(half * InnerCone),
+                cosOuter = MathF.Cos(half),
+                cosInner = MathF.Cos(half * InnerCone),
             };
         }
     }
@@ -211,8 +215,14 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         var toLocal = CameraMath.WorldToLocal(camPos, camRot);
         draw.BeginCamera(new CameraPass
         {
-            clearFlags = cam.clearFlags, background = cam.backgroundColor with { a = 1 }, pixelRect = pr,
-            targetWidth = targetW, targetHeight = targetH, view = view, projection = proj, look = Look(camPos),
+            clearFlags = cam.clearFlags,
+            background = cam.backgroundColor with { a = 1 },
+            pixelRect = pr,
+            targetWidth = targetW,
+            targetHeight = targetH,
+            view = view,
+            projection = proj,
+            look = Look(camPos),
         });
 
         float tanY = MathF.Tan(cam.fieldOfView * MathF.PI / 360f), tanX = tanY * aspect;
@@ -227,8 +237,15 @@ internal sealed class RenderSubsystem : IEngineSubsystem
 
         _cull = new ViewCull
         {
-            toLocal = toLocal, near = cam.nearClipPlane, tanX = tanX, tanY = tanY, secX = secX, secY = secY,
-            ortho = cam.orthographic, orthoW = cam.orthographicSize * aspect, orthoH = cam.orthographicSize,
+            toLocal = toLocal,
+            near = cam.nearClipPlane,
+            tanX = tanX,
+            tanY = tanY,
+            secX = secX,
+            secY = secY,
+            ortho = cam.orthographic,
+            orthoW = cam.orthographicSize * aspect,
+            orthoH = cam.orthographicSize,
         };
         bool Visible(Vector3 center, float radius, int layer, out float depth) => _cull.Sphere(center, radius, FarFor(cam, layer), out depth);
 
@@ -475,9 +492,13 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         _quads.Clear();
         _quads.Add(new QuadDraw
         {
-            a = Vector3.Transform(new Vector3(x0, y0, 0), w), b = Vector3.Transform(new Vector3(x0, y1, 0), w),
-            c = Vector3.Transform(new Vector3(x1, y1, 0), w), d = Vector3.Transform(new Vector3(x1, y0, 0), w),
-            uvMin = uvMin, uvMax = uvMax, color = RenderContext.ToBytes(tint),
+            a = Vector3.Transform(new Vector3(x0, y0, 0), w),
+            b = Vector3.Transform(new Vector3(x0, y1, 0), w),
+            c = Vector3.Transform(new Vector3(x1, y1, 0), w),
+            d = Vector3.Transform(new Vector3(x1, y0, 0), w),
+            uvMin = uvMin,
+            uvMax = uvMax,
+            color = RenderContext.ToBytes(tint),
         });
         draw.DrawQuads(CollectionsMarshal.AsSpan(_quads), tex, mat && mat!.shader.isAdditive);
     }
@@ -497,8 +518,13 @@ internal sealed class RenderSubsystem : IEngineSubsystem
             var hu = up * (size * 0.5f);
             _quads.Add(new QuadDraw
             {
-                a = pos - hr - hu, b = pos - hr + hu, c = pos + hr + hu, d = pos + hr - hu,
-                uvMin = Vector2.Zero, uvMax = Vector2.One, color = RenderContext.ToBytes(c * tint),
+                a = pos - hr - hu,
+                b = pos - hr + hu,
+                c = pos + hr + hu,
+                d = pos + hr - hu,
+                uvMin = Vector2.Zero,
+                uvMax = Vector2.One,
+                color = RenderContext.ToBytes(c * tint),
             });
         }
         // far particles first within the system too
@@ -561,15 +587,15 @@ internal static class ParticleDot
         get
         {
             if (_tex) return _tex!;
-            const int n = 32;
-            var t = new Texture2D(n, n, TextureFormat.RGBA32, false) { name = "ParticleDot", wrapMode = TextureWrapMode.Clamp };
-            var px = new Color32[n * n];
-            for (int y = 0; y < n; y++)
-                for (int x = 0; x < n; x++)
+            const int N = 32;
+            var t = new Texture2D(N, N, TextureFormat.RGBA32, false) { name = "ParticleDot", wrapMode = TextureWrapMode.Clamp };
+            var px = new Color32[N * N];
+            for (int y = 0; y < N; y++)
+                for (int x = 0; x < N; x++)
                 {
-                    float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
+                    float dx = (x + 0.5f) / N * 2 - 1, dy = (y + 0.5f) / N * 2 - 1;
                     float a = Math.Clamp(1 - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
-                    px[y * n + x] = new Color32(255, 255, 255, (byte)(a * a * (3 - 2 * a) * 255));
+                    px[y * N + x] = new Color32(255, 255, 255, (byte)(a * a * (3 - 2 * a) * 255));
                 }
             t.SetPixels32(px);
             t.Apply();

@@ -7,22 +7,22 @@ namespace CityCat.Engine;
 /// </summary>
 public static class Screen
 {
-    static int s_width = 1280, s_height = 720;
-    static float s_dpi;
-    static bool s_fullScreen;
+    static int _width = 1280, _height = 720;
+    static float _dpi;
+    static bool _fullScreen;
 
-    public static int width => s_width;
-    public static int height => s_height;
+    public static int width => _width;
+    public static int height => _height;
     /// <summary>Dots per inch, 0 when unknown (the window reads it from the monitor; tests may set it).</summary>
     public static float dpi
     {
-        get => s_dpi;
-        set => s_dpi = value > 0 && float.IsFinite(value) ? value : 0f;
+        get => _dpi;
+        set => _dpi = value > 0 && float.IsFinite(value) ? value : 0f;
     }
     public static bool fullScreen
     {
-        get => s_fullScreen;
-        set => s_fullScreen = value;
+        get => _fullScreen;
+        set => _fullScreen = value;
     }
     public static ScreenOrientation orientation { get; set; } = ScreenOrientation.LandscapeLeft;
     public static bool autorotateToPortrait { get; set; }
@@ -39,17 +39,17 @@ public static class Screen
     public static void SetResolution(int width, int height, bool fullscreen)
     {
         if (width <= 0 || height <= 0) { Debug.LogError("Screen.SetResolution: size must be positive"); return; }
-        bool changed = width != s_width || height != s_height;
-        s_width = width; s_height = height; s_fullScreen = fullscreen;
+        bool changed = width != _width || height != _height;
+        _width = width; _height = height; _fullScreen = fullscreen;
         if (changed) resolutionChanged?.Invoke();
     }
 
     /// <summary>Hosts: size and dpi of the game's screen.</summary>
     internal static void Configure(int width, int height, float dpi)
     {
-        s_width = Math.Max(1, width);
-        s_height = Math.Max(1, height);
-        s_dpi = dpi;
+        _width = Math.Max(1, width);
+        _height = Math.Max(1, height);
+        _dpi = dpi;
     }
 }
 

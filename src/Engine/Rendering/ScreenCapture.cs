@@ -10,7 +10,7 @@ namespace CityCat.Engine;
 /// </summary>
 public static class ScreenCapture
 {
-    static readonly List<string> s_pending = new();
+    static readonly List<string> Pending = new();
 
     /// <summary>The file name of the last request (for tests), or null.</summary>
     public static string? lastRequest { get; private set; }
@@ -24,15 +24,15 @@ public static class ScreenCapture
             return;
         }
         lastRequest = filename;
-        s_pending.Add(path);
+        Pending.Add(path);
     }
 
     /// <summary>Takes the paths asked for since the last call (window host).</summary>
     internal static bool TakePending(List<string> into)
     {
         into.Clear();
-        into.AddRange(s_pending);
-        s_pending.Clear();
+        into.AddRange(Pending);
+        Pending.Clear();
         return into.Count > 0;
     }
 }

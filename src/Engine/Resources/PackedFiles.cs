@@ -13,7 +13,7 @@ internal sealed class PackedFiles
     internal static readonly string[] TextExtensions = { ".txt", ".bytes", ".json", ".xml", ".csv", ".html", ".htm", ".yaml", ".yml" };
     internal static readonly string[] ImageExtensions = { ".png", ".jpg", ".jpeg" };
 
-    private readonly Dictionary<string, string[]> listings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string[]> _listings = new(StringComparer.Ordinal);
 
     public string Root { get; }
 
@@ -93,7 +93,7 @@ internal sealed class PackedFiles
 
     private string[] Listing(string folder)
     {
-        if (listings.TryGetValue(folder, out var names)) return names;
+        if (_listings.TryGetValue(folder, out var names)) return names;
         string dir = folder.Length == 0 ? Root : Path.Combine(Root, folder.Replace('/', Path.DirectorySeparatorChar));
         names = Array.Empty<string>();
         if (folder.Length == 0 || SafeFiles.IsInside(Root, dir))
@@ -108,7 +108,7 @@ internal sealed class PackedFiles
                 names = Array.Empty<string>();
             }
         }
-        listings[folder] = names;
+        _listings[folder] = names;
         return names;
     }
 }

@@ -20,20 +20,20 @@ public static class Resources
     /// <summary>The name of the packed folder next to the executable.</summary>
     public const string FolderName = "Resources";
 
-    private static PackedFiles? packed;
-    private static string? rootOverride;
-    private static Dictionary<string, Object> registered = new(StringComparer.Ordinal);
-    private static Dictionary<(string Path, Type Type), Object> loaded = new();
+    private static PackedFiles? _packed;
+    private static string? _rootOverride;
+    private static Dictionary<string, Object> _registered = new(StringComparer.Ordinal);
+    private static Dictionary<(string Path, Type Type), Object> _loaded = new();
 
-    private static PackedFiles Packed => packed ??= new PackedFiles(rootOverride ?? Path.Combine(AppContext.BaseDirectory, FolderName));
+    private static PackedFiles Packed => _packed ??= new PackedFiles(_rootOverride ?? Path.Combine(AppContext.BaseDirectory, FolderName));
 
     /// <summary>Uses another packed folder and forgets every loaded and registered asset (tests); null returns to the one next to the executable.</summary>
     internal static void UseRoot(string? root)
     {
-        rootOverride = root;
-        packed = null;
-        loaded = new();
-        registered = new(StringComparer.Ordinal);
+        _rootOverride = root;
+        _packed = null;
+        _loaded = new();
+        _registered = new(StringComparer.Ordinal);
     }
 
     /// <summary>The asset of type <typeparamref name="T"/> at <paramref name="path"/>, or null.</summary>
@@ -47,10 +47,10 @@ public static class Resources
     {
         ArgumentNullException.ThrowIfNull(type);
         if (Normalize(path) is not { } key) return null;
-        if (registered.TryGetValue(key, out Object? asset))
+        if (_registered.TryGetValue(key, out Object? asset))
         {
             if (asset && type.IsInstanceOfType(asset)) return asset;
-            if (!asset) registered.Remove(key);
+            if (!asset) _registered.Remove(key);
         }
         if (type == typeof(Object))
         {
@@ -63,9 +63,9 @@ public static class Resources
 
     private static Object? LoadCached(string key, Type type)
     {
-        if (loaded.TryGetValue((key, type), out Object? cached) && cached) return cached;
+        if (_loaded.TryGetValue((key, type), out Object? cached) && cached) return cached;
         Object? fresh = LoadFile(key, type);
-        if (fresh) loaded[(key, type)] = fresh!;
+        if (fresh) _loaded[(key, type)] = fresh!;
         return fresh;
     }
 
@@ -78,14 +78,14 @@ public static class Resources
         var result = new List<T>();
         if (PackedFiles.Split(folder ?? "", folderOnly: true) is not { } f) return result.ToArray();
         string prefix = f.Folder.Length == 0 ? "" : f.Folder + "/";
-        foreach (var (key, asset) in registered.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+        foreach (var (key, asset) in _registered.OrderBy(kv => kv.Key, StringComparer.Ordinal))
         {
             if (!key.StartsWith(prefix, StringComparison.Ordinal) || key.IndexOf('/', prefix.Length) >= 0) continue;
             if (asset is T t && asset) result.Add(t);
         }
         foreach (var (name, _) in Packed.All(f.Folder, ExtensionsFor(typeof(T))))
         {
-            if (registered.ContainsKey(prefix + name)) continue;
+            if (_registered.ContainsKey(prefix + name)) continue;
             if (Load(prefix + name, typeof(T)) is T t) result.Add(t);
         }
         return result.ToArray();
@@ -99,11 +99,11 @@ public static class Resources
     {
         if (!asset) throw new ArgumentNullException(nameof(asset));
         string key = Normalize(path) ?? throw new ArgumentException($"not a resource path: \"{path}\"", nameof(path));
-        registered[key] = asset;
+        _registered[key] = asset;
     }
 
     /// <summary>Removes a registered asset; false when none was registered at the path.</summary>
-    public static bool Unregister(string path) => Normalize(path) is { } key && registered.Remove(key);
+    public static bool Unregister(string path) => Normalize(path) is { } key && _registered.Remove(key);
 
     /// <summary>Nothing to release: assets are freed when nothing refers to them.</summary>
     public static void UnloadUnusedAssets() { }

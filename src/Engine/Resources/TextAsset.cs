@@ -8,27 +8,27 @@ namespace CityCat.Engine;
 /// </summary>
 public sealed class TextAsset : Object
 {
-    private readonly byte[] data;
-    private string? decoded;
+    private readonly byte[] _data;
+    private string? _decoded;
 
     public TextAsset(string text)
     {
-        decoded = text ?? "";
-        data = Encoding.UTF8.GetBytes(decoded);
+        _decoded = text ?? "";
+        _data = Encoding.UTF8.GetBytes(_decoded);
     }
 
     public TextAsset(byte[] bytes)
     {
-        data = bytes ?? Array.Empty<byte>();
+        _data = bytes ?? Array.Empty<byte>();
     }
 
     /// <summary>The content read as UTF-8 text.</summary>
-    public string text => decoded ??= Decode(data);
+    public string text => _decoded ??= Decode(_data);
 
     /// <summary>The content as stored (the same array each time: do not change it).</summary>
-    public byte[] bytes => data;
+    public byte[] bytes => _data;
 
-    public long dataSize => data.LongLength;
+    public long dataSize => _data.LongLength;
 
     public override string ToString() => text;
 

@@ -9,35 +9,35 @@ namespace CityCat.Engine;
 /// </summary>
 public static class Clock
 {
-    static bool s_manual;
-    static DateTime s_manualNow;
-    static long s_manualUptimeTicks;
-    static readonly Stopwatch s_uptime = Stopwatch.StartNew();
+    static bool _manual;
+    static DateTime _manualNow;
+    static long _manualUptimeTicks;
+    static readonly Stopwatch UptimeSource = Stopwatch.StartNew();
 
-    public static bool isManual => s_manual;
+    public static bool isManual => _manual;
 
     /// <summary>Local date and time.</summary>
-    public static DateTime Now => s_manual ? s_manualNow : DateTime.Now;
-    public static DateTime UtcNow => s_manual ? s_manualNow.ToUniversalTime() : DateTime.UtcNow;
+    public static DateTime Now => _manual ? _manualNow : DateTime.Now;
+    public static DateTime UtcNow => _manual ? _manualNow.ToUniversalTime() : DateTime.UtcNow;
     /// <summary>Milliseconds since the device (here: the process) started.</summary>
-    public static long UptimeMilliseconds => s_manual ? s_manualUptimeTicks / TimeSpan.TicksPerMillisecond : s_uptime.ElapsedMilliseconds;
-    public static TimeSpan Uptime => s_manual ? TimeSpan.FromTicks(s_manualUptimeTicks) : s_uptime.Elapsed;
+    public static long UptimeMilliseconds => _manual ? _manualUptimeTicks / TimeSpan.TicksPerMillisecond : UptimeSource.ElapsedMilliseconds;
+    public static TimeSpan Uptime => _manual ? TimeSpan.FromTicks(_manualUptimeTicks) : UptimeSource.Elapsed;
 
     /// <summary>Freezes the clock at a local time (kind Local) and an uptime.</summary>
     public static void SetManual(DateTime localNow, TimeSpan uptime = default)
     {
-        s_manual = true;
-        s_manualNow = DateTime.SpecifyKind(localNow, DateTimeKind.Local);
-        s_manualUptimeTicks = uptime.Ticks;
+        _manual = true;
+        _manualNow = DateTime.SpecifyKind(localNow, DateTimeKind.Local);
+        _manualUptimeTicks = uptime.Ticks;
     }
 
     public static void AdvanceManual(TimeSpan delta)
     {
-        if (!s_manual) return;
-        s_manualNow = s_manualNow.Add(delta);
-        s_manualUptimeTicks += delta.Ticks;
+        if (!_manual) return;
+        _manualNow = _manualNow.Add(delta);
+        _manualUptimeTicks += delta.Ticks;
     }
 
     /// <summary>Back to the system clock.</summary>
-    public static void UseSystem() => s_manual = false;
+    public static void UseSystem() => _manual = false;
 }

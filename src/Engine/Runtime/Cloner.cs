@@ -8,18 +8,18 @@ namespace CityCat.Engine;
 /// <summary>Maps originals to their copies during one Instantiate.</summary>
 internal sealed class CloneMap
 {
-    readonly Dictionary<Object, Object> m_Map = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Object, Object> _map = new(ReferenceEqualityComparer.Instance);
 
-    public void Add(Object original, Object copy) => m_Map[original] = copy;
+    public void Add(Object original, Object copy) => _map[original] = copy;
 
     /// <summary>The copy of an object inside the copied hierarchy, or the object itself when it lies outside.</summary>
     public T Remap<T>(T value) where T : Object?
     {
         if (value is null) return value;
-        return m_Map.TryGetValue(value, out var copy) ? (T)copy : value;
+        return _map.TryGetValue(value, out var copy) ? (T)copy : value;
     }
 
-    public bool Contains(Object o) => m_Map.ContainsKey(o);
+    public bool Contains(Object o) => _map.ContainsKey(o);
 }
 
 /// <summary>
@@ -137,8 +137,8 @@ internal static class FieldCopier
         public required Kind Kind;
     }
 
-    [ProcessCache] static readonly Dictionary<Type, FieldPlan[]> s_plans = new();
-    [ProcessCache] static readonly Dictionary<Type, bool> s_serializable = new();
+    [ProcessCache] static readonly Dictionary<Type, FieldPlan[]> Plans = new();
+    [ProcessCache] static readonly Dictionary<Type, bool> Serializable = new();
 
     public static void CopyFields(object src, object dst, CloneMap map) => CopyFields(src, dst, map, 0, componentPlan: true);
 
@@ -192,9 +192,9 @@ internal static class FieldCopier
 
     static FieldPlan[] PlanFor(Type type, bool componentPlan)
     {
-        lock (s_plans)
+        lock (Plans)
         {
-            if (s_plans.TryGetValue(type, out var plan)) return plan;
+            if (Plans.TryGetValue(type, out var plan)) return plan;
             var list = new List<FieldPlan>();
             for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
             {
@@ -208,7 +208,7 @@ internal static class FieldCopier
                 }
             }
             plan = list.ToArray();
-            s_plans[type] = plan;
+            Plans[type] = plan;
             return plan;
         }
     }
@@ -224,11 +224,11 @@ internal static class FieldCopier
 
     static bool IsSerializableType(Type t)
     {
-        lock (s_serializable)
+        lock (Serializable)
         {
-            if (s_serializable.TryGetValue(t, out var ok)) return ok;
+            if (Serializable.TryGetValue(t, out var ok)) return ok;
             ok = Compute(t);
-            s_serializable[t] = ok;
+            Serializable[t] = ok;
             return ok;
         }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -7,19 +8,19 @@ namespace CityCat.Engine;
 /// <summary>Creates components through cached parameterless constructors (any access level).</summary>
 internal static class ComponentFactory
 {
-    [ProcessCache] static readonly Dictionary<Type, Func<Component>> s_factories = new();
-    [ProcessCache] static readonly Dictionary<Type, bool> s_single = new();
+    [ProcessCache] static readonly Dictionary<Type, Func<Component>> Factories = new();
+    [ProcessCache] static readonly Dictionary<Type, bool> SingleArgument = new();
 
     /// <summary>Whether the type (or a base) is marked [DisallowMultipleComponent]; looked up once per type, since
     /// reading attributes with inheritance is slow and copies of templates add many components.</summary>
     public static bool DisallowsMultiple(Type type)
     {
-        lock (s_single)
+        lock (SingleArgument)
         {
-            if (!s_single.TryGetValue(type, out var single))
+            if (!SingleArgument.TryGetValue(type, out var single))
             {
                 single = Attribute.IsDefined(type, typeof(DisallowMultipleComponent), true);
-                s_single[type] = single;
+                SingleArgument[type] = single;
             }
             return single;
         }
@@ -28,14 +29,14 @@ internal static class ComponentFactory
     public static Component Create(Type type)
     {
         Func<Component>? f;
-        lock (s_factories)
+        lock (Factories)
         {
-            if (!s_factories.TryGetValue(type, out f))
+            if (!Factories.TryGetValue(type, out f))
             {
                 var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
                     ?? throw new ArgumentException(type.Name + " needs a parameterless constructor to be added as a component");
                 f = Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile();
-                s_factories[type] = f;
+                Factories[type] = f;
             }
         }
         return f();
@@ -48,8 +49,8 @@ internal static class ComponentFactory
 /// </summary>
 internal sealed class BehaviourInfo
 {
-    [ProcessCache] static readonly Dictionary<Type, BehaviourInfo> s_cache = new();
-    static readonly Assembly s_engineAssembly = typeof(Object).Assembly;
+    [ProcessCache] static readonly Dictionary<Type, BehaviourInfo> Cache = new();
+    static readonly Assembly EngineAssembly = typeof(Object).Assembly;
 
     public MethodInfo? Awake, OnEnable, Start, FixedUpdate, Update, LateUpdate, OnGUI, OnDisable, OnDestroy,
         OnApplicationPause, OnApplicationFocus, OnApplicationQuit;
@@ -57,9 +58,9 @@ internal sealed class BehaviourInfo
 
     public static BehaviourInfo For(Type type)
     {
-        lock (s_cache)
+        lock (Cache)
         {
-            if (s_cache.TryGetValue(type, out var info)) return info;
+            if (Cache.TryGetValue(type, out var info)) return info;
             info = new BehaviourInfo
             {
                 Awake = Find(type, "Awake"),
@@ -76,12 +77,12 @@ internal sealed class BehaviourInfo
                 OnApplicationQuit = Find(type, "OnApplicationQuit"),
             };
             info.StartIsRoutine = info.Start is not null && typeof(IEnumerator).IsAssignableFrom(info.Start.ReturnType);
-            s_cache[type] = info;
+            Cache[type] = info;
             return info;
         }
     }
 
-    internal static bool IsGameType(Type t) => t.Assembly != s_engineAssembly;
+    internal static bool IsGameType(Type t) => t.Assembly != EngineAssembly;
 
     static MethodInfo? Find(Type type, string name, Type? param = null)
     {
@@ -143,7 +144,8 @@ internal sealed class BehaviourCalls
 /// <summary>
 /// Messages by method name. A receiver is an instance method of that name declared on a game class (never an
 /// engine base class) with no parameter, or one parameter that accepts the value. Lookups are cached per
-/// (type, name) as compiled calls, so sending does not allocate (apart from boxing a value-type argument).
+/// (type, name) as compiled calls, so sending does not allocate (apart from boxing a value-type argument), and a
+/// lookup that finds its entry takes no lock.
 /// Disabled components receive messages; inactive or destroyed objects do not.
 /// </summary>
 internal static class MessageCache
@@ -154,14 +156,18 @@ internal static class MessageCache
         public required Action<object, object?> Call;
     }
 
-    [ProcessCache] static readonly Dictionary<(Type, string), Receiver[]> s_cache = new();
-    static readonly Receiver[] s_none = Array.Empty<Receiver>();
+    // Read without a lock (a hit is the common case: every message sent, every contact step); a miss builds the
+    // receivers under the lock, so each (type, name) is compiled once, and then publishes them.
+    [ProcessCache] static readonly ConcurrentDictionary<(Type, string), Receiver[]> Cache = new();
+    static readonly object Build = new();
+    static readonly Receiver[] None = Array.Empty<Receiver>();
 
     static Receiver[] Lookup(Type type, string name)
     {
-        lock (s_cache)
+        if (Cache.TryGetValue((type, name), out var r)) return r;
+        lock (Build)
         {
-            if (s_cache.TryGetValue((type, name), out var r)) return r;
+            if (Cache.TryGetValue((type, name), out r)) return r;
             var list = new List<Receiver>();
             var seen = new HashSet<string>();
             for (var t = type; t is not null && BehaviourInfo.IsGameType(t); t = t.BaseType)
@@ -178,8 +184,8 @@ internal static class MessageCache
             }
             // one-parameter overloads first, so a value goes to the method that takes it
             list.Sort((a, b) => (a.ParamType is null ? 1 : 0) - (b.ParamType is null ? 1 : 0));
-            r = list.Count == 0 ? s_none : list.ToArray();
-            s_cache[(type, name)] = r;
+            r = list.Count == 0 ? None : list.ToArray();
+            Cache[(type, name)] = r;
             return r;
         }
     }

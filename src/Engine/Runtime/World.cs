@@ -8,16 +8,16 @@ namespace CityCat.Engine;
 /// </summary>
 internal sealed class World
 {
-    readonly EngineLoop m_Loop;
+    readonly EngineLoop _loop;
     internal readonly List<GameObject?> m_Objects = new(1024);
-    int m_DeadObjects;
+    int _deadObjects;
 
     internal readonly BehaviourList FixedList = new(0), UpdateList = new(1), LateList = new(2), GuiList = new(3);
-    readonly List<Behaviour> m_StartQueue = new(64);
-    readonly List<List<GameObject>> m_DeferStack = new();
+    readonly List<Behaviour> _startQueue = new(64);
+    readonly List<List<GameObject>> _deferStack = new();
 
-    readonly List<Object> m_DestroyQueue = new(64);
-    readonly List<(Object obj, double due)> m_TimedDestroys = new();
+    readonly List<Object> _destroyQueue = new(64);
+    readonly List<(Object obj, double due)> _timedDestroys = new();
 
     internal readonly CoroutineScheduler Coroutines = new();
     internal readonly InvokeScheduler Invokes = new();
@@ -25,11 +25,11 @@ internal sealed class World
 
     public World(EngineLoop loop)
     {
-        m_Loop = loop;
+        _loop = loop;
         Scenes = new SceneSystem(this);
     }
 
-    internal EngineLoop Loop => m_Loop;
+    internal EngineLoop Loop => _loop;
 
     // ---- registry --------------------------------------------------------------------------------
 
@@ -37,10 +37,10 @@ internal sealed class World
     {
         go.m_RegistryIndex = m_Objects.Count;
         m_Objects.Add(go);
-        if (m_DeferStack.Count > 0)
+        if (_deferStack.Count > 0)
         {
             go.m_Deferred = true;
-            m_DeferStack[^1].Add(go);
+            _deferStack[^1].Add(go);
         }
         Scenes.AddRoot(go, Scenes.SceneForNewObjects);
     }
@@ -51,14 +51,14 @@ internal sealed class World
         if (i >= 0 && i < m_Objects.Count && ReferenceEquals(m_Objects[i], go))
         {
             m_Objects[i] = null;
-            m_DeadObjects++;
+            _deadObjects++;
         }
         go.m_RegistryIndex = -1;
     }
 
     void CompactRegistry()
     {
-        if (m_DeadObjects < 256 && m_DeadObjects * 4 < m_Objects.Count) return;
+        if (_deadObjects < 256 && _deadObjects * 4 < m_Objects.Count) return;
         int w = 0;
         for (int r = 0; r < m_Objects.Count; r++)
         {
@@ -68,32 +68,32 @@ internal sealed class World
             m_Objects[w++] = go;
         }
         m_Objects.RemoveRange(w, m_Objects.Count - w);
-        m_DeadObjects = 0;
+        _deadObjects = 0;
     }
 
-    public int ObjectCount => m_Objects.Count - m_DeadObjects;
+    public int ObjectCount => m_Objects.Count - _deadObjects;
 
     // ---- deferred activation (scene builders and copies) -------------------------------------------
 
     /// <summary>Objects made from now on wait with Awake/OnEnable until <see cref="EndDefer"/>.</summary>
-    public void BeginDefer() => m_DeferStack.Add(new List<GameObject>());
+    public void BeginDefer() => _deferStack.Add(new List<GameObject>());
 
     /// <summary>Closes the innermost deferral. Inside an outer one, the objects join it; otherwise they are
     /// returned to be activated (now when activate is true).</summary>
     public List<GameObject> EndDefer(bool activate)
     {
-        var list = m_DeferStack[^1];
-        m_DeferStack.RemoveAt(m_DeferStack.Count - 1);
-        if (m_DeferStack.Count > 0 && activate)
+        var list = _deferStack[^1];
+        _deferStack.RemoveAt(_deferStack.Count - 1);
+        if (_deferStack.Count > 0 && activate)
         {
-            m_DeferStack[^1].AddRange(list);
+            _deferStack[^1].AddRange(list);
             return list;
         }
         if (activate) Activate(list);
         return list;
     }
 
-    public bool IsDeferring => m_DeferStack.Count > 0;
+    public bool IsDeferring => _deferStack.Count > 0;
 
     /// <summary>Runs Awake and OnEnable, in creation order, for deferred objects.</summary>
     public void Activate(List<GameObject> objects)
@@ -152,7 +152,7 @@ internal sealed class World
                 if (!b.m_Started && !b.m_InStartQueue)
                 {
                     b.m_InStartQueue = true;
-                    m_StartQueue.Add(b);
+                    _startQueue.Add(b);
                 }
                 if (calls.OnEnable is not null) Guard(calls.OnEnable);
             }
@@ -191,7 +191,7 @@ internal sealed class World
     /// <summary>Start for every component enabled since the last pass (also those enabled during this pass).</summary>
     public void RunStarts()
     {
-        var q = m_StartQueue;
+        var q = _startQueue;
         for (int i = 0; i < q.Count; i++)
         {
             var b = q[i];
@@ -299,12 +299,12 @@ internal sealed class World
     {
         if (t > 0f)
         {
-            m_TimedDestroys.Add((obj, Time.timeAsDouble + t));
+            _timedDestroys.Add((obj, Time.timeAsDouble + t));
             return;
         }
         if (obj.m_MarkedForDestroy) return;
         MarkForDestroy(obj);
-        m_DestroyQueue.Add(obj);
+        _destroyQueue.Add(obj);
     }
 
     void MarkForDestroy(Object obj)
@@ -321,20 +321,20 @@ internal sealed class World
     /// <summary>End of frame: destroys what is due (including what OnDestroy handlers destroy in turn).</summary>
     public void ProcessDestroys()
     {
-        if (m_TimedDestroys.Count > 0)
+        if (_timedDestroys.Count > 0)
         {
             double now = Time.timeAsDouble;
-            for (int i = m_TimedDestroys.Count - 1; i >= 0; i--)
+            for (int i = _timedDestroys.Count - 1; i >= 0; i--)
             {
-                var (obj, due) = m_TimedDestroys[i];
-                if (obj.m_Destroyed) { m_TimedDestroys.RemoveAt(i); continue; }
+                var (obj, due) = _timedDestroys[i];
+                if (obj.m_Destroyed) { _timedDestroys.RemoveAt(i); continue; }
                 if (now + 1e-9 < due) continue;
-                m_TimedDestroys.RemoveAt(i);
-                if (!obj.m_MarkedForDestroy) { MarkForDestroy(obj); m_DestroyQueue.Add(obj); }
+                _timedDestroys.RemoveAt(i);
+                if (!obj.m_MarkedForDestroy) { MarkForDestroy(obj); _destroyQueue.Add(obj); }
             }
         }
-        for (int i = 0; i < m_DestroyQueue.Count; i++) DestroyNow(m_DestroyQueue[i]);
-        m_DestroyQueue.Clear();
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
         CompactRegistry();
     }
 
@@ -494,19 +494,19 @@ internal sealed class World
 /// </summary>
 internal sealed class BehaviourList
 {
-    readonly int m_Which;
-    readonly List<Behaviour?> m_Items = new(256);
-    int m_Holes;
-    int m_Iterating;
+    readonly int _which;
+    readonly List<Behaviour?> _items = new(256);
+    int _holes;
+    int _iterating;
 
-    public BehaviourList(int which) { m_Which = which; }
+    public BehaviourList(int which) { _which = which; }
 
-    public int Count => m_Items.Count;
-    public Behaviour? this[int i] => m_Items[i];
+    public int Count => _items.Count;
+    public Behaviour? this[int i] => _items[i];
 
     ref int Slot(Behaviour b)
     {
-        switch (m_Which)
+        switch (_which)
         {
             case 0: return ref b.m_FixedSlot;
             case 1: return ref b.m_UpdateSlot;
@@ -519,38 +519,38 @@ internal sealed class BehaviourList
     {
         ref int slot = ref Slot(b);
         if (slot >= 0) return;
-        slot = m_Items.Count;
-        m_Items.Add(b);
+        slot = _items.Count;
+        _items.Add(b);
     }
 
     public void Remove(Behaviour b)
     {
         ref int slot = ref Slot(b);
         if (slot < 0) return;
-        m_Items[slot] = null;
+        _items[slot] = null;
         slot = -1;
-        m_Holes++;
+        _holes++;
     }
 
     public void BeginIterate()
     {
-        if (m_Iterating == 0 && m_Holes > 0) Compact();
-        m_Iterating++;
+        if (_iterating == 0 && _holes > 0) Compact();
+        _iterating++;
     }
 
-    public void EndIterate() => m_Iterating--;
+    public void EndIterate() => _iterating--;
 
     void Compact()
     {
         int w = 0;
-        for (int r = 0; r < m_Items.Count; r++)
+        for (int r = 0; r < _items.Count; r++)
         {
-            var b = m_Items[r];
+            var b = _items[r];
             if (b is null) continue;
             Slot(b) = w;
-            m_Items[w++] = b;
+            _items[w++] = b;
         }
-        m_Items.RemoveRange(w, m_Items.Count - w);
-        m_Holes = 0;
+        _items.RemoveRange(w, _items.Count - w);
+        _holes = 0;
     }
 }

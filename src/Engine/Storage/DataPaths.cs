@@ -15,14 +15,14 @@ public static class DataPaths
     /// <summary>Name of the media cache below the data folder.</summary>
     public const string MediaCacheFolderName = "zp_sys_media";
 
-    private static string? overrideRoot;
-    private static string? deviceRootOverride;
+    private static string? _overrideRoot;
+    private static string? _deviceRootOverride;
 
     /// <summary>The data folder in use (absolute, without a trailing separator).</summary>
-    public static string Root => overrideRoot ?? DefaultRoot();
+    public static string Root => _overrideRoot ?? DefaultRoot();
 
     /// <summary>True while a data folder given by <see cref="Override"/> is in use.</summary>
-    public static bool IsOverridden => overrideRoot != null;
+    public static bool IsOverridden => _overrideRoot != null;
 
     /// <summary>The data folder the game writes to: same as <see cref="Root"/>.</summary>
     public static string persistentDataPath => Root;
@@ -38,9 +38,69 @@ public static class DataPaths
     public static void Override(string? root)
     {
         string? next = string.IsNullOrWhiteSpace(root) ? null : TrimEnd(Path.GetFullPath(root));
-        if (next == overrideRoot) return;
+        if (next == _overrideRoot) return;
         Prefs.DetachStore();
-        overrideRoot = next;
+        _overrideRoot = next;
+    }
+
+    /// <summary>
+    /// The start-up check of a folder the game will write into (the data folder, a screenshot's folder): true when
+    /// it exists, or could be made, and a file can be written in it. Otherwise false, with <paramref name="reason"/>
+    /// saying why in words: the folder is the file-system root, a file stands in the way (the path leads through a
+    /// file), or the system refused to make it or to write in it (with the system's own reason). The folder is made
+    /// when missing; the test file is removed again.
+    /// </summary>
+    public static bool CheckWritableFolder(string folder, out string reason)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        reason = "";
+        string full;
+        try
+        {
+            full = TrimEnd(Path.GetFullPath(folder));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException)
+        {
+            reason = "it is not a usable path (" + e.Message + ")";
+            return false;
+        }
+        if (string.Equals(Path.GetPathRoot(full), full, StringComparison.Ordinal))
+        {
+            reason = "it is the file-system root";
+            return false;
+        }
+        // the nearest part of the path that exists must be a folder
+        for (string? part = full; !string.IsNullOrEmpty(part); part = Path.GetDirectoryName(part))
+        {
+            if (File.Exists(part))
+            {
+                reason = part == full ? "it is a file, not a folder" : "the path leads through a file (" + part + " is a file)";
+                return false;
+            }
+            if (Directory.Exists(part)) break;
+        }
+        try
+        {
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            reason = "the folder cannot be made (" + e.Message + ")";
+            return false;
+        }
+        string probe = Path.Combine(full, ".write-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1)) { }
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            try { File.Delete(probe); } catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            reason = "nothing can be written in it (" + e.Message + ")";
+            return false;
+        }
     }
 
     /// <summary>
@@ -48,19 +108,19 @@ public static class DataPaths
     /// begin: "/" on the desktop, where those folders do not exist. Tests point it at a temporary folder
     /// (<see cref="OverrideDeviceRoot"/>) to build them.
     /// </summary>
-    public static string deviceRoot => deviceRootOverride ?? "/";
+    public static string deviceRoot => _deviceRootOverride ?? "/";
 
     /// <summary>The place of a phone path such as "/data/data/com.x/files" below <see cref="deviceRoot"/>.</summary>
     public static string DevicePath(string phonePath)
     {
         ArgumentNullException.ThrowIfNull(phonePath);
         string relative = phonePath.TrimStart('/', '\\');
-        return deviceRootOverride == null ? "/" + relative : Path.Combine(deviceRootOverride, relative);
+        return _deviceRootOverride == null ? "/" + relative : Path.Combine(_deviceRootOverride, relative);
     }
 
     /// <summary>Uses <paramref name="root"/> as the phone's file-system root (tests); null returns to "/".</summary>
     public static void OverrideDeviceRoot(string? root) =>
-        deviceRootOverride = string.IsNullOrWhiteSpace(root) ? null : TrimEnd(Path.GetFullPath(root));
+        _deviceRootOverride = string.IsNullOrWhiteSpace(root) ? null : TrimEnd(Path.GetFullPath(root));
 
     /// <summary>The default folder for the given environment (XDG base directory rules).</summary>
     internal static string DefaultRoot(string? xdgDataHome, string? home)

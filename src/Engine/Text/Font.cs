@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
-using CityCat.Engine.Rendering.Backend;
 
 namespace CityCat.Engine;
 
@@ -10,37 +9,54 @@ namespace CityCat.Engine;
 public enum FontStyle { Normal = 0, Bold = 1, Italic = 2, BoldAndItalic = 3 }
 
 /// <summary>
-/// A TrueType font. <see cref="Default"/> is DejaVu Sans from the system (found with fc-match or in the
-/// usual truetype folders); when no TTF can be found the log says so and the renderer's small built-in font
-/// is used as a last resort (no Cyrillic). Glyphs are rasterised per pixel size on first use and cached for
-/// the life of the process: text is measured with glyph advances read from the font file (no GPU work, so the same
-/// with or without a window), and drawn with glyph atlases the drawing back end makes per size. Each size is loaded with the base set (ASCII, Latin-1, Latin Extended-A,
-/// Cyrillic and the typographic symbols the texts use); a text that needs more (Latin Extended-B, Latin
-/// Extended Additional, Greek) is drawn from a second, wider set of the same size.
-/// Scripts the font cannot show properly (Hebrew and Arabic need right-to-left ordering; Thai, Devanagari,
-/// Hangul, kana and CJK are not in the font) are reported by <see cref="CanShow"/>, so screens can fall back
-/// to their English text.
+/// A font for texts in every script the installed fonts cover. Its own face (DejaVu Sans for <see cref="Default"/>,
+/// the file's for <see cref="FromFile"/>) draws Latin, Greek and Cyrillic; every other script is drawn in the face
+/// the font library picks for it (Noto Sans Hebrew, Arabic, Thai and Devanagari, the Korean, Japanese or Chinese
+/// face of Noto Sans CJK), chosen per run of text. Texts are shaped (joined Arabic letters, Indic conjuncts, stacked
+/// marks) and laid out in bidirectional order by <see cref="TextLayout"/>; their glyphs are rasterised on demand
+/// into the shared atlas (<see cref="GlyphAtlas"/>). Measuring reads the font files on the CPU, so it is the same
+/// with or without a window.
+/// <para>Sizes are given as the height from the face's ascender to its descender (DejaVu Sans at size 40 has an em
+/// of 34.4 pixels); the faces of other scripts are drawn at the same em size. A script no installed font covers is
+/// drawn in the nearest font that has its letters (one log line names the script); a letter no font has shows as
+/// "?" (never as a box), and <see cref="CanShow"/> answers false for texts holding one, so screens can fall back to
+/// English where their own text cannot be shown.</para>
 /// </summary>
 public sealed class Font
 {
-    private readonly string? _path;
-    private readonly Dictionary<(int size, bool wide), FontFace> _faces = new();
-    private FontFace? _metrics, _metricsWide;
-    private readonly object _lock = new();
+    readonly Typeface? _primary;
+    readonly Dictionary<string, ShapedParagraph> _shaped = new(StringComparer.Ordinal);
+    readonly object _lock = new();
 
     public string name { get; }
-    /// <summary>The file this font was loaded from; null for the built-in fallback.</summary>
-    public string? path => _path;
-    /// <summary>True when this is the renderer's built-in font (no TTF was found).</summary>
-    public bool isFallback => _path == null;
+    /// <summary>The file of this font's own face; null when no font file could be found.</summary>
+    public string? path => _primary?.path;
+    /// <summary>True when no font file was found: texts are measured with an estimate and not drawn.</summary>
+    public bool isFallback => _primary == null;
+    /// <summary>Whether the faces of other scripts are taken in bold.</summary>
+    internal readonly bool bold;
+    /// <summary>The em size in pixels at a font size of one pixel.</summary>
+    internal readonly float emPerSize;
+    /// <summary>Distance from the top of a line to its baseline at a font size of one pixel.</summary>
+    internal readonly float baselinePerSize;
 
-    internal Font(string name, string? path)
+    internal Font(string name, Typeface? primary, bool bold)
     {
         this.name = name;
-        _path = path;
+        _primary = primary;
+        this.bold = bold;
+        if (primary != null && primary.ascender + primary.descender > 0)
+        {
+            emPerSize = 1f / (primary.ascender + primary.descender);
+            baselinePerSize = primary.ascender * emPerSize;
+        }
+        else { emPerSize = 0.86f; baselinePerSize = 0.8f; }
     }
 
-    /// <summary>A font from a TTF file; null (with a log line) when the file does not exist.</summary>
+    internal Typeface? primary => _primary;
+
+    /// <summary>A font from a TTF or OTF file (the first face of a collection); null (with a log line) when the file
+    /// does not exist or cannot be read.</summary>
     public static Font? FromFile(string path)
     {
         if (!File.Exists(path))
@@ -48,260 +64,321 @@ public sealed class Font
             Debug.LogError($"Font: the font file \"{path}\" does not exist.");
             return null;
         }
-        return new Font(Path.GetFileNameWithoutExtension(path), path);
+        var face = Typeface.Open(path);
+        if (face == null)
+        {
+            Debug.LogError($"Font: \"{path}\" is not a font file that can be read.");
+            return null;
+        }
+        return new Font(Path.GetFileNameWithoutExtension(path), face, bold: false);
     }
 
-    /// <summary>DejaVu Sans (or the built-in fallback).</summary>
+    /// <summary>DejaVu Sans with the faces of the other scripts.</summary>
     public static Font Default => FontLibrary.Shared.Get(bold: false);
 
-    /// <summary>DejaVu Sans Bold (or <see cref="Default"/> when there is no bold file).</summary>
+    /// <summary>DejaVu Sans Bold with the bold faces of the other scripts (<see cref="Default"/> when there is no
+    /// bold file).</summary>
     public static Font DefaultBold => FontLibrary.Shared.Get(bold: true);
 
-    // ---- code points --------------------------------------------------------------------------------
+    // ---- what can be shown ----------------------------------------------------------------------------
 
-    internal static readonly int[] Symbols =
-        { 0x1E9E, 0x20AC, 0x2026, 0x2014, 0x2013, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2122, 0x2190, 0x2192, 0x2191, 0x2193, 0x2605, 0x2606, 0x2713 };
-
-    private static int[]? _base, _wide;
-    private static HashSet<int>? _baseSet, _wideSet;
-
-    /// <summary>The code points loaded for every size.</summary>
-    public static IReadOnlyList<int> BaseCodepoints => _base ??= BuildBase();
-
-    /// <summary>The code points loaded when a text needs the wider set.</summary>
-    public static IReadOnlyList<int> WideCodepoints => _wide ??= BuildWide();
-
-    /// <summary>The code points loaded for a face of the base or the wide set.</summary>
-    internal static int[] CodepointsFor(bool wide) => wide ? _wide ??= BuildWide() : _base ??= BuildBase();
-
-    private static int[] BuildBase()
-    {
-        var cps = new List<int>();
-        for (int c = 0x20; c <= 0x7E; c++) cps.Add(c);   // ASCII
-        for (int c = 0xA0; c <= 0x17F; c++) cps.Add(c);  // Latin-1 + Latin Extended-A
-        for (int c = 0x400; c <= 0x4FF; c++) if (c < 0x483 || c > 0x489) cps.Add(c); // Cyrillic (without the combining marks)
-        cps.AddRange(Symbols);
-        return cps.ToArray();
-    }
-
-    private static int[] BuildWide()
-    {
-        var cps = new List<int>(BaseCodepoints);
-        for (int c = 0x180; c <= 0x24F; c++) cps.Add(c);   // Latin Extended-B (Romanian ș ț)
-        for (int c = 0x370; c <= 0x3FF; c++) cps.Add(c);   // Greek
-        for (int c = 0x1E00; c <= 0x1EFF; c++) if (c != 0x1E9E) cps.Add(c); // Latin Extended Additional (Vietnamese)
-        for (int c = 0x2000; c <= 0x206F; c++) if (!cps.Contains(c)) cps.Add(c); // general punctuation
-        return cps.ToArray();
-    }
-
-    private static HashSet<int> BaseSet => _baseSet ??= new HashSet<int>(BaseCodepoints);
-    private static HashSet<int> WideSet => _wideSet ??= new HashSet<int>(WideCodepoints);
-
-    /// <summary>Whether a code point is in the base set.</summary>
-    public static bool InBaseSet(int codepoint) => codepoint is '\n' or '\r' or '\t' || BaseSet.Contains(codepoint);
-
-    /// <summary>Whether a code point can be drawn (it is in the base or the wide set).</summary>
-    public static bool IsSupported(int codepoint) => codepoint is '\n' or '\r' or '\t' || WideSet.Contains(codepoint);
-
-    /// <summary>Code points of <paramref name="text"/> that cannot be drawn (they would show as "?").</summary>
+    /// <summary>Code points of <paramref name="text"/> that no installed font has (they would show as "?").</summary>
     public static IReadOnlyList<int> MissingCodepoints(string text)
     {
         var missing = new List<int>();
+        var lib = FontLibrary.Shared;
         foreach (var r in text.EnumerateRunes())
-            if (!IsSupported(r.Value) && !missing.Contains(r.Value)) missing.Add(r.Value);
+        {
+            int cp = r.Value;
+            if (TextUnicode.IsInvisible(cp) || missing.Contains(cp)) continue;
+            if (!lib.AnyCovers(cp)) missing.Add(cp);
+        }
         return missing;
     }
 
-    /// <summary>Whether every character of <paramref name="text"/> can be shown correctly.</summary>
+    /// <summary>Whether every character of <paramref name="text"/> can be shown: some installed font has it (and the
+    /// layout shapes and orders every script).</summary>
     public static bool CanShow(string text) => MissingCodepoints(text).Count == 0;
 
-    internal static bool NeedsWide(string text)
-    {
-        foreach (char c in text)
-            if (c >= 0x180 && !InBaseSet(c)) return true;
-        return false;
-    }
+    // ---- measuring and shaping --------------------------------------------------------------------------
 
-    // ---- metrics and faces --------------------------------------------------------------------------
-
-    /// <summary>Size of <paramref name="text"/> on one line at <paramref name="size"/> pixels.</summary>
+    /// <summary>Size of <paramref name="text"/> at <paramref name="size"/> pixels: the width of its widest line
+    /// (tags are not read) and the size. Measured from the stored layout, so measuring an unchanged text each frame
+    /// allocates nothing.</summary>
     public Vector2 MeasureString(string text, int size)
     {
+        var layout = TextLayout.Cached(this, text ?? "", new TextSettings
+        {
+            fontSize = Math.Max(1, size),
+            lineSpacing = 1,
+            richText = false,
+            horizontalOverflow = HorizontalWrapMode.Overflow,
+            verticalOverflow = VerticalWrapMode.Overflow,
+        });
         float w = 0;
-        foreach (var r in text.EnumerateRunes()) w += Advance(r.Value, size);
+        foreach (var line in layout.lines) w = Math.Max(w, line.width);
         return new Vector2(w, size);
     }
 
-    /// <summary>Horizontal advance of one code point at a pixel size (including the glyph spacing).</summary>
-    internal float Advance(int codepoint, float size)
-    {
-        var face = MetricsFace(codepoint >= 0x180 && !InBaseSet(codepoint));
-        return face.Advance(codepoint) * size / face.baseSize;
-    }
-
-    private FontFace MetricsFace(bool wide)
+    /// <summary>The shaped form of one paragraph (no line breaks), cached for the life of the font.</summary>
+    internal ShapedParagraph Shape(string paragraph)
     {
         lock (_lock)
         {
-            if (wide) return _metricsWide ??= FontFace.ForMeasuring(_path, 32, true);
-            return _metrics ??= FontFace.ForMeasuring(_path, 32, false);
+            if (_shaped.TryGetValue(paragraph, out var p)) return p;
         }
-    }
-
-    /// <summary>The face to draw with at an exact pixel size, its glyph atlas made by <paramref name="backend"/>
-    /// (called by back ends that draw text).</summary>
-    internal FontFace DrawFace(int size, bool wide, IDrawBackend backend)
-    {
-        size = Math.Clamp(size, 4, 400);
+        var shaped = ShapedParagraph.Shape(paragraph, this);
         lock (_lock)
         {
-            if (_faces.TryGetValue((size, wide), out var f) && f.hasTexture) return f;
-            if (f != null) backend.UnloadFontFace(f);
-            f = FontFace.ForDrawing(_path, size, wide, backend);
-            _faces[(size, wide)] = f;
-            return f;
+            if (_shaped.Count >= 8192) _shaped.Clear();   // a text that changes every frame must not grow the cache for ever
+            _shaped[paragraph] = shaped;
         }
+        return shaped;
     }
+
+    /// <summary>Paragraphs shaped so far and still cached (for tests and benches).</summary>
+    internal int shapedCount { get { lock (_lock) return _shaped.Count; } }
 }
+
+/// <summary>Which group of faces a script's text is drawn with.</summary>
+internal enum FontScript { Common, Hebrew, Arabic, Thai, Devanagari, Hangul, Japanese, Chinese, Other }
 
 /// <summary>
-/// One size of a font: the advance of each glyph and, for drawing, the glyph atlas the drawing back end made
-/// (<see cref="atlas"/>, null for a face that only measures).
+/// The process-wide fonts: DejaVu Sans (regular and bold) as the faces of Latin, Greek and Cyrillic, and the Noto
+/// faces of the other scripts, found in the system's font folders. Missing font packages are reported once, with
+/// their package names, when the library is first used (the text subsystem does so as a host starts). Faces are
+/// opened on first use.
 /// </summary>
-internal sealed class FontFace
-{
-    public int baseSize;
-    /// <summary>The renderer's own small font (no TTF was found).</summary>
-    public bool builtIn;
-    /// <summary>What the drawing back end draws this face with; null while it has none.</summary>
-    public object? atlas;
-    private readonly Dictionary<int, float> _advance = new();
-    private readonly float _fallbackAdvance;
-
-    private FontFace(int size, bool builtIn)
-    {
-        baseSize = size;
-        this.builtIn = builtIn;
-        _fallbackAdvance = size * 0.55f;
-    }
-
-    /// <summary>True when the face can be drawn.</summary>
-    public bool hasTexture => atlas != null;
-
-    /// <summary>Glyph advances known (zero when the font could not be read).</summary>
-    internal int advanceCount => _advance.Count;
-
-    internal void SetAdvance(int codepoint, float advance) => _advance[codepoint] = advance;
-
-    public float Advance(int codepoint)
-    {
-        if (_advance.TryGetValue(codepoint, out var a)) return a;
-        if (_advance.TryGetValue('?', out a)) return a;
-        return _fallbackAdvance;
-    }
-
-    /// <summary>
-    /// A face to measure with: the advances read from the TTF. The built-in font's come from the drawing back end
-    /// (only a window has that font); without one they are estimated.
-    /// </summary>
-    public static FontFace ForMeasuring(string? path, int size, bool wide)
-    {
-        var face = new FontFace(size, path == null);
-        if (path == null)
-        {
-            RenderContext.Backend.LoadFontFace(face, null, size, []);
-            return face;
-        }
-        if (!GlyphReader.ReadAdvances(path, size, Font.CodepointsFor(wide), face)) return face;
-        if (face.advanceCount == 0) Debug.LogError($"Font: \"{path}\" could not be loaded at {size} px.");
-        return face;
-    }
-
-    /// <summary>A face to draw with: the back end loads its glyph atlas (and its advances with it).</summary>
-    public static FontFace ForDrawing(string? path, int size, bool wide, IDrawBackend backend)
-    {
-        var face = new FontFace(size, path == null);
-        backend.LoadFontFace(face, path, size, path == null ? [] : Font.CodepointsFor(wide));
-        if (path != null && face.advanceCount == 0) Debug.LogError($"Font: \"{path}\" could not be loaded at {size} px.");
-        return face;
-    }
-}
-
-/// <summary>The process-wide cache of fonts (native glyph data outlives any one engine loop).</summary>
 internal sealed class FontLibrary
 {
     public static readonly FontLibrary Shared = new();
 
-    private readonly object _lock = new();
-    private Font? _regular, _bold;
-    private bool _searched;
-    private string? _regularPath, _boldPath;
+    readonly record struct FaceSpec(string regular, string bold, string? family, string package);
 
-    public Font Get(bool bold)
+    const string NotoCore = "fonts-noto-core", NotoCjk = "fonts-noto-cjk", DejaVuPackage = "fonts-dejavu-core";
+
+    static readonly Dictionary<FontScript, FaceSpec[]> Specs = new()
+    {
+        [FontScript.Common] = [new("NotoSans-Regular.ttf", "NotoSans-Bold.ttf", null, NotoCore)],
+        [FontScript.Hebrew] = [new("NotoSansHebrew-Regular.ttf", "NotoSansHebrew-Bold.ttf", null, NotoCore)],
+        [FontScript.Arabic] = [new("NotoSansArabic-Regular.ttf", "NotoSansArabic-Bold.ttf", null, NotoCore), new("NotoNaskhArabic-Regular.ttf", "NotoNaskhArabic-Bold.ttf", null, NotoCore)],
+        [FontScript.Thai] = [new("NotoSansThai-Regular.ttf", "NotoSansThai-Bold.ttf", null, NotoCore)],
+        [FontScript.Devanagari] = [new("NotoSansDevanagari-Regular.ttf", "NotoSansDevanagari-Bold.ttf", null, NotoCore)],
+        [FontScript.Hangul] = [new("NotoSansCJK-Regular.ttc", "NotoSansCJK-Bold.ttc", "Noto Sans CJK KR", NotoCjk)],
+        [FontScript.Japanese] = [new("NotoSansCJK-Regular.ttc", "NotoSansCJK-Bold.ttc", "Noto Sans CJK JP", NotoCjk)],
+        [FontScript.Chinese] = [new("NotoSansCJK-Regular.ttc", "NotoSansCJK-Bold.ttc", "Noto Sans CJK SC", NotoCjk)],
+    };
+
+    readonly object _lock = new();
+    Font? _regular, _bold;
+    bool _searched;
+    string? _regularPath, _boldPath;
+    readonly Dictionary<(string file, string? family), Typeface?> _open = new();
+    readonly Dictionary<(FontScript, bool), Typeface[]> _faces = new();
+    readonly Dictionary<(string script, bool bold), Typeface?> _nearest = new();
+    readonly HashSet<string> _reported = new();
+
+    /// <summary>Finds the fonts and reports missing packages (once per process).</summary>
+    public void EnsureSearched()
     {
         lock (_lock)
         {
-            if (!_searched)
-            {
-                _searched = true;
-                _regularPath = Find("DejaVu Sans", "DejaVuSans.ttf");
-                _boldPath = Find("DejaVu Sans:bold", "DejaVuSans-Bold.ttf");
-                if (_regularPath == null)
-                    Debug.LogError("Font: DejaVu Sans was not found (install fonts-dejavu-core); texts use the built-in font, which has no Cyrillic.");
-                else
-                    Debug.Log($"Font: using {_regularPath}");
-            }
-            if (bold && _boldPath != null) return _bold ??= CreateFont("DejaVu Sans Bold", _boldPath);
-            return _regular ??= CreateFont("DejaVu Sans", _regularPath);
+            if (_searched) return;
+            _searched = true;
+            _regularPath = Find("DejaVu Sans", "DejaVuSans.ttf");
+            _boldPath = Find("DejaVu Sans:bold", "DejaVuSans-Bold.ttf");
+            var missing = new List<string>();
+            if (_regularPath == null) missing.Add(DejaVuPackage + " (Latin, Greek and Cyrillic)");
+            var core = new[] { FontScript.Hebrew, FontScript.Arabic, FontScript.Thai, FontScript.Devanagari }
+                .Where(s => FindFile(Specs[s][0].regular) == null).ToList();
+            if (core.Count > 0) missing.Add(NotoCore + " (" + string.Join(", ", core) + ")");
+            if (FindFile(Specs[FontScript.Chinese][0].regular) == null) missing.Add(NotoCjk + " (Korean, Japanese and Chinese)");
+            if (missing.Count > 0)
+                Debug.LogWarning("Font: missing font packages: " + string.Join("; ", missing) + ". Texts in those scripts are drawn in the nearest installed font; install the packages for their own fonts.");
+            if (_regularPath != null) Debug.Log($"Font: using {_regularPath}");
         }
     }
 
-    private static Font CreateFont(string name, string? path)
+    public Font Get(bool bold)
     {
-        var f = path == null ? null : Font.FromFile(path);
-        return f ?? new Font(name, null);
+        EnsureSearched();
+        lock (_lock)
+        {
+            if (bold && _boldPath != null) return _bold ??= Create("DejaVu Sans Bold", _boldPath, true);
+            return _regular ??= Create("DejaVu Sans", _regularPath, false);
+        }
     }
 
-    private static readonly string[] Folders =
+    Font Create(string name, string? path, bool bold)
     {
-        "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/TTF", "/usr/share/fonts/dejavu",
-        "/usr/share/fonts/truetype", "/usr/local/share/fonts",
+        var face = path != null ? OpenLocked(path, null) : null;
+        // without DejaVu any installed sans face serves as the font's own face
+        face ??= OpenFirst(Specs[FontScript.Common][0], bold);
+        if (face == null)
+            Debug.LogError("Font: no font file could be opened; texts are not drawn (install " + DejaVuPackage + ").");
+        return new Font(face?.familyName ?? name, face, bold);
+    }
+
+    Typeface? OpenFirst(FaceSpec spec, bool bold)
+    {
+        var file = FindFile(bold ? spec.bold : spec.regular) ?? (bold ? FindFile(spec.regular) : null);
+        return file == null ? null : OpenLocked(file, spec.family);
+    }
+
+    Typeface? OpenLocked(string file, string? family)
+    {
+        if (_open.TryGetValue((file, family), out var t)) return t;
+        t = Typeface.Open(file, family);
+        _open[(file, family)] = t;
+        return t;
+    }
+
+    /// <summary>The faces that draw a script, best first (empty when none is installed).</summary>
+    public Typeface[] Faces(FontScript script, bool bold)
+    {
+        EnsureSearched();
+        lock (_lock)
+        {
+            if (_faces.TryGetValue((script, bold), out var list)) return list;
+            var found = new List<Typeface>();
+            if (Specs.TryGetValue(script, out var specs))
+                foreach (var spec in specs)
+                    if (OpenFirst(spec, bold) is { } face && !found.Contains(face)) found.Add(face);
+            list = found.ToArray();
+            _faces[(script, bold)] = list;
+            return list;
+        }
+    }
+
+    /// <summary>Whether any installed face has a glyph for the code point.</summary>
+    public bool AnyCovers(int cp)
+    {
+        var primary = Get(false).primary;
+        if (primary != null && primary.Covers(cp)) return true;
+        foreach (FontScript s in Enum.GetValues<FontScript>())
+            foreach (var f in Faces(s, false))
+                if (f.Covers(cp)) return true;
+        return Nearest(cp, TextUnicode.ScriptName(cp), false) != null;
+    }
+
+    /// <summary>
+    /// The nearest face for a letter of a script that the script's own faces do not cover: any face of the library
+    /// that has it, else the one the system's font matcher offers for it. Null when no installed font has it.
+    /// The first time a script is drawn this way a log line names it.
+    /// </summary>
+    public Typeface? Nearest(int cp, string script, bool bold)
+    {
+        lock (_lock)
+        {
+            if (_nearest.TryGetValue((script, bold), out var known) && (known == null || known.Covers(cp))) return known;
+        }
+        Typeface? found = null;
+        foreach (FontScript s in Enum.GetValues<FontScript>())
+        {
+            foreach (var f in Faces(s, bold))
+                if (f.Covers(cp)) { found = f; break; }
+            if (found != null) break;
+        }
+        if (found == null && FcMatchCharset(cp) is { } match)
+        {
+            lock (_lock) found = OpenIndexLocked(match.file, match.index);
+            if (found != null && !found.Covers(cp)) found = null;
+        }
+        lock (_lock)
+        {
+            _nearest[(script, bold)] = found;
+            if (_reported.Add(script))
+            {
+                if (found != null) Debug.Log($"Font: {script} text is drawn in {found.familyName}, the nearest installed font that has its letters.");
+                else Debug.LogWarning($"Font: no installed font covers the {script} script; its letters are shown as \"?\".");
+            }
+        }
+        return found;
+    }
+
+    Typeface? OpenIndexLocked(string file, int index)
+    {
+        string key = "#" + index;
+        if (_open.TryGetValue((file, key), out var t)) return t;
+        t = Typeface.OpenIndex(file, index);
+        _open[(file, key)] = t;
+        return t;
+    }
+
+    // ---- finding files ------------------------------------------------------------------------------
+
+    static readonly string[] Folders =
+    {
+        "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/truetype/noto", "/usr/share/fonts/opentype/noto",
+        "/usr/share/fonts/TTF", "/usr/share/fonts/dejavu", "/usr/share/fonts/noto", "/usr/share/fonts/noto-cjk",
+        "/usr/share/fonts/google-noto", "/usr/share/fonts/google-noto-cjk", "/usr/share/fonts/opentype/noto-cjk",
+        "/usr/share/fonts/truetype", "/usr/share/fonts/opentype", "/usr/local/share/fonts",
     };
 
-    private static string? Find(string pattern, string file)
+    static readonly Dictionary<string, string?> Files = new();
+
+    /// <summary>The path of a font file in the system's font folders (or the user's), or null.</summary>
+    internal static string? FindFile(string file)
+    {
+        lock (Files)
+        {
+            if (Files.TryGetValue(file, out var known)) return known;
+            string? found = null;
+            foreach (var dir in Folders)
+            {
+                var p = Path.Combine(dir, file);
+                if (File.Exists(p)) { found = p; break; }
+            }
+            if (found == null)
+            {
+                var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+                if (!string.IsNullOrEmpty(home))
+                    foreach (var sub in new[] { ".local/share/fonts", ".fonts" })
+                    {
+                        var p = Path.Combine(home, sub, file);
+                        if (File.Exists(p)) { found = p; break; }
+                    }
+            }
+            Files[file] = found;
+            return found;
+        }
+    }
+
+    static string? Find(string pattern, string file)
     {
         string? viaFc = FcMatch(pattern);
         if (viaFc != null && Path.GetFileName(viaFc).Equals(file, StringComparison.OrdinalIgnoreCase) && File.Exists(viaFc))
             return viaFc;
-        foreach (var dir in Folders)
-        {
-            var p = Path.Combine(dir, file);
-            if (File.Exists(p)) return p;
-        }
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (!string.IsNullOrEmpty(home))
-        {
-            foreach (var sub in new[] { ".local/share/fonts", ".fonts" })
-            {
-                var p = Path.Combine(home, sub, file);
-                if (File.Exists(p)) return p;
-            }
-        }
-        return null;
+        return FindFile(file);
     }
 
-    private static string? FcMatch(string pattern)
+    static string? FcMatch(string pattern) => RunFcMatch("%{file}", pattern);
+
+    /// <summary>The file and face index the system's font matcher offers for a code point.</summary>
+    static (string file, int index)? FcMatchCharset(int cp)
+    {
+        var outText = RunFcMatch("%{file}|%{index}", ":charset=" + cp.ToString("x", System.Globalization.CultureInfo.InvariantCulture));
+        if (outText == null) return null;
+        int bar = outText.LastIndexOf('|');
+        if (bar <= 0 || !int.TryParse(outText.AsSpan(bar + 1), out int index)) return null;
+        var file = outText[..bar];
+        return File.Exists(file) ? (file, index) : null;
+    }
+
+    static string? RunFcMatch(string format, string pattern)
     {
         if (!RuntimeInformation.IsOSPlatform(OSPlatform.Linux)) return null;
         try
         {
             var psi = new ProcessStartInfo("fc-match")
             {
-                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
                 StandardOutputEncoding = Encoding.UTF8,
             };
             psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add("%{file}");
+            psi.ArgumentList.Add(format);
             psi.ArgumentList.Add(pattern);
             using var p = Process.Start(psi);
             if (p == null) return null;

@@ -12,34 +12,55 @@ public enum HorizontalWrapMode { Wrap, Overflow }
 /// <summary>What happens to text taller than its rectangle.</summary>
 public enum VerticalWrapMode { Truncate, Overflow }
 
-/// <summary>A piece of one laid-out line in one colour.</summary>
+/// <summary>A piece of one laid-out line in one colour: its glyphs are <see cref="glyphCount"/> entries of the
+/// layout's <see cref="TextLayoutResult.glyphs"/> from <see cref="glyphStart"/>, left to right.</summary>
 internal struct TextRun
 {
+    /// <summary>The characters the run shows, in reading order.</summary>
     public string text;
     /// <summary>The colour of a colour tag; null for the text's own colour.</summary>
     public Color? color;
     public float x, width;
+    public int glyphStart, glyphCount;
+}
+
+/// <summary>One glyph placed in a layout: <see cref="x"/> is its origin from the rectangle's left edge, <see cref="y"/>
+/// its offset below the line's baseline.</summary>
+internal struct PlacedGlyph
+{
+    /// <summary>The face to draw it from; null for layouts made with a measuring function, which are not drawn.</summary>
+    public Typeface? face;
+    public ushort glyph;
+    public float x, y;
 }
 
 internal sealed class TextLine
 {
+    /// <summary>The line's coloured pieces, left to right.</summary>
     public readonly List<TextRun> runs = new();
     public float width;
     /// <summary>Top of the line, measured down from the top of the rectangle.</summary>
     public float y;
+    /// <summary>The line belongs to a right-to-left paragraph.</summary>
+    public bool rightToLeft;
 }
 
 internal sealed class TextLayoutResult
 {
     public int fontSize;
     public readonly List<TextLine> lines = new();
+    public readonly List<PlacedGlyph> glyphs = new();
     public float height;
     public float lineHeight;
+    /// <summary>Distance from the top of a line to its baseline.</summary>
+    public float baseline;
+    /// <summary>The em size in pixels at the layout's font size (glyphs are rasterised at it).</summary>
+    public float emPixels;
     public bool fits;
 }
 
 /// <summary>Settings of one layout.</summary>
-internal struct TextSettings
+internal struct TextSettings : IEquatable<TextSettings>
 {
     public int fontSize;
     public float lineSpacing;
@@ -50,14 +71,36 @@ internal struct TextSettings
     public bool bestFit;
     public int minSize, maxSize;
     public float width, height;
+
+    public readonly bool Equals(TextSettings o) =>
+        fontSize == o.fontSize && lineSpacing == o.lineSpacing && alignment == o.alignment && horizontalOverflow == o.horizontalOverflow
+        && verticalOverflow == o.verticalOverflow && richText == o.richText && bestFit == o.bestFit && minSize == o.minSize
+        && maxSize == o.maxSize && width == o.width && height == o.height;
+
+    public override readonly bool Equals(object? obj) => obj is TextSettings o && Equals(o);
+
+    public override readonly int GetHashCode()
+    {
+        var h = new HashCode();
+        h.Add(fontSize); h.Add(lineSpacing); h.Add(alignment); h.Add(horizontalOverflow); h.Add(verticalOverflow);
+        h.Add(richText); h.Add(bestFit); h.Add(minSize); h.Add(maxSize); h.Add(width); h.Add(height);
+        return h.ToHashCode();
+    }
 }
 
 /// <summary>
 /// Lays a text out in a rectangle: colour tags (<c>&lt;color=#rrggbb[aa]&gt;…&lt;/color&gt;</c> or a colour
 /// name; <c>&lt;b&gt;</c>, <c>&lt;i&gt;</c> and <c>&lt;size=n&gt;</c> are accepted and shown plainly; any other
-/// tag is shown as text), line breaks at "\n", word wrap at spaces (a word longer than the line is split),
-/// alignment, line spacing (a line is 1.15 × size × spacing high) and best fit (the largest size from the
-/// maximum down to the minimum at which the text fits, else the minimum).
+/// tag is shown as text), paragraphs at "\n", each shaped by its font (<see cref="ShapedParagraph"/>) and put in
+/// bidirectional order, so right-to-left runs read right to left with numbers and Latin words inside them left to
+/// right; word wrap at spaces, zero-width spaces and between ideographs, and inside a word longer than the line only
+/// where a cluster starts; alignment (a right-to-left paragraph of a left-aligned text starts at the right edge of
+/// its rectangle),
+/// line spacing (a line is 1.15 × size × spacing high) and best fit (the largest size from the maximum down to the
+/// minimum at which the text fits, else the minimum).
+/// <para>Layouts drawn each frame come from <see cref="Cached"/>: an unchanged text with unchanged settings is laid
+/// out once and drawn from its stored layout without allocating (entries unused for a few seconds of frames are
+/// dropped).</para>
 /// </summary>
 internal static class TextLayout
 {
@@ -151,89 +194,121 @@ internal static class TextLayout
         }
     }
 
-    /// <summary>Lays out <paramref name="text"/>; <paramref name="advance"/> gives a character's advance at a size.</summary>
+    /// <summary>Lays out <paramref name="text"/> with a measuring function (one glyph a character, its advance at a
+    /// size; layouts made so are measured, not drawn).</summary>
     public static TextLayoutResult Layout(string text, TextSettings s, Func<char, float, float> advance)
+        => Layout(text ?? "", s, p => ShapedParagraph.Measured(p, advance), 0.8f, 1f);
+
+    /// <summary>Lays out <paramref name="text"/> in <paramref name="font"/> (not cached; see <see cref="Cached"/>).</summary>
+    public static TextLayoutResult Layout(string text, TextSettings s, Font font)
+        => Layout(text ?? "", s, font.Shape, font.baselinePerSize, font.emPerSize);
+
+    static TextLayoutResult Layout(string text, TextSettings s, Func<string, ShapedParagraph> shape, float baselinePerSize, float emPerSize)
     {
         var colors = new List<Color>();
-        var glyphs = Parse(text ?? "", s.richText, colors);
-        if (!s.bestFit) return LayoutAt(glyphs, colors, s, Math.Max(1, s.fontSize), advance);
+        var glyphs = Parse(text, s.richText, colors);
+        var paragraphs = new List<(ShapedParagraph shaped, int[] colours)>();
+        var sb = new StringBuilder();
+        int from = 0;
+        for (int i = 0; i <= glyphs.Count; i++)
+        {
+            if (i < glyphs.Count && glyphs[i].c != '\n') continue;
+            sb.Clear();
+            var colours = new int[i - from];
+            for (int j = from; j < i; j++)
+            {
+                sb.Append(glyphs[j].c == '\t' ? ' ' : glyphs[j].c);
+                colours[j - from] = glyphs[j].colorIndex;
+            }
+            paragraphs.Add((shape(sb.ToString()), colours));
+            from = i + 1;
+        }
+        if (!s.bestFit) return LayoutAt(paragraphs, colors, s, Math.Max(1, s.fontSize), baselinePerSize, emPerSize);
         int max = Math.Max(1, s.maxSize), min = Math.Clamp(s.minSize, 1, max);
         TextLayoutResult? last = null;
         for (int size = max; size >= min; size--)
         {
-            last = LayoutAt(glyphs, colors, s, size, advance);
+            last = LayoutAt(paragraphs, colors, s, size, baselinePerSize, emPerSize);
             if (last.fits) return last;
         }
         return last!;
     }
 
-    private static TextLayoutResult LayoutAt(List<Glyph> glyphs, List<Color> colors, TextSettings s, int size, Func<char, float, float> advance)
+    // ---- the cache of drawn layouts --------------------------------------------------------------------
+
+    readonly record struct CacheKey(Font font, string text, TextSettings settings);
+
+    sealed class CacheEntry(TextLayoutResult layout)
     {
-        var result = new TextLayoutResult { fontSize = size };
+        public readonly TextLayoutResult layout = layout;
+        public int lastUsed;
+    }
+
+    static readonly Dictionary<CacheKey, CacheEntry> Cache = new();
+    static readonly List<CacheKey> Stale = new();
+    static int _frame;
+    const int KeepFrames = 600;
+
+    /// <summary>The layout of a text in a font with the given settings, laid out once and kept while it is used.</summary>
+    public static TextLayoutResult Cached(Font font, string text, in TextSettings s)
+    {
+        var key = new CacheKey(font, text ?? "", s);
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(key, out var e)) { e.lastUsed = _frame; return e.layout; }
+        }
+        var layout = Layout(key.text, s, font);
+        lock (Cache)
+        {
+            Cache[key] = new CacheEntry(layout) { lastUsed = _frame };
+        }
+        return layout;
+    }
+
+    /// <summary>Cached layouts (for tests and benches).</summary>
+    internal static int cachedCount { get { lock (Cache) return Cache.Count; } }
+
+    /// <summary>A frame has passed: every few hundred frames the layouts not used since are dropped.</summary>
+    public static void Tick()
+    {
+        lock (Cache)
+        {
+            _frame++;
+            if (_frame % 120 != 0) return;
+            Stale.Clear();
+            foreach (var kv in Cache)
+                if (_frame - kv.Value.lastUsed > KeepFrames) Stale.Add(kv.Key);
+            foreach (var k in Stale) Cache.Remove(k);
+            Stale.Clear();
+        }
+    }
+
+    // ---- lines ----------------------------------------------------------------------------------------
+
+    static TextLayoutResult LayoutAt(List<(ShapedParagraph shaped, int[] colours)> paragraphs, List<Color> colors, TextSettings s, int size, float baselinePerSize, float emPerSize)
+    {
+        var result = new TextLayoutResult { fontSize = size, baseline = size * baselinePerSize, emPixels = size * emPerSize };
         float lineH = size * LineFactor * (s.lineSpacing <= 0 ? 1 : s.lineSpacing);
         result.lineHeight = lineH;
         bool wrap = s.horizontalOverflow == HorizontalWrapMode.Wrap && s.width > 0;
         bool tooWide = false;
-
-        // Break into lines of glyph index ranges.
-        var lines = new List<(int start, int end)>();
-        int lineStart = 0;
-        float x = 0;
-        int lastSpace = -1;
-        for (int i = 0; i < glyphs.Count; i++)
-        {
-            char c = glyphs[i].c;
-            if (c == '\n') { lines.Add((lineStart, i)); lineStart = i + 1; x = 0; lastSpace = -1; continue; }
-            float a = advance(c, size);
-            if (wrap && x + a > s.width + 0.01f && i > lineStart && c != ' ')
-            {
-                if (lastSpace >= lineStart)
-                {
-                    lines.Add((lineStart, lastSpace));
-                    lineStart = lastSpace + 1;
-                }
-                else
-                {
-                    lines.Add((lineStart, i));
-                    lineStart = i;
-                }
-                lastSpace = -1;
-                x = 0;
-                for (int j = lineStart; j < i; j++) x += advance(glyphs[j].c, size);
-            }
-            if (c == ' ') lastSpace = i;
-            x += a;
-        }
-        lines.Add((lineStart, glyphs.Count));
-
+        var breaks = new List<(int start, int end)>();
         float y = 0;
-        foreach (var (start, end) in lines)
+
+        foreach (var (p, colours) in paragraphs)
         {
-            var line = new TextLine { y = y };
-            int e = end;
-            while (e > start && glyphs[e - 1].c == ' ' && wrap) e--; // trailing spaces of a wrapped line
-            float lx = 0;
-            var sb = new StringBuilder();
-            int runColor = int.MinValue;
-            float runX = 0;
-            for (int i = start; i < e; i++)
+            breaks.Clear();
+            BreakLines(p, size, wrap ? s.width : 0, breaks);
+            foreach (var (start, end) in breaks)
             {
-                var g = glyphs[i];
-                if (g.colorIndex != runColor && sb.Length > 0)
-                {
-                    line.runs.Add(new TextRun { text = sb.ToString(), color = runColor >= 0 ? colors[runColor] : null, x = runX, width = lx - runX });
-                    sb.Clear();
-                }
-                if (sb.Length == 0) { runColor = g.colorIndex; runX = lx; }
-                sb.Append(g.c == '\t' ? ' ' : g.c);
-                lx += advance(g.c, size);
+                int e = end;
+                if (wrap) while (e > start && (p.flags[e - 1] & ShapedParagraph.Space) != 0) e--; // trailing spaces of a wrapped line
+                var line = new TextLine { y = y, rightToLeft = p.rightToLeft };
+                line.width = EmitLine(p, colours, colors, start, e, size, result, line);
+                if (s.width > 0 && line.width > s.width + 0.01f) tooWide = true;
+                result.lines.Add(line);
+                y += lineH;
             }
-            if (sb.Length > 0)
-                line.runs.Add(new TextRun { text = sb.ToString(), color = runColor >= 0 ? colors[runColor] : null, x = runX, width = lx - runX });
-            line.width = lx;
-            if (s.width > 0 && lx > s.width + 0.01f) tooWide = true;
-            result.lines.Add(line);
-            y += lineH;
         }
         result.height = result.lines.Count == 0 ? 0 : (result.lines.Count - 1) * lineH + size * LineFactor;
         result.fits = !tooWide && (s.height <= 0 || result.height <= s.height + 0.01f);
@@ -243,15 +318,118 @@ internal static class TextLayout
         float offY = row switch { 0 => 0, 1 => (s.height - result.height) / 2, _ => s.height - result.height };
         foreach (var line in result.lines)
         {
-            float offX = col switch { 0 => 0, 1 => (s.width - line.width) / 2, _ => s.width - line.width };
+            int c = col == 0 && line.rightToLeft && s.width > 0 ? 2 : col;
+            float offX = c switch { 0 => 0, 1 => (s.width - line.width) / 2, _ => s.width - line.width };
             line.y += offY;
             for (int i = 0; i < line.runs.Count; i++)
             {
                 var r = line.runs[i];
                 r.x += offX;
                 line.runs[i] = r;
+                for (int g = r.glyphStart; g < r.glyphStart + r.glyphCount; g++)
+                {
+                    var pg = result.glyphs[g];
+                    pg.x += offX;
+                    result.glyphs[g] = pg;
+                }
             }
         }
         return result;
     }
+
+    /// <summary>
+    /// Splits a paragraph into lines no wider than <paramref name="width"/> (0: no wrapping): at the last break
+    /// opportunity before the character that overflows, else just before that character's cluster; spaces never
+    /// start a new line.
+    /// </summary>
+    internal static void BreakLines(ShapedParagraph p, int size, float width, List<(int start, int end)> lines)
+    {
+        int n = p.text.Length;
+        int lineStart = 0, lastBreak = -1;
+        float x = 0;
+        for (int i = 0; i < n; i++)
+        {
+            byte f = p.flags[i];
+            if ((f & ShapedParagraph.ClusterStart) == 0) continue;
+            if ((f & ShapedParagraph.BreakBefore) != 0 && i > lineStart) lastBreak = i;
+            float a = p.advances[i] * size;
+            if (width > 0 && x + a > width + 0.01f && i > lineStart && (f & ShapedParagraph.Space) == 0)
+            {
+                int brk = lastBreak > lineStart ? lastBreak : i;
+                lines.Add((lineStart, brk));
+                lineStart = brk;
+                lastBreak = -1;
+                x = 0;
+                for (int j = brk; j < i; j++) x += p.advances[j] * size;
+            }
+            x += a;
+        }
+        lines.Add((lineStart, n));
+    }
+
+    /// <summary>Places the glyphs of characters [start, end) of a paragraph in visual order; returns the width.</summary>
+    static float EmitLine(ShapedParagraph p, int[] colours, List<Color> colors, int start, int end, int size, TextLayoutResult result, TextLine line)
+    {
+        if (end <= start) return 0;
+        // the items of the line, cut to it, in visual order
+        var segs = new List<(int item, int from, int to)>();
+        var levels = new List<byte>();
+        for (int k = 0; k < p.items.Length; k++)
+        {
+            var it = p.items[k];
+            int a = Math.Max(it.start, start), b = Math.Min(it.end, end);
+            if (a >= b) continue;
+            segs.Add((k, a, b));
+            levels.Add(it.level);
+        }
+        var order = new int[segs.Count];
+        Bidi.Reorder(CollectionsMarshalSpan(levels), order);
+
+        float pen = 0;
+        int runColour = int.MinValue, runStart = -1, runMin = int.MaxValue, runMax = -1;
+        float runX = 0;
+        void Close()
+        {
+            if (runStart < 0) return;
+            int count = result.glyphs.Count - runStart;
+            int last = runMax + 1;
+            while (last < end && (p.flags[last] & ShapedParagraph.ClusterStart) == 0) last++;
+            line.runs.Add(new TextRun
+            {
+                text = p.text.Substring(runMin, Math.Max(0, last - runMin)),
+                color = runColour >= 0 ? colors[runColour] : null,
+                x = runX,
+                width = pen - runX,
+                glyphStart = runStart,
+                glyphCount = count,
+            });
+            runStart = -1; runMin = int.MaxValue; runMax = -1;
+        }
+        foreach (int o in order)
+        {
+            var (k, from, to) = segs[o];
+            var it = p.items[k];
+            for (int g = it.glyphStart; g < it.glyphStart + it.glyphCount; g++)
+            {
+                var sg = p.glyphs[g];
+                if (sg.cluster < from || sg.cluster >= to) continue;
+                int colour = colours.Length > sg.cluster ? colours[sg.cluster] : -1;
+                if (colour != runColour || runStart < 0)
+                {
+                    Close();
+                    runColour = colour;
+                    runStart = result.glyphs.Count;
+                    runX = pen;
+                }
+                runMin = Math.Min(runMin, sg.cluster);
+                runMax = Math.Max(runMax, sg.cluster);
+                result.glyphs.Add(new PlacedGlyph { face = sg.face, glyph = sg.glyph, x = pen + sg.offsetX * size, y = sg.offsetY * size });
+                pen += sg.advance * size;
+            }
+        }
+        Close();
+        return pen;
+    }
+
+    static ReadOnlySpan<byte> CollectionsMarshalSpan(List<byte> list) => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
 }

@@ -11,7 +11,7 @@ namespace CityCat.Engine;
 /// </summary>
 internal static class HostMap
 {
-    private static List<(string Pattern, IPAddress Address, int Port)> rules = new();
+    private static List<(string Pattern, IPAddress Address, int Port)> _rules = new();
 
     internal static void Add(string pattern, string address)
     {
@@ -19,17 +19,17 @@ internal static class HostMap
         ArgumentException.ThrowIfNullOrWhiteSpace(address);
         if (!IPEndPoint.TryParse(address, out IPEndPoint? ep))
             throw new ArgumentException($"not an IP address with an optional port: \"{address}\"", nameof(address));
-        var next = new List<(string, IPAddress, int)>(rules) { (pattern.Trim().ToLowerInvariant(), ep.Address, ep.Port) };
-        rules = next;
+        var next = new List<(string, IPAddress, int)>(_rules) { (pattern.Trim().ToLowerInvariant(), ep.Address, ep.Port) };
+        _rules = next;
     }
 
-    internal static void Clear() => rules = new();
+    internal static void Clear() => _rules = new();
 
     /// <summary>The end point to connect to instead of (host, port), or null to resolve the name.</summary>
     internal static IPEndPoint? Resolve(string host, int port)
     {
         string h = host.TrimEnd('.').ToLowerInvariant();
-        foreach (var (pattern, address, mappedPort) in rules)
+        foreach (var (pattern, address, mappedPort) in _rules)
         {
             bool match = pattern.StartsWith("*.", StringComparison.Ordinal)
                 ? h.EndsWith(pattern.AsSpan(1), StringComparison.Ordinal) && h.Length > pattern.Length - 1

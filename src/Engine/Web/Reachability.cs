@@ -21,9 +21,9 @@ public static class Reachability
 {
     private const long RecheckMilliseconds = 1000;
 
-    private static NetworkReachability? forced;
-    private static long lastCheck = long.MinValue;
-    private static bool lastAvailable;
+    private static NetworkReachability? _forced;
+    private static long _lastCheck = long.MinValue;
+    private static bool _lastAvailable;
 
     /// <summary>Replaceable network test (tests); answers whether a non-loopback network is up.</summary>
     internal static Func<bool> NetworkAvailable = NetworkInterface.GetIsNetworkAvailable;
@@ -32,19 +32,19 @@ public static class Reachability
     {
         get
         {
-            if (forced.HasValue) return forced.Value;
+            if (_forced.HasValue) return _forced.Value;
             return Detect() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
         }
     }
 
     /// <summary>True when a forced answer is in place.</summary>
-    public static bool IsForced => forced.HasValue;
+    public static bool IsForced => _forced.HasValue;
 
     /// <summary>Fixes the answer; null returns to asking the operating system.</summary>
     public static void Force(NetworkReachability? value)
     {
-        forced = value;
-        lastCheck = long.MinValue;
+        _forced = value;
+        _lastCheck = long.MinValue;
     }
 
     /// <summary>Same as <c>Force(NetworkReachability.NotReachable)</c>.</summary>
@@ -53,7 +53,7 @@ public static class Reachability
     private static bool Detect()
     {
         long now = Environment.TickCount64;
-        if (lastCheck != long.MinValue && now - lastCheck < RecheckMilliseconds) return lastAvailable;
+        if (_lastCheck != long.MinValue && now - _lastCheck < RecheckMilliseconds) return _lastAvailable;
         bool available;
         try
         {
@@ -63,8 +63,8 @@ public static class Reachability
         {
             available = false;
         }
-        lastAvailable = available;
-        lastCheck = now;
+        _lastAvailable = available;
+        _lastCheck = now;
         return available;
     }
 }

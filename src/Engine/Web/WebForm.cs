@@ -10,18 +10,18 @@ namespace CityCat.Engine;
 /// </summary>
 public sealed class WebForm
 {
-    private readonly List<KeyValuePair<string, string>> pairs = new();
+    private readonly List<KeyValuePair<string, string>> _pairs = new();
 
     /// <summary>The fields in the order they were added.</summary>
-    public IReadOnlyList<KeyValuePair<string, string>> fields => pairs;
+    public IReadOnlyList<KeyValuePair<string, string>> fields => _pairs;
 
-    public int count => pairs.Count;
+    public int count => _pairs.Count;
 
     /// <summary>Adds a field; a null value is sent as the empty string.</summary>
     public void AddField(string fieldName, string? value)
     {
         ArgumentNullException.ThrowIfNull(fieldName);
-        pairs.Add(new KeyValuePair<string, string>(fieldName, value ?? ""));
+        _pairs.Add(new KeyValuePair<string, string>(fieldName, value ?? ""));
     }
 
     /// <summary>Adds a field holding the number in invariant decimal text.</summary>
@@ -33,7 +33,7 @@ public sealed class WebForm
     internal string EncodedText()
     {
         var sb = new StringBuilder();
-        foreach (var (k, v) in pairs)
+        foreach (var (k, v) in _pairs)
         {
             if (sb.Length > 0) sb.Append('&');
             sb.Append(WebUtility.UrlEncode(k)).Append('=').Append(WebUtility.UrlEncode(v));

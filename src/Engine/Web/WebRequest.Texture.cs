@@ -7,11 +7,11 @@ public sealed partial class WebRequest
     /// <summary>The largest picture (width × height) a texture request accepts.</summary>
     public const long MaxImagePixels = 4096L * 4096L;
 
-    private readonly bool isTextureRequest;
-    private Texture2D? decodedTexture;
+    private readonly bool _isTextureRequest;
+    private Texture2D? _decodedTexture;
 
     /// <summary>True for requests made by <see cref="GetTexture"/>.</summary>
-    public bool isTexture => isTextureRequest;
+    public bool isTexture => _isTextureRequest;
 
     /// <summary>
     /// The picture of a successful texture request, decoded on the main thread when the request was
@@ -19,7 +19,7 @@ public sealed partial class WebRequest
     /// </summary>
     public Texture2D? texture
     {
-        get { _ = isDone; return decodedTexture; }
+        get { _ = isDone; return _decodedTexture; }
     }
 
     /// <summary>True when the bytes start like a PNG or a JPEG file.</summary>
@@ -51,7 +51,7 @@ public sealed partial class WebRequest
             Object.DestroyImmediate(tex);
             return "Image decode failed: damaged picture";
         }
-        decodedTexture = tex;
+        _decodedTexture = tex;
         return null;
     }
 

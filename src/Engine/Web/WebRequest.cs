@@ -49,20 +49,20 @@ public sealed partial class WebRequest : IDisposable
     public const string AbortedError = "Request aborted";
 
     // One client for the whole process (it pools connections); a test's own handler gets its own client.
-    [ProcessCache] private static HttpClient? defaultClient;
-    private static HttpClient? customClient;
+    [ProcessCache] private static HttpClient? _defaultClient;
+    private static HttpClient? _customClient;
 
-    private readonly CancellationTokenSource? cts;
-    private readonly Task<Outcome>? task;
-    private bool done;
-    private bool disposed;
-    private string? errorText;
-    private string bodyText = "";
-    private byte[]? body;
-    private long status;
-    private string statusText = "";
-    private readonly double hostStart;
-    private readonly long realStart;
+    private readonly CancellationTokenSource? _cts;
+    private readonly Task<Outcome>? _task;
+    private bool _done;
+    private bool _disposed;
+    private string? _errorText;
+    private string _bodyText = "";
+    private byte[]? _body;
+    private long _status;
+    private string _statusText = "";
+    private readonly double _hostStart;
+    private readonly long _realStart;
 
     /// <summary>The URL as requested.</summary>
     public string url { get; }
@@ -82,7 +82,7 @@ public sealed partial class WebRequest : IDisposable
         method = form == null ? "GET" : "POST";
         timeout = timeoutSeconds > 0 && float.IsFinite(timeoutSeconds) ? timeoutSeconds : DefaultTimeoutSeconds;
         this.maxBytes = maxBytes > 0 ? maxBytes : DefaultMaxBytes;
-        isTextureRequest = wantsTexture;
+        _isTextureRequest = wantsTexture;
 
         if (!Uri.TryCreate(this.url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
@@ -94,10 +94,10 @@ public sealed partial class WebRequest : IDisposable
             Finish(OfflineError);
             return;
         }
-        hostStart = Time.realtimeSinceStartupAsDouble;
-        realStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        cts = new CancellationTokenSource();
-        cts.CancelAfter(TimeSpan.FromSeconds(timeout));
+        _hostStart = Time.realtimeSinceStartupAsDouble;
+        _realStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        _cts = new CancellationTokenSource();
+        _cts.CancelAfter(TimeSpan.FromSeconds(timeout));
         HttpRequestMessage message = new(form == null ? HttpMethod.Get : HttpMethod.Post, uri);
         if (form != null)
         {
@@ -106,8 +106,8 @@ public sealed partial class WebRequest : IDisposable
             message.Content = content;
         }
         WebRequestRegistry.Add(this);
-        task = Run(Client, message, this.maxBytes, cts.Token);
-        task.ContinueWith(static (_, state) => WebRequestRegistry.Remove((WebRequest)state!), this,
+        _task = Run(Client, message, this.maxBytes, _cts.Token);
+        _task.ContinueWith(static (_, state) => WebRequestRegistry.Remove((WebRequest)state!), this,
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
@@ -136,15 +136,15 @@ public sealed partial class WebRequest : IDisposable
     {
         get
         {
-            if (!done && task != null && task.IsCompleted) Complete(task);
-            return done;
+            if (!_done && _task != null && _task.IsCompleted) Complete(_task);
+            return _done;
         }
     }
 
     /// <summary>Null on success, else the reason (see the class summary). Null while in flight.</summary>
     public string? error
     {
-        get { _ = isDone; return errorText; }
+        get { _ = isDone; return _errorText; }
     }
 
     /// <summary>True when the request failed because its time limit ran out.</summary>
@@ -153,39 +153,39 @@ public sealed partial class WebRequest : IDisposable
     /// <summary>The HTTP status code of the answer, 0 while none arrived.</summary>
     public long responseCode
     {
-        get { _ = isDone; return status; }
+        get { _ = isDone; return _status; }
     }
 
     /// <summary>The status line of the answer ("HTTP/1.1 200 OK"), empty while none arrived.</summary>
     public string statusLine
     {
-        get { _ = isDone; return statusText; }
+        get { _ = isDone; return _statusText; }
     }
 
     /// <summary>The answer body as text; empty while in flight or when there was no answer body.</summary>
     public string text
     {
-        get { _ = isDone; return bodyText; }
+        get { _ = isDone; return _bodyText; }
     }
 
     /// <summary>The answer body; null while in flight or when there was no answer.</summary>
     public byte[]? bytes
     {
-        get { _ = isDone; return body; }
+        get { _ = isDone; return _body; }
     }
 
     /// <summary>Cancels the request if it is still in flight; the results stay as they are.</summary>
     public void Dispose()
     {
-        if (disposed) return;
-        disposed = true;
+        if (_disposed) return;
+        _disposed = true;
         WebRequestRegistry.Remove(this);
-        if (!done && task != null && !task.IsCompleted)
+        if (!_done && _task != null && !_task.IsCompleted)
         {
-            cts!.Cancel();
+            _cts!.Cancel();
             Finish(AbortedError);
         }
-        cts?.Dispose();
+        _cts?.Dispose();
     }
 
     /// <summary>Cancels every request still in flight (the host is closing).</summary>
@@ -201,15 +201,15 @@ public sealed partial class WebRequest : IDisposable
     /// </summary>
     internal void PaceTo(double hostNow, ref double budgetSeconds)
     {
-        if (done || task == null || task.IsCompleted || budgetSeconds <= 0) return;
-        double hostElapsed = hostNow - hostStart;
-        double realElapsed = System.Diagnostics.Stopwatch.GetElapsedTime(realStart).TotalSeconds;
+        if (_done || _task == null || _task.IsCompleted || budgetSeconds <= 0) return;
+        double hostElapsed = hostNow - _hostStart;
+        double realElapsed = System.Diagnostics.Stopwatch.GetElapsedTime(_realStart).TotalSeconds;
         double wait = Math.Min(hostElapsed - realElapsed, budgetSeconds);
         if (wait <= 0) return;
         var sw = System.Diagnostics.Stopwatch.StartNew();
         try
         {
-            task.Wait(TimeSpan.FromSeconds(wait));
+            _task.Wait(TimeSpan.FromSeconds(wait));
         }
         catch (AggregateException)
         {
@@ -232,13 +232,13 @@ public sealed partial class WebRequest : IDisposable
     /// <summary>Sends all later requests through <paramref name="handler"/> (tests); null restores the default.</summary>
     public static void UseHandler(HttpMessageHandler? handler)
     {
-        customClient = handler == null ? null : new HttpClient(handler, disposeHandler: false)
+        _customClient = handler == null ? null : new HttpClient(handler, disposeHandler: false)
         {
             Timeout = Timeout.InfiniteTimeSpan,
         };
     }
 
-    internal static HttpClient Client => customClient ?? (defaultClient ??= CreateClient());
+    internal static HttpClient Client => _customClient ?? (_defaultClient ??= CreateClient());
 
     private static HttpClient CreateClient()
     {
@@ -361,13 +361,13 @@ public sealed partial class WebRequest : IDisposable
     private void Complete(Task<Outcome> finished)
     {
         Outcome o = finished.Result;
-        status = o.Status;
-        statusText = o.StatusLine;
-        body = o.Body;
-        bodyText = o.Body == null ? "" : Decode(o.Body, o.Charset);
+        _status = o.Status;
+        _statusText = o.StatusLine;
+        _body = o.Body;
+        _bodyText = o.Body == null ? "" : Decode(o.Body, o.Charset);
         isTimedOut = o.TimedOut;
         string? err = o.Error;
-        if (err == null && isTextureRequest)
+        if (err == null && _isTextureRequest)
             err = DecodeTexture(o.Body);
         Finish(err);
         WebRequestRegistry.Remove(this);
@@ -377,8 +377,8 @@ public sealed partial class WebRequest : IDisposable
 
     private void Finish(string? err)
     {
-        errorText = err;
-        done = true;
+        _errorText = err;
+        _done = true;
     }
 
     internal static string Decode(byte[] data, string? charset)
@@ -411,25 +411,25 @@ public sealed partial class WebRequest : IDisposable
 /// <summary>The requests in flight, so that a closing host can cancel them.</summary>
 internal static class WebRequestRegistry
 {
-    private static HashSet<WebRequest> live = new();
+    private static HashSet<WebRequest> _live = new();
 
     internal static void Add(WebRequest r)
     {
-        lock (live) live.Add(r);
+        lock (_live) _live.Add(r);
     }
 
     internal static void Remove(WebRequest r)
     {
-        lock (live) live.Remove(r);
+        lock (_live) _live.Remove(r);
     }
 
     internal static WebRequest[] Snapshot()
     {
-        lock (live) return live.ToArray();
+        lock (_live) return _live.ToArray();
     }
 
     internal static int Count
     {
-        get { lock (live) return live.Count; }
+        get { lock (_live) return _live.Count; }
     }
 }

@@ -17,6 +17,9 @@ namespace CityCat.Engine;
 /// handler: begin, drag every frame it moves, end on release (a drag handled by another element, such as a
 /// scroll view, cancels the click of the pressed button);</item>
 /// <item>the wheel scrolls the nearest scroll handler; the selected element gets an update every frame.</item>
+/// <item>a press is taken by the topmost raycast target under it (whether or not it has a handler) and reaches
+/// nothing beneath it; a press on a control of the immediate-mode GUI, which is drawn over every canvas, is the
+/// GUI's and no element sees it go down.</item>
 /// </list>
 /// </summary>
 public sealed class EventSystem : Behaviour
@@ -100,7 +103,15 @@ internal sealed class PointerInputModule
         _data.dragging = false;
     }
 
-    public void Process(UiSystem ui, EventSystem es)
+    /// <summary>The frame in which a raycast target of a canvas took the pointer's press (it is then no one else's).</summary>
+    internal int pressTakenFrame = -1;
+
+    /// <summary>
+    /// Sends the frame's pointer events. <paramref name="guiOwnsPress"/>: a control of the immediate-mode GUI, drawn
+    /// over the canvases, is under this frame's press, so the press is the GUI's and no element sees it go down
+    /// (hover and the wheel still work).
+    /// </summary>
+    public void Process(UiSystem ui, EventSystem es, bool guiOwnsPress = false)
     {
         var input = Input.State;
         if (input == null) return;
@@ -119,6 +130,9 @@ internal sealed class PointerInputModule
         overObject = over;
 
         UpdateHover(over);
+
+        if (down && guiOwnsPress) down = false;
+        else if (down && over != null) pressTakenFrame = Time.frameCount;
 
         if (down)
         {

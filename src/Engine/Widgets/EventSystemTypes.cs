@@ -69,7 +69,7 @@ public static class ExecuteEvents
         if (target == null || !target) return false;
         // the handlers are listed before any of them runs (a handler may add or remove components); the lists are
         // reused, one per nesting level, so sending an event allocates nothing
-        var handlers = s_spareLists.Count > 0 ? s_spareLists.Pop() : new List<Component>(4);
+        var handlers = SpareLists.Count > 0 ? SpareLists.Pop() : new List<Component>(4);
         try
         {
             target.GetComponents(handlers);
@@ -87,11 +87,11 @@ public static class ExecuteEvents
         finally
         {
             handlers.Clear();
-            s_spareLists.Push(handlers);
+            SpareLists.Push(handlers);
         }
     }
 
-    static readonly Stack<List<Component>> s_spareLists = new();
+    static readonly Stack<List<Component>> SpareLists = new();
 
     /// <summary>The object itself or the nearest parent that has an enabled <typeparamref name="T"/> handler.</summary>
     public static GameObject? GetEventHandler<T>(GameObject? root) where T : class, IEventSystemHandler

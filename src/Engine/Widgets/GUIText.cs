@@ -26,11 +26,13 @@ public sealed class GUIText : Behaviour
         var f = font ?? Font.Default;
         var settings = new TextSettings
         {
-            fontSize = fontSize <= 0 ? 16 : fontSize, lineSpacing = lineSpacing, richText = richText,
+            fontSize = fontSize <= 0 ? 16 : fontSize,
+            lineSpacing = lineSpacing,
+            richText = richText,
             alignment = alignment switch { TextAlignment.Center => TextAnchor.UpperCenter, TextAlignment.Right => TextAnchor.UpperRight, _ => TextAnchor.UpperLeft },
             horizontalOverflow = HorizontalWrapMode.Overflow,
         };
-        var layout = TextLayout.Layout(text ?? "", settings, (c, sz) => f.Advance(c, sz));
+        var layout = TextLayout.Cached(f, text ?? "", settings);
         float w = 0;
         foreach (var l in layout.lines) w = Math.Max(w, l.width);
         float h = layout.height;

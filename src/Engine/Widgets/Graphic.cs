@@ -30,7 +30,8 @@ internal sealed class UiDrawContext
 
 /// <summary>
 /// Base of everything a canvas draws. <see cref="color"/> (with alpha) tints it, multiplied by the alpha
-/// of the canvas groups above; widgets add their own tint (hover, pressed, disabled) on top. A graphic
+/// of the canvas groups above; widgets add their own tint (hover, pressed, disabled; see
+/// <see cref="CrossFadeColor(Color, float, bool, bool)"/>) on top. A graphic
 /// with <see cref="raycastTarget"/> takes the pointer wherever its rectangle is, whatever its colour.
 /// </summary>
 public abstract class Graphic : Behaviour
@@ -46,7 +47,7 @@ public abstract class Graphic : Behaviour
     public bool raycastTarget = true;
     public bool maskable = true;
     /// <summary>The widget tint (colour transitions), multiplied with <see cref="color"/> when drawing.</summary>
-    internal Color tint = new(1, 1, 1, 1);
+    [NonSerialized] internal Color tint = new(1, 1, 1, 1);
 
     public RectTransform? rectTransform => transform as RectTransform;
 
@@ -64,11 +65,59 @@ public abstract class Graphic : Behaviour
         }
     }
 
-    /// <summary>Sets the widget tint at once (fades are not animated).</summary>
-    public void CrossFadeColor(Color targetColor, float duration, bool ignoreTimeScale, bool useAlpha) =>
-        tint = useAlpha ? targetColor : new Color(targetColor.r, targetColor.g, targetColor.b, tint.a);
+    [NonSerialized] private Color _fadeFrom, _fadeTo;
+    [NonSerialized] private float _fadeElapsed, _fadeDuration;
+    [NonSerialized] private bool _fadeUnscaled, _fadeRunning;
 
-    public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale) => tint = new Color(tint.r, tint.g, tint.b, alpha);
+    /// <summary>Whether a fade of the widget tint is running.</summary>
+    internal bool fading => _fadeRunning;
+
+    /// <summary>
+    /// Fades the widget tint to <paramref name="targetColor"/> over <paramref name="duration"/> seconds (linear, one
+    /// step per frame after LateUpdate; real time with <paramref name="ignoreTimeScale"/>, else game time). A
+    /// duration of 0 or less sets it at once. <paramref name="useAlpha"/> false keeps the tint's alpha.
+    /// A new fade starts from the tint as it is, so a fade cut short carries on from where it was.
+    /// </summary>
+    public void CrossFadeColor(Color targetColor, float duration, bool ignoreTimeScale, bool useAlpha) =>
+        CrossFadeColor(targetColor, duration, ignoreTimeScale, useAlpha, true);
+
+    /// <summary>As above; <paramref name="useRGB"/> false keeps the tint's colour and fades only its alpha.</summary>
+    public void CrossFadeColor(Color targetColor, float duration, bool ignoreTimeScale, bool useAlpha, bool useRGB)
+    {
+        if (!useRGB && !useAlpha) return;
+        var to = new Color(useRGB ? targetColor.r : tint.r, useRGB ? targetColor.g : tint.g, useRGB ? targetColor.b : tint.b, useAlpha ? targetColor.a : tint.a);
+        var ui = UiSystem.Current;
+        if (duration <= 0 || float.IsNaN(duration) || ui == null)
+        {
+            tint = to;
+            _fadeRunning = false;
+            return;
+        }
+        if (_fadeRunning ? _fadeTo == to : tint == to) return;
+        _fadeFrom = tint;
+        _fadeTo = to;
+        _fadeElapsed = 0;
+        _fadeDuration = duration;
+        _fadeUnscaled = ignoreTimeScale;
+        _fadeRunning = true;
+        ui.StartFade(this);
+    }
+
+    /// <summary>Fades the widget tint's alpha (see <see cref="CrossFadeColor(Color, float, bool, bool)"/>).</summary>
+    public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale) =>
+        CrossFadeColor(new Color(tint.r, tint.g, tint.b, alpha), duration, ignoreTimeScale, true, false);
+
+    /// <summary>One frame of the running fade; false once it has ended.</summary>
+    internal bool StepFade()
+    {
+        if (!_fadeRunning) return false;
+        _fadeElapsed += _fadeUnscaled ? Time.unscaledDeltaTime : Time.deltaTime;
+        float t = _fadeDuration <= 0 ? 1 : Math.Clamp(_fadeElapsed / _fadeDuration, 0, 1);
+        tint = Color.Lerp(_fadeFrom, _fadeTo, t);
+        if (t < 1) return true;
+        _fadeRunning = false;
+        return false;
+    }
 
     internal Color DrawColor(UiDrawContext ctx)
     {

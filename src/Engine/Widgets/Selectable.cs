@@ -24,7 +24,11 @@ public struct ColorBlock
 /// Base of the widgets the player can use. A widget is usable when <see cref="interactable"/> is on, it is
 /// enabled, and no canvas group above it has <c>interactable</c> off. With the colour-tint transition, the
 /// target graphic is tinted by the state (normal, highlighted under the pointer, pressed, selected,
-/// disabled); the change is immediate.
+/// disabled), times <see cref="ColorBlock.colorMultiplier"/>: a change of state fades the tint there over
+/// <see cref="ColorBlock.fadeDuration"/> seconds of real time (one step each frame after LateUpdate), while the
+/// state the widget starts in, or comes back to when it is enabled again, is set at once. The state is looked at
+/// when the pointer does something and every frame after LateUpdate, so a change of <see cref="interactable"/>
+/// or of a canvas group also fades.
 /// </summary>
 public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, ISelectHandler, IDeselectHandler
 {
@@ -35,12 +39,16 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
     }
 
     public enum Transition { None = 0, ColorTint = 1, SpriteSwap = 2, Animation = 3 }
+    protected enum SelectionState { Normal = 0, Highlighted = 1, Pressed = 2, Selected = 3, Disabled = 4 }
 
     public bool interactable = true;
     public Transition transition = Transition.ColorTint;
     public ColorBlock colors = ColorBlock.defaultColorBlock;
     public Graphic? targetGraphic;
-    protected bool isPointerInside, isPointerDown, hasSelection;
+    [NonSerialized] protected bool isPointerInside, isPointerDown, hasSelection;
+    [NonSerialized] private SelectionState _shownState;
+    [NonSerialized] private Transition _shownTransition;
+    [NonSerialized] private bool _shown;
 
     public Image? image
     {
@@ -55,55 +63,88 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
 
     protected bool IsActive() => isActiveAndEnabled;
 
-    internal void UpdateTint()
+    /// <summary>The state the widget is in now.</summary>
+    protected SelectionState currentSelectionState
+    {
+        get
+        {
+            if (!IsInteractable()) return SelectionState.Disabled;
+            if (isPointerDown) return SelectionState.Pressed;
+            if (isPointerInside) return SelectionState.Highlighted;
+            if (hasSelection) return SelectionState.Selected;
+            return SelectionState.Normal;
+        }
+    }
+
+    /// <summary>Shows the current state when it differs from the one shown (at once with <paramref name="instant"/>).</summary>
+    internal void EvaluateTransition(bool instant)
+    {
+        var state = currentSelectionState;
+        if (!instant && _shown && state == _shownState && transition == _shownTransition) return;
+        _shown = true;
+        _shownState = state;
+        _shownTransition = transition;
+        DoStateTransition(state, instant);
+    }
+
+    /// <summary>Tints the target graphic for a state (the colour-tint transition; other transitions clear the tint).</summary>
+    protected virtual void DoStateTransition(SelectionState state, bool instant)
     {
         var g = targetGraphic;
         if (!g) return;
-        if (transition != Transition.ColorTint) { g!.tint = new Color(1, 1, 1, 1); return; }
-        Color c;
-        if (!IsInteractable()) c = colors.disabledColor;
-        else if (isPointerDown) c = colors.pressedColor;
-        else if (isPointerInside) c = colors.highlightedColor;
-        else if (hasSelection) c = colors.selectedColor;
-        else c = colors.normalColor;
+        if (transition != Transition.ColorTint) { g!.CrossFadeColor(new Color(1, 1, 1, 1), 0, true, true); return; }
+        var c = state switch
+        {
+            SelectionState.Disabled => colors.disabledColor,
+            SelectionState.Pressed => colors.pressedColor,
+            SelectionState.Highlighted => colors.highlightedColor,
+            SelectionState.Selected => colors.selectedColor,
+            _ => colors.normalColor,
+        };
         float m = colors.colorMultiplier <= 0 ? 1 : colors.colorMultiplier;
-        g!.tint = new Color(Math.Min(1, c.r * m), Math.Min(1, c.g * m), Math.Min(1, c.b * m), Math.Min(1, c.a * m));
+        var target = new Color(Math.Min(1, c.r * m), Math.Min(1, c.g * m), Math.Min(1, c.b * m), Math.Min(1, c.a * m));
+        g!.CrossFadeColor(target, instant ? 0 : colors.fadeDuration, true, true);
     }
 
     internal override void OnEngineAwake()
     {
         if (!targetGraphic) targetGraphic = GetComponent<Graphic>();
-        UpdateTint();
+        EvaluateTransition(true);
     }
 
-    internal override void OnEngineEnable() => UpdateTint();
+    internal override void OnEngineEnable()
+    {
+        UiSystem.Current?.Register(this);
+        EvaluateTransition(true);
+    }
 
     internal override void OnEngineDisable()
     {
+        UiSystem.Current?.Unregister(this);
         isPointerDown = isPointerInside = hasSelection = false;
-        UpdateTint();
+        EvaluateTransition(true);
     }
 
-    public virtual void OnPointerEnter(PointerEventData eventData) { isPointerInside = true; UpdateTint(); }
-    public virtual void OnPointerExit(PointerEventData eventData) { isPointerInside = false; UpdateTint(); }
+    public virtual void OnPointerEnter(PointerEventData eventData) { isPointerInside = true; EvaluateTransition(false); }
+    public virtual void OnPointerExit(PointerEventData eventData) { isPointerInside = false; EvaluateTransition(false); }
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left) return;
         if (IsInteractable() && EventSystem.current is EventSystem es) es.SetSelectedGameObject(gameObject, eventData);
         isPointerDown = true;
-        UpdateTint();
+        EvaluateTransition(false);
     }
 
     public virtual void OnPointerUp(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left) return;
         isPointerDown = false;
-        UpdateTint();
+        EvaluateTransition(false);
     }
 
-    public virtual void OnSelect(BaseEventData eventData) { hasSelection = true; UpdateTint(); }
-    public virtual void OnDeselect(BaseEventData eventData) { hasSelection = false; UpdateTint(); }
+    public virtual void OnSelect(BaseEventData eventData) { hasSelection = true; EvaluateTransition(false); }
+    public virtual void OnDeselect(BaseEventData eventData) { hasSelection = false; EvaluateTransition(false); }
 
     public virtual void Select()
     {
@@ -139,13 +180,27 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 /// <summary>
 /// An on/off switch. Clicking flips <see cref="isOn"/> (in a group that does not allow switching off, a
 /// toggle that is on stays on); every change raises <see cref="onValueChanged"/> unless made with
-/// <see cref="SetIsOnWithoutNotify"/>. The <see cref="graphic"/> (the check mark) shows while on.
+/// <see cref="SetIsOnWithoutNotify"/>. The <see cref="graphic"/> (the check mark) shows while on: with
+/// <see cref="ToggleTransition.Fade"/> its alpha fades in or out over 0.1 s of real time, with None it switches at
+/// once; it is set at once when the toggle is enabled. The toggle's own colour transition works as on any widget.
 /// </summary>
 public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public sealed class ToggleEvent : UIEvent<bool> { }
+    public enum ToggleTransition { None = 0, Fade = 1 }
 
-    public Graphic? graphic;
+    /// <summary>Seconds the check mark takes to fade in or out.</summary>
+    public const float FadeDuration = 0.1f;
+
+    private Graphic? _graphic;
+    public ToggleTransition toggleTransition = ToggleTransition.Fade;
+
+    /// <summary>The check mark: shown while on (set at once to the toggle's state when it is given).</summary>
+    public Graphic? graphic
+    {
+        get => _graphic;
+        set { _graphic = value; UpdateGraphic(true); }
+    }
     public ToggleEvent onValueChanged = new();
     private ToggleGroup? _group;
     private bool _isOn;
@@ -172,28 +227,31 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 
     internal void Set(bool value, bool notify)
     {
-        if (_isOn == value) { UpdateGraphic(); return; }
+        if (_isOn == value) { UpdateGraphic(false); return; }
         if (_group && _group!.isActiveAndEnabled && isActiveAndEnabled && _isOn && !value && !_group.allowSwitchOff && !_group.AnyOtherOn(this))
         {
-            UpdateGraphic();
+            UpdateGraphic(false);
             return;
         }
         _isOn = value;
         if (_group && value && isActiveAndEnabled) _group!.NotifyToggleOn(this, notify);
-        UpdateGraphic();
+        UpdateGraphic(false);
         if (notify) onValueChanged.Invoke(_isOn);
     }
 
-    private void UpdateGraphic()
+    private void UpdateGraphic(bool instant)
     {
-        if (graphic) graphic!.enabled = _isOn;
+        if (!graphic) return;
+        if (!graphic!.enabled) graphic.enabled = true;
+        bool fade = !instant && toggleTransition == ToggleTransition.Fade && isActiveAndEnabled;
+        graphic.CrossFadeAlpha(_isOn ? 1 : 0, fade ? FadeDuration : 0, true);
     }
 
     internal override void OnEngineEnable()
     {
         base.OnEngineEnable();
         if (_group) _group!.RegisterToggle(this);
-        UpdateGraphic();
+        UpdateGraphic(true);
     }
 
     internal override void OnEngineDisable()

@@ -41,12 +41,19 @@ public sealed class Text : Graphic
         var f = UsedFont;
         var s = new TextSettings
         {
-            fontSize = fontSize, lineSpacing = lineSpacing, alignment = alignment, richText = supportRichText,
-            horizontalOverflow = horizontalOverflow, verticalOverflow = verticalOverflow,
-            bestFit = resizeTextForBestFit, minSize = resizeTextMinSize, maxSize = resizeTextMaxSize,
-            width = r.width, height = r.height,
+            fontSize = fontSize,
+            lineSpacing = lineSpacing,
+            alignment = alignment,
+            richText = supportRichText,
+            horizontalOverflow = horizontalOverflow,
+            verticalOverflow = verticalOverflow,
+            bestFit = resizeTextForBestFit,
+            minSize = resizeTextMinSize,
+            maxSize = resizeTextMaxSize,
+            width = r.width,
+            height = r.height,
         };
-        return TextLayout.Layout(content, s, (c, sz) => f.Advance(c, sz));
+        return TextLayout.Cached(f, content, s);
     }
 
     /// <summary>The font size the layout uses (the best-fit size when best fit is on).</summary>
@@ -57,10 +64,17 @@ public sealed class Text : Graphic
     {
         get
         {
-            var f = UsedFont;
+            var s = new TextSettings
+            {
+                fontSize = fontSize,
+                lineSpacing = lineSpacing,
+                alignment = TextAnchor.UpperLeft,
+                richText = true,
+                horizontalOverflow = HorizontalWrapMode.Overflow,
+                verticalOverflow = VerticalWrapMode.Overflow,
+            };
             float w = 0;
-            foreach (var line in TextLayout.StripTags(_text).Split('\n'))
-                w = Math.Max(w, f.MeasureString(line, fontSize).X);
+            foreach (var line in TextLayout.Cached(UsedFont, _text, s).lines) w = Math.Max(w, line.width);
             return w;
         }
     }
@@ -74,10 +88,14 @@ public sealed class Text : Graphic
             var f = UsedFont;
             var s = new TextSettings
             {
-                fontSize = fontSize, lineSpacing = lineSpacing, alignment = TextAnchor.UpperLeft, richText = supportRichText,
-                horizontalOverflow = horizontalOverflow, width = rt != null ? rt.rect.width : 0,
+                fontSize = fontSize,
+                lineSpacing = lineSpacing,
+                alignment = TextAnchor.UpperLeft,
+                richText = supportRichText,
+                horizontalOverflow = horizontalOverflow,
+                width = rt != null ? rt.rect.width : 0,
             };
-            return TextLayout.Layout(_text, s, (c, sz) => f.Advance(c, sz)).height;
+            return TextLayout.Cached(f, _text, s).height;
         }
     }
 
@@ -87,14 +105,12 @@ public sealed class Text : Graphic
         var rt = rectTransform;
         if (c.a <= 0 || rt == null || (_text.Length == 0 && !showCaret)) return;
         bool caretOn = showCaret && (caretBlinkRate <= 0 || ((int)((Time.unscaledTime - caretStart) / (0.5f / caretBlinkRate)) % 2) == 0);
-        string shown = caretOn ? _text + "|" : _text;
+        string shown = caretOn ? WithCaret() : _text;
         var layout = Layout(shown);
         var r = rt.rect;
-        var f = UsedFont;
-        float scale = ctx.PixelScale;
         var o = ctx.Map(Vector2.Zero);
-        var x1 = ctx.Map(Vector2.UnitX) - o;
-        float rot = MathF.Atan2(x1.Y, x1.X) * 180f / MathF.PI;
+        var xAxis = ctx.Map(Vector2.UnitX) - o;
+        var yAxis = ctx.Map(-Vector2.UnitY) - o;   // rectangle space runs up, text lines down
         foreach (var line in layout.lines)
         {
             if (verticalOverflow == VerticalWrapMode.Truncate && line.y + layout.lineHeight > r.height + layout.lineHeight * 0.25f && line != layout.lines[0]) break;
@@ -103,8 +119,17 @@ public sealed class Text : Graphic
                 // line.y is measured down from the top of the rectangle
                 var pos = ctx.Map(new Vector2(r.x + run.x, r.y + r.height - line.y));
                 var col = run.color.HasValue ? run.color.Value.WithAlpha(run.color.Value.a * c.a) : c;
-                Draw2D.Text(f, run.text, pos, rot, layout.fontSize * scale, col);
+                Draw2D.Text(layout, run, pos, xAxis, yAxis, col);
             }
         }
+    }
+
+    string? _caretOf, _caretText;
+
+    /// <summary>The text with the caret after it (made once per text).</summary>
+    string WithCaret()
+    {
+        if (!ReferenceEquals(_caretOf, _text)) { _caretOf = _text; _caretText = _text + "|"; }
+        return _caretText!;
     }
 }

@@ -5,12 +5,20 @@ namespace CityCat.Engine;
 /// <summary>
 /// Lays out, hit-tests and draws the screen-overlay canvases. At the start of each frame (after the input
 /// snapshot) it lays the canvases out and, when the scene has a current <see cref="EventSystem"/>, sends
-/// the pointer events of the frame; in the render phase (Order 100: after the 3D cameras) it lays them out
-/// again and draws them through the drawing back end (the null back end of the headless host declines).
+/// the pointer events of the frame; after LateUpdate it moves the scroll views (inertia, elastic bounds,
+/// snapping), updates the widgets' colour transitions and runs the colour fades; in the render phase (Order 100:
+/// after the 3D cameras) it lays them out again and draws them through the drawing back end (the null back end of
+/// the headless host declines). Laying out runs the layout groups and size fitters first (see
+/// <see cref="LayoutRebuilder"/>), then places every element by its anchors.
 /// <para>Hit tests: among the graphics with <c>raycastTarget</c> on active objects of canvases that have an
 /// enabled <see cref="GraphicRaycaster"/>, the topmost one under the pointer wins: later-drawn canvases
 /// (higher sort order) before earlier ones, and within a canvas later siblings and children before what is
 /// drawn under them. Canvas groups with <c>blocksRaycasts</c> off and clipping masks exclude graphics.</para>
+/// <para>One owner per press: the immediate-mode GUI is drawn over the canvases, so a press on a GUI control (one
+/// shown in the last GUI pass) belongs to the GUI and the canvases do not see it go down; a press that lands on a
+/// raycast target of a canvas belongs to the canvases, and the GUI pass of that frame does not see it (see
+/// <see cref="GuiSystem"/>). Colliders get neither (see <see cref="PointerColliderEvents"/>). A press on a shown
+/// banner never reaches the game at all (see <see cref="InputSystem"/>).</para>
 /// </summary>
 public sealed class UiSystem : IEngineSubsystem
 {
@@ -18,6 +26,25 @@ public sealed class UiSystem : IEngineSubsystem
     private readonly List<EventSystem> _eventSystems = new();
     private int _registrations;
     internal readonly PointerInputModule pointer = new();
+    private readonly LayoutRebuilder _rebuilder = new();
+    private int _layoutComponents;
+    private readonly List<ScrollRect> _scrollRects = new();
+    private readonly List<Selectable> _selectables = new();
+    private readonly List<Graphic> _fading = new();
+    private readonly List<ScrollRect> _scrollScratch = new();
+    private readonly List<Selectable> _selectScratch = new();
+    private readonly List<Graphic> _fadeScratch = new();
+    private GuiSystem? _gui;
+    private bool _guiLooked;
+
+    /// <summary>Layout groups, elements and fitters enabled (the layout pass is skipped while there are none).</summary>
+    internal void LayoutChanged(int delta) => _layoutComponents = Math.Max(0, _layoutComponents + delta);
+
+    internal void Register(ScrollRect s) { if (!_scrollRects.Contains(s)) _scrollRects.Add(s); }
+    internal void Unregister(ScrollRect s) => _scrollRects.Remove(s);
+    internal void Register(Selectable s) { if (!_selectables.Contains(s)) _selectables.Add(s); }
+    internal void Unregister(Selectable s) => _selectables.Remove(s);
+    internal void StartFade(Graphic g) { if (!_fading.Contains(g)) _fading.Add(g); }
 
     public int Order => 100;
 
@@ -86,9 +113,52 @@ public sealed class UiSystem : IEngineSubsystem
     {
         LayoutAll();
         var es = CurrentEventSystem;
-        if (es != null) pointer.Process(this, es);
+        if (es != null) pointer.Process(this, es, Gui != null && Gui.pressClaimedThisFrame);
         else pointer.Reset();
         HookColliderPresses();
+    }
+
+    private GuiSystem? Gui
+    {
+        get
+        {
+            if (!_guiLooked && Hosting.EngineLoop.HasCurrent)
+            {
+                _guiLooked = true;
+                _gui = Hosting.EngineLoop.Current.TryGet<GuiSystem>();
+            }
+            return _gui;
+        }
+    }
+
+    /// <summary>After LateUpdate: scroll views move, widgets follow their state, fades advance.</summary>
+    public void LateFrame()
+    {
+        if (_scrollRects.Count > 0)
+        {
+            _scrollScratch.Clear();
+            _scrollScratch.AddRange(_scrollRects);
+            foreach (var s in _scrollScratch)
+                if (s && s.isActiveAndEnabled)
+                {
+                    try { s.UpdateMotion(Time.unscaledDeltaTime); }
+                    catch (Exception e) { Debug.LogException(e); }
+                }
+        }
+        if (_selectables.Count > 0)
+        {
+            _selectScratch.Clear();
+            _selectScratch.AddRange(_selectables);
+            foreach (var s in _selectScratch)
+                if (s && s.isActiveAndEnabled) s.EvaluateTransition(false);
+        }
+        if (_fading.Count > 0)
+        {
+            _fadeScratch.Clear();
+            _fadeScratch.AddRange(_fading);
+            foreach (var g in _fadeScratch)
+                if (!g || !g.StepFade()) _fading.Remove(g);
+        }
     }
 
     /// <summary>Tells the colliders' pointer events where the UI takes the pointer (once per loop; read each frame).</summary>
@@ -112,10 +182,10 @@ public sealed class UiSystem : IEngineSubsystem
 
     internal void LayoutAll()
     {
-        foreach (var c in RootCanvases(_layoutScratch)) Layout(c);
+        foreach (var c in RootCanvases(_layoutScratch)) Layout(c, _layoutComponents > 0 ? _rebuilder : null);
     }
 
-    internal static void Layout(Canvas c)
+    internal static void Layout(Canvas c, LayoutRebuilder? rebuilder = null)
     {
         if (c.transform is not RectTransform rt) return;
         float w = ScreenSize.width, h = ScreenSize.height;
@@ -127,6 +197,7 @@ public sealed class UiSystem : IEngineSubsystem
         if (rt.position != want) rt.position = want;
         var scale = new Vector3(s, s, 1);
         if (rt.localScale != scale) rt.localScale = scale;
+        rebuilder?.Run(rt);
         LayoutChildren(rt);
     }
 
@@ -151,12 +222,11 @@ public sealed class UiSystem : IEngineSubsystem
         {
             if (!t || !t.isActiveAndEnabled || string.IsNullOrEmpty(t.text)) continue;
             var (layout, topLeft) = t.Layout(ScreenSize.width, ScreenSize.height);
-            var f = t.font ?? Font.Default;
             foreach (var line in layout.lines)
                 foreach (var run in line.runs)
                 {
                     var col = run.color.HasValue ? run.color.Value.WithAlpha(run.color.Value.a * t.color.a) : t.color;
-                    Draw2D.Text(f, run.text, topLeft + new Vector2(run.x, line.y), 0, layout.fontSize, col);
+                    Draw2D.Text(layout, run, topLeft + new Vector2(run.x, line.y), Vector2.UnitX, Vector2.UnitY, col);
                 }
         }
     }

@@ -278,11 +278,11 @@ public sealed partial class AdPlayer
             case "windowsinterstitial":
                 return !incentive && WindowsInterstitalActive && InterstitialWindowsReady ? Take.Yes : Take.No;
             case "zephorainterstitial":
-            {
-                if (incentive || !ZephoraInterstitialActive) return Take.No;
-                var house = HouseInterstitial;
-                return house != null && !string.IsNullOrEmpty(house.isReady) ? Take.Yes : Take.No;
-            }
+                {
+                    if (incentive || !ZephoraInterstitialActive) return Take.No;
+                    var house = HouseInterstitial;
+                    return house != null && !string.IsNullOrEmpty(house.isReady) ? Take.Yes : Take.No;
+                }
         }
         var slot = SlotOf(key);
         if (slot == null || incentive || !slot.IsOn()) return Take.No;

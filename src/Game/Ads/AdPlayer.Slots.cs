@@ -494,7 +494,7 @@ public sealed partial class AdPlayer
 
     private void SlotFailed(AdSlot slot, AdFailedToLoadEventArgs args)
     {
-        Log(slot.Key + ": failed to load (" + args.Message + ")");
+        Log(slot.Key + ": failed to load (" + Debug.Printable(args.Message) + ")");
         if (slot.ErrorReloads > 4) return;
         slot.DestroyAd();
         CreateAndLoad(slot);
@@ -555,7 +555,7 @@ public sealed partial class AdPlayer
 
     public void HandleIncentiveFailedToLoad(object? sender, AdFailedToLoadEventArgs args)
     {
-        Log("admobincentive: failed to load (" + args.Message + ")");
+        Log("admobincentive: failed to load (" + Debug.Printable(args.Message) + ")");
         if (correctErrorsTimesAdmobIncentive > 4) return;
         CreateAndLoadIncentive();
         correctErrorsTimesAdmobIncentive++;

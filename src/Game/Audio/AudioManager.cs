@@ -74,8 +74,8 @@ public class AudioManager : Behaviour
     public const int ClearClipsSceneIndex = 1;
 
     // the one music fade (change, fade-out) that may drive the music source; a newer request replaces it
-    Coroutine? m_MusicRoutine;
-    bool m_Subscribed;
+    Coroutine? _musicRoutine;
+    bool _subscribed;
 
     // effects let through and waiting for their delay, in the order they were asked for
     struct WaitingFx
@@ -86,9 +86,9 @@ public class AudioManager : Behaviour
         public double due;
         public int askedInFrame;
     }
-    readonly List<WaitingFx> m_WaitingFx = new(16);
+    readonly List<WaitingFx> _waitingFx = new(16);
     // the routine that plays waiting effects when they are due; it stops with the object
-    Coroutine? m_FxRoutine;
+    Coroutine? _fxRoutine;
 
     // ---- static calls -------------------------------------------------------------------------
 
@@ -195,8 +195,8 @@ public class AudioManager : Behaviour
             Destroy(gameObject);
             return;
         }
-        if (m_Subscribed) return;
-        m_Subscribed = true;
+        if (_subscribed) return;
+        _subscribed = true;
         OnPlaySoundFx += PlayFx;
         OnPlayMusic += Music;
         onStopLooping += StopLoop;
@@ -206,8 +206,8 @@ public class AudioManager : Behaviour
 
     void OnDisable()
     {
-        if (!m_Subscribed) return;
-        m_Subscribed = false;
+        if (!_subscribed) return;
+        _subscribed = false;
         OnPlaySoundFx -= PlayFx;
         OnPlayMusic -= Music;
         onStopLooping -= StopLoop;
@@ -263,20 +263,24 @@ public class AudioManager : Behaviour
         }
         else SoundThrish.Add(new StrSoundSthish { SoundName = clip.name, NextPlaySoud = now + MassSoundThrishHole });
 
-        if (m_FxRoutine == null || m_FxRoutine.isDone)
+        if (_fxRoutine == null || _fxRoutine.isDone)
         {
             // effects left waiting when the routine stopped with the object are gone with it
-            m_WaitingFx.Clear();
-            m_FxRoutine = StartCoroutine(PlayWaitingFx());
-            if (m_FxRoutine == null) return; // the object is inactive: no sound
+            _waitingFx.Clear();
+            _fxRoutine = StartCoroutine(PlayWaitingFx());
+            if (_fxRoutine == null) return; // the object is inactive: no sound
         }
         // The record's values are taken when the call is made, so a record changed during the delay does not
         // change the sound that was asked for.
         float delay = fx.delay > 0 ? fx.delay : 0f;
-        m_WaitingFx.Add(new WaitingFx
+        _waitingFx.Add(new WaitingFx
         {
-            clip = clip, volume = fx.Volume, pitch = fx.pitch, loop = fx.isLooping,
-            due = Time.timeAsDouble + delay, askedInFrame = Time.frameCount,
+            clip = clip,
+            volume = fx.Volume,
+            pitch = fx.pitch,
+            loop = fx.isLooping,
+            due = Time.timeAsDouble + delay,
+            askedInFrame = Time.frameCount,
         });
     }
 
@@ -287,16 +291,16 @@ public class AudioManager : Behaviour
         while (true)
         {
             yield return null;
-            if (m_WaitingFx.Count == 0) continue;
+            if (_waitingFx.Count == 0) continue;
             double now = Time.timeAsDouble;
             int frame = Time.frameCount, kept = 0;
-            for (int i = 0; i < m_WaitingFx.Count; i++)
+            for (int i = 0; i < _waitingFx.Count; i++)
             {
-                var w = m_WaitingFx[i];
+                var w = _waitingFx[i];
                 if (frame > w.askedInFrame && now >= w.due) PlayNow(w.clip, w.volume, w.pitch, w.loop);
-                else m_WaitingFx[kept++] = w;
+                else _waitingFx[kept++] = w;
             }
-            m_WaitingFx.RemoveRange(kept, m_WaitingFx.Count - kept);
+            _waitingFx.RemoveRange(kept, _waitingFx.Count - kept);
         }
     }
 
@@ -368,13 +372,13 @@ public class AudioManager : Behaviour
     void StartMusicRoutine(IEnumerator routine)
     {
         StopMusicRoutine();
-        m_MusicRoutine = StartCoroutine(routine);
+        _musicRoutine = StartCoroutine(routine);
     }
 
     void StopMusicRoutine()
     {
-        if (m_MusicRoutine != null) StopCoroutine(m_MusicRoutine);
-        m_MusicRoutine = null;
+        if (_musicRoutine != null) StopCoroutine(_musicRoutine);
+        _musicRoutine = null;
     }
 
     IEnumerator ChangeMusic(AudioClip clip, float volume, float pitch)

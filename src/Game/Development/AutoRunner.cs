@@ -11,8 +11,15 @@ namespace CityCat.Game;
 /// forward cast) and picks the plan of one or two key presses that keeps the cat clear longest, preferring
 /// fewer presses, more room and a lane that stays free further on. A plan is kept while it stays clear and
 /// made again when the street ahead turns out differently. While nothing is in the way it now and then
-/// changes lane, jumps or slides on its own, but only when that move is safe. It never pushes against the
-/// outer edge of the street.
+/// changes lane, jumps or slides on its own, but only when that move is safe, and never once the level's finish
+/// is in sight. It never pushes against the outer edge of the street. The finish trigger is a goal: a plan that
+/// carries the cat over it (a jump above the trigger) counts as failing there, since the street ends behind it.
+/// <para>When the run is over it logs how it went, one line starting "Autoplay: ": "won level 12 in city 1 after
+/// 61.2 s of game time (412 m)" at the finish, "lost level 12 ..." once the cat has stayed dead for
+/// <see cref="QuitDelay"/> seconds (a revive in between takes the run up again), or "the endless run in city 0
+/// ended ..." (times count game seconds from the cat's release). With <see cref="QuitWhenRunEnds"/> (the headless
+/// program) it then ends the program <see cref="QuitDelay"/> game seconds after the run is over, so what the
+/// finish or the death stores is written first.</para>
 /// </summary>
 public class AutoRunner : Behaviour
 {
@@ -24,6 +31,14 @@ public class AutoRunner : Behaviour
     public float Horizon = 1.7f;
     /// <summary>Game seconds between the moves it makes on its own while nothing is in the way.</summary>
     public float MinGap = 1.1f, MaxGap = 2.6f;
+
+    /// <summary>The bot ends the program (<see cref="Application.Quit"/>) when its run is over; the headless program sets it.</summary>
+    public static bool QuitWhenRunEnds;
+    /// <summary>Game seconds between the end of the run and the outcome of a death being final, and the quit.</summary>
+    public const float QuitDelay = 12f;
+
+    float _releasedAt = -1f, _overAt = -1f, _runTime;
+    bool _reported, _quit;
 
     // the cat's slide sizes (its controller while it slides under something)
     const float SlideRadius = 0.35f, SlideHeight = 0.2f, SlideCentreY = -0.65f;
@@ -59,6 +74,12 @@ public class AutoRunner : Behaviour
     int _boxCount;
     Model _m;
     Sim _start;
+
+    // the level's finish trigger, when its block is laid: found once per block, read each frame
+    GameObject? _lastBlock;
+    Collider? _finish;
+    bool _finishAhead;
+    float _finishMinZ, _finishMaxZ, _finishTop;
 
     struct Box
     {
@@ -104,7 +125,7 @@ public class AutoRunner : Behaviour
         {
             Inner?.Poll(into);
             if (Pending == KeyCode.None) return;
-            // pressed and released between two frames: the cat reads the key's release in the next frame
+            // pressed and released between two frames: the cat reads the key in the next frame
             into.keysPressed.Add(Pending);
             into.keysReleased.Add(Pending);
             Pending = KeyCode.None;
@@ -125,6 +146,9 @@ public class AutoRunner : Behaviour
     {
         if (!On) return;
         var cat = MyCharacter.Instance;
+        WatchTheRun(cat);
+        // a program that ends with its run (--headless) reports the outcome instead of playing on
+        if (cat && cat.isGameOver && !QuitWhenRunEnds) PlayOnAfterTheRun();
         if (!cat || !cat.StartMovingFromIntro || cat.isGameOver || HammerHead.isTemHalt || !cat.CH || Time.timeScale <= 0f)
         {
             _planCount = 0;
@@ -142,9 +166,80 @@ public class AutoRunner : Behaviour
         var kept = PlanInHand();
         var keptOutcome = Play(kept);
         if (keptOutcome.Survived < _m.Steps) Take(Search(kept, keptOutcome));
-        else if (kept.Count == 0 && Time.time >= _next) MoveOnItsOwn(cat);
+        else if (kept.Count == 0 && Time.time >= _next && !_finishAhead) MoveOnItsOwn(cat);
 
         if (_planCount > 0 && Time.time + _m.Dt * 0.5f >= _planAt[0]) Press(cat, _planMove[0]);
+    }
+
+    // ------------------------------------------------------------------ the outcome
+
+    /// <summary>Notes the release and the end of the run, logs the outcome and, when asked to, ends the program.</summary>
+    void WatchTheRun(MyCharacter cat)
+    {
+        if (_quit) return;
+        if (cat && cat.StartMovingFromIntro && _releasedAt < 0f) _releasedAt = Time.time;
+        if (!cat || _releasedAt < 0f) return;
+        if (!cat.isGameOver)
+        {
+            _overAt = -1f;   // running (again, after a revive)
+            return;
+        }
+        if (_overAt < 0f)
+        {
+            _overAt = Time.time;
+            _runTime = Time.time - _releasedAt;
+            if (cat.isLevelWin) Report("won", cat);
+        }
+        if (Time.time < _overAt + QuitDelay) return;
+        if (!_reported) Report(cat.isLevelWin ? "won" : "lost", cat);
+        if (!QuitWhenRunEnds) return;
+        _quit = true;
+        Application.Quit();
+    }
+
+    void Report(string how, MyCharacter cat)
+    {
+        if (_reported) return;
+        _reported = true;
+        var lm = LevelManager.Instance;
+        var ci = System.Globalization.CultureInfo.InvariantCulture;
+        string city = lm ? lm.CityID.ToString(ci) : "?";
+        string time = _runTime.ToString("0.0", ci) + " s of game time (" + ((int)MyCharacter.MetersRun).ToString(ci) + " m)";
+        if (lm && lm._InfinityMode) Debug.Log("Autoplay: the endless run in city " + city + " ended after " + time);
+        else
+        {
+            string level = lm ? (lm.CurrentLevelNo + 1).ToString(ci) : "?";
+            Debug.Log("Autoplay: " + how + " level " + level + " in city " + city + " after " + time);
+        }
+    }
+
+    // ------------------------------------------------------------------ after a death or a level's end
+
+    // unscaled time at which the bot presses its next key on the screens after a run; -1 while none is up
+    float _afterRunAt = -1f;
+
+    /// <summary>On the screens after a run the bot plays on: it lets the revive offer's ring run out (the ring revives
+    /// when the keys pay), closes the buy panel when they do not, and on the run-end screen presses its main button
+    /// (replay, or the next level after a win; R when replay is the only way on), again every few seconds while the
+    /// screen still stands.</summary>
+    void PlayOnAfterTheRun()
+    {
+        var lm = LevelManager.Instance;
+        var offer = lm ? lm.reviewUI : null;
+        var end = UIGameOver.Instance;
+        bool buy = offer && offer!.isBuyPanelShown;
+        bool runEnd = end && end.isActiveAndEnabled && end.finishAllLoad;
+        if (!buy && !runEnd)
+        {
+            _afterRunAt = -1f;
+            return;
+        }
+        if (!InstallKeys()) return;
+        if (_afterRunAt < 0f) _afterRunAt = Time.unscaledTime + 1.5f;
+        if (Time.unscaledTime < _afterRunAt) return;
+        _afterRunAt = Time.unscaledTime + 3f;
+        bool onlyReplay = runEnd && end.ReplayButton && end.ReplayButton.activeInHierarchy && !(end.PlayNextLevel && end.PlayNextLevel.activeInHierarchy);
+        _keys!.Pending = buy ? KeyCode.Escape : onlyReplay ? KeyCode.R : KeyCode.Return;
     }
 
     // ------------------------------------------------------------------ keys
@@ -313,9 +408,15 @@ public class AutoRunner : Behaviour
         bool small = ch.height < 1f;
         _start = new Sim
         {
-            X = p.X, Y = p.Y, Vy = cat.MoveVector.Y, Z = p.Z,
-            TargetX = cat.LaneX(cat.CurrentPosition), Lane = cat.CurrentPosition,
-            Grounded = ch.isGrounded, Sliding = cat.isSlidingDown, Small = small,
+            X = p.X,
+            Y = p.Y,
+            Vy = cat.MoveVector.Y,
+            Z = p.Z,
+            TargetX = cat.LaneX(cat.CurrentPosition),
+            Lane = cat.CurrentPosition,
+            Grounded = ch.isGrounded,
+            Sliding = cat.isSlidingDown,
+            Small = small,
             SmallUntil = small ? MathF.Max(_smallUntil - Time.time, 0f) : 0f,
             QueuedJump = cat.isOtherJumpActive,
         };
@@ -345,6 +446,7 @@ public class AutoRunner : Behaviour
     void ReadStreet(MyCharacter cat)
     {
         var p = cat.transform.position;
+        ReadFinish(p);
         float half = LookAhead * 0.5f;
         int n = Physics.OverlapSphereNonAlloc(new Vector3(0f, p.Y, p.Z + half), half + 6f, _found,
             cat.ObsticalCollistionLayer, QueryTriggerInteraction.Collide);
@@ -361,6 +463,28 @@ public class AutoRunner : Behaviour
             if (_boxCount == _boxes.Length) Array.Resize(ref _boxes, _boxes.Length * 2);
             _boxes[_boxCount++] = new Box { MinX = min.X, MaxX = max.X, MinY = min.Y, MaxY = max.Y, MinZ = min.Z, MaxZ = max.Z };
         }
+    }
+
+    /// <summary>Looks for the finish trigger in each newly laid block (the finish block is the level's last) and
+    /// reads where it is when it lies within the look-ahead.</summary>
+    void ReadFinish(Vector3 cat)
+    {
+        var blocks = LevelManager.BlocksInScene;
+        var last = blocks.Count > 0 ? blocks[^1] : null;
+        if (!ReferenceEquals(last, _lastBlock))
+        {
+            _lastBlock = last;
+            var trigger = last ? last!.GetComponentInChildren<WinTrigger>(true) : null;
+            if (trigger) _finish = trigger!.GetComponent<Collider>();
+        }
+        _finishAhead = false;
+        if (!_finish || !_finish!.enabled || !_finish.gameObject.activeInHierarchy) return;
+        var b = _finish.bounds;
+        if (b.max.Z < cat.Z - 2f || b.min.Z > cat.Z + LookAhead) return;
+        _finishAhead = true;
+        _finishMinZ = b.min.Z;
+        _finishMaxZ = b.max.Z;
+        _finishTop = b.max.Y;
     }
 
     /// <summary>How far ahead of the cat the lane at <paramref name="x"/> is free of anything it must not
@@ -382,9 +506,9 @@ public class AutoRunner : Behaviour
 
     // ------------------------------------------------------------------ planning
 
-    static readonly int[] s_FirstSteps = [0, 1, 2, 3, 4, 5, 6, 8, 10, 12, 15, 18, 22, 26, 30, 35, 40, 46, 53, 60];
-    static readonly int[] s_PairFirstSteps = [0, 2, 4, 7, 10, 14, 19, 25, 32, 40];
-    static readonly int[] s_SecondGaps = [3, 5, 8, 11, 15, 20, 26, 33, 41, 50];
+    static readonly int[] FirstSteps = [0, 1, 2, 3, 4, 5, 6, 8, 10, 12, 15, 18, 22, 26, 30, 35, 40, 46, 53, 60];
+    static readonly int[] PairFirstSteps = [0, 2, 4, 7, 10, 14, 19, 25, 32, 40];
+    static readonly int[] SecondGaps = [3, 5, 8, 11, 15, 20, 26, 33, 41, 50];
 
     bool Allowed(int move, enumposition lane)
     {
@@ -410,7 +534,7 @@ public class AutoRunner : Behaviour
         for (int move = 0; move < 4; move++)
         {
             if (!Allowed(move, _start.Lane)) continue;
-            foreach (int k in s_FirstSteps)
+            foreach (int k in FirstSteps)
             {
                 if (k >= _m.Steps) break;
                 Consider(new Plan { Count = 1, Move1 = move, Step1 = k, Move2 = None }, ref best, ref bestOutcome);
@@ -421,14 +545,14 @@ public class AutoRunner : Behaviour
         for (int move = 0; move < 4; move++)
         {
             if (!Allowed(move, _start.Lane)) continue;
-            foreach (int k in s_PairFirstSteps)
+            foreach (int k in PairFirstSteps)
             {
                 if (k >= _m.Steps) break;
                 var lane = LaneAfter(_start.Lane, move);
                 for (int second = 0; second < 4; second++)
                 {
                     if (!Allowed(second, lane)) continue;
-                    foreach (int gap in s_SecondGaps)
+                    foreach (int gap in SecondGaps)
                     {
                         if (k + gap >= _m.Steps) break;
                         Consider(new Plan { Count = 2, Move1 = move, Step1 = k, Move2 = second, Step2 = k + gap }, ref best, ref bestOutcome);
@@ -511,6 +635,12 @@ public class AutoRunner : Behaviour
             float r = s.Small ? SlideRadius : _standRadius;
             float half = s.Small ? MathF.Max(SlideHeight * 0.5f - SlideRadius, 0f) : MathF.Max(_standHeight * 0.5f - _standRadius, 0f);
             float cy = s.Y + (s.Small ? SlideCentreY : _standCentreY);
+            if (_finishAhead && s.Z + r >= _finishMinZ)
+            {
+                // the goal: touched it wins the level; passed over it leaves the cat with no street ahead
+                if (cy - half - r < _finishTop) return new Outcome { Survived = steps, Room = room - Margin, LaneFree = LookAhead };
+                if (s.Z - r > _finishMaxZ) return new Outcome { Survived = i, Room = -Margin, LaneFree = 0f };
+            }
             float gap = Gap(s.X, s.Z, s.Z, cy - half, cy + half, zEnd);
             float clear = gap - r;
             if (clear < Margin) return new Outcome { Survived = i, Room = clear - Margin, LaneFree = 0f };
@@ -549,14 +679,14 @@ public class AutoRunner : Behaviour
         {
             case (int)enumSwiptType.left:
             case (int)enumSwiptType.Right:
-            {
-                var next = MyCharacter.NextLane(s.Lane, move == (int)enumSwiptType.left);
-                if (next == null) return;
-                s.Lane = next.Value;
-                s.TargetX = LaneX(next.Value);
-                if (s.Grounded && !_m.Kart && !_m.Flying) s.Vy = LaneHop;
-                break;
-            }
+                {
+                    var next = MyCharacter.NextLane(s.Lane, move == (int)enumSwiptType.left);
+                    if (next == null) return;
+                    s.Lane = next.Value;
+                    s.TargetX = LaneX(next.Value);
+                    if (s.Grounded && !_m.Kart && !_m.Flying) s.Vy = LaneHop;
+                    break;
+                }
             case (int)enumSwiptType.Up:
                 if (!s.Grounded) s.QueuedJump = true;
                 else Jump(ref s);

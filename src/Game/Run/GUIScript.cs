@@ -26,17 +26,17 @@ public partial class GUIScript : Behaviour
 
     /// <summary>The labels of the first <see cref="MetreLabelCount"/> metres, made once when the overlay first
     /// wakes, so that counting metres during a run allocates nothing.</summary>
-    static string[]? s_metreLabels;
+    static string[]? _metreLabels;
     const int MetreLabelCount = 10000;
 
     void Awake()
     {
         Instance = this;
-        if (s_metreLabels == null)
+        if (_metreLabels == null)
         {
             var labels = new string[MetreLabelCount];
             for (int i = 0; i < labels.Length; i++) labels[i] = i.ToString(CultureInfo.InvariantCulture);
-            s_metreLabels = labels;
+            _metreLabels = labels;
         }
     }
 
@@ -51,7 +51,7 @@ public partial class GUIScript : Behaviour
 
     static string MetreLabel(int whole)
     {
-        var labels = s_metreLabels;
+        var labels = _metreLabels;
         return labels != null && whole >= 0 && whole < labels.Length ? labels[whole] : whole.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -53,6 +53,8 @@ public partial class MyCharacter
     public const float ArmourHitGuard = 0.05f;
     /// <summary>A level finished after more play than this shows the gift panel even without a gift.</summary>
     public const float GiftPanelPlayTime = 25f;
+    /// <summary>Seconds of game time from the shut door to the hand-over of a level's end.</summary>
+    public const float FinishHandOverDelay = 4.5f;
 
     // ------------------------------------------------------------------ contacts from the engine
 
@@ -76,10 +78,10 @@ public partial class MyCharacter
     /// <summary>
     /// Decides by the other collider's object name and tag what a contact means and handles it. The first
     /// matching rule wins: subway entry and exit by name, then checkpoint, tunnel exit (ignored), light street
-    /// objects, obstacles, bridge entry and exit, the finish, items. <paramref name="ChaIndex"/> is passed on
+    /// objects, obstacles, bridge entry and exit, the finish, items. <paramref name="chaIndex"/> is passed on
     /// to the item pick-up as 0. The result is not read.
     /// </summary>
-    public bool HandelOnCollistion(Collider c, bool isCharacterController, int ChaIndex)
+    public bool HandelOnCollistion(Collider c, bool isCharacterController, int chaIndex)
     {
         if (!c) return false;
         var go = c.gameObject;
@@ -94,7 +96,10 @@ public partial class MyCharacter
         {
             case Tags.CheckPoint: OnCheckPointReached(c); return true;
             case Tags.TunnelExt: return true;
-            case Tags.TrashCan: case Tags.Manhole: case Tags.Ball: case Tags.Chicken:
+            case Tags.TrashCan:
+            case Tags.Manhole:
+            case Tags.Ball:
+            case Tags.Chicken:
                 LightStreetObject(c, go.tag); return true;
             case Tags.Obstacles: Obstacle(c, isCharacterController); return true;
             case Tags.BridgeEnter: BridgeEnter(); return true;
@@ -125,17 +130,17 @@ public partial class MyCharacter
 
     // The "block/object" text of the last contact. The cat touches the same ground piece every physics
     // step, so the text is built again only when the block or object name changes.
-    static string? s_tileBlock, s_tileName, s_tileText;
+    static string? _tileBlock, _tileName, _tileText;
 
     static string CollisionTile(string? block, string tile)
     {
-        if (s_tileText == null || !ReferenceEquals(block, s_tileBlock) || !ReferenceEquals(tile, s_tileName))
+        if (_tileText == null || !ReferenceEquals(block, _tileBlock) || !ReferenceEquals(tile, _tileName))
         {
-            s_tileBlock = block;
-            s_tileName = tile;
-            s_tileText = block != null ? block + "/" + tile : tile;
+            _tileBlock = block;
+            _tileName = tile;
+            _tileText = block != null ? block + "/" + tile : tile;
         }
-        return s_tileText;
+        return _tileText;
     }
 
     /// <summary>Tints the sky image towards <see cref="TunnelColor"/> while the cat is in a subway.</summary>
@@ -433,20 +438,24 @@ public partial class MyCharacter
     }
 
     /// <summary>Walks the cat straight to the finish point, then shuts the door behind it.</summary>
-    public IEnumerator MoveRo(Vector3 pos, WinTrigger GotoPos)
+    public IEnumerator MoveRo(Vector3 pos, WinTrigger gotoPos)
     {
         while ((transform.position - pos).LengthSquared() >= 0.01f)
         {
             transform.position = Vec3.MoveTowards(transform.position, pos, Time.deltaTime * CurrentSpeed * 0.5f);
             yield return null;
         }
-        if (GotoPos)
+        if (gotoPos)
         {
-            if (GotoPos.Anm) GotoPos.Anm!.SetTrigger("Close");
+            if (gotoPos.Anm) gotoPos.Anm!.SetTrigger("Close");
             if (CloseEffect) CloseEffect!.SetActive(true);
-            if (GotoPos.Ani) GotoPos.Ani!.CrossFade("doorcloseITA");
+            if (gotoPos.Ani) gotoPos.Ani!.CrossFade("doorcloseITA");
         }
         yield return new WaitForSeconds(0.5f);
+        // the hand-over to the gift panel or the run-end screen, about when the finish house's own routine will
+        // make it once it is there (its figure rises after the door has shut, then it waits 3.5 s)
+        yield return new WaitForSeconds(FinishHandOverDelay);
+        if (Instance == this) FinishTheLevelBased();
     }
 
     /// <summary>Called by the finish house when its door has closed: the gift panel when a gift was picked up or

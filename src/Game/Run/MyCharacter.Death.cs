@@ -31,7 +31,7 @@ public partial class MyCharacter
     public int DeathCount { get; private set; }
 
     // a death routine is running for this cat; two contacts in one step must not kill it twice
-    bool m_Dying;
+    bool _dying;
 
     /// <summary>An immediate death without a collider (a fall off the track, a fatal side hit). A cat that is
     /// already dead is not killed again.</summary>
@@ -80,8 +80,8 @@ public partial class MyCharacter
             yield break;
         }
 
-        if (m_Dying) yield break;
-        m_Dying = true;
+        if (_dying) yield break;
+        _dying = true;
         DeathCount++;
         temCol = c;
         if (Am) Am.SetTrigger("isDie");
@@ -184,7 +184,7 @@ public partial class MyCharacter
 
         isFlying = false;
         isGameOver = false;
-        m_Dying = false;
+        _dying = false;
         if (ReviewUIRoot) ReviewUIRoot.SetActive(false);
         if (Am) Am.gameObject.SetActive(true);
         if (SubObject) SubObject.SetActive(true);

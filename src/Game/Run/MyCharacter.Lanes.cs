@@ -61,19 +61,22 @@ public partial class MyCharacter
 
     public void HandleOn_SwipeEnd(Gesture gesture) => isSwipeStarted = false;
 
-    /// <summary>The arrow keys released this frame, in the order up, down, left, right.</summary>
+    /// <summary>The arrow keys pressed this frame, in the order up, down, left, right: a key acts when it goes down,
+    /// as a swipe acts while the finger moves, not when it is let go (on the desktop the keys are the main controls,
+    /// and a move made on release would come late by as long as the key was held). A held key moves once; a tap
+    /// shorter than a frame still moves once.</summary>
     public void UpdateControl()
     {
-        if (Input.GetKeyUp(KeyCode.UpArrow)) HandleSwipType(enumSwiptType.Up);
-        if (Input.GetKeyUp(KeyCode.DownArrow)) HandleSwipType(enumSwiptType.Down);
-        if (Input.GetKeyUp(KeyCode.LeftArrow)) HandleSwipType(enumSwiptType.left);
-        if (Input.GetKeyUp(KeyCode.RightArrow)) HandleSwipType(enumSwiptType.Right);
+        if (Input.GetKeyDown(KeyCode.UpArrow)) HandleSwipType(enumSwiptType.Up);
+        if (Input.GetKeyDown(KeyCode.DownArrow)) HandleSwipType(enumSwiptType.Down);
+        if (Input.GetKeyDown(KeyCode.LeftArrow)) HandleSwipType(enumSwiptType.left);
+        if (Input.GetKeyDown(KeyCode.RightArrow)) HandleSwipType(enumSwiptType.Right);
     }
 
     /// <summary>Performs one move; a value outside the four directions does nothing.</summary>
-    public void HandleSwipType(enumSwiptType ST)
+    public void HandleSwipType(enumSwiptType sT)
     {
-        switch (ST)
+        switch (sT)
         {
             case enumSwiptType.left: Sideways(true); break;
             case enumSwiptType.Right: Sideways(false); break;
@@ -143,7 +146,13 @@ public partial class MyCharacter
     /// <summary>The kart's jump bonus in percent by kart jump level, or null for a level without lift.</summary>
     public static float? KartJumpPercent(int level) => level switch
     {
-        0 => 0f, 1 => 6f, 2 => 7f, 3 => 8f, 4 => 9f, 5 => 10f, 6 => 15f,
+        0 => 0f,
+        1 => 6f,
+        2 => 7f,
+        3 => 8f,
+        4 => 9f,
+        5 => 10f,
+        6 => 15f,
         _ => null,
     };
 

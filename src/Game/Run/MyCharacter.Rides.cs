@@ -65,10 +65,10 @@ public partial class MyCharacter
     }
 
     /// <summary>Ends a kart ride.</summary>
-    public void StopKart(Collider? c, bool SapwnPartical, int Damage)
+    public void StopKart(Collider? c, bool sapwnPartical, int damage)
     {
         isInkart = false;
-        OnKartStopped(c, SapwnPartical, Damage);
+        OnKartStopped(c, sapwnPartical, damage);
     }
 
     void TurnRides(bool left)

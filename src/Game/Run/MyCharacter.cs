@@ -158,12 +158,12 @@ public partial class MyCharacter : Behaviour
         StartCoroutine(StartGUI());
     }
 
-    /// <summary>Copies the stats of character <paramref name="ChaID"/>'s record: jump bonus, armour and coin multiplier.
+    /// <summary>Copies the stats of character <paramref name="chaID"/>'s record: jump bonus, armour and coin multiplier.
     /// A stat of -1 (no level) counts as none: jump bonus 0, armour 0, coin multiplier 1. An id without a record
     /// falls back to record 0.</summary>
-    public void UpdatePowerValues(int ChaID)
+    public void UpdatePowerValues(int chaID)
     {
-        var rec = FindCharacterRecord(ChaID);
+        var rec = FindCharacterRecord(chaID);
         if (rec == null)
         {
             levelJump = 0; LevelShiled = 0; ShiledOriginal = 0; LevelCoinMultiplayer = 1;

@@ -14,6 +14,11 @@ namespace CityCat.Game;
 /// <item>When the dog runs into an obstacle it is knocked back towards <see cref="ThrowPoint"/>, the cat's close
 /// flag is cleared and the dog's collider stays off until the next call (3 s after it).</item>
 /// <item>A revive (<see cref="MyCharacter.OnReview"/>) stands the dog up again.</item>
+/// <item>In the run camera's view the dog stays below the cat, never over it: it may come close, but its top edge
+/// stays under the line from the camera to the lowest point of the cat's body (with a small margin). When following
+/// the cat up a jump would lift it over that line, it rises only as far as the line allows, never below the ground
+/// it ran on; when even on that ground it would cover the cat (a dying cat is set back towards it), it keeps back
+/// until it does not. Only a dog between the camera and the cat is held so; the knock-back flies freely.</item>
 /// </list>
 /// </summary>
 public class SmoothFollow : Behaviour
@@ -46,6 +51,15 @@ public class SmoothFollow : Behaviour
     public bool isHit;
     public clsAudio DogHitSound = new();
 
+    /// <summary>Room kept between the dog's top edge and the camera's line of sight to the bottom of the cat.</summary>
+    public const float SightMargin = 0.15f;
+
+    // the y the dog runs at on the street: its goal height when the lead cat was last on the ground
+    float _groundY = float.NaN;
+    Renderer[] _dogParts = [];
+    GameObject? _catModel;
+    Renderer[] _catParts = [];
+
     void Start()
     {
         MC2 = MyCharacter.Instance;
@@ -70,12 +84,14 @@ public class SmoothFollow : Behaviour
 
         float t = Time.deltaTime;
         var goal = lead.transform.position + Offset;
+        if (lead.CH && lead.CH.isGrounded) _groundY = goal.Y;
         var p = transform.position;
         p.X = Mathf.Lerp(p.X, goal.X, t * Speed);
         p.Y = Mathf.Lerp(p.Y, goal.Y, t * Speed);
         p.Z = Mathf.Lerp(p.Z, goal.Z, t * temSpeed);
-        transform.position = p;
+        transform.position = KeptBelowCatInView(p, lead);
 
+        // the catch is the dog reaching its place, wherever the view keeps it
         if (IsDead(lead) && (p - goal).LengthSquared() < CatchDistanceSqr)
         {
             if (EffectPartical)
@@ -91,6 +107,61 @@ public class SmoothFollow : Behaviour
             }
             Stop = true;
         }
+    }
+
+    /// <summary>
+    /// <paramref name="p"/>, the dog's next place, moved where the run camera sees it below the lead cat (see the
+    /// class summary); unchanged without a run camera, or when the dog is not between the camera and the cat.
+    /// </summary>
+    Vector3 KeptBelowCatInView(Vector3 p, MyCharacter lead)
+    {
+        var camera = SmoothFollow2.Instance;
+        if (!camera || !Dog) return p;
+        if (_catModel != (lead.Am ? lead.Am.gameObject : null))
+        {
+            _catModel = lead.Am ? lead.Am.gameObject : null;
+            _catParts = _catModel != null ? _catModel.GetComponentsInChildren<Renderer>() : [];
+        }
+        if (_dogParts.Length == 0) _dogParts = Dog.GetComponentsInChildren<Renderer>();
+        if (!Extent(_catParts, out var cat) || !Extent(_dogParts, out var dog)) return p;
+
+        var eye = camera.transform.position;
+        // the lowest point of the cat's body nearest the camera, and the dog's top front edge at its next place
+        float catY = cat.min.Y, catZ = cat.min.Z;
+        var now = transform.position;
+        float top = dog.max.Y - now.Y, front = dog.max.Z - now.Z;
+        if (catZ - eye.Z < 0.5f || eye.Y <= catY || p.Z + front <= eye.Z) return p;
+
+        // height of the line of sight at z, and the z at which it is at height y
+        float slope = (catY - eye.Y) / (catZ - eye.Z);
+        float LineY(float z) => eye.Y + slope * (z - eye.Z);
+        float allowed = LineY(p.Z + front) - SightMargin - top;
+        if (p.Y <= allowed) return p;
+        float ground = float.IsNaN(_groundY) ? Math.Min(p.Y, now.Y) : _groundY;
+        if (allowed >= ground)
+        {
+            p.Y = allowed;
+            return p;
+        }
+        p.Y = Math.Min(p.Y, ground);
+        float frontLimit = eye.Z + (p.Y + top + SightMargin - eye.Y) / slope;
+        p.Z = Math.Min(p.Z, frontLimit - front);
+        return p;
+    }
+
+    /// <summary>The box around the shown parts; false when none is shown.</summary>
+    static bool Extent(Renderer[] parts, out Bounds box)
+    {
+        box = default;
+        bool any = false;
+        foreach (var r in parts)
+        {
+            if (!r || !r.enabled || !r.gameObject.activeInHierarchy) continue;
+            var b = r.bounds;
+            if (!any) { box = b; any = true; }
+            else box.Encapsulate(b);
+        }
+        return any;
     }
 
     /// <summary>Whether the cat is dead: it has stopped running, and not because it won the level.</summary>

@@ -8,10 +8,21 @@ namespace CityCat.Game;
 /// Where the maker's server lives and who the app says it is: the two ad hosts (the normal one and its
 /// twin for devices whose secure connections fail), the scheme of the maker's scripts, the app's name,
 /// version and bundle id. Nothing of it is written in code: the values come from "maker-settings.json"
-/// in the data folder. On the first start that file is made from the packed default
-/// ("maker-settings" next to the executable), which points at the local stand-in server on this machine.
-/// A file that cannot be read is set aside and the packed default is used instead, with a log line.
-/// The --server option replaces the scheme and both hosts for the run (see <see cref="ApplyGameOptions"/>).
+/// in the data folder. On the first start that file is written from the packed default ("maker-settings"
+/// next to the executable) with the values the game then uses, which name no server.
+/// <list type="bullet">
+/// <item>No server: while <see cref="adHost"/> is empty (no --server, and no settings file that names a host)
+/// the game has no maker's server. Nothing is sent to one: every request to it fails at once, as offline
+/// (<see cref="hasServer"/>), and the start-up goes straight on.</item>
+/// <item>Scheme: "http" or "https" as the address says. A host written with its scheme
+/// ("http://127.0.0.1:5080") sets <see cref="scheme"/> by itself; a bare host takes the "scheme" setting,
+/// https when that is missing or names something else. The packed default says "http", the scheme of the
+/// local stand-in server's port, so a bare local host added to the file reaches it without certificate
+/// errors.</item>
+/// <item>A file that cannot be read is set aside and the packed default is used instead, with a log line.</item>
+/// <item>The --server option replaces the scheme and both hosts for the run (see <see cref="ApplyGameOptions"/>);
+/// it is not written to the file.</item>
+/// </list>
 /// </summary>
 public sealed class MakerSettings
 {
@@ -23,7 +34,8 @@ public sealed class MakerSettings
 
     /// <summary>"https" (the default) or "http": the scheme of every request to the maker's scripts.</summary>
     [JsonPropertyName("scheme")] public string scheme { get; set; } = "";
-    /// <summary>The maker's ad host, "name" or "name:port".</summary>
+    /// <summary>The maker's ad host, "name" or "name:port" (written with "http://" or "https://" in front, that
+    /// scheme is used); empty: no maker's server.</summary>
     [JsonPropertyName("adHost")] public string adHost { get; set; } = "";
     /// <summary>The host used instead of <see cref="adHost"/> after the first failed secure connection.</summary>
     [JsonPropertyName("sslFallbackHost")] public string sslFallbackHost { get; set; } = "";
@@ -40,17 +52,26 @@ public sealed class MakerSettings
     [JsonPropertyName("sampleAppName")] public string sampleAppName { get; set; } = "";
     [JsonPropertyName("sampleQuery")] public string sampleQuery { get; set; } = "";
 
-    private static MakerSettings? current;
+    private static MakerSettings? _current;
     private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>The settings in use: loaded from the data folder on first use.</summary>
-    public static MakerSettings Current => current ??= Load(DataPaths.Root);
+    public static MakerSettings Current => _current ??= Load(DataPaths.Root, announce: true);
+
+    /// <summary>The log line of a start without a maker's server.</summary>
+    public const string NoServerLine = "no maker's server set (no --server, none in " + FileName + "): the game goes on as offline and sends it nothing";
 
     /// <summary>Uses <paramref name="settings"/> from now on (tests; the --server option); null loads the file again.</summary>
-    public static void Use(MakerSettings? settings) => current = settings?.Normalized();
+    public static void Use(MakerSettings? settings) => _current = settings?.Normalized();
 
     /// <summary>True when the scheme is plain http (only when a setting or the --server option says so).</summary>
     public bool isPlainHttp => string.Equals(scheme, "http", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>True when a maker's server is set (an ad host); without one nothing is ever sent to the maker.</summary>
+    public bool hasServer => !string.IsNullOrWhiteSpace(adHost);
+
+    /// <summary>The server's base address (scheme and host) for log lines, or "none".</summary>
+    public string ServerText => hasServer ? SchemeText + "://" + adHost : "none";
 
     /// <summary>scheme + "://" + the ad host + <paramref name="path"/>.</summary>
     public string ScriptUrl(string path) => SchemeText + "://" + adHost + path;
@@ -87,9 +108,10 @@ public sealed class MakerSettings
     {
         ArgumentNullException.ThrowIfNull(options);
         if (options.ServerUrl == null || !Uri.TryCreate(options.ServerUrl, UriKind.Absolute, out Uri? server)) return;
-        MakerSettings s = Current.Copy();
+        // the file's settings (written on a first start), without the line about a missing server: this run has one
+        MakerSettings s = (_current ?? Load(DataPaths.Root, announce: false)).Copy();
         s.scheme = server.Scheme;
-        s.adHost = server.IsDefaultPort ? server.Host : server.Host + ":" + server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        s.adHost = HostText(server);
         s.sslFallbackHost = s.adHost;
         Use(s);
         Debug.Log("[Maker] server set by the command line: " + s.scheme + "://" + s.adHost);
@@ -104,6 +126,13 @@ public sealed class MakerSettings
         s.scheme = (s.scheme ?? "").Trim();
         s.adHost = (s.adHost ?? "").Trim();
         s.sslFallbackHost = (s.sslFallbackHost ?? "").Trim();
+        // a host written as an address: its scheme is the scheme, the rest the host (and port)
+        if (SplitAddress(s.adHost) is var (hostScheme, host))
+        {
+            s.scheme = hostScheme;
+            s.adHost = host;
+        }
+        if (SplitAddress(s.sslFallbackHost) is var (_, twin)) s.sslFallbackHost = twin;
         s.windowsPhoneSiteHost = (s.windowsPhoneSiteHost ?? "").Trim();
         s.appName ??= ""; s.appVersion ??= ""; s.bundleId ??= ""; s.bundleVersion ??= "";
         s.testBundleId ??= ""; s.sampleAppName ??= ""; s.sampleQuery ??= "";
@@ -111,15 +140,35 @@ public sealed class MakerSettings
         return s;
     }
 
-    /// <summary>Reads the settings of the data folder <paramref name="root"/>, making the file from the packed default when missing.</summary>
-    internal static MakerSettings Load(string root)
+    /// <summary>("http" or "https", "host[:port]") of a host setting written as an http(s) address; null for a bare host.</summary>
+    private static (string scheme, string host)? SplitAddress(string setting)
+    {
+        if (!setting.Contains("://", StringComparison.Ordinal)) return null;
+        if (!Uri.TryCreate(setting, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            return null;
+        return (uri.Scheme, HostText(uri));
+    }
+
+    private static string HostText(Uri uri) =>
+        uri.IsDefaultPort ? uri.Host : uri.Host + ":" + uri.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Reads the settings of the data folder <paramref name="root"/>; when the file is missing it is written
+    /// from the packed default, with the values the game uses.</summary>
+    internal static MakerSettings Load(string root) => Load(root, announce: false);
+
+    private static MakerSettings Load(string root, bool announce)
     {
         string path = Path.Combine(root, FileName);
         byte[]? stored = SafeFiles.ReadAllBytes(path);
         if (stored != null)
         {
             MakerSettings? parsed = Parse(stored);
-            if (parsed != null) return parsed.Normalized();
+            if (parsed != null)
+            {
+                MakerSettings read = parsed.Normalized();
+                if (announce && !read.hasServer) Debug.Log("[Maker] " + NoServerLine);
+                return read;
+            }
             string aside = path + ".bad-" + Clock.UtcNow.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture);
             bool moved = SafeFiles.WriteAllBytes(aside, stored) && SafeFiles.Delete(path);
             Debug.LogWarning("[Maker] " + FileName + " is not readable; " + (moved ? "set aside as " + Path.GetFileName(aside) + "; " : "") + "using the packed default");
@@ -131,9 +180,12 @@ public sealed class MakerSettings
             Debug.LogError("[Maker] no readable maker settings (neither " + FileName + " nor the packed default): the maker's server cannot be reached");
             return new MakerSettings().Normalized();
         }
-        if (!SafeFiles.FileExists(path) && SafeFiles.WriteAllBytes(path, packed!.bytes))
-            Debug.Log("[Maker] wrote the default " + FileName + " to the data folder");
-        return fallback.Normalized();
+        MakerSettings inForce = fallback.Normalized();
+        bool written = !SafeFiles.FileExists(path) && inForce.Save(root);
+        if (written || (announce && !inForce.hasServer))
+            Debug.Log("[Maker] " + (written ? "wrote " + FileName + " to the data folder; " : "")
+                + (inForce.hasServer ? "maker's server " + inForce.ServerText : announce ? NoServerLine : "it names no maker's server"));
+        return inForce;
     }
 
     internal static MakerSettings? Parse(byte[] data)

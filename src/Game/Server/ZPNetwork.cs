@@ -28,15 +28,15 @@ public static class ZPNetwork
     public static float ZPNetworkTime;
 
     // the first call of a process always asks, also when it comes at the very first moment
-    private static bool askedOnce;
+    private static bool _askedOnce;
 
     /// <summary>The cached online test.</summary>
     public static bool ZPOnline()
     {
         float now = Time.realtimeSinceStartup;
         if (now < ZPNetworkTime) return false;
-        if (askedOnce && now <= ZPNetworkTimeRecheck) return ZPNetworkStatus;
-        askedOnce = true;
+        if (_askedOnce && now <= ZPNetworkTimeRecheck) return ZPNetworkStatus;
+        _askedOnce = true;
         ZPNetworkStatus = Application.internetReachability != NetworkReachability.NotReachable;
         ZPNetworkTimeRecheck = now + RecheckSeconds;
         return ZPNetworkStatus;

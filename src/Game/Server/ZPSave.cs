@@ -48,7 +48,7 @@ public static class ZPSave
     private static string[]? _persistentDataPaths;
 
     // set once the tree could not be made, so the refusal is logged once
-    private static bool refused;
+    private static bool _refused;
 
     /// <summary>
     /// The folder of <paramref name="category"/> (base + category folder, no trailing separator; the base
@@ -58,11 +58,11 @@ public static class ZPSave
     {
         if (cachedDir == null)
         {
-            if (refused) return null;
+            if (_refused) return null;
             string? chosen = persistentDataPathInternal;
             if (chosen == null || !CreateTree(chosen))
             {
-                refused = true;
+                _refused = true;
                 Debug.LogWarning("[Cache] no writable folder for the media cache: pictures are not kept on this device");
                 return null;
             }
@@ -130,7 +130,7 @@ public static class ZPSave
         if (!SafeFiles.DirectoryExists(full) && !SafeFiles.CreateDirectory(full)) return null;
         if (!IsDirectoryWritable(full))
         {
-            Trace("persistent data path not writable: " + full);
+            Trace("persistent data path not writable: " + Debug.Printable(full));
             return null;
         }
         return full;
@@ -148,13 +148,13 @@ public static class ZPSave
     private static bool CreateTree(string baseFolder)
     {
         if (IsFileSystemRoot(baseFolder)) return false;
-        Trace("ZPSAVE " + baseFolder + "  trying to create folders");
+        Trace("ZPSAVE " + Debug.Printable(baseFolder) + "  trying to create folders");
         if (!SafeFiles.DirectoryExists(baseFolder) && !SafeFiles.CreateDirectory(baseFolder)) return false;
         foreach (string folder in TreeFolders)
         {
             string path = Join(baseFolder, folder);
             if (SafeFiles.DirectoryExists(path)) continue;
-            Trace("creating directory: " + path);
+            Trace("creating directory: " + Debug.Printable(path));
             if (!SafeFiles.CreateDirectory(path)) return false;
         }
         if (Application.platform == RuntimePlatform.Android)
@@ -178,7 +178,7 @@ public static class ZPSave
         string? folder = createdirectories(category);
         if (folder == null) return null;
         string? path = SafeFiles.SafeFileName(folder, name);
-        if (path == null) Debug.LogWarning("[Cache] refused a file name from the server: " + Printable(name));
+        if (path == null) Debug.LogWarning("[Cache] refused a file name from the server: " + Debug.Printable(name, 80));
         return path;
     }
 
@@ -193,7 +193,7 @@ public static class ZPSave
         if (path == null) return null;
         if (!IsPicture(bytes))
         {
-            Debug.LogWarning("[Cache] not a picture, not cached: " + Printable(name));
+            Debug.LogWarning("[Cache] not a picture, not cached: " + Debug.Printable(name, 80));
             return null;
         }
         return SafeFiles.WriteAllBytes(path, bytes) ? path : null;
@@ -248,7 +248,7 @@ public static class ZPSave
     {
         string? existing = GetPersistentFile(relativePath);
         if (existing != null && SafeFiles.WriteAllBytes(existing, data)) return true;
-        if (existing != null) Trace("couldn't save data to: " + existing);
+        if (existing != null) Trace("couldn't save data to: " + Debug.Printable(existing));
         return SaveData(relativePath, data, 0);
     }
 
@@ -261,7 +261,7 @@ public static class ZPSave
         {
             string? path = Inside(roots[i], relativePath);
             if (path != null && SafeFiles.WriteAllBytes(path, data)) return true;
-            Trace("couldn't save data to: " + (path ?? roots[i]));
+            Trace("couldn't save data to: " + Debug.Printable(path ?? roots[i]));
         }
         Trace("couldn't save data to any persistent data path");
         return false;
@@ -285,12 +285,5 @@ public static class ZPSave
     private static void Trace(string line)
     {
         if (onDebug) Debug.Log(line);
-    }
-
-    private static string Printable(string? s)
-    {
-        if (s == null) return "(none)";
-        var chars = s.Length > 80 ? s[..80] : s;
-        return new string(chars.Select(c => char.IsControl(c) ? '?' : c).ToArray());
     }
 }

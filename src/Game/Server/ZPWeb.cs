@@ -24,6 +24,8 @@ namespace ZephoraWeb;
 /// host (same scheme, certificate checks on) and repeats the failed fetch once, silently.</item>
 /// <item>After <see cref="maxerrors"/> failures in a row, one that is not an HTTP status answer (no status
 /// arrived, or the time ran out) counts the device as offline for a while (<see cref="ZPNetwork.ZPOffline"/>).</item>
+/// <item>Without a maker's server (<see cref="MakerSettings.hasServer"/>) the maker's addresses name no host: a fetch
+/// of such an address fails at once, as offline (<see cref="NoServerError"/>), and nothing is sent.</item>
 /// <item>Debug lines (<see cref="printDebug"/>) name the address without its query and never the form.</item>
 /// </list>
 /// </summary>
@@ -31,6 +33,7 @@ public sealed class ZPWeb : Behaviour
 {
     public const string ObjectName = "ZPWebInstance";
     public const string NoNetworkError = "ZPWEB ERROR loading page (no network)!";
+    public const string NoServerError = "ZPWEB ERROR loading page (no maker's server set)!";
     public const string ErrorPrefix = "ZPWEB ERROR loading page: ";
     public const string RedirectRefused = "redirect outside the maker's hosts refused";
 
@@ -69,7 +72,7 @@ public sealed class ZPWeb : Behaviour
 
     internal enum Kind { Text, TextNoRedirect, Image, Binary }
 
-    private WebRequest? inFlight;
+    private WebRequest? _inFlight;
 
     /// <summary>Every read makes a new object "ZPWebInstance" with a fresh request component.</summary>
     public static ZPWeb Instance => new GameObject(ObjectName).AddComponent<ZPWeb>();
@@ -106,10 +109,10 @@ public sealed class ZPWeb : Behaviour
 
     private void CancelInFlight()
     {
-        if (inFlight != null)
+        if (_inFlight != null)
         {
-            inFlight.Dispose();
-            inFlight = null;
+            _inFlight.Dispose();
+            _inFlight = null;
         }
     }
 
@@ -123,14 +126,15 @@ public sealed class ZPWeb : Behaviour
             target = url.Replace(settings.adHost, settings.sslFallbackHost, StringComparison.Ordinal);
         requestedUrl = target;
 
-        if (!ZPNetwork.ZPOnline())
+        bool noServer = !settings.hasServer && !NamesHost(target);
+        if (noServer || !ZPNetwork.ZPOnline())
         {
             status = true;
             imageResult = null;
             bytesResult = null;
             textResult = "";
-            error = NoNetworkError;
-            Trace("no network: " + ForLog(target));
+            error = noServer ? NoServerError : NoNetworkError;
+            Trace((noServer ? "no maker's server: " : "no network: ") + ForLog(target));
             yield break;
         }
 
@@ -185,15 +189,16 @@ public sealed class ZPWeb : Behaviour
             }
             int slash = finalUrl.LastIndexOf('/');
             filename = slash >= 0 ? finalUrl[(slash + 1)..] : finalUrl;
-            inFlight = null;
+            _inFlight = null;
             request.Dispose();
             Trace("done: " + ForLog(finalUrl));
             yield break;
         }
 
+        // the engine's error text may repeat what the server said: it is logged escaped (see Fail)
         string reason = timedOut ? "" : request.error ?? "";
         bool statusArrived = request.responseCode != 0;
-        inFlight = null;
+        _inFlight = null;
         request.Dispose();
         Fail(ErrorPrefix + reason);
 
@@ -210,6 +215,9 @@ public sealed class ZPWeb : Behaviour
             ZPNetwork.ZPOffline();
     }
 
+    private static bool NamesHost(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) && uri.Host.Length > 0;
+
     private void Fail(string text)
     {
         counter++;
@@ -218,14 +226,14 @@ public sealed class ZPWeb : Behaviour
         bytesResult = null;
         textResult = "";
         error = text;
-        Trace(text);
+        Trace(Debug.Printable(text));
     }
 
     private WebRequest Send(string url, WebForm? form, Kind kind, float limit)
     {
         float engineLimit = limit > 0f && float.IsFinite(limit) ? limit + EngineLimitMargin : 0f;
         WebRequest r = kind == Kind.Image ? WebRequest.GetTexture(url, form, engineLimit) : WebRequest.Send(url, form, engineLimit);
-        inFlight = r;
+        _inFlight = r;
         return r;
     }
 
@@ -251,10 +259,13 @@ public sealed class ZPWeb : Behaviour
         if (printDebug) Debug.Log("[ZPWeb] " + line);
     }
 
-    /// <summary>An address for a log line: without its query, which may carry the app's fields.</summary>
+    /// <summary>
+    /// An address for a log line: without its query, which may carry the app's fields, and, since it may come from
+    /// a server answer, with its control characters escaped and cut to a sensible length.
+    /// </summary>
     internal static string ForLog(string url)
     {
-        int q = url.IndexOfAny(new[] { '?', '\n', '\r' });
-        return q < 0 ? url : url[..q];
+        int q = url.IndexOf('?');
+        return Debug.Printable(q < 0 ? url : url[..q]);
     }
 }

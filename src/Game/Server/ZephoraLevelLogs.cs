@@ -8,7 +8,7 @@ namespace CityCat.Game;
 /// scenes find the same object (<see cref="Get"/> finds or makes it).
 /// <list type="bullet">
 /// <item><see cref="makeLog"/> returns at once. The routine sends nothing when the platform reports no
-/// network; otherwise it posts "a" (level), "g" (group), "s" (status) and then every pair of the app query
+/// network or no maker's server is set; otherwise it posts "a" (level), "g" (group), "s" (status) and then every pair of the app query
 /// to the log script on the app name's sub-domain of the maker's host.</item>
 /// <item>The post uses the maker's scheme (https unless a setting says http) and a 30 s limit; the answer
 /// is not read, a failed post is dropped. Destroying the object cancels posts still in flight.</item>
@@ -26,7 +26,7 @@ public sealed class ZephoraLevelLogs : Behaviour
     /// <summary>This sender's limit in seconds (<see cref="PostLimitSeconds"/> unless set).</summary>
     public float postLimit = PostLimitSeconds;
 
-    private readonly List<WebRequest> inFlight = new();
+    private readonly List<WebRequest> _inFlight = new();
 
     private void Awake() => DontDestroyOnLoad(gameObject);
 
@@ -49,7 +49,7 @@ public sealed class ZephoraLevelLogs : Behaviour
     }
 
     /// <summary>Log posts still in flight.</summary>
-    internal int pendingCount => inFlight.Count;
+    internal int pendingCount => _inFlight.Count;
 
     /// <summary>Starts one log post and returns at once.</summary>
     public void makeLog(int level, int group, string status)
@@ -62,9 +62,9 @@ public sealed class ZephoraLevelLogs : Behaviour
 
     private IEnumerator Post(int level, int group, string status)
     {
-        if (Application.internetReachability == NetworkReachability.NotReachable) yield break;
-        GlobalVariables? global = GlobalVariables.Find();
         MakerSettings settings = MakerSettings.Current;
+        if (Application.internetReachability == NetworkReachability.NotReachable || !settings.hasServer) yield break;
+        GlobalVariables? global = GlobalVariables.Find();
         string appName = global != null ? global.global_app_name : settings.sampleAppName;
         string query = global != null ? global.global_app_query : settings.sampleQuery;
 
@@ -75,15 +75,15 @@ public sealed class ZephoraLevelLogs : Behaviour
         AppQuery.AddTo(form, query);
 
         WebRequest request = WebRequest.Post(LogUrl(appName), form, postLimit > 0f ? postLimit : PostLimitSeconds);
-        inFlight.Add(request);
+        _inFlight.Add(request);
         while (!request.isDone) yield return null;
-        inFlight.Remove(request);
+        _inFlight.Remove(request);
         request.Dispose();
     }
 
     private void OnDestroy()
     {
-        foreach (WebRequest r in inFlight) r.Dispose();
-        inFlight.Clear();
+        foreach (WebRequest r in _inFlight) r.Dispose();
+        _inFlight.Clear();
     }
 }

@@ -21,12 +21,12 @@ public sealed class About : Behaviour
     /// <summary>The version part of the app query.</summary>
     public string alltogether = "";
 
-    private bool enabledOnce;
+    private bool _enabledOnce;
 
     private void OnEnable()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
+        if (_enabledOnce) return;
+        _enabledOnce = true;
         alltogether = "vazp=" + verZephora.ToString(CultureInfo.InvariantCulture) + "&vaam=" + clean(verAdmobAndroidIOS) +
                       "&vazpva=" + clean(verZephoraVideoAd) + "&vawa=" + clean(verWindowsAds) + "&vagps=" + clean(verGooglePlayServices);
     }

@@ -13,7 +13,7 @@ public sealed partial class CallJavaBridge
     /// <summary>Seconds the picture request may take, and its redirect (never followed for this kind).</summary>
     public const float PictureRequestLimit = 2f, PictureRedirectLimit = 3f;
 
-    private ZPWeb? pictureRequest;
+    private ZPWeb? _pictureRequest;
 
     /// <summary>The picture-ad routine, started once before the controller's first frame.</summary>
     public IEnumerator GetAndroidPreAd()
@@ -21,19 +21,19 @@ public sealed partial class CallJavaBridge
         if (ageVerification && Prefs.GetInt(StartupKeys.AgeVerification) == 0 && ageVerificationCanvas)
         {
             stopGUI = true;
-            while (global == null || global.ageVerifYear <= 0) yield return new WaitForEndOfFrame();
+            while (_global == null || _global.ageVerifYear <= 0) yield return new WaitForEndOfFrame();
             stopGUI = false;
             ageGateRan = true;
         }
 
         requestedAdType = IsLandscape() ? "l" : "p";
         form = new WebForm();
-        AppQuery.AddTo(form, (global != null ? global.global_app_query : myQuery) + "&r_adtype=" + requestedAdType);
+        AppQuery.AddTo(form, (_global != null ? _global.global_app_query : myQuery) + "&r_adtype=" + requestedAdType);
         form.AddField("pl", "y");
-        pictureRequest = ZPWeb.Instance;
-        pictureRequest.retrieveText(myPreADUrl, form, false, PictureRequestLimit, PictureRedirectLimit);
-        while (pictureRequest != null && !pictureRequest.status) yield return null;
-        bool answered = pictureRequest != null && pictureRequest.error == null;
+        _pictureRequest = ZPWeb.Instance;
+        _pictureRequest.retrieveText(myPreADUrl, form, false, PictureRequestLimit, PictureRedirectLimit);
+        while (_pictureRequest != null && !_pictureRequest.status) yield return null;
+        bool answered = _pictureRequest != null && _pictureRequest.error == null;
         Trace(answered ? "picture request answered" : "picture request failed");
 
         if (ageGateRan || (familyApp && !ageVerification))
@@ -68,8 +68,8 @@ public sealed partial class CallJavaBridge
 
     private void CleanUp()
     {
-        if (pictureRequest != null) pictureRequest.destroyInstance();
-        pictureRequest = null;
+        if (_pictureRequest != null) _pictureRequest.destroyInstance();
+        _pictureRequest = null;
         Analytics.LogEvent("prepostAd", "prepostad", prePostAd);
     }
 
@@ -82,10 +82,10 @@ public sealed partial class CallJavaBridge
 
     private void OnDestroy()
     {
-        if (pictureRequest != null) pictureRequest.destroyInstance();
+        if (_pictureRequest != null) _pictureRequest.destroyInstance();
     }
 
-    private readonly GUIStyle versionStyle = new();
+    private readonly GUIStyle _versionStyle = new();
 
     private void OnGUI()
     {
@@ -96,9 +96,9 @@ public sealed partial class CallJavaBridge
         if (backgroundTexture != null) GUI.DrawTexture(new Rect(0, 0, screenWidth, screenHeight), backgroundTexture);
 
         int fontSize = Math.Min(Screen.width * 25 / 1000, Screen.height * 25 / 1000);
-        versionStyle.fontSize = fontSize;
-        versionStyle.normal.textColor = new Color(0.3f, 0.3f, 0.3f, 1f);
-        GUI.Label(new Rect(0, screenHeight - fontSize - 1, 200, 20), versionPatch + " " + ZGPVersion, versionStyle);
+        _versionStyle.fontSize = fontSize;
+        _versionStyle.normal.textColor = new Color(0.3f, 0.3f, 0.3f, 1f);
+        GUI.Label(new Rect(0, screenHeight - fontSize - 1, 200, 20), versionPatch + " " + ZGPVersion, _versionStyle);
 
         if (loadingImage == null) return;
         float p = Math.Min(screenHeight / loadingImage.height, screenWidth / loadingImage.width);

@@ -75,9 +75,9 @@ public sealed partial class CallJavaBridge : Behaviour
     /// <summary>True once the age gate's wait ran on this entry.</summary>
     internal bool ageGateRan;
 
-    private GlobalVariables? global;
+    private GlobalVariables? _global;
 
-    internal GlobalVariables? Global => global != null ? global : null;
+    internal GlobalVariables? Global => _global != null ? _global : null;
 
     private void Awake()
     {
@@ -141,8 +141,8 @@ public sealed partial class CallJavaBridge : Behaviour
             myAppName = "Test";
         }
 
-        global = CityCat.Game.GlobalVariables.Find();
-        if (global != null)
+        _global = CityCat.Game.GlobalVariables.Find();
+        if (_global != null)
         {
             prePostAd = "postad";
             myPreADUrl = myPostADUrl;
@@ -150,20 +150,20 @@ public sealed partial class CallJavaBridge : Behaviour
         }
         else
         {
-            global = CreateGlobalObject();
+            _global = CreateGlobalObject();
             prePostAd = "pread";
         }
-        global.global_postpread = prePostAd;
-        if (familyApp) global.familyApp = true;
-        global.ageVerification = ageVerification;
+        _global.global_postpread = prePostAd;
+        if (familyApp) _global.familyApp = true;
+        _global.ageVerification = ageVerification;
 
         myAppName = CleanAppName(myAppName);
-        global.global_app_name = myAppName;
+        _global.global_app_name = myAppName;
         myBundleIdentifierAndroid = CleanBundleId(myBundleIdentifierAndroid);
 
         myQuery = BuildQuery();
-        global.global_app_build_id = myBundleIdentifierAndroid;
-        global.TagForChildDirectedTreatment = TagForChildDirectedTreatment;
+        _global.global_app_build_id = myBundleIdentifierAndroid;
+        _global.TagForChildDirectedTreatment = TagForChildDirectedTreatment;
 
         About? about = FindAbout();
         versionPatch = (about != null ? about.patchVersion() : About.BaseVersion).ToString(CultureInfo.InvariantCulture);
@@ -196,7 +196,7 @@ public sealed partial class CallJavaBridge : Behaviour
             Prefs.SetInt(StartupKeys.AgeVerification, year - 4);
             Prefs.SetInt(StartupKeys.ConsentSet, 1);
             Prefs.SetInt(StartupKeys.AgeSelection, 4);
-            global!.ageVerifYear = year - 4;
+            _global!.ageVerifYear = year - 4;
         }
         if (ageVerification && Prefs.GetInt(StartupKeys.AgeVerification) > 0 && Prefs.GetInt(StartupKeys.ConsentSet) == 0 && !TagForChildDirectedTreatment)
         {
@@ -207,7 +207,7 @@ public sealed partial class CallJavaBridge : Behaviour
         if (noAgeGateShow && Prefs.GetInt(StartupKeys.AgeVerification) <= 0 && !TagForChildDirectedTreatment)
         {
             Prefs.SetInt(StartupKeys.AgeVerification, 1900);
-            global!.ageVerifYear = 1900;
+            _global!.ageVerifYear = 1900;
             Prefs.DeleteKey(StartupKeys.AgeSelection);
             Prefs.DeleteKey(StartupKeys.ConsentSet);
         }
@@ -217,7 +217,7 @@ public sealed partial class CallJavaBridge : Behaviour
 
         About? about = FindAbout();
         if (about != null) myQuery += "&" + about.alltogether;
-        global!.global_app_query = myQuery;
+        _global!.global_app_query = myQuery;
 
         yield return StartCoroutine(GetAndroidPreAd());
     }
@@ -237,7 +237,7 @@ public sealed partial class CallJavaBridge : Behaviour
         }
         Add("own_apps", "");
         Add("app_ver", myAppVersion);
-        Add("app_name", global != null ? global.global_app_name : myAppName);
+        Add("app_name", _global != null ? _global.global_app_name : myAppName);
         Add("app_id", myBundleIdentifierAndroid);
         Add("app_la", PlatformBridge.systemLanguageName);
         Add("build_fingerprint", "device:" + name + ".model:" + CleanDevice(d.deviceModel) + ".type:" + CleanDevice(d.deviceType));
@@ -279,14 +279,14 @@ public sealed partial class CallJavaBridge : Behaviour
             if (ageVerificationCanvas) ageVerificationCanvas!.SetActive(false);
             if (Prefs.GetInt(StartupKeys.ConsentSet) != 0)
             {
-                if (global != null) global.ageVerifYear = stored;
+                if (_global != null) _global.ageVerifYear = stored;
                 myloadLevel();
                 return;
             }
             if (!GDPRCanvas)
             {
                 // no consent screen in this build: go on as when it is not due
-                if (global != null) global.ageVerifYear = stored;
+                if (_global != null) _global.ageVerifYear = stored;
                 myloadLevel();
                 return;
             }
@@ -312,7 +312,7 @@ public sealed partial class CallJavaBridge : Behaviour
         Trace("loading the first game scene");
         if (useOptimizer)
         {
-            if (global != null && global.optimizeAppSlow) StopShowingPread = true;
+            if (_global != null && _global.optimizeAppSlow) StopShowingPread = true;
             OptimizeScreen? optimizer = OptimizeScreen.Find();
             if (optimizer != null)
             {
@@ -321,7 +321,7 @@ public sealed partial class CallJavaBridge : Behaviour
             }
             Debug.LogWarning("[Startup] no screen optimiser in the scene; loading the first game scene directly");
         }
-        if (global != null) global.optimizeAppSlow = false;
+        if (_global != null) _global.optimizeAppSlow = false;
         if (!SceneManager.isLoadingScene) SceneManager.LoadSceneAsync(nextLevel);
     }
 

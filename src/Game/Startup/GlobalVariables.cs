@@ -46,12 +46,12 @@ public sealed class GlobalVariables : Behaviour
     /// <summary>The app is child-directed.</summary>
     public bool TagForChildDirectedTreatment;
 
-    private bool enabledOnce;
+    private bool _enabledOnce;
 
     private void OnEnable()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
+        if (_enabledOnce) return;
+        _enabledOnce = true;
         Screen.sleepTimeout = SleepTimeout.NeverSleep;
     }
 

@@ -63,35 +63,35 @@ public sealed class OptimizeScreen : Behaviour
     /// <summary>Replaces the measured frame time (tests).</summary>
     internal static Func<float>? frameTimeSource;
 
-    private bool enabledOnce;
+    private bool _enabledOnce;
 
     // the real frame times of the last frames, so one slow start-up frame (the window opening, fonts
     // loading) does not pass for a slow device: the measurement is their median
     private const int SampleFrames = 10;
-    private readonly float[] frameSamples = new float[SampleFrames];
-    private int sampleCount;
+    private readonly float[] _frameSamples = new float[SampleFrames];
+    private int _sampleCount;
 
     private void Update()
     {
-        frameSamples[sampleCount % SampleFrames] = Time.unscaledDeltaTime;
-        sampleCount++;
+        _frameSamples[_sampleCount % SampleFrames] = Time.unscaledDeltaTime;
+        _sampleCount++;
     }
 
     /// <summary>The median of the recorded frame times, or 0 when fewer than three frames were recorded.</summary>
     internal float MedianFrameTime()
     {
-        int n = Math.Min(sampleCount, SampleFrames);
+        int n = Math.Min(_sampleCount, SampleFrames);
         if (n < 3) return 0f;
         var sorted = new float[n];
-        Array.Copy(frameSamples, sorted, n);
+        Array.Copy(_frameSamples, sorted, n);
         Array.Sort(sorted);
         return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2f;
     }
 
     private void OnEnable()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
+        if (_enabledOnce) return;
+        _enabledOnce = true;
         RuntimePlatform p = Application.platform;
         if (p == RuntimePlatform.IPhonePlayer) CopyPlatformValues(ios: true);
         else if (p is RuntimePlatform.WSAPlayerARM or RuntimePlatform.WSAPlayerX64 or RuntimePlatform.WSAPlayerX86) CopyPlatformValues(ios: false);
@@ -184,7 +184,7 @@ public sealed class OptimizeScreen : Behaviour
         float t = MeasuredFrameTime(fallBack: true);
         DeviceProfile d = PlatformBridge.device;
         if (debugShowSpeed)
-            Debug.Log(FormattableString.Invariant($"Optimizer: graphics memory {d.graphicsMemorySize} MB, multi-threaded {d.graphicsMultiThreaded}, processors {d.processorCount}, memory {d.systemMemorySize} MB, processor {d.processorType}, frame time {t} s (smoothed {Time.smoothDeltaTime} s)"));
+            Debug.Log(FormattableString.Invariant($"Optimizer: graphics memory {d.graphicsMemorySize} MB, multi-threaded {d.graphicsMultiThreaded}, processors {d.processorCount}, memory {d.systemMemorySize} MB, processor {Debug.Printable(d.processorType)}, frame time {t} s (smoothed {Time.smoothDeltaTime} s)"));
 
         if ((!optimizeAppSlow && AnyActiveAbove(t)) || AnyTestSwitch)
         {

@@ -28,6 +28,9 @@ public interface ITerrainMover
 /// <see cref="isDontDestroyeWhenFI"/> is set.</item>
 /// </list>
 /// The objects a point placed are its children; it keeps no other list of them.
+/// <para>The four handlers of a point are attached and removed as a list entry: each of the cat's events carries one
+/// relay (while any point listens) that calls the handlers of the listening points in the order they were attached,
+/// as a multicast delegate would, so a block change builds no new delegates.</para>
 /// </summary>
 public class GroupPoint : Behaviour, IObstacleSpawnPoint
 {
@@ -47,6 +50,18 @@ public class GroupPoint : Behaviour, IObstacleSpawnPoint
     /// <summary>Level runs: the point does nothing in levels below this number.</summary>
     public int activateAtLevel;
 
+    // the points whose handlers are attached, in attaching order, and the relays that call them
+    static readonly List<GroupPoint> Listening = new();
+    static readonly List<GroupPoint> Calling = new();
+    static bool _relayed;
+    static readonly FlyStartedDelegate RelayFlyStarted = () => Relay(0);
+    static readonly FlyStopDelegate RelayFlyStop = () => Relay(1);
+    static readonly KartFinishedDelegate RelayKartFinish = () => Relay(2);
+    static readonly DeleteCloseObjectDelegate RelayCloseItems = () => Relay(3);
+    /// <summary>The wait before the double check (immutable, so one serves every point).</summary>
+    static readonly WaitForSeconds DoubleWait = new(0.1f);
+    bool _listening;
+
     void OnEnable()
     {
         var lm = LevelManager.Instance;
@@ -58,12 +73,58 @@ public class GroupPoint : Behaviour, IObstacleSpawnPoint
         StartCoroutine(LoadItemsLater());
     }
 
-    void OnDisable()
+    void OnDisable() => StopListening();
+
+    /// <summary>Attaches the point's four handlers to the cat's events.</summary>
+    void Listen()
     {
-        MyCharacter.onFlyStarted -= HandleFlyStarted;
-        MyCharacter.onFlyStop -= HandheldFlyStop;
-        MyCharacter.onKartFinish -= HandleKartFinish;
-        MyCharacter.onDeleteCloseObjects -= HandelCloseItmes;
+        if (_listening) return;
+        _listening = true;
+        Listening.Add(this);
+        if (_relayed) return;
+        _relayed = true;
+        MyCharacter.onFlyStarted += RelayFlyStarted;
+        MyCharacter.onFlyStop += RelayFlyStop;
+        MyCharacter.onKartFinish += RelayKartFinish;
+        MyCharacter.onDeleteCloseObjects += RelayCloseItems;
+    }
+
+    /// <summary>Removes the point's handlers (nothing when they are not attached).</summary>
+    void StopListening()
+    {
+        if (!_listening) return;
+        _listening = false;
+        Listening.Remove(this);
+        if (Listening.Count > 0 || !_relayed) return;
+        _relayed = false;
+        MyCharacter.onFlyStarted -= RelayFlyStarted;
+        MyCharacter.onFlyStop -= RelayFlyStop;
+        MyCharacter.onKartFinish -= RelayKartFinish;
+        MyCharacter.onDeleteCloseObjects -= RelayCloseItems;
+    }
+
+    /// <summary>Calls one handler of every point listening when the event is raised (points that start or stop
+    /// listening meanwhile do not change the call, as with a multicast delegate).</summary>
+    static void Relay(int handler)
+    {
+        // a raise from inside a handler gets a list of its own
+        var calling = Calling.Count == 0 ? Calling : new List<GroupPoint>();
+        calling.AddRange(Listening);
+        try
+        {
+            for (int i = 0; i < calling.Count; i++)
+            {
+                var p = calling[i];
+                switch (handler)
+                {
+                    case 0: p.HandleFlyStarted(); break;
+                    case 1: p.HandheldFlyStop(); break;
+                    case 2: p.HandleKartFinish(); break;
+                    default: p.HandelCloseItmes(); break;
+                }
+            }
+        }
+        finally { calling.Clear(); }
     }
 
     /// <summary>Destroys every object the point has placed.</summary>
@@ -99,11 +160,10 @@ public class GroupPoint : Behaviour, IObstacleSpawnPoint
             }
         }
 
-        MyCharacter.onFlyStarted += HandleFlyStarted;
-        MyCharacter.onFlyStop += HandheldFlyStop;
-        MyCharacter.onKartFinish += HandleKartFinish;
-        MyCharacter.onDeleteCloseObjects += HandelCloseItmes;
-        StartCoroutine(RemoveDouble());
+        Listen();
+        // the double check runs on in this routine (the same wait as a routine of its own would have)
+        yield return DoubleWait;
+        RemoveDoubleNow();
     }
 
     /// <summary>
@@ -145,9 +205,9 @@ public class GroupPoint : Behaviour, IObstacleSpawnPoint
         obj.SetActive(true);
     }
 
-    IEnumerator RemoveDouble()
+    /// <summary>Two objects under the point: the older goes.</summary>
+    void RemoveDoubleNow()
     {
-        yield return new WaitForSeconds(0.1f);
         if (transform.childCount == 2) Destroy(transform.GetChild(0).gameObject);
     }
 

@@ -9,6 +9,9 @@ namespace CityCat.Game;
 /// sets the cat's target speed, the sky and the fog, writes the ride the level starts on, dresses the cat in
 /// the selected skin and starts laying the first blocks. The set-up spans four consecutive frames and ends
 /// by setting <see cref="isLevelManagerFinishLoaded"/>.
+/// Stored values are checked as they are read: a "CityID" that names no city (0, 1, 2, or -1 for the mixed
+/// city) reads as city 0, and a stored level below 0 reads as level 0, each with a log line; the stored value
+/// stays as it is until the menus next write it.
 /// </summary>
 public partial class LevelManager : Behaviour
 {
@@ -86,8 +89,8 @@ public partial class LevelManager : Behaviour
     public bool isLoadCar;
     public int LevelBlockIndex;
 
-    /// <summary>The keys needed for the first revive; the revive offer reads it.</summary>
-    public int ReviewCount = 2;
+    /// <summary>The revive offer of the run; the set-up raises its first price in the later levels.</summary>
+    public ReviewUI reviewUI = null!;
 
 
     void Awake()
@@ -104,7 +107,7 @@ public partial class LevelManager : Behaviour
         // step 1
         Instance = this;
         if (GameStartTime == 0f) GameStartTime = Time.time;
-        CityID = Prefs.GetInt(PrefKeys.CityID, 0);
+        CityID = StoredCityID(report: true);
         if (Mc.Count > 0) MyCharacter.Instance = Mc[0];
         CharacterItemsSpawnDistance += Random.Range(0, 3000);
         yield return null;
@@ -139,6 +142,30 @@ public partial class LevelManager : Behaviour
             + " in city " + CityID.ToString(CultureInfo.InvariantCulture) + " at speed " + MyCharacter.CurrentSpeed.ToString("0.##", CultureInfo.InvariantCulture));
     }
 
+    /// <summary>
+    /// The stored "CityID" when it names a city (0, 1, 2 or the mixed city -1); any other value reads as city 0,
+    /// the default, and with <paramref name="report"/> a log line says so.
+    /// </summary>
+    public static int StoredCityID(bool report)
+    {
+        int stored = Prefs.GetInt(PrefKeys.CityID, Cities.Normal);
+        if (stored == Cities.Mixed || (stored >= 0 && stored < Cities.Count)) return stored;
+        if (report)
+            Debug.LogWarning("Run: stored \"" + PrefKeys.CityID + "\" is " + stored.ToString(CultureInfo.InvariantCulture)
+                + ", which names no city; city 0 is played");
+        return Cities.Normal;
+    }
+
+    /// <summary>The stored level of a city key; below 0 it reads as level 0 (logged).</summary>
+    static int StoredLevel(string key)
+    {
+        int stored = Prefs.GetInt(key, 0);
+        if (stored >= 0) return stored;
+        Debug.LogWarning("Run: stored \"" + key + "\" is " + stored.ToString(CultureInfo.InvariantCulture)
+            + ", below 0; level 1 is played");
+        return 0;
+    }
+
     /// <summary>Empties the item spawn points' per-run counters.</summary>
     partial void ClearSpawnedItems();
 
@@ -151,7 +178,7 @@ public partial class LevelManager : Behaviour
             {
                 string? key = PrefKeys.CurrentLevelKey(CityID);
                 // the stored level goes one past the last level once the last one is won
-                CurrentLevelNo = key == null ? 0 : Math.Min(Prefs.GetInt(key, 0), LastLevel);
+                CurrentLevelNo = key == null ? 0 : Math.Min(StoredLevel(key), LastLevel);
             }
         }
         else CurrentLevelNo = 0;
@@ -183,9 +210,12 @@ public partial class LevelManager : Behaviour
             if (gui && gui.txtLevelNo) gui.txtLevelNo.text = (CurrentLevelNo + 1).ToString(CultureInfo.InvariantCulture);
             ShowSky(CurrentLevel.BackgroundSkyeIndex);
             if (Prefs.GetInt(PrefKeys.LastCheckpoint, 0) >= 10000) MyCharacter.MetersRun = 1000f;
-            if (CurrentLevelNo > 30) ReviewCount = 16;
-            else if (CurrentLevelNo > 20) ReviewCount = 8;
-            else if (CurrentLevelNo > 10) ReviewCount = 4;
+            if (reviewUI)
+            {
+                if (CurrentLevelNo > 30) reviewUI.ReviewCount = 16;
+                else if (CurrentLevelNo > 20) reviewUI.ReviewCount = 8;
+                else if (CurrentLevelNo > 10) reviewUI.ReviewCount = 4;
+            }
 
             clsBlockLevelsWithCity? set = null;
             foreach (var s in CurrentLevel.BlockLevelWithCity)

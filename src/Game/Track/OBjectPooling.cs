@@ -26,7 +26,7 @@ public class OBjectPooling : Behaviour
     {
         if (Prefs.GetInt(PrefKeys.IsInfinity, 0) == 1 && BlockList)
         {
-            int city = Prefs.GetInt(PrefKeys.CityID, 0);
+            int city = LevelManager.StoredCityID(report: false);   // the run set-up reports a bad value
             foreach (var entry in BlockList.Blocks)
             {
                 if (entry == null || !entry.Block) continue;

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace CityCat.Game;
 
 /// <summary>
@@ -8,7 +10,10 @@ namespace CityCat.Game;
 /// survives scene loads; a later copy removes itself. Every wallet reloads all counters from the stored
 /// settings each time it is enabled (the stored settings are the truth).</item>
 /// <item>Loading is tolerant: a missing key gives its default, a key that holds no whole number gives its
-/// default too (the key count then gives 0); both are logged.</item>
+/// default too (the key count then gives 0); both are logged (a value the settings file held in an unusable form
+/// was already named by the settings store and is not logged again).</item>
+/// <item>A stored balance below 0 (coins, keys, robots, potions) counts as 0, with a log line; the stored value
+/// stays as it is until the balance is next written. The key count's first-start mark -10 is no balance.</item>
 /// <item>A first start (no key count stored yet, or a stored -10) grants 30 keys and 2000 coins.</item>
 /// <item><see cref="UpdateItems"/> is meant for pick-ups and accepts at most one call per 0.01 s of game time;
 /// a shop that has just been paid uses <see cref="GrantItems"/>, which is never dropped.</item>
@@ -84,9 +89,10 @@ public partial class ShopData : Behaviour
         List<string>? missing = null;
         // a key count that is stored but unreadable is no first start: it must not replace the stored coins
         KeyInHand = Read(PrefKeys.KeyInHand, FirstStartMarker, ref missing, malformedValue: 0);
-        CoinsInHand = Read(PrefKeys.CoinsInHand, 0, ref missing);
-        RobotsInHand = Read(PrefKeys.RobotsInHand, 0, ref missing);
-        PotionInHand = Read(PrefKeys.PotionInHand, 0, ref missing);
+        if (KeyInHand != FirstStartMarker) KeyInHand = Balance(PrefKeys.KeyInHand, KeyInHand);
+        CoinsInHand = Balance(PrefKeys.CoinsInHand, Read(PrefKeys.CoinsInHand, 0, ref missing));
+        RobotsInHand = Balance(PrefKeys.RobotsInHand, Read(PrefKeys.RobotsInHand, 0, ref missing));
+        PotionInHand = Balance(PrefKeys.PotionInHand, Read(PrefKeys.PotionInHand, 0, ref missing));
         MagnetLevel = Read(PrefKeys.MagnetLevel, 1, ref missing);
         ShieldLevel = Read(PrefKeys.ShieldLevel, 1, ref missing);
         FlyLevel = Read(PrefKeys.FlyLevel, 1, ref missing);
@@ -123,6 +129,8 @@ public partial class ShopData : Behaviour
             (missing ??= new List<string>()).Add(key);
             return defaultValue;
         }
+        // the file held this value in a form that cannot be read: the settings store has named it already
+        if (Prefs.HasUnusableValue(key)) return malformedValue ?? defaultValue;
         // a key of another kind reads as whatever default is asked for: two different defaults tell it apart
         int a = Prefs.GetInt(key, int.MinValue);
         if (a != int.MinValue) return a;
@@ -130,6 +138,18 @@ public partial class ShopData : Behaviour
         int value = malformedValue ?? defaultValue;
         Debug.LogWarning("Wallet: stored \"" + key + "\" is not a whole number; using " + value);
         return value;
+    }
+
+    /// <summary>
+    /// A balance as read from its stored key: below 0 it counts as 0 (logged); the stored value is left as it is
+    /// until the balance is next written.
+    /// </summary>
+    static int Balance(string key, int stored)
+    {
+        if (stored >= 0) return stored;
+        Debug.LogWarning("Wallet: stored \"" + key + "\" is " + stored.ToString(CultureInfo.InvariantCulture)
+            + ", below 0; it counts as 0 until it is next written");
+        return 0;
     }
 
     /// <summary>
@@ -214,16 +234,16 @@ public partial class ShopData : Behaviour
     }
 
     /// <summary>
-    /// Reloads the three main balances from their stored keys (0 when a key is missing) and announces them with
-    /// <c>Coin</c>, <c>Robots</c> and <c>Life</c>, in that order.
+    /// Reloads the three main balances from their stored keys (0 when a key is missing, or below 0) and announces
+    /// them with <c>Coin</c>, <c>Robots</c> and <c>Life</c>, in that order.
     /// </summary>
     public static void ReloadMainBalances()
     {
         int coins = Prefs.GetInt(PrefKeys.CoinsInHand, 0);
-        Debug.Log("Stored coins: " + coins);
-        CoinsInHand = coins;
-        RobotsInHand = Prefs.GetInt(PrefKeys.RobotsInHand, 0);
-        KeyInHand = Prefs.GetInt(PrefKeys.KeyInHand, 0);
+        Debug.Log("Stored coins: " + coins.ToString(CultureInfo.InvariantCulture));
+        CoinsInHand = Balance(PrefKeys.CoinsInHand, coins);
+        RobotsInHand = Balance(PrefKeys.RobotsInHand, Prefs.GetInt(PrefKeys.RobotsInHand, 0));
+        KeyInHand = Balance(PrefKeys.KeyInHand, Prefs.GetInt(PrefKeys.KeyInHand, 0));
         Raise(enumItemType.Coin);
         Raise(enumItemType.Robots);
         Raise(enumItemType.Life);

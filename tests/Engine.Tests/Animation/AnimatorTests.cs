@@ -223,7 +223,9 @@ public class AnimatorTests : GameTest
         var r = anim.gameObject.AddComponent<Receiver>();
         a.motion!.AddEvent(new AnimationEvent(0f, function)
         {
-            stringParameter = "hello", intParameter = 7, floatParameter = 2.5f,
+            stringParameter = "hello",
+            intParameter = 7,
+            floatParameter = 2.5f,
             objectReferenceParameter = new GameObject("thing"),
         });
         _host.Step(1);

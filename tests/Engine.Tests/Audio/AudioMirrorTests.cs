@@ -11,7 +11,7 @@ public class AudioMirrorTests : GameTest
         public readonly Dictionary<AudioVoice, (float volume, float pitch, bool paused, int starts)> Live = new();
         public bool IsReady => true;
 
-        public void Sync(AudioVoice voice, float volume, float pitch, bool paused)
+        public void Sync(AudioVoice voice, float volume, float pan, float pitch, bool paused)
         {
             Live.TryGetValue(voice, out var prev);
             int starts = prev.starts;

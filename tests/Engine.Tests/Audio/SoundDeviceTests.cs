@@ -10,8 +10,8 @@ public class SoundDeviceTests
         bool ready = backend.Open();
         Assert.Equal(ready, backend.IsReady);
         var voice = new AudioVoice(Synth.Tone("beep", 440f, 0.05f, volume: 0f), 1f, true);
-        backend.Sync(voice, 0f, 1f, false);
-        backend.Sync(voice, 0f, 2f, true);
+        backend.Sync(voice, 0f, 0f, 1f, false);
+        backend.Sync(voice, 0f, 0f, 2f, true);
         backend.Release(voice);
         Assert.Null(voice.Handle);
         backend.Close();

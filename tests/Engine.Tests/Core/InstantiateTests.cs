@@ -20,15 +20,15 @@ public class InstantiateTests : GameTest
         public clsSlot slot = new();                 // a record: copied deeply
         public clsSlot[] slots = Array.Empty<clsSlot>();
         public float speed = 1;
-        [SerializeField] int secret;
-        int notSerialized = 5;
+        [SerializeField] int _secret;
+        int _notSerialized = 5;
         public readonly List<int> fresh = new();
         public Dictionary<string, int> dict = new();
-        public int Secret { get => secret; set => secret = value; }
-        public int NotSerialized { get => notSerialized; set => notSerialized = value; }
-        int awakes;
-        public int Awakes => awakes;
-        void Awake() => awakes++;
+        public int Secret { get => _secret; set => _secret = value; }
+        public int NotSerialized { get => _notSerialized; set => _notSerialized = value; }
+        int _awakes;
+        public int Awakes => _awakes;
+        void Awake() => _awakes++;
     }
 
     internal sealed class Display : Behaviour { }

@@ -7,11 +7,11 @@ namespace CityCat.Engine.Tests.Platform;
 [Collection(DataFolderCollection.Name)]
 public sealed class AnalyticsTests : IDisposable
 {
-    private readonly TempFolder dir = new();
+    private readonly TempFolder _dir = new();
 
     public AnalyticsTests()
     {
-        DataPaths.Override(dir.Path);
+        DataPaths.Override(_dir.Path);
         Analytics.Clear();
         Clock.SetManual(new DateTime(2026, 12, 27, 14, 0, 0, DateTimeKind.Utc).ToLocalTime());
     }
@@ -21,7 +21,7 @@ public sealed class AnalyticsTests : IDisposable
         Analytics.Clear();
         Clock.UseSystem();
         DataPaths.Override(null);
-        dir.Dispose();
+        _dir.Dispose();
     }
 
     [Fact]
@@ -41,7 +41,7 @@ public sealed class AnalyticsTests : IDisposable
         }
 
         Assert.Equal(new[] { "prepostAd", "quit", "interstitial" }, Analytics.events.Select(e => e.name).ToArray());
-        string[] lines = File.ReadAllLines(Path.Combine(dir.Path, Analytics.FileName));
+        string[] lines = File.ReadAllLines(Path.Combine(_dir.Path, Analytics.FileName));
         Assert.Equal(3, lines.Length);
         using var first = JsonDocument.Parse(lines[0]);
         Assert.Equal("prepostad", first.RootElement.GetProperty("parameter").GetString());
@@ -57,7 +57,7 @@ public sealed class AnalyticsTests : IDisposable
         string answer = "https://example.com/" + new string('x', 5000) + "\n\"quoted\"";
         Analytics.LogEvent("appspot_click", "appspot", answer);
         Assert.Equal(Analytics.MaxValueLength, Analytics.events[0].value.Length);
-        string line = Assert.Single(File.ReadAllLines(Path.Combine(dir.Path, Analytics.FileName)));
+        string line = Assert.Single(File.ReadAllLines(Path.Combine(_dir.Path, Analytics.FileName)));
         using var doc = JsonDocument.Parse(line);
         Assert.Equal(answer[..Analytics.MaxValueLength], doc.RootElement.GetProperty("value").GetString());
     }

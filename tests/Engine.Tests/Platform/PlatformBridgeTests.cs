@@ -5,19 +5,19 @@ namespace CityCat.Engine.Tests.Platform;
 [Collection(DataFolderCollection.Name)]
 public sealed class PlatformBridgeTests : IDisposable
 {
-    private readonly TempFolder dir = new();
+    private readonly TempFolder _dir = new();
 
     public PlatformBridgeTests()
     {
         PlatformBridge.ResetState();
-        DataPaths.Override(dir.Path);
+        DataPaths.Override(_dir.Path);
     }
 
     public void Dispose()
     {
         PlatformBridge.ResetState();
         DataPaths.Override(null);
-        dir.Dispose();
+        _dir.Dispose();
     }
 
     [Theory]
@@ -76,10 +76,10 @@ public sealed class PlatformBridgeTests : IDisposable
     [Fact]
     public void A_damaged_install_id_file_is_replaced()
     {
-        File.WriteAllText(Path.Combine(dir.Path, PlatformBridge.InstallIdFileName), "not an id");
+        File.WriteAllText(Path.Combine(_dir.Path, PlatformBridge.InstallIdFileName), "not an id");
         string id = PlatformBridge.deviceUniqueIdentifier;
         Assert.Matches("^[0-9a-f]{32}$", id);
-        Assert.Equal(id, File.ReadAllText(Path.Combine(dir.Path, PlatformBridge.InstallIdFileName)).Trim());
+        Assert.Equal(id, File.ReadAllText(Path.Combine(_dir.Path, PlatformBridge.InstallIdFileName)).Trim());
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public sealed class PlatformBridgeTests : IDisposable
     [Fact]
     public void Permissions_answer_from_the_table_and_requests_are_recorded()
     {
-        const string audio = "android.permission.RECORD_AUDIO";
+        string audio = "android.permission.RECORD_AUDIO";
         Assert.Equal(PermissionAnswer.Granted, PlatformBridge.CheckPermission(audio));
         PlatformBridge.SetPermission(audio, PermissionAnswer.ShouldAsk, grantOnRequest: false);
         Assert.Equal(PermissionAnswer.ShouldAsk, PlatformBridge.CheckPermission(audio));

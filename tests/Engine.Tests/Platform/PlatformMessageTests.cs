@@ -14,23 +14,24 @@ public sealed class PlatformMessageTests : IDisposable
         void OnApplicationPause(bool paused) => Got.Add("pause " + paused);
     }
 
-    private readonly HeadlessHost host;
-    private Recorder recorder = null!;
+    private readonly HeadlessHost _host;
+    private Recorder _recorder = null!;
 
     public PlatformMessageTests()
     {
         PlatformBridge.ResetState();
-        host = new HeadlessHost(new BuildList(("Start", _ =>
+        _host = new HeadlessHost(new BuildList(("Start", _ =>
         {
-            recorder = new GameObject("CallState").AddComponent<Recorder>();
-        })));
-        host.LoadScene(0);
-        host.Step();
+            _recorder = new GameObject("CallState").AddComponent<Recorder>();
+        }
+        )));
+        _host.LoadScene(0);
+        _host.Step();
     }
 
     public void Dispose()
     {
-        host.Dispose();
+        _host.Dispose();
         PlatformBridge.ResetState();
     }
 
@@ -40,7 +41,7 @@ public sealed class PlatformMessageTests : IDisposable
         Assert.True(PlatformBridge.SendCallState("CallState", "1"));
         Assert.True(PlatformBridge.SendCallState("CallState", "0"));
         Assert.False(PlatformBridge.SendCallState("Nobody", "2"));
-        Assert.Equal(new[] { "call 1", "call 0" }, recorder.Got.ToArray());
+        Assert.Equal(new[] { "call 1", "call 0" }, _recorder.Got.ToArray());
     }
 
     [Theory]
@@ -49,10 +50,10 @@ public sealed class PlatformMessageTests : IDisposable
     [InlineData(PermissionAnswer.Granted, true, true, "")]
     public void A_permission_dialog_pauses_the_app_while_it_shows(PermissionAnswer check, bool grant, bool expected, string events)
     {
-        const string storage = "android.permission.WRITE_EXTERNAL_STORAGE";
+        string storage = "android.permission.WRITE_EXTERNAL_STORAGE";
         PlatformBridge.SetPermission(storage, check, grant);
         Assert.Equal(expected, PlatformBridge.RequestPermission(storage));
-        Assert.Equal(events, string.Join(",", recorder.Got));
+        Assert.Equal(events, string.Join(",", _recorder.Got));
     }
 
     [Fact]

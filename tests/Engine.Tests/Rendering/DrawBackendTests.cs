@@ -6,7 +6,7 @@ namespace CityCat.Engine.Tests.Rendering;
 
 /// <summary>
 /// The drawing seam: what the engine draws reaches the installed back end, a back end that declines a pass gets
-/// nothing of it while layout still runs, and text is measured with the advances it is drawn with.
+/// nothing of it while layout still runs.
 /// </summary>
 public sealed class DrawBackendTests : IDisposable
 {
@@ -55,15 +55,13 @@ public sealed class DrawBackendTests : IDisposable
         public void End2D() => end2D++;
         public void Quad(Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Texture? texture, Rect uv, Color color) => quads.Add((tl, br, texture));
         public void Triangles(IReadOnlyList<(Vector2 pos, Vector2 uv)> verts, Texture? texture, Color color) { }
-        public void Text(Font font, string text, Vector2 pos, float rotation, float size, Color color) => texts.Add(text);
+        public void Glyphs(string text, Texture atlas, ReadOnlySpan<GlyphQuad> quads, Color color) => texts.Add(text);
         public void BeginClip(Rect clip) => clips.Add(clip);
         public void EndClip() => clipEnds++;
         public void DrawTexture(Texture texture, Rect dest, Color tint, Rect uv, float rotation, Vector2 origin) { }
         public bool BeginLines(Matrix4x4 view, Matrix4x4 projection) => accepts;
         public void Line(Vector3 from, Vector3 to, Color32 color) { }
         public void EndLines() { }
-        public void LoadFontFace(FontFace face, string? path, int size, int[] codepoints) { }
-        public void UnloadFontFace(FontFace face) { }
         public void OpenHostFont(int size) { }
         public void DrawHostText(string text, Vector2 at, Color color) { }
 
@@ -205,8 +203,11 @@ public sealed class DrawBackendTests : IDisposable
         for (int i = 0; i < 20; i++)
             draws.Add(("Test", 0, new GuiCommand
             {
-                kind = i % 2 == 0 ? GuiCommandKind.Fill : GuiCommandKind.Texture, rect = new Rect(i * 10, 5, 8, 8),
-                matrix = Matrix4x4.CreateScale(1.5f), color = Color.white, texture = Texture2D.whiteTexture,
+                kind = i % 2 == 0 ? GuiCommandKind.Fill : GuiCommandKind.Texture,
+                rect = new Rect(i * 10, 5, 8, 8),
+                matrix = Matrix4x4.CreateScale(1.5f),
+                color = Color.white,
+                texture = Texture2D.whiteTexture,
             }));
         GuiRenderer.Draw(draws);   // the first pass sizes the recorder's list
         rec.quads.Clear();
@@ -452,34 +453,5 @@ public sealed class DrawBackendTests : IDisposable
         // its bounds do reach into the view: it was its cells that kept it out
         var b = beside.GetComponent<MeshRenderer>().bounds;
         Assert.True(b.center.Z + b.extents.Length() > cam.nearClipPlane);
-    }
-
-    [Fact]
-    public void TextIsMeasuredWithTheAdvancesItIsDrawnWith()
-    {
-        var path = Font.Default.path;
-        if (path == null) return;   // no TTF on this machine: both use the built-in font
-        foreach (var (size, wide) in new[] { (32, false), (32, true), (13, false) })
-        {
-            var cps = Font.CodepointsFor(wide);
-            var measured = FontFace.ForMeasuring(path, size, wide);
-            var drawn = Raylib_cs.Raylib.LoadFontEx(path, size, cps, cps.Length);   // what a window's face draws with
-            try
-            {
-                int compared = 0;
-                unsafe
-                {
-                    for (int i = 0; i < drawn.GlyphCount; i++)
-                    {
-                        var g = drawn.Glyphs[i];
-                        float advance = g.AdvanceX != 0 ? g.AdvanceX : drawn.Recs[i].Width;
-                        Assert.Equal(advance, measured.Advance(g.Value));
-                        compared++;
-                    }
-                }
-                Assert.Equal(cps.Length, compared);
-            }
-            finally { Raylib_cs.Raylib.UnloadFont(drawn); }
-        }
     }
 }

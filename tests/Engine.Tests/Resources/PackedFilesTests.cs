@@ -4,8 +4,8 @@ namespace CityCat.Engine.Tests.Resources;
 
 public sealed class PackedFilesTests : IDisposable
 {
-    private readonly TempFolder root = new();
-    private readonly PackedFiles files;
+    private readonly TempFolder _root = new();
+    private readonly PackedFiles _files;
 
     public PackedFilesTests()
     {
@@ -17,17 +17,17 @@ public sealed class PackedFilesTests : IDisposable
         Put("_ZephoraBasic/as/icon.txt");
         Put("noext");
         Put("../outside.txt");
-        files = new PackedFiles(Path.Combine(root.Path, "pack"));
+        _files = new PackedFiles(Path.Combine(_root.Path, "pack"));
     }
 
     private void Put(string relative)
     {
-        string path = Path.Combine(root.Path, "pack", relative);
+        string path = Path.Combine(_root.Path, "pack", relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, relative);
     }
 
-    public void Dispose() => root.Dispose();
+    public void Dispose() => _root.Dispose();
 
     [Theory]
     [InlineData("ZGPversion", "ZGPversion.txt")]
@@ -38,14 +38,14 @@ public sealed class PackedFilesTests : IDisposable
     [InlineData("noext", "noext")]
     public void A_file_is_found_by_its_path_without_the_last_extension(string path, string expected)
     {
-        Assert.Equal(File.ReadAllText(files.Find(path, PackedFiles.TextExtensions)!), expected);
+        Assert.Equal(File.ReadAllText(_files.Find(path, PackedFiles.TextExtensions)!), expected);
     }
 
     [Fact]
     public void The_asked_type_picks_between_files_of_the_same_name()
     {
-        Assert.EndsWith("icon.png", files.Find("_ZephoraBasic/as/icon", PackedFiles.ImageExtensions));
-        Assert.EndsWith("icon.txt", files.Find("_ZephoraBasic/as/icon", PackedFiles.TextExtensions));
+        Assert.EndsWith("icon.png", _files.Find("_ZephoraBasic/as/icon", PackedFiles.ImageExtensions));
+        Assert.EndsWith("icon.txt", _files.Find("_ZephoraBasic/as/icon", PackedFiles.TextExtensions));
     }
 
     [Theory]
@@ -60,15 +60,15 @@ public sealed class PackedFilesTests : IDisposable
     [InlineData(null)]
     public void Missing_and_disallowed_paths_find_nothing(string? path)
     {
-        Assert.Null(files.Find(path, PackedFiles.TextExtensions));
+        Assert.Null(_files.Find(path, PackedFiles.TextExtensions));
     }
 
     [Fact]
     public void A_folder_lists_its_files_of_the_asked_kind_by_name()
     {
-        var all = files.All("_ZephoraBasic/it", PackedFiles.ImageExtensions).Select(f => f.Name).ToArray();
+        var all = _files.All("_ZephoraBasic/it", PackedFiles.ImageExtensions).Select(f => f.Name).ToArray();
         Assert.Equal(new[] { "promo", "promo_landscape" }, all);
-        Assert.Empty(files.All("../", PackedFiles.TextExtensions));
-        Assert.Empty(files.All("nothing/here", PackedFiles.TextExtensions));
+        Assert.Empty(_files.All("../", PackedFiles.TextExtensions));
+        Assert.Empty(_files.All("nothing/here", PackedFiles.TextExtensions));
     }
 }

@@ -5,7 +5,7 @@ namespace CityCat.Engine.Tests.Resources;
 [Collection(DataFolderCollection.Name)]
 public sealed class ResourcesTests : IDisposable
 {
-    private readonly TempFolder root = new();
+    private readonly TempFolder _root = new();
 
     public ResourcesTests()
     {
@@ -17,25 +17,25 @@ public sealed class ResourcesTests : IDisposable
         PutBytes("_ZephoraBasic/as/icon.png", Web.WebRequestTests.TinyPng);
         PutBytes("_ZephoraBasic/as/other.png", Web.WebRequestTests.TinyPng);
         PutBytes("_ZephoraBasic/as/broken.png", Web.WebRequestTests.TinyPng[..30]);
-        Engine.Resources.UseRoot(root.Path);
+        Engine.Resources.UseRoot(_root.Path);
     }
 
     public void Dispose()
     {
         Engine.Resources.UseRoot(null);
-        root.Dispose();
+        _root.Dispose();
     }
 
     private void Put(string relative, string content)
     {
-        string path = Path.Combine(root.Path, relative);
+        string path = Path.Combine(_root.Path, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, content);
     }
 
     private void PutBytes(string relative, byte[] content)
     {
-        string path = Path.Combine(root.Path, relative);
+        string path = Path.Combine(_root.Path, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, content);
     }

@@ -149,8 +149,9 @@ public class PrefsStoreTests
         { "empty", Array.Empty<byte>() },
         { "truncated", "{\"int\":{\"Coins\":1"u8.ToArray() },
         { "top level array", "[1,2]"u8.ToArray() },
-        { "int section holds text", "{\"int\":{\"Coins\":\"many\"}}"u8.ToArray() },
-        { "int too large", "{\"int\":{\"Coins\":99999999999}}"u8.ToArray() },
+        { "top level text", "\"prefs\""u8.ToArray() },
+        { "top level number", "12"u8.ToArray() },
+        { "two objects", "{}{}"u8.ToArray() },
     };
 
     [Theory]
@@ -179,6 +180,114 @@ public class PrefsStoreTests
         Assert.True(loaded.Flush());
         Assert.Equal(corrupt, File.ReadAllBytes(aside[0]));
         Assert.Equal(43, PrefsStore.Load(dir.Path).GetInt("Coins", 0));
+    }
+
+    /// <summary>A file whose keys are all good but one (or one section).</summary>
+    static byte[] FileWith(string extra, bool bom = false)
+    {
+        string text = "{\"int\":{\"Coins\":42" + (extra.StartsWith("int:", StringComparison.Ordinal) ? "," + extra[4..] : "") + "}," +
+                      "\"float\":{\"Volume\":0.5" + (extra.StartsWith("float:", StringComparison.Ordinal) ? "," + extra[6..] : "") + "}," +
+                      "\"string\":{\"Name\":\"Tom\"" + (extra.StartsWith("string:", StringComparison.Ordinal) ? "," + extra[7..] : "") + "}" +
+                      (extra.StartsWith("section:", StringComparison.Ordinal) ? "," + extra[8..] : "") + "}";
+        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        return bom ? [0xEF, 0xBB, 0xBF, .. bytes] : bytes;
+    }
+
+    // (where the bad value sits, the key it names or null, whether the key stays stored)
+    public static TheoryData<string, string, string?> OneBadValue => new()
+    {
+        { "text in the int section", "int:\"KeyInHand\":\"lots\"", "KeyInHand" },
+        { "int beyond 32 bits", "int:\"CoinsInHand\":3000000000", "CoinsInHand" },
+        { "fraction in the int section", "int:\"CityID\":1.5", "CityID" },
+        { "number in the string section", "string:\"PlayerName\":7", "PlayerName" },
+        { "float beyond the float range", "float:\"Far\":1e50", "Far" },
+        { "object as a value", "float:\"Sound\":{\"on\":1}", "Sound" },
+        { "unknown section", "section:\"bool\":{\"Music\":true}", "Music" },
+        { "section that is no object", "section:\"int\":5", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneBadValue))]
+    public void A_bad_value_keeps_its_default_the_rest_is_used_and_one_line_names_it(string name, string extra, string? key)
+    {
+        _ = name;
+        using var dir = new TempFolder();
+        File.WriteAllBytes(dir.File(PrefsStore.FileName), FileWith(extra));
+        Debug.ClearHistory();
+
+        var loaded = PrefsStore.Load(dir.Path);
+        Assert.Equal(42, loaded.GetInt("Coins", 0));
+        Assert.Equal(0.5f, loaded.GetFloat("Volume", 0));
+        Assert.Equal("Tom", loaded.GetString("Name", ""));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.corrupt-*"));
+        var lines = Debug.History.Where(e => e.message.StartsWith("[Prefs]", StringComparison.Ordinal)).ToList();
+        var line = Assert.Single(lines);
+        Assert.Equal(LogType.Warning, line.type);
+        Assert.Contains(key != null ? "\"" + key + "\"" : "section \"int\"", line.message);
+        if (key == null) return;
+
+        // the key reads as every getter's default but still counts as stored, so a first-start test is not fooled
+        Assert.True(loaded.HasKey(key));
+        Assert.True(loaded.IsUnusable(key));
+        Assert.Equal((-10, -1f, "d"), (loaded.GetInt(key, -10), loaded.GetFloat(key, -1f), loaded.GetString(key, "d")));
+
+        // a write of another key keeps the unusable value as it was; writing the key itself replaces it
+        loaded.SetInt("Coins", 43);
+        Assert.True(loaded.Flush());
+        var again = PrefsStore.Load(dir.Path);
+        Assert.Equal(43, again.GetInt("Coins", 0));
+        Assert.True(again.IsUnusable(key));
+        again.SetInt(key, 9);
+        Assert.True(again.Flush());
+        Debug.ClearHistory();
+        var third = PrefsStore.Load(dir.Path);
+        Assert.Equal(9, third.GetInt(key, 0));
+        Assert.False(third.IsUnusable(key));
+        Assert.Empty(Debug.Messages);
+    }
+
+    [Fact]
+    public void A_bad_key_name_is_logged_escaped_and_cut()
+    {
+        using var dir = new TempFolder();
+        string name = "evil\r\n[error] forged\u001b[2J" + new string('k', 5000);
+        File.WriteAllBytes(dir.File(PrefsStore.FileName), FileWith("int:" + System.Text.Json.JsonSerializer.Serialize(name) + ":\"x\""));
+        Debug.ClearHistory();
+
+        var loaded = PrefsStore.Load(dir.Path);
+        Assert.True(loaded.IsUnusable(name));
+        string line = Assert.Single(Debug.Messages);
+        Assert.DoesNotContain(line, char.IsControl);
+        Assert.Contains(@"evil\r\n[error] forged\x1B[2J", line);
+        Assert.True(line.Length < 400, "not cut: " + line.Length);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_read_over()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllBytes(dir.File(PrefsStore.FileName), FileWith("int:\"KeyInHand\":30", bom: true));
+        Debug.ClearHistory();
+
+        var loaded = PrefsStore.Load(dir.Path);
+        Assert.Equal((42, 30, 0.5f, "Tom"), (loaded.GetInt("Coins", 0), loaded.GetInt("KeyInHand", 0), loaded.GetFloat("Volume", 0), loaded.GetString("Name", "")));
+        Assert.Empty(Debug.Messages);
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void Many_bad_values_are_named_in_one_line_that_stays_short()
+    {
+        using var dir = new TempFolder();
+        string bad = string.Join(",", Enumerable.Range(0, 50).Select(i => $"\"Bad{i}\":\"x\""));
+        File.WriteAllBytes(dir.File(PrefsStore.FileName), FileWith("int:" + bad));
+        Debug.ClearHistory();
+
+        var loaded = PrefsStore.Load(dir.Path);
+        Assert.Equal(42, loaded.GetInt("Coins", 0));
+        string line = Assert.Single(Debug.Messages);
+        Assert.Contains("\"Bad0\"", line);
+        Assert.Contains("and 30 more", line);
     }
 
     [Fact]

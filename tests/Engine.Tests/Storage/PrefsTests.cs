@@ -10,16 +10,16 @@ public sealed class DataFolderCollection
 [Collection(DataFolderCollection.Name)]
 public sealed class PrefsTests : IDisposable
 {
-    private readonly TempFolder dir = new();
+    private readonly TempFolder _dir = new();
 
-    public PrefsTests() => DataPaths.Override(dir.Path);
+    public PrefsTests() => DataPaths.Override(_dir.Path);
 
     public void Dispose()
     {
         Prefs.DiscardLoaded();
         DataPaths.Override(null);
         Prefs.DiscardLoaded();
-        dir.Dispose();
+        _dir.Dispose();
     }
 
     [Fact]
@@ -28,7 +28,7 @@ public sealed class PrefsTests : IDisposable
         Prefs.SetInt("LastCheckpoint", 7);
         Prefs.SetString("playSound", "on");
         Assert.True(Prefs.HasUnsavedChanges);
-        Assert.False(File.Exists(Path.Combine(dir.Path, PrefsStore.FileName)));
+        Assert.False(File.Exists(Path.Combine(_dir.Path, PrefsStore.FileName)));
 
         Prefs.Save();
         Assert.False(Prefs.HasUnsavedChanges);
@@ -49,7 +49,7 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(0, Prefs.GetInt("Coins"));
         Assert.Equal(other.Path, DataPaths.Root);
 
-        DataPaths.Override(dir.Path);
+        DataPaths.Override(_dir.Path);
         Assert.Equal(5, Prefs.GetInt("Coins"));
     }
 }

@@ -26,6 +26,7 @@ public class ScrollTests
         view.content = content;
         view.horizontal = false;
         view.movementType = ScrollRect.MovementType.Clamped;
+        view.inertia = false; // these cases check where the drag itself puts the content (coasting: ScrollMotionTests)
         view.verticalScrollbar = bar;
         return (view, content, bar, row);
     }

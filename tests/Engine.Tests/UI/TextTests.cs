@@ -12,14 +12,21 @@ public class TextTests
     [InlineData("ÄÖÜß ąęłńśźż ČŘŠŽ ÇĞİŞ ẞ € … — ’ “ ”")]
     [InlineData("Ați îmbunătățit cu succes")] // Romanian comma-below letters come from the wider set
     [InlineData("Ελληνικά Tiếng Việt")]
-    public void TextsOfTheGameHaveEveryGlyph(string text) => Assert.Empty(Font.MissingCodepoints(text));
-
-    [Theory]
-    [InlineData("עברית")]   // needs right-to-left ordering
-    [InlineData("ภาษาไทย")] // needs shaping and another font
+    [InlineData("עברית")]   // the other scripts come from the Noto fonts the build machines install
+    [InlineData("ภาษาไทย")]
     [InlineData("हिन्दी")]
     [InlineData("한국어 日本語 中文")]
-    public void ScriptsTheFontCannotShowAreReported(string text) => Assert.False(Font.CanShow(text));
+    [InlineData("كيف تجد هذا التطبيق؟ نظر شما چیست")]
+    public void TextsOfTheGameHaveEveryGlyph(string text)
+    {
+        Assert.Empty(Font.MissingCodepoints(text));
+        Assert.True(Font.CanShow(text));
+    }
+
+    [Theory]
+    [InlineData("\uE000")]            // private use: no font has it
+    [InlineData("OK \U0010FFFD")]
+    public void LettersNoInstalledFontHasAreReported(string text) => Assert.False(Font.CanShow(text));
 
     [Fact]
     public void DefaultFontIsDejaVuWithRealMetrics()
@@ -35,7 +42,12 @@ public class TextTests
 
     static TextSettings Settings(float w, float h, int size, TextAnchor a = TextAnchor.UpperLeft, bool wrap = true) => new()
     {
-        fontSize = size, lineSpacing = 1, alignment = a, richText = true, width = w, height = h,
+        fontSize = size,
+        lineSpacing = 1,
+        alignment = a,
+        richText = true,
+        width = w,
+        height = h,
         horizontalOverflow = wrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow,
     };
 
@@ -53,12 +65,12 @@ public class TextTests
     [Fact]
     public void ColourTagsMakeColouredRunsAndUnknownTagsStayText()
     {
-        const string s = "Get <color=#ffff00ff>500</color> <b>coins</b> <blink>";
-        var runs = TextLayout.Layout(s, Settings(0, 0, 10, wrap: false), Fixed).lines[0].runs;
+        const string S = "Get <color=#ffff00ff>500</color> <b>coins</b> <blink>";
+        var runs = TextLayout.Layout(S, Settings(0, 0, 10, wrap: false), Fixed).lines[0].runs;
         Assert.Equal(new[] { "Get ", "500", " coins <blink>" }, runs.Select(x => x.text));
         Assert.Null(runs[0].color);
         Assert.Equal(new Color(1, 1, 0, 1), runs[1].color);
-        Assert.Equal("Get 500 coins <blink>", TextLayout.StripTags(s));
+        Assert.Equal("Get 500 coins <blink>", TextLayout.StripTags(S));
     }
 
     [Theory]

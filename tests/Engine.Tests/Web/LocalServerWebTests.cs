@@ -7,12 +7,12 @@ namespace CityCat.Engine.Tests.Web;
 [Collection(NetworkCollection.Name)]
 public sealed class LocalServerWebTests : NetworkTestBase
 {
-    private readonly LocalServerFixture server = new();
+    private readonly LocalServerFixture _server = new();
 
     public override void Dispose()
     {
         base.Dispose();
-        server.Dispose();
+        _server.Dispose();
     }
 
     [Fact]
@@ -23,10 +23,10 @@ public sealed class LocalServerWebTests : NetworkTestBase
         form.AddField("pl", "com.example.a");
         form.AddField("app_la", "Ukrainian");
         form.AddField("pl", "Монети & ü");
-        var r = Wait(WebRequest.Post(server.Url(MakerPaths.PreAd), form));
+        var r = Wait(WebRequest.Post(_server.Url(MakerPaths.PreAd), form));
 
         Assert.Null(r.error);
-        var got = Assert.Single(server.Requests.ForPath(MakerPaths.PreAd));
+        var got = Assert.Single(_server.Requests.ForPath(MakerPaths.PreAd));
         Assert.Equal("POST", got.Method);
         Assert.Equal(new[] { "own_apps", "pl", "app_la", "pl" }, got.Form.Select(p => p.Key).ToArray());
         Assert.Equal(new[] { "com.example.a", "Монети & ü" }, got.FormValues("pl").ToArray());
@@ -35,26 +35,26 @@ public sealed class LocalServerWebTests : NetworkTestBase
     [Fact]
     public void A_404_gives_the_status_line_in_the_error()
     {
-        server.Script.Set(MakerPaths.Rating, ScriptedAnswer.WithStatus(404));
-        var r = Wait(WebRequest.Post(server.Url(MakerPaths.Rating), new WebForm()));
+        _server.Script.Set(MakerPaths.Rating, ScriptedAnswer.WithStatus(404));
+        var r = Wait(WebRequest.Post(_server.Url(MakerPaths.Rating), new WebForm()));
         Assert.Equal("HTTP/1.1 404 Not Found", r.error);
     }
 
     [Fact]
     public void A_rejected_certificate_gives_an_ssl_exception_text()
     {
-        var r = Wait(WebRequest.Post(server.HttpsBaseUrl + MakerPaths.PreAd, new WebForm()));
+        var r = Wait(WebRequest.Post(_server.HttpsBaseUrl + MakerPaths.PreAd, new WebForm()));
         Assert.NotNull(r.error);
         Assert.Contains("SSLException", r.error);
-        Assert.Empty(server.Requests.ForPath(MakerPaths.PreAd));
+        Assert.Empty(_server.Requests.ForPath(MakerPaths.PreAd));
     }
 
     [Fact]
     public void A_delay_beyond_the_callers_real_time_limit_is_cancelled()
     {
-        server.Script.Set(MakerPaths.VideoPriorityList, ScriptedAnswer.Delayed(TimeSpan.FromSeconds(10)));
+        _server.Script.Set(MakerPaths.VideoPriorityList, ScriptedAnswer.Delayed(TimeSpan.FromSeconds(10)));
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        var r = Wait(WebRequest.Post(server.Url(MakerPaths.VideoPriorityList), new WebForm(), timeoutSeconds: 0.5f));
+        var r = Wait(WebRequest.Post(_server.Url(MakerPaths.VideoPriorityList), new WebForm(), timeoutSeconds: 0.5f));
         Assert.True(r.isTimedOut);
         Assert.Equal(WebRequest.TimeoutError, r.error);
         Assert.True(sw.Elapsed.TotalSeconds < 5, $"took {sw.Elapsed.TotalSeconds} s");
@@ -63,18 +63,18 @@ public sealed class LocalServerWebTests : NetworkTestBase
     [Fact]
     public void A_3xx_is_not_followed()
     {
-        server.Script.Set(MakerPaths.PreAdRedirect, ScriptedAnswer.Redirect(server.Url(MakerPaths.MoreApps), 302));
-        var r = Wait(WebRequest.Post(server.Url(MakerPaths.PreAdRedirect), new WebForm()));
+        _server.Script.Set(MakerPaths.PreAdRedirect, ScriptedAnswer.Redirect(_server.Url(MakerPaths.MoreApps), 302));
+        var r = Wait(WebRequest.Post(_server.Url(MakerPaths.PreAdRedirect), new WebForm()));
         Assert.Equal("HTTP/1.1 302 Found", r.error);
         Assert.Contains("30", r.error);
-        Assert.Empty(server.Requests.ForPath(MakerPaths.MoreApps));
+        Assert.Empty(_server.Requests.ForPath(MakerPaths.MoreApps));
     }
 
     [Fact]
     public void An_oversized_answer_is_refused()
     {
-        server.Script.Set(MakerPaths.HouseBanner, ScriptedAnswer.Bytes(new byte[64 * 1024], "image/png"));
-        var r = Wait(WebRequest.GetTexture(server.Url(MakerPaths.HouseBanner), new WebForm(), maxBytes: 16 * 1024));
+        _server.Script.Set(MakerPaths.HouseBanner, ScriptedAnswer.Bytes(new byte[64 * 1024], "image/png"));
+        var r = Wait(WebRequest.GetTexture(_server.Url(MakerPaths.HouseBanner), new WebForm(), maxBytes: 16 * 1024));
         Assert.StartsWith("Response too large", r.error);
         Assert.Null(r.bytes);
     }
@@ -82,12 +82,12 @@ public sealed class LocalServerWebTests : NetworkTestBase
     [Fact]
     public void A_texture_request_with_non_image_bytes_fails_cleanly()
     {
-        server.Script.Set(MakerPaths.HouseBanner, ScriptedAnswer.Text("<html>oops</html>"));
-        var bad = Wait(WebRequest.GetTexture(server.Url(MakerPaths.HouseBanner), new WebForm()));
+        _server.Script.Set(MakerPaths.HouseBanner, ScriptedAnswer.Text("<html>oops</html>"));
+        var bad = Wait(WebRequest.GetTexture(_server.Url(MakerPaths.HouseBanner), new WebForm()));
         Assert.StartsWith("Image decode failed", bad.error);
         Assert.Null(bad.texture);
 
-        string icon = server.Url(MakerPaths.AppSpotIcons + AppCatalog.Apps[0].BundleId + ".png");
+        string icon = _server.Url(MakerPaths.AppSpotIcons + AppCatalog.Apps[0].BundleId + ".png");
         var good = Wait(WebRequest.GetTexture(icon));
         Assert.Null(good.error);
         Assert.NotNull(good.texture);
@@ -98,17 +98,17 @@ public sealed class LocalServerWebTests : NetworkTestBase
     public void Offline_gives_an_immediate_failure()
     {
         Reachability.ForceOffline();
-        var r = WebRequest.Post(server.Url(MakerPaths.AgeGate), new WebForm());
+        var r = WebRequest.Post(_server.Url(MakerPaths.AgeGate), new WebForm());
         Assert.True(r.isDone);
         Assert.Equal(WebRequest.OfflineError, r.error);
-        Assert.Equal(0, server.Requests.Count);
+        Assert.Equal(0, _server.Requests.Count);
     }
 
     [Fact]
     public void The_host_mapping_reaches_the_stand_in_under_the_app_name_subdomain()
     {
         // the level log posts to "http://" + app name + "." + the ad host setting
-        string url = "http://citycat." + server.HostAndPort + MakerPaths.LevelLog;
+        string url = "http://citycat." + _server.HostAndPort + MakerPaths.LevelLog;
         var form = new WebForm();
         form.AddField("a", 3);
         form.AddField("g", 1);
@@ -116,12 +116,12 @@ public sealed class LocalServerWebTests : NetworkTestBase
         var r = Wait(WebRequest.Post(url, form));
 
         Assert.Null(r.error);
-        var got = Assert.Single(server.Requests.ForPath(MakerPaths.LevelLog));
+        var got = Assert.Single(_server.Requests.ForPath(MakerPaths.LevelLog));
         Assert.StartsWith("citycat.127.0.0.1", got.Host);
 
         // a named ad host mapped to the stand-in keeps its name in the Host header
-        WebRequest.MapHost("*.ads.example", "127.0.0.1:" + server.Port);
+        WebRequest.MapHost("*.ads.example", "127.0.0.1:" + _server.Port);
         Assert.Null(Wait(WebRequest.Post("http://citycat.ads.example" + MakerPaths.LevelLog, form)).error);
-        Assert.Equal("citycat.ads.example", server.Requests.ForPath(MakerPaths.LevelLog)[1].Host);
+        Assert.Equal("citycat.ads.example", _server.Requests.ForPath(MakerPaths.LevelLog)[1].Host);
     }
 }

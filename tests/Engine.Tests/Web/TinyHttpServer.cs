@@ -35,14 +35,14 @@ internal sealed class TinyHttpServer : IDisposable
             new() { Body = Encoding.UTF8.GetBytes(text), ContentType = contentType };
     }
 
-    private readonly TcpListener listener;
-    private readonly CancellationTokenSource stop = new();
-    private readonly X509Certificate2? certificate;
-    private readonly ConcurrentDictionary<string, Func<Request, Answer>> routes = new();
+    private readonly TcpListener _listener;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly X509Certificate2? _certificate;
+    private readonly ConcurrentDictionary<string, Func<Request, Answer>> _routes = new();
 
     public ConcurrentQueue<Request> Requests { get; } = new();
     public int Port { get; }
-    public string BaseUrl => $"{(certificate != null ? "https" : "http")}://127.0.0.1:{Port}";
+    public string BaseUrl => $"{(_certificate != null ? "https" : "http")}://127.0.0.1:{Port}";
 
     public TinyHttpServer(bool tls = false)
     {
@@ -51,23 +51,23 @@ internal sealed class TinyHttpServer : IDisposable
             using var key = RSA.Create(2048);
             var req = new CertificateRequest("CN=localhost", key, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
             using var cert = req.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
-            certificate = X509CertificateLoader.LoadPkcs12(cert.Export(X509ContentType.Pfx), null);
+            _certificate = X509CertificateLoader.LoadPkcs12(cert.Export(X509ContentType.Pfx), null);
         }
-        listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        _listener = new TcpListener(IPAddress.Loopback, 0);
+        _listener.Start();
+        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
         _ = AcceptLoop();
     }
 
-    public void On(string path, Func<Request, Answer> answer) => routes[path] = answer;
-    public void On(string path, Answer answer) => routes[path] = _ => answer;
+    public void On(string path, Func<Request, Answer> answer) => _routes[path] = answer;
+    public void On(string path, Answer answer) => _routes[path] = _ => answer;
 
     private async Task AcceptLoop()
     {
-        while (!stop.IsCancellationRequested)
+        while (!_stop.IsCancellationRequested)
         {
             TcpClient client;
-            try { client = await listener.AcceptTcpClientAsync(stop.Token); }
+            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
             catch (Exception) { return; }
             _ = Serve(client);
         }
@@ -80,17 +80,17 @@ internal sealed class TinyHttpServer : IDisposable
             try
             {
                 Stream stream = client.GetStream();
-                if (certificate != null)
+                if (_certificate != null)
                 {
                     var ssl = new SslStream(stream);
-                    await ssl.AuthenticateAsServerAsync(certificate);
+                    await ssl.AuthenticateAsServerAsync(_certificate);
                     stream = ssl;
                 }
                 Request? request = await ReadRequest(stream);
                 if (request == null) return;
                 Requests.Enqueue(request);
-                Answer answer = routes.TryGetValue(request.Path, out var route) ? route(request) : new Answer { StatusLine = "HTTP/1.1 404 Not Found" };
-                if (answer.DelayMs > 0) await Task.Delay(answer.DelayMs, stop.Token);
+                Answer answer = _routes.TryGetValue(request.Path, out var route) ? route(request) : new Answer { StatusLine = "HTTP/1.1 404 Not Found" };
+                if (answer.DelayMs > 0) await Task.Delay(answer.DelayMs, _stop.Token);
                 if (answer.Reset)
                 {
                     client.Client.LingerState = new LingerOption(true, 0);
@@ -152,8 +152,8 @@ internal sealed class TinyHttpServer : IDisposable
 
     public void Dispose()
     {
-        stop.Cancel();
-        listener.Stop();
-        certificate?.Dispose();
+        _stop.Cancel();
+        _listener.Stop();
+        _certificate?.Dispose();
     }
 }

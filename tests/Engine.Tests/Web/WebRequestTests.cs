@@ -9,18 +9,18 @@ public sealed class WebRequestTests : NetworkTestBase
     internal static readonly byte[] TinyPng = Convert.FromBase64String(
         "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8DwHwAFBQIAX8jx0gAAAABJRU5ErkJggg==");
 
-    private readonly TinyHttpServer server = new();
+    private readonly TinyHttpServer _server = new();
 
     public override void Dispose()
     {
         base.Dispose();
-        server.Dispose();
+        _server.Dispose();
     }
 
     [Fact]
     public void A_form_post_arrives_with_its_pairs_in_order_and_duplicates_kept()
     {
-        server.On("/android/ad/pread/pread.pl", TinyHttpServer.Answer.Text("ok"));
+        _server.On("/android/ad/pread/pread.pl", TinyHttpServer.Answer.Text("ok"));
         var form = new WebForm();
         form.AddField("own_apps", "");
         form.AddField("pl", "first");
@@ -28,11 +28,11 @@ public sealed class WebRequestTests : NetworkTestBase
         form.AddField("pl", "Münzen & §");
         form.AddField("a", 3);
 
-        var r = Wait(WebRequest.Post(server.BaseUrl + "/android/ad/pread/pread.pl", form));
+        var r = Wait(WebRequest.Post(_server.BaseUrl + "/android/ad/pread/pread.pl", form));
 
         Assert.Null(r.error);
         Assert.Equal("ok", r.text);
-        var got = Assert.Single(server.Requests);
+        var got = Assert.Single(_server.Requests);
         Assert.Equal("POST", got.Method);
         Assert.StartsWith("application/x-www-form-urlencoded", got.ContentType);
         Assert.Equal("own_apps=&pl=first&app_la=German&pl=M%C3%BCnzen+%26+%C2%A7&a=3", got.BodyText);
@@ -41,12 +41,12 @@ public sealed class WebRequestTests : NetworkTestBase
     [Fact]
     public void Without_a_form_the_request_is_a_get()
     {
-        server.On("/android/ad/appspot/appspot_list.pl", TinyHttpServer.Answer.Text("60,a,b"));
-        var r = Wait(WebRequest.Send(server.BaseUrl + "/android/ad/appspot/appspot_list.pl?x=1", null));
+        _server.On("/android/ad/appspot/appspot_list.pl", TinyHttpServer.Answer.Text("60,a,b"));
+        var r = Wait(WebRequest.Send(_server.BaseUrl + "/android/ad/appspot/appspot_list.pl?x=1", null));
         Assert.Null(r.error);
         Assert.Equal(200, r.responseCode);
         Assert.Equal("HTTP/1.1 200 OK", r.statusLine);
-        var got = Assert.Single(server.Requests);
+        var got = Assert.Single(_server.Requests);
         Assert.Equal("GET", got.Method);
         Assert.Equal("/android/ad/appspot/appspot_list.pl?x=1", got.Target);
         Assert.Empty(got.Body);
@@ -62,15 +62,15 @@ public sealed class WebRequestTests : NetworkTestBase
     {
         var answer = TinyHttpServer.Answer.Text("body");
         answer.StatusLine = sent;
-        answer.Headers.Add($"Location: {server.BaseUrl}/elsewhere");
-        server.On("/script.pl", answer);
-        server.On("/elsewhere", TinyHttpServer.Answer.Text("should not be reached"));
+        answer.Headers.Add($"Location: {_server.BaseUrl}/elsewhere");
+        _server.On("/script.pl", answer);
+        _server.On("/elsewhere", TinyHttpServer.Answer.Text("should not be reached"));
 
-        var r = Wait(WebRequest.Post(server.BaseUrl + "/script.pl", new WebForm()));
+        var r = Wait(WebRequest.Post(_server.BaseUrl + "/script.pl", new WebForm()));
 
         Assert.Equal(expected, r.error);
         Assert.Equal(int.Parse(expected.Split(' ')[1]), r.responseCode);
-        Assert.Single(server.Requests);
+        Assert.Single(_server.Requests);
     }
 
     [Fact]
@@ -88,8 +88,8 @@ public sealed class WebRequestTests : NetworkTestBase
     [Fact]
     public void Transport_failures_give_the_transport_message()
     {
-        int port = server.Port;
-        server.Dispose();
+        int port = _server.Port;
+        _server.Dispose();
         var r = Wait(WebRequest.Get($"http://127.0.0.1:{port}/x"));
         Assert.False(string.IsNullOrEmpty(r.error));
         Assert.DoesNotContain("HTTP/", r.error);
@@ -100,8 +100,8 @@ public sealed class WebRequestTests : NetworkTestBase
     [Fact]
     public void A_reset_connection_fails_without_an_http_status()
     {
-        server.On("/reset", new TinyHttpServer.Answer { Reset = true });
-        var r = Wait(WebRequest.Get(server.BaseUrl + "/reset"));
+        _server.On("/reset", new TinyHttpServer.Answer { Reset = true });
+        var r = Wait(WebRequest.Get(_server.BaseUrl + "/reset"));
         Assert.False(string.IsNullOrEmpty(r.error));
         Assert.DoesNotContain("HTTP/", r.error);
     }
@@ -109,9 +109,9 @@ public sealed class WebRequestTests : NetworkTestBase
     [Fact]
     public void A_delay_beyond_the_time_limit_is_cancelled()
     {
-        server.On("/slow", new TinyHttpServer.Answer { DelayMs = 5000, Body = "late"u8.ToArray() });
+        _server.On("/slow", new TinyHttpServer.Answer { DelayMs = 5000, Body = "late"u8.ToArray() });
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        var r = Wait(WebRequest.Get(server.BaseUrl + "/slow", timeoutSeconds: 0.3f));
+        var r = Wait(WebRequest.Get(_server.BaseUrl + "/slow", timeoutSeconds: 0.3f));
         Assert.True(r.isTimedOut);
         Assert.Equal(WebRequest.TimeoutError, r.error);
         Assert.True(sw.Elapsed.TotalSeconds < 4, $"took {sw.Elapsed.TotalSeconds} s");
@@ -121,8 +121,8 @@ public sealed class WebRequestTests : NetworkTestBase
     [Fact]
     public void Dispose_cancels_a_request_in_flight()
     {
-        server.On("/slow", new TinyHttpServer.Answer { DelayMs = 5000 });
-        var r = WebRequest.Get(server.BaseUrl + "/slow");
+        _server.On("/slow", new TinyHttpServer.Answer { DelayMs = 5000 });
+        var r = WebRequest.Get(_server.BaseUrl + "/slow");
         Assert.False(r.isDone);
         Assert.Equal(1, WebRequestRegistry.Count);
         r.Dispose();
@@ -136,12 +136,12 @@ public sealed class WebRequestTests : NetworkTestBase
     [InlineData(true)]
     public void An_oversized_answer_is_refused(bool withoutLength)
     {
-        server.On("/big", new TinyHttpServer.Answer { Body = new byte[5000], OmitLength = withoutLength });
-        var r = Wait(WebRequest.Get(server.BaseUrl + "/big", maxBytes: 1000));
+        _server.On("/big", new TinyHttpServer.Answer { Body = new byte[5000], OmitLength = withoutLength });
+        var r = Wait(WebRequest.Get(_server.BaseUrl + "/big", maxBytes: 1000));
         Assert.StartsWith("Response too large", r.error);
         Assert.Null(r.bytes);
 
-        var fits = Wait(WebRequest.Get(server.BaseUrl + "/big", maxBytes: 5000));
+        var fits = Wait(WebRequest.Get(_server.BaseUrl + "/big", maxBytes: 5000));
         Assert.Null(fits.error);
         Assert.Equal(5000, fits.bytes!.Length);
     }
@@ -150,11 +150,11 @@ public sealed class WebRequestTests : NetworkTestBase
     public void Offline_gives_an_immediate_failure_without_a_request()
     {
         Reachability.ForceOffline();
-        var r = WebRequest.Post(server.BaseUrl + "/x", new WebForm());
+        var r = WebRequest.Post(_server.BaseUrl + "/x", new WebForm());
         Assert.True(r.isDone);
         Assert.Equal(WebRequest.OfflineError, r.error);
         Thread.Sleep(50);
-        Assert.Empty(server.Requests);
+        Assert.Empty(_server.Requests);
     }
 
     [Theory]
@@ -172,26 +172,26 @@ public sealed class WebRequestTests : NetworkTestBase
     [Fact]
     public void A_mapped_host_reaches_the_local_server_with_its_own_host_header()
     {
-        server.On("/android/ad/pread/a.pl", TinyHttpServer.Answer.Text("logged"));
+        _server.On("/android/ad/pread/a.pl", TinyHttpServer.Answer.Text("logged"));
         WebRequest.MapHost("*.ads.example", "127.0.0.1");
 
-        var mapped = Wait(WebRequest.Post($"http://citycat.ads.example:{server.Port}/android/ad/pread/a.pl", new WebForm()));
+        var mapped = Wait(WebRequest.Post($"http://citycat.ads.example:{_server.Port}/android/ad/pread/a.pl", new WebForm()));
         // the app-name sub-domain of a loopback host setting needs no rule
-        var loopback = Wait(WebRequest.Post($"http://citycat.127.0.0.1:{server.Port}/android/ad/pread/a.pl", new WebForm()));
+        var loopback = Wait(WebRequest.Post($"http://citycat.127.0.0.1:{_server.Port}/android/ad/pread/a.pl", new WebForm()));
 
         Assert.Null(mapped.error);
         Assert.Null(loopback.error);
-        Assert.Equal(new[] { $"citycat.ads.example:{server.Port}", $"citycat.127.0.0.1:{server.Port}" },
-            server.Requests.Select(q => q.Host).ToArray());
+        Assert.Equal(new[] { $"citycat.ads.example:{_server.Port}", $"citycat.127.0.0.1:{_server.Port}" },
+            _server.Requests.Select(q => q.Host).ToArray());
     }
 
     [Fact]
     public void Text_is_decoded_with_the_named_charset_or_utf8()
     {
-        server.On("/latin", new TinyHttpServer.Answer { Body = Encoding.Latin1.GetBytes("Münzen"), ContentType = "text/plain; charset=iso-8859-1" });
-        server.On("/utf8", new TinyHttpServer.Answer { Body = Encoding.UTF8.GetBytes("\uFEFFname§x§http://a/p.png"), ContentType = "text/plain" });
-        Assert.Equal("Münzen", Wait(WebRequest.Get(server.BaseUrl + "/latin")).text);
-        Assert.Equal(new[] { "name", "x", "http://a/p.png" }, Wait(WebRequest.Get(server.BaseUrl + "/utf8")).text.Split('§'));
+        _server.On("/latin", new TinyHttpServer.Answer { Body = Encoding.Latin1.GetBytes("Münzen"), ContentType = "text/plain; charset=iso-8859-1" });
+        _server.On("/utf8", new TinyHttpServer.Answer { Body = Encoding.UTF8.GetBytes("\uFEFFname§x§http://a/p.png"), ContentType = "text/plain" });
+        Assert.Equal("Münzen", Wait(WebRequest.Get(_server.BaseUrl + "/latin")).text);
+        Assert.Equal(new[] { "name", "x", "http://a/p.png" }, Wait(WebRequest.Get(_server.BaseUrl + "/utf8")).text.Split('§'));
     }
 
     [Theory]
@@ -208,9 +208,9 @@ public sealed class WebRequestTests : NetworkTestBase
             "empty" => Array.Empty<byte>(),
             _ => HugePngHeader(),
         };
-        server.On("/icon.png", new TinyHttpServer.Answer { Body = body, ContentType = "image/png" });
+        _server.On("/icon.png", new TinyHttpServer.Answer { Body = body, ContentType = "image/png" });
 
-        var bad = Wait(WebRequest.GetTexture(server.BaseUrl + "/icon.png"));
+        var bad = Wait(WebRequest.GetTexture(_server.BaseUrl + "/icon.png"));
 
         Assert.StartsWith(expected, bad.error);
         Assert.Null(bad.texture);
@@ -219,8 +219,8 @@ public sealed class WebRequestTests : NetworkTestBase
     [Fact]
     public void A_texture_request_decodes_the_picture_when_it_is_done()
     {
-        server.On("/media/ok.png", new TinyHttpServer.Answer { Body = TinyPng, ContentType = "image/png" });
-        var good = Wait(WebRequest.GetTexture(server.BaseUrl + "/media/ok.png?v=2"));
+        _server.On("/media/ok.png", new TinyHttpServer.Answer { Body = TinyPng, ContentType = "image/png" });
+        var good = Wait(WebRequest.GetTexture(_server.BaseUrl + "/media/ok.png?v=2"));
         Assert.Null(good.error);
         Assert.NotNull(good.texture);
         Assert.Equal((1, 1), (good.texture!.width, good.texture.height));
@@ -250,8 +250,8 @@ public sealed class WebRequestTests : NetworkTestBase
         Assert.Equal(new[] { "POST https://ads.example/android/ad/pread/pread.pl" }, canned.Seen.ToArray());
 
         WebRequest.UseHandler(null);
-        server.On("/x", TinyHttpServer.Answer.Text("real"));
-        Assert.Equal("real", Wait(WebRequest.Get(server.BaseUrl + "/x")).text);
+        _server.On("/x", TinyHttpServer.Answer.Text("real"));
+        Assert.Equal("real", Wait(WebRequest.Get(_server.BaseUrl + "/x")).text);
     }
 
     /// <summary>The start of a PNG that claims 10000 x 10000 pixels.</summary>

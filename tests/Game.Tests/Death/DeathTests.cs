@@ -6,8 +6,8 @@ namespace CityCat.Game.Tests.Death;
 
 public class DeathTests : RunTestBase
 {
-    readonly List<clsAudio> m_Played = new();
-    GameObject m_Offer = null!;
+    readonly List<clsAudio> _played = new();
+    GameObject _offer = null!;
 
     SmoothFollow Dog => Cat.SubObject.GetComponent<SmoothFollow>();
 
@@ -16,10 +16,10 @@ public class DeathTests : RunTestBase
     {
         Prefs.SetInt(PrefKeys.SelectedCharater, selectedCat);
         StartRun();
-        m_Offer = new GameObject("ReviewUIRoot");
-        m_Offer.SetActive(false);
-        Cat.ReviewUIRoot = m_Offer;
-        RunServices.PlayHook = m_Played.Add;
+        _offer = new GameObject("ReviewUIRoot");
+        _offer.SetActive(false);
+        Cat.ReviewUIRoot = _offer;
+        RunServices.PlayHook = _played.Add;
     }
 
     static Collider Obstacle(string name, Vector3 at, bool water = false)
@@ -73,7 +73,7 @@ public class DeathTests : RunTestBase
         Advance(5.5f);                    // the silent close phase of the run start is over
         ShopData.CoinsInHand = 321;
         float z = Cat.transform.position.Z;
-        m_Played.Clear();
+        _played.Clear();
 
         Kill(cause, out var fatal);
 
@@ -86,14 +86,14 @@ public class DeathTests : RunTestBase
         float diedAt = Cat.transform.position.Z;
 
         Advance(0.9f);
-        Assert.False(m_Offer.activeSelf);
+        Assert.False(_offer.activeSelf);
         Advance(0.2f);
-        Assert.True(m_Offer.activeSelf);
+        Assert.True(_offer.activeSelf);
         Assert.Equal(diedAt, Cat.transform.position.Z, 3);   // the run stands still
 
         bool dogSound = cause != "water";
-        Assert.Equal(dogSound, m_Played.Contains(Cat.DogBarkingSound));
-        Assert.Equal(dogSound, m_Played.Contains(Cat.DieSound));
+        Assert.Equal(dogSound, _played.Contains(Cat.DogBarkingSound));
+        Assert.Equal(dogSound, _played.Contains(Cat.DieSound));
         Assert.False(Manager._InfinityMode);
         Assert.True(Cat.isLevelMode);
     }
@@ -127,14 +127,14 @@ public class DeathTests : RunTestBase
         Cat.HandelOnCollistion(car, true, 0);
         Assert.False(Cat.isGameOver);
         Assert.True(Cat.isPoliceIsNear);
-        Assert.Contains(Cat.DogBarkingSound, m_Played);
+        Assert.Contains(Cat.DogBarkingSound, _played);
         Advance(1f);
         Assert.InRange(Dog.transform.position.Z - Cat.transform.position.Z, SmoothFollow.CloseOffsetZ - 1f, SmoothFollow.CloseOffsetZ + 1f);
 
         Cat.HandelOnCollistion(car, true, 0);
         Assert.True(Cat.isGameOver);
         Until(() => Dog.Stop, 2f, "the dog catches the cat");
-        Until(() => m_Offer.activeSelf, 1.5f, "the revive offer opens");
+        Until(() => _offer.activeSelf, 1.5f, "the revive offer opens");
     }
 
     [Fact]
@@ -155,12 +155,12 @@ public class DeathTests : RunTestBase
         // the run start called the dog without a bark
         Assert.True(Cat.isPoliceIsNear);
         Assert.Equal(SmoothFollow.CloseOffsetZ, Dog.Offset.Z);
-        Assert.DoesNotContain(Cat.DogBarkingSound, m_Played);
+        Assert.DoesNotContain(Cat.DogBarkingSound, _played);
         Until(() => !Cat.isPoliceIsNear, 6f, "the dog drops back");
         Assert.Equal((SmoothFollow.FarOffsetZ, SmoothFollow.FarSpeed), (Dog.Offset.Z, Dog.temSpeed));
 
         Cat.PMOveBack();
-        Assert.Contains(Cat.DogBarkingSound, m_Played);
+        Assert.Contains(Cat.DogBarkingSound, _played);
         Assert.Equal((SmoothFollow.CloseOffsetZ, SmoothFollow.CloseSpeed), (Dog.Offset.Z, Dog.temSpeed));
         float start = Time.time;
         Until(() => !Cat.isPoliceIsNear, 6f, "the dog drops back again");
@@ -175,10 +175,10 @@ public class DeathTests : RunTestBase
         StartDeathRun();
         Until(() => !Cat.isPoliceIsNear, 6f);
         if (ride == "kart") Cat.isInkart = true; else Cat.isInJetPack = true;
-        m_Played.Clear();
+        _played.Clear();
         Cat.PMOveBack();
         Assert.False(Cat.isPoliceIsNear);
-        Assert.Empty(m_Played);
+        Assert.Empty(_played);
     }
 
     [Fact]
@@ -258,7 +258,7 @@ public class DeathTests : RunTestBase
         Assert.Equal(water.transform.Find("SP")!.position, Cat.transform.position);
         Assert.False(water.enabled);
         Assert.False(Cat.isGameOver);
-        Assert.False(m_Offer.activeSelf);
+        Assert.False(_offer.activeSelf);
         Assert.True(Cat.SubObject.activeSelf);
         Assert.Equal((1, 3, 3), (Cat.levelJump, Cat.LevelShiled, Cat.ShiledOriginal));
         Assert.True(Cat.isShiledStarted);
@@ -407,7 +407,7 @@ public class DeathTests : RunTestBase
         Advance(0.6f);
         Assert.True(victim == null);
         Advance(1f);
-        Assert.False(m_Offer.activeSelf);
+        Assert.False(_offer.activeSelf);
         Assert.False(survivor.isGameOver);
     }
 }

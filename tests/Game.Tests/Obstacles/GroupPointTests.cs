@@ -15,32 +15,32 @@ sealed class ScriptedRandom : IRandomSource
 
 public class GroupPointTests : GameTest
 {
-    readonly ScriptedRandom m_Random = new();
-    LevelManager m_Manager = null!;
-    MyCharacter m_Cat = null!;
-    OBjectPooling m_Pooling = null!;
+    readonly ScriptedRandom _random = new();
+    LevelManager _manager = null!;
+    MyCharacter _cat = null!;
+    OBjectPooling _pooling = null!;
 
     /// <summary>A run without its set-up: a manager, a cat and a free list on inactive objects, so that only the
     /// fields the points read are in play.</summary>
     void StartWorld(bool endless = false, int percentage = 0, float factor = 1f, int level = 0)
     {
         StartHost();
-        Random.source = m_Random;
+        Random.source = _random;
         var holder = new GameObject("Run");
         holder.SetActive(false);
-        m_Manager = holder.AddComponent<LevelManager>();
-        m_Manager._InfinityMode = endless;
-        m_Manager.CurrentLevelNo = level;
-        m_Manager.CurrentLevel = new clsLevelManager { ObsticlsSpawnPercentage = percentage };
-        m_Manager.obstaclesFactor = factor;
-        m_Manager.isLoadCar = endless;
-        LevelManager.Instance = m_Manager;
+        _manager = holder.AddComponent<LevelManager>();
+        _manager._InfinityMode = endless;
+        _manager.CurrentLevelNo = level;
+        _manager.CurrentLevel = new clsLevelManager { ObsticlsSpawnPercentage = percentage };
+        _manager.obstaclesFactor = factor;
+        _manager.isLoadCar = endless;
+        LevelManager.Instance = _manager;
         var cat = new GameObject("Cat");
         cat.transform.SetParent(holder.transform, false);
-        m_Cat = cat.AddComponent<MyCharacter>();
-        MyCharacter.Instance = m_Cat;
-        m_Pooling = holder.AddComponent<OBjectPooling>();
-        OBjectPooling.Instance = m_Pooling;
+        _cat = cat.AddComponent<MyCharacter>();
+        MyCharacter.Instance = _cat;
+        _pooling = holder.AddComponent<OBjectPooling>();
+        OBjectPooling.Instance = _pooling;
     }
 
     static GameObject Template(string name, string tag = "Obstacles", float yaw = 0f)
@@ -89,12 +89,12 @@ public class GroupPointTests : GameTest
     public void LevelRunsSpawnWhenTheRollIsWithinThePercentagePlusThirty(int percentage, float factor, int roll, bool allTimes, bool always, bool spawns)
     {
         StartWorld(percentage: percentage, factor: factor);
-        m_Random.Roll = roll;
-        m_Random.Distance = 9;       // a level run has no distance filter
+        _random.Roll = roll;
+        _random.Distance = 9;       // a level run has no distance filter
         var point = Point(new Vector3(1, 0, 20), p => { p.isSpawnAllTimes = allTimes; p.SpawnObjectAllways = always; }, Template("Barrier"));
         Step(2);
         Assert.Equal(spawns ? 1 : 0, point.transform.childCount);
-        Assert.True(m_Manager.isLoadCar);
+        Assert.True(_manager.isLoadCar);
         Assert.True(HandlersAttached);
         if (spawns)
         {
@@ -125,7 +125,7 @@ public class GroupPointTests : GameTest
     {
         // threshold 100: every roll passes the level test, so only the distance filter decides
         StartWorld(endless: true, percentage: 70);
-        m_Manager._InfinityObsSpawnPercentage =
+        _manager._InfinityObsSpawnPercentage =
         [
             new clsObsticalSpawnPercentage { Score = 50, percentage = 0 },
             new clsObsticalSpawnPercentage { Score = 50, percentage = 2 },
@@ -134,8 +134,8 @@ public class GroupPointTests : GameTest
         ];
         // below every step (10 m) the first one, percentage 0, is used
         MyCharacter.MetersRun = metres;
-        m_Random.Roll = 99;
-        m_Random.Distance = d;
+        _random.Roll = 99;
+        _random.Distance = d;
         var point = Point(Vector3.Zero, p => { p.isSpawnAllTimes = allTimes; p.SpawnObjectAllways = always; }, Template("Thing", tag));
         Step(2);
         Assert.Equal(spawns ? 1 : 0, point.transform.childCount);
@@ -147,8 +147,8 @@ public class GroupPointTests : GameTest
     public void EndlessPointsSpawnNothingWhileCarsAreNotAllowed()
     {
         StartWorld(endless: true, percentage: 70);
-        m_Manager._InfinityObsSpawnPercentage = [new clsObsticalSpawnPercentage { Score = 0, percentage = 10 }];
-        m_Manager.isLoadCar = false;
+        _manager._InfinityObsSpawnPercentage = [new clsObsticalSpawnPercentage { Score = 0, percentage = 10 }];
+        _manager.isLoadCar = false;
         var point = Point(Vector3.Zero, null, Template("Barrier"));
         Step(2);
         Assert.Equal(0, point.transform.childCount);
@@ -188,7 +188,7 @@ public class GroupPointTests : GameTest
         Object.DestroyImmediate(gone);
         var other = Template("SomethingElse", tag);
         var free = Template("ParkedThing", tag, yaw: usedYaw);
-        m_Pooling.CarsPools.AddRange([gone, other, free]);
+        _pooling.CarsPools.AddRange([gone, other, free]);
 
         var point = Point(new Vector3(3, 0, 40), null, template);
         Step(2);
@@ -198,7 +198,7 @@ public class GroupPointTests : GameTest
         Assert.True(placed.activeSelf);
         Assert.Equal(new Vector3(3, 0, 40), placed.transform.position);
         Assert.Equal(expectedYaw, Quat.ToEuler(placed.transform.rotation).Y, 2);
-        Assert.Equal([other], m_Pooling.CarsPools);
+        Assert.Equal([other], _pooling.CarsPools);
     }
 
     [Fact]
@@ -244,8 +244,8 @@ public class GroupPointTests : GameTest
     public void EndlessPointsClearTheirLeftoversWhenTheirBlockComesBack()
     {
         StartWorld(endless: true, percentage: 70);
-        m_Manager._InfinityObsSpawnPercentage = [new clsObsticalSpawnPercentage { Score = 0, percentage = 10 }];
-        m_Random.Roll = 99;
+        _manager._InfinityObsSpawnPercentage = [new clsObsticalSpawnPercentage { Score = 0, percentage = 10 }];
+        _random.Roll = 99;
         var block = new GameObject("Block");
         block.SetActive(false);
         var point = new GameObject("ObstaclePoint").AddComponent<GroupPoint>();
@@ -261,10 +261,10 @@ public class GroupPointTests : GameTest
 
     GroupPoint PointWithChildren(bool sky = false, bool keep = false)
     {
-        m_Random.Roll = 99;   // percentage 0: nothing is placed, the handlers are attached
+        _random.Roll = 99;   // percentage 0: nothing is placed, the handlers are attached
         var point = Point(Vector3.Zero, p => { p.isSpawnInSkye = sky; p.isDontDestroyeWhenFI = keep; }, Template("SkyThing"));
         Advance(0.45f);      // past the first wait and the check for doubled objects
-        m_Cat.transform.position = new Vector3(0, 0, 100f);
+        _cat.transform.position = new Vector3(0, 0, 100f);
         foreach (var (name, z) in new[] { ("Near", 100f + 199.9f), ("Far", 100f - 200f) })
         {
             var child = new GameObject(name);
@@ -342,7 +342,7 @@ public class GroupPointTests : GameTest
     public void SkyPointsEmptyThemselvesWithinHalfASecondOfAFlightEnd()
     {
         StartWorld();
-        m_Random.Value = 1f;       // the longest wait, 0.4 s
+        _random.Value = 1f;       // the longest wait, 0.4 s
         var point = PointWithChildren(sky: true);
         MyCharacter.onFlyStop!();
         Step();
@@ -362,8 +362,8 @@ public class GroupPointTests : GameTest
         Assert.Equal(0, point.transform.childCount);   // nothing while the cat runs
         Assert.True(HandlersAttached);
 
-        m_Cat.transform.position = new Vector3(0, 6f, 10f);
-        m_Random.Roll = roll;
+        _cat.transform.position = new Vector3(0, 6f, 10f);
+        _random.Roll = roll;
         MyCharacter.onFlyStarted!();
         Advance(0.35f);
         Assert.Equal(expected, point.transform.childCount);
@@ -374,9 +374,9 @@ public class GroupPointTests : GameTest
     public void ASkyPointSwitchedOnDuringAFlightTakesItsChanceAtOnce()
     {
         StartWorld();
-        m_Cat.isFlying = true;
-        m_Cat.transform.position = new Vector3(0, 5f, 0);
-        m_Random.Roll = 10;
+        _cat.isFlying = true;
+        _cat.transform.position = new Vector3(0, 5f, 0);
+        _random.Roll = 10;
         var point = Point(new Vector3(-1, 0, 50), p => p.isSpawnInSkye = true, Template("Balloons"));
         Advance(0.4f);
         Assert.Equal(1, point.transform.childCount);
@@ -387,7 +387,7 @@ public class GroupPointTests : GameTest
     public void ABlockSwitchedOffBeforeItsPointsWaitedSpawnsAndAttachesNothing()
     {
         StartWorld(percentage: 70);
-        m_Random.Value = 1f;     // 0.3 s
+        _random.Value = 1f;     // 0.3 s
         var point = Point(Vector3.Zero, null, Template("Barrier"));
         Step(3);
         point.transform.parent!.gameObject.SetActive(false);
@@ -404,6 +404,27 @@ public class GroupPointTests : GameTest
         Step(2);
         Assert.True(HandlersAttached);
         point.gameObject.SetActive(false);
+        Assert.False(MyCharacter.onDeleteCloseObjects != null || MyCharacter.onFlyStop != null
+            || MyCharacter.onKartFinish != null || MyCharacter.onFlyStarted != null);
+    }
+
+    [Fact]
+    public void OfSeveralListeningPointsOnlyThoseStillEnabledClearAndTheLastOneOffDetachesEverything()
+    {
+        StartWorld();
+        var first = PointWithChildren();
+        var second = PointWithChildren();
+        first.gameObject.SetActive(false);
+        Assert.True(HandlersAttached);          // the second point still listens
+        _random.Value = 0.2f;
+        first.gameObject.SetActive(true);       // on again: listens only once its spawn routine has waited
+        Raise("kartFinish");
+        Step();
+        Assert.True(Child(first, "Near") != null);
+        Assert.True(Child(second, "Near") == null);
+        Assert.True(Child(second, "Far") != null);
+        first.gameObject.SetActive(false);
+        second.gameObject.SetActive(false);
         Assert.False(MyCharacter.onDeleteCloseObjects != null || MyCharacter.onFlyStop != null
             || MyCharacter.onKartFinish != null || MyCharacter.onFlyStarted != null);
     }

@@ -45,7 +45,7 @@ public class RunSetupTests : RunTestBase
         Assert.Equal(record.Speed, MyCharacter.CurrentSpeed);
         Assert.Equal("58", GUIScript.Instance.txtLevelNo.text);
         Assert.True(GUIScript.Instance.LevelRoot.activeSelf);
-        Assert.Equal(16, lm.ReviewCount);
+        Assert.Equal(16, lm.reviewUI.ReviewCount);
         Assert.Equal(lm.NumberOfActive == 3, lm.CityID == Cities.Italy);
         // a level run always rewrites the start ride
         int expectedRide = record.HoverBord switch
@@ -91,7 +91,7 @@ public class RunSetupTests : RunTestBase
     }
 
     [Theory]
-    [InlineData(10, 2)]
+    [InlineData(10, 1)]
     [InlineData(11, 4)]
     [InlineData(21, 8)]
     [InlineData(31, 16)]
@@ -100,7 +100,7 @@ public class RunSetupTests : RunTestBase
         var lm = Load(() => Prefs.SetInt(PrefKeys.CurrentLevelNo, level));
         Step(4);
         Assert.Equal(level, lm.CurrentLevelNo);
-        Assert.Equal(reviewCount, lm.ReviewCount);
+        Assert.Equal(reviewCount, lm.reviewUI.ReviewCount);
     }
 
     [Fact]

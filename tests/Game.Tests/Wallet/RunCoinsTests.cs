@@ -1,12 +1,13 @@
 using CityCat.Game;
 using CityCat.Testing;
+using CityCat.Game.Content.Data;
 
 namespace CityCat.Game.Tests.Wallet;
 
 /// <summary>The run's coins enter the wallet through one call and are stored when the run hands them over.</summary>
 public class RunCoinsTests : GameTest
 {
-    readonly List<enumItemType> m_Events = new();
+    readonly List<enumItemType> _events = new();
 
     void WalletHolding(int coins)
     {
@@ -14,12 +15,12 @@ public class RunCoinsTests : GameTest
         Prefs.SetInt(PrefKeys.KeyInHand, 5);
         Prefs.SetInt(PrefKeys.CoinsInHand, coins);
         UpgradePrices.CreateWallet();
-        ShopData.OnFinishUpgrade += m_Events.Add;
+        ShopData.OnFinishUpgrade += _events.Add;
     }
 
     public override void Dispose()
     {
-        ShopData.OnFinishUpgrade -= m_Events.Add;
+        ShopData.OnFinishUpgrade -= _events.Add;
         base.Dispose();
     }
 
@@ -35,7 +36,7 @@ public class RunCoinsTests : GameTest
         ShopData.StoreRunCoins();
         Assert.Equal(120, Prefs.GetInt(PrefKeys.CoinsInHand));
         Assert.Equal(120, ShopData.CoinsInHand);
-        Assert.Empty(m_Events);
+        Assert.Empty(_events);
     }
 
     [Fact]
@@ -45,7 +46,7 @@ public class RunCoinsTests : GameTest
         ShopData.AddRunCoins(50);
         ShopData.Instance!.UseCoin(20);
         Assert.Equal(130, Prefs.GetInt(PrefKeys.CoinsInHand));
-        Assert.Equal([enumItemType.Coin], m_Events);
+        Assert.Equal([enumItemType.Coin], _events);
     }
 
     [Fact]

@@ -1,23 +1,24 @@
 using CityCat.Game;
 using CityCat.Testing;
+using CityCat.Game.Content.Data;
 
 namespace CityCat.Game.Tests.Wallet;
 
 public class WalletTests : GameTest
 {
-    readonly List<enumItemType> m_Events = new();
+    readonly List<enumItemType> _events = new();
 
     ShopData NewWallet()
     {
         StartHost();
         var wallet = UpgradePrices.CreateWallet();
-        ShopData.OnFinishUpgrade += m_Events.Add;
+        ShopData.OnFinishUpgrade += _events.Add;
         return wallet;
     }
 
     public override void Dispose()
     {
-        ShopData.OnFinishUpgrade -= m_Events.Add;
+        ShopData.OnFinishUpgrade -= _events.Add;
         base.Dispose();
     }
 
@@ -27,7 +28,7 @@ public class WalletTests : GameTest
         NewWallet();
         Assert.Equal((30, 2000), (ShopData.KeyInHand, ShopData.CoinsInHand));
         Assert.Equal((30, 2000), (Prefs.GetInt("KeyInHand", -1), Prefs.GetInt("CoinsInHand", -1)));
-        Assert.Empty(m_Events);
+        Assert.Empty(_events);
         Assert.Contains(LogLines, l => l.Contains("first start"));
     }
 
@@ -101,9 +102,14 @@ public class WalletTests : GameTest
         var data = new TheoryData<enumItemType, string?>();
         var counters = new Dictionary<enumItemType, string>
         {
-            [enumItemType.Coin] = "CoinsInHand", [enumItemType.Shield] = "ShieldLevel", [enumItemType.Magnet] = "MagnetLevel",
-            [enumItemType.Fly] = "FlyLevel", [enumItemType.Life] = "KeyInHand", [enumItemType.JumpBall] = "ShoueLevel",
-            [enumItemType.Robots] = "RobotsInHand", [enumItemType.Potion] = "PotionInHand",
+            [enumItemType.Coin] = "CoinsInHand",
+            [enumItemType.Shield] = "ShieldLevel",
+            [enumItemType.Magnet] = "MagnetLevel",
+            [enumItemType.Fly] = "FlyLevel",
+            [enumItemType.Life] = "KeyInHand",
+            [enumItemType.JumpBall] = "ShoueLevel",
+            [enumItemType.Robots] = "RobotsInHand",
+            [enumItemType.Potion] = "PotionInHand",
         };
         for (int i = 0; i <= 22; i++)
             data.Add((enumItemType)i, counters.TryGetValue((enumItemType)i, out var key) ? key : null);
@@ -137,7 +143,7 @@ public class WalletTests : GameTest
                 Assert.Equal(storedBefore[name], Prefs.HasKey(name));
             }
         }
-        Assert.Equal([type], m_Events);
+        Assert.Equal([type], _events);
     }
 
     [Fact]
@@ -158,7 +164,7 @@ public class WalletTests : GameTest
         Assert.True(wallet.UpdateItems(enumItemType.Coin, 5));
         Assert.False(wallet.UpdateItems(enumItemType.Coin, 5));
         Assert.Equal(2005, ShopData.CoinsInHand);
-        Assert.Single(m_Events);
+        Assert.Single(_events);
 
         Step();   // one frame is more than 0.01 s of game time
         Assert.True(wallet.UpdateItems(enumItemType.Coin, 5));
@@ -205,7 +211,7 @@ public class WalletTests : GameTest
 
         Assert.Equal((601, 6, 5, 3), (ShopData.CoinsInHand, ShopData.PotionInHand, ShopData.KeyInHand, ShopData.MagnetLevel));
         Assert.Equal((601, 6, 5, 3), (Prefs.GetInt("CoinsInHand"), Prefs.GetInt("PotionInHand"), Prefs.GetInt("KeyInHand"), Prefs.GetInt("MagnetLevel")));
-        Assert.Equal(7, m_Events.Count);
+        Assert.Equal(7, _events.Count);
     }
 
     [Theory]
@@ -225,7 +231,7 @@ public class WalletTests : GameTest
         use.Invoke(ShopData.Instance, [-20]);
         Assert.Equal(15, Counter(key));
         Assert.Equal(15, Prefs.GetInt(key));
-        Assert.Equal([type, type], m_Events);
+        Assert.Equal([type, type], _events);
     }
 
     [Fact]
@@ -287,7 +293,7 @@ public class WalletTests : GameTest
         Prefs.DeleteKey("KeyInHand");
         values.UpdateAll();
         Assert.Equal((12, 3, 0), (ShopData.CoinsInHand, ShopData.RobotsInHand, ShopData.KeyInHand));
-        Assert.Equal([enumItemType.Coin, enumItemType.Robots, enumItemType.Life], m_Events);
+        Assert.Equal([enumItemType.Coin, enumItemType.Robots, enumItemType.Life], _events);
         Assert.Contains(LogLines, l => l.Contains("12"));
     }
 }

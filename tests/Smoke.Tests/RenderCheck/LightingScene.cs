@@ -89,14 +89,14 @@ public static class LightingScene
     /// <summary>A grey floor of 0.25-unit squares facing up (light is worked out at its vertices).</summary>
     static void Floor()
     {
-        const float step = 0.25f;
-        int cols = (int)(FloorHalfWidth * 2 / step) + 1, rows = (int)((FloorZ1 - FloorZ0) / step) + 1;
+        const float Step = 0.25f;
+        int cols = (int)(FloorHalfWidth * 2 / Step) + 1, rows = (int)((FloorZ1 - FloorZ0) / Step) + 1;
         var v = new Vector3[cols * rows];
         var n = new Vector3[v.Length];
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < cols; c++)
             {
-                v[r * cols + c] = new Vector3(-FloorHalfWidth + c * step, FloorY, FloorZ0 + r * step);
+                v[r * cols + c] = new Vector3(-FloorHalfWidth + c * Step, FloorY, FloorZ0 + r * Step);
                 n[r * cols + c] = Vector3.UnitY;
             }
         var t = new List<int>();

@@ -36,8 +36,13 @@ if (!WindowHost.HasDisplay(out var why)) { Console.Error.WriteLine("TrackCheck: 
 var parsed = line.Host;
 var options = new HostOptions
 {
-    DataDir = parsed.DataDir, Frames = parsed.Frames, ScreenshotPath = parsed.ScreenshotPath, FixedStep = parsed.FixedStep,
-    Mute = true, SceneName = GameScene.Name, Resolution = parsed.Resolution,
+    DataDir = parsed.DataDir,
+    Frames = parsed.Frames,
+    ScreenshotPath = parsed.ScreenshotPath,
+    FixedStep = parsed.FixedStep,
+    Mute = true,
+    SceneName = GameScene.Name,
+    Resolution = parsed.Resolution,
 };
 if (options.DataDir != null) DataPaths.Override(options.DataDir);
 // of the game's options only the seed counts: no network, no bot

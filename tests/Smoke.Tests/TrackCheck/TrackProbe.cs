@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using CityCat.Game;
 using CityCat.Game.Content.Templates.Blocks;
+using CityCat.Game.Content.Data;
 
 namespace CityCat.TrackCheck;
 
@@ -187,7 +188,7 @@ public sealed class TrackProbe : Behaviour
     public const float BeforeFrames = 10f;
     /// <summary>How far short of a block change (or of the finish trigger) the cat is put.</summary>
     public const float HopLead = 1.5f;
-    static readonly string[] s_RunThrough = [Tags.MetroEnterName, Tags.MetroExitName];
+    static readonly string[] RunThrough = [Tags.MetroEnterName, Tags.MetroExitName];
 
     void Hop(LevelManager lm, MyCharacter cat, List<GameObject> chain)
     {
@@ -208,7 +209,7 @@ public sealed class TrackProbe : Behaviour
             target = front!.position.Z + threshold - HopLead;
         }
         // never past a trigger the cat must run through (the subway's entry and exit)
-        foreach (var name in s_RunThrough)
+        foreach (var name in RunThrough)
         {
             var t = GameObject.Find(name);
             if (t && t.activeInHierarchy && t.GetComponent<BoxCollider>() is { } tb)
@@ -230,7 +231,7 @@ public sealed class TrackProbe : Behaviour
     /// <summary>Whether the cat is within <paramref name="within"/> short of the subway's entry or exit trigger.</summary>
     static bool NearRunThrough(float catZ, float within)
     {
-        foreach (var name in s_RunThrough)
+        foreach (var name in RunThrough)
         {
             var t = GameObject.Find(name);
             if (!t || !t.activeInHierarchy || t.GetComponent<BoxCollider>() is not { } tb) continue;

@@ -6,8 +6,9 @@ namespace CityCat.Engine;
 /// covering full-screen ad fills the screen, one that never covers is a centred panel; its close button
 /// is a square in the top right corner that works once the countdown has run out. A press of the left
 /// button (touch 0) on the close button closes the ad; a press on a visible banner's band, while no
-/// full-screen ad is up, taps it. A covering ad takes every press (the game behind it sees none); banners do
-/// not cover the game and block nothing. Layout and hit tests run on every host; drawing only in the window.
+/// full-screen ad is up, taps it. A covering ad takes every press (the game behind it sees none); a banner
+/// takes the presses on its band (the game never sees them: no widget, GUI control, collider or gesture behind
+/// it reacts) and blocks nothing elsewhere. Layout and hit tests run on every host; drawing only in the window.
 /// </summary>
 internal static class AdsOverlay
 {
@@ -31,7 +32,7 @@ internal static class AdsOverlay
         return new Rect(ad.x + ad.width - side - margin, ad.y + margin, side, side);
     }
 
-    /// <summary>Turns this frame's press into a close or a banner tap. Called at frame start, after the input snapshot.</summary>
+    /// <summary>Turns this frame's press into a close of the full-screen ad. Called at frame start, after the input snapshot.</summary>
     internal static void HandleInput(AdsRuntime runtime)
     {
         // the device's pointer: the game's view of it is blocked while a covering ad is up
@@ -41,17 +42,26 @@ internal static class AdsOverlay
         var p = input.deviceMousePosition;
         float x = p.X, y = h - p.Y; // input has its origin at the bottom left
         var show = runtime.Showing;
-        if (show != null)
+        if (show != null && show.CanClose && CloseButtonRect(AdRect(show, w, h)).Contains(new System.Numerics.Vector2(x, y)))
+            runtime.Close("close button");
+    }
+
+    /// <summary>
+    /// Asked by the input snapshot when the pointer goes down at <paramref name="point"/> (game-screen pixels, y
+    /// up): a press on a visible banner's band, while no full-screen ad is up, taps that banner and is taken from
+    /// the game. The banner drawn last (the newest) is in front.
+    /// </summary>
+    internal static bool TakeBannerPress(AdsRuntime runtime, System.Numerics.Vector2 point)
+    {
+        if (runtime.Showing != null) return false;
+        int w = Math.Max(1, Screen.width), h = Math.Max(1, Screen.height);
+        var at = new System.Numerics.Vector2(point.X, h - point.Y);
+        var banners = runtime.Banners;
+        for (int i = banners.Count - 1; i >= 0; i--)
         {
-            if (show.CanClose && CloseButtonRect(AdRect(show, w, h)).Contains(new System.Numerics.Vector2(x, y)))
-                runtime.Close("close button");
-            return;
+            var banner = banners[i];
+            if (banner.IsVisible && BannerRect(banner, w, h).Contains(at)) return runtime.TapBanner(banner);
         }
-        foreach (var banner in runtime.Banners.ToArray())
-            if (banner.IsVisible && BannerRect(banner, w, h).Contains(new System.Numerics.Vector2(x, y)))
-            {
-                runtime.TapBanner(banner);
-                return;
-            }
+        return false;
     }
 }

@@ -17,8 +17,8 @@ public sealed record AdsLogEntry(string Action, string AdKind, string AdUnitId, 
 /// </summary>
 internal sealed class AdsRuntime
 {
-    private static AdsRuntime? s_override;
-    private static AdsRuntime? s_standalone;
+    private static AdsRuntime? _override;
+    private static AdsRuntime? _standalone;
 
     /// <summary>
     /// The runtime ad objects use: one set by a test, else that of the running engine loop's ads
@@ -29,11 +29,11 @@ internal sealed class AdsRuntime
     {
         get
         {
-            if (s_override != null) return s_override;
+            if (_override != null) return _override;
             if (Hosting.EngineLoop.HasCurrent && Hosting.EngineLoop.Current.TryGet<AdsSubsystem>() is { } sub) return sub.Runtime;
-            return s_standalone ??= new AdsRuntime();
+            return _standalone ??= new AdsRuntime();
         }
-        set => s_override = value;
+        set => _override = value;
     }
 
     private sealed class Pending

@@ -24,7 +24,7 @@ public sealed class AdsSettings
     public const string FileName = "ads.json";
     private const string DefaultsResource = "CityCat.Engine.ads.defaults.json";
 
-    private static AdsSettings? current;
+    private static AdsSettings? _current;
 
     // Per unit: the raw JSON objects of every settings layer, applied in order over the default.
     private readonly IReadOnlyDictionary<string, string[]> _unitPatches;
@@ -40,7 +40,7 @@ public sealed class AdsSettings
     }
 
     /// <summary>The settings in use: built-in values merged with the data folder's file, read on first use.</summary>
-    public static AdsSettings Current => current ??= Load();
+    public static AdsSettings Current => _current ??= Load();
 
     public string AppId { get; }
     public IReadOnlyDictionary<string, string> Ids { get; }
@@ -71,10 +71,10 @@ public sealed class AdsSettings
     }
 
     /// <summary>Replaces the settings in use (tests); null reads the files again on next use.</summary>
-    public static void Override(AdsSettings? settings) => current = settings;
+    public static void Override(AdsSettings? settings) => _current = settings;
 
     /// <summary>Reads the built-in values and the data folder's file again.</summary>
-    public static void Reload() => current = Load();
+    public static void Reload() => _current = Load();
 
     /// <summary>The built-in values only.</summary>
     public static AdsSettings BuiltIn()

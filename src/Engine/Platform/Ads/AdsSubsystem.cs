@@ -6,7 +6,8 @@ namespace CityCat.Engine;
 /// Runs the simulated ads SDK inside the engine loop: at each frame start (before Start and the updates)
 /// it advances the shown ad and delivers the due SDK events; the app's pause and resume reach every
 /// behaviour as OnApplicationPause. While a full-screen ad covers the app, the game reads no input (see
-/// <see cref="InputState"/>); only the ad's own close button works. Its real-time clock is the loop's
+/// <see cref="InputState"/>); only the ad's own close button works. A press on a shown banner is taken by the
+/// banner in the input snapshot, before anything of the game looks at the frame. Its real-time clock is the loop's
 /// <see cref="Time.realtimeSinceStartup"/>, so ads count down while the game is paused or slowed. It draws the banners and the full-screen
 /// placeholder after the game's GUI, in a 2D pass of its own (declined by the null back end of the headless host).
 /// </summary>
@@ -32,6 +33,8 @@ internal sealed class AdsSubsystem : IEngineSubsystem
         {
             // a covering full-screen ad takes the player's input: the game behind it sees none
             input.coverTakesInput = () => Runtime.Showing is { Covers: true };
+            // a tap on a shown banner is the banner's: the game behind it never sees the press
+            input.overlayTakesPress = p => AdsOverlay.TakeBannerPress(Runtime, p);
             _coverHooked = true;
         }
         AdsOverlay.HandleInput(Runtime);

@@ -156,8 +156,12 @@ internal sealed unsafe class GpuResources : IDisposable
         foreach (var r in layout.ranges)
             g.pieces.Add(new Chunk
             {
-                submesh = r.submesh, buffer = g.buffers[r.buffer], indexStart = r.indexStart, indexCount = r.indexCount,
-                vertexCount = r.vertexCount, cells = r.cells,
+                submesh = r.submesh,
+                buffer = g.buffers[r.buffer],
+                indexStart = r.indexStart,
+                indexCount = r.indexCount,
+                vertexCount = r.vertexCount,
+                cells = r.cells,
             });
         return g;
     }
@@ -287,7 +291,10 @@ internal sealed unsafe class GpuResources : IDisposable
                 {
                     var img = new Image
                     {
-                        Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1,
+                        Data = p,
+                        Width = tex.width,
+                        Height = tex.height,
+                        Mipmaps = 1,
                         Format = PixelFormat.UncompressedR8G8B8A8,
                     };
                     g.tex = Raylib.LoadTextureFromImage(img);

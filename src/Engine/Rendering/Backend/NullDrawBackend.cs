@@ -30,7 +30,7 @@ internal sealed class NullDrawBackend : IDrawBackend
     public void End2D() { }
     public void Quad(Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Texture? texture, Rect uv, Color color) { }
     public void Triangles(IReadOnlyList<(Vector2 pos, Vector2 uv)> verts, Texture? texture, Color color) { }
-    public void Text(Font font, string text, Vector2 pos, float rotation, float size, Color color) { }
+    public void Glyphs(string text, Texture atlas, ReadOnlySpan<GlyphQuad> quads, Color color) { }
     public void BeginClip(Rect clip) { }
     public void EndClip() { }
     public void DrawTexture(Texture texture, Rect dest, Color tint, Rect uv, float rotation, Vector2 origin) { }
@@ -38,9 +38,6 @@ internal sealed class NullDrawBackend : IDrawBackend
     public bool BeginLines(Matrix4x4 view, Matrix4x4 projection) => false;
     public void Line(Vector3 from, Vector3 to, Color32 color) { }
     public void EndLines() { }
-
-    public void LoadFontFace(FontFace face, string? path, int size, int[] codepoints) { }
-    public void UnloadFontFace(FontFace face) { }
 
     public void OpenHostFont(int size) { }
     public void DrawHostText(string text, Vector2 at, Color color) { }

@@ -9,7 +9,8 @@ namespace CityCat.Engine.Rendering.Backend;
 
 /// <summary>
 /// The window's drawing back end, over Raylib: the scene pass through <see cref="SceneRenderer"/> and the GPU
-/// copies of <see cref="GpuResources"/>, 2D through Raylib's immediate batch, fonts as Raylib fonts. The window
+/// copies of <see cref="GpuResources"/>, 2D through Raylib's immediate batch, text as quads of the glyph atlas's
+/// pages (engine textures, uploaded again when glyphs were added). The window
 /// host makes it once its window is open, installs it, binds the game screen's target around each frame
 /// (<see cref="BindScreen"/>, <see cref="UnbindScreen"/>) and disposes it before the window closes. Its passes
 /// answer false while no screen target is bound.
@@ -221,12 +222,23 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
         Rlgl.SetTexture(0);
     }
 
-    public void Text(Font font, string text, Vector2 pos, float rotation, float size, Color color)
+    public void Glyphs(string text, Texture atlas, ReadOnlySpan<GlyphQuad> quads, Color color)
     {
-        int px = Math.Max(1, (int)MathF.Round(size));
-        var face = font.DrawFace(px, Font.NeedsWide(text), this);
-        if (face.atlas is not FontAtlas atlas) return;
-        Raylib.DrawTextPro(atlas.font, text, pos, Vector2.Zero, rotation, px, 0, ToRl(color));
+        if (quads.Length == 0) return;
+        var c = ToRl(color);
+        Rlgl.SetTexture(TextureId(atlas));
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        foreach (ref readonly var q in quads)
+        {
+            float v0 = V(atlas, q.uv.y), v1 = V(atlas, q.uv.y + q.uv.height);
+            Rlgl.TexCoord2f(q.uv.x, v0); Rlgl.Vertex2f(q.tl.X, q.tl.Y);
+            Rlgl.TexCoord2f(q.uv.x, v1); Rlgl.Vertex2f(q.bl.X, q.bl.Y);
+            Rlgl.TexCoord2f(q.uv.x + q.uv.width, v1); Rlgl.Vertex2f(q.br.X, q.br.Y);
+            Rlgl.TexCoord2f(q.uv.x + q.uv.width, v0); Rlgl.Vertex2f(q.tr.X, q.tr.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     public void BeginClip(Rect r)
@@ -268,51 +280,6 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(_linesProjection);
         Rlgl.SetMatrixModelView(_linesModelview);
-    }
-
-    // ---------------------------------------------------------------- fonts
-
-    /// <summary>A Raylib font as a face's glyph atlas.</summary>
-    sealed class FontAtlas(RlFont font, bool owned)
-    {
-        public readonly RlFont font = font;
-        public readonly bool owned = owned;
-    }
-
-    public void LoadFontFace(FontFace face, string? path, int size, int[] codepoints)
-    {
-        if (path == null)
-        {
-            var builtIn = Raylib.GetFontDefault();
-            face.baseSize = builtIn.BaseSize;
-            face.atlas = new FontAtlas(builtIn, owned: false);
-            ReadAdvances(builtIn, face);
-            return;
-        }
-        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-        ReadAdvances(font, face);
-        if (font.Texture.Id != 0)
-        {
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            face.atlas = new FontAtlas(font, owned: true);
-        }
-        else if (font.GlyphCount > 0) Raylib.UnloadFont(font);
-    }
-
-    static unsafe void ReadAdvances(RlFont font, FontFace face)
-    {
-        if (font.Glyphs == null || font.Recs == null) return;
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            var g = font.Glyphs[i];
-            face.SetAdvance(g.Value, g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width);
-        }
-    }
-
-    public void UnloadFontFace(FontFace face)
-    {
-        if (face.atlas is FontAtlas { owned: true } a && a.font.GlyphCount > 0) Raylib.UnloadFont(a.font);
-        face.atlas = null;
     }
 
     // ---------------------------------------------------------------- the host's overlay
@@ -362,12 +329,12 @@ internal static class GlNative
     [DllImport("libGL.so.1", EntryPoint = "glClear")]
     static extern void glClear(uint mask);
 
-    static bool s_unavailable;
+    static bool _unavailable;
 
     public static void ClearDepth()
     {
         Rlgl.DrawRenderBatchActive();
-        if (s_unavailable) return;
+        if (_unavailable) return;
         try { glClear(0x00000100); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { Unavailable(e); }
     }
@@ -379,14 +346,14 @@ internal static class GlNative
     public static void Flush()
     {
         Rlgl.DrawRenderBatchActive();
-        if (s_unavailable) return;
+        if (_unavailable) return;
         try { glFlush(); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { Unavailable(e); }
     }
 
     static void Unavailable(Exception e)
     {
-        s_unavailable = true;
+        _unavailable = true;
         Debug.LogWarning("Rendering: the GL library cannot be called directly (" + e.Message + "); depth-only camera clears and early flushes are skipped");
     }
 }

@@ -1,4 +1,4 @@
-namespace CityCat.Game;
+namespace CityCat.Game.Content.Data;
 
 /// <summary>What a catalogue block is for; the level generator and the track builders read it.</summary>
 public enum BlockKind
@@ -55,7 +55,7 @@ public static class BlockCatalogue
     /// <summary>The piece that closes a subway section.</summary>
     public const string SubwayEnd = "SubwayEnd";
 
-    static readonly (string suffix, BlockKind kind, int difficulty)[] s_Specials =
+    static readonly (string suffix, BlockKind kind, int difficulty)[] Specials =
     [
         ("Bridge", BlockKind.Bridge, 2),
         ("Tunnel", BlockKind.Tunnel, 2),
@@ -64,7 +64,7 @@ public static class BlockCatalogue
         ("Switch", BlockKind.Switch, 1),
     ];
 
-    static readonly BlockEntry[] s_Catalogue = BuildCatalogue();
+    static readonly BlockEntry[] Catalogue = BuildCatalogue();
 
     static BlockEntry[] BuildCatalogue()
     {
@@ -77,24 +77,24 @@ public static class BlockCatalogue
                 int difficulty = i <= 4 ? 1 : i <= 8 ? 2 : 3;
                 list.Add(new BlockEntry(Prefix(city) + "Block" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture), city, difficulty, BlockKind.Street));
             }
-            foreach (var (suffix, kind, difficulty) in s_Specials)
+            foreach (var (suffix, kind, difficulty) in Specials)
                 list.Add(new BlockEntry(Prefix(city) + suffix, city, difficulty, kind));
         }
         return list.ToArray();
     }
 
     /// <summary>The endless catalogue of all three cities, city by city, in catalogue order.</summary>
-    public static IReadOnlyList<BlockEntry> Endless => s_Catalogue;
+    public static IReadOnlyList<BlockEntry> Endless => Catalogue;
 
     /// <summary>The catalogue entries of one city, in catalogue order.</summary>
-    public static IEnumerable<BlockEntry> OfCity(int cityId) => s_Catalogue.Where(b => b.CityID == cityId);
+    public static IEnumerable<BlockEntry> OfCity(int cityId) => Catalogue.Where(b => b.CityID == cityId);
 
     /// <summary>Every block template name of the game: catalogue, start and finish blocks, empty block and subway pieces.</summary>
     public static IEnumerable<string> AllNames
     {
         get
         {
-            foreach (var b in s_Catalogue) yield return b.Name;
+            foreach (var b in Catalogue) yield return b.Name;
             for (int city = 0; city < Cities.Count; city++)
             {
                 yield return StartBlock(city);
@@ -107,9 +107,9 @@ public static class BlockCatalogue
     }
 
     /// <summary>True when the name is a block of this table.</summary>
-    public static bool Contains(string name) => s_Names.Contains(name);
+    public static bool Contains(string name) => Names.Contains(name);
 
-    static readonly HashSet<string> s_Names = new(AllNames, StringComparer.Ordinal);
+    static readonly HashSet<string> Names = new(AllNames, StringComparer.Ordinal);
 
     /// <summary>
     /// The catalogue as <see cref="BlockList.Blocks"/> entries, templates looked up by name. A name the
@@ -118,7 +118,7 @@ public static class BlockCatalogue
     public static List<clsBlockProperties> ToBlockProperties(Func<string, GameObject?> resolveTemplate)
     {
         var list = new List<clsBlockProperties>();
-        foreach (var entry in s_Catalogue)
+        foreach (var entry in Catalogue)
         {
             var template = resolveTemplate(entry.Name);
             if (!template)
@@ -138,7 +138,7 @@ public static class BlockCatalogue
 /// </summary>
 public static class ItemTemplates
 {
-    static readonly Dictionary<enumItemType, string> s_Names = new()
+    static readonly Dictionary<enumItemType, string> Names = new()
     {
         [enumItemType.Coin] = "CoinRow",
         [enumItemType.Shield] = "ShieldItem",
@@ -157,13 +157,13 @@ public static class ItemTemplates
     };
 
     /// <summary>The template name of an item kind that item tables can place, or null for kinds they never place.</summary>
-    public static string? NameOf(enumItemType kind) => s_Names.TryGetValue(kind, out var n) ? n : null;
+    public static string? NameOf(enumItemType kind) => Names.TryGetValue(kind, out var n) ? n : null;
 
     /// <summary>Every item template name used by item tables.</summary>
-    public static IEnumerable<string> AllNames => s_Names.Values;
+    public static IEnumerable<string> AllNames => Names.Values;
 
     /// <summary>True when the name is an item template of this table.</summary>
-    public static bool Contains(string name) => s_Names.ContainsValue(name);
+    public static bool Contains(string name) => Names.ContainsValue(name);
 }
 
 /// <summary>Names of the music loops that level records ask for, one per city.</summary>

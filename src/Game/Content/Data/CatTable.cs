@@ -1,4 +1,4 @@
-namespace CityCat.Game;
+namespace CityCat.Game.Content.Data;
 
 /// <summary>The stored form of a cat record: looks by colour and by the names of the objects the cat wears.</summary>
 public sealed class CatRecordData

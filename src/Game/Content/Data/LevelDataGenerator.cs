@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace CityCat.Game;
+namespace CityCat.Game.Content.Data;
 
 /// <summary>
 /// The rule table from which the level tables are generated. Change a rule here, run the generator
@@ -146,8 +146,12 @@ public static class LevelDataGenerator
         foreach (var (kind, max, minDistance, percentage, startAt) in items)
             record.ItemManager.Add(new ItemRowData
             {
-                ItemType = kind, Item = ItemTemplates.NameOf(kind)!, Max = max, MinDistance = minDistance,
-                SpawnPercentage = percentage, StartAt = startAt,
+                ItemType = kind,
+                Item = ItemTemplates.NameOf(kind)!,
+                Max = max,
+                MinDistance = minDistance,
+                SpawnPercentage = percentage,
+                StartAt = startAt,
             });
         if (city == Cities.Normal)
         {
@@ -158,7 +162,11 @@ public static class LevelDataGenerator
             // China and Italy levels carry their blocks as the city's block set, as the run looks them up by city.
             record.BlockLevelWithCity.Add(new CityBlocksData
             {
-                CityID = city, blocks = blocks, StartBlock = record.StartBlock, EndBlock = record.EndBlock, HoverBord = ride,
+                CityID = city,
+                blocks = blocks,
+                StartBlock = record.StartBlock,
+                EndBlock = record.EndBlock,
+                HoverBord = ride,
             });
         }
         return record;
@@ -231,8 +239,12 @@ public static class LevelDataGenerator
                     if (step.Items.Any(r => r.ItemType == kind)) continue;
                     step.Items.Add(new ItemRowData
                     {
-                        ItemType = kind, Item = ItemTemplates.NameOf(kind)!, Max = max, MinDistance = minDistance,
-                        SpawnPercentage = percentage, StartAt = startAt,
+                        ItemType = kind,
+                        Item = ItemTemplates.NameOf(kind)!,
+                        Max = max,
+                        MinDistance = minDistance,
+                        SpawnPercentage = percentage,
+                        StartAt = startAt,
                     });
                 }
             }
@@ -247,11 +259,11 @@ public static class LevelDataGenerator
 /// <summary>The generator's own number sequence (SplitMix64), so that the tables do not depend on any library's random numbers.</summary>
 public sealed class DataRng(ulong seed)
 {
-    ulong m_State = seed;
+    ulong _state = seed;
 
     public ulong NextULong()
     {
-        ulong z = m_State += 0x9E3779B97F4A7C15UL;
+        ulong z = _state += 0x9E3779B97F4A7C15UL;
         z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
         z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
         return z ^ (z >> 31);

@@ -2,7 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace CityCat.Game;
+namespace CityCat.Game.Content.Data;
 
 // The stored form of the level tables: the same fields as the run's records, with templates and clips
 // named instead of referenced. The loader (LevelTables) turns them into records.

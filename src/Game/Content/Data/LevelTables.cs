@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace CityCat.Game;
+namespace CityCat.Game.Content.Data;
 
 /// <summary>
 /// Reads the level tables that ship with the game (embedded JSON written by <see cref="LevelDataGenerator"/>)
@@ -43,16 +43,16 @@ public static class LevelTables
     }
 
     // The shipped tables never change while the game runs: each is parsed once per process and shared.
-    static readonly Dictionary<string, object> s_Parsed = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, object> Parsed = new(StringComparer.Ordinal);
 
     static T ReadShared<T>(string file, Func<T> empty) where T : class
     {
-        lock (s_Parsed)
+        lock (Parsed)
         {
-            if (s_Parsed.TryGetValue(file, out var cached)) return (T)cached;
+            if (Parsed.TryGetValue(file, out var cached)) return (T)cached;
             var value = Parse<T>(ReadText(file), file);
             if (value is null) return empty();
-            s_Parsed[file] = value;
+            Parsed[file] = value;
             return value;
         }
     }
@@ -111,14 +111,14 @@ public static class LevelTables
     /// <summary>Looks names up, logging each missing name once per load.</summary>
     sealed class Resolver(Func<string, GameObject?> templates, Func<string, AudioClip?>? clips)
     {
-        readonly HashSet<string> m_Missing = new(StringComparer.Ordinal);
+        readonly HashSet<string> _missing = new(StringComparer.Ordinal);
 
         GameObject? Template(string? name, int levelNo)
         {
             if (string.IsNullOrEmpty(name)) return null;
             var t = templates(name);
             if (t) return t;
-            if (m_Missing.Add(name)) Debug.LogWarning("Level data: no template named \"" + name + "\" (first seen in record " + levelNo.ToString(System.Globalization.CultureInfo.InvariantCulture) + "); it is left out");
+            if (_missing.Add(name)) Debug.LogWarning("Level data: no template named \"" + name + "\" (first seen in record " + levelNo.ToString(System.Globalization.CultureInfo.InvariantCulture) + "); it is left out");
             return null;
         }
 
@@ -144,7 +144,7 @@ public static class LevelTables
             {
                 var clip = clips(data.Clip);
                 if (clip) audio.Clip = clip;
-                else if (m_Missing.Add(data.Clip)) Debug.LogWarning("Level data: no sound named \"" + data.Clip + "\"; the record plays nothing");
+                else if (_missing.Add(data.Clip)) Debug.LogWarning("Level data: no sound named \"" + data.Clip + "\"; the record plays nothing");
             }
             return audio;
         }
@@ -157,8 +157,12 @@ public static class LevelTables
                 if (r is null) continue;
                 into.Add(new clsItemsManagement
                 {
-                    ItemType = r.ItemType, Item = Template(r.Item, -1), Max = r.Max, MinDistance = r.MinDistance,
-                    SpawnPercentage = r.SpawnPercentage, StartAt = r.StartAt,
+                    ItemType = r.ItemType,
+                    Item = Template(r.Item, -1),
+                    Max = r.Max,
+                    MinDistance = r.MinDistance,
+                    SpawnPercentage = r.SpawnPercentage,
+                    StartAt = r.StartAt,
                 });
             }
         }
@@ -190,7 +194,10 @@ public static class LevelTables
                     if (c is null) continue;
                     var set = new clsBlockLevelsWithCity
                     {
-                        CityID = c.CityID, StartBlock = Template(c.StartBlock, d.LevelNo), EndBlock = Template(c.EndBlock, d.LevelNo), HoverBord = c.HoverBord,
+                        CityID = c.CityID,
+                        StartBlock = Template(c.StartBlock, d.LevelNo),
+                        EndBlock = Template(c.EndBlock, d.LevelNo),
+                        HoverBord = c.HoverBord,
                     };
                     Templates(c.blocks, set.blocks, d.LevelNo);
                     record.BlockLevelWithCity.Add(set);

@@ -1,4 +1,4 @@
-namespace CityCat.Game;
+namespace CityCat.Game.Content.Data;
 
 /// <summary>
 /// The upgrade price table of the wallet and the wallet object that scenes place. Each upgradable power-up
@@ -10,7 +10,7 @@ public static class UpgradePrices
     public static readonly enumItemType[] Upgradable = [enumItemType.Shield, enumItemType.Magnet, enumItemType.Fly, enumItemType.JumpBall];
 
     /// <summary>Coin prices of the steps with <c>LevelNo</c> 1 to 4.</summary>
-    static readonly int[] s_coins = [250, 500, 1200, 2500];
+    static readonly int[] Coins = [250, 500, 1200, 2500];
 
     /// <summary>A fresh copy of the price table: one record per upgradable power-up, steps 1 to 4.</summary>
     public static List<clsUpgrade> Create()
@@ -19,13 +19,13 @@ public static class UpgradePrices
         foreach (var type in Upgradable)
         {
             var upgrade = new clsUpgrade { ItemType = type };
-            for (int level = 1; level <= s_coins.Length; level++)
+            for (int level = 1; level <= Coins.Length; level++)
             {
                 upgrade.UpgradeDetails.Add(new clsUpgradeDetails
                 {
                     LevelNo = level,
                     // upgrades are sold for coins only
-                    Coins = s_coins[level - 1],
+                    Coins = Coins[level - 1],
                 });
             }
             table.Add(upgrade);

@@ -4,13 +4,13 @@ namespace CityCat.Game.Content.Models;
 /// The clips and state machines of the cat and the dog. Clips move the model's parts ("Body", "Body/Head",
 /// the four legs and the tail) with transform curves. The cat's machine offers every parameter the run sets:
 /// the triggers "IdelToRunning", "IsLeft", "IsRight", "LeftHit", "RightHit", "JumpStart", "SlideDown",
-/// "SlideUp", "isDie", the bools "isGrounded", "isRunning", "IsSupperJump" and the integers
+/// "SlideUp", "isDie", "Review" (a revived cat runs again, from whatever state it is in), the bools "isGrounded", "isRunning", "IsSupperJump" and the integers
 /// "RandomJumpINdex" and "SliderUnderIndex". The dog's machine offers "isGrounded" and "JumpStart".
 /// </summary>
 public static class CatAnimations
 {
     public static readonly string[] CatTriggers =
-        ["IdelToRunning", "IsLeft", "IsRight", "LeftHit", "RightHit", "JumpStart", "SlideDown", "SlideUp", "isDie"];
+        ["IdelToRunning", "IsLeft", "IsRight", "LeftHit", "RightHit", "JumpStart", "SlideDown", "SlideUp", "isDie", "Review"];
     public static readonly string[] CatBools = ["isGrounded", "isRunning", "IsSupperJump"];
     public static readonly string[] CatInts = ["RandomJumpINdex", "SliderUnderIndex"];
 
@@ -45,6 +45,8 @@ public static class CatAnimations
         var toDie = sm.AddAnyStateTransition(die);
         toDie.AddCondition(AnimatorConditionMode.If, 0, "isDie");
         toDie.canTransitionToSelf = false;
+        // the revive: out of "Die", and out of "Idle" where a model shown again restarts
+        Any(sm, run, "Review");
 
         var land = jump.AddTransition(run);
         land.hasExitTime = true;
@@ -95,13 +97,13 @@ public static class CatAnimations
 
     // euler curves of a part are always written as a full set of three: a part whose rotation is set one angle at
     // a time would be read back as an equivalent but different set of angles after another clip turned it
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AnimationClip, HashSet<string>> s_eulers = new();
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AnimationClip, HashSet<string>> Eulers = new();
 
     static void Set(AnimationClip clip, string path, string property, AnimationCurve curve)
     {
         clip.SetCurve(path, typeof(Transform), property, curve);
         if (!property.StartsWith("localEulerAngles.", StringComparison.Ordinal)) return;
-        var set = s_eulers.GetOrCreateValue(clip);
+        var set = Eulers.GetOrCreateValue(clip);
         if (set.Add(path + "|" + property))
             foreach (var axis in new[] { "x", "y", "z" })
             {

@@ -3,6 +3,7 @@ using CityCat.Game.Content.Sounds;
 using CityCat.Game.Content.Templates;
 using CityCat.Game.Content.Templates.Blocks;
 using CityCat.Game.Content.Templates.Obstacles;
+using CityCat.Game.Content.Data;
 
 namespace CityCat.Game.Content.Scenes;
 
@@ -145,13 +146,18 @@ public static class GameScene
         camGo.transform.position = new Vector3(1f, 3.6f, -3f);
         camGo.transform.rotation = Quat.Euler(14f, 0f, 0f);
         var follow = camGo.AddComponent<SmoothFollow2>();
-        follow.distance = 4.6f;
-        follow.height = 3.7f;
+        // far enough back and high enough that the dog, when it comes close, is seen behind the cat at the bottom of
+        // the picture rather than filling it from beside the camera
+        follow.distance = 6.5f;
+        follow.height = 4.6f;
         follow.rotationOffSet = new Vector3(0, 0.3f, 3.5f);
         follow.damping = 5f;
         follow._Layer = ~0;
         camGo.AddComponent<ResizeCamera>();
         camGo.AddComponent<SkyFromImage>().Source = skyImage;
+
+        // the revive offer, the run-end screen and the confirmation box
+        Screens.AfterRunScreens.Build(mc, lm, log);
 
         managerGo.AddComponent<RunStartRelease>();
         managerGo.AddComponent<AutoRunner>();

@@ -23,14 +23,14 @@ public sealed class PlaceholderMenu : Behaviour
 {
     public const string RunScene = "Game";
 
-    private readonly GUIStyle button = new() { alignment = TextAnchor.MiddleCenter };
-    private bool starting;
-    private float autoStartAt = -1f;
+    private readonly GUIStyle _button = new() { alignment = TextAnchor.MiddleCenter };
+    private bool _starting;
+    private float _autoStartAt = -1f;
 
     private void Start()
     {
         // the demo bot (--autoplay) presses Play by itself after a second
-        if (GameOptions.Current.Autoplay) autoStartAt = Time.unscaledTime + 1f;
+        if (GameOptions.Current.Autoplay) _autoStartAt = Time.unscaledTime + 1f;
     }
 
     /// <summary>True when the build list holds the run scene.</summary>
@@ -40,15 +40,15 @@ public sealed class PlaceholderMenu : Behaviour
     {
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.KeypadEnter))
             StartRun();
-        else if (autoStartAt >= 0f && Time.unscaledTime >= autoStartAt)
+        else if (_autoStartAt >= 0f && Time.unscaledTime >= _autoStartAt)
             StartRun();
     }
 
     /// <summary>Loads the run scene (once), when the build has it.</summary>
     public void StartRun()
     {
-        if (starting || !CanStartRun) return;
-        starting = true;
+        if (_starting || !CanStartRun) return;
+        _starting = true;
         Time.timeScale = 1f;
         SceneManager.LoadScene(RunScene);
     }
@@ -58,12 +58,12 @@ public sealed class PlaceholderMenu : Behaviour
         if (!CanStartRun) return;
         GUI.depth = 0;
         float w = Screen.width * 0.22f, h = Screen.height * 0.11f;
-        button.fontSize = Math.Max(14, (int)(h * 0.45f));
-        button.normal.textColor = Color.white;
-        button.normal.background = Texture2D.whiteTexture;
+        _button.fontSize = Math.Max(14, (int)(h * 0.45f));
+        _button.normal.textColor = Color.white;
+        _button.normal.background = Texture2D.whiteTexture;
         Color before = GUI.backgroundColor;
         GUI.backgroundColor = Color.FromHex("#E0533A");
-        if (GUI.Button(new Rect((Screen.width - w) / 2f, Screen.height * 0.62f, w, h), "Play", button)) StartRun();
+        if (GUI.Button(new Rect((Screen.width - w) / 2f, Screen.height * 0.62f, w, h), "Play", _button)) StartRun();
         GUI.backgroundColor = before;
     }
 }

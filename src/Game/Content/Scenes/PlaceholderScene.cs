@@ -153,11 +153,11 @@ public static class PlaceholderScene
     /// <summary>The title as one mesh of blocks, a child of the camera near the top of the view.</summary>
     static void Title(Transform camera, Material face, Material shadow)
     {
-        const string text = "CityCat";
-        const float px = 0.055f;
+        string text = "CityCat";
+        const float Px = 0.055f;
         var front = new MeshBuilder();
         var back = new MeshBuilder();
-        float width = text.Length * 6 * px;
+        float width = text.Length * 6 * Px;
         for (int i = 0; i < text.Length; i++)
         {
             var g = Glyphs[text[i]];
@@ -165,9 +165,9 @@ public static class PlaceholderScene
                 for (int col = 0; col < 5; col++)
                 {
                     if (g[row][col] != '#') continue;
-                    var c = new Vector3(-width / 2 + (i * 6 + col + 0.5f) * px, (3 - row) * px, 0);
-                    front.AddBox(c, new Vector3(px * 0.96f, px * 0.96f, px * 0.6f), Color.white);
-                    back.AddBox(c + new Vector3(px * 0.25f, -px * 0.25f, px * 0.5f), new Vector3(px, px, px * 0.6f), Color.white);
+                    var c = new Vector3(-width / 2 + (i * 6 + col + 0.5f) * Px, (3 - row) * Px, 0);
+                    front.AddBox(c, new Vector3(Px * 0.96f, Px * 0.96f, Px * 0.6f), Color.white);
+                    back.AddBox(c + new Vector3(Px * 0.25f, -Px * 0.25f, Px * 0.5f), new Vector3(Px, Px, Px * 0.6f), Color.white);
                 }
         }
         var title = new GameObject("Title");

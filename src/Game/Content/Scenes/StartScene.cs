@@ -66,7 +66,7 @@ public sealed class StartScreenPicture : Behaviour
 {
     public Texture2D? picture;
     public string caption = "";
-    private readonly GUIStyle style = new() { alignment = TextAnchor.UpperCenter };
+    private readonly GUIStyle _style = new() { alignment = TextAnchor.UpperCenter };
 
     private void OnGUI()
     {
@@ -75,9 +75,9 @@ public sealed class StartScreenPicture : Behaviour
         float x = (Screen.width - size) / 2f, y = Screen.height * 0.08f;
         if (picture != null) GUI.DrawTexture(new Rect(x, y, size, size), picture);
         if (caption.Length == 0) return;
-        style.fontSize = Math.Max(12, (int)(size * 0.14f));
-        style.normal.textColor = new Color(0.9f, 0.92f, 0.96f, 1f);
-        GUI.Label(new Rect(0, y + size + size * 0.05f, Screen.width, size * 0.3f), caption, style);
+        _style.fontSize = Math.Max(12, (int)(size * 0.14f));
+        _style.normal.textColor = new Color(0.9f, 0.92f, 0.96f, 1f);
+        GUI.Label(new Rect(0, y + size + size * 0.05f, Screen.width, size * 0.3f), caption, _style);
     }
 }
 
@@ -144,15 +144,15 @@ public static class StartSceneArt
     /// <summary>A vertical gradient from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
     public static Texture2D Gradient(Color top, Color bottom)
     {
-        const int h = 64;
-        var px = new Color32[2 * h];
-        for (int y = 0; y < h; y++)
+        const int H = 64;
+        var px = new Color32[2 * H];
+        for (int y = 0; y < H; y++)
         {
-            Color32 c = Color.Lerp(bottom, top, y / (h - 1f));
+            Color32 c = Color.Lerp(bottom, top, y / (H - 1f));
             px[y * 2] = c;
             px[y * 2 + 1] = c;
         }
-        return Make(px, 2, h, "gradient");
+        return Make(px, 2, H, "gradient");
     }
 
     private static void Fill(Color32[] px, int size, Func<float, float, bool> inside, Color32 colour)

@@ -1,3 +1,5 @@
+using CityCat.Game.Content.Data;
+
 namespace CityCat.Game.Content.Sounds;
 
 /// <summary>
@@ -23,7 +25,7 @@ public static class GameSounds
     /// <summary>The cities that have a music loop: normal, China, Italy and the mixed city.</summary>
     public static readonly int[] MusicCities = { Cities.Normal, Cities.China, Cities.Italy, Cities.Mixed };
 
-    static readonly Dictionary<string, Func<string, AudioClip>> s_builders = new(StringComparer.Ordinal)
+    static readonly Dictionary<string, Func<string, AudioClip>> Builders = new(StringComparer.Ordinal)
     {
         [JumpName] = SoundEffects.Jump,
         [SlideName] = SoundEffects.Slide,
@@ -40,7 +42,7 @@ public static class GameSounds
     };
 
     // built clips by name; filled on first use
-    static Dictionary<string, AudioClip>? s_clips;
+    static Dictionary<string, AudioClip>? _clips;
 
     public static AudioClip Jump => Get(JumpName);
     public static AudioClip Slide => Get(SlideName);
@@ -55,13 +57,13 @@ public static class GameSounds
     public static AudioClip? CityMusic(int cityId) => Find(MusicNames.ForCity(cityId));
 
     /// <summary>Every sound name of the library.</summary>
-    public static IEnumerable<string> Names => s_builders.Keys;
+    public static IEnumerable<string> Names => Builders.Keys;
 
     /// <summary>The sound of that exact name, built on first use; null for a name the library does not have.</summary>
     public static AudioClip? Find(string? name)
     {
-        if (string.IsNullOrEmpty(name) || !s_builders.TryGetValue(name, out var build)) return null;
-        var clips = s_clips ??= new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        if (string.IsNullOrEmpty(name) || !Builders.TryGetValue(name, out var build)) return null;
+        var clips = _clips ??= new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         if (clips.TryGetValue(name, out var clip) && clip != null) return clip;
         clip = build(name);
         clips[name] = clip;
@@ -71,7 +73,7 @@ public static class GameSounds
     /// <summary>Builds every sound now, so no clip is synthesized in the middle of a run.</summary>
     public static void Prepare()
     {
-        foreach (var name in s_builders.Keys) Find(name);
+        foreach (var name in Builders.Keys) Find(name);
     }
 
     /// <summary>A sound record for a clip (a record without a clip plays nothing).</summary>

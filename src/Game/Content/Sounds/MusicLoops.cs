@@ -17,10 +17,10 @@ internal static class MusicLoops
 
     public static AudioClip NormalCity(string name)
     {
-        const float bpm = 124f;
+        const float Bpm = 124f;
         string[] roots = { "C2", "G1", "A1", "F1", "C2", "G1", "F1", "G1" };
         string[] chords = { "C4 E4 G4", "B3 D4 G4", "C4 E4 A4", "C4 F4 A4", "C4 E4 G4", "B3 D4 G4", "C4 F4 A4", "B3 D4 G4" };
-        return Render(name, bpm,
+        return Render(name, Bpm,
             (Melody("E5 _ G5 _ C6 _ G5 _ | D5 _ G5 _ B5 _ A5 G5 | A5 _ C6 _ E6 _ C6 _ | F5 _ A5 _ C6 _ A5 G5 |" +
                     "E5 G5 C6 G5 E5 G5 C6 E6 | D6 _ B5 _ G5 _ B5 D6 | C6 _ A5 _ F5 _ A5 C6 | B5 _ D6 _ G5 _ - -",
                     0.5f, Waveform.Square, 0.13f), new Envelope(0.005f, 0.1f, 0.5f, 0.04f)),
@@ -33,10 +33,10 @@ internal static class MusicLoops
 
     public static AudioClip ChinaCity(string name)
     {
-        const float bpm = 100f;
+        const float Bpm = 100f;
         string[] roots = { "A1", "G1", "C2", "A1", "C2", "A1", "G1", "A1" };
         string[] chords = { "A3 E4", "G3 D4", "C4 G4", "A3 E4", "C4 G4", "A3 E4", "G3 D4", "A3 E4" };
-        return Render(name, bpm,
+        return Render(name, Bpm,
             (Melody("A5 _ G5 E5 D5 _ E5 _ | G5 _ A5 _ C6 _ A5 _ | D6 _ C6 A5 G5 _ E5 _ | D5 _ E5 G5 A5 _ _ _ |" +
                     "C6 _ D6 _ E6 _ D6 C6 | A5 _ G5 _ A5 _ C6 _ | G5 E5 D5 E5 G5 _ A5 _ | A5 _ _ _ - - - -",
                     0.5f, Waveform.Triangle, 0.3f), new Envelope(0.002f, 0.18f, 0.3f, 0.08f)),
@@ -48,10 +48,10 @@ internal static class MusicLoops
 
     public static AudioClip ItalyCity(string name)
     {
-        const float bpm = 140f;
+        const float Bpm = 140f;
         string[] roots = { "A1", "E1", "A1", "E1", "D2", "A1", "E1", "A1" };
         string[] chords = { "C4 E4 A4", "B3 E4 G#4", "C4 E4 A4", "B3 E4 G#4", "D4 F4 A4", "C4 E4 A4", "B3 E4 G#4", "C4 E4 A4" };
-        return Render(name, bpm,
+        return Render(name, Bpm,
             (Melody("A5 _ C6 B5 A5 _ E5 _ | G#5 _ B5 A5 G#5 _ E5 _ | A5 B5 C6 D6 E6 _ C6 _ | B5 _ G#5 _ E5 _ _ _ |" +
                     "D6 _ F6 E6 D6 _ A5 _ | C6 _ E6 D6 C6 _ A5 _ | B5 C6 B5 A5 G#5 _ B5 _ | A5 _ E5 _ A5 _ - -",
                     0.5f, Waveform.Saw, 0.16f), new Envelope(0.002f, 0.07f, 0.35f, 0.03f)),
@@ -67,10 +67,10 @@ internal static class MusicLoops
 
     public static AudioClip MixedCity(string name)
     {
-        const float bpm = 132f;
+        const float Bpm = 132f;
         string[] roots = { "G1", "E1", "C2", "D2", "G1", "E1", "C2", "D2" };
         string[] chords = { "B3 D4 G4", "B3 E4 G4", "C4 E4 G4", "A3 D4 F#4", "B3 D4 G4", "B3 E4 G4", "C4 E4 G4", "A3 D4 F#4" };
-        return Render(name, bpm,
+        return Render(name, Bpm,
             (Melody("B5 _ D6 _ G6 _ D6 _ | E6 _ B5 _ G5 _ B5 _ | C6 _ E6 _ G6 _ E6 C6 | D6 _ A5 _ F#5 _ A5 _ |" +
                     "G5 A5 B5 D6 G6 _ D6 B5 | E6 D6 B5 _ G5 _ E5 _ | C6 _ D6 _ E6 _ G6 _ | F#6 _ E6 _ D6 _ - -",
                     0.5f, Waveform.Square, 0.11f), new Envelope(0.004f, 0.09f, 0.45f, 0.04f)),
@@ -83,10 +83,10 @@ internal static class MusicLoops
 
     public static AudioClip Menu(string name)
     {
-        const float bpm = 96f;
+        const float Bpm = 96f;
         string[] roots = { "F1", "D2", "A#1", "C2", "F1", "D2", "A#1", "C2" };
         string[] chords = { "F4 A4 C5", "D4 F4 A4", "D4 F4 A#4", "E4 G4 C5", "F4 A4 C5", "D4 F4 A4", "D4 F4 A#4", "E4 G4 C5" };
-        return Render(name, bpm,
+        return Render(name, Bpm,
             (Arpeggio(chords, 0.5f, Waveform.Triangle, 0.16f), new Envelope(0.004f, 0.2f, 0.35f, 0.08f)),
             (Melody("C6 _ _ _ A5 _ _ _ | A5 _ _ _ F5 _ _ _ | F5 _ _ _ A#5 _ _ _ | G5 _ _ _ _ _ - - |" +
                     "A5 _ _ _ C6 _ _ _ | D6 _ _ _ A5 _ _ _ | A#5 _ _ _ D6 _ _ _ | C6 _ _ _ _ _ - -",

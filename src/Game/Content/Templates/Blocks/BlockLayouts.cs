@@ -24,7 +24,7 @@ public static class BlockLayouts
     /// <summary>The x of the four lanes, left to right.</summary>
     public static readonly float[] LaneX = [-3f, -1f, 1f, 3f];
 
-    static readonly (int seed, string rows)[] s_Street =
+    static readonly (int seed, string rows)[] Street =
     [
         (11, "9:o..i 21:i.o."),
         (12, "7:.o.i 17:i..o 26:.i.."),
@@ -39,13 +39,13 @@ public static class BlockLayouts
     ];
 
     /// <summary>Number of street layouts.</summary>
-    public static int StreetCount => s_Street.Length;
+    public static int StreetCount => Street.Length;
 
     /// <summary>The building seed of street layout <paramref name="index"/> (0-based).</summary>
-    public static int Seed(int index) => s_Street[index].seed;
+    public static int Seed(int index) => Street[index].seed;
 
     /// <summary>The points of street layout <paramref name="index"/> (0-based), row by row, lanes left to right.</summary>
-    public static List<LayoutPoint> Points(int index) => Parse(s_Street[index].rows, RowScale);
+    public static List<LayoutPoint> Points(int index) => Parse(Street[index].rows, RowScale);
 
     /// <summary>Reads a row line "z:pattern z:pattern ..." with every z times <paramref name="scale"/>; a malformed
     /// row is skipped with a log line.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using CityCat.Game.Content.Data;
 
 namespace CityCat.Game.Content.Templates.Blocks;
 
@@ -50,7 +51,7 @@ public static class TrackBlocks
     {
         var cat = new Catalogue();
         var street = new Mesh[BlockLayouts.StreetCount];
-        var buildings = new List<Building>[BlockLayouts.StreetCount];
+        var buildings = new IReadOnlyList<Building>[BlockLayouts.StreetCount];
         for (int i = 0; i < street.Length; i++)
             street[i] = StreetMesh("Street" + (i + 1).ToString("00", CultureInfo.InvariantCulture), BlockLayouts.StreetLength,
                 BlockLayouts.Seed(i), out buildings[i]);
@@ -135,6 +136,89 @@ public static class TrackBlocks
 
     readonly record struct Building(float Side, float Z0, float Z1, float Height);
 
+    /// <summary>
+    /// The data of one built mesh and the buildings its street rows placed. The track's geometry follows from the
+    /// layout tables alone (the building rows draw from their own seeded random numbers), so each shape is built once
+    /// per process and kept under its mesh name (one name is one shape); every later build of the templates gets new
+    /// meshes holding copies of the data, so no mesh is shared between two builds.
+    /// </summary>
+    sealed class Shape
+    {
+        readonly string _name;
+        readonly Vector3[] _vertices, _normals;
+        readonly Vector2[] _uv;
+        readonly Color[] _colors;
+        readonly int[][] _triangles;
+        readonly Bounds _bounds;
+        public readonly IReadOnlyList<Building> Buildings;
+
+        public Shape(Mesh built, List<Building> buildings)
+        {
+            _name = built.name;
+            _vertices = built.vertices;
+            _normals = built.normals;
+            _uv = built.uv;
+            _colors = built.colors;
+            _triangles = new int[built.subMeshCount][];
+            for (int i = 0; i < _triangles.Length; i++) _triangles[i] = built.GetTriangles(i);
+            _bounds = built.bounds;
+            Buildings = buildings.ToArray();
+        }
+
+        /// <summary>A new mesh with a copy of the data.</summary>
+        public Mesh NewMesh()
+        {
+            var m = new Mesh { name = _name, vertices = _vertices, normals = _normals, uv = _uv, colors = _colors, subMeshCount = _triangles.Length };
+            for (int i = 0; i < _triangles.Length; i++) m.SetTriangles(_triangles[i], i, calculateBounds: false);
+            m.bounds = _bounds;
+            return m;
+        }
+    }
+
+    [ProcessCache] static readonly Dictionary<string, Shape> Shapes = new(StringComparer.Ordinal);
+    /// <summary>False while <see cref="BuildAllAnew"/> runs.</summary>
+    static bool _reuseShapes = true;
+
+    /// <summary>The mesh called <paramref name="name"/>: built by <paramref name="build"/> (which also lists the
+    /// buildings it places) the first time, a copy of that shape afterwards.</summary>
+    static Mesh Built(string name, Action<MeshBuilder, List<Building>> build, out IReadOnlyList<Building> buildings)
+    {
+        lock (Shapes)
+        {
+            if (_reuseShapes && Shapes.TryGetValue(name, out var shape))
+            {
+                buildings = shape.Buildings;
+                return shape.NewMesh();
+            }
+            var b = new MeshBuilder();
+            var list = new List<Building>();
+            build(b, list);
+            var mesh = b.ToMesh(name);
+            if (!_reuseShapes)
+            {
+                buildings = list;
+                return mesh;
+            }
+            shape = new Shape(mesh, list);
+            Shapes[name] = shape;
+            buildings = shape.Buildings;
+            return mesh;
+        }
+    }
+
+    static Mesh Built(string name, Action<MeshBuilder> build) => Built(name, (b, _) => build(b), out _);
+
+    /// <summary>Builds every block template with each mesh made by its own code, neither using nor keeping shapes.</summary>
+    internal static Catalogue BuildAllAnew()
+    {
+        lock (Shapes)
+        {
+            _reuseShapes = false;
+            try { return BuildAll(); }
+            finally { _reuseShapes = true; }
+        }
+    }
+
     static void Box(MeshBuilder b, int sub, Vector3 center, Vector3 size)
     {
         b.currentSubmesh = sub;
@@ -177,11 +261,11 @@ public static class TrackBlocks
             {
                 float w = MathF.Min(6f + (float)rnd.NextDouble() * 6f, z1 - z);
                 float h = 6f + (float)rnd.NextDouble() * 14f;
-                const float depth = 8f;
+                const float Depth = 8f;
                 float face = side * (HalfRoad + 5.1f);
-                float cx = face + side * depth / 2, cz = z + w / 2;
-                Box(b, MWall0 + rnd.Next(5), new Vector3(cx, h / 2, cz), new Vector3(depth, h, w - 0.3f));
-                Box(b, MRoof, new Vector3(cx, h + 0.2f, cz), new Vector3(depth + 0.4f, 0.4f, w));
+                float cx = face + side * Depth / 2, cz = z + w / 2;
+                Box(b, MWall0 + rnd.Next(5), new Vector3(cx, h / 2, cz), new Vector3(Depth, h, w - 0.3f));
+                Box(b, MRoof, new Vector3(cx, h + 0.2f, cz), new Vector3(Depth + 0.4f, 0.4f, w));
                 for (float wy = 2f; wy < h - 1.2f; wy += 2.6f)
                     for (float wz = z + 1.0f; wz < z + w - 1.2f; wz += 2f)
                         Box(b, rnd.Next(6) == 0 ? MWindowLit : MWindow, new Vector3(face - side * 0.06f, wy, wz + 0.5f), new Vector3(0.12f, 1.3f, 1f));
@@ -191,27 +275,27 @@ public static class TrackBlocks
         }
     }
 
-    /// <summary>The mesh of a street-material builder, with every submesh present so the city materials line up.</summary>
-    static Mesh StreetToMesh(MeshBuilder b, string name)
+    /// <summary>Puts every submesh into a street-material builder, so the city materials line up.</summary>
+    static void PadStreet(MeshBuilder b)
     {
         for (int s = 0; s < MWall0 + 5; s++) Box(b, s, new Vector3(0, -5f, 0), new Vector3(0.01f, 0.01f, 0.01f));
-        return b.ToMesh(name);
     }
 
-    static Mesh StreetMesh(string name, float length, int seed, out List<Building> buildings)
-    {
-        var b = new MeshBuilder();
-        Road(b, 0, length);
-        buildings = new List<Building>();
-        Buildings(b, 0, length, seed, buildings);
-        return StreetToMesh(b, name);
-    }
+    static Mesh StreetMesh(string name, float length, int seed, out IReadOnlyList<Building> buildings) =>
+        Built(name, (b, bl) =>
+        {
+            Road(b, 0, length);
+            Buildings(b, 0, length, seed, bl);
+            PadStreet(b);
+        }, out buildings);
 
     /// <summary>A city's own props along a street: normal trees and hydrants, Chinese lanterns and eaves,
     /// Italian arcades and cypresses.</summary>
-    static Mesh PropMesh(string name, int city, float z0, float z1, List<Building> buildings)
+    static Mesh PropMesh(string name, int city, float z0, float z1, IReadOnlyList<Building> buildings) =>
+        Built(name, b => AddProps(b, city, z0, z1, buildings));
+
+    static void AddProps(MeshBuilder b, int city, float z0, float z1, IReadOnlyList<Building> buildings)
     {
-        var b = new MeshBuilder();
         float px = HalfRoad + 1.6f;
         switch (city)
         {
@@ -274,7 +358,6 @@ public static class TrackBlocks
         }
         // keep every submesh present so the material list always lines up
         for (int s = PA; s <= PLamp; s++) Box(b, s, new Vector3(0, -5f, z0), new Vector3(0.01f, 0.01f, 0.01f));
-        return b.ToMesh(name);
     }
 
     // ------------------------------------------------------------------ block parts
@@ -355,7 +438,7 @@ public static class TrackBlocks
 
     // ------------------------------------------------------------------ the blocks
 
-    static GameObject Street(string name, CitySet set, Mesh mesh, List<Building> buildings, float length)
+    static GameObject Street(string name, CitySet set, Mesh mesh, IReadOnlyList<Building> buildings, float length)
     {
         var block = NewBlock(name, length);
         MeshChild(block, Scenery, mesh, set.Street);
@@ -368,25 +451,29 @@ public static class TrackBlocks
     {
         const float L = BlockLayouts.StreetLength;
         var block = NewBlock(name, L);
-        var b = new MeshBuilder();
-        Road(b, 0, L);
-        var bl = new List<Building>();
-        Buildings(b, 0, L, 31, bl);
-        MeshChild(block, Scenery, StreetToMesh(b, name + "Scenery"), set.Street);
-        MeshChild(block, Props, PropMesh(name + "Props", set.City, 0, L, bl), set.Props);
-        var deck = new MeshBuilder();
-        foreach (float z in new[] { 8f, L - 8f })
+        var scenery = Built(name + "Scenery", (b, bl) =>
         {
-            Box(deck, 0, new Vector3(0, 6.6f, z), new Vector3(HalfRoad * 2 + 11f, 0.9f, 4f));
-            foreach (float side in new[] { -1f, 1f })
+            Road(b, 0, L);
+            Buildings(b, 0, L, 31, bl);
+            PadStreet(b);
+        }, out var bl);
+        MeshChild(block, Scenery, scenery, set.Street);
+        MeshChild(block, Props, PropMesh(name + "Props", set.City, 0, L, bl), set.Props);
+        var deck = Built(name + "Bridges", deck =>
+        {
+            foreach (float z in new[] { 8f, L - 8f })
             {
-                Box(deck, 0, new Vector3(side * (HalfRoad + 1.4f), 3.1f, z - 1.2f), new Vector3(0.8f, 6.2f, 0.8f));
-                Box(deck, 0, new Vector3(side * (HalfRoad + 1.4f), 3.1f, z + 1.2f), new Vector3(0.8f, 6.2f, 0.8f));
+                Box(deck, 0, new Vector3(0, 6.6f, z), new Vector3(HalfRoad * 2 + 11f, 0.9f, 4f));
+                foreach (float side in new[] { -1f, 1f })
+                {
+                    Box(deck, 0, new Vector3(side * (HalfRoad + 1.4f), 3.1f, z - 1.2f), new Vector3(0.8f, 6.2f, 0.8f));
+                    Box(deck, 0, new Vector3(side * (HalfRoad + 1.4f), 3.1f, z + 1.2f), new Vector3(0.8f, 6.2f, 0.8f));
+                }
+                Box(deck, 1, new Vector3(0, 7.5f, z - 1.9f), new Vector3(HalfRoad * 2 + 11f, 0.9f, 0.15f));
+                Box(deck, 1, new Vector3(0, 7.5f, z + 1.9f), new Vector3(HalfRoad * 2 + 11f, 0.9f, 0.15f));
             }
-            Box(deck, 1, new Vector3(0, 7.5f, z - 1.9f), new Vector3(HalfRoad * 2 + 11f, 0.9f, 0.15f));
-            Box(deck, 1, new Vector3(0, 7.5f, z + 1.9f), new Vector3(HalfRoad * 2 + 11f, 0.9f, 0.15f));
-        }
-        MeshChild(block, "Bridges", deck.ToMesh(name + "Bridges"), Mats(BlockPalette.BridgeDeck, BlockPalette.BridgeRail));
+        });
+        MeshChild(block, "Bridges", deck, Mats(BlockPalette.BridgeDeck, BlockPalette.BridgeRail));
         Trigger(block, "BridgeEnter", Tags.BridgeEnter, 8f);
         Trigger(block, "BridgeExit", Tags.BridgeExit, L - 8f);
         Floor(block, "Road", 0, L);
@@ -408,22 +495,26 @@ public static class TrackBlocks
     {
         const float L = BlockLayouts.StreetLength, T0 = 15f, T1 = L - 15f;
         var block = NewBlock(name, L);
-        var b = new MeshBuilder();
-        Road(b, 0, T0);
-        Road(b, T0, T1, markings: true, lamps: false);
-        Road(b, T1, L);
-        var bl = new List<Building>();
-        Buildings(b, 0, T0, 41, bl);
-        Buildings(b, T1, L, 42, bl);
-        MeshChild(block, Scenery, StreetToMesh(b, name + "Scenery"), set.Street);
+        var scenery = Built(name + "Scenery", (b, bl) =>
+        {
+            Road(b, 0, T0);
+            Road(b, T0, T1, markings: true, lamps: false);
+            Road(b, T1, L);
+            Buildings(b, 0, T0, 41, bl);
+            Buildings(b, T1, L, 42, bl);
+            PadStreet(b);
+        }, out var bl);
+        MeshChild(block, Scenery, scenery, set.Street);
         MeshChild(block, Props, PropMesh(name + "Props", set.City, 0, L, bl), set.Props);
-        var shell = new MeshBuilder();
-        TunnelShell(shell, T0, T1, 0, 1, 2);
-        // a hillside portal over the tunnel mouth and its exit
-        foreach (float z in new[] { T0, T1 })
-            Box(shell, 0, new Vector3(0, 8.5f, z), new Vector3(HalfRoad * 2 + 16f, 5f, 1.2f));
-        Box(shell, 3, new Vector3(0, 9f, (T0 + T1) / 2), new Vector3(HalfRoad * 2 + 16f, 4f, T1 - T0));
-        MeshChild(block, "TunnelShell", shell.ToMesh(name + "Shell"), Mats(BlockPalette.TunnelWall, BlockPalette.TunnelCeiling, BlockPalette.TunnelLight, "#5E8C4A"));
+        var shell = Built(name + "Shell", shell =>
+        {
+            TunnelShell(shell, T0, T1, 0, 1, 2);
+            // a hillside portal over the tunnel mouth and its exit
+            foreach (float z in new[] { T0, T1 })
+                Box(shell, 0, new Vector3(0, 8.5f, z), new Vector3(HalfRoad * 2 + 16f, 5f, 1.2f));
+            Box(shell, 3, new Vector3(0, 9f, (T0 + T1) / 2), new Vector3(HalfRoad * 2 + 16f, 4f, T1 - T0));
+        });
+        MeshChild(block, "TunnelShell", shell, Mats(BlockPalette.TunnelWall, BlockPalette.TunnelCeiling, BlockPalette.TunnelLight, "#5E8C4A"));
         Trigger(block, "Tunnel", Tags.Tunnel, T0, y: 8.5f, height: 5f, depth: 1.2f, width: HalfRoad * 2 + 16f);
         Trigger(block, "TunnelExt", Tags.TunnelExt, T1, y: 8.5f, height: 5f, depth: 1.2f, width: HalfRoad * 2 + 16f);
         Floor(block, "Road", 0, L);
@@ -437,23 +528,27 @@ public static class TrackBlocks
         // at the slowest run speed
         const float L = BlockLayouts.StreetLength, W0 = L / 2 - 1.1f, W1 = L / 2 + 1.1f;
         var block = NewBlock(name, L);
-        var b = new MeshBuilder();
-        Road(b, 0, W0);
-        Road(b, W1, L);
-        // the pavements carry on as footbridges over the canal
-        foreach (float side in new[] { -1f, 1f })
-            Box(b, MPavement, new Vector3(side * (HalfRoad + 2.6f), 0.1f, (W0 + W1) / 2), new Vector3(5f, 0.3f, W1 - W0));
-        var bl = new List<Building>();
-        Buildings(b, 0, L, 51, bl);
-        MeshChild(block, Scenery, StreetToMesh(b, name + "Scenery"), set.Street);
+        var scenery = Built(name + "Scenery", (b, bl) =>
+        {
+            Road(b, 0, W0);
+            Road(b, W1, L);
+            // the pavements carry on as footbridges over the canal
+            foreach (float side in new[] { -1f, 1f })
+                Box(b, MPavement, new Vector3(side * (HalfRoad + 2.6f), 0.1f, (W0 + W1) / 2), new Vector3(5f, 0.3f, W1 - W0));
+            Buildings(b, 0, L, 51, bl);
+            PadStreet(b);
+        }, out var bl);
+        MeshChild(block, Scenery, scenery, set.Street);
         MeshChild(block, Props, PropMesh(name + "Props", set.City, 0, L, bl), set.Props);
-        var canal = new MeshBuilder();
-        Box(canal, 0, new Vector3(0, -0.7f, (W0 + W1) / 2), new Vector3(HalfRoad * 2 + 0.2f, 0.2f, W1 - W0));
-        foreach (float z in new[] { W0, W1 })
-            Box(canal, 1, new Vector3(0, -0.4f, z), new Vector3(HalfRoad * 2 + 0.2f, 0.8f, 0.3f));
-        for (float z = W0 + 1f; z < W1; z += 1.5f)
-            Box(canal, 2, new Vector3(((z * 7f) % 5f) - 2.5f, -0.58f, z), new Vector3(1.2f, 0.03f, 0.15f));
-        MeshChild(block, "Canal", canal.ToMesh(name + "Canal"), Mats(BlockPalette.Water, BlockPalette.WaterEdge, "#BFE3F7"));
+        var canal = Built(name + "Canal", canal =>
+        {
+            Box(canal, 0, new Vector3(0, -0.7f, (W0 + W1) / 2), new Vector3(HalfRoad * 2 + 0.2f, 0.2f, W1 - W0));
+            foreach (float z in new[] { W0, W1 })
+                Box(canal, 1, new Vector3(0, -0.4f, z), new Vector3(HalfRoad * 2 + 0.2f, 0.8f, 0.3f));
+            for (float z = W0 + 1f; z < W1; z += 1.5f)
+                Box(canal, 2, new Vector3(((z * 7f) % 5f) - 2.5f, -0.58f, z), new Vector3(1.2f, 0.03f, 0.15f));
+        });
+        MeshChild(block, "Canal", canal, Mats(BlockPalette.Water, BlockPalette.WaterEdge, "#BFE3F7"));
         Floor(block, "Road", 0, W0);
         Floor(block, "RoadAfterWater", W1, L);
         var water = Trigger(block, "Water", Tags.Obstacles, (W0 + W1) / 2, y: -0.4f, height: 1.6f, depth: W1 - W0 - 0.6f);
@@ -464,9 +559,8 @@ public static class TrackBlocks
         return block;
     }
 
-    static Mesh SubwayMesh(string name, float z0, float z1)
+    static Mesh SubwayMesh(string name, float z0, float z1) => Built(name, b =>
     {
-        var b = new MeshBuilder();
         float len = z1 - z0, mid = (z0 + z1) / 2;
         Box(b, 0, new Vector3(0, -0.05f, mid), new Vector3(HalfRoad * 2 + 2f, 0.1f, len));
         foreach (float x in BlockLayouts.LaneX)
@@ -476,25 +570,26 @@ public static class TrackBlocks
             foreach (float x in BlockLayouts.LaneX)
                 Box(b, 4, new Vector3(x, 0.01f, z), new Vector3(1.3f, 0.04f, 0.3f));
         TunnelShell(b, z0, z1, 2, 3, 5);
-        return b.ToMesh(name);
-    }
+    });
 
-    static readonly string[] s_SubwayColours = ["#55524D", "#8C8F96", BlockPalette.TunnelWall, BlockPalette.TunnelCeiling, "#6B5443", BlockPalette.TunnelLight];
+    static readonly string[] SubwayColours = ["#55524D", "#8C8F96", BlockPalette.TunnelWall, BlockPalette.TunnelCeiling, "#6B5443", BlockPalette.TunnelLight];
 
     /// <summary>A subway train standing in one lane: a long carriage with windows and a stripe.</summary>
     static GameObject Train(GameObject block, string name, float x, float z0, float length)
     {
         var train = Child(block, name, new Vector3(x, 0, z0));
-        var b = new MeshBuilder();
-        Box(b, 0, new Vector3(0, 1.55f, length / 2), new Vector3(1.7f, 2.7f, length));
-        Box(b, 1, new Vector3(0, 1.0f, length / 2), new Vector3(1.74f, 0.3f, length - 0.1f));
-        for (float z = 1.5f; z < length - 1f; z += 2.2f)
-            foreach (float side in new[] { -1f, 1f })
-                Box(b, 2, new Vector3(side * 0.86f, 2.0f, z), new Vector3(0.04f, 0.8f, 1.4f));
-        Box(b, 2, new Vector3(0, 2.0f, -0.02f), new Vector3(1.3f, 0.8f, 0.06f));
-        Box(b, 3, new Vector3(-0.5f, 0.6f, -0.03f), new Vector3(0.3f, 0.2f, 0.06f));
-        Box(b, 3, new Vector3(0.5f, 0.6f, -0.03f), new Vector3(0.3f, 0.2f, 0.06f));
-        train.AddComponent<MeshFilter>().sharedMesh = b.ToMesh(name + "Carriage");
+        var carriage = Built(name + "Carriage", b =>
+        {
+            Box(b, 0, new Vector3(0, 1.55f, length / 2), new Vector3(1.7f, 2.7f, length));
+            Box(b, 1, new Vector3(0, 1.0f, length / 2), new Vector3(1.74f, 0.3f, length - 0.1f));
+            for (float z = 1.5f; z < length - 1f; z += 2.2f)
+                foreach (float side in new[] { -1f, 1f })
+                    Box(b, 2, new Vector3(side * 0.86f, 2.0f, z), new Vector3(0.04f, 0.8f, 1.4f));
+            Box(b, 2, new Vector3(0, 2.0f, -0.02f), new Vector3(1.3f, 0.8f, 0.06f));
+            Box(b, 3, new Vector3(-0.5f, 0.6f, -0.03f), new Vector3(0.3f, 0.2f, 0.06f));
+            Box(b, 3, new Vector3(0.5f, 0.6f, -0.03f), new Vector3(0.3f, 0.2f, 0.06f));
+        });
+        train.AddComponent<MeshFilter>().sharedMesh = carriage;
         train.AddComponent<MeshRenderer>().sharedMaterials = Mats(BlockPalette.TrainBody, BlockPalette.TrainStripe, BlockPalette.TrainWindow, BlockPalette.StartLine);
         train.tag = Tags.Obstacles;
         train.layer = ObstacleLayer;
@@ -508,7 +603,7 @@ public static class TrackBlocks
     static GameObject SubwayPiece(string name, Mesh mesh)
     {
         var block = NewBlock(name, SubwayLength);
-        MeshChild(block, Scenery, mesh, Mats(s_SubwayColours));
+        MeshChild(block, Scenery, mesh, Mats(SubwayColours));
         Floor(block, "Road", 0, SubwayLength);
         var metro = block.AddComponent<Metro>();
         metro.Train1 = Train(block, "Train1", BlockLayouts.LaneX[1], 6f, SubwayLength - 12f);
@@ -524,9 +619,8 @@ public static class TrackBlocks
     /// walls, the ceiling and the floor).</summary>
     static MeshRenderer Panel(GameObject block, string name, float z, Material material)
     {
-        var b = new MeshBuilder();
-        Box(b, 0, new Vector3(0, 3.0f, 0), new Vector3(HalfRoad * 2 + 1.2f, 6.3f, 0.02f));
-        var g = MeshChild(block, name, b.ToMesh(name), [material]);
+        var panel = Built(name, b => Box(b, 0, new Vector3(0, 3.0f, 0), new Vector3(HalfRoad * 2 + 1.2f, 6.3f, 0.02f)));
+        var g = MeshChild(block, name, panel, [material]);
         g.transform.localPosition = new Vector3(0, 0, z);
         return g.GetComponent<MeshRenderer>();
     }
@@ -556,16 +650,16 @@ public static class TrackBlocks
     {
         const float L = BlockLayouts.StreetLength, P = L - 20f;
         var block = NewBlock(name, L);
-        var b = new MeshBuilder();
-        Road(b, 0, P);
-        var bl = new List<Building>();
-        Buildings(b, 0, P, 61, bl);
-        MeshChild(block, Scenery, StreetToMesh(b, name + "Scenery"), set.Street);
+        var scenery = Built(name + "Scenery", (b, bl) =>
+        {
+            Road(b, 0, P);
+            Buildings(b, 0, P, 61, bl);
+            PadStreet(b);
+        }, out var bl);
+        MeshChild(block, Scenery, scenery, set.Street);
         MeshChild(block, Props, PropMesh(name + "Props", set.City, 0, P, bl), set.Props);
-        MeshChild(block, "Subway", SubwayMesh(name + "Subway", P, L), Mats(s_SubwayColours));
-        var portal = new MeshBuilder();
-        Portal(portal, P, 0, 1);
-        MeshChild(block, "Portal", portal.ToMesh(name + "Portal"), Mats(set.Palette.Walls[0], BlockPalette.TrainStripe));
+        MeshChild(block, "Subway", SubwayMesh(name + "Subway", P, L), Mats(SubwayColours));
+        MeshChild(block, "Portal", Built(name + "Portal", b => Portal(b, P, 0, 1)), Mats(set.Palette.Walls[0], BlockPalette.TrainStripe));
         Trigger(block, Tags.MetroEnterName, Tags.Untagged, P + 1.5f);
         block.AddComponent<MetroStart>();
         block.AddComponent<SubwayEntrance>().Portal = Child(block, "TunnelStart", new Vector3(0, 0, P));
@@ -580,13 +674,14 @@ public static class TrackBlocks
         // blocks after it on out in the haze again
         const float L = BlockLayouts.StreetLength, P = 24f;
         var block = NewBlock(name, L);
-        var b = new MeshBuilder();
-        Road(b, P, L);
-        var bl = new List<Building>();
-        Buildings(b, P, L, 71, bl);
         // the piece ends every city's subways: the street after the portal is drawn in each city's colours, and
         // the chain shows the one of the city the piece is laid in
-        var street = StreetToMesh(b, name + "Scenery");
+        var street = Built(name + "Scenery", (b, bl) =>
+        {
+            Road(b, P, L);
+            Buildings(b, P, L, 71, bl);
+            PadStreet(b);
+        }, out _);
         var look = block.AddComponent<CityLook>();
         for (int c = 0; c < Cities.Count; c++)
         {
@@ -595,10 +690,8 @@ public static class TrackBlocks
             dress.SetActive(c == Cities.Normal);
             look.Looks.Add(dress);
         }
-        MeshChild(block, "Subway", SubwayMesh(name + "Subway", 0, P), Mats(s_SubwayColours));
-        var portal = new MeshBuilder();
-        Portal(portal, P, 0, 1);
-        MeshChild(block, "Portal", portal.ToMesh(name + "Portal"), Mats("#8E9AAF", BlockPalette.TrainStripe));
+        MeshChild(block, "Subway", SubwayMesh(name + "Subway", 0, P), Mats(SubwayColours));
+        MeshChild(block, "Portal", Built(name + "Portal", b => Portal(b, P, 0, 1)), Mats("#8E9AAF", BlockPalette.TrainStripe));
         Trigger(block, Tags.MetroExitName, Tags.Untagged, P + 1f);
         Floor(block, "Road", 0, L);
         AddPoints(block, BlockLayouts.Parse(BlockLayouts.SubwayEndRows, SubwayLength / 30f));
@@ -610,9 +703,10 @@ public static class TrackBlocks
 
     /// <summary>A city gate over the street in a city's style: a steel sign gantry, a red and gold paifang,
     /// a stone arch.</summary>
-    static Mesh Gate(string name, int city, float z)
+    static Mesh Gate(string name, int city, float z) => Built(name, b => AddGate(b, city, z));
+
+    static void AddGate(MeshBuilder b, int city, float z)
     {
-        var b = new MeshBuilder();
         float x = HalfRoad + 0.9f;
         switch (city)
         {
@@ -640,10 +734,9 @@ public static class TrackBlocks
                 break;
         }
         for (int s = PA; s <= PLamp; s++) Box(b, s, new Vector3(0, -5f, z), new Vector3(0.01f, 0.01f, 0.01f));
-        return b.ToMesh(name);
     }
 
-    static GameObject Switch(string name, CitySet[] sets, int city, Mesh street, List<Building> buildings)
+    static GameObject Switch(string name, CitySet[] sets, int city, Mesh street, IReadOnlyList<Building> buildings)
     {
         const float L = BlockLayouts.StreetLength;
         var block = NewBlock(name, L);
@@ -663,64 +756,72 @@ public static class TrackBlocks
         return block;
     }
 
-    static GameObject Start(string name, CitySet set, Mesh street, List<Building> buildings)
+    static GameObject Start(string name, CitySet set, Mesh street, IReadOnlyList<Building> buildings)
     {
         const float L = BlockLayouts.StreetLength;
         var block = NewBlock(name, L);
         MeshChild(block, Scenery, street, set.Street);
         MeshChild(block, Props, PropMesh(name + "Props", set.City, 0, L, buildings), set.Props);
-        var b = new MeshBuilder();
-        for (int i = 0; i < 16; i++)
-            for (int row = 0; row < 2; row++)
-                if ((i + row) % 2 == 0) Box(b, 0, new Vector3(-HalfRoad + 0.25f + i * 0.5f, 0.015f, 6f + row * 0.5f), new Vector3(0.5f, 0.02f, 0.5f));
-        foreach (float side in new[] { -1f, 1f }) Box(b, 1, new Vector3(side * (HalfRoad + 0.6f), 2.8f, 6.25f), new Vector3(0.25f, 5.6f, 0.25f));
-        Box(b, 2, new Vector3(0, 5.2f, 6.25f), new Vector3(HalfRoad * 2 + 1.2f, 0.9f, 0.15f));
-        MeshChild(block, "StartLine", b.ToMesh(name + "Line"), Mats(BlockPalette.StartLine, set.Palette.Post, set.Palette.Walls[0]));
+        var line = Built(name + "Line", b =>
+        {
+            for (int i = 0; i < 16; i++)
+                for (int row = 0; row < 2; row++)
+                    if ((i + row) % 2 == 0) Box(b, 0, new Vector3(-HalfRoad + 0.25f + i * 0.5f, 0.015f, 6f + row * 0.5f), new Vector3(0.5f, 0.02f, 0.5f));
+            foreach (float side in new[] { -1f, 1f }) Box(b, 1, new Vector3(side * (HalfRoad + 0.6f), 2.8f, 6.25f), new Vector3(0.25f, 5.6f, 0.25f));
+            Box(b, 2, new Vector3(0, 5.2f, 6.25f), new Vector3(HalfRoad * 2 + 1.2f, 0.9f, 0.15f));
+        });
+        MeshChild(block, "StartLine", line, Mats(BlockPalette.StartLine, set.Palette.Post, set.Palette.Walls[0]));
         Floor(block, "Road", 0, L);
         return block;
     }
 
-    static GameObject Finish(string name, CitySet set, Mesh street, List<Building> buildings)
+    static GameObject Finish(string name, CitySet set, Mesh street, IReadOnlyList<Building> buildings)
     {
         const float H = BlockLayouts.StreetLength, L = H + 12f;
         var block = NewBlock(name, L);
         MeshChild(block, Scenery, street, set.Street);
         MeshChild(block, Props, PropMesh(name + "Props", set.City, 0, H, buildings), set.Props);
-        var ground = new MeshBuilder();
-        Road(ground, H, L, markings: false, lamps: false);
-        MeshChild(block, "Yard", StreetToMesh(ground, name + "Yard"), set.Street);
+        var yard = Built(name + "Yard", b =>
+        {
+            Road(b, H, L, markings: false, lamps: false);
+            PadStreet(b);
+        });
+        MeshChild(block, "Yard", yard, set.Street);
 
         // the cat's house across the street: a front wall round the door, a dark hall, a roof and a flag
         var house = Child(block, "FinishHouse", Vector3.Zero);
-        var b = new MeshBuilder();
-        const float front = H + 2f, depth = 9f, half = 7f, height = 7f, doorHalf = 1.3f, doorH = 3.2f;
-        Box(b, 0, new Vector3(-(half + doorHalf) / 2, height / 2, front), new Vector3(half - doorHalf, height, 0.4f));
-        Box(b, 0, new Vector3((half + doorHalf) / 2, height / 2, front), new Vector3(half - doorHalf, height, 0.4f));
-        Box(b, 0, new Vector3(0, (height + doorH) / 2, front), new Vector3(doorHalf * 2, height - doorH, 0.4f));
-        foreach (float side in new[] { -1f, 1f })
-            Box(b, 0, new Vector3(side * half, height / 2, front + depth / 2), new Vector3(0.4f, height, depth));
-        Box(b, 0, new Vector3(0, height / 2, front + depth), new Vector3(half * 2, height, 0.4f));
-        Box(b, 3, new Vector3(0, 0.02f, front + depth / 2), new Vector3(half * 2 - 0.4f, 0.04f, depth - 0.4f));
-        for (int i = 0; i < 5; i++)
-            Box(b, 1, new Vector3(0, height + 0.3f + i * 0.55f, front + depth / 2), new Vector3(half * 2 + 1f - i * 2.8f, 0.55f, depth + 1f - i * 0.9f));
-        Box(b, 2, new Vector3(-(doorHalf + 0.15f), doorH / 2, front - 0.22f), new Vector3(0.3f, doorH, 0.1f));
-        Box(b, 2, new Vector3(doorHalf + 0.15f, doorH / 2, front - 0.22f), new Vector3(0.3f, doorH, 0.1f));
-        Box(b, 2, new Vector3(0, doorH + 0.15f, front - 0.22f), new Vector3(doorHalf * 2 + 0.6f, 0.3f, 0.1f));
-        foreach (float x in new[] { -4.5f, 4.5f })
-            Box(b, 4, new Vector3(x, 4.2f, front - 0.22f), new Vector3(1.6f, 1.4f, 0.1f));
-        Box(b, 2, new Vector3(half - 1f, height + 4f, front + 1f), new Vector3(0.12f, 3f, 0.12f));
-        Box(b, 5, new Vector3(half - 0.3f, height + 5f, front + 1f), new Vector3(1.3f, 0.8f, 0.05f));
-        house.AddComponent<MeshFilter>().sharedMesh = b.ToMesh(name + "House");
+        const float Front = H + 2f, Depth = 9f, HalfWidth = 7f, Height = 7f, DoorHalf = 1.3f, DoorH = 3.2f;
+        var houseMesh = Built(name + "House", b =>
+        {
+            Box(b, 0, new Vector3(-(HalfWidth + DoorHalf) / 2, Height / 2, Front), new Vector3(HalfWidth - DoorHalf, Height, 0.4f));
+            Box(b, 0, new Vector3((HalfWidth + DoorHalf) / 2, Height / 2, Front), new Vector3(HalfWidth - DoorHalf, Height, 0.4f));
+            Box(b, 0, new Vector3(0, (Height + DoorH) / 2, Front), new Vector3(DoorHalf * 2, Height - DoorH, 0.4f));
+            foreach (float side in new[] { -1f, 1f })
+                Box(b, 0, new Vector3(side * HalfWidth, Height / 2, Front + Depth / 2), new Vector3(0.4f, Height, Depth));
+            Box(b, 0, new Vector3(0, Height / 2, Front + Depth), new Vector3(HalfWidth * 2, Height, 0.4f));
+            Box(b, 3, new Vector3(0, 0.02f, Front + Depth / 2), new Vector3(HalfWidth * 2 - 0.4f, 0.04f, Depth - 0.4f));
+            for (int i = 0; i < 5; i++)
+                Box(b, 1, new Vector3(0, Height + 0.3f + i * 0.55f, Front + Depth / 2), new Vector3(HalfWidth * 2 + 1f - i * 2.8f, 0.55f, Depth + 1f - i * 0.9f));
+            Box(b, 2, new Vector3(-(DoorHalf + 0.15f), DoorH / 2, Front - 0.22f), new Vector3(0.3f, DoorH, 0.1f));
+            Box(b, 2, new Vector3(DoorHalf + 0.15f, DoorH / 2, Front - 0.22f), new Vector3(0.3f, DoorH, 0.1f));
+            Box(b, 2, new Vector3(0, DoorH + 0.15f, Front - 0.22f), new Vector3(DoorHalf * 2 + 0.6f, 0.3f, 0.1f));
+            foreach (float x in new[] { -4.5f, 4.5f })
+                Box(b, 4, new Vector3(x, 4.2f, Front - 0.22f), new Vector3(1.6f, 1.4f, 0.1f));
+            Box(b, 2, new Vector3(HalfWidth - 1f, Height + 4f, Front + 1f), new Vector3(0.12f, 3f, 0.12f));
+            Box(b, 5, new Vector3(HalfWidth - 0.3f, Height + 5f, Front + 1f), new Vector3(1.3f, 0.8f, 0.05f));
+        });
+        house.AddComponent<MeshFilter>().sharedMesh = houseMesh;
         house.AddComponent<MeshRenderer>().sharedMaterials = Mats(BlockPalette.HouseWall, BlockPalette.HouseRoof,
             BlockPalette.DoorFrame, "#2A2522", set.Palette.Window, BlockPalette.FinishFlag);
 
         // the door turns on a hinge at its left edge: open swings it inwards, "doorcloseITA" shuts it
-        var hinge = Child(house, "Door", new Vector3(-doorHalf, 0, front));
+        var hinge = Child(house, "Door", new Vector3(-DoorHalf, 0, Front));
         var panel = Child(hinge, "DoorPanel", Vector3.Zero);
-        var pb = new MeshBuilder();
-        Box(pb, 0, new Vector3(doorHalf, doorH / 2, 0), new Vector3(doorHalf * 2, doorH, 0.15f));
-        Box(pb, 1, new Vector3(doorHalf * 1.7f, doorH / 2, -0.1f), new Vector3(0.15f, 0.15f, 0.1f));
-        panel.AddComponent<MeshFilter>().sharedMesh = pb.ToMesh(name + "Door");
+        panel.AddComponent<MeshFilter>().sharedMesh = Built(name + "Door", pb =>
+        {
+            Box(pb, 0, new Vector3(DoorHalf, DoorH / 2, 0), new Vector3(DoorHalf * 2, DoorH, 0.15f));
+            Box(pb, 1, new Vector3(DoorHalf * 1.7f, DoorH / 2, -0.1f), new Vector3(0.15f, 0.15f, 0.1f));
+        });
         panel.AddComponent<MeshRenderer>().sharedMaterials = Mats(BlockPalette.Door, "#E8B923");
         var anim = hinge.AddComponent<Animation>();
         anim.playAutomatically = false;
@@ -734,7 +835,7 @@ public static class TrackBlocks
 
         // just inside the door, far enough in that the cat's tail is clear of the shut door: the run camera follows the
         // cat a few units behind, so it stays out in the street and shows the cat going in and the door shutting behind it
-        var goTo = Child(house, "GoToPoint", new Vector3(0, CatHeight, front + 2f));
+        var goTo = Child(house, "GoToPoint", new Vector3(0, CatHeight, Front + 2f));
         var trigger = Trigger(block, "WinTrigger", Tags.WinTrigger, H - 4f);
         var win = trigger.AddComponent<WinTrigger>();
         win.GoToPoint = goTo;

@@ -9,34 +9,34 @@ namespace CityCat.Game.Content.Templates.Obstacles;
 /// </summary>
 internal sealed class ObstacleShapes
 {
-    readonly MeshBuilder m_Builder = new();
-    readonly List<Material> m_Materials = new();
-    readonly Dictionary<string, int> m_ByColour = new(StringComparer.Ordinal);
+    readonly MeshBuilder _builder = new();
+    readonly List<Material> _materials = new();
+    readonly Dictionary<string, int> _byColour = new(StringComparer.Ordinal);
 
     int Use(string hex, bool unlit)
     {
         string key = (unlit ? "u" : "l") + hex;
-        if (!m_ByColour.TryGetValue(key, out int index))
+        if (!_byColour.TryGetValue(key, out int index))
         {
-            index = m_Materials.Count;
-            m_Materials.Add(unlit ? RunLook.Unlit(hex, "Obstacle" + hex) : RunLook.Lit(hex, "Obstacle" + hex));
-            m_ByColour[key] = index;
+            index = _materials.Count;
+            _materials.Add(unlit ? RunLook.Unlit(hex, "Obstacle" + hex) : RunLook.Lit(hex, "Obstacle" + hex));
+            _byColour[key] = index;
         }
-        m_Builder.currentSubmesh = index;
+        _builder.currentSubmesh = index;
         return index;
     }
 
     public ObstacleShapes Box(string hex, Vector3 center, Vector3 size, bool unlit = false)
     {
         Use(hex, unlit);
-        m_Builder.AddBox(center, size, Color.white);
+        _builder.AddBox(center, size, Color.white);
         return this;
     }
 
     public ObstacleShapes Cylinder(string hex, Vector3 center, float radius, float height, int segments = 16)
     {
         Use(hex, false);
-        m_Builder.AddCylinder(center, radius, height, Color.white, segments);
+        _builder.AddCylinder(center, radius, height, Color.white, segments);
         return this;
     }
 
@@ -46,21 +46,21 @@ internal sealed class ObstacleShapes
         int index = Use(hex, false);
         var wheel = new MeshBuilder();
         wheel.AddCylinder(Vector3.Zero, radius, width, Color.white, 14);
-        m_Builder.Add(wheel.ToMesh("Wheel"), Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(center), toSubmesh: index);
+        _builder.Add(wheel.ToMesh("Wheel"), Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(center), toSubmesh: index);
         return this;
     }
 
     public ObstacleShapes Cone(string hex, Vector3 center, float radius, float height, int segments = 16)
     {
         Use(hex, false);
-        m_Builder.AddCone(center, radius, height, Color.white, segments);
+        _builder.AddCone(center, radius, height, Color.white, segments);
         return this;
     }
 
     public ObstacleShapes Sphere(string hex, Vector3 center, float radius, bool unlit = false)
     {
         Use(hex, unlit);
-        m_Builder.AddSphere(center, radius, Color.white, 14, 10);
+        _builder.AddSphere(center, radius, Color.white, 14, 10);
         return this;
     }
 
@@ -79,7 +79,7 @@ internal sealed class ObstacleShapes
     /// <summary>Puts the mesh on <paramref name="go"/>.</summary>
     public void Apply(GameObject go, string meshName)
     {
-        go.AddComponent<MeshFilter>().sharedMesh = m_Builder.ToMesh(meshName);
-        go.AddComponent<MeshRenderer>().sharedMaterials = m_Materials.ToArray();
+        go.AddComponent<MeshFilter>().sharedMesh = _builder.ToMesh(meshName);
+        go.AddComponent<MeshRenderer>().sharedMaterials = _materials.ToArray();
     }
 }

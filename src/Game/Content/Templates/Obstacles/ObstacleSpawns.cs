@@ -1,4 +1,5 @@
 using CityCat.Game.Content.Templates.Blocks;
+using CityCat.Game.Content.Data;
 
 namespace CityCat.Game.Content.Templates.Obstacles;
 

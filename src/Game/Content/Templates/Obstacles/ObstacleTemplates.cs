@@ -1,3 +1,5 @@
+using CityCat.Game.Content.Data;
+
 namespace CityCat.Game.Content.Templates.Obstacles;
 
 /// <summary>

@@ -1,0 +1,53 @@
+namespace CityCat.Game.Content.Data;
+
+/// <summary>
+/// The captions of the screens after a run in the seven languages ("after-run-texts.json": for each text key, the
+/// caption per language code, "" being English). The English caption goes on the widget when the screen is
+/// built; the others become the per-language records of the screen's <see cref="Localization"/>. Bad data never
+/// throws: an unreadable table is logged and every text falls back to its key; a missing language falls back
+/// to English.
+/// </summary>
+public static class MenuTexts
+{
+    public const string File = "after-run-texts.json";
+
+    [ProcessCache] static Dictionary<string, Dictionary<string, string>>? _table;
+    static readonly object Gate = new();
+
+    /// <summary>The table, parsed once per process (empty when it cannot be read).</summary>
+    public static IReadOnlyDictionary<string, Dictionary<string, string>> Table
+    {
+        get
+        {
+            lock (Gate)
+                return _table ??= Parse(LevelTables.ReadText(File));
+        }
+    }
+
+    internal static Dictionary<string, Dictionary<string, string>> Parse(string? json)
+    {
+        var parsed = LevelTables.Parse<Dictionary<string, Dictionary<string, string>>>(json, File);
+        var table = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+        if (parsed == null) return table;
+        foreach (var (key, captions) in parsed)
+            if (captions != null) table[key] = captions;
+        return table;
+    }
+
+    /// <summary>The caption of <paramref name="key"/> in the language <paramref name="code"/>; English when that
+    /// language has none; the key itself when the table does not know it.</summary>
+    public static string Get(string key, string? code = "")
+    {
+        if (!Table.TryGetValue(key, out var captions))
+        {
+            Debug.LogWarning("Texts: no caption for \"" + key + "\"");
+            return key;
+        }
+        if (code != null && captions.TryGetValue(code, out var text) && !string.IsNullOrWhiteSpace(text)) return text;
+        return captions.TryGetValue("", out var english) && english != null ? english : key;
+    }
+
+    /// <summary>Whether the table holds a caption for <paramref name="key"/> in <paramref name="code"/> itself.</summary>
+    public static bool Has(string key, string code) =>
+        Table.TryGetValue(key, out var captions) && captions.TryGetValue(code, out var t) && !string.IsNullOrWhiteSpace(t);
+}

@@ -1,0 +1,74 @@
+namespace CityCat.Smoke.Tests;
+
+// The screens after a run in the real window, through the track probe: an endless run whose cat dies on the street
+// (the probe carries it to just short of each block change, where the traffic stands), and a short level whose cat
+// reaches the finish house. Each kind of run has a class of its own, so the two go side by side.
+
+/// <summary>What the screens after a run look like in a picture.</summary>
+internal static class AfterRunPictures
+{
+    static readonly Color32 PanelBlue = new(0x3B, 0x6F, 0xD9, 255), Orange = new(0xFF, 0x8A, 0x2B, 255),
+        Green = new(0x34, 0xB5, 0x47, 255), Yellow = new(0xFF, 0xC6, 0x29, 255), Cream = new(0xFF, 0xF4, 0xDC, 255),
+        RingGreen = new(0x8C, 0xFF, 0x5A, 255);
+
+    /// <summary>The revive offer: its blue panel in the middle with the orange title ribbon above the ring.</summary>
+    public static bool IsOffer(Pixels p) =>
+        p.Count(0.3f, 0.2f, 0.7f, 0.88f, PanelBlue, 40) > 60000 && p.Count(0.35f, 0.1f, 0.65f, 0.21f, Orange, 40) > 8000;
+
+    /// <summary>How much of the offer's ring has filled (its bright green pixels).</summary>
+    public static int Ring(Pixels p) => p.Count(0.38f, 0.22f, 0.62f, 0.66f, RingGreen, 40);
+
+    /// <summary>The run-end screen of a won level: the green title, the yellow level badge, the blue result panel
+    /// on the left and the cream card on the right.</summary>
+    public static bool IsLevelComplete(Pixels p) =>
+        p.Count(0.27f, 0.05f, 0.73f, 0.16f, Green, 40) > 15000 && p.Count(0.76f, 0.03f, 0.86f, 0.16f, Yellow, 40) > 5000
+        && p.Count(0.1f, 0.22f, 0.5f, 0.65f, PanelBlue, 40) > 40000 && p.Count(0.56f, 0.22f, 0.9f, 0.65f, Cream, 30) > 40000;
+
+    public static List<(int frame, Pixels picture)> Shots(TrackRun run) =>
+        run.Of("shot").Select(s => (s.Frame, run.Shot(s.Frame))).Where(s => s.Item2 != null).Select(s => (s.Frame, s.Item2!)).ToList();
+}
+
+public class ReviveOfferWindowTests
+{
+    [WindowFact]
+    public void ACatThatDiesSeesTheReviveOfferWithItsRingAndIsRevivedForAKey()
+    {
+        using var run = new TrackRun("--endless", "0", "--hop", "--shot-every", "15", "--frames", "840");
+        Assert.Contains("Cat: died at", run.Log);
+        Assert.Contains("Revive offer: 1 key(s) to revive, 30 owned", run.Log);
+        // the ring runs out and the revive is paid: the next one costs twice as much
+        Assert.Contains("Revive offer: revived for 1 key(s); the next revive costs 2", run.Log);
+
+        var shots = AfterRunPictures.Shots(run);
+        var offer = shots.Where(s => AfterRunPictures.IsOffer(s.picture)).ToList();
+        Assert.True(offer.Count >= 6, $"the offer is in {offer.Count} pictures only\n{TrackRun.Tail(run.Log)}");
+        // one stretch of pictures, the ring filling as it goes
+        Assert.Equal(offer[^1].frame - offer[0].frame, (offer.Count - 1) * 15);
+        var rings = offer.Select(s => AfterRunPictures.Ring(s.picture)).ToList();
+        Assert.True(rings[^1] > rings[0] + 2000, "the ring does not fill: " + string.Join(", ", rings));
+        // after the revive the offer is gone and the run goes on
+        Assert.True(shots[^1].frame > offer[^1].frame + 30, "no picture after the revive");
+        Assert.False(AfterRunPictures.IsOffer(shots[^1].picture), "the offer is still shown at the end");
+        Assert.True(shots[^1].picture.DistinctColours() >= 24);
+    }
+}
+
+public class RunEndWindowTests
+{
+    [WindowFact]
+    public void AWonLevelShowsTheRunEndScreenWhoseCountdownStartsTheNextLevel()
+    {
+        using var run = new TrackRun("--level", "0", "--keep-blocks", "2", "--clear-street", "--hop", "--shot-every", "30", "--frames", "1320");
+        Assert.Contains("Run end: level 1 won", run.Log);
+        var readies = run.Of("ready").ToList();
+        Assert.True(readies.Count == 2, $"{readies.Count} run set-ups: the countdown did not start the next level\n{TrackRun.Tail(run.Log)}");
+        Assert.Contains("Run: set up level 2", run.Log);
+
+        var screens = AfterRunPictures.Shots(run).Where(s => AfterRunPictures.IsLevelComplete(s.picture)).ToList();
+        Assert.True(screens.Count >= 10, $"the run-end screen is in {screens.Count} pictures only\n{TrackRun.Tail(run.Log)}");
+        Assert.True(screens[^1].frame < readies[1].Frame);
+        // ten seconds of countdown between the screen's first picture and the next level (one picture's spacing either way)
+        int waited = readies[1].Frame - screens[0].frame;
+        Assert.InRange(waited, 600 - 30, 600 + 40);
+    }
+}
