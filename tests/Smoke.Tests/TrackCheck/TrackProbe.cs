@@ -75,6 +75,15 @@ public sealed class TrackProbe : Behaviour
                 }
     }
 
+    void Start()
+    {
+        // the checks are about the track: the city's intro is put away before it plays and the run start released
+        var start = LoadMainScene.Instance;
+        if (!start) return;
+        if (start.root) start.root.SetActive(false);
+        start.LoadSkip();
+    }
+
     static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
     static void Log(string line) => Console.Out.WriteLine("probe " + Time.frameCount.ToString(CultureInfo.InvariantCulture) + " " + line);

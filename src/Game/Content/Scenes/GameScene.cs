@@ -10,7 +10,8 @@ namespace CityCat.Game.Content.Scenes;
 /// <summary>
 /// The run scene "Game": the run manager with the level data, the cat records and the street blocks, the cat
 /// in its starting lane with the dog behind it, the run camera, the sky and fog, the sun, the landing puff,
-/// rain and thunder, and the overlay with the metre label.
+/// rain and thunder, the endless checkpoint flag, the in-run display (<see cref="RunDisplay"/>) and the run start
+/// with the city intros (<see cref="CityIntros"/>).
 /// </summary>
 public static class GameScene
 {
@@ -59,7 +60,7 @@ public static class GameScene
         GameObject? Resolve(string name) =>
             blocks.TryGetValue(name, out var b) ? b : items.TryGetValue(name, out var i) ? i : null;
 
-        // overlay: metre label, level number, the sky picture the set-up chooses
+        // overlay: the in-run display, and the sky picture the set-up chooses
         var canvasGo = new GameObject("Canvas", typeof(RectTransform));
         canvasGo.AddComponent<Canvas>();
         var scaler = canvasGo.AddComponent<CanvasScaler>();
@@ -69,12 +70,7 @@ public static class GameScene
         var gui = canvasGo.AddComponent<GUIScript>();
         var skyImage = Place(new GameObject("BakgrundImage", typeof(RectTransform)), canvasGo.transform, 0, 0, 1, 1).AddComponent<Image>();
         skyImage.enabled = false; // the cameras show it as their background
-        gui.Score = Label(canvasGo.transform, "Score", "0", new Vector2(-40, -24), new Vector2(1, 1), 56, TextAnchor.UpperRight);
-        Label(canvasGo.transform, "ScoreCaption", "metres", new Vector2(-40, -92), new Vector2(1, 1), 24, TextAnchor.UpperRight);
-        var levelRoot = Place(new GameObject("LevelRoot", typeof(RectTransform)), canvasGo.transform, 40, 24, 300, 60);
-        Label(levelRoot.transform, "LevelCaption", "Level", new Vector2(0, 0), new Vector2(0, 1), 36, TextAnchor.UpperLeft);
-        gui.txtLevelNo = Label(levelRoot.transform, "txtLevelNo", "1", new Vector2(120, 0), new Vector2(0, 1), 36, TextAnchor.UpperLeft);
-        gui.LevelRoot = levelRoot;
+        RunDisplay.Build(canvasGo, gui);
 
         // the run manager
         var managerGo = new GameObject("LevelManager");
@@ -103,6 +99,7 @@ public static class GameScene
         var log = new GameObject("LevelLogTemplate");
         log.transform.SetParent(templates.transform, false);
         lm.log = log;
+        lm.CheckPoint = CheckPointFlag.Build(templates.transform);
 
         // the cat, dressed by the set-up in the selected skin, and the dog behind it
         var startBody = RunLook.Lit("#F28C28", "CatBodyStart");
@@ -134,6 +131,8 @@ public static class GameScene
         mc.SlideUnderSound = GameSounds.Record(GameSounds.Slide);
         mc.LeftRightSound = GameSounds.Record(GameSounds.LaneChange, 0.7f);
         mc.SideHitSound = GameSounds.Record(GameSounds.SideHit);
+        mc.CheckPointSound = IntroSounds.Record(IntroSounds.CheckPointCheerName, 0.9f);
+        mc.CheckPointSound2 = IntroSounds.Record(IntroSounds.CheckPointTouchName);
         AudioSetup.CreateManager();
 
         var camGo = new GameObject("Main Camera") { tag = Tags.MainCamera };
@@ -156,31 +155,15 @@ public static class GameScene
         camGo.AddComponent<ResizeCamera>();
         camGo.AddComponent<SkyFromImage>().Source = skyImage;
 
+        // the run begins with the city's intro; the run start releases the cat when it ends
+        CityIntros.Build(lm, mc, cat.Model.Root.transform, dogAnimator.transform, canvasGo, skyImage, cat.Cat.transform.position);
+
         // the revive offer, the run-end screen and the confirmation box
         Screens.AfterRunScreens.Build(mc, lm, log);
 
-        managerGo.AddComponent<RunStartRelease>();
         managerGo.AddComponent<AutoRunner>();
     }
 
     static GameObject Place(GameObject go, Transform parent, float left, float top, float width, float height)
         => UiLayout.PlaceTopLeft(go, parent, left, top, width, height);
-
-    static Text Label(Transform parent, string name, string text, Vector2 pos, Vector2 anchor, int size, TextAnchor align)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.pivot = anchor;
-        rt.sizeDelta = new Vector2(420, size * 1.3f);
-        rt.anchoredPosition = pos;
-        var t = go.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.alignment = align;
-        t.color = Color.white;
-        t.horizontalOverflow = HorizontalWrapMode.Overflow;
-        return t;
-    }
 }
