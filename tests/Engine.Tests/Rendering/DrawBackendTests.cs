@@ -221,6 +221,34 @@ public sealed class DrawBackendTests : IDisposable
         Assert.Equal(new Vector2(15, 7.5f), rec.quads[1].tl);   // the matrix reached the corners
     }
 
+    /// <summary>A steady canvas pass (a masked view, an image, a text) through a back end that takes the 2D pass
+    /// allocates nothing in the canvas renderer, its drawing context included.</summary>
+    [Fact]
+    public void ASteadyCanvasPassAllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        BuildScreen();
+        var rec = new RecordingBackend(accepts: true);
+        RenderContext.Backend = rec;
+        host.Step(3);   // laid out, the text's layout cached, the recorder's lists sized
+        var ui = host.Loop.Get<UiSystem>();
+
+        long worst = 0;
+        for (int f = 0; f < 5; f++)
+        {
+            rec.quads.Clear();
+            rec.texts.Clear();
+            rec.clips.Clear();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            ui.Render();
+            worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, worst);
+        Assert.Equal(2, rec.quads.Count);           // the pass really drew: the view's image and the picture
+        Assert.Contains("From a canvas", rec.texts);
+    }
+
     /// <summary>Once every kind of object has been seen, the render subsystem's scene pass (culling cells, gathering
     /// draws, sorting particles and blended meshes) allocates nothing per frame.</summary>
     [Fact]
