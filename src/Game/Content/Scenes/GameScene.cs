@@ -1,17 +1,21 @@
 using CityCat.Game.Content.Look;
+using CityCat.Game.Content.Models;
 using CityCat.Game.Content.Sounds;
 using CityCat.Game.Content.Templates;
 using CityCat.Game.Content.Templates.Blocks;
 using CityCat.Game.Content.Templates.Obstacles;
+using CityCat.Game.Content.Templates.PickUps;
+using CityCat.Game.Content.Templates.Props;
 using CityCat.Game.Content.Data;
 
 namespace CityCat.Game.Content.Scenes;
 
 /// <summary>
-/// The run scene "Game": the run manager with the level data, the cat records and the street blocks, the cat
-/// in its starting lane with the dog behind it, the run camera, the sky and fog, the sun, the landing puff,
-/// rain and thunder, the endless checkpoint flag, the in-run display (<see cref="RunDisplay"/>) and the run start
-/// with the city intros (<see cref="CityIntros"/>).
+/// The run scene "Game": the run manager with the level data, the cat records and the street blocks (with their
+/// obstacle and item points and their props), the pick-ups and the run's specials, the coins' hand-over to the
+/// magnet, the cat in its starting lane with the dog behind it, its pick-up effects, the run camera, the sky and
+/// fog, the sun, the landing puff, rain and thunder, the endless checkpoint flag, the in-run display
+/// (<see cref="RunDisplay"/>) with the item badges, and the run start with the city intros (<see cref="CityIntros"/>).
 /// </summary>
 public static class GameScene
 {
@@ -44,19 +48,21 @@ public static class GameScene
         light.intensity = 0.8f;
         sun.transform.rotation = Quat.Euler(50f, -30f, 0f);
 
-        // templates: street blocks by catalogue name, placeholders for the pick-ups the level tables name
+        // templates: street blocks by catalogue name with their obstacle and item points and their props, the
+        // obstacles (the jumpable ones with a coin arc over them) and the pick-ups the level tables name
         var templates = new GameObject("Templates");
         templates.SetActive(false);
         var track = TrackBlocks.BuildAll();
-        ObstacleSpawns.Fill(track.ByName.Values, ObstacleTemplates.BuildAll(templates.transform));
+        var models = new ItemModels();
+        var pickups = PickUpTemplates.BuildAll(templates.transform, models);
+        var obstacles = ObstacleTemplates.BuildAll(templates.transform);
+        PickUpTemplates.AddArcs(obstacles, models, pickups.BombEffect);
+        ObstacleSpawns.Fill(track.ByName.Values, obstacles);
+        ItemSpawns.Fill(track.ByName.Values);
+        BlockCoinRows.Fill(track.ByName.Values, models, pickups.BombEffect);
+        TrackPropTemplates.Fill(track.ByName.Values);
         var blocks = track.ByName;
-        var items = new Dictionary<string, GameObject>(StringComparer.Ordinal);
-        foreach (var itemName in ItemTemplates.AllNames)
-        {
-            var item = new GameObject(itemName) { tag = Tags.Items };
-            item.transform.SetParent(templates.transform, false);
-            items[itemName] = item;
-        }
+        var items = pickups.ByName;
         GameObject? Resolve(string name) =>
             blocks.TryGetValue(name, out var b) ? b : items.TryGetValue(name, out var i) ? i : null;
 
@@ -96,6 +102,12 @@ public static class GameScene
             lm.FogColor.Add(RunLook.Fog(i));
         }
         lm.BakgrundImage = skyImage;
+        // the run's specials: gift boxes, potions, robots, the companion token and the character tokens
+        lm.GiftBox = pickups.Of(enumItemType.Gift);
+        lm.Potion = pickups.Of(enumItemType.Potion);
+        lm.Robot = pickups.Of(enumItemType.Robots);
+        lm.Multiplayer = pickups.Of(enumItemType.MoreCharacter);
+        lm.CharacterItems.AddRange(pickups.CharacterItems);
         var log = new GameObject("LevelLogTemplate");
         log.transform.SetParent(templates.transform, false);
         lm.log = log;
@@ -133,6 +145,21 @@ public static class GameScene
         mc.SideHitSound = GameSounds.Record(GameSounds.SideHit);
         mc.CheckPointSound = IntroSounds.Record(IntroSounds.CheckPointCheerName, 0.9f);
         mc.CheckPointSound2 = IntroSounds.Record(IntroSounds.CheckPointTouchName);
+        // pick-ups: the sparkles, the coin-count effects, the thief running off, the badges and the sounds
+        var catRoot = cat.Cat.transform;
+        mc.CoinColotStar = ItemEffects.Sparkle(catRoot, 0);
+        mc.CoinColotStar1 = ItemEffects.Sparkle(catRoot, 1);
+        mc.CoinColotStar2 = ItemEffects.Sparkle(catRoot, 2);
+        mc.CoinColotStar3 = ItemEffects.Sparkle(catRoot, 3);
+        mc.coineffect = ItemEffects.CoinCountBurst(catRoot);
+        mc.CoinGoesEffect = ItemEffects.CoinLoss(catRoot);
+        lm.Thife = ItemEffects.ThiefRunAway(catRoot, models);
+        var badges = ItemBadges.Build(canvasGo.transform);
+        mc.GiftScore = badges.Gift;
+        mc.RobotScore = badges.Robot;
+        mc.PotionScore = badges.Potion;
+        mc.CharacterMultiplayer = GameSounds.Record(GameSounds.Find(GameSounds.TokenName), 0.9f);
+        mc.BallSound.Add(GameSounds.Record(GameSounds.Find(GameSounds.BallName), 0.8f));
         AudioSetup.CreateManager();
 
         var camGo = new GameObject("Main Camera") { tag = Tags.MainCamera };
@@ -158,6 +185,7 @@ public static class GameScene
         // the run begins with the city's intro; the run start releases the cat when it ends
         CityIntros.Build(lm, mc, cat.Model.Root.transform, dogAnimator.transform, canvasGo, skyImage, cat.Cat.transform.position);
 
+        managerGo.AddComponent<CoinManagement>();
         // the revive offer, the run-end screen and the confirmation box
         Screens.AfterRunScreens.Build(mc, lm, log);
 
