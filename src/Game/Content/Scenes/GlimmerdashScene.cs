@@ -362,7 +362,7 @@ public static class GlimmerdashScene
         return fish;
     }
 
-    static List<GameObject> RingTemplates(Transform templates, RaceLook look, Func<K, string> T)
+    static List<GameObject> RingTemplates(Transform templates, RaceLook look, Func<K, string> text)
     {
         GameObject Ring<TPowerup>(string name, Color colour, Color core, string label, AudioClip sfx, Action<TPowerup> set)
             where TPowerup : QMTRSpacerRacerPowerup
@@ -385,10 +385,10 @@ public static class GlimmerdashScene
 
         return
         [
-            Ring<QMTRBonusCredits>("RingBonus", Color.FromHex("#FFC83D"), Color.FromHex("#FFF2B0"), T(K.BonusRing), RaceSounds.RingBonusClip, p => p.ID = BonusPicture),
-            Ring<QMTRSpeedBoost>("RingBoost", Color.FromHex("#FF5A3C"), Color.FromHex("#FFD0B0"), T(K.BoostRing), RaceSounds.RingBoostClip, p => p.ID = BoostPicture),
-            Ring<QMTRSlowMotion>("RingSlow", Color.FromHex("#3CC8FF"), Color.FromHex("#D0F4FF"), T(K.SlowRing), RaceSounds.RingSlowClip, p => p.ID = SlowPicture),
-            Ring<QMTRLifeCollect>("RingLife", Color.FromHex("#4CD964"), Color.FromHex("#D8FFD8"), T(K.LifeRing), RaceSounds.RingLifeClip, p => { p.ID = LifePicture; p.lifesplus = 1; }),
+            Ring<QMTRBonusCredits>("RingBonus", Color.FromHex("#FFC83D"), Color.FromHex("#FFF2B0"), text(K.BonusRing), RaceSounds.RingBonusClip, p => p.ID = BonusPicture),
+            Ring<QMTRSpeedBoost>("RingBoost", Color.FromHex("#FF5A3C"), Color.FromHex("#FFD0B0"), text(K.BoostRing), RaceSounds.RingBoostClip, p => p.ID = BoostPicture),
+            Ring<QMTRSlowMotion>("RingSlow", Color.FromHex("#3CC8FF"), Color.FromHex("#D0F4FF"), text(K.SlowRing), RaceSounds.RingSlowClip, p => p.ID = SlowPicture),
+            Ring<QMTRLifeCollect>("RingLife", Color.FromHex("#4CD964"), Color.FromHex("#D8FFD8"), text(K.LifeRing), RaceSounds.RingLifeClip, p => { p.ID = LifePicture; p.lifesplus = 1; }),
         ];
     }
 

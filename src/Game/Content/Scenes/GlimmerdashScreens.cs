@@ -165,15 +165,15 @@ public static class GlimmerdashScreens
         return button;
     }
 
-    static void BuildHud(UiKit kit, Transform root, Built b, QMTRGameSpaceRacerManager race, Func<K, string> T)
+    static void BuildHud(UiKit kit, Transform root, Built b, QMTRGameSpaceRacerManager race, Func<K, string> text)
     {
         var hudRt = UiKit.Fill(root, "HUD");
         hudRt.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
         var hud = hudRt.gameObject.AddComponent<QMTRHUD>();
         var panel = kit.Panel(hudRt, "Panel", 20, 16, 330, 150, Sea.Alpha(0.78f), 24f, Foam);
-        hud.distanceText = HudRow(kit, panel, "DistanceMeters", T(K.Distance), 10);
-        hud.recordText = HudRow(kit, panel, "RecordMeters", T(K.Record), 56);
-        hud.lifesText = HudRow(kit, panel, "LifesAmount", T(K.Lives), 102);
+        hud.distanceText = HudRow(kit, panel, "DistanceMeters", text(K.Distance), 10);
+        hud.recordText = HudRow(kit, panel, "RecordMeters", text(K.Record), 56);
+        hud.lifesText = HudRow(kit, panel, "LifesAmount", text(K.Lives), 102);
         hud.lifesText.text = "1";
         b.Hud = hud;
 

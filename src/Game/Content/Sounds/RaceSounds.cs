@@ -14,11 +14,11 @@ public static class RaceSounds
     /// <summary>The race tracks, one drawn at each race start.</summary>
     public static readonly string[] RaceTracks = ["GlimmerRun", "GlimmerTide"];
 
-    static Dictionary<string, AudioClip>? s_clips;
+    static Dictionary<string, AudioClip>? _clips;
 
     static AudioClip Get(string name, Func<string, AudioClip> build)
     {
-        var clips = s_clips ??= new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        var clips = _clips ??= new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         if (clips.TryGetValue(name, out var clip) && clip != null) return clip;
         clip = build(name);
         clips[name] = clip;

@@ -73,7 +73,7 @@ public class QMTRGameSpaceRacerManager : UpdateMeBehaviour
     }
 
     /// <summary>Adds <paramref name="credit"/> times the multiplier, rounded up, to the race's credits.</summary>
-    public static void AwardCredits(int credit, int ID)
+    public static void AwardCredits(int credit, int id)
     {
         var race = instance;
         if (race) race.creditsThisRace += (int)MathF.Ceiling(credit * race.creditMultiplier);

@@ -12,7 +12,10 @@ namespace CityCat.Game;
 /// </summary>
 public class QMTRLevelXManager : UpdateMeBehaviour
 {
-    public const float kBlockSize = 64f;
+    const float BlockSize = 64f;
+
+    /// <summary>The block edge length, which is also the row pitch.</summary>
+    public static float kBlockSize => BlockSize;
     public const float MenuSpeed = 20f;
 
     public int startSectionIndex = 1;

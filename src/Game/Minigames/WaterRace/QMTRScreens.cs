@@ -189,14 +189,14 @@ public class QMTRInfoPopup : Behaviour
         Begin(message, duration, fadeTime, id);
     }
 
-    public void ShowCountdown(string message, float duration, float fadeTime, int ID)
+    public void ShowCountdown(string message, float duration, float fadeTime, int id)
     {
         if (countdown) countdown!.SetActive(true);
         _barDuration = duration;
         _barDelay = fadeTime;
         _barTime = 0f;
         if (countdownProgress) countdownProgress!.localScale = Vector3.One;
-        Begin(message, duration, fadeTime, ID);
+        Begin(message, duration, fadeTime, id);
     }
 
     void Begin(string message, float duration, float fadeTime, int id)

@@ -15,7 +15,7 @@ public static class RaceTexts
 
     public static readonly string[] Codes = ["", "FRA", "GER", "ITA", "RUS", "UKR", "ROM"];
 
-    static readonly Dictionary<Key, string[]> s_table = new()
+    static readonly Dictionary<Key, string[]> Table = new()
     {
         [Key.Tagline] = ["Race the cat across the sparkling sea", "Fais filer le chat sur la mer scintillante", "Rase mit der Katze über das glitzernde Meer",
             "Corri con il gatto sul mare scintillante", "Мчись с котом по сверкающему морю", "Мчи з котом по блискучому морю", "Întrece-te cu pisica pe marea sclipitoare"],
@@ -64,7 +64,7 @@ public static class RaceTexts
     public static string Get(Key key, string? code)
     {
         int column = Array.IndexOf(Codes, code ?? "");
-        var row = s_table[key];
+        var row = Table[key];
         return row[column < 0 ? 0 : column];
     }
 
