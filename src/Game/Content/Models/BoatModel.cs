@@ -4,7 +4,7 @@ namespace CityCat.Game.Content.Models;
 
 /// <summary>
 /// The water race's boat model: the hull, windscreen, steering wheel, the side fins the steering turns
-/// (<see cref="SpaceCarWheels"/>), a foam wake, and the cat at the wheel: a seated cat whose arms and legs are
+/// (<see cref="SpaceCarWheels"/>), and the cat at the wheel: a seated cat whose arms and legs are
 /// two-bone chains that the IK (<see cref="QMTRHeroIK"/>) lays on the wheel and the floor, whose head turns with the
 /// steering on its look pivot, and whose shirt, shorts and fur come from <see cref="QMTRHeroColorSetup"/>.
 /// </summary>
@@ -16,8 +16,7 @@ public static class BoatModel
         root.transform.SetParent(parent, false);
         Part(root.transform, "Hull", RaceModels.Hull(name, Color.FromHex("#F4F4F4"), Color.FromHex("#E8453C")), props, Vector3.Zero);
         Part(root.transform, "Windscreen", RaceModels.Windscreen, props, Vector3.Zero);
-        var wheel = Part(root.transform, "Wheel", RaceModels.Wheel, props, new Vector3(0f, 1.25f, 0.15f), Quat.Euler(-35f, 0f, 0f));
-        Part(root.transform, "Wake", RaceModels.Wake, props, Vector3.Zero);
+        var wheel = Part(root.transform, "Wheel", RaceModels.Wheel, props, new Vector3(0f, 1.35f, 0.1f), Quat.Euler(-35f, 0f, 0f));
 
         var wheels = root.AddComponent<SpaceCarWheels>();
         foreach (var (side, list) in new[] { (-1f, wheels.LeftWheels), (1f, wheels.RightWheels) })
@@ -39,7 +38,8 @@ public static class BoatModel
 
         var cat = new GameObject("Cat");
         cat.transform.SetParent(root.transform, false);
-        cat.transform.localPosition = new Vector3(0f, 0.95f, -0.75f);
+        cat.transform.localPosition = new Vector3(0f, 0.95f, -0.5f);
+        cat.transform.localScale = new Vector3(1.45f, 1.45f, 1.45f);
         var sphere = Primitives.Get(PrimitiveType.Sphere);
         var capsule = Primitives.Get(PrimitiveType.Capsule);
 

@@ -132,7 +132,7 @@ public static class RaceModels
         b.AddBox(new Vector3(0, 0.72f, -0.2f), new Vector3(2.0f, 0.1f, 3.3f), trim);
         b.AddCone(new Vector3(0, 0.4f, 2.1f), 0.6f, 1.2f, trim);
         b.AddBox(new Vector3(0, 0.9f, -0.9f), new Vector3(1.1f, 0.35f, 0.9f), C("#3A3F4B"));
-        b.AddBox(new Vector3(0, 1.3f, -1.35f), new Vector3(1.1f, 0.9f, 0.2f), C("#3A3F4B"));
+        b.AddBox(new Vector3(0, 1.1f, -1.35f), new Vector3(1.1f, 0.3f, 0.2f), C("#3A3F4B"));
         b.AddCylinder(new Vector3(0, 0.6f, -2.15f), 0.35f, 0.5f, C("#3A3F4B"));
     });
 
@@ -159,11 +159,5 @@ public static class RaceModels
     {
         b.AddBox(new Vector3(0, 0.5f, 0), new Vector3(0.15f, 1.0f, 0.8f), C("#FFC83D"));
         b.AddCapsule(new Vector3(0, 1.05f, 0), 0.2f, 1.2f, C("#F4F4F4"), 12, 4);
-    });
-
-    /// <summary>A foam streak behind the boat.</summary>
-    public static Mesh Wake => Get("RaceWake", b =>
-    {
-        b.AddQuad(new Vector3(0, 0.03f, -4.5f), new Vector3(1.1f, 0, 0), new Vector3(0, 0, 2.6f), new Color(1f, 1f, 1f, 1f));
     });
 }

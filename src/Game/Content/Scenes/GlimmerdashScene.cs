@@ -144,6 +144,9 @@ public static class GlimmerdashScene
         race.motionBlur = camGo.GetComponent<MotionBlurEffect>();
         race.continueButtonText = screens.ContinueText;
         screens.Popup.playercontrol = boat;
+
+        // the demo player (--autoplay) presses the race's buttons and steers by itself
+        if (GameOptions.Current.Autoplay) managerGo.AddComponent<RaceAutoPlayer>();
     }
 
     // ------------------------------------------------------------------ look
