@@ -50,6 +50,7 @@ public class QMTRGameSpaceRacerManager : UpdateMeBehaviour
     public static QMTRGameSpaceRacerManager instance = null!;
 
     bool _started;
+    int _shownContinues = int.MinValue;
 
     // ------------------------------------------------------------------ static operations
 
@@ -205,6 +206,8 @@ public class QMTRGameSpaceRacerManager : UpdateMeBehaviour
         }
 
         state = GameState.Playing;
+        Debug.Log("Glimmerdash: race started (" + (DoAfterAD == ContinueAfterAd ? "continued" : "fresh") + "), record " +
+            targetDistance.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " m");
         if (gameclips.Count > 0) QMTRSoundManager.PlayMusic(gameclips[Random.Range(0, gameclips.Count)]);
         ScreenFaderFadeOut(0.4f);
     }
@@ -219,7 +222,12 @@ public class QMTRGameSpaceRacerManager : UpdateMeBehaviour
             if (len > 10f) v *= 10f / len;
             motionBlur!.previewScale = v;
         }
-        if (continueButtonText) continueButtonText!.text = continueamount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "x Continue";
+        if (continueButtonText && _shownContinues != continueamount)
+        {
+            // written every frame in effect; the text is only rebuilt when the number changes
+            _shownContinues = continueamount;
+            continueButtonText!.text = continueamount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "x Continue";
+        }
 
         if (state != GameState.Playing) return;
         float distance = levelXManager.TotalDistance;
@@ -240,6 +248,8 @@ public class QMTRGameSpaceRacerManager : UpdateMeBehaviour
     void GameOver()
     {
         float distance = levelXManager.TotalDistance;
+        Debug.Log("Glimmerdash: game over at " + distance.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " m, " +
+            creditsThisRace.ToString(System.Globalization.CultureInfo.InvariantCulture) + " credits this race");
         if (distance > RecordDistance) RecordDistance = distance;
         QMTRPowerupManager.CancelAllPowerups();
         state = GameState.Dead;
@@ -252,6 +262,8 @@ public class QMTRGameSpaceRacerManager : UpdateMeBehaviour
 
     void Continue()
     {
+        Debug.Log("Glimmerdash: crash with a continue left at " +
+            levelXManager.TotalDistance.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " m");
         var hud = menuSystem.HUD;
         if (hud) hud!.Hide();
         if (menuSystem.ContinueButton) menuSystem.ContinueButton!.SetActive(true);

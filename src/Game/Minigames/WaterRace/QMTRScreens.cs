@@ -130,9 +130,19 @@ public class QMTRHUD : Behaviour
     {
         var race = QMTRGameSpaceRacerManager.instance;
         if (!race) return;
-        if (distanceText && race.levelXManager) distanceText!.text = Meters(race.levelXManager.TotalDistance);
-        if (recordText) recordText!.text = Meters(QMTRGameSpaceRacerManager.RecordDistance);
-        if (lifesText) lifesText!.text = race.continueamount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (distanceText && race.levelXManager) Show(distanceText!, ref _distance, (int)MathF.Ceiling(race.levelXManager.TotalDistance), "m");
+        if (recordText) Show(recordText!, ref _record, (int)MathF.Ceiling(QMTRGameSpaceRacerManager.RecordDistance), "m");
+        if (lifesText) Show(lifesText!, ref _lifes, race.continueamount, "");
+    }
+
+    int _distance = int.MinValue, _record = int.MinValue, _lifes = int.MinValue;
+
+    /// <summary>Writes the label when its whole number changed (so a frame that changes nothing makes no new text).</summary>
+    static void Show(Text label, ref int shown, int value, string unit)
+    {
+        if (shown == value) return;
+        shown = value;
+        label.text = value.ToString(System.Globalization.CultureInfo.InvariantCulture) + unit;
     }
 
     public static string Meters(float value) => ((int)MathF.Ceiling(value)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "m";
