@@ -1,9 +1,8 @@
-using CityCat.Game.Content.Scenes;
-
 namespace CityCat.Game.Tests.WaterRace;
 
 public class SceneTests : RaceTestBase
 {
+    /// <summary>The scene opens on its menu over the attract run and a race goes on from there without a fault.</summary>
     [Fact]
     public void SceneStartsOnItsMenuAndRaces()
     {
@@ -11,10 +10,14 @@ public class SceneTests : RaceTestBase
         Step(30);
         Assert.Equal(GameState.InMenus, Race.state);
         Assert.False(Boat.gameObject.activeSelf);
+        Assert.True(Race.mainMenu.gameObject.activeSelf);
         Assert.Equal(25, Track.blocks.Count);
+        Assert.True(Track.TotalDistance > 9f, "the attract run scrolls");
         StartRace();
         Advance(3f);
-        foreach (var l in CityCat.Engine.Debug.Messages) Console.WriteLine(l);
-        Assert.True(Track.TotalDistance > 100f, "distance " + Track.TotalDistance);
+        Assert.True(Track.TotalDistance > 200f, "distance " + Track.TotalDistance);
+        foreach (var type in new[] { LogType.Error, LogType.Exception, LogType.Warning })
+            Assert.False(CityCat.Engine.Debug.History.Any(e => e.type == type), type + " logged: " +
+                string.Join(" | ", CityCat.Engine.Debug.History.Where(e => e.type == type).Select(e => e.message)));
     }
 }
