@@ -185,9 +185,9 @@ internal static class RatingScreens
         return rating;
     }
 
-    [ProcessCache] static Color32[]? s_star, s_cat;
+    [ProcessCache] static Color32[]? _star, _cat;
 
-    static Sprite StarPicture() => Sprite.Create(Paint("Star", ref s_star, 128, (x, y) =>
+    static Sprite StarPicture() => Sprite.Create(Paint("Star", ref _star, 128, (x, y) =>
     {
         float a = MathF.Atan2(y - 0.52f, x - 0.5f), r = MathF.Sqrt((x - 0.5f) * (x - 0.5f) + (y - 0.52f) * (y - 0.52f));
         float k = MathF.Cos(5f * (a + MathF.PI / 2f)) * 0.5f + 0.5f;
@@ -195,7 +195,7 @@ internal static class RatingScreens
     }));
 
     /// <summary>The showcase cat's face, the prompt's character picture.</summary>
-    static Sprite CatPicture() => Sprite.Create(Paint("CatFace", ref s_cat, 192, (x, y) =>
+    static Sprite CatPicture() => Sprite.Create(Paint("CatFace", ref _cat, 192, (x, y) =>
     {
         static bool In(float x, float y, float cx, float cy, float rx, float ry) => (x - cx) * (x - cx) / (rx * rx) + (y - cy) * (y - cy) / (ry * ry) < 1f;
         bool ear = (y > 0.1f && y < 0.45f && MathF.Abs(x - 0.25f) < (0.45f - y) * 0.55f) || (y > 0.1f && y < 0.45f && MathF.Abs(x - 0.75f) < (0.45f - y) * 0.55f);
