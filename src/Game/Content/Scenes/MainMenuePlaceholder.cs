@@ -21,6 +21,9 @@ public static class MainMenuePlaceholder
         var menu = new GameObject("Main Menu").AddComponent<PlaceholderMenu>();
         menu.coin = Look.CrossArt.Coin().texture;
         Screens.RewardScreens.BuildTimeReward(withEventSystem: true);
+        Templates.QuitMenus.AddQuitMenu();
+        Templates.QuitMenus.AddRatingPrompt(null).instantStartActive = true;
+        Templates.QuitMenus.AddStarPanel(startScene: false);
     }
 }
 
