@@ -17,9 +17,10 @@ public static class GameBuild
     public static void Register(BuildList list)
     {
         list.Add(StartScene.Name, StartScene.Build);
-        list.Add(MainMenuePlaceholder.Name, MainMenuePlaceholder.Build);
+        list.Add(MainMenueScene.Name, MainMenueScene.Build);
         list.Add(PlaceholderScene.Name, PlaceholderScene.Build);
         list.Add(GameScene.Name, GameScene.Build);
+        list.Add(SelectLevelScene.Name, SelectLevelScene.Build);
         // development scenes (started with --scene) stay last so the game's build indices do not move
         list.Add(UiTestScene.Name, UiTestScene.Build);
         list.Add(AdTestScene.Name, AdTestScene.Build);

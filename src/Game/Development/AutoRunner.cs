@@ -221,7 +221,7 @@ public class AutoRunner : Behaviour
     /// <summary>On the screens after a run the bot plays on: it lets the revive offer's ring run out (the ring revives
     /// when the keys pay), closes the buy panel when they do not, and on the run-end screen presses its main button
     /// (replay, or the next level after a win; R when replay is the only way on), again every few seconds while the
-    /// screen still stands.</summary>
+    /// screen still stands; on the level-complete screen it presses the next level (replay after the last level).</summary>
     void PlayOnAfterTheRun()
     {
         var lm = LevelManager.Instance;
@@ -229,7 +229,9 @@ public class AutoRunner : Behaviour
         var end = UIGameOver.Instance;
         bool buy = offer && offer!.isBuyPanelShown;
         bool runEnd = end && end.isActiveAndEnabled && end.finishAllLoad;
-        if (!buy && !runEnd)
+        var won = UIGameOverWin.Instance;
+        bool levelComplete = won && won.isActiveAndEnabled;
+        if (!buy && !runEnd && !levelComplete)
         {
             _afterRunAt = -1f;
             return;
@@ -238,6 +240,12 @@ public class AutoRunner : Behaviour
         if (_afterRunAt < 0f) _afterRunAt = Time.unscaledTime + 1.5f;
         if (Time.unscaledTime < _afterRunAt) return;
         _afterRunAt = Time.unscaledTime + 3f;
+        if (levelComplete && !buy)
+        {
+            // the next level, or the replay after the last one
+            _keys!.Pending = won.nextLevel && won.nextLevel!.activeInHierarchy ? KeyCode.Return : KeyCode.R;
+            return;
+        }
         bool onlyReplay = runEnd && end.ReplayButton && end.ReplayButton.activeInHierarchy && !(end.PlayNextLevel && end.PlayNextLevel.activeInHierarchy);
         _keys!.Pending = buy ? KeyCode.Escape : onlyReplay ? KeyCode.R : KeyCode.Return;
     }

@@ -471,6 +471,9 @@ public partial class MyCharacter
         lead.ReadGiftCount(ref gifts);
         ShopData.StoreRunCoins();
         bool gift = gifts > 0 || Time.time - lead.gameStartTime > GiftPanelPlayTime;
+        // a won level is stored before any screen, chest or ad, so leaving now loses nothing
+        if (lead.isLevelWin && LevelManager.Instance)
+            UIGameOverWin.StoreWon(Prefs.GetInt(PrefKeys.CityID, 0), LevelManager.Instance.CurrentLevelNo);
         // a won level ends on the level-complete screen; the gift panel comes first once it is a screen of its own
         if (lead.isLevelWin && LevelCompleteRoot && (!gift || !GiftRoot || GiftRoot == GameOverRoot))
         {

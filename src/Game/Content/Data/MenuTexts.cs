@@ -10,6 +10,8 @@ namespace CityCat.Game.Content.Data;
 public static class MenuTexts
 {
     public const string File = "after-run-texts.json";
+    /// <summary>The captions of the main menu, the city picker, the level map, the pause panel and the level-complete screen.</summary>
+    public const string MenuFile = "menu-texts.json";
 
     [ProcessCache] static Dictionary<string, Dictionary<string, string>>? _table;
     static readonly object Gate = new();
@@ -20,13 +22,18 @@ public static class MenuTexts
         get
         {
             lock (Gate)
-                return _table ??= Parse(LevelTables.ReadText(File));
+            {
+                if (_table != null) return _table;
+                var table = Parse(LevelTables.ReadText(File));
+                foreach (var (key, captions) in Parse(LevelTables.ReadText(MenuFile), MenuFile)) table[key] = captions;
+                return _table = table;
+            }
         }
     }
 
-    internal static Dictionary<string, Dictionary<string, string>> Parse(string? json)
+    internal static Dictionary<string, Dictionary<string, string>> Parse(string? json, string file = File)
     {
-        var parsed = LevelTables.Parse<Dictionary<string, Dictionary<string, string>>>(json, File);
+        var parsed = LevelTables.Parse<Dictionary<string, Dictionary<string, string>>>(json, file);
         var table = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
         if (parsed == null) return table;
         foreach (var (key, captions) in parsed)

@@ -158,6 +158,7 @@ public static class GameScene
 
         // the revive offer, the run-end screen and the confirmation box
         Screens.AfterRunScreens.Build(mc, lm, log);
+        Screens.LevelCompleteScreen.Build(mc, log);
 
         managerGo.AddComponent<RunStartRelease>();
         managerGo.AddComponent<AutoRunner>();

@@ -300,6 +300,8 @@ public class MapCatWalker : Behaviour
     int _at = -1, _target = -1;
     Vector3 _destination;
     float _walked;
+    Vector3 _bodyRest;
+    bool _restRead;
 
     /// <summary>The stage point the cat stands on or last passed.</summary>
     public int At => _at;
@@ -368,9 +370,10 @@ public class MapCatWalker : Behaviour
         velocity = dt > 0f ? (transform.position - before) / dt : Vector3.Zero;
         if (Body)
         {
+            if (!_restRead) { _bodyRest = Body!.localPosition; _restRead = true; }
             bool moving = velocity.LengthSquared() > 1f;
             _walked = moving ? _walked + dt : 0f;
-            Body!.localPosition = new Vector3(0f, moving ? MathF.Abs(MathF.Sin(_walked * 14f)) * 10f : 0f, 0f);
+            Body!.localPosition = _bodyRest + new Vector3(0f, moving ? MathF.Abs(MathF.Sin(_walked * 14f)) * 10f : 0f, 0f);
             if (MathF.Abs(velocity.X) > 1f) Body.localScale = new Vector3(velocity.X < 0f ? -1f : 1f, 1f, 1f);
         }
     }

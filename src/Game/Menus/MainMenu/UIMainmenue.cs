@@ -45,8 +45,8 @@ public class UIMainmenue : Behaviour
     public GameObject? MoreGames;
     public GameObject? Hand;
     public bool stopLoading;
-    /// <summary>The "coming soon" note of the confirmation box, in the player's language.</summary>
-    public string ComingSoonText = "Coming soon!";
+    /// <summary>The "coming soon" note of the confirmation box per language code ("" English).</summary>
+    public Dictionary<string, string> ComingSoonTexts = new();
 
     bool _loading;
 
@@ -230,7 +230,9 @@ public class UIMainmenue : Behaviour
     public void ComingSoon()
     {
         var box = PurchaseConformation.Instance;
-        if (box) box.ShowMessage(null, null, ComingSoonText);
+        string code = Localization.CurrentCode;
+        string text = ComingSoonTexts.TryGetValue(code, out var t) ? t : ComingSoonTexts.TryGetValue("", out var english) ? english : "Coming soon!";
+        if (box) box.ShowMessage(null, null, text);
         else Debug.Log("Main menu: coming soon");
     }
 }
