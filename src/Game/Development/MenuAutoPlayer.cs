@@ -10,7 +10,7 @@ public class MenuAutoPlayer : Behaviour
 {
     /// <summary>Plays even without the command-line option (tests switch it on).</summary>
     public bool ForceOn;
-    public float Delay = 1.5f;
+    public float Delay = 1f;
 
     float _next = -1f;
     int _step;
