@@ -137,7 +137,11 @@ public class UIGameOverWin : Behaviour
         string? status = city switch { Cities.Normal => "s", Cities.China => "cs", Cities.Italy => "is", _ => null };
         string? key = PrefKeys.CurrentLevelKey(city);
         if (status != null && key != null)
-            ZephoraLevelLogs.Get(log).makeLog(Prefs.GetInt(key, 0) + 1, Prefs.GetInt(PrefKeys.IsInfinity, 0), status);
+        {
+            int level = Prefs.GetInt(key, 0) + 1;
+            Debug.Log("Level complete: log level " + level.ToString(CultureInfo.InvariantCulture) + " status " + status);
+            ZephoraLevelLogs.Get(log).makeLog(level, Prefs.GetInt(PrefKeys.IsInfinity, 0), status);
+        }
         MenuScenes.Load(scene);
     }
 }
