@@ -6,8 +6,9 @@ namespace CityCat.Game;
 /// <summary>
 /// The pause panel of the run (its own object is the panel; the in-run display's pause button shows it and stops
 /// game time). When shown it offers the sound button that fits (<see cref="Mute"/> while the music plays,
-/// <see cref="UnMute"/> while it is muted). <see cref="Resume"/> hides it and lets time run; the resume countdown
-/// (<see cref="CountDown"/>) does the same after its real-time seconds. The pause panel's sound buttons switch music
+/// <see cref="UnMute"/> while it is muted). <see cref="Resume"/> hides it and lets time run at once;
+/// <see cref="ResumeAfterCountDown"/> hides it and shows the resume countdown (<see cref="CountDown"/>), which lets
+/// time run after its real-time seconds. The pause panel's sound buttons switch music
 /// and effects together. Turning the sound back on restarts the music even though the effects were still muted at
 /// the moment the music was switched on. <see cref="MainMenue"/> stores the run's coins, sets time back to 1 and
 /// loads the main menu.
@@ -34,6 +35,19 @@ public class UIPauseMenue : Behaviour
     {
         gameObject.SetActive(false);
         Time.timeScale = 1f;
+    }
+
+    /// <summary>Hides the panel and lets the resume countdown give the game its time back; without a countdown
+    /// the game resumes at once.</summary>
+    public void ResumeAfterCountDown()
+    {
+        if (!CountDownValue)
+        {
+            Resume();
+            return;
+        }
+        gameObject.SetActive(false);
+        CountDownValue!.SetActive(true);
     }
 
     /// <summary>Music and effects off.</summary>
