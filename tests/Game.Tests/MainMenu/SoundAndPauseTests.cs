@@ -110,4 +110,23 @@ public class SoundAndPauseTests : RunTestBase
         Assert.InRange(resumedAt, resumesAfter - 0.1f, resumesAfter + 0.1f);
         Assert.False(go.activeSelf);
     }
+
+    [Fact]
+    public void The_runs_pause_panel_resumes_after_its_real_time_countdown()
+    {
+        StartRun();
+        var gui = GUIScript.Instance;
+        gui.Pause();
+        var pause = gui.PaueRoot.GetComponent<UIPauseMenue>();
+        Assert.True(pause.isActiveAndEnabled);
+        Assert.Equal(0f, Time.timeScale);
+        pause.ResumeAfterCountDown();
+        Assert.False(gui.PaueRoot.activeSelf);
+        Assert.True(pause.CountDownValue!.activeSelf);
+        Step(90);
+        Assert.Equal(0f, Time.timeScale);
+        Step(40);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(pause.CountDownValue.activeSelf);
+    }
 }
