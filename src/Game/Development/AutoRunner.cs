@@ -18,8 +18,9 @@ namespace CityCat.Game;
 /// 61.2 s of game time (412 m)" at the finish, "lost level 12 ..." once the cat has stayed dead for
 /// <see cref="QuitDelay"/> seconds (a revive in between takes the run up again), or "the endless run in city 0
 /// ended ..." (times count game seconds from the cat's release). With <see cref="QuitWhenRunEnds"/> (the headless
-/// program) it then ends the program <see cref="QuitDelay"/> game seconds after the run is over, so what the
-/// finish or the death stores is written first.</para>
+/// program) it then ends the program <see cref="QuitDelay"/> game seconds after the run is over (after a won level
+/// not before the finish house has handed over to its screen), so what the finish or the death stores is written
+/// first.</para>
 /// </summary>
 public class AutoRunner : Behaviour
 {
@@ -193,9 +194,13 @@ public class AutoRunner : Behaviour
         if (Time.time < _overAt + QuitDelay) return;
         if (!_reported) Report(cat.isLevelWin ? "won" : "lost", cat);
         if (!QuitWhenRunEnds) return;
+        // a won level ends once the finish house has handed over to its screen, which stores the level's progress
+        if (cat.isLevelWin && !Shown(cat.LevelCompleteRoot) && !Shown(cat.GameOverRoot) && !Shown(cat.GiftRoot)) return;
         _quit = true;
         Application.Quit();
     }
+
+    static bool Shown(GameObject? go) => go && go!.activeInHierarchy;
 
     void Report(string how, MyCharacter cat)
     {

@@ -69,10 +69,14 @@ public sealed class NewcomerProbe : Behaviour
             Log(_frame, "picker");
             _step = 1;
             _at = _frame;
+        }
+        else if (_step == 1 && _frame == _at + 3)
+        {
+            // once the picker has been laid out and drawn
             var (x, y) = CentreOf("City0");
             PointAt(x, y);
         }
-        else if (_step == 1 && _frame == _at + 4)
+        else if (_step == 1 && _frame == _at + 7)
         {
             ClickIfInside("City0", "click-city");
             _step = 2;

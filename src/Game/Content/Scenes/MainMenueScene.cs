@@ -52,7 +52,7 @@ public static class MainMenueScene
         Difficulty(kit, root);
 
         // the hint for a newcomer points at the endless run
-        var hand = MenuWidgets.Hand(root, 40f, 300f);
+        var hand = MenuWidgets.Hand(root, 90f, 190f, 100f, pointsDown: true);
         hand.SetActive(Prefs.GetInt(PrefKeys.RunPlayed, 0) == 0);
         menu.Hand = hand;
 
@@ -77,12 +77,17 @@ public static class MainMenueScene
         stand.transform.localScale = new Vector3(1.55f, 1.55f, 1.55f);
         var dancer = new GameObject("Dancer");
         dancer.transform.SetParent(stand.transform, false);
-        var records = CatTable.Load(_ => null);
+        // dressed as the selected cat, its worn things included
+        var model = CatModel.Build(dancer.transform, RunLook.Lit("#F28C28", "ShowcaseBody"), RunLook.Lit("#3FBF3F", "ShowcaseEye"), "Cat");
+        var dress = dancer.AddComponent<IntroCharacterChange>();
+        dress.CharacterSelection = CatTable.Load(n => model.Worn.TryGetValue(n, out var w) ? w : null);
+        dress.Body = model.Body;
+        dress.EyeL = model.EyeL;
+        dress.EyeR = model.EyeR;
         int id = Prefs.GetInt(PrefKeys.SelectedCharater, 0);
-        var record = records.Find(r => r.ID == id) ?? records.Find(r => r.ID == 0);
-        var body = record != null && record.Body ? record.Body! : RunLook.Lit("#F28C28", "ShowcaseBody");
-        var eye = record != null && record.Eye ? record.Eye! : RunLook.Lit("#3FBF3F", "ShowcaseEye");
-        CatModel.Build(dancer.transform, body, eye, "Cat");
+        if (dress.Find(id) == null) id = 0;
+        dress.Undress(id);
+        dress.Dress(id);
 
         var anim = dancer.AddComponent<Animation>();
         anim.playAutomatically = false;
@@ -128,9 +133,10 @@ public static class MainMenueScene
         kit.Caption(best, "Caption", "Menu.Best", 54f, 2f, 90f, 48f, 24, MenuWidgets.SoftBlue, TextAnchor.MiddleLeft);
         menu.BestScore = kit.Label(best, "Value", null, "0", 140f, 2f, 106f, 48f, 30, Color.white, TextAnchor.MiddleRight);
 
-        menu.CoinsInHand = MenuWidgets.Pill(kit, root, "CoinsInHand", UiArt.Coin(), 596f, 20f, 190f);
-        menu.KeysInHand = MenuWidgets.Pill(kit, root, "KeysInHand", UiArt.Key(), 800f, 20f, 160f);
-        menu.RobotsInHand = MenuWidgets.Pill(kit, root, "RobotsInHand", UiArt.Robot(), 974f, 20f, 160f);
+        // the wallet at the top right, clear of the sky above the street in the middle
+        menu.CoinsInHand = MenuWidgets.Pill(kit, root, "CoinsInHand", UiArt.Coin(), 690f, 20f, 176f);
+        menu.KeysInHand = MenuWidgets.Pill(kit, root, "KeysInHand", UiArt.Key(), 878f, 20f, 140f);
+        menu.RobotsInHand = MenuWidgets.Pill(kit, root, "RobotsInHand", UiArt.Robot(), 1030f, 20f, 136f);
         menu.MuteButton = kit.RoundButton(root, "MuteButton", 570f, -310f, 72f, MenuWidgets.Purple, UiArt.MusicOn(), menu.SetSoundMute, KeyCode.M).gameObject;
         menu.UnMuteButton = kit.RoundButton(root, "UnMuteButton", 570f, -310f, 72f, MenuWidgets.Grey, UiArt.MusicOff(), menu.SetSoundEnable, KeyCode.M).gameObject;
         menu.UnMuteButton.SetActive(false);
@@ -175,12 +181,12 @@ public static class MainMenueScene
 
     static void ShopButtons(UiKit kit, Transform root, UIMainmenue menu)
     {
-        var side = UiKit.At(root, "Shops", 24f, 200f, 200f, 380f);
-        kit.Button(side, "Characters", 0f, 0f, 200f, 70f, MenuWidgets.PanelBlue, "Menu.Cats", UiArt.CatHead(), menu.CharacterUpgrade);
-        kit.Button(side, "Cars", 0f, 82f, 200f, 70f, MenuWidgets.PanelBlue, "Menu.Cars", UiArt.Car(), menu.ComingSoon);
-        kit.Button(side, "Upgrades", 0f, 164f, 200f, 70f, MenuWidgets.PanelBlue, "Menu.Upgrades", UiArt.Up(), menu.UpgradePressed);
-        kit.Button(side, "Lives", 0f, 246f, 200f, 70f, MenuWidgets.PanelBlue, "Menu.Lives", UiArt.Heart(), menu.BuyLIfe);
-        kit.Button(side, "Chests", 0f, 328f, 200f, 70f, MenuWidgets.Yellow.Darker(0.25f), "Menu.Chests", UiArt.ChestShape(), menu.OpenChests);
+        var side = UiKit.At(root, "Shops", 24f, 200f, 230f, 380f);
+        kit.Button(side, "Characters", 0f, 0f, 230f, 66f, MenuWidgets.PanelBlue, "Menu.Cats", UiArt.CatHead(), menu.CharacterUpgrade);
+        kit.Button(side, "Cars", 0f, 80f, 230f, 66f, MenuWidgets.PanelBlue, "Menu.Cars", UiArt.Car(), menu.ComingSoon);
+        kit.Button(side, "Upgrades", 0f, 160f, 230f, 66f, MenuWidgets.PanelBlue, "Menu.Upgrades", UiArt.Up(), menu.UpgradePressed);
+        kit.Button(side, "Lives", 0f, 240f, 230f, 66f, MenuWidgets.PanelBlue, "Menu.Lives", UiArt.Heart(), menu.BuyLIfe);
+        kit.Button(side, "Chests", 0f, 320f, 230f, 66f, MenuWidgets.Yellow.Darker(0.25f), "Menu.Chests", UiArt.ChestShape(), menu.OpenChests);
     }
 
     static void Difficulty(UiKit kit, Transform root)

@@ -48,7 +48,7 @@ public static class SelectLevelScene
             float y = MapBottom - row * (MapBottom - MapTop) / (Rows - 1) + MathF.Sin(col * 0.9f + row) * 8f;
             positions[i] = new Vector2(x, y);
         }
-        Trees(root);
+        Trees(root, positions);
         Path(kit, root, positions);
         for (int i = 0; i < positions.Length; i++)
             UiKit.At(points, "Stage" + (i + 1).ToString(CultureInfo.InvariantCulture), positions[i].X, positions[i].Y, 0f, 0f);
@@ -87,21 +87,32 @@ public static class SelectLevelScene
         canvasGo.SetActive(true);
     }
 
-    static void Trees(Transform root)
+    static void Trees(Transform root, Vector2[] stages)
     {
         var trees = UiKit.Fill(root, "Trees");
         var sprite = UiArt.Tree();
         var r = new System.Random(5);
-        for (int i = 0; i < 26; i++)
+        for (int i = 0; i < 60; i++)
         {
-            float x = 40f + (float)r.NextDouble() * 1200f, y = 120f + (float)r.NextDouble() * 470f;
-            // keep clear of the path's rows
-            float rowGap = (MapBottom - MapTop) / (Rows - 1);
-            float nearest = MathF.Abs(((y - MapTop) % rowGap + rowGap) % rowGap - rowGap / 2f);
-            if (nearest < rowGap * 0.3f) continue;
+            float x = 30f + (float)r.NextDouble() * 1220f, y = 110f + (float)r.NextDouble() * 500f;
+            // clear of the stages and the path between them
+            bool clear = true;
+            for (int k = 0; k < stages.Length && clear; k++)
+            {
+                if (Vector2.Distance(stages[k], new Vector2(x, y)) < 70f) clear = false;
+                else if (k + 1 < stages.Length && DistanceToSegment(new Vector2(x, y), stages[k], stages[k + 1]) < 40f) clear = false;
+            }
+            if (!clear) continue;
             var t = UiKit.Icon(trees, "Tree", sprite, x - 640f, y - 360f, 44f + (float)r.NextDouble() * 20f);
             t.raycastTarget = false;
         }
+    }
+
+    static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / Math.Max(Vector2.Dot(ab, ab), 1e-6f), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
     }
 
     /// <summary>The path: light dots from stage to stage.</summary>

@@ -47,7 +47,7 @@ internal static class CityPickerPanel
         }
         (picker.LockChina, picker.LockIttaly, picker.LOckMix) = (locks[1], locks[2], locks[3]);
         kit.RoundButton(panel, "Home", 530f, -250f, 78f, MenuWidgets.Red, UiArt.Close(), picker.Home, KeyCode.Escape, KeyCode.Backspace);
-        picker.Hand = MenuWidgets.Hand(panel, -420f, 200f, 120f);
+        picker.Hand = MenuWidgets.Hand(panel, -400f, 262f, 110f);
         return go;
     }
 

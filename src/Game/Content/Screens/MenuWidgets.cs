@@ -50,11 +50,13 @@ internal static class MenuWidgets
         return ribbon;
     }
 
-    /// <summary>The hint hand centred at (<paramref name="cx"/>, <paramref name="cy"/>) from the parent's centre; it bobs.</summary>
-    public static GameObject Hand(Transform parent, float cx, float cy, float size = 110f)
+    /// <summary>The hint hand centred at (<paramref name="cx"/>, <paramref name="cy"/>) from the parent's centre, pointing up
+    /// (or down); it bobs.</summary>
+    public static GameObject Hand(Transform parent, float cx, float cy, float size = 110f, bool pointsDown = false)
     {
         var rt = UiKit.Centred(parent, "Hand", cx, cy, size, size);
         var img = UiKit.Icon(rt, "Picture", UiArt.Hand(), 0f, 0f, size);
+        if (pointsDown) img.transform.localRotation = Quat.Euler(0f, 0f, 180f);
         img.gameObject.AddComponent<HintBob>();
         return rt.gameObject;
     }
