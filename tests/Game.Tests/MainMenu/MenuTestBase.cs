@@ -16,11 +16,12 @@ public abstract class MenuTestBase : GameTest
         base.Dispose();
     }
 
-    /// <summary>The game's scenes, plus an empty scene of each name in <paramref name="extra"/>.</summary>
+    /// <summary>The game's scenes, plus an empty scene of each name in <paramref name="extra"/> that the game does not have yet.</summary>
     protected static BuildList Build(params string[] extra)
     {
         var list = Harness.CreateGameBuildList();
-        foreach (var name in extra) list.Add(name, _ => new GameObject("Stand-in " + name));
+        foreach (var name in extra)
+            if (list.IndexOf(name) < 0) list.Add(name, _ => new GameObject("Stand-in " + name));
         return list;
     }
 
