@@ -69,10 +69,10 @@ public class MenuWindowTests
     }
 
     /// <summary>Without a window (the level takes minutes of game time): from the start scene through the map into
-    /// level 2, its finish house and the level-complete screen, which stores level 3 as the next one (the next
-    /// level's start from that screen is a game test).</summary>
+    /// level 2 and its finish house, whose hand-over stores level 3 as the next one (the level-complete screen and
+    /// the next level's start from it are a game test and the level-end window test).</summary>
     [Fact]
-    public void TheLevelMapLeadsIntoALevelItsFinishAndTheLevelCompleteScreen()
+    public void TheLevelMapLeadsIntoALevelAndItsFinishHouse()
     {
         var dir = AppRunner.TempDir();
         try
@@ -85,7 +85,7 @@ public class MenuWindowTests
             string[] steps =
             [
                 "Autoplay: level mode", "Autoplay: play on the level map", "Level map: level 2 in city 0", "Run: set up level 2",
-                "Autoplay: won level 2", "Level finish: log level 2 status 1", "Level complete: level 2",
+                "Autoplay: won level 2", "Level finish: log level 2 status 1",
             ];
             int at = 0;
             foreach (var step in steps)

@@ -474,10 +474,16 @@ public partial class MyCharacter
         // a won level is stored before any screen, chest or ad, so leaving now loses nothing
         if (lead.isLevelWin && LevelManager.Instance)
             UIGameOverWin.StoreWon(Prefs.GetInt(PrefKeys.CityID, 0), LevelManager.Instance.CurrentLevelNo);
-        // a won level ends on the level-complete screen; the gift panel comes first once it is a screen of its own
-        if (lead.isLevelWin && LevelCompleteRoot && (!gift || !GiftRoot || GiftRoot == GameOverRoot))
+        // a won level ends on the level-complete screen; the gift screen, when it comes first, leads on to it
+        if (lead.isLevelWin && LevelCompleteRoot)
         {
-            LevelCompleteRoot!.SetActive(true);
+            if (gift && GiftRoot && GiftRoot != GameOverRoot)
+            {
+                var back = GiftRoot.GetComponent<GiftBackClick>();
+                if (back) back!.GameOverRoot = LevelCompleteRoot;
+                GiftRoot.SetActive(true);
+            }
+            else LevelCompleteRoot!.SetActive(true);
             return;
         }
         if (gift) { if (GiftRoot) GiftRoot.SetActive(true); }

@@ -1,8 +1,8 @@
 namespace CityCat.Game.Content.Data;
 
 /// <summary>
-/// The captions of the screens after a run in the seven languages ("after-run-texts.json": for each text key, the
-/// caption per language code, "" being English). The English caption goes on the widget when the screen is
+/// The captions of the screens in the seven languages ("after-run-texts.json" and the rewards' "reward-texts.json":
+/// for each text key, the caption per language code, "" being English). The English caption goes on the widget when the screen is
 /// built; the others become the per-language records of the screen's <see cref="Localization"/>. Bad data never
 /// throws: an unreadable table is logged and every text falls back to its key; a missing language falls back
 /// to English.
@@ -12,6 +12,7 @@ public static class MenuTexts
     public const string File = "after-run-texts.json";
     /// <summary>The captions of the main menu, the city picker, the level map, the pause panel and the level-complete screen.</summary>
     public const string MenuFile = "menu-texts.json";
+    public const string RewardsFile = "reward-texts.json";
 
     [ProcessCache] static Dictionary<string, Dictionary<string, string>>? _table;
     static readonly object Gate = new();
@@ -26,6 +27,7 @@ public static class MenuTexts
                 if (_table != null) return _table;
                 var table = Parse(LevelTables.ReadText(File));
                 foreach (var (key, captions) in Parse(LevelTables.ReadText(MenuFile), MenuFile)) table[key] = captions;
+                foreach (var (key, captions) in Parse(LevelTables.ReadText(RewardsFile), RewardsFile)) table[key] = captions;
                 return _table = table;
             }
         }

@@ -58,6 +58,8 @@ public static class MainMenueScene
 
         menu.SelectCity = CityPickerPanel.Build(kit, root, menu);
         MenuWidgets.Box(kit, root);
+        // the 60-minute reward shows over the menu when its wait is over
+        RewardScreens.BuildTimeReward();
 
         var texts = canvasGo.AddComponent<Localization>();
         texts.isInstance = true;
