@@ -27,14 +27,6 @@ public static partial class UiArt
         }
     });
 
-    /// <summary>A golden padlock.</summary>
-    public static Sprite Lock() => Sprite("IconLock", 160, c =>
-    {
-        var shape = Union(Both(Ring(0.5f, 0.4f, 0.17f, 0.07f), p => p.Y - 0.45f), Box(0.5f, 0.64f, 0.27f, 0.21f, 0.05f));
-        Badge(c, shape, Gold, GoldDark);
-        c.Paint(Union(Circle(0.5f, 0.6f, 0.055f), Box(0.5f, 0.7f, 0.025f, 0.07f, 0.01f)), GoldDark);
-    });
-
     /// <summary>A white note (music on).</summary>
     public static Sprite MusicOn() => Sprite("IconMusicOn", 128, c => c.Paint(Note(), Color.white));
 
@@ -136,16 +128,6 @@ public static partial class UiArt
     /// <summary>A white arrow pointing up (upgrades).</summary>
     public static Sprite Up() => Sprite("IconUp", 128, c => c.Paint(Union(
         Box(0.5f, 0.62f, 0.09f, 0.22f, 0.03f), Grow(Polygon((0.22f, 0.46f), (0.5f, 0.14f), (0.78f, 0.46f)), 0.03f)), Color.white));
-
-    /// <summary>A small grey robot head (the robots balance).</summary>
-    public static Sprite Robot() => Sprite("IconRobot", 160, c =>
-    {
-        Badge(c, Union(Box(0.5f, 0.56f, 0.3f, 0.24f, 0.08f), Box(0.5f, 0.24f, 0.02f, 0.08f, 0.01f), Circle(0.5f, 0.16f, 0.05f)),
-            Hex("#B8C4D8"), Hex("#4A5670"));
-        c.Paint(Circle(0.38f, 0.52f, 0.065f), Hex("#6FC3FF"));
-        c.Paint(Circle(0.62f, 0.52f, 0.065f), Hex("#6FC3FF"));
-        c.Paint(Box(0.5f, 0.68f, 0.13f, 0.025f, 0.01f), Hex("#4A5670"));
-    });
 
     /// <summary>Two white bars (pause).</summary>
     public static Sprite PauseBars() => Sprite("IconPauseBars", 128, c => c.Paint(Union(
