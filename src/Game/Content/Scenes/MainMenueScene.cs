@@ -60,6 +60,10 @@ public static class MainMenueScene
         MenuWidgets.Box(kit, root);
         // the 60-minute reward shows over the menu when its wait is over
         RewardScreens.BuildTimeReward();
+        // the way out (the back key), the rating prompt and its star panel
+        Templates.QuitMenus.AddQuitMenu();
+        Templates.QuitMenus.AddRatingPrompt(null).instantStartActive = true;
+        Templates.QuitMenus.AddStarPanel(startScene: false);
 
         var texts = canvasGo.AddComponent<Localization>();
         texts.isInstance = true;

@@ -5,7 +5,7 @@ namespace CityCat.Game.Content.Screens;
 /// <summary>
 /// The city picker over the main menu: four city cards (the normal city, China, Italy, the mixed city) with their
 /// pictures, China, Italy and the mixed city under a lock overlay whose explanation shows when the locked card is
-/// pressed, the first-visit hand on the normal city, and the way back to the menu. Keys 1 to 4 pick a city, Escape
+/// pressed, the first-visit hand on the normal city, and the way back to the menu. Keys 1 to 4 pick a city, Backspace
 /// goes back.
 /// </summary>
 internal static class CityPickerPanel
@@ -46,7 +46,7 @@ internal static class CityPickerPanel
             locks[i] = Lock(kit, face, i);
         }
         (picker.LockChina, picker.LockIttaly, picker.LOckMix) = (locks[1], locks[2], locks[3]);
-        kit.RoundButton(panel, "Home", 530f, -250f, 78f, MenuWidgets.Red, UiArt.Close(), picker.Home, KeyCode.Escape, KeyCode.Backspace);
+        kit.RoundButton(panel, "Home", 530f, -250f, 78f, MenuWidgets.Red, UiArt.Close(), picker.Home, KeyCode.Backspace);
         picker.Hand = MenuWidgets.Hand(panel, -400f, 262f, 110f);
         return go;
     }
