@@ -55,6 +55,10 @@ public static class AfterRunScreens
         var offer = BuildOffer(kit, root, logTemplate, built, runEnd);
         BuildBox(kit, root, built);
 
+        // a bottom banner on the run-end screen; none on the revive offer, which may lead back into the run
+        runEnd.AddComponent<deActivateBanner>().adPlacement = AdPlacement.Bottom;
+        offer.AddComponent<deActivateBanner>().activateBannerAds = false;
+
         cat.ReviewUIRoot = offer;
         cat.GameOverRoot = runEnd;
         cat.GiftRoot = runEnd;
