@@ -64,6 +64,8 @@ public sealed class zephoraInterstitial : Behaviour, IAdHouseInterstitial
 
     /// <summary>Zoom steps taken in the running show (tests read it).</summary>
     public int zoomSteps;
+    /// <summary>List routines run to their end, whatever the outcome (tests read it).</summary>
+    public int fetchesDone;
 
     private bool _endpointsChosen;
     private bool _redirecting;
@@ -158,7 +160,13 @@ public sealed class zephoraInterstitial : Behaviour, IAdHouseInterstitial
     private void StartList()
     {
         if (_listRoutine != null) StopCoroutine(_listRoutine);
-        _listRoutine = StartCoroutine(getIntersticials());
+        _listRoutine = StartCoroutine(Fetch());
+    }
+
+    private IEnumerator Fetch()
+    {
+        yield return getIntersticials();
+        fetchesDone++;
     }
 
     /// <summary>The fields of a list answer, or null when it has fewer than five.</summary>
