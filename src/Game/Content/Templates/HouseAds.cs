@@ -169,7 +169,7 @@ public static class HouseAds
         canvasGo.AddComponent<GraphicRaycaster>();
         var root = canvasGo.transform;
 
-        UiKit.Veil(root, "Veil", new Color(0.04f, 0.06f, 0.14f, 0.96f));
+        UiKit.Veil(root, "Veil", new Color(0.04f, 0.06f, 0.14f, 1f));
         var ringZone = UiKit.Centred(root, "RingZone", 0f, -60f, 300f, 300f);
         var back = UiKit.Icon(ringZone, "RingBack", UiArt.RingSprite(), 0f, 0f, 300f, new Color(1f, 1f, 1f, 0.14f));
         back.preserveAspect = false;
