@@ -19,8 +19,9 @@ namespace CityCat.Bench;
 /// (up to 0.3 s late); run frames are taken after that, the cat running down the street. Then the world is carried far
 /// out and shifted back, timed the same way. Prints each figure as a ratio to the median run frame, and the bytes that
 /// a block change allocates (from the frame that lays it until its last obstacles are placed) and that a block taken
-/// out of the pool allocates. The figures are taken once the code is warm: a warm-up run first, and each city's pool
-/// used once before anything is timed.
+/// out of the pool allocates, and the pick-ups and coin rows the blocks carried (the item points of a new block place
+/// their pick-ups in the frames just after it, so those frames are in the block change's bytes). The figures are taken
+/// once the code is warm: a warm-up run first, and each city's pool used once before anything is timed.
 /// </summary>
 public static class TrackBench
 {
@@ -193,6 +194,27 @@ public static class TrackBench
                 (double)changeBytes / (changes + shift.Count), (double)runBytes / Math.Max(1, runCount)));
             o.WriteLine(string.Format(ci, "    taking a block out of the pool allocated {0} bytes (goal 0); {1} timed frames held a garbage collection",
                 takeBytes, gcFrames));
+            // what the measured blocks carried: the pick-ups of their item points, their own coin rows (pooled with
+            // them) and the coin arcs over their obstacles
+            int points = 0, filled = 0, rows = 0, own = 0, arcs = 0, coins = 0;
+            foreach (var b in LevelManager.BlocksInScene)
+            {
+                if (!b || !b.activeInHierarchy) continue;
+                foreach (var point in b.GetComponentsInChildren<GroupItemPoint>())
+                {
+                    points++;
+                    if (point.transform.childCount > 0) filled++;
+                }
+                foreach (var row in b.GetComponentsInChildren<CoinSetRotationDelay>())
+                {
+                    if (row.GetComponentInParent<GroupItemPoint>()) rows++;
+                    else if (row.GetComponentInParent<GroupPoint>()) arcs++;
+                    else own++;
+                    coins += row.Coins.Count;
+                }
+            }
+            o.WriteLine(string.Format(ci, "    items on the switched-on blocks at the end: {0} of {1} item points filled ({2} with coin rows), {3} coin rows of the blocks themselves, {4} arcs over obstacles; {5} coins",
+                filled, points, rows, own, arcs, coins));
         }
         finally
         {

@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text;
-
 namespace CityCat.AdServer;
 
 /// <summary>
@@ -13,41 +10,8 @@ public static class LogText
     /// <summary>The longest value kept by default, in characters.</summary>
     public const int DefaultLength = 512;
 
-    public static string Escape(string? text, int maxLength = DefaultLength)
-    {
-        if (text is null) return "";
-        if (maxLength < 1) maxLength = 1;
-        int keep = text.Length;
-        if (keep > maxLength)
-        {
-            keep = maxLength;
-            if (char.IsHighSurrogate(text[keep - 1])) keep--;
-        }
-        bool clean = keep == text.Length;
-        for (int i = 0; clean && i < keep; i++) clean = !NeedsEscape(text[i]);
-        if (clean) return text;
-
-        var sb = new StringBuilder(keep + 16);
-        for (int i = 0; i < keep; i++)
-        {
-            char c = text[i];
-            if (!NeedsEscape(c)) { sb.Append(c); continue; }
-            switch (c)
-            {
-                case '\\': sb.Append(@"\\"); break;
-                case '\r': sb.Append(@"\r"); break;
-                case '\n': sb.Append(@"\n"); break;
-                case '\t': sb.Append(@"\t"); break;
-                default:
-                    if (c <= '\u00FF') sb.Append(@"\x").Append(((int)c).ToString("X2", CultureInfo.InvariantCulture));
-                    else sb.Append(@"\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
-                    break;
-            }
-        }
-        if (keep < text.Length)
-            sb.Append("... (").Append((text.Length - keep).ToString(CultureInfo.InvariantCulture)).Append(" more characters)");
-        return sb.ToString();
-    }
+    public static string Escape(string? text, int maxLength = DefaultLength) =>
+        text is null ? "" : Shared.LogEscape.Escape(text, maxLength);
 
     /// <summary>True when <paramref name="text"/> holds a character that must not reach a header or a log raw.</summary>
     public static bool HasControlCharacters(string text)
@@ -56,7 +20,4 @@ public static class LogText
             if (char.IsControl(c) || c is '\u2028' or '\u2029') return true;
         return false;
     }
-
-    private static bool NeedsEscape(char c) =>
-        c == '\\' || char.IsControl(c) || c is '\u2028' or '\u2029' || c is >= '\u202A' and <= '\u202E' || c is >= '\u2066' and <= '\u2069';
 }

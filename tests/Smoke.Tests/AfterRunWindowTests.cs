@@ -1,7 +1,9 @@
+using System.Globalization;
+
 namespace CityCat.Smoke.Tests;
 
 // The screens after a run in the real window, through the track probe: an endless run whose cat dies on the street
-// (the probe carries it to just short of each block change, where the traffic stands), and a short level whose cat
+// (on a barrier the probe puts in its lane), and a short level whose cat
 // reaches the finish house. Each kind of run has a class of its own, so the two go side by side.
 
 /// <summary>What the screens after a run look like in a picture.</summary>
@@ -33,9 +35,15 @@ public class ReviveOfferWindowTests
     [WindowFact]
     public void ACatThatDiesSeesTheReviveOfferWithItsRingAndIsRevivedForAKey()
     {
-        using var run = new TrackRun("--endless", "0", "--hop", "--shot-every", "15", "--frames", "840");
+        // the probe puts a barrier across the cat's lane just ahead of it, so the death does not hang on the street's
+        // random obstacles and pick-ups
+        using var run = new TrackRun("--endless", "0", "--hop", "--crash", "--shot-every", "15", "--frames", "840");
         Assert.Contains("Cat: died at", run.Log);
-        Assert.Contains("Revive offer: 1 key(s) to revive, 30 owned", run.Log);
+        var died = run.Of("died").FirstOrDefault();
+        Assert.True(died != null, "the probe saw no death\n" + TrackRun.Tail(run.Log));
+        // the first start's 30 keys, and any the cat picked up on its way to the barrier
+        int picked = run.Of("keys").Where(e => e.Frame <= died!.Frame).Sum(e => Math.Max(0, (int)(e.Num("to") - e.Num("from"))));
+        Assert.Contains("Revive offer: 1 key(s) to revive, " + (30 + picked).ToString(CultureInfo.InvariantCulture) + " owned", run.Log);
         // the ring runs out and the revive is paid: the next one costs twice as much
         Assert.Contains("Revive offer: revived for 1 key(s); the next revive costs 2", run.Log);
 

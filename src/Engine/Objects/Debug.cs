@@ -121,45 +121,8 @@ public static class Debug
     /// doubled so that an escape always means an escape, and a value longer than <paramref name="maxLength"/>
     /// characters is cut there and says how much was left out. Null reads "(none)".
     /// </summary>
-    public static string Printable(string? text, int maxLength = PrintableLength)
-    {
-        if (text is null) return "(none)";
-        if (maxLength < 1) maxLength = 1;
-        int keep = text.Length;
-        if (keep > maxLength)
-        {
-            keep = maxLength;
-            // never split a surrogate pair
-            if (char.IsHighSurrogate(text[keep - 1])) keep--;
-        }
-        bool clean = keep == text.Length;
-        for (int i = 0; clean && i < keep; i++) clean = !NeedsEscape(text[i]);
-        if (clean) return text;
-
-        var sb = new StringBuilder(keep + 16);
-        for (int i = 0; i < keep; i++)
-        {
-            char c = text[i];
-            if (!NeedsEscape(c)) { sb.Append(c); continue; }
-            switch (c)
-            {
-                case '\\': sb.Append("\\\\"); break;
-                case '\r': sb.Append("\\r"); break;
-                case '\n': sb.Append("\\n"); break;
-                case '\t': sb.Append("\\t"); break;
-                default:
-                    if (c <= '\u00FF') sb.Append("\\x").Append(((int)c).ToString("X2", CultureInfo.InvariantCulture));
-                    else sb.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
-                    break;
-            }
-        }
-        if (keep < text.Length)
-            sb.Append("... (").Append((text.Length - keep).ToString(CultureInfo.InvariantCulture)).Append(" more characters)");
-        return sb.ToString();
-    }
-
-    static bool NeedsEscape(char c) =>
-        c == '\\' || char.IsControl(c) || c is '\u2028' or '\u2029' || c is >= '\u202A' and <= '\u202E' || c is >= '\u2066' and <= '\u2069';
+    public static string Printable(string? text, int maxLength = PrintableLength) =>
+        text is null ? "(none)" : Shared.LogEscape.Escape(text, maxLength);
 
     internal static string Dump()
     {

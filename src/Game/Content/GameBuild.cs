@@ -20,6 +20,7 @@ public static class GameBuild
         list.Add(MainMenuePlaceholder.Name, MainMenuePlaceholder.Build);
         list.Add(PlaceholderScene.Name, PlaceholderScene.Build);
         list.Add(GameScene.Name, GameScene.Build);
+        list.Add(TutorialScene.Name, TutorialScene.Build);
         // development scenes (started with --scene) stay last so the game's build indices do not move
         list.Add(UiTestScene.Name, UiTestScene.Build);
         list.Add(AdTestScene.Name, AdTestScene.Build);

@@ -2,7 +2,7 @@ using System.Collections;
 
 namespace CityCat.Game;
 
-// The shield: while it is up, hits are absorbed instead of hurting the cat.
+// The shield and the magnet: while the shield is up, hits are absorbed instead of hurting the cat.
 public partial class MyCharacter
 {
     /// <summary>The shield bubble on the cat; shown while the shield is up.</summary>
@@ -11,6 +11,8 @@ public partial class MyCharacter
     public float ShieldStopTime;
     /// <summary>The shield is up.</summary>
     public bool isShiledStarted;
+    /// <summary>The magnet is on: the run's coin manager hands the coins ahead of this cat to the magnet pull.</summary>
+    public bool isMagnetStarted;
 
     /// <summary>
     /// The timed shield (the revive's): up for <paramref name="seconds"/> of game time. When the shield is already

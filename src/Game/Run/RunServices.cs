@@ -19,6 +19,12 @@ internal static class RunServices
     /// <summary>True on devices that report more than three processors.</summary>
     public static bool Is4CoreDevice() => Peformance.is4CodreDevice();
 
+    /// <summary>True on devices that report more than seven processors.</summary>
+    public static bool Is8CoreDevice() => Peformance.is8CoreDevice();
+
+    /// <summary>True once the device was found to be a low-end one (costly effects stay off).</summary>
+    public static bool IsLowEndDevice => Peformance.isLowEndDevice;
+
     // filled by the audio manager when it starts
     internal static Action<clsAudio>? PlayHook;
     internal static Action? StopLoopHook;

@@ -1,7 +1,7 @@
 namespace CityCat.Game;
 
 /// <summary>
-/// The run-wide state that outlives the run scene: the distance, the coin count, the one-run extras, the power
+/// The run-wide state that outlives the run scene: the distance, the coin counts, the one-run extras, the power
 /// flags and the halt. The statics of <see cref="MyCharacter"/> and <see cref="HammerHead"/> of the same names
 /// read and write these fields.
 /// <para>A new run starts from <see cref="Reset"/>, which the run set-up calls once when it is created, so that
@@ -19,6 +19,9 @@ public static class RunState
     public static float RowMeterRow;
     /// <summary>Coins collected in this run (the wallet keeps the balance).</summary>
     public static int Coins;
+    /// <summary>What this run has added to the wallet's coins: each coin's value times the coin multiplier, less
+    /// what thieves took. The display's coin label shows it.</summary>
+    public static int WalletCoins;
     /// <summary>The one-run extras (0 or 1): jump, armour, coin multiplier, kart armour and kart jump.</summary>
     public static int isExtraJump, isExtraArmor, isExtrCoinMultiplayer, isExtraCarAmor, isExtraCarJump;
     public static bool isHulkPowerAndFootBallPower;
@@ -34,6 +37,7 @@ public static class RunState
         MetersRun = 0f;
         RowMeterRow = 0f;
         Coins = 0;
+        WalletCoins = 0;
         isExtraJump = 0;
         isExtrCoinMultiplayer = 0;
         isExtraArmor = 0;

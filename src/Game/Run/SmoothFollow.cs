@@ -120,9 +120,11 @@ public class SmoothFollow : Behaviour
         if (_catModel != (lead.Am ? lead.Am.gameObject : null))
         {
             _catModel = lead.Am ? lead.Am.gameObject : null;
-            _catParts = _catModel != null ? _catModel.GetComponentsInChildren<Renderer>() : [];
+            // hidden parts too (the run start shows the model's parts only when the intro ends): the extent
+            // counts the parts shown at the time
+            _catParts = _catModel != null ? _catModel.GetComponentsInChildren<Renderer>(true) : [];
         }
-        if (_dogParts.Length == 0) _dogParts = Dog.GetComponentsInChildren<Renderer>();
+        if (_dogParts.Length == 0) _dogParts = Dog.GetComponentsInChildren<Renderer>(true);
         if (!Extent(_catParts, out var cat) || !Extent(_dogParts, out var dog)) return p;
 
         var eye = camera.transform.position;

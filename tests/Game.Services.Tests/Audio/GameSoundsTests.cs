@@ -18,6 +18,19 @@ public class GameSoundsTests : GameTest
         { GameSounds.LandingName, 0.05f, 0.3f },
         { GameSounds.CoinName, 0.15f, 0.5f },
         { GameSounds.ButtonClickName, 0.01f, 0.1f },
+        { GameSounds.GoldBarName, 0.3f, 0.7f },
+        { GameSounds.KeyName, 0.2f, 0.6f },
+        { GameSounds.PowerUpName, 0.3f, 0.7f },
+        { GameSounds.GiftName, 0.3f, 0.8f },
+        { GameSounds.RobotName, 0.2f, 0.6f },
+        { GameSounds.PotionName, 0.3f, 0.8f },
+        { GameSounds.BombName, 0.4f, 1f },
+        { GameSounds.ThiefName, 0.4f, 0.8f },
+        { GameSounds.TokenName, 0.4f, 0.9f },
+        { GameSounds.BoingName, 0.2f, 0.6f },
+        { GameSounds.BallName, 0.2f, 0.5f },
+        { GameSounds.MooName, 0.6f, 1f },
+        { GameSounds.SteamName, 0.6f, 1.2f },
         { GameSounds.MenuMusicName, 8f, 30f },
         { MusicNames.ForCity(Cities.Normal), 8f, 30f },
         { MusicNames.ForCity(Cities.China), 8f, 30f },
@@ -52,7 +65,7 @@ public class GameSoundsTests : GameTest
         Assert.True(GameSounds.Find("") == null);
         Assert.True(GameSounds.CityMusic(3) == null);
         Assert.True(GameSounds.CityMusicRecord(3).Clip == null);
-        Assert.Equal(12, GameSounds.Names.Count());
+        Assert.Equal(25, GameSounds.Names.Count());
     }
 
     [Fact]

@@ -10,6 +10,7 @@ public class RunLoopTests : RunTestBase
     {
         StartRun();
         MyCharacter.CurrentSpeed = 15f;
+        Cat.SpeedAdptiveLevel = 0;   // the adaptive level's share of the target is tested on its own
         // the release stamps the speed at 1; the ramp is measured from the first released physics step
         float start = Time.time;
         float speedAtStart = Cat.RunningSpeed;

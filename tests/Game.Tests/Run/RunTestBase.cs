@@ -21,6 +21,11 @@ public abstract class RunTestBase : GameTest
         StartHost(Harness.CreateGameBuildList());
         beforeLoad?.Invoke();
         Host.LoadScene("Game");
+        // these tests are about the run: the city's intro is put away before it plays and the run start released
+        // (the intro's own tests play it)
+        var start = LoadMainScene.Instance;
+        start.root.SetActive(false);
+        start.LoadSkip();
         Until(() => MyCharacter.Instance && MyCharacter.Instance.StartMovingFromIntro, 5f, "the cat is released");
         Until(() => Cat.CH.isGrounded, 2f, "the cat stands on the street");
     }

@@ -56,8 +56,8 @@ public class CatTableTests : GameTest
         var records = CatTable.Load(n => objects.TryGetValue(n, out var g) ? g : null);
 
         Assert.Equal(17, records.Count);
-        var golden = records[13];
-        Assert.Equal(Color.FromHex(CatTable.Read()[13].BodyColor), golden.Body!.color);
+        var golden = records[11];
+        Assert.Equal(Color.FromHex(CatTable.Read()[11].BodyColor), golden.Body!.color);
         Assert.Same(objects["SparkleEffect"], golden.Effect);
         Assert.Equal(["GoldChain"], golden.strEnableObj);
         Assert.Same(objects["GoldChain"], Assert.Single(golden.EnableObjects));

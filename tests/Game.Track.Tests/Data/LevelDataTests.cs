@@ -185,7 +185,7 @@ public class LevelDataTests : GameTest
         var set = Assert.Single(level57.BlockLevelWithCity);
         Assert.Equal(LevelRules.BlockCountOf(57), set.blocks.Count);
         Assert.Same(templates["I_Finish"], set.EndBlock);
-        Assert.All(level57.ItemManager, row => Assert.True(row.Item == templates[ItemTemplates.NameOf(row.ItemType)!]));
+        Assert.All(level57.ItemManager, row => Assert.True(row.Item && ItemTemplates.KindOf(row.Item!.name) == row.ItemType));
 
         var endless = LevelTables.LoadEndless(Resolve);
         Assert.Same(templates["N_Start"], endless._InfinitySettings[0].StartBlock);
@@ -228,7 +228,8 @@ public class LevelDataTests : GameTest
         foreach (var row in rows)
         {
             Assert.True(Enum.IsDefined(row.ItemType), where);
-            Assert.Equal(ItemTemplates.NameOf(row.ItemType), row.Item);
+            Assert.Equal(row.ItemType, ItemTemplates.KindOf(row.Item));
+            Assert.False(ItemTemplates.Specials.Contains(row.ItemType), where + ": " + row.ItemType + " is placed by the specials, not by a table");
             Assert.InRange(row.SpawnPercentage, 0, 100);
             Assert.True(row.Max >= -1 && row.MinDistance >= -1 && row.StartAt >= -1, where);
         }

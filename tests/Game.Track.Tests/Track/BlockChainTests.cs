@@ -218,6 +218,12 @@ public class BlockChainTests : TrackTestBase
         Assert.NotNull(Chain[^1].GetComponent<Metro>());
     }
 
+    static bool HasFollowers(GameObject block)
+    {
+        var d = block.GetComponent<DependenceScript>();
+        return d && d.Dependence.Count > 0;
+    }
+
     [Fact]
     public void AMixedCitySwitchBlockChangesTheCityAndShowsItsDecoration()
     {
@@ -225,6 +231,11 @@ public class BlockChainTests : TrackTestBase
         Assert.True(Manager.isMultiCity);
         for (int round = 0; round < 4; round++)
         {
+            // an open subway and a block that names its followers pick the next block themselves: lay on
+            // until the chain is past both (the start chain's draws depend on what else the run draws)
+            Random.source = new FixedDraws(0);
+            for (int guard = 0; guard < 20 && (Manager.isSubWayFound || HasFollowers(Chain[^1])); guard++)
+                Manager.ChangeBlock(false);
             int before = Manager.CityID;
             var t = Manager._BlockList.Blocks.Where(e => e.CityID == before).ToList();
             int switchIndex = t.FindIndex(e => e.Block!.GetComponent<SwitchGroup>());
@@ -232,7 +243,7 @@ public class BlockChainTests : TrackTestBase
             Random.source = new FixedDraws(switchIndex, before, (before + 1) % 3);
             Manager.ChangeBlock(false);
             var b = Chain[^1];
-            Assert.True(b.GetComponent<SwitchGroup>());
+            Assert.True(b.GetComponent<SwitchGroup>(), "round " + round + ": " + b.name);
             Assert.NotEqual(before, Manager.CityID);
             var deco = b.GetComponent<EnableBasedOnCity>();
             Assert.Equal(Manager.CityID == Cities.Normal, deco.normalCity[0].activeSelf);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using CityCat.Game;
+using CityCat.Game.Content.Templates;
 using CityCat.Game.Content.Templates.Blocks;
 using CityCat.Game.Content.Data;
 
@@ -31,6 +32,9 @@ public sealed class ProbeSetup
     public int ShotEvery;
     /// <summary>Save pictures of the frames just before and at each block change.</summary>
     public bool AroundChanges;
+    /// <summary>Put a barrier across the cat's lane a few metres ahead of it once the first blocks are laid, so the
+    /// cat surely runs into it; the cat is carried ahead (<see cref="Hop"/>) only after it has died there.</summary>
+    public bool Crash;
 }
 
 /// <summary>
@@ -55,6 +59,8 @@ public sealed class TrackProbe : Behaviour
     readonly List<GameObject> _seen = new();
     readonly Dictionary<GameObject, bool> _wasActive = new();
     readonly Dictionary<GameObject, float> _lastFront = new();
+    int _keys = int.MinValue;
+    bool _dead;
 
     public static void AddTo(ProbeSetup setup)
     {
@@ -73,6 +79,15 @@ public sealed class TrackProbe : Behaviour
                         if (s.blocks.Count > setup.KeepBlocks) s.blocks.RemoveRange(setup.KeepBlocks, s.blocks.Count - setup.KeepBlocks);
                     rec.NumberOfBlocksToSpawn = Math.Min(rec.NumberOfBlocksToSpawn, setup.KeepBlocks);
                 }
+    }
+
+    void Start()
+    {
+        // the checks are about the track: the city's intro is put away before it plays and the run start released
+        var start = LoadMainScene.Instance;
+        if (!start) return;
+        if (start.root) start.root.SetActive(false);
+        start.LoadSkip();
     }
 
     static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
@@ -102,6 +117,19 @@ public sealed class TrackProbe : Behaviour
 
         if (_setup.ClearStreet) ClearStreet(cat);
 
+        // the wallet's keys (pick-ups raise them, a revive spends them) and the cat's deaths
+        if (ShopData.KeyInHand != _keys)
+        {
+            if (_keys != int.MinValue)
+                Log("keys from=" + _keys.ToString(CultureInfo.InvariantCulture) + " to=" + ShopData.KeyInHand.ToString(CultureInfo.InvariantCulture));
+            _keys = ShopData.KeyInHand;
+        }
+        if (cat.isGameOver != _dead)
+        {
+            _dead = cat.isGameOver;
+            Log((_dead ? "died" : "alive") + " cat=" + F(catZ) + " keys=" + ShopData.KeyInHand.ToString(CultureInfo.InvariantCulture));
+        }
+
         // chain changes and the floating-origin shift
         string kind = "";
         if (_first != chain[0])
@@ -118,7 +146,8 @@ public sealed class TrackProbe : Behaviour
         }
         // a hop waits a few frames after a block change, and in a subway until the tunnel further down is lit, so
         // the pictures around the change show plain running
-        if (_setup.Hop && !cat.isLevelWin && Time.frameCount - _lastChangeFrame > SettleFrames && !MouthLifting()) Hop(lm, cat, chain);
+        bool crashDue = _setup.Crash && (cat.DeathCount == 0 || cat.isGameOver);
+        if (_setup.Hop && !crashDue && !cat.isLevelWin && Time.frameCount - _lastChangeFrame > SettleFrames && !MouthLifting()) Hop(lm, cat, chain);
         foreach (var b in chain)
             if (b && !_wasActive.ContainsKey(b)) { _seen.Add(b); _wasActive[b] = false; }
         foreach (var b in _seen)
@@ -183,6 +212,9 @@ public sealed class TrackProbe : Behaviour
             Log("shot " + file + " " + shot + " cat=" + F(catZ) + " cam=" + F(camZ) + " step=" + F(_step));
         }
     }
+
+    /// <summary>How far ahead of the cat the barrier of <see cref="ProbeSetup.Crash"/> stands.</summary>
+    public const float CrashAhead = 4f;
 
     /// <summary>About this many frames before each block change (and before the subway's entry and exit) are saved.</summary>
     public const float BeforeFrames = 10f;
@@ -292,6 +324,17 @@ public sealed class TrackProbe : Behaviour
                 Log("asked for " + name + " after " + last.name);
             }
             else Log("no template " + name);
+        }
+        if (_setup.Crash)
+        {
+            // a plain barrier of the obstacles' kind (tag, layer, solid box), in the cat's lane on the road
+            var at = cat.transform.position + new Vector3(0, 0, CrashAhead);
+            var barrier = new GameObject("ProbeBarrier") { tag = Tags.Obstacles, layer = CatTemplate.ObstacleLayer };
+            barrier.transform.position = at;
+            var box = barrier.AddComponent<BoxCollider>();
+            box.center = new Vector3(0, 0.55f, 0);
+            box.size = new Vector3(1.8f, 1.1f, 0.4f);
+            Log("barrier at " + F(at.X) + "," + F(at.Y) + "," + F(at.Z));
         }
         Log("ready city=" + lm.CityID.ToString(CultureInfo.InvariantCulture) + " endless=" + (lm._InfinityMode ? "1" : "0")
             + " active=" + lm.NumberOfActive.ToString(CultureInfo.InvariantCulture) + " speed=" + F(MyCharacter.CurrentSpeed)

@@ -133,8 +133,8 @@ public static class BlockCatalogue
 }
 
 /// <summary>
-/// The template names of the pick-ups that item tables place. The item content builds a template for each;
-/// the level tables refer to them by these names.
+/// The template names of the pick-ups, one main template per item kind, and the other coin-row shapes. The item
+/// content builds a template for each; the level tables and the run's specials refer to them by these names.
 /// </summary>
 public static class ItemTemplates
 {
@@ -147,23 +147,71 @@ public static class ItemTemplates
         [enumItemType.kart] = "KartItem",
         [enumItemType.Life] = "KeyItem",
         [enumItemType.JumpBall] = "JumpShoesItem",
+        [enumItemType.Gift] = "GiftBoxItem",
         [enumItemType.Motorcycle] = "MotorcycleItem",
         [enumItemType.jumping_ball] = "JumpingBallItem",
         [enumItemType.jet_pack] = "JetPackItem",
+        [enumItemType.Robots] = "RobotItem",
+        [enumItemType.Potion] = "PotionItem",
         [enumItemType.Bomb] = "BombItem",
         [enumItemType.Thif] = "ThiefItem",
+        [enumItemType.MoreCharacter] = "CompanionItem",
         [enumItemType.Trumpline] = "TrampolineItem",
         [enumItemType.TrumplineLongJump] = "LongTrampolineItem",
+        [enumItemType.punkcat_item] = "PunkCatToken",
+        [enumItemType.ninjacat_item] = "NinjaCatToken",
+        [enumItemType.rap_cat_item] = "RapCatToken",
+        [enumItemType.catwoman_item] = "CatWomanToken",
+        [enumItemType.football_cat_item] = "FootballCatToken",
     };
 
-    /// <summary>The template name of an item kind that item tables can place, or null for kinds they never place.</summary>
+    /// <summary>The coin row of zig-zag shape; the straight row is the coin's main template.</summary>
+    public const string CoinZigZag = "CoinZigZag";
+
+    /// <summary>Every coin-row shape that item tables place, the straight row first.</summary>
+    public static readonly string[] CoinRows = ["CoinRow", CoinZigZag];
+
+    /// <summary>The kinds that the run's specials place (never an item table): gift boxes, robots, potions, the
+    /// companion token and the character tokens.</summary>
+    public static readonly enumItemType[] Specials =
+    [
+        enumItemType.Gift, enumItemType.Robots, enumItemType.Potion, enumItemType.MoreCharacter,
+        enumItemType.punkcat_item, enumItemType.ninjacat_item, enumItemType.rap_cat_item, enumItemType.catwoman_item,
+        enumItemType.football_cat_item,
+    ];
+
+    /// <summary>The character tokens in the order of the stored keys "CSItemIndex-1" to "CSItemIndex-5".</summary>
+    public static readonly enumItemType[] CharacterTokens =
+    [
+        enumItemType.punkcat_item, enumItemType.ninjacat_item, enumItemType.rap_cat_item, enumItemType.catwoman_item,
+        enumItemType.football_cat_item,
+    ];
+
+    /// <summary>The main template name of an item kind, or null for a value that is no kind.</summary>
     public static string? NameOf(enumItemType kind) => Names.TryGetValue(kind, out var n) ? n : null;
 
-    /// <summary>Every item template name used by item tables.</summary>
-    public static IEnumerable<string> AllNames => Names.Values;
+    /// <summary>The kind a template name places, or null for a name of no pick-up.</summary>
+    public static enumItemType? KindOf(string name)
+    {
+        if (Array.IndexOf(CoinRows, name) >= 0) return enumItemType.Coin;
+        foreach (var (kind, n) in Names)
+            if (n == name) return kind;
+        return null;
+    }
+
+    /// <summary>Every pick-up template name: the main one of each kind, then the other coin rows.</summary>
+    public static IEnumerable<string> AllNames
+    {
+        get
+        {
+            foreach (var n in Names.Values) yield return n;
+            foreach (var n in CoinRows)
+                if (!Names.ContainsValue(n)) yield return n;
+        }
+    }
 
     /// <summary>True when the name is an item template of this table.</summary>
-    public static bool Contains(string name) => Names.ContainsValue(name);
+    public static bool Contains(string name) => KindOf(name) != null;
 }
 
 /// <summary>Names of the music loops that level records ask for, one per city.</summary>

@@ -51,7 +51,8 @@ public static class LevelRules
     public static int BlockCountOf(int level) => FirstBlockCount + level / LevelsPerExtraBlock;
 
     /// <summary>Item table templates per tier (levels 0-49, 50-149, 150-299): (kind, Max, MinDistance, SpawnPercentage, StartAt).
-    /// Row 0 is the row the item draw favours, so coins come first.</summary>
+    /// Row 0 is the row the item draw favours, so coins come first. The jump shoes and trampolines carry on into the
+    /// later tiers, so that every kind the tables place comes at every distance.</summary>
     public static readonly (enumItemType kind, int max, int minDistance, int percentage, int startAt)[][][] ItemTiers =
     [
         [
@@ -60,18 +61,22 @@ public static class LevelRules
             [(enumItemType.Coin, -1, -1, 85, -1), (enumItemType.Trumpline, -1, 250, 35, 50), (enumItemType.Magnet, -1, 350, 25, 150)],
         ],
         [
-            [(enumItemType.Coin, -1, -1, 85, -1), (enumItemType.Magnet, -1, 300, 30, 100), (enumItemType.Fly, -1, 600, 20, 300), (enumItemType.Bomb, -1, 400, 15, 200)],
-            [(enumItemType.Coin, -1, -1, 85, -1), (enumItemType.kart, -1, 700, 20, 300), (enumItemType.Shield, -1, 400, 25, 150), (enumItemType.Thif, 1, 500, 10, 400)],
+            [(enumItemType.Coin, -1, -1, 85, -1), (enumItemType.Magnet, -1, 300, 30, 100), (enumItemType.Fly, -1, 600, 20, 300), (enumItemType.Bomb, -1, 400, 15, 200), (enumItemType.JumpBall, -1, 350, 20, 150)],
+            [(enumItemType.Coin, -1, -1, 85, -1), (enumItemType.kart, -1, 700, 20, 300), (enumItemType.Shield, -1, 400, 25, 150), (enumItemType.Thif, 1, 500, 10, 400), (enumItemType.Trumpline, -1, 300, 25, 100)],
             [(enumItemType.Coin, -1, -1, 80, -1), (enumItemType.Motorcycle, -1, 700, 20, 300), (enumItemType.TrumplineLongJump, -1, 400, 25, 200), (enumItemType.Life, 0, -1, 10, 200)],
         ],
         [
             [(enumItemType.Coin, -1, -1, 80, -1), (enumItemType.jet_pack, -1, 800, 20, 400), (enumItemType.Bomb, -1, 300, 20, 200), (enumItemType.Shield, -1, 400, 25, 150), (enumItemType.Thif, 1, 500, 10, 400)],
-            [(enumItemType.Coin, -1, -1, 80, -1), (enumItemType.jumping_ball, -1, 700, 20, 300), (enumItemType.Magnet, -1, 300, 30, 100), (enumItemType.Fly, -1, 600, 20, 300)],
-            [(enumItemType.Coin, -1, -1, 75, -1), (enumItemType.kart, -1, 700, 20, 300), (enumItemType.Motorcycle, -1, 700, 20, 300), (enumItemType.Life, 0, -1, 10, 200), (enumItemType.Bomb, -1, 300, 20, 200)],
+            [(enumItemType.Coin, -1, -1, 80, -1), (enumItemType.jumping_ball, -1, 700, 20, 300), (enumItemType.Magnet, -1, 300, 30, 100), (enumItemType.Fly, -1, 600, 20, 300), (enumItemType.JumpBall, -1, 350, 20, 150)],
+            [(enumItemType.Coin, -1, -1, 75, -1), (enumItemType.kart, -1, 700, 20, 300), (enumItemType.Motorcycle, -1, 700, 20, 300), (enumItemType.Life, 0, -1, 10, 200), (enumItemType.Bomb, -1, 300, 20, 200), (enumItemType.Trumpline, -1, 300, 25, 100), (enumItemType.TrumplineLongJump, -1, 400, 20, 200)],
         ],
     ];
 
     public static int TierOf(int level) => level < 50 ? 0 : level < 150 ? 1 : 2;
+
+    /// <summary>How much less often than the straight coin row the zig-zag row is drawn; it follows the coin row in
+    /// every table.</summary>
+    public const int ZigZagLessBy = 30;
 
     /// <summary>Endless difficulty steps: (distance, speed, obstacle percentage). The speed of the first step whose
     /// distance is at least the metres run applies; the distance is also the length of the step.</summary>
@@ -143,16 +148,7 @@ public static class LevelDataGenerator
             BackgroundSound = new SoundData { Clip = MusicNames.ForCity(city), Volume = 0.6f, isLooping = true },
             HoverBord = ride,
         };
-        foreach (var (kind, max, minDistance, percentage, startAt) in items)
-            record.ItemManager.Add(new ItemRowData
-            {
-                ItemType = kind,
-                Item = ItemTemplates.NameOf(kind)!,
-                Max = max,
-                MinDistance = minDistance,
-                SpawnPercentage = percentage,
-                StartAt = startAt,
-            });
+        record.ItemManager.AddRange(Rows(items));
         if (city == Cities.Normal)
         {
             record.LevelBlocks = blocks;
@@ -170,6 +166,35 @@ public static class LevelDataGenerator
             });
         }
         return record;
+    }
+
+    /// <summary>The rows of one item-table template; the zig-zag coin row follows the straight one.</summary>
+    static List<ItemRowData> Rows((enumItemType kind, int max, int minDistance, int percentage, int startAt)[] template)
+    {
+        var rows = new List<ItemRowData>();
+        foreach (var (kind, max, minDistance, percentage, startAt) in template)
+        {
+            rows.Add(new ItemRowData
+            {
+                ItemType = kind,
+                Item = ItemTemplates.NameOf(kind)!,
+                Max = max,
+                MinDistance = minDistance,
+                SpawnPercentage = percentage,
+                StartAt = startAt,
+            });
+            if (kind == enumItemType.Coin)
+                rows.Add(new ItemRowData
+                {
+                    ItemType = kind,
+                    Item = ItemTemplates.CoinZigZag,
+                    Max = max,
+                    MinDistance = minDistance,
+                    SpawnPercentage = Math.Max(percentage - LevelRules.ZigZagLessBy, 0),
+                    StartAt = startAt,
+                });
+        }
+        return rows;
     }
 
     /// <summary>The level's blocks from its city's catalogue: up to its difficulty, the hardest allowed blocks twice as
@@ -233,20 +258,9 @@ public static class LevelDataGenerator
             var step = new ItemStepData { Score = length };
             foreach (var template in LevelRules.ItemTiers[tier])
             {
-                // An endless step merges the rows of every template of its tier, each kind once.
-                foreach (var (kind, max, minDistance, percentage, startAt) in template)
-                {
-                    if (step.Items.Any(r => r.ItemType == kind)) continue;
-                    step.Items.Add(new ItemRowData
-                    {
-                        ItemType = kind,
-                        Item = ItemTemplates.NameOf(kind)!,
-                        Max = max,
-                        MinDistance = minDistance,
-                        SpawnPercentage = percentage,
-                        StartAt = startAt,
-                    });
-                }
+                // An endless step merges the rows of every template of its tier, each template once.
+                foreach (var row in Rows(template))
+                    if (!step.Items.Any(r => r.Item == row.Item)) step.Items.Add(row);
             }
             data._InfinityItemsSettings.Add(step);
         }

@@ -1,16 +1,21 @@
 using CityCat.Game.Content.Look;
+using CityCat.Game.Content.Models;
 using CityCat.Game.Content.Sounds;
 using CityCat.Game.Content.Templates;
 using CityCat.Game.Content.Templates.Blocks;
 using CityCat.Game.Content.Templates.Obstacles;
+using CityCat.Game.Content.Templates.PickUps;
+using CityCat.Game.Content.Templates.Props;
 using CityCat.Game.Content.Data;
 
 namespace CityCat.Game.Content.Scenes;
 
 /// <summary>
-/// The run scene "Game": the run manager with the level data, the cat records and the street blocks, the cat
-/// in its starting lane with the dog behind it, the run camera, the sky and fog, the sun, the landing puff,
-/// rain and thunder, and the overlay with the metre label.
+/// The run scene "Game": the run manager with the level data, the cat records and the street blocks (with their
+/// obstacle and item points and their props), the pick-ups and the run's specials, the coins' hand-over to the
+/// magnet, the cat in its starting lane with the dog behind it, its pick-up effects, the run camera, the sky and
+/// fog, the sun, the landing puff, rain and thunder, the endless checkpoint flag, the in-run display
+/// (<see cref="RunDisplay"/>) with the item badges, and the run start with the city intros (<see cref="CityIntros"/>).
 /// </summary>
 public static class GameScene
 {
@@ -46,23 +51,25 @@ public static class GameScene
         light.intensity = 0.8f;
         sun.transform.rotation = Quat.Euler(50f, -30f, 0f);
 
-        // templates: street blocks by catalogue name, placeholders for the pick-ups the level tables name
+        // templates: street blocks by catalogue name with their obstacle and item points and their props, the
+        // obstacles (the jumpable ones with a coin arc over them) and the pick-ups the level tables name
         var templates = new GameObject("Templates");
         templates.SetActive(false);
         var track = TrackBlocks.BuildAll();
-        ObstacleSpawns.Fill(track.ByName.Values, ObstacleTemplates.BuildAll(templates.transform));
+        var models = new ItemModels();
+        var pickups = PickUpTemplates.BuildAll(templates.transform, models);
+        var obstacles = ObstacleTemplates.BuildAll(templates.transform);
+        PickUpTemplates.AddArcs(obstacles, models, pickups.BombEffect);
+        ObstacleSpawns.Fill(track.ByName.Values, obstacles);
+        ItemSpawns.Fill(track.ByName.Values);
+        BlockCoinRows.Fill(track.ByName.Values, models, pickups.BombEffect);
+        TrackPropTemplates.Fill(track.ByName.Values);
         var blocks = track.ByName;
-        var items = new Dictionary<string, GameObject>(StringComparer.Ordinal);
-        foreach (var itemName in ItemTemplates.AllNames)
-        {
-            var item = new GameObject(itemName) { tag = Tags.Items };
-            item.transform.SetParent(templates.transform, false);
-            items[itemName] = item;
-        }
+        var items = pickups.ByName;
         GameObject? Resolve(string name) =>
             blocks.TryGetValue(name, out var b) ? b : items.TryGetValue(name, out var i) ? i : null;
 
-        // overlay: metre label, level number, the sky picture the set-up chooses
+        // overlay: the in-run display, and the sky picture the set-up chooses
         var canvasGo = new GameObject("Canvas", typeof(RectTransform));
         canvasGo.AddComponent<Canvas>();
         var scaler = canvasGo.AddComponent<CanvasScaler>();
@@ -72,12 +79,7 @@ public static class GameScene
         var gui = canvasGo.AddComponent<GUIScript>();
         var skyImage = Place(new GameObject("BakgrundImage", typeof(RectTransform)), canvasGo.transform, 0, 0, 1, 1).AddComponent<Image>();
         skyImage.enabled = false; // the cameras show it as their background
-        gui.Score = Label(canvasGo.transform, "Score", "0", new Vector2(-40, -24), new Vector2(1, 1), 56, TextAnchor.UpperRight);
-        Label(canvasGo.transform, "ScoreCaption", "metres", new Vector2(-40, -92), new Vector2(1, 1), 24, TextAnchor.UpperRight);
-        var levelRoot = Place(new GameObject("LevelRoot", typeof(RectTransform)), canvasGo.transform, 40, 24, 300, 60);
-        Label(levelRoot.transform, "LevelCaption", "Level", new Vector2(0, 0), new Vector2(0, 1), 36, TextAnchor.UpperLeft);
-        gui.txtLevelNo = Label(levelRoot.transform, "txtLevelNo", "1", new Vector2(120, 0), new Vector2(0, 1), 36, TextAnchor.UpperLeft);
-        gui.LevelRoot = levelRoot;
+        RunDisplay.Build(canvasGo, gui);
 
         // the run manager
         var managerGo = new GameObject("LevelManager");
@@ -103,9 +105,16 @@ public static class GameScene
             lm.FogColor.Add(RunLook.Fog(i));
         }
         lm.BakgrundImage = skyImage;
+        // the run's specials: gift boxes, potions, robots, the companion token and the character tokens
+        lm.GiftBox = pickups.Of(enumItemType.Gift);
+        lm.Potion = pickups.Of(enumItemType.Potion);
+        lm.Robot = pickups.Of(enumItemType.Robots);
+        lm.Multiplayer = pickups.Of(enumItemType.MoreCharacter);
+        lm.CharacterItems.AddRange(pickups.CharacterItems);
         var log = new GameObject("LevelLogTemplate");
         log.transform.SetParent(templates.transform, false);
         lm.log = log;
+        lm.CheckPoint = CheckPointFlag.Build(templates.transform);
 
         // the cat, dressed by the set-up in the selected skin, and the dog behind it
         var startBody = RunLook.Lit("#F28C28", "CatBodyStart");
@@ -137,6 +146,23 @@ public static class GameScene
         mc.SlideUnderSound = GameSounds.Record(GameSounds.Slide);
         mc.LeftRightSound = GameSounds.Record(GameSounds.LaneChange, 0.7f);
         mc.SideHitSound = GameSounds.Record(GameSounds.SideHit);
+        mc.CheckPointSound = IntroSounds.Record(IntroSounds.CheckPointCheerName, 0.9f);
+        mc.CheckPointSound2 = IntroSounds.Record(IntroSounds.CheckPointTouchName);
+        // pick-ups: the sparkles, the coin-count effects, the thief running off, the badges and the sounds
+        var catRoot = cat.Cat.transform;
+        mc.CoinColotStar = ItemEffects.Sparkle(catRoot, 0);
+        mc.CoinColotStar1 = ItemEffects.Sparkle(catRoot, 1);
+        mc.CoinColotStar2 = ItemEffects.Sparkle(catRoot, 2);
+        mc.CoinColotStar3 = ItemEffects.Sparkle(catRoot, 3);
+        mc.coineffect = ItemEffects.CoinCountBurst(catRoot);
+        mc.CoinGoesEffect = ItemEffects.CoinLoss(catRoot);
+        lm.Thife = ItemEffects.ThiefRunAway(catRoot, models);
+        var badges = ItemBadges.Build(canvasGo.transform);
+        mc.GiftScore = badges.Gift;
+        mc.RobotScore = badges.Robot;
+        mc.PotionScore = badges.Potion;
+        mc.CharacterMultiplayer = GameSounds.Record(GameSounds.Find(GameSounds.TokenName), 0.9f);
+        mc.BallSound.Add(GameSounds.Record(GameSounds.Find(GameSounds.BallName), 0.8f));
         AudioSetup.CreateManager();
 
         var camGo = new GameObject("Main Camera") { tag = Tags.MainCamera };
@@ -159,31 +185,16 @@ public static class GameScene
         camGo.AddComponent<ResizeCamera>();
         camGo.AddComponent<SkyFromImage>().Source = skyImage;
 
+        // the run begins with the city's intro; the run start releases the cat when it ends
+        CityIntros.Build(lm, mc, cat.Model.Root.transform, dogAnimator.transform, canvasGo, skyImage, cat.Cat.transform.position);
+
+        managerGo.AddComponent<CoinManagement>();
         // the revive offer, the run-end screen and the confirmation box
         Screens.AfterRunScreens.Build(mc, lm, log);
 
-        managerGo.AddComponent<RunStartRelease>();
         managerGo.AddComponent<AutoRunner>();
     }
 
     static GameObject Place(GameObject go, Transform parent, float left, float top, float width, float height)
         => UiLayout.PlaceTopLeft(go, parent, left, top, width, height);
-
-    static Text Label(Transform parent, string name, string text, Vector2 pos, Vector2 anchor, int size, TextAnchor align)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.pivot = anchor;
-        rt.sizeDelta = new Vector2(420, size * 1.3f);
-        rt.anchoredPosition = pos;
-        var t = go.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.alignment = align;
-        t.color = Color.white;
-        t.horizontalOverflow = HorizontalWrapMode.Overflow;
-        return t;
-    }
 }

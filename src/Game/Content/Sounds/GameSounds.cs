@@ -17,6 +17,19 @@ public static class GameSounds
     public const string LandingName = "Landing";
     public const string CoinName = "Coin";
     public const string ButtonClickName = "ButtonClick";
+    public const string GoldBarName = "GoldBar";
+    public const string KeyName = "KeyPickUp";
+    public const string PowerUpName = "PowerUp";
+    public const string GiftName = "GiftPickUp";
+    public const string RobotName = "RobotPickUp";
+    public const string PotionName = "PotionPickUp";
+    public const string BombName = "BombBlast";
+    public const string ThiefName = "Thief";
+    public const string TokenName = "Token";
+    public const string BoingName = "Boing";
+    public const string BallName = "Ball";
+    public const string MooName = "Moo";
+    public const string SteamName = "Steam";
     public const string MenuMusicName = "MenuMusic";
 
     /// <summary>Volume of the music records the game plays.</summary>
@@ -34,6 +47,19 @@ public static class GameSounds
         [LandingName] = SoundEffects.Landing,
         [CoinName] = SoundEffects.Coin,
         [ButtonClickName] = SoundEffects.ButtonClick,
+        [GoldBarName] = SoundEffects.GoldBar,
+        [KeyName] = SoundEffects.Key,
+        [PowerUpName] = SoundEffects.PowerUp,
+        [GiftName] = SoundEffects.Gift,
+        [RobotName] = SoundEffects.Robot,
+        [PotionName] = SoundEffects.Potion,
+        [BombName] = SoundEffects.Bomb,
+        [ThiefName] = SoundEffects.Thief,
+        [TokenName] = SoundEffects.Token,
+        [BoingName] = SoundEffects.Boing,
+        [BallName] = SoundEffects.Ball,
+        [MooName] = SoundEffects.Moo,
+        [SteamName] = SoundEffects.Steam,
         [MenuMusicName] = MusicLoops.Menu,
         [MusicNames.ForCity(Cities.Normal)] = MusicLoops.NormalCity,
         [MusicNames.ForCity(Cities.China)] = MusicLoops.ChinaCity,
