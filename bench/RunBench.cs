@@ -192,7 +192,7 @@ public static class RunBench
     }
 
     /// <summary>Stands in for one subsystem of the loop and counts the bytes each of its phases allocates.</summary>
-    sealed class AllocMeter : IEngineSubsystem
+    internal sealed class AllocMeter : IEngineSubsystem
     {
         static readonly string[] PhaseNames = ["FrameStart", "FixedStep", "LateFrame", "Render", "Gui"];
         readonly IEngineSubsystem _inner;

@@ -1,18 +1,35 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using CityCat.Engine;
 using CityCat.Engine.Hosting;
+using CityCat.Game;
+using CityCat.Game.Content;
 
 namespace CityCat.Bench;
 
 /// <summary>
-/// Window renderer figures: 3,000 box renderers sharing 20 meshes and 12 materials, with fog and
-/// one light, at 1280 x 720, frames uncapped. Prints the median and 99th percentile frame time
-/// (work, drawing and presenting) and the draw calls per frame. Needs a display (or xvfb-run).
+/// Window renderer figures at 1280 x 720, frames uncapped. Needs a display (or xvfb-run).
+/// <list type="number">
+/// <item>Start-up: the game from its start scene, the bot pressing Play: the time from the start to the main
+/// menu's first frame on screen, and the first frames of the run (the frame that loads it, split at the moment its
+/// scene is built, and the frames after it).</item>
+/// <item>The run scene "Game" with the bot playing: the median and 99th percentile frame time (work, drawing and
+/// presenting) next to a bare frame of the same window that only clears the game screen and presents it; draw
+/// calls, the vertices submitted against the vertices of the meshes drawn, the bytes allocated per steady frame (a
+/// frame that lays a block and the 30 after it are not steady) and the resident memory against the headless
+/// host's for the same run (measured in a process of its own).</item>
+/// <item>3,000 box renderers sharing 20 meshes and 12 materials, with fog and one light.</item>
+/// </list>
 /// </summary>
 internal static class WindowBench
 {
     const int Boxes = 3000, Meshes = 20, Materials = 12, Warmup = 60, Measured = 300;
+    const int RunWarmup = 240, RunMeasured = 600, AnchorFrames = 300;
+    /// <summary>Frames after a block is laid that still belong to the block change.</summary>
+    const int BlockChangeFrames = 30;
+
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     public static int Run()
     {
@@ -22,29 +39,265 @@ internal static class WindowBench
             Console.Error.WriteLine("  xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench -- window");
             return 2;
         }
-        int rc = Measure(string.Format(CultureInfo.InvariantCulture, "window: {0} box renderers, {1} meshes, {2} materials, 1280x720", Boxes, Meshes, Materials),
-            new BuildList().Add("Bench", Build), null, Warmup, Measured);
+        // the run first, so that the process's memory is that of a run; the start-up in a process of its own, timed
+        // from that process's start
+        int rc = WithDataDir("run", RunScene);
         if (rc != 0) return rc;
-        return RunScene();
+        rc = Child("window-startup", null, Console.Out);
+        if (rc != 0) return rc;
+        return Measure(string.Format(Inv, "window: {0} box renderers, {1} meshes, {2} materials, 1280x720", Boxes, Meshes, Materials),
+            new BuildList().Add("Bench", Build), null, Warmup, Measured);
+    }
+
+    static int WithDataDir(string what, Func<int> body)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "citycat-winbench-" + what + "-" + Environment.ProcessId.ToString(Inv));
+        DataPaths.Override(dataDir);
+        var before = GameOptions.Current;
+        GameOptions.Current = new GameOptions { Autoplay = true };
+        try { return body(); }
+        finally
+        {
+            GameOptions.Current = before;
+            try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>The start-up figures, in a process of its own (the child of <see cref="Run"/>).</summary>
+    public static int StartUpAlone()
+    {
+        CityCat.Engine.Debug.echoToConsole = false;
+        return WithDataDir("start", StartUp);
+    }
+
+    /// <summary>From the start scene to the main menu and into the run, as a player starts the game.</summary>
+    static int StartUp()
+    {
+        const int AfterRun = 120;
+        var sinceStart = Stopwatch.StartNew();
+        double processAge = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        double menuAt = -1, menuProcessAt = -1;
+        int runFrame = -1;
+        var runFrames = new List<(double ms, double builtMs, double uploadedMs)>();
+        var options = new HostOptions { Frames = 2000, Resolution = (1280, 720), Mute = true };
+        using var host = new WindowHost(options, GameBuild.CreateBuildList(), typeof(GameBuild).Assembly) { unthrottled = true };
+        host.frameObserver = ms =>
+        {
+            string scene = SceneManager.GetActiveScene().name;
+            if (menuAt < 0 && scene == CityCat.Game.Content.Scenes.MainMenuePlaceholder.Name)
+            {
+                menuAt = sinceStart.Elapsed.TotalMilliseconds;
+                menuProcessAt = menuAt + processAge;
+            }
+            if (runFrame < 0 && scene == CityCat.Game.Content.Scenes.GameScene.Name) runFrame = (int)host.frames;
+            if (runFrame < 0) return;
+            runFrames.Add((ms, host.lastSceneBuiltMs, host.lastSceneUploadedMs));
+            if (runFrames.Count >= AfterRun) Application.Quit();
+        };
+        int rc = host.Run();
+        Application.ResetState();   // the quit that ended this window must not end the next
+        if (rc != 0 || runFrames.Count == 0) { Console.Error.WriteLine("window bench: the start-up did not reach the run"); return rc == 0 ? 1 : rc; }
+        Console.WriteLine("window: start-up, the bot pressing Play, 1280x720");
+        Console.WriteLine(string.Format(Inv, "  start to the main menu's first frame {0:0} ms from the window's opening, {1:0} ms from the process start (goal 1,500 ms)",
+            menuAt, menuProcessAt));
+        var first = runFrames[0];
+        Console.WriteLine(string.Format(Inv, "  the frame that loads the run: {0:0.0} ms: its update and the scene's build {1:0.0} ms, the meshes' upload {2:0.0} ms, drawing and presenting the run's first picture {3:0.0} ms (goal 100 ms)",
+            first.ms, first.builtMs, first.uploadedMs - first.builtMs, first.ms - first.uploadedMs));
+        var next = runFrames.Skip(1).Take(10).Select(f => f.ms).ToList();
+        var later = runFrames.Skip(11).Select(f => f.ms).OrderBy(t => t).ToList();
+        Console.WriteLine(string.Format(Inv, "  the run's next frames: {0} ms; the slowest of its first {1} frames after those {2:0.0} ms",
+            string.Join(" ", next.Select(t => t.ToString("0.0", Inv))), later.Count, later.Count > 0 ? later[^1] : 0));
+        return 0;
     }
 
     /// <summary>The run scene "Game" in the window, the bot playing: the street as a player sees it.</summary>
     static int RunScene()
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "citycat-winbench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        DataPaths.Override(dataDir);
-        var before = CityCat.Game.GameOptions.Current;
-        CityCat.Game.GameOptions.Current = new CityCat.Game.GameOptions { Autoplay = true };
-        try
+        int total = RunWarmup + RunMeasured;
+        var times = new List<double>(RunMeasured);
+        var anchor = new List<double>(AnchorFrames);
+        var calls = new List<int>(RunMeasured);
+        var loop = new List<double>(RunMeasured);
+        var objects = new List<int>(RunMeasured);
+        var gather = new List<double>(RunMeasured);
+        var submit = new List<double>(RunMeasured);
+        var verts = new List<long>(RunMeasured);
+        var meshVerts = new List<long>(RunMeasured);
+        long steadyBytes = 0, worstSteady = 0;
+        int steady = 0, allocating = 0, sinceLaid = int.MaxValue, lastSpawned = -1, laidCount = 0, diedAt = -1;
+        float metresAtStart = 0, metresAtEnd = 0;
+        long lastAllocated = GC.GetAllocatedBytesForCurrentThread();
+        long residentBytes = 0;
+        List<RunBench.AllocMeter>? meters = null;
+        var options = new HostOptions { Frames = total + AnchorFrames, Resolution = (1280, 720), SceneName = "Game", Mute = true };
+        using var host = new WindowHost(options, GameBuild.CreateBuildList(), typeof(GameBuild).Assembly) { unthrottled = true };
+        host.frameObserver = ms =>
         {
-            return Measure("window: the run scene \"Game\" with the bot playing, 1280x720",
-                CityCat.Game.Content.GameBuild.CreateBuildList(), "Game", 240, 600, typeof(CityCat.Game.Content.GameBuild).Assembly);
-        }
-        finally
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long bytes = allocated - lastAllocated;
+            if (host.frames > total)
+            {
+                anchor.Add(ms);
+                lastAllocated = GC.GetAllocatedBytesForCurrentThread();
+                return;
+            }
+            var lm = LevelManager.Instance;
+            int spawned = lm ? lm.NumberOfBlocksSpawned : -1;
+            bool laid = lastSpawned >= 0 && spawned != lastSpawned;
+            lastSpawned = spawned;
+            sinceLaid = laid ? 0 : sinceLaid == int.MaxValue ? sinceLaid : sinceLaid + 1;
+            var cat = MyCharacter.Instance;
+            if (diedAt < 0 && cat && cat.isGameOver) diedAt = (int)host.frames;
+            if (host.frames > RunWarmup)
+            {
+                if (laid) laidCount++;
+                times.Add(ms);
+                loop.Add(host.lastLoopMs);
+                var sub = EngineLoop.Current.Get<RenderSubsystem>();
+                calls.Add(sub.drawCalls);
+                objects.Add(sub.objectsDrawn);
+                gather.Add(sub.gatherMs);
+                submit.Add(sub.submitMs);
+                verts.Add(sub.verticesDrawn);
+                meshVerts.Add(sub.meshVerticesDrawn);
+                if (sinceLaid > BlockChangeFrames)
+                {
+                    steady++;
+                    steadyBytes += bytes;
+                    if (bytes > 0) allocating++;
+                    worstSteady = Math.Max(worstSteady, bytes);
+                }
+            }
+            // which engine subsystems allocate in the measured frames (the rest is behaviours, routines and the host)
+            if (host.frames == RunWarmup) { meters = RunBench.AllocMeter.Install(EngineLoop.Current); metresAtStart = MyCharacter.MetersRun; }
+            if (host.frames == total) metresAtEnd = MyCharacter.MetersRun;
+            if (meters != null && host.frames > RunWarmup && host.frames <= total)
+            {
+                if (sinceLaid > BlockChangeFrames) foreach (var m in meters) m.Commit();
+                foreach (var m in meters) m.Arm();
+            }
+            if (host.frames == total)
+            {
+                residentBytes = Resident();
+                host.bare = true;   // the anchor: the same window clearing and presenting only
+            }
+            lastAllocated = GC.GetAllocatedBytesForCurrentThread();
+        };
+        int rc = host.Run();
+        if (rc != 0 || times.Count == 0) { Console.Error.WriteLine("window bench: the window did not run"); return rc == 0 ? 1 : rc; }
+        long headless = HeadlessResident(total);
+        long empty = EmptyWindowResident();
+
+        Console.WriteLine("window: the run scene \"Game\" with the bot playing, 1280x720");
+        Console.WriteLine(string.Format(Inv, "  {0} frames measured after {1} of warm-up, the cat running {2:0} m in them, {3} of them laid a block{4}",
+            times.Count, RunWarmup, metresAtEnd - metresAtStart, laidCount, diedAt >= 0 ? string.Format(Inv, "; the bot died at frame {0}", diedAt) : ""));
+        PrintFrames(times, loop, gather, submit, calls, objects, verts);
+        anchor.Sort();
+        Console.WriteLine(string.Format(Inv, "  bare clear-and-present frame of the same window: median {0:0.00} ms, p99 {1:0.00} ms (the run's median is {2:0.0}x; goal: median 5 ms, p99 8 ms)",
+            anchor[anchor.Count / 2], anchor[Math.Min(anchor.Count - 1, (int)(anchor.Count * 0.99))], Median(times) / anchor[anchor.Count / 2]));
+        double v = verts.Average(), mv = meshVerts.Average();
+        Console.WriteLine(string.Format(Inv, "  vertices submitted {0:0} per frame, vertices of the meshes drawn {1:0}: {2:0.00}x (goal 1.5x)", v, mv, mv > 0 ? v / mv : 0));
+        Console.WriteLine(string.Format(Inv, "  allocated {0:0.0} bytes per steady frame ({1} of {2} steady frames allocated, the most {3} bytes; goal 0)",
+            steady > 0 ? (double)steadyBytes / steady : 0, allocating, steady, worstSteady));
+        if (meters != null && steady > 0)
+            Console.WriteLine("    of which engine subsystems (bytes per steady frame): " + string.Join(", ", RunBench.AllocMeter.Lines(meters, steady)));
+        Console.WriteLine(headless > 0
+            ? string.Format(Inv, "  resident memory {0:0} MB, the headless host's for the same run {1:0} MB: {2:0.00}x (goal 2x)",
+                residentBytes / 1048576.0, headless / 1048576.0, (double)residentBytes / headless)
+            : string.Format(Inv, "  resident memory {0:0} MB (the headless run did not report its own)", residentBytes / 1048576.0));
+        if (empty > 0) Console.WriteLine(string.Format(Inv, "  (a window showing an empty scene, in a process of its own, holds {0:0} MB)", empty / 1048576.0));
+        return 0;
+    }
+
+    /// <summary>The resident memory of a process that opens the window on an empty scene and draws 120 frames.</summary>
+    static long EmptyWindowResident() => ChildResident("window-empty-memory", 120);
+
+    /// <summary>The child of <see cref="EmptyWindowResident"/>.</summary>
+    public static int EmptyWindowMemory(string[] args)
+    {
+        CityCat.Engine.Debug.echoToConsole = false;
+        int frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, Inv, out int f) ? f : 120;
+        using (var host = new WindowHost(new HostOptions { Frames = frames, Resolution = (1280, 720), Mute = true },
+                   new BuildList().Add("Empty", _ => new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>()))
+        { unthrottled = true })
         {
-            CityCat.Game.GameOptions.Current = before;
-            try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            host.frameObserver = _ => { if (host.frames == frames) Console.WriteLine("resident " + Resident().ToString(Inv)); };
+            host.Run();
         }
+        return 0;
+    }
+
+    static double Median(List<double> t) { var s = t.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
+
+    static void PrintFrames(List<double> times, List<double> loop, List<double> gather, List<double> submit, List<int> calls, List<int> objects, List<long> verts)
+    {
+        times.Sort();
+        double median = times[times.Count / 2], p99 = times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))];
+        Console.WriteLine(string.Format(Inv, "  frame time median {0:0.00} ms, p99 {1:0.00} ms ({2:0} fps at the median; goal 16.7 ms)",
+            median, p99, 1000 / median));
+        loop.Sort(); gather.Sort(); submit.Sort();
+        Console.WriteLine(string.Format(Inv, "  of which engine loop and draw submission: median {0:0.00} ms", loop[loop.Count / 2]));
+        Console.WriteLine(string.Format(Inv, "  3D cull and gather median {0:0.00} ms, 3D draw submission (with the driver's vertex work) median {1:0.00} ms",
+            gather[gather.Count / 2], submit[submit.Count / 2]));
+        Console.WriteLine(string.Format(Inv, "  draw calls per frame {0} (max {1}), renderers drawn {2:0}, vertices submitted {3:0}",
+            calls.OrderBy(c => c).ElementAt(calls.Count / 2), calls.Max(), objects.Average(), verts.Average()));
+    }
+
+    /// <summary>The process's resident memory now, in bytes.</summary>
+    static long Resident()
+    {
+        using var p = Process.GetCurrentProcess();
+        p.Refresh();
+        return p.WorkingSet64;
+    }
+
+    /// <summary>Runs the same run on the headless host in a process of its own and reads its resident memory.</summary>
+    static long HeadlessResident(int frames) => ChildResident("run-memory", frames);
+
+    /// <summary>Runs this bench in a process of its own with a mode and a frame count and reads the "resident BYTES" it prints.</summary>
+    static long ChildResident(string mode, int frames)
+    {
+        var lines = new StringWriter();
+        if (Child(mode, frames.ToString(Inv), lines) != 0) return 0;
+        foreach (var line in lines.ToString().Split('\n'))
+            if (line.StartsWith("resident ", StringComparison.Ordinal) && long.TryParse(line.AsSpan(9).Trim(), NumberStyles.Integer, Inv, out long b))
+                return b;
+        return 0;
+    }
+
+    /// <summary>Runs this bench in a process of its own in a mode (with an argument) and copies what it prints to
+    /// <paramref name="output"/>; returns its exit code.</summary>
+    static int Child(string mode, string? argument, TextWriter output)
+    {
+        var exe = Environment.ProcessPath;
+        if (exe == null) return 1;
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(WindowBench).Assembly.Location);
+        psi.ArgumentList.Add(mode);
+        if (argument != null) psi.ArgumentList.Add(argument);
+        using var child = Process.Start(psi);
+        if (child == null) return 1;
+        child.ErrorDataReceived += (_, _) => { };
+        child.BeginErrorReadLine();
+        output.Write(child.StandardOutput.ReadToEnd());
+        child.WaitForExit();
+        return child.ExitCode;
+    }
+
+    /// <summary>The child of <see cref="HeadlessResident"/>: the run scene with the bot for the given frames on the
+    /// headless host, then its resident memory ("resident BYTES").</summary>
+    public static int HeadlessMemory(string[] args)
+    {
+        int frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, Inv, out int f) ? f : RunWarmup + RunMeasured;
+        CityCat.Engine.Debug.echoToConsole = false;
+        return WithDataDir("headless", () =>
+        {
+            using var host = new HeadlessHost(GameBuild.CreateBuildList(), typeof(GameBuild).Assembly);
+            host.LoadScene("Game");
+            host.Step(frames);
+            Console.WriteLine("resident " + Resident().ToString(Inv));
+            return 0;
+        });
     }
 
     static int Measure(string title, BuildList build, string? scene, int warmup, int measured, params System.Reflection.Assembly[] assemblies)
@@ -72,18 +325,8 @@ internal static class WindowBench
         };
         int rc = host.Run();
         if (rc != 0 || times.Count == 0) { Console.Error.WriteLine("window bench: the window did not run"); return rc == 0 ? 1 : rc; }
-        times.Sort();
-        double median = times[times.Count / 2], p99 = times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))];
-        var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(title);
-        Console.WriteLine(string.Format(inv, "  frame time median {0:0.00} ms, p99 {1:0.00} ms ({2:0} fps at the median; goal 16.7 ms)",
-            median, p99, 1000 / median));
-        loop.Sort(); gather.Sort(); submit.Sort();
-        Console.WriteLine(string.Format(inv, "  of which engine loop and draw submission: median {0:0.00} ms", loop[loop.Count / 2]));
-        Console.WriteLine(string.Format(inv, "  3D cull and gather median {0:0.00} ms, 3D draw submission (with the driver's vertex work) median {1:0.00} ms",
-            gather[gather.Count / 2], submit[submit.Count / 2]));
-        Console.WriteLine(string.Format(inv, "  draw calls per frame {0} (max {1}), renderers drawn {2:0}, vertices submitted {3:0}",
-            calls.OrderBy(c => c).ElementAt(calls.Count / 2), calls.Max(), objects.Average(), verts.Average()));
+        PrintFrames(times, loop, gather, submit, calls, objects, verts);
         return 0;
     }
 

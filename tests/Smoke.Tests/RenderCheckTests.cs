@@ -95,6 +95,69 @@ public class RenderCheckTests
         Assert.True(compared >= 2, $"only {compared} faces seen from both cubes");
     }
 
+    /// <summary>One mesh of three submeshes: each part is its own index range of the mesh's one vertex buffer, so each
+    /// must show its own picture's colour, whole, where its box stands.</summary>
+    [WindowFact]
+    public void EachSubmeshOfAMeshDrawsItsOwnPartInItsOwnPicture()
+    {
+        var px = Shot();
+        float h = CheckScene.ColumnPartSize * 0.3f;
+        for (int i = 0; i < CheckScene.ColumnParts.Length; i++)
+        {
+            var expected = (Color32)CheckScene.ColumnColors[i];
+            foreach (var offset in new[] { Vector3.Zero, new Vector3(-h, -h, 0), new Vector3(h, h, 0), new Vector3(-h, h, 0), new Vector3(h, -h, 0) })
+            {
+                // the front face, half a box nearer than its centre
+                var at = CheckScene.ColumnParts[i] + offset - new Vector3(0, 0, CheckScene.ColumnPartSize / 2);
+                var (x, y) = ScreenOf(at);
+                Assert.True(Pixels.Distance(px.At(x, y), expected) < 24, $"column part {i} at {x},{y} is {px.At(x, y)}, expected {expected}");
+            }
+        }
+    }
+
+    /// <summary>A mesh of more vertices than one buffer takes is split: its second submesh runs on into the second
+    /// buffer. Both halves show their colours all over, bottom rows and top rows alike.</summary>
+    [WindowFact]
+    public void AMeshTooBigForOneBufferDrawsWholeInBothSubmeshes()
+    {
+        var px = Shot();
+        var c = CheckScene.GridPosition;
+        var size = CheckScene.GridSize;
+        var left = (Color32)CheckScene.GridLeftColor;
+        var right = (Color32)CheckScene.GridRightColor;
+        int checkedPoints = 0;
+        for (float fy = -0.45f; fy <= 0.451f; fy += 0.05f)
+            foreach (var (fx, expected) in new[] { (-0.4f, left), (-0.1f, left), (0.1f, right), (0.4f, right) })
+            {
+                var (x, y) = ScreenOf(c + new Vector3(fx * size.X, fy * size.Y, 0));
+                Assert.True(Pixels.Distance(px.At(x, y), expected) < 24, $"grid at ({fx}, {fy}) ({x},{y}) is {px.At(x, y)}, expected {expected}");
+                checkedPoints++;
+            }
+        Assert.True(checkedPoints > 60);
+    }
+
+    public static TheoryData<string> Strips => new() { "alone", "batched" };
+
+    /// <summary>A long mesh is drawn by the run of its cells in view: the strip shows its colour (mixed with the fog's
+    /// by its depth) without a gap.</summary>
+    [WindowTheory]
+    [MemberData(nameof(Strips))]
+    public void ALongMeshShowsWholeWhereItIsInView(string drawn)
+    {
+        var px = Shot();
+        float x = drawn == "alone" ? CheckScene.StripX : -CheckScene.StripX;
+        Color strip = CheckScene.StripColor, fog = CheckScene.FogColor;
+        // from where it enters the picture to where the cube and the checker quad stand in front of it: three cells
+        for (float z = 16f; z <= 26f; z += 0.5f)
+        {
+            // linear fog from 20 to 60 units of depth (the camera looks along +Z from the origin)
+            float f = Math.Clamp((60f - z) / 40f, 0f, 1f);
+            var expected = (Color32)Color.Lerp(fog, strip, f);
+            var (sx, sy) = ScreenOf(new Vector3(x, CheckScene.StripY, z));
+            Assert.True(Pixels.Distance(px.At(sx, sy), expected) < 24, $"strip ({drawn}) at z {z} ({sx},{sy}) is {px.At(sx, sy)}, expected {expected}");
+        }
+    }
+
     [WindowFact]
     public void TexturedQuadShowsTheCheckerTheRightWayUp()
     {

@@ -176,7 +176,7 @@ public class SubwayWindowTests
     [WindowFact]
     public void ASubwaySectionWithItsTrainsComesAndGoes()
     {
-        using var run = new TrackRun("--endless", "0", "--subway", "--clear-street", "--hop", "--around-changes", "--shot-every", "30", "--frames", "1000");
+        using var run = new TrackRun("--endless", "0", "--subway", "--no-display", "--clear-street", "--hop", "--around-changes", "--shot-every", "30", "--frames", "1000");
         var changes = run.Of("change").ToList();
         var laid = changes.Select(c => c.Arg(0)).ToList();
         int start = laid.IndexOf("N_MetroStart");

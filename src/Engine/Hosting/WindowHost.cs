@@ -22,6 +22,8 @@ namespace CityCat.Engine.Hosting;
 /// loses the focus it had, the game pauses (OnApplicationFocus/OnApplicationPause) and frames stop
 /// until it comes back. The full-screen flag of SetResolution is recorded but does not change
 /// the window; only F11 and <c>--fullscreen</c> do.
+/// <para>When a scene has been built, its meshes go up to the GPU at once, within the load, so its first frame
+/// draws without uploading; once that frame is on screen the old scene's garbage is collected in the background.</para>
 /// <para>SIGTERM, SIGINT and SIGHUP (a logout, a shutdown, Ctrl+C, a closed terminal) end the game as closing
 /// the window does: the frame in progress ends, the game is told it quits, everything is saved, the window
 /// closes and <see cref="Run"/> returns 0. A second signal before that is done ends the process at once.</para>
@@ -71,8 +73,19 @@ public sealed class WindowHost : IDisposable
     /// <summary>Benchmarks: told after each frame how many milliseconds it took (work, drawing and presenting).</summary>
     internal Action<double>? frameObserver;
 
+    /// <summary>Benchmarks: frames only clear the game screen and present it, the engine loop does not run (the
+    /// cost of a bare frame, set beside the game's frames of the same run).</summary>
+    internal bool bare;
+
     /// <summary>Milliseconds the last frame spent in the engine loop (behaviours and issuing draws), before presenting.</summary>
     public double lastLoopMs { get; private set; }
+
+    /// <summary>Milliseconds from the start of the last frame to the moment a scene load in it had built its scene
+    /// (negative when it loaded none).</summary>
+    internal double lastSceneBuiltMs { get; private set; } = -1;
+    /// <summary>Milliseconds from the start of the last frame to the moment the meshes of the scene it loaded were
+    /// on the GPU (negative when it loaded none).</summary>
+    internal double lastSceneUploadedMs { get; private set; } = -1;
 
     /// <summary>Frames run so far.</summary>
     public long frames { get; private set; }
@@ -192,8 +205,17 @@ public sealed class WindowHost : IDisposable
         Focus();
         EnsureTarget();
 
-        var start = _clock.Elapsed.TotalMilliseconds;
-        if (!_paused)
+        var start = _frameStart = _clock.Elapsed.TotalMilliseconds;
+        lastSceneBuiltMs = lastSceneUploadedMs = -1;
+        if (bare)
+        {
+            Raylib.BeginTextureMode(_target);
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+            Raylib.EndTextureMode();
+            lastLoopMs = _clock.Elapsed.TotalMilliseconds - start;
+            frames++;
+        }
+        else if (!_paused)
         {
             Raylib.BeginTextureMode(_target);
             Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
@@ -211,10 +233,6 @@ public sealed class WindowHost : IDisposable
             // F12 is read from the game's input (Raylib never reports it as pressed, see HoldF12ForLibrary)
             if (Input.GetKeyDown(KeyCode.F12)) _f12 = true;
             RenderContext.LastFrameDrawCalls = _loop.TryGet<RenderSubsystem>()?.drawCalls ?? 0;
-            // A frame that loaded a scene is a long one anyway: the old scene's objects are garbage now, so collect
-            // them here rather than in the middle of the run or menu that follows.
-            // (Told by the scene-loaded event: the game clock cannot say it, as it stands still while the game is paused.)
-            if (_sceneLoadedInFrame) { _sceneLoadedInFrame = false; GC.Collect(); }
             lastLoopMs = _clock.Elapsed.TotalMilliseconds - start;
             frames++;
 
@@ -228,6 +246,14 @@ public sealed class WindowHost : IDisposable
 
         Present();
         frameObserver?.Invoke(_clock.Elapsed.TotalMilliseconds - start);
+        // After a scene load the old scene's objects are garbage: they are collected in the background once the
+        // frame is on screen, so neither this frame nor the ones after it wait for the collection.
+        // (Told by the scene-loaded event: the game clock cannot say it, as it stands still while the game is paused.)
+        if (_sceneLoadedInFrame)
+        {
+            _sceneLoadedInFrame = false;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        }
     }
 
     bool _f12;
@@ -426,7 +452,20 @@ public sealed class WindowHost : IDisposable
     }
 
     bool _sceneLoadedInFrame;
-    void OnSceneLoaded(Scene scene, LoadSceneMode mode) { if (_loop != null && _loop.inFrame) _sceneLoadedInFrame = true; }
+    double _frameStart;
+
+    /// <summary>A scene has been built: its meshes go up to the GPU now, while it loads, so that its first frame
+    /// draws without uploading.</summary>
+    void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (_loop == null) return;
+        bool inFrame = _loop.inFrame;
+        if (inFrame) lastSceneBuiltMs = _clock.Elapsed.TotalMilliseconds - _frameStart;
+        _draw?.UploadQueued();
+        if (!inFrame) return;
+        _sceneLoadedInFrame = true;
+        lastSceneUploadedMs = _clock.Elapsed.TotalMilliseconds - _frameStart;
+    }
 
     void Close()
     {

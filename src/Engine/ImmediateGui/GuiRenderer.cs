@@ -22,6 +22,7 @@ internal static class GuiRenderer
 
     private static void DrawOne(GuiCommand c)
     {
+        // Map is only ever called, never made a delegate of, so it captures m without allocating
         var m = c.matrix;
         Vector2 Map(Vector2 p) => Vector2.Transform(p, m);
         var r = c.rect;
@@ -38,13 +39,14 @@ internal static class GuiRenderer
                     Draw2D.Quad(Map(new(r.x, r.y)), Map(new(r.x + r.width, r.y)), Map(new(r.x + r.width, r.y + r.height)), Map(new(r.x, r.y + r.height)), c.texture, c.uv, c.color);
                 break;
             case GuiCommandKind.Text:
-                DrawText(c, Map);
+                DrawText(c, m);
                 break;
         }
     }
 
-    private static void DrawText(GuiCommand c, Func<Vector2, Vector2> map)
+    private static void DrawText(GuiCommand c, Matrix4x4 m)
     {
+        Vector2 map(Vector2 p) => Vector2.Transform(p, m);
         var font = c.font ?? Font.Default;
         var settings = new TextSettings
         {

@@ -146,12 +146,36 @@ internal struct CameraPass
 /// <summary>Per-camera lighting and fog values.</summary>
 internal struct SceneLook
 {
+    /// <summary>Point and spot lights a camera draws with at most: the nearest to it.</summary>
+    public const int MaxLocalLights = 4;
+
     public int fogMode;          // 0 off, 1 linear, 2 exp, 3 exp2
     public Vector4 fogColor;
     public float fogStart, fogEnd, fogDensity;
     public Vector3 lightDir;     // direction the light travels, world space
     public Vector4 lightColor;   // colour x intensity
     public Vector4 ambient;
+    /// <summary>The point and spot lights drawn, nearest to the camera first.</summary>
+    public int localLightCount;
+    public LocalLights localLights;
+}
+
+/// <summary>A point or spot light as a camera draws it (world space).</summary>
+internal struct LocalLight
+{
+    public Vector3 position;
+    public Vector4 color;        // colour x intensity
+    public float range;
+    public bool spot;
+    public Vector3 direction;    // the way a spot light shines
+    public float cosOuter, cosInner;   // cosines of the spot cone's half angle and of its fully lit core
+}
+
+/// <summary>Room for <see cref="SceneLook.MaxLocalLights"/> lights inside the look (no array to allocate).</summary>
+[System.Runtime.CompilerServices.InlineArray(SceneLook.MaxLocalLights)]
+internal struct LocalLights
+{
+    LocalLight _first;
 }
 
 /// <summary>One mesh draw prepared by the render subsystem.</summary>
@@ -163,6 +187,8 @@ internal struct MeshDraw
     public float depth;          // distance along the view, for sorting
     public bool baked;           // a static batch: colours are in the vertices, the instance colour is white
     public bool mirrored;        // the world matrix turns the mesh inside out: its front faces wind the other way
+    /// <summary>The index range of the piece to draw: the run of its cells in view (count 0: the whole piece).</summary>
+    public int indexStart, indexCount;
 }
 
 /// <summary>One camera-facing or world quad.</summary>
@@ -185,9 +211,21 @@ internal class BackendMesh
     public readonly List<BackendMeshPiece> pieces = [];
 }
 
-/// <summary>One drawable piece of a <see cref="BackendMesh"/>: part or all of one submesh.</summary>
+/// <summary>One drawable piece of a <see cref="BackendMesh"/>: part or all of one submesh, an index range of a vertex
+/// buffer. A piece of a long mesh is cut into <see cref="cells"/> along the mesh's axis, in order (see MeshLayout):
+/// the render subsystem draws only the run of cells in view.</summary>
 internal class BackendMeshPiece
 {
     public int submesh;
     public bool freed;
+    public int indexStart, indexCount;
+    /// <summary>The piece's cells in index order, or null when it is drawn whole.</summary>
+    public MeshCell[]? cells;
+}
+
+/// <summary>One cell of a piece: an index range and the box around its triangles in the mesh's own space.</summary>
+internal sealed class MeshCell
+{
+    public int indexStart, indexCount;
+    public Vector3 center, extents;
 }

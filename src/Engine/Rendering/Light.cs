@@ -6,7 +6,10 @@ public enum LightShadows { None, Hard, Soft }
 /// <summary>
 /// A light. Lit materials take one directional light (RenderSettings.sun, or else the brightest
 /// enabled directional light): its colour x intensity along its +Z direction, plus the ambient
-/// light. Point and spot lights, shadows and range are kept as settings and not drawn.
+/// light; and up to four point and spot lights, the nearest to the camera, worked out per vertex:
+/// colour x intensity, fading to nothing at <c>range</c> as (1 - (d / range)^2)^2, a spot light
+/// within its cone of <c>spotAngle</c> degrees (shining along its +Z, fading over the outer quarter
+/// of the angle). Shadows and the culling mask are kept as settings and not drawn.
 /// </summary>
 public sealed class Light : Behaviour
 {

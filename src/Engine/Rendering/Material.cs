@@ -10,6 +10,11 @@ namespace CityCat.Engine;
 /// first access; changing it never changes the shared material. A colour whose alpha is
 /// below 1 is drawn blended only when the shader is a transparent one or the render queue
 /// is 2500 or more, as designers expect.
+/// <para>Lit shaders also draw an emission map "_EmissionMap" (on the mesh's uv, with its own scale and offset,
+/// times "_EmissionColor", white when that is not set) or an "_EmissionColor" alone, added after the light so it
+/// shows in the dark; and a projected picture "_ShadowTex", added, read at each point's place across a projector
+/// whose orientation is the matrix "_CausticsLightOrientation" (its +Z the way it shines; straight down when not
+/// set), one picture per unit scaled by the texture scale of "_ShadowTex" — a caustics pattern on water.</para>
 /// </summary>
 public sealed class Material : Object
 {
@@ -158,11 +163,22 @@ public sealed class Material : Object
     internal Texture? drawTexture;
     internal Vector4 drawTiling, drawCurve, drawColor;
     internal bool drawLit;
+    /// <summary>The extras drawn (bits: 1 emission map, 2 projected picture, 4 emission colour alone; 0 none).</summary>
+    internal int drawExtras;
+    internal Texture? drawEmissionMap, drawProjected;
+    internal Vector4 drawEmissionColor, drawEmissionTiling;
+    /// <summary>World space to the projected picture's uv (row-vector form, tiling included).</summary>
+    internal Matrix4x4 drawProjector;
+
+    /// <summary>The projector's orientation when "_CausticsLightOrientation" is not set: looking straight down, the
+    /// picture's x along world x and its y along world z.</summary>
+    static readonly Matrix4x4 DownProjector = new(1, 0, 0, 0, 0, 0, 1, 0, 0, -1, 0, 0, 0, 0, 0, 1);
 
     /// <summary>The values the renderer draws with, worked out again only after a change.</summary>
     internal void RefreshDrawState()
     {
-        if (drawVersion == version && (drawTexture is null || drawTexture)) return;
+        if (drawVersion == version && (drawTexture is null || drawTexture) && (drawEmissionMap is null || drawEmissionMap) &&
+            (drawProjected is null || drawProjected)) return;
         var tex = mainTexture;
         drawTexture = tex ? tex : null;
         drawTiling = MainST;
@@ -176,7 +192,42 @@ public sealed class Material : Object
         }
         var c = TintForDraw;
         drawColor = new Vector4(c.r, c.g, c.b, c.a);
+        RefreshExtras();
         drawVersion = version;
+    }
+
+    void RefreshExtras()
+    {
+        drawExtras = 0;
+        drawEmissionMap = drawProjected = null;
+        drawEmissionColor = Vector4.Zero;
+        drawEmissionTiling = new Vector4(1, 1, 0, 0);
+        drawProjector = Matrix4x4.Identity;
+        if (!_shader.isLit) return;
+        var map = GetTexture("_EmissionMap");
+        bool colourSet = _colors.TryGetValue("_EmissionColor", out var ec);
+        if (map)
+        {
+            drawEmissionMap = map;
+            drawEmissionTiling = ST("_EmissionMap");
+            drawEmissionColor = colourSet ? new Vector4(ec.r, ec.g, ec.b, 1) : Vector4.One;
+            drawExtras |= 1;
+        }
+        else if (colourSet && (ec.r > 0 || ec.g > 0 || ec.b > 0))
+        {
+            drawEmissionColor = new Vector4(ec.r, ec.g, ec.b, 1);
+            drawExtras |= 4;
+        }
+        var projected = GetTexture("_ShadowTex");
+        if (projected)
+        {
+            var orientation = _matrices.TryGetValue("_CausticsLightOrientation", out var o) ? o : DownProjector;
+            if (!Matrix4x4.Invert(orientation, out var toProjector)) toProjector = Matrix4x4.Identity;
+            var st = ST("_ShadowTex");
+            drawProjected = projected;
+            drawProjector = toProjector * Matrix4x4.CreateScale(st.X, st.Y, 1) * Matrix4x4.CreateTranslation(st.Z, st.W, 0);
+            drawExtras |= 2;
+        }
     }
 
     internal bool DrawsTransparent => _shader.isTransparent || renderQueue >= 2500;

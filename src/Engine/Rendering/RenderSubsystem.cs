@@ -11,8 +11,9 @@ namespace CityCat.Engine;
 /// a target texture, then the screen's, each group by depth (ties in creation order). On the
 /// headless host the render phase does nothing but particles still simulate and cameras still
 /// answer point conversions. The drawing itself goes to the installed back end (<see cref="RenderContext.Backend"/>):
-/// this subsystem culls and sorts, the back end turns meshes and quads into draw calls; the null back end of the
-/// headless host declines the pass.
+/// this subsystem culls (each renderer by its bounds, and a long mesh cut into cells by the cells in view) and sorts,
+/// picks each camera's lights (the sun and the nearest point and spot lights), and the back end turns meshes and quads
+/// into draw calls; the null back end of the headless host declines the pass.
 /// </summary>
 internal sealed class RenderSubsystem : IEngineSubsystem
 {
@@ -40,6 +41,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
 
     public RenderSubsystem()
     {
+        _farthestFirst = (a, b) => Vector3.DistanceSquared(b.a, _eye).CompareTo(Vector3.DistanceSquared(a.a, _eye));
         PrimitiveFactory.s_decorate -= Primitives.Decorate;
         PrimitiveFactory.s_decorate += Primitives.Decorate;
     }
@@ -50,6 +52,10 @@ internal sealed class RenderSubsystem : IEngineSubsystem
     public int objectsDrawn { get; private set; }
     /// <summary>Vertices submitted in the last render phase.</summary>
     public long verticesDrawn { get; private set; }
+    /// <summary>Vertices of the meshes drawn in the last render phase (each mesh counted once per renderer or batch
+    /// that drew it): what <see cref="verticesDrawn"/> comes to when each mesh is sent once.</summary>
+    public long meshVerticesDrawn { get; private set; }
+    long _meshVertices;
     /// <summary>Milliseconds of the last render phase spent culling and gathering, and issuing draws.</summary>
     public double gatherMs { get; private set; }
     public double submitMs { get; private set; }
@@ -70,10 +76,13 @@ internal sealed class RenderSubsystem : IEngineSubsystem
     public void Render()
     {
         var draw = RenderContext.Backend;
-        // New meshes go up to the GPU before they are first drawn: all of them while a scene has just loaded (its
-        // templates and pools are built then), afterwards a small share of each frame.
+        // New meshes go up to the GPU before they are first drawn: the window host uploads a scene's meshes while it
+        // loads; what the first moments after it make (its Start calls build pools) goes up at once as well, and
+        // afterwards a small share of each frame.
         if (!draw.BeginScene(Time.timeSinceLevelLoad < PrewarmAllAfterLoad ? double.PositiveInfinity : PrewarmBudgetMs)) return;
         objectsDrawn = 0;
+        _meshVertices = 0;
+        _cellIndicesSkipped = 0;
         _gatherTicks = _submitTicks = 0;
         foreach (var r in renderers) r.isVisible = false;
         batcher.Update(renderers);
@@ -102,12 +111,16 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         draw.EndScene(++_frames % 60 == 0, out int calls, out long vertices);
         drawCalls = calls;
         verticesDrawn = vertices;
+        meshVerticesDrawn = _meshVertices;
+        cellIndicesSkipped = _cellIndicesSkipped;
         gatherMs = _gatherTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         submitMs = _submitTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
     }
 
-    /// <summary>The light, fog and ambient values a camera draws with.</summary>
-    internal SceneLook Look()
+    /// <summary>The light, fog and ambient values a camera at <paramref name="eye"/> draws with: the sun, and the point
+    /// and spot lights nearest to the eye (at most <see cref="SceneLook.MaxLocalLights"/>; those without intensity or
+    /// range, and the sun itself, are left out).</summary>
+    internal SceneLook Look(Vector3 eye = default)
     {
         var look = new SceneLook
         {
@@ -126,8 +139,54 @@ internal sealed class RenderSubsystem : IEngineSubsystem
             look.lightDir = Vector3.Normalize(sun!.transform.forward);
             look.lightColor = (Vector4)sun.color * sun.intensity;
         }
+        NearestLocalLights(eye, sun, ref look);
         return look;
     }
+
+    readonly Light?[] _nearest = new Light?[SceneLook.MaxLocalLights];
+    readonly float[] _nearestDistance = new float[SceneLook.MaxLocalLights];
+
+    void NearestLocalLights(Vector3 eye, Light? sun, ref SceneLook look)
+    {
+        int n = 0;
+        foreach (var l in lights)
+        {
+            if (!l || !l.isActiveAndEnabled || l.type == LightType.Directional || ReferenceEquals(l, sun) || l.intensity <= 0 || l.range <= 0) continue;
+            float d = Vector3.DistanceSquared(l.transform.position, eye);
+            if (n == _nearest.Length && d >= _nearestDistance[n - 1]) continue;
+            // insert in order, dropping the farthest when full
+            int at = n < _nearest.Length ? n++ : n - 1;
+            while (at > 0 && _nearestDistance[at - 1] > d)
+            {
+                _nearest[at] = _nearest[at - 1];
+                _nearestDistance[at] = _nearestDistance[at - 1];
+                at--;
+            }
+            _nearest[at] = l;
+            _nearestDistance[at] = d;
+        }
+        look.localLightCount = n;
+        for (int i = 0; i < n; i++)
+        {
+            var l = _nearest[i]!;
+            _nearest[i] = null;
+            bool spot = l.type == LightType.Spot;
+            float half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
+            look.localLights[i] = new LocalLight
+            {
+                position = l.transform.position,
+                color = (Vector4)l.color * l.intensity,
+                range = l.range,
+                spot = spot,
+                direction = spot ? Vector3.Normalize(l.transform.forward) : Vector3.UnitZ,
+                cosOuter = MathF.Cos(half),
+                cosInner = MathF.Cos(half * InnerCone),
+            };
+        }
+    }
+
+    /// <summary>The part of a spot light's cone (by angle) that is fully lit; it fades from there to the edge.</summary>
+    internal const float InnerCone = 0.75f;
 
     internal Light? Sun()
     {
@@ -163,7 +222,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
             targetHeight = targetH,
             view = view,
             projection = proj,
-            look = Look(),
+            look = Look(camPos),
         });
 
         float tanY = MathF.Tan(cam.fieldOfView * MathF.PI / 360f), tanX = tanY * aspect;
@@ -176,17 +235,19 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         _sprites.Clear();
         _visibleSystems.Clear();
 
-        bool Visible(Vector3 center, float radius, int layer, out float depth)
+        _cull = new ViewCull
         {
-            var lc = Vector3.Transform(center, toLocal);
-            depth = lc.Z;
-            float far = cam.farClipPlane;
-            if ((uint)layer < 32 && cam.layerCullDistances[layer] > 0) far = MathF.Min(far, cam.layerCullDistances[layer]);
-            if (lc.Z + radius < cam.nearClipPlane || lc.Z - radius > far) return false;
-            if (cam.orthographic)
-                return MathF.Abs(lc.X) - radius <= cam.orthographicSize * aspect && MathF.Abs(lc.Y) - radius <= cam.orthographicSize;
-            return MathF.Abs(lc.X) - radius * secX <= lc.Z * tanX && MathF.Abs(lc.Y) - radius * secY <= lc.Z * tanY;
-        }
+            toLocal = toLocal,
+            near = cam.nearClipPlane,
+            tanX = tanX,
+            tanY = tanY,
+            secX = secX,
+            secY = secY,
+            ortho = cam.orthographic,
+            orthoW = cam.orthographicSize * aspect,
+            orthoH = cam.orthographicSize,
+        };
+        bool Visible(Vector3 center, float radius, int layer, out float depth) => _cull.Sphere(center, radius, FarFor(cam, layer), out depth);
 
         for (int i = renderers.Count - 1; i >= 0; i--)
         {
@@ -213,20 +274,28 @@ internal sealed class RenderSubsystem : IEngineSubsystem
                     mr.gpuMeshVersion = mesh.version;
                 }
                 var world = mr.drawWorld;
+                float far = FarFor(cam, go.layer);
+                var toView = world * toLocal;
+                bool cut = false, drew = false;
                 foreach (var piece in g.pieces)
                 {
                     var mat = mr.MaterialFor(piece.submesh);
                     if (!mat) continue;
+                    cut |= piece.cells != null;
                     var d = new MeshDraw { piece = piece, material = mat!, world = world, depth = depth, mirrored = mr.drawMirrored };
                     if (mat!.DrawsTransparent)
                     {
-                        _blended.Add((depth, 0, _blendedMeshes.Count));
-                        _blendedMeshes.Add(d);
+                        int before = _blendedMeshes.Count;
+                        drew |= AddInView(_blendedMeshes, d, toView, far);
+                        for (int k = before; k < _blendedMeshes.Count; k++) _blended.Add((depth, 0, k));
                     }
-                    else _opaque.Add(d);
+                    else drew |= AddInView(_opaque, d, toView, far);
                 }
+                // a long mesh whose bounds reach into the view while none of its cells do is not seen
+                if (cut && !drew) continue;
                 r.isVisible = true;
                 objectsDrawn++;
+                _meshVertices += mesh.vertexCount;
             }
             else if (r is SpriteRenderer spr)
             {
@@ -248,10 +317,14 @@ internal sealed class RenderSubsystem : IEngineSubsystem
             var g = draw.Mesh(b.mesh);
             if (g == null) continue;
             var mat = b.materials[0].material;
+            float far = FarFor(cam, layer);
+            bool drew = false;
             foreach (var piece in g.pieces)
-                _opaque.Add(new MeshDraw { piece = piece, material = mat, world = Matrix4x4.Identity, depth = depth, baked = true });
+                drew |= AddInView(_opaque, new MeshDraw { piece = piece, material = mat, world = Matrix4x4.Identity, depth = depth, baked = true }, toLocal, far);
+            if (!drew) continue;
             foreach (var m in b.members) m.isVisible = true;
             objectsDrawn += b.members.Count;
+            _meshVertices += b.mesh.vertexCount;
         }
 
         foreach (var ps in particleSystems)
@@ -282,6 +355,103 @@ internal sealed class RenderSubsystem : IEngineSubsystem
 
         draw.EndCamera();
         _submitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
+    }
+
+    ViewCull _cull;
+    Vector3 _eye;
+    /// <summary>Orders quads farthest from <see cref="_eye"/> first (made once: sorting a span with it allocates nothing).</summary>
+    readonly Comparison<QuadDraw> _farthestFirst;
+
+    static float FarFor(Camera cam, int layer)
+    {
+        float far = cam.farClipPlane;
+        if ((uint)layer < 32 && cam.layerCullDistances[layer] > 0) far = MathF.Min(far, cam.layerCullDistances[layer]);
+        return far;
+    }
+
+    /// <summary>Gaps of fewer indices than this between two runs of cells in view are drawn with them (a draw call
+    /// costs more than the triangles of a short gap).</summary>
+    const int MergeGapIndices = 384;
+
+    /// <summary>
+    /// Adds a piece's draw: whole when it has no cells, else one draw per run of its cells in view (none when no cell
+    /// is). <paramref name="toView"/> takes the mesh's own space to the camera's (x right, y up, z forward). False
+    /// when nothing was added.
+    /// </summary>
+    bool AddInView(List<MeshDraw> into, MeshDraw d, in Matrix4x4 toView, float far)
+    {
+        var cells = d.piece.cells;
+        if (cells == null) { into.Add(d); return true; }
+        var ax = new Vector3(toView.M11, toView.M12, toView.M13);
+        var ay = new Vector3(toView.M21, toView.M22, toView.M23);
+        var az = new Vector3(toView.M31, toView.M32, toView.M33);
+        int runStart = -1, runEnd = -1, drawn = 0;
+        foreach (var cell in cells)
+        {
+            var c = Vector3.Transform(cell.center, toView);
+            var e = cell.extents;
+            if (!_cull.Box(c, ax * e.X, ay * e.Y, az * e.Z, far)) continue;
+            int start = cell.indexStart, end = cell.indexStart + cell.indexCount;
+            if (runStart >= 0 && start - runEnd > MergeGapIndices)
+            {
+                d.indexStart = runStart; d.indexCount = runEnd - runStart;
+                into.Add(d);
+                drawn += d.indexCount;
+                runStart = -1;
+            }
+            if (runStart < 0) runStart = start;
+            runEnd = end;
+        }
+        if (runStart >= 0)
+        {
+            d.indexStart = runStart; d.indexCount = runEnd - runStart;
+            into.Add(d);
+            drawn += d.indexCount;
+        }
+        _cellIndicesSkipped += d.piece.indexCount - drawn;
+        return drawn > 0;
+    }
+
+    /// <summary>Indices of cells out of view that the last render phase did not draw.</summary>
+    public long cellIndicesSkipped { get; private set; }
+    long _cellIndicesSkipped;
+
+    /// <summary>The camera's view volume for culling, in its local space (x right, y up, z forward).</summary>
+    struct ViewCull
+    {
+        public Matrix4x4 toLocal;
+        public float near, tanX, tanY, secX, secY, orthoW, orthoH;
+        public bool ortho;
+
+        /// <summary>A world-space sphere; gives its depth along the view.</summary>
+        public readonly bool Sphere(Vector3 center, float radius, float far, out float depth)
+        {
+            var lc = Vector3.Transform(center, toLocal);
+            depth = lc.Z;
+            if (lc.Z + radius < near || lc.Z - radius > far) return false;
+            if (ortho) return MathF.Abs(lc.X) - radius <= orthoW && MathF.Abs(lc.Y) - radius <= orthoH;
+            return MathF.Abs(lc.X) - radius * secX <= lc.Z * tanX && MathF.Abs(lc.Y) - radius * secY <= lc.Z * tanY;
+        }
+
+        /// <summary>A box in camera space: its centre and its three half axes.</summary>
+        public readonly bool Box(Vector3 c, Vector3 a, Vector3 b, Vector3 d, float far)
+        {
+            float rz = MathF.Abs(a.Z) + MathF.Abs(b.Z) + MathF.Abs(d.Z);
+            if (c.Z + rz < near || c.Z - rz > far) return false;
+            if (ortho)
+                return MathF.Abs(c.X) - (MathF.Abs(a.X) + MathF.Abs(b.X) + MathF.Abs(d.X)) <= orthoW &&
+                       MathF.Abs(c.Y) - (MathF.Abs(a.Y) + MathF.Abs(b.Y) + MathF.Abs(d.Y)) <= orthoH;
+            // each side plane through the eye: outside when the whole box lies beyond it
+            return Inside(c.X, c.Z, a.X, a.Z, b.X, b.Z, d.X, d.Z, tanX) && Inside(-c.X, c.Z, -a.X, a.Z, -b.X, b.Z, -d.X, d.Z, tanX) &&
+                   Inside(c.Y, c.Z, a.Y, a.Z, b.Y, b.Z, d.Y, d.Z, tanY) && Inside(-c.Y, c.Z, -a.Y, a.Z, -b.Y, b.Z, -d.Y, d.Z, tanY);
+        }
+
+        /// <summary>Some of the box is on the inner side of the plane s = z x tan (s the x or y coordinate).</summary>
+        static bool Inside(float cs, float cz, float as_, float az, float bs, float bz, float ds, float dz, float tan)
+        {
+            float r = MathF.Abs(as_ - az * tan) + MathF.Abs(bs - bz * tan) + MathF.Abs(ds - dz * tan);
+            return cs - cz * tan - r <= 0;
+        }
     }
 
     /// <summary>The sky picture, or its gradient from the tint at the top to the horizon colour at the bottom.</summary>
@@ -358,7 +528,8 @@ internal sealed class RenderSubsystem : IEngineSubsystem
             });
         }
         // far particles first within the system too
-        _quads.Sort((a, b) => Vector3.DistanceSquared(b.a, camPos).CompareTo(Vector3.DistanceSquared(a.a, camPos)));
+        _eye = camPos;
+        CollectionsMarshal.AsSpan(_quads).Sort(_farthestFirst);
         var tex = ps.material && ps.material!.mainTexture ? ps.material.mainTexture : ParticleDot.Texture;
         draw.DrawQuads(CollectionsMarshal.AsSpan(_quads), tex, ps.material && ps.material!.shader.isAdditive);
     }

@@ -26,7 +26,7 @@ public sealed class Shader : Object
         properties = new HashSet<string>(props, StringComparer.Ordinal);
     }
 
-    static readonly string[] LitProps = ["_Color", "_MainTex", "_DetailMap", "_EmissionMap", "_EmissionColor", "_ShadowTex"];
+    static readonly string[] LitProps = ["_Color", "_MainTex", "_DetailMap", "_EmissionMap", "_EmissionColor", "_ShadowTex", "_CausticsLightOrientation"];
     static readonly string[] CurvedProps = ["_Color", "_MainTex", "_QOffset", "_Dist", "_Insensitive"];
 
     // name, lit, transparent, additive, curved, skybox, properties

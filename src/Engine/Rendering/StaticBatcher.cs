@@ -7,7 +7,8 @@ namespace CityCat.Engine;
 /// a few draw calls and the driver walks a few long vertex lists instead of thousands of short
 /// instances. A renderer joins once its pose, mesh, materials and layer have stayed the same for
 /// <see cref="SettleFrames"/> frames, it draws a mesh of at most <see cref="MaxVertices"/> vertices,
-/// its materials are opaque and all draw the same way (texture, tiling, lighting, bend), and its
+/// its materials are opaque, without emission or a projected picture, and all draw the same way (texture, tiling,
+/// lighting, bend), and its
 /// scale is not zero on any axis. Members of one batch share a cell of <see cref="CellSize"/> metres,
 /// a layer and that way of drawing; their vertices are kept in world space with the material colour
 /// baked in. A mirrored member (a negative scale on one or three axes) has its triangles written in
@@ -45,7 +46,7 @@ internal sealed class StaticBatcher
     readonly List<Key> _empty = [];
 
     /// <summary>The batches with at least one member.</summary>
-    public IEnumerable<Batch> batches => _batches.Values;
+    public Dictionary<Key, Batch>.ValueCollection batches => _batches.Values;   // a struct enumerator: no garbage per frame
     public int batchCount => _batches.Count;
 
     /// <summary>Batches built again in the last <see cref="Update"/>.</summary>
@@ -158,6 +159,7 @@ internal sealed class StaticBatcher
             var m = r.MaterialFor(s);
             if (!m || m!.DrawsTransparent) return false;
             m.RefreshDrawState();
+            if (m.drawExtras != 0) return false;   // emission and projected pictures are drawn per material
             if (first == null) first = m;
             else if (!ReferenceEquals(m.drawTexture, first.drawTexture) || m.drawTiling != first.drawTiling ||
                      m.drawLit != first.drawLit || m.drawCurve != first.drawCurve) return false;

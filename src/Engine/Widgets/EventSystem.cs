@@ -209,6 +209,15 @@ internal sealed class PointerInputModule
         if (sel != null) { _selectData.Reset(); ExecuteEvents.Execute(sel, _selectData, ExecuteEvents.updateSelectedHandler); }
     }
 
+    /// <summary>Whether the chain holds this very object. Compared by reference: List.Contains would go through the
+    /// default equality comparer of game objects, which is made (88 bytes) the first time any code asks for it.</summary>
+    private static bool Holds(List<GameObject> chain, GameObject item)
+    {
+        for (int i = 0; i < chain.Count; i++)
+            if (ReferenceEquals(chain[i], item)) return true;
+        return false;
+    }
+
     private void UpdateHover(GameObject? over)
     {
         var chain = _chain;
@@ -221,9 +230,9 @@ internal sealed class PointerInputModule
             if (same) { _data.pointerEnter = over; return; }
         }
         foreach (var old in _hoverChain)
-            if (old && !chain.Contains(old)) ExecuteEvents.Execute(old, _data, ExecuteEvents.pointerExitHandler);
+            if (old && !Holds(chain, old)) ExecuteEvents.Execute(old, _data, ExecuteEvents.pointerExitHandler);
         foreach (var n in chain)
-            if (!_hoverChain.Contains(n)) ExecuteEvents.Execute(n, _data, ExecuteEvents.pointerEnterHandler);
+            if (!Holds(_hoverChain, n)) ExecuteEvents.Execute(n, _data, ExecuteEvents.pointerEnterHandler);
         _hoverChain.Clear();
         _hoverChain.AddRange(chain);
         _data.pointerEnter = over;

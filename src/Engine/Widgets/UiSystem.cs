@@ -34,6 +34,7 @@ public sealed class UiSystem : IEngineSubsystem
     private readonly List<ScrollRect> _scrollScratch = new();
     private readonly List<Selectable> _selectScratch = new();
     private readonly List<Graphic> _fadeScratch = new();
+    private readonly UiDrawContext _drawContext = new();
     private GuiSystem? _gui;
     private bool _guiLooked;
 
@@ -216,7 +217,9 @@ public sealed class UiSystem : IEngineSubsystem
 
     private void DrawAll()
     {
-        var ctx = new UiDrawContext { screenHeight = ScreenSize.height };
+        var ctx = _drawContext;   // one context for every pass: a new one each frame was 88 bytes of garbage
+        ctx.screenHeight = ScreenSize.height;
+        ctx.alpha = 1;
         foreach (var c in RootCanvases(_layoutScratch)) DrawNode(c.transform, ctx, 1);
         foreach (var t in _screenTexts)
         {

@@ -10,8 +10,9 @@ namespace CityCat.Engine.Tests.Rendering;
 /// </summary>
 public sealed class DrawBackendTests : IDisposable
 {
-    /// <summary>Records every call; <see cref="accepts"/> says whether it takes the scene, 2D and line passes.</summary>
-    sealed class RecordingBackend(bool accepts) : IDrawBackend
+    /// <summary>Records every call; <see cref="accepts"/> says whether it takes the scene, 2D and line passes. With
+    /// <paramref name="laidOut"/> its pieces are those the window's back end makes (index ranges, cells).</summary>
+    sealed class RecordingBackend(bool accepts, bool laidOut = false) : IDrawBackend
     {
         public readonly bool accepts = accepts;
         public int begin2D, end2D, scenes, endCameras, clipEnds, meshRequests, uploadsQueued;
@@ -33,7 +34,11 @@ public sealed class DrawBackendTests : IDisposable
             if (!_meshes.TryGetValue(mesh, out var g))
             {
                 g = new BackendMesh { version = mesh.version };
-                for (int s = 0; s < mesh.subMeshCount; s++) g.pieces.Add(new BackendMeshPiece { submesh = s });
+                if (laidOut)
+                    foreach (var r in MeshLayout.Of(mesh).ranges)
+                        g.pieces.Add(new BackendMeshPiece { submesh = r.submesh, indexStart = r.indexStart, indexCount = r.indexCount, cells = r.cells });
+                else
+                    for (int s = 0; s < mesh.subMeshCount; s++) g.pieces.Add(new BackendMeshPiece { submesh = s });
                 _meshes[mesh] = g;
             }
             return g;
@@ -184,5 +189,297 @@ public sealed class DrawBackendTests : IDisposable
         // the back end's counts are the subsystem's
         var sub = host.Loop.Get<RenderSubsystem>();
         Assert.Equal((7, 99L), (sub.drawCalls, sub.verticesDrawn));
+    }
+
+    /// <summary>A recorded GUI pass of fills and pictures (under a GUI matrix) draws without allocating: steady frames
+    /// of the GUI make no garbage in its renderer.</summary>
+    [Fact]
+    public void DrawingARecordedGuiPassOfFillsAndPicturesAllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        var rec = new RecordingBackend(accepts: true);
+        RenderContext.Backend = rec;
+        var draws = new List<(string owner, int depth, GuiCommand command)>();
+        for (int i = 0; i < 20; i++)
+            draws.Add(("Test", 0, new GuiCommand
+            {
+                kind = i % 2 == 0 ? GuiCommandKind.Fill : GuiCommandKind.Texture,
+                rect = new Rect(i * 10, 5, 8, 8),
+                matrix = Matrix4x4.CreateScale(1.5f),
+                color = Color.white,
+                texture = Texture2D.whiteTexture,
+            }));
+        GuiRenderer.Draw(draws);   // the first pass sizes the recorder's list
+        rec.quads.Clear();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        GuiRenderer.Draw(draws);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(20, rec.quads.Count);
+        Assert.Equal(new Vector2(15, 7.5f), rec.quads[1].tl);   // the matrix reached the corners
+    }
+
+    /// <summary>A steady canvas pass (a masked view, an image, a text) through a back end that takes the 2D pass
+    /// allocates nothing in the canvas renderer, its drawing context included.</summary>
+    [Fact]
+    public void ASteadyCanvasPassAllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        BuildScreen();
+        var rec = new RecordingBackend(accepts: true);
+        RenderContext.Backend = rec;
+        host.Step(3);   // laid out, the text's layout cached, the recorder's lists sized
+        var ui = host.Loop.Get<UiSystem>();
+
+        long worst = 0;
+        for (int f = 0; f < 5; f++)
+        {
+            rec.quads.Clear();
+            rec.texts.Clear();
+            rec.clips.Clear();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            ui.Render();
+            worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, worst);
+        Assert.Equal(2, rec.quads.Count);           // the pass really drew: the view's image and the picture
+        Assert.Contains("From a canvas", rec.texts);
+    }
+
+    /// <summary>Once every kind of object has been seen, the render subsystem's scene pass (culling cells, gathering
+    /// draws, sorting particles and blended meshes) allocates nothing per frame.</summary>
+    [Fact]
+    public void ASteadyScenePassAllocatesNothingInTheRenderSubsystem()
+    {
+        using var host = new HeadlessHost();
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.clearFlags = CameraClearFlags.Skybox;
+        Strip("Strip", -60f, 180f);
+        for (int i = 0; i < 6; i++) GameObject.CreatePrimitive(PrimitiveType.Sphere).transform.position = new Vector3(i - 3, 0, 8);
+        var glass = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        glass.transform.position = new Vector3(0, 2, 10);
+        var seeThrough = new Material(Shader.Find("Unlit/Transparent")!) { color = new Color(1, 1, 1, 0.5f) };
+        glass.GetComponent<MeshRenderer>().sharedMaterial = seeThrough;
+        var fx = new GameObject("Sparks").AddComponent<ParticleSystem>();
+        fx.transform.position = new Vector3(0, 0, 6);
+        fx.bursts.Add(new ParticleBurst(0, 40));
+        fx.emissionRate = 0;
+        fx.startLifetime = 100f;
+        fx.startSpeed = 1f;
+        var rec = new RecordingBackend(accepts: true, laidOut: true);
+        RenderContext.Backend = rec;
+        host.Step(30);   // everything seen, the static batch built
+        var sub = host.Loop.Get<RenderSubsystem>();
+
+        long worst = 0;
+        for (int f = 0; f < 5; f++)
+        {
+            rec.opaque.Clear();
+            rec.cameras.Clear();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sub.Render();
+            worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, worst);
+        Assert.True(rec.opaque.Count >= 2, $"{rec.opaque.Count} opaque draws");
+        Assert.True(sub.objectsDrawn > 40, $"{sub.objectsDrawn} objects drawn");   // the particles too
+    }
+
+    static Light Lamp(LightType type, Vector3 at, float intensity = 1f, float range = 10f)
+    {
+        var l = new GameObject("Lamp").AddComponent<Light>();
+        l.type = type;
+        l.transform.position = at;
+        l.intensity = intensity;
+        l.range = range;
+        return l;
+    }
+
+    /// <summary>Each camera's look carries the point and spot lights nearest to it (at most four, nearest first), with
+    /// colour x intensity, range and a spot's cone; lights that are off, dark, without range or directional are not
+    /// among them.</summary>
+    [Fact]
+    public void ThePointAndSpotLightsNearestEachCameraReachItsPass()
+    {
+        using var host = new HeadlessHost();
+        var target = new RenderTexture(64, 64, 16);
+        var far = new GameObject("Far camera").AddComponent<Camera>();
+        far.targetTexture = target;
+        far.transform.position = new Vector3(100, 0, 0);
+        new GameObject("Main camera").AddComponent<Camera>();
+        new GameObject("Sun").AddComponent<Light>().type = LightType.Directional;
+        var lamps = new List<Light>();
+        foreach (float z in new[] { 9f, 3f, 7f, 1f, 5f }) lamps.Add(Lamp(LightType.Point, new Vector3(0, 0, z), z, 4f));
+        var spot = Lamp(LightType.Spot, new Vector3(0, 2, 2), 2f, 6f);
+        spot.spotAngle = 60f;
+        spot.color = Color.red;
+        spot.transform.rotation = Quat.Euler(90f, 0, 0);
+        Lamp(LightType.Point, new Vector3(0, 0, 0.5f)).enabled = false;
+        Lamp(LightType.Point, new Vector3(0, 0, 0.6f), intensity: 0f);
+        Lamp(LightType.Point, new Vector3(0, 0, 0.7f), range: 0f);
+        var byFar = Lamp(LightType.Spot, new Vector3(100, 0, 3), 3f);
+        var rec = new RecordingBackend(accepts: true);
+        RenderContext.Backend = rec;
+        host.Step(1);
+
+        Assert.Equal(2, rec.cameras.Count);
+        var main = rec.cameras[1].look;
+        Assert.Equal(4, main.localLightCount);
+        // nearest first: z 1, the spot (distance 2.8), z 3, z 5
+        Assert.Equal([1f, 2f, 3f, 5f], Enumerable.Range(0, 4).Select(i => main.localLights[i].position.Z));
+        var s = main.localLights[1];
+        Assert.True(s.spot);
+        Assert.Equal(new Vector4(2, 0, 0, 2), s.color);
+        Assert.Equal(6f, s.range);
+        Assert.Equal(-1f, s.direction.Y, 3);
+        Assert.Equal(MathF.Cos(30f * MathF.PI / 180f), s.cosOuter, 4);
+        Assert.True(s.cosInner > s.cosOuter);
+        var p = main.localLights[0];
+        Assert.Equal((false, new Vector4(1, 1, 1, 1), 4f), (p.spot, p.color, p.range));
+        // the camera far off has its own nearest: the spot beside it first
+        var other = rec.cameras[0].look;
+        Assert.True(other.localLightCount >= 1);
+        Assert.Equal(byFar.transform.position, other.localLights[0].position);
+    }
+
+    static Texture2D Picture() => new(2, 2, TextureFormat.RGBA32, false);
+
+    /// <summary>The emission map, the emission colour and the projected picture of a lit material reach the draw with
+    /// its material; a projector maps world points across its picture (straight down when no orientation is set).
+    /// Such materials never join a static batch, and unlit ones draw none of it.</summary>
+    [Fact]
+    public void EmissionAndAProjectedPictureReachTheDrawWithTheirMaterial()
+    {
+        using var host = new HeadlessHost();
+        new GameObject("Camera").AddComponent<Camera>();
+        Material Cube(float x, Material m)
+        {
+            var go = GameObject.CreatePrimitive(PrimitiveType.Cube);
+            go.transform.position = new Vector3(x, 0, 8);
+            go.GetComponent<MeshRenderer>().sharedMaterial = m;
+            return m;
+        }
+        var map = Picture();
+        var glowing = Cube(-3, Material.Colored(Color.black));
+        glowing.SetTexture("_EmissionMap", map);
+        glowing.SetTextureScale("_EmissionMap", new Vector2(2, 3));
+        var tinted = Cube(-1.5f, Material.Colored(Color.black));
+        tinted.SetTexture("_EmissionMap", map);
+        tinted.SetColor("_EmissionColor", new Color(0.5f, 0.25f, 0, 1));
+        var plainGlow = Cube(0, Material.Colored(Color.black));
+        plainGlow.SetColor("_EmissionColor", Color.green);
+        var cookie = Picture();
+        var projected = Cube(1.5f, Material.Colored(Color.gray));
+        projected.SetTexture("_ShadowTex", cookie);
+        projected.SetTextureScale("_ShadowTex", new Vector2(0.5f, 0.25f));
+        var sideways = Cube(3, Material.Colored(Color.gray));
+        sideways.SetTexture("_ShadowTex", cookie);
+        // a projector shining along +X: its picture's x along world -z, its y along world y
+        sideways.SetMatrix("_CausticsLightOrientation", Matrix4x4.CreateFromQuaternion(Quat.Euler(0, 90, 0)));
+        var unlit = Cube(4.5f, new Material(Shader.Find("Unlit/Color")!));
+        unlit.SetTexture("_EmissionMap", map);
+        var rec = new RecordingBackend(accepts: true);
+        RenderContext.Backend = rec;
+        host.Step(StaticBatcher.SettleFrames + 5);   // long enough to join a batch, were they allowed to
+        rec.opaque.Clear();
+        host.Step(1);
+
+        MeshDraw DrawOf(Material m) => Assert.Single(rec.opaque, d => ReferenceEquals(d.material, m));
+        var g = DrawOf(glowing).material;
+        Assert.Equal(ShaderSource.EmissionMap, g.drawExtras);
+        Assert.Same(map, g.drawEmissionMap);
+        Assert.Equal(Vector4.One, g.drawEmissionColor);                           // no colour set: the map as it is
+        Assert.Equal(new Vector4(2, 3, 0, 0), g.drawEmissionTiling);
+        Assert.Equal(new Vector4(0.5f, 0.25f, 0, 1), DrawOf(tinted).material.drawEmissionColor);
+        var pg = DrawOf(plainGlow).material;
+        Assert.Equal((ShaderSource.EmissionColor, new Vector4(0, 1, 0, 1)), (pg.drawExtras, pg.drawEmissionColor));
+        var pr = DrawOf(projected).material;
+        Assert.Equal(ShaderSource.Projected, pr.drawExtras);
+        Assert.Same(cookie, pr.drawProjected);
+        // straight down: world x and z, scaled by the picture's tiling
+        var uv = Vector3.Transform(new Vector3(4, 7, -8), pr.drawProjector);
+        Assert.Equal((2f, -2f), (uv.X, uv.Y));
+        var sw = Vector3.Transform(new Vector3(5, 2, 3), DrawOf(sideways).material.drawProjector);
+        Assert.Equal(-3f, sw.X, 4);
+        Assert.Equal(2f, sw.Y, 4);
+        Assert.Equal(0, DrawOf(unlit).material.drawExtras);
+        // only the unlit cube joined a static batch
+        var batch = Assert.Single(host.Loop.Get<RenderSubsystem>().batcher.batches);
+        Assert.Same(unlit, Assert.Single(batch.members).sharedMaterial);
+    }
+
+    /// <summary>A strip of two-unit quads along z, 2 units to the right of the camera's axis, from z0 to z1.</summary>
+    static GameObject Strip(string name, float z0, float z1)
+    {
+        var v = new List<Vector3>();
+        var t = new List<int>();
+        for (float z = z0; z < z1; z += 2f)
+        {
+            int i = v.Count;
+            v.AddRange([new(2, -0.5f, z), new(2, 0.5f, z), new(2, 0.5f, z + 2), new(2, -0.5f, z + 2)]);
+            t.AddRange([i, i + 2, i + 1, i, i + 3, i + 2]);
+        }
+        var go = new GameObject(name);
+        var mesh = new Mesh { name = name, vertices = [.. v], triangles = [.. t] };
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().sharedMaterial = Material.Colored(Color.white);
+        return go;
+    }
+
+    /// <summary>The z range of the strip quads a draw's index range covers.</summary>
+    static (float from, float to) ZRange(GameObject strip, MeshDraw d)
+    {
+        var mesh = strip.GetComponent<MeshFilter>().sharedMesh;
+        var layout = MeshLayout.Of(mesh);
+        var idx = layout.buffers[0].indices;
+        float lo = float.MaxValue, hi = float.MinValue;
+        for (int i = d.indexStart; i < d.indexStart + d.indexCount; i++)
+        {
+            float z = mesh.vertices[idx[i]].Z;
+            lo = MathF.Min(lo, z); hi = MathF.Max(hi, z);
+        }
+        return (lo, hi);
+    }
+
+    /// <summary>
+    /// A long mesh is cut into cells: the scene pass hands over the run of cells in view (not those behind the camera
+    /// or past its far plane), nothing of a long mesh whose cells all lie outside the view though its bounds reach in,
+    /// and a short mesh whole.
+    /// </summary>
+    [Fact]
+    public void OfALongMeshOnlyTheCellsInViewAreDrawn()
+    {
+        using var host = new HeadlessHost();
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.farClipPlane = 100f;
+        var through = Strip("Through", -60f, 180f);            // from behind the camera to past the far plane
+        var beside = Strip("Beside", -60f, 1.5f);              // ends before it enters the picture: its bounds do
+        beside.transform.position = new Vector3(4f, 0, 0);
+        var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        cube.transform.position = new Vector3(0, 0, 5);
+        var rec = new RecordingBackend(accepts: true, laidOut: true);
+        RenderContext.Backend = rec;
+        host.Step(1);
+
+        var strips = rec.opaque.Where(d => d.piece.cells != null).ToList();
+        var whole = Assert.Single(rec.opaque, d => d.piece.cells == null);
+        Assert.Equal(0, whole.indexCount);                      // a short mesh: its piece as it is
+        var drawn = Assert.Single(strips);                      // one run of cells, of the strip through the view
+        var piece = drawn.piece;
+        Assert.True(drawn.indexCount > 0 && drawn.indexCount < piece.indexCount / 2, $"{drawn.indexCount} of {piece.indexCount} indices drawn");
+        var (from, to) = ZRange(through, drawn);
+        // the cells drawn hold what the camera sees (z 1.9 to 100 at two units aside) and little more
+        Assert.True(from <= 2f && from > -14f, $"drawn from z {from}");
+        Assert.True(to >= 100f && to < 114f, $"drawn to z {to}");
+        Assert.True(host.Loop.Get<RenderSubsystem>().cellIndicesSkipped >= piece.indexCount - drawn.indexCount);
+        Assert.True(through.GetComponent<MeshRenderer>().isVisible);
+        Assert.False(beside.GetComponent<MeshRenderer>().isVisible);
+        // its bounds do reach into the view: it was its cells that kept it out
+        var b = beside.GetComponent<MeshRenderer>().bounds;
+        Assert.True(b.center.Z + b.extents.Length() > cam.nearClipPlane);
     }
 }

@@ -16,6 +16,7 @@ public sealed class NewcomerProbe : Behaviour
     // the window's place on the X screen, measured from where a pointer sent to the screen's centre lands
     int _winX, _winY;
     int _step, _at;
+    bool _introSkipped;
     enumposition _lane;
 
     public static void AddTo(string mode)
@@ -75,6 +76,14 @@ public sealed class NewcomerProbe : Behaviour
     {
         var cat = MyCharacter.Instance;
         if (!cat) return;
+        if (!_introSkipped && LoadMainScene.Instance)
+        {
+            // the check is about the key: the city's intro is put away before it plays and the run start released
+            _introSkipped = true;
+            var start = LoadMainScene.Instance;
+            if (start.root) start.root.SetActive(false);
+            start.LoadSkip();
+        }
         if (_frame == 5) XTest.MoveTo(640, 360); // over the window, which then has the keyboard
         if (_step > 0 && cat.CurrentPosition != _lane)
         {

@@ -23,7 +23,8 @@ public sealed class ProbeSetup
     public bool Subway;
     /// <summary>Have the next endless block be the city's gate.</summary>
     public bool CityGate;
-    /// <summary>Switch off the colliders of the obstacles (they stay drawn) and hop over water, so the cat runs on.</summary>
+    /// <summary>Switch off the colliders of the obstacles and the pick-ups (they stay drawn) and hop over water, so
+    /// the cat runs on and the display stays as it was.</summary>
     public bool ClearStreet;
     /// <summary>Carry the cat (with its dog and camera) ahead to just short of each block change, and in a level
     /// run to just short of the finish trigger, so that the moments come quickly; the changes are the game's own.</summary>
@@ -35,6 +36,9 @@ public sealed class ProbeSetup
     /// <summary>Put a barrier across the cat's lane a few metres ahead of it once the first blocks are laid, so the
     /// cat surely runs into it; the cat is carried ahead (<see cref="Hop"/>) only after it has died there.</summary>
     public bool Crash;
+    /// <summary>Keep the in-run display off the pictures (the sky behind it stays): the checks are about the world,
+    /// and the display rightly changes on its own (an icon hidden in the subway comes back at its way out).</summary>
+    public bool NoDisplay;
 }
 
 /// <summary>
@@ -98,6 +102,7 @@ public sealed class TrackProbe : Behaviour
     {
         var lm = LevelManager.Instance;
         var cat = MyCharacter.Instance;
+        if (_setup.NoDisplay) HideDisplay();
         var chain = LevelManager.BlocksInScene;
         if (!lm || !cat || !lm.isLevelManagerFinishLoaded || chain.Count == 0) return;
         if (!_ready)
@@ -366,5 +371,16 @@ public sealed class TrackProbe : Behaviour
             }
             foreach (var c in go.GetComponentsInChildren<Collider>(true)) c.enabled = false;
         }
+        // pick-ups stay drawn but are not taken: what the cat would collect changes the display, not the street
+        foreach (var item in Object.FindObjectsOfType<Items>())
+            foreach (var c in item.GetComponentsInChildren<Collider>(true)) c.enabled = false;
+    }
+
+    void HideDisplay()
+    {
+        var gui = GUIScript.Instance;
+        if (!gui) return;
+        foreach (var g in gui.GetComponentsInChildren<Graphic>(true))
+            if (g.gameObject.name != "BakgrundImage") g.enabled = false;
     }
 }

@@ -11,27 +11,36 @@ using Image = Raylib_cs.Image; // the engine has its own Font and Image
 
 /// <summary>
 /// The window renderer's GPU copies of meshes, textures and render targets. Each is made the
-/// first time it is drawn and made again only when its data version changes (a dynamic mesh
-/// whose sizes stay the same is rewritten in place). Raylib indexes with 16-bit numbers, so a
-/// submesh that uses more than 65,535 vertices is split into several GPU meshes. Copies whose
-/// engine object was destroyed are freed by <see cref="Sweep"/>. Window thread only.
+/// first time it is drawn (or ahead of that, from the upload queue) and made again only when its
+/// data version changes (a dynamic mesh whose layout stays the same is rewritten in place). A mesh
+/// goes up as <see cref="MeshLayout"/> says: its vertices once, in one vertex buffer (more only
+/// past 65,535 vertices), and each submesh as an index range of it; the CPU side of a static mesh's
+/// buffers is freed once they are on the GPU. The assets are held weakly (<see cref="GpuCopies{TAsset, TCopy}"/>):
+/// copies of assets that were destroyed, or that nothing uses any more, are freed by <see cref="Sweep"/>. Window
+/// thread only.
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
-    /// <summary>One GPU mesh: a submesh, or the part of one that fits 16-bit indices.</summary>
-    internal sealed class Chunk : BackendMeshPiece
+    /// <summary>One GPU vertex buffer with its index list (a mesh's only one, or one part of a split mesh).</summary>
+    internal sealed class GpuBuffer
     {
         public RlMesh mesh;
-        public int[] map = [];          // local vertex -> mesh vertex
-        public int triangleStart;       // first triangle index of the submesh in this chunk
-        public int triangleCount;
+        public int[]? map;              // buffer vertex -> mesh vertex (null: the mesh's vertices as they are)
+        public bool freed;
+    }
+
+    /// <summary>One drawable piece: an index range of one buffer, all of one submesh.</summary>
+    internal sealed class Chunk : BackendMeshPiece
+    {
+        public GpuBuffer buffer = null!;
+        /// <summary>Vertices the range uses (what a draw of it sends through the vertex stage).</summary>
+        public int vertexCount;
     }
 
     /// <summary>The GPU copy of one engine mesh; its pieces are <see cref="Chunk"/>s.</summary>
     internal sealed class GpuMesh : BackendMesh
     {
-        public int vertexCount;
-        public int[] subCounts = [];
+        public readonly List<GpuBuffer> buffers = [];
     }
 
     sealed class GpuTexture
@@ -48,9 +57,15 @@ internal sealed unsafe class GpuResources : IDisposable
         public int released;
     }
 
-    readonly Dictionary<CityCat.Engine.Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<Texture2D, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<CityCat.Engine.RenderTexture, GpuTarget> _targets = new(ReferenceEqualityComparer.Instance);
+    readonly GpuCopies<CityCat.Engine.Mesh, GpuMesh> _meshes = new();
+    readonly GpuCopies<Texture2D, GpuTexture> _textures = new();
+    readonly GpuCopies<CityCat.Engine.RenderTexture, GpuTarget> _targets = new();
+    readonly List<GpuMesh> _freedMeshes = [];
+    readonly List<GpuTexture> _freedTextures = [];
+    readonly List<GpuTarget> _freedTargets = [];
+
+    /// <summary>GPU copies of meshes held now.</summary>
+    public int meshCopies => _meshes.Count;
     RlTexture _white;
     bool _whiteLoaded;
 
@@ -104,9 +119,15 @@ internal sealed unsafe class GpuResources : IDisposable
         return uploaded;
     }
 
+    /// <summary>Meshes given a GPU copy (made or remade) since the counters were reset.</summary>
+    public int meshesUploaded;
+    /// <summary>Vertex buffers made and vertices sent with them since the counters were reset.</summary>
+    public int buffersUploaded;
+    public long verticesUploaded;
+
     public GpuMesh? Get(CityCat.Engine.Mesh mesh)
     {
-        if (_meshes.TryGetValue(mesh, out var g))
+        if (_meshes.TryGet(mesh, out var g))
         {
             if (g.version == mesh.version) return g;
             if (mesh.dynamic && TryRewrite(mesh, g)) { g.version = mesh.version; return g; }
@@ -115,71 +136,62 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         if (mesh.vertexCount == 0) return null;
         g = Upload(mesh);
-        _meshes[mesh] = g;
+        _meshes.Set(mesh, g);
         return g;
     }
 
     GpuMesh Upload(CityCat.Engine.Mesh mesh)
     {
         uploadsThisFrame++;
-        var g = new GpuMesh { version = mesh.version, vertexCount = mesh.vertexCount };
-        g.subCounts = new int[mesh.subMeshCount];
-        for (int s = 0; s < mesh.subMeshCount; s++)
+        meshesUploaded++;
+        var g = new GpuMesh { version = mesh.version };
+        var layout = MeshLayout.Of(mesh);
+        foreach (var b in layout.buffers)
         {
-            var tris = mesh.SubmeshRaw(s);
-            g.subCounts[s] = tris.Length;
-            int t = 0;
-            while (t < tris.Length)
-            {
-                // gather triangles until the chunk would need more than 65,535 vertices
-                var local = new Dictionary<int, int>();
-                var map = new List<int>();
-                var indices = new List<ushort>();
-                int start = t;
-                bool identity = mesh.vertexCount <= 65535;
-                while (t < tris.Length)
-                {
-                    if (!identity && map.Count > 65532) break;
-                    for (int k = 0; k < 3; k++)
-                    {
-                        int vi = tris[t + k];
-                        if (identity) { indices.Add((ushort)vi); continue; }
-                        if (!local.TryGetValue(vi, out int li)) { li = map.Count; local[vi] = li; map.Add(vi); }
-                        indices.Add((ushort)li);
-                    }
-                    t += 3;
-                }
-                int[] m;
-                if (identity)
-                {
-                    m = new int[mesh.vertexCount];
-                    for (int i = 0; i < m.Length; i++) m[i] = i;
-                }
-                else m = [.. map];
-                var chunk = new Chunk { map = m, submesh = s, triangleStart = start, triangleCount = (t - start) / 3 };
-                chunk.mesh = Build(mesh, m, indices);
-                g.pieces.Add(chunk);
-            }
+            var buffer = new GpuBuffer { map = b.map, mesh = Build(mesh, b, keepCpuCopy: mesh.dynamic) };
+            g.buffers.Add(buffer);
+            buffersUploaded++;
+            verticesUploaded += b.vertexCount;
         }
+        foreach (var r in layout.ranges)
+            g.pieces.Add(new Chunk
+            {
+                submesh = r.submesh,
+                buffer = g.buffers[r.buffer],
+                indexStart = r.indexStart,
+                indexCount = r.indexCount,
+                vertexCount = r.vertexCount,
+                cells = r.cells,
+            });
         return g;
     }
 
-    static RlMesh Build(CityCat.Engine.Mesh src, int[] map, List<ushort> indices)
+    static RlMesh Build(CityCat.Engine.Mesh src, MeshLayout.Buffer b, bool keepCpuCopy)
     {
-        var m = new RlMesh(map.Length, indices.Count / 3);
+        var m = new RlMesh(b.vertexCount, b.indices.Length / 3);
         m.AllocVertices();
         m.AllocTexCoords();
         m.AllocNormals();
         m.AllocColors();
         m.AllocIndices();
-        Fill(src, map, ref m);
-        var idx = m.IndicesAs<ushort>();
-        for (int i = 0; i < indices.Count; i++) idx[i] = indices[i];
-        Raylib.UploadMesh(ref m, src.dynamic);
+        Fill(src, b.map, b.vertexCount, ref m);
+        b.indices.AsSpan().CopyTo(m.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref m, keepCpuCopy);
+        if (!keepCpuCopy) FreeCpuCopy(ref m);
         return m;
     }
 
-    static void Fill(CityCat.Engine.Mesh src, int[] map, ref RlMesh m)
+    /// <summary>Frees the CPU side of an uploaded mesh: the GPU keeps its own copy, and only rewrites need this one.</summary>
+    static void FreeCpuCopy(ref RlMesh m)
+    {
+        Raylib.MemFree(m.Vertices); m.Vertices = null;
+        Raylib.MemFree(m.TexCoords); m.TexCoords = null;
+        Raylib.MemFree(m.Normals); m.Normals = null;
+        Raylib.MemFree(m.Colors); m.Colors = null;
+        Raylib.MemFree(m.Indices); m.Indices = null;
+    }
+
+    static void Fill(CityCat.Engine.Mesh src, int[]? map, int count, ref RlMesh m)
     {
         var v = src.VerticesRaw;
         var n = src.NormalsRaw;
@@ -190,9 +202,9 @@ internal sealed unsafe class GpuResources : IDisposable
         var pn = m.NormalsAs<Vector3>();
         var pt = m.TexCoordsAs<Vector2>();
         var pc = m.ColorsAs<RlColor>();
-        for (int i = 0; i < map.Length; i++)
+        for (int i = 0; i < count; i++)
         {
-            int s = map[i];
+            int s = map == null ? i : map[i];
             pv[i] = v[s];
             pn[i] = hasN ? n[s] : Vector3.UnitY;
             pt[i] = hasUv ? uv[s] : Vector2.Zero;
@@ -207,36 +219,39 @@ internal sealed unsafe class GpuResources : IDisposable
 
     static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
 
-    /// <summary>Rewrites the vertex buffers in place when the sizes and triangles still fit.</summary>
+    /// <summary>Rewrites a dynamic mesh's buffers in place when its new data lays out the same way (the same buffers
+    /// of the same sizes holding the same vertices, the same index ranges).</summary>
     bool TryRewrite(CityCat.Engine.Mesh mesh, GpuMesh g)
     {
-        if (mesh.vertexCount != g.vertexCount || mesh.subMeshCount != g.subCounts.Length) return false;
-        for (int s = 0; s < g.subCounts.Length; s++)
-            if (mesh.SubmeshRaw(s).Length != g.subCounts[s]) return false;
-        foreach (Chunk ch in g.pieces)
+        var layout = MeshLayout.Of(mesh);
+        if (layout.buffers.Count != g.buffers.Count || layout.ranges.Count != g.pieces.Count) return false;
+        for (int i = 0; i < layout.buffers.Count; i++)
         {
-            var m = ch.mesh;
-            Fill(mesh, ch.map, ref m);
-            var tris = mesh.SubmeshRaw(ch.submesh);
-            var idx = m.IndicesAs<ushort>();
-            if (ch.map.Length == mesh.vertexCount)
-                for (int i = 0; i < ch.triangleCount * 3; i++) idx[i] = (ushort)tris[ch.triangleStart * 3 + i];
-            else
-            {
-                // split chunks keep their vertex selection; a changed selection needs a new upload
-                var local = new Dictionary<int, int>(ch.map.Length);
-                for (int i = 0; i < ch.map.Length; i++) local[ch.map[i]] = i;
-                for (int i = 0; i < ch.triangleCount * 3; i++)
-                {
-                    if (!local.TryGetValue(tris[ch.triangleStart * 3 + i], out int li)) return false;
-                    idx[i] = (ushort)li;
-                }
-            }
+            var (nb, ob) = (layout.buffers[i], g.buffers[i]);
+            if (nb.vertexCount != ob.mesh.VertexCount || nb.indices.Length != ob.mesh.TriangleCount * 3 || ob.mesh.Vertices == null) return false;
+            if ((nb.map == null) != (ob.map == null) || (nb.map != null && !nb.map.AsSpan().SequenceEqual(ob.map))) return false;
+        }
+        for (int i = 0; i < layout.ranges.Count; i++)
+        {
+            var (r, c) = (layout.ranges[i], (Chunk)g.pieces[i]);
+            if (r.submesh != c.submesh || r.indexStart != c.indexStart || r.indexCount != c.indexCount) return false;
+        }
+        for (int i = 0; i < layout.buffers.Count; i++)
+        {
+            var m = g.buffers[i].mesh;
+            Fill(mesh, layout.buffers[i].map, m.VertexCount, ref m);
+            layout.buffers[i].indices.AsSpan().CopyTo(m.IndicesAs<ushort>());
             Raylib.UpdateMeshBuffer(m, 0, m.Vertices, m.VertexCount * 12, 0);
             Raylib.UpdateMeshBuffer(m, 1, m.TexCoords, m.VertexCount * 8, 0);
             Raylib.UpdateMeshBuffer(m, 2, m.Normals, m.VertexCount * 12, 0);
             Raylib.UpdateMeshBuffer(m, 3, m.Colors, m.VertexCount * 4, 0);
             Raylib.UpdateMeshBuffer(m, 6, m.Indices, m.TriangleCount * 6, 0);
+        }
+        for (int i = 0; i < layout.ranges.Count; i++)
+        {
+            var c = (Chunk)g.pieces[i];
+            c.vertexCount = layout.ranges[i].vertexCount;
+            c.cells = layout.ranges[i].cells;
         }
         uploadsThisFrame++;
         return true;
@@ -244,7 +259,9 @@ internal sealed unsafe class GpuResources : IDisposable
 
     static void Free(GpuMesh g)
     {
-        foreach (Chunk ch in g.pieces) { Raylib.UnloadMesh(ch.mesh); ch.freed = true; }
+        foreach (var b in g.buffers) { Raylib.UnloadMesh(b.mesh); b.freed = true; }
+        foreach (Chunk ch in g.pieces) ch.freed = true;
+        g.buffers.Clear();
         g.pieces.Clear();
         g.freed = true;
     }
@@ -260,7 +277,7 @@ internal sealed unsafe class GpuResources : IDisposable
         if (!t) return White;
         if (t is CityCat.Engine.RenderTexture rt) return Target(rt).Texture;
         var tex = (Texture2D)t!;
-        if (!_textures.TryGetValue(tex, out var g)) { g = new GpuTexture(); _textures[tex] = g; }
+        if (!_textures.TryGet(tex, out var g)) { g = new GpuTexture(); _textures.Set(tex, g); }
         if (g.pixelVersion != tex.pixelVersion || g.w != tex.width || g.h != tex.height)
         {
             if (g.w == tex.width && g.h == tex.height && g.tex.Id != 0)
@@ -310,44 +327,38 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public RenderTexture2D Target(CityCat.Engine.RenderTexture rt)
     {
-        if (_targets.TryGetValue(rt, out var g) && g.released == rt.released) return g.rt;
-        if (g != null) Raylib.UnloadRenderTexture(g.rt);
+        bool known = _targets.TryGet(rt, out var g);
+        if (known && g.released == rt.released) return g.rt;
+        if (known) Raylib.UnloadRenderTexture(g.rt);
         g = new GpuTarget { rt = Raylib.LoadRenderTexture(rt.width, rt.height), released = rt.released };
         ApplySampler(g.rt.Texture, rt);
-        _targets[rt] = g;
+        _targets.Set(rt, g);
         rt.Create();
         return g.rt;
     }
 
-    /// <summary>Frees the GPU copies of destroyed meshes and textures.</summary>
+    /// <summary>Frees the GPU copies of meshes, textures and targets that were destroyed or are no longer used by
+    /// anything (collected).</summary>
     public void Sweep()
     {
-        List<CityCat.Engine.Mesh>? deadMeshes = null;
-        foreach (var kv in _meshes) if (!kv.Key) (deadMeshes ??= []).Add(kv.Key);
-        if (deadMeshes != null) foreach (var m in deadMeshes) { Free(_meshes[m]); _meshes.Remove(m); }
-
-        List<Texture2D>? deadTex = null;
-        foreach (var kv in _textures) if (!kv.Key) (deadTex ??= []).Add(kv.Key);
-        if (deadTex != null)
-            foreach (var t in deadTex)
-            {
-                if (_textures[t].tex.Id != 0) Raylib.UnloadTexture(_textures[t].tex);
-                _textures.Remove(t);
-            }
-
-        List<CityCat.Engine.RenderTexture>? deadRt = null;
-        foreach (var kv in _targets) if (!kv.Key) (deadRt ??= []).Add(kv.Key);
-        if (deadRt != null)
-            foreach (var t in deadRt) { Raylib.UnloadRenderTexture(_targets[t].rt); _targets.Remove(t); }
+        _meshes.Sweep(_freedMeshes);
+        foreach (var g in _freedMeshes) Free(g);
+        _freedMeshes.Clear();
+        _textures.Sweep(_freedTextures);
+        foreach (var g in _freedTextures) if (g.tex.Id != 0) Raylib.UnloadTexture(g.tex);
+        _freedTextures.Clear();
+        _targets.Sweep(_freedTargets);
+        foreach (var g in _freedTargets) Raylib.UnloadRenderTexture(g.rt);
+        _freedTargets.Clear();
     }
 
     public void Dispose()
     {
-        foreach (var g in _meshes.Values) Free(g);
+        foreach (var g in _meshes.Copies) Free(g);
         _meshes.Clear();
-        foreach (var g in _textures.Values) if (g.tex.Id != 0) Raylib.UnloadTexture(g.tex);
+        foreach (var g in _textures.Copies) if (g.tex.Id != 0) Raylib.UnloadTexture(g.tex);
         _textures.Clear();
-        foreach (var g in _targets.Values) Raylib.UnloadRenderTexture(g.rt);
+        foreach (var g in _targets.Copies) Raylib.UnloadRenderTexture(g.rt);
         _targets.Clear();
         if (_whiteLoaded) Raylib.UnloadTexture(_white);
         _whiteLoaded = false;

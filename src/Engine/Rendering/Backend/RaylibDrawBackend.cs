@@ -84,6 +84,10 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
 
     public BackendMesh? Mesh(Mesh mesh) => _gpu.Get(mesh);
 
+    /// <summary>Uploads every queued mesh now (the host calls it when a scene has loaded, before its first frame is
+    /// drawn); returns how many were uploaded.</summary>
+    public int UploadQueued() => _gpu.Prewarm(double.PositiveInfinity);
+
     public bool QueueUpload(Mesh mesh)
     {
         _gpu.QueueUpload(mesh);
@@ -316,9 +320,9 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
 }
 
 /// <summary>
-/// The one GL call raylib does not offer: clearing only the depth buffer. Where the GL library
-/// cannot be called directly, the depth is not cleared for cameras that keep the colour (a log
-/// line says so once); cameras that clear their colour clear the depth with it anyway.
+/// The GL calls raylib does not offer: clearing only the depth buffer, and flushing what was drawn so far. Where the
+/// GL library cannot be called directly, the depth is not cleared for cameras that keep the colour and nothing is
+/// flushed early (a log line says so once); cameras that clear their colour clear the depth with it anyway.
 /// </summary>
 internal static class GlNative
 {
@@ -332,10 +336,24 @@ internal static class GlNative
         Rlgl.DrawRenderBatchActive();
         if (_unavailable) return;
         try { glClear(0x00000100); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _unavailable = true;
-            Debug.LogWarning("Rendering: the GL library cannot be called directly (" + e.Message + "); depth-only camera clears are skipped");
-        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { Unavailable(e); }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    static extern void glFlush();
+
+    /// <summary>Hands what was drawn so far to the GL to work on while more is drawn.</summary>
+    public static void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_unavailable) return;
+        try { glFlush(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { Unavailable(e); }
+    }
+
+    static void Unavailable(Exception e)
+    {
+        _unavailable = true;
+        Debug.LogWarning("Rendering: the GL library cannot be called directly (" + e.Message + "); depth-only camera clears and early flushes are skipped");
     }
 }

@@ -8,13 +8,17 @@ namespace CityCat.Engine.Rendering.Backend;
 
 /// <summary>
 /// Draws prepared mesh and quad lists with the lit/fogged program of <see cref="ShaderSource"/>.
-/// Every mesh draw is instanced: opaque draws are grouped by GPU mesh and by what the shader needs
-/// beyond a colour (texture, tiling, lit, bend), and each group is one draw call whose instances
-/// carry their matrix and material colour, nearest first. So thousands of renderers that share a
-/// few meshes cost a few dozen draw calls, whatever their colours. Each group keeps its instance
-/// buffer from frame to frame. Mirrored objects (a world matrix with a negative determinant) are
-/// groups of their own, drawn with the other face culled, so their outside shows. Blended draws come last, farthest first, one call each, without
-/// depth writes. Window thread only; made once per window.
+/// Opaque draws are grouped by GPU piece (a submesh's index range of its mesh's one vertex buffer)
+/// and by what the shader needs beyond a colour (texture, tiling, lit, bend); a group of several
+/// objects is one instanced draw call whose instances carry their matrix and material colour,
+/// nearest first, and keeps its instance buffer from frame to frame, so thousands of renderers that
+/// share a few meshes cost a few dozen draw calls, whatever their colours. A group of one object
+/// (most street blocks are one of a kind) is drawn with the one-object program instead, its matrix
+/// and colour as uniforms, so the vertex stage reads only the mesh's own attributes. Instances of a
+/// long mesh cut into cells may draw different runs of its cells: a group draws once per run.
+/// Mirrored objects (a world matrix with a negative determinant) are groups of their own, drawn with
+/// the other face culled, so their outside shows. Blended draws come last, farthest first, one call
+/// each, without depth writes. Window thread only; made once per window.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -24,7 +28,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int texTiling, curve, lit, lightDir, lightColor, ambient, fogColor, fogStart, fogEnd, fogDensity;
         public int matView, matProjection, texture0;
         public int attrTransform = -1, attrColor = -1;
+        /// <summary>The one-object variant: its matrix and colour are uniforms.</summary>
+        public int uTransform = -1, uColor = -1;
+        public int localPos, localColor, localSpot, localInner;
+        public int emissionTiling, emissionColor, projectorFromView;
+        /// <summary>The camera pass whose look was last set on it.</summary>
+        public int lookStamp = -1;
     }
+
+    enum Kind { Instanced, Single, Batch }
 
     [StructLayout(LayoutKind.Sequential)]
     struct Instance
@@ -32,29 +44,58 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4 world;  // model x view in row-vector form: its memory is GL's column-major order
         public Vector4 color;
         public float depth;      // sort key only (not read by the shader)
-        float _pad0, _pad1, _pad2;
+        public int indexStart, indexCount;   // the index range this instance draws (not read by the shader)
+        float _pad;
     }
+
+    /// <summary>Instances of one group by index range, then nearest first (one delegate, kept: sorting a span with
+    /// it allocates nothing).</summary>
+    static readonly Comparison<Instance> ByRangeThenDepth = (a, b) =>
+    {
+        int c = a.indexStart.CompareTo(b.indexStart);
+        if (c == 0) c = a.indexCount.CompareTo(b.indexCount);
+        return c != 0 ? c : a.depth.CompareTo(b.depth);
+    };
 
     const int Stride = 96;       // bytes per instance in the buffer (matrix 64 + colour 16 + depth and padding 16)
 
-    readonly record struct GroupKey(GpuResources.Chunk Chunk, Texture? Texture, Vector4 Tiling, bool Lit, Vector4 Curve, bool Mirrored);
+    /// <summary>What a group's draw call shares. <paramref name="Special"/> is the material itself when it draws extras
+    /// (emission, a projected picture), so those groups never mix materials.</summary>
+    readonly record struct GroupKey(GpuResources.Chunk Chunk, Texture? Texture, Vector4 Tiling, bool Lit, Vector4 Curve, bool Mirrored,
+        CityCat.Engine.Material? Special);
 
     sealed class Group
     {
         public GroupKey key;
-        public Instance[] items = new Instance[16];
+        public Instance[] items = new Instance[8];
         public int count;
         public uint vbo;
         public int vboCapacity;
         public int idleFrames;
         public float nearest;
+        /// <summary>Its instances this frame draw different index ranges (runs of cells).</summary>
+        public bool mixedRanges;
     }
 
     readonly GpuResources _gpu;
-    readonly Dictionary<(bool instanced, bool textured, int fog), Program> _programs = new();
-    Program _inst = null!, _plain = null!, _batch = null!;
+    readonly Dictionary<(Kind kind, bool textured, int fog, int extras, int lights), Program> _programs = new();
+    int _fog, _lights, _lookStamp;
+    SceneLook _look;
+    Vector3 _lightDirView;
+    Matrix4x4 _viewToWorld;
+    // the point and spot lights of the pass in view space, as the shader takes them
+    readonly Vector4[] _localPos = new Vector4[ShaderSource.MaxLocalLights];
+    readonly Vector4[] _localColor = new Vector4[ShaderSource.MaxLocalLights];
+    readonly Vector4[] _localSpot = new Vector4[ShaderSource.MaxLocalLights];
+    readonly float[] _localInner = new float[4];
+    int _localCount;
+    Program _inst = null!, _plain = null!, _one = null!, _onePlain = null!, _batch = null!;
     Matrix4x4 _viewSn;
-    readonly Dictionary<GroupKey, Group> _groups = new();
+    readonly Dictionary<GroupKey, Group> _groups = new(SpareGroups * 2);
+    /// <summary>Groups not in use, made with the renderer and given back by <see cref="Trim"/>: the first sight of a
+    /// new kind of object takes one of these instead of allocating.</summary>
+    readonly Stack<Group> _spare = new(SpareGroups * 2);
+    const int SpareGroups = 192;
     readonly List<Group> _active = [];
     readonly List<GroupKey> _stale = [];
     Matrix4x4 _view, _proj, _saved2dProjection, _saved2dModelview;
@@ -69,30 +110,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(GpuResources gpu)
     {
         _gpu = gpu;
-        Select(0);
+        for (int i = 0; i < SpareGroups; i++) _spare.Push(new Group());
+        Select(0, 0);
     }
 
-    /// <summary>Picks (building on first use) the programs for a fog mode.</summary>
-    void Select(int fog)
+    /// <summary>Picks (building on first use) the programs for a fog mode and number of point and spot lights.</summary>
+    void Select(int fog, int lights)
     {
-        _inst = Get(true, true, fog);
-        _plain = Get(true, false, fog);
-        _batch = Get(false, true, fog);
+        _fog = fog;
+        _lights = lights;
+        _inst = Get(Kind.Instanced, true, fog, 0, lights);
+        _plain = Get(Kind.Instanced, false, fog, 0, lights);
+        _one = Get(Kind.Single, true, fog, 0, lights);
+        _onePlain = Get(Kind.Single, false, fog, 0, lights);
+        _batch = Get(Kind.Batch, true, fog, 0, 0);
     }
 
-    Program Get(bool instanced, bool textured, int fog)
+    Program Get(Kind kind, bool textured, int fog, int extras, int lights)
     {
-        if (!_programs.TryGetValue((instanced, textured, fog), out var p))
+        if (!_programs.TryGetValue((kind, textured, fog, extras, lights), out var p))
         {
-            p = Load(instanced ? ShaderSource.InstancedVertex(fog) : ShaderSource.BatchVertex(fog), instanced, textured, fog);
-            _programs[(instanced, textured, fog)] = p;
+            var vs = kind switch
+            {
+                Kind.Instanced => ShaderSource.InstancedVertex(fog, extras, lights),
+                Kind.Single => ShaderSource.SingleVertex(fog, extras, lights),
+                _ => ShaderSource.BatchVertex(fog),
+            };
+            p = Load(vs, kind, textured, fog, extras);
+            _programs[(kind, textured, fog, extras, lights)] = p;
         }
         return p;
     }
 
-    static Program Load(string vs, bool instanced, bool textured, int fog)
+    /// <summary>The program of a group: by its kind, texture and extras, for the pass's fog mode.</summary>
+    Program For(Kind kind, in GroupKey key)
     {
-        var p = new Program { shader = Raylib.LoadShaderFromMemory(vs, ShaderSource.FragmentFor(textured, fog)) };
+        bool textured = key.Texture is not null;
+        int extras = key.Special is { } m ? m.drawExtras : 0;
+        if (extras != 0) return Get(kind, textured, _fog, extras, _lights);
+        return kind == Kind.Single ? (textured ? _one : _onePlain) : (textured ? _inst : _plain);
+    }
+
+    static Program Load(string vs, Kind kind, bool textured, int fog, int extras)
+    {
+        bool instanced = kind == Kind.Instanced;
+        var p = new Program { shader = Raylib.LoadShaderFromMemory(vs, ShaderSource.FragmentFor(textured, fog, extras)) };
         int U(string n) => Raylib.GetShaderLocation(p.shader, n);
         p.texTiling = U("texTiling"); p.curve = U("curve"); p.lit = U("lit");
         p.lightDir = U("lightDir"); p.lightColor = U("lightColor"); p.ambient = U("ambient");
@@ -104,9 +166,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             p.attrTransform = Raylib.GetShaderLocationAttrib(p.shader, "instanceTransform");
             p.attrColor = Raylib.GetShaderLocationAttrib(p.shader, "instanceColor");
         }
+        if (kind == Kind.Single) { p.uTransform = U("instanceTransform"); p.uColor = U("instanceColor"); }
+        p.localPos = U("localPos"); p.localColor = U("localColor");
+        p.localSpot = U("localSpot"); p.localInner = U("localInner");
+        p.emissionTiling = U("emissionTiling"); p.emissionColor = U("emissionColor"); p.projectorFromView = U("projectorFromView");
         Set(p.shader, p.texTiling, new Vector4(1, 1, 0, 0));
         Set(p.shader, p.curve, Vector4.Zero);
         Set(p.shader, p.texture0, 0);
+        Set(p.shader, U("emissionMap"), 1);
+        Set(p.shader, U("projectedMap"), 2);
         return p;
     }
 
@@ -117,7 +185,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
     static void Set(RlShader s, int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Float); }
     static void Set(RlShader s, int loc, int v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Int); }
 
-    /// <summary>Sets the camera's matrices (raylib layout) and the scene look on every program.</summary>
+    /// <summary>Sets the pass's look (fog, the lights in view space) on a program that does not have it yet.</summary>
+    void UseLook(Program p)
+    {
+        if (p.lookStamp == _lookStamp) return;
+        p.lookStamp = _lookStamp;
+        var look = _look;
+        Set(p.shader, p.fogColor, look.fogColor);
+        Set(p.shader, p.fogStart, look.fogStart);
+        Set(p.shader, p.fogEnd, look.fogEnd);
+        Set(p.shader, p.fogDensity, look.fogDensity);
+        Set(p.shader, p.lightDir, _lightDirView);
+        Set(p.shader, p.lightColor, look.lightColor);
+        Set(p.shader, p.ambient, look.ambient);
+        Set(p.shader, p.lit, 0f);
+        if (_localCount > 0)
+        {
+            SetArray(p.shader, p.localPos, _localPos, _localCount);
+            SetArray(p.shader, p.localColor, _localColor, _localCount);
+            SetArray(p.shader, p.localSpot, _localSpot, _localCount);
+            Set(p.shader, p.localInner, new Vector4(_localInner[0], _localInner[1], _localInner[2], _localInner[3]));
+        }
+    }
+
+    static void SetArray(RlShader s, int loc, Vector4[] values, int count)
+    {
+        if (loc < 0) return;
+        fixed (Vector4* v = values) Raylib.SetShaderValueV(s, loc, v, ShaderUniformDataType.Vec4, count);
+    }
+
+    /// <summary>Sets the camera's matrices (raylib layout) and the scene look, which programs take on first use in
+    /// the pass.</summary>
     public void Begin(Matrix4x4 view, Matrix4x4 projection, in SceneLook look)
     {
         Rlgl.DrawRenderBatchActive();
@@ -125,22 +223,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _saved2dModelview = Rlgl.GetMatrixModelview();
         _view = view;
         _viewSn = Matrix4x4.Transpose(view);
+        if (!Matrix4x4.Invert(_viewSn, out _viewToWorld)) _viewToWorld = Matrix4x4.Identity;
         _proj = projection;
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
-        Select(look.fogMode);
-        var lightDirView = Vector3.TransformNormal(look.lightDir, _viewSn);
-        foreach (var p in (Span<Program>)[_inst, _plain, _batch])
+        _look = look;
+        _lookStamp++;
+        _lightDirView = Vector3.TransformNormal(look.lightDir, _viewSn);
+        _localCount = Math.Min(look.localLightCount, ShaderSource.MaxLocalLights);
+        for (int i = 0; i < _localCount; i++)
         {
-            Set(p.shader, p.fogColor, look.fogColor);
-            Set(p.shader, p.fogStart, look.fogStart);
-            Set(p.shader, p.fogEnd, look.fogEnd);
-            Set(p.shader, p.fogDensity, look.fogDensity);
-            Set(p.shader, p.lightDir, lightDirView);
-            Set(p.shader, p.lightColor, look.lightColor);
-            Set(p.shader, p.ambient, look.ambient);
-            Set(p.shader, p.lit, 0f);
+            ref readonly var l = ref look.localLights[i];
+            var pos = Vector3.Transform(l.position, _viewSn);
+            _localPos[i] = new Vector4(pos, l.range > 0 ? 1f / l.range : 0f);
+            _localColor[i] = l.color;
+            var dir = l.spot ? Vector3.Normalize(Vector3.TransformNormal(l.direction, _viewSn)) : Vector3.UnitZ;
+            _localSpot[i] = new Vector4(dir, l.spot ? l.cosOuter : -2f);
+            _localInner[i] = l.spot ? l.cosInner : 1f;
         }
+        Select(look.fogMode, _localCount);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         // the view mirrors z, so faces that wind clockwise on screen are the front ones
@@ -163,7 +264,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var m = d.material;
         m.RefreshDrawState();
-        return new GroupKey((GpuResources.Chunk)d.piece, m.drawTexture, m.drawTiling, m.drawLit, m.drawCurve, d.mirrored);
+        return new GroupKey((GpuResources.Chunk)d.piece, m.drawTexture, m.drawTiling, m.drawLit, m.drawCurve, d.mirrored,
+            m.drawExtras != 0 ? m : null);
     }
 
     static Vector4 ColorOf(CityCat.Engine.Material m) => m.drawColor;
@@ -174,27 +276,58 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (ref readonly var d in CollectionsMarshal.AsSpan(draws))
         {
             var key = KeyOf(d);
-            if (!_groups.TryGetValue(key, out var g)) { g = new Group { key = key }; _groups[key] = g; }
-            if (g.count == 0) { _active.Add(g); g.nearest = float.MaxValue; }
+            if (!_groups.TryGetValue(key, out var g))
+            {
+                g = _spare.Count > 0 ? _spare.Pop() : new Group();
+                g.key = key;
+                g.count = 0;
+                g.idleFrames = 0;
+                _groups[key] = g;
+            }
+            if (g.count == 0) { _active.Add(g); g.nearest = float.MaxValue; g.mixedRanges = false; }
             if (g.count == g.items.Length) Array.Resize(ref g.items, g.count * 2);
             ref var it = ref g.items[g.count++];
             it.world = d.world * _viewSn;
             it.color = d.baked ? Vector4.One : ColorOf(d.material);
             it.depth = d.depth;
+            SetRange(ref it, d);
+            if (g.count > 1 && (it.indexStart != g.items[0].indexStart || it.indexCount != g.items[0].indexCount)) g.mixedRanges = true;
             if (d.depth < g.nearest) g.nearest = d.depth;
         }
 
         // front to back: the depth test then skips most hidden fragments
         _active.Sort((a, b) => a.nearest.CompareTo(b.nearest));
+        _indicesSinceFlush = 0;
         foreach (var g in _active)
         {
-            if (g.count > 1) SortByDepth(g);
+            if (g.mixedRanges) g.items.AsSpan(0, g.count).Sort(ByRangeThenDepth);
+            else if (g.count > 1) SortByDepth(g);
             Draw(g);
             g.count = 0;
             g.idleFrames = 0;
+            if (_indicesSinceFlush >= FlushIndices)
+            {
+                GlNative.Flush();
+                _indicesSinceFlush = 0;
+            }
         }
         _active.Clear();
     }
+
+    static void SetRange(ref Instance it, in MeshDraw d)
+    {
+        var piece = d.piece;
+        if (d.indexCount > 0) { it.indexStart = d.indexStart; it.indexCount = d.indexCount; }
+        else { it.indexStart = piece.indexStart; it.indexCount = piece.indexCount; }
+    }
+
+    /// <summary>
+    /// A software rasterizer sorts triangles into screen tiles on the drawing thread and fills the tiles (on its own
+    /// threads) only once the picture is flushed: flushing the opaque pass every this many indices lets it fill what
+    /// was drawn so far while the rest is still being sorted.
+    /// </summary>
+    const int FlushIndices = 40_000;
+    int _indicesSinceFlush;
 
     float[] _keys = new float[64];
     int[] _order = new int[64];
@@ -206,7 +339,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int n = g.count;
         if (_keys.Length < n) { _keys = new float[n * 2]; _order = new int[n * 2]; _sorted = new Instance[n * 2]; }
         for (int i = 0; i < n; i++) { _keys[i] = g.items[i].depth; _order[i] = i; }
-        Array.Sort(_keys, _order, 0, n);
+        _keys.AsSpan(0, n).Sort(_order.AsSpan(0, n));
         for (int i = 0; i < n; i++) _sorted[i] = g.items[_order[i]];
         Array.Copy(_sorted, g.items, n);
     }
@@ -218,7 +351,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _single.key = KeyOf(d);
         _single.items[0].world = d.world * _viewSn;
         _single.items[0].color = ColorOf(d.material);
+        SetRange(ref _single.items[0], d);
         _single.count = 1;
+        _single.mixedRanges = false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(d.material.shader.isAdditive ? BlendMode.Additive : BlendMode.Alpha);
         Rlgl.EnableColorBlend();
@@ -230,21 +365,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void Draw(Group g)
     {
-        // untextured materials skip the texture read, the dearest step of a software rasterizer
-        var p = g.key.Texture is null ? _plain : _inst;
-        var mesh = g.key.Chunk.mesh;
-        Rlgl.EnableShader(p.shader.Id);
-        Rlgl.SetUniformMatrix(p.matProjection, _proj);
-        var tiling = g.key.Tiling;
-        var curve = g.key.Curve;
-        float lit = g.key.Lit ? 1f : 0f;
-        if (p.texTiling >= 0) Rlgl.SetUniform(p.texTiling, &tiling, (int)ShaderUniformDataType.Vec4, 1);
-        if (p.curve >= 0) Rlgl.SetUniform(p.curve, &curve, (int)ShaderUniformDataType.Vec4, 1);
-        if (p.lit >= 0) Rlgl.SetUniform(p.lit, &lit, (int)ShaderUniformDataType.Float, 1);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(_gpu.Texture(g.key.Texture).Id);
-
-        Rlgl.EnableVertexArray(mesh.VaoId);
+        if (g.count == 1) { DrawOne(g); return; }
+        var p = For(Kind.Instanced, g.key);
+        var chunk = g.key.Chunk;
+        BeginGroup(p, g.key);
+        Rlgl.EnableVertexArray(chunk.buffer.mesh.VaoId);
         int bytes = g.count * Stride;
         fixed (Instance* data = g.items)
         {
@@ -258,36 +383,133 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableVertexBuffer(g.vbo);
             Rlgl.UpdateVertexBuffer(g.vbo, data, bytes, 0);
         }
+        // a mirroring matrix reverses the winding on screen: its front faces are GL's back faces
+        if (g.key.Mirrored) Rlgl.SetCullFace(1);
+        // one draw per run of instances with the same index range (one run unless cells of a long mesh differ)
+        int first = 0;
+        while (first < g.count)
+        {
+            int start = g.items[first].indexStart, count = g.items[first].indexCount, last = first + 1;
+            if (g.mixedRanges)
+                while (last < g.count && g.items[last].indexStart == start && g.items[last].indexCount == count) last++;
+            else last = g.count;
+            PointInstances(p, first * Stride);
+            // the range's indices in the mesh's vertex buffer (the offset is in bytes into the bound index buffer)
+            Rlgl.DrawVertexArrayElementsInstanced(0, count, (void*)(start * (nint)sizeof(ushort)), last - first);
+            drawCalls++;
+            _indicesSinceFlush += count * (last - first);
+            verticesDrawn += (long)VerticesOf(chunk, count) * (last - first);
+            first = last;
+        }
+        if (g.key.Mirrored) Rlgl.SetCullFace(0);
+
+        for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute((uint)p.attrTransform + i);
+        Rlgl.DisableVertexAttribute((uint)p.attrColor);
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+        EndGroup(g.key);
+        instancesDrawn += g.count;
+    }
+
+    /// <summary>
+    /// Binds a group's program with what its draws share: the projection, the main picture and its tiling, lit, the
+    /// bend, and the extras of its material (the emission map on unit 1, the projected picture on unit 2, their
+    /// colour, tiling and projector). Untextured materials use the program without the texture read, the dearest
+    /// step of a software rasterizer.
+    /// </summary>
+    void BeginGroup(Program p, in GroupKey key)
+    {
+        UseLook(p);
+        Rlgl.EnableShader(p.shader.Id);
+        Rlgl.SetUniformMatrix(p.matProjection, _proj);
+        var tiling = key.Tiling;
+        var curve = key.Curve;
+        float lit = key.Lit ? 1f : 0f;
+        if (p.texTiling >= 0) Rlgl.SetUniform(p.texTiling, &tiling, (int)ShaderUniformDataType.Vec4, 1);
+        if (p.curve >= 0) Rlgl.SetUniform(p.curve, &curve, (int)ShaderUniformDataType.Vec4, 1);
+        if (p.lit >= 0) Rlgl.SetUniform(p.lit, &lit, (int)ShaderUniformDataType.Float, 1);
+        if (key.Special is { } m)
+        {
+            var emissionColor = m.drawEmissionColor;
+            var emissionTiling = m.drawEmissionTiling;
+            if (p.emissionColor >= 0) Rlgl.SetUniform(p.emissionColor, &emissionColor, (int)ShaderUniformDataType.Vec4, 1);
+            if (p.emissionTiling >= 0) Rlgl.SetUniform(p.emissionTiling, &emissionTiling, (int)ShaderUniformDataType.Vec4, 1);
+            if ((m.drawExtras & ShaderSource.EmissionMap) != 0)
+            {
+                Rlgl.ActiveTextureSlot(1);
+                Rlgl.EnableTexture(_gpu.Texture(m.drawEmissionMap).Id);
+            }
+            if ((m.drawExtras & ShaderSource.Projected) != 0)
+            {
+                // view space back to the world, then across the projector's picture
+                if (p.projectorFromView >= 0) Rlgl.SetUniformMatrix(p.projectorFromView, Matrix4x4.Transpose(_viewToWorld * m.drawProjector));
+                Rlgl.ActiveTextureSlot(2);
+                Rlgl.EnableTexture(_gpu.Texture(m.drawProjected).Id);
+            }
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_gpu.Texture(key.Texture).Id);
+    }
+
+    /// <summary>Unbinds what <see cref="BeginGroup"/> bound.</summary>
+    void EndGroup(in GroupKey key)
+    {
+        if (key.Special is { } m)
+        {
+            if ((m.drawExtras & ShaderSource.EmissionMap) != 0) { Rlgl.ActiveTextureSlot(1); Rlgl.DisableTexture(); }
+            if ((m.drawExtras & ShaderSource.Projected) != 0) { Rlgl.ActiveTextureSlot(2); Rlgl.DisableTexture(); }
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>Draws a group of one object with the one-object program: its matrix and colour go as uniforms, so
+    /// the vertex stage fetches only the mesh's own attributes.</summary>
+    void DrawOne(Group g)
+    {
+        var p = For(Kind.Single, g.key);
+        var chunk = g.key.Chunk;
+        ref var it = ref g.items[0];
+        BeginGroup(p, g.key);
+        Rlgl.SetUniformMatrix(p.uTransform, Matrix4x4.Transpose(it.world));
+        var color = it.color;
+        if (p.uColor >= 0) Rlgl.SetUniform(p.uColor, &color, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.EnableVertexArray(chunk.buffer.mesh.VaoId);
+        if (g.key.Mirrored) Rlgl.SetCullFace(1);
+        Rlgl.DrawVertexArrayElements(0, it.indexCount, (void*)(it.indexStart * (nint)sizeof(ushort)));
+        _indicesSinceFlush += it.indexCount;
+        if (g.key.Mirrored) Rlgl.SetCullFace(0);
+        Rlgl.DisableVertexArray();
+        EndGroup(g.key);
+        drawCalls++;
+        instancesDrawn++;
+        verticesDrawn += VerticesOf(chunk, it.indexCount);
+    }
+
+    /// <summary>Points the instance attributes at the instance buffer from a byte offset on.</summary>
+    static void PointInstances(Program p, int offset)
+    {
         const int GlFloat = 0x1406;
         for (uint i = 0; i < 4; i++)
         {
             uint loc = (uint)p.attrTransform + i;
             Rlgl.EnableVertexAttribute(loc);
-            Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, Stride, (int)(i * 16));
+            Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, Stride, offset + (int)(i * 16));
             Rlgl.SetVertexAttributeDivisor(loc, 1);
         }
         uint cl = (uint)p.attrColor;
         Rlgl.EnableVertexAttribute(cl);
-        Rlgl.SetVertexAttribute(cl, 4, GlFloat, false, Stride, 64);
+        Rlgl.SetVertexAttribute(cl, 4, GlFloat, false, Stride, offset + 64);
         Rlgl.SetVertexAttributeDivisor(cl, 1);
-
-        // a mirroring matrix reverses the winding on screen: its front faces are GL's back faces
-        if (g.key.Mirrored) Rlgl.SetCullFace(1);
-        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, g.count);
-        if (g.key.Mirrored) Rlgl.SetCullFace(0);
-
-        for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute((uint)p.attrTransform + i);
-        Rlgl.DisableVertexAttribute(cl);
-        Rlgl.DisableVertexBuffer();
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
-        drawCalls++;
-        instancesDrawn += g.count;
-        verticesDrawn += (long)mesh.VertexCount * g.count;
     }
 
-    /// <summary>Forgets groups not drawn for a while and groups of freed meshes (called now and then).</summary>
+    /// <summary>The vertices a draw of part of a piece sends through the vertex stage, in proportion to its indices.</summary>
+    static int VerticesOf(GpuResources.Chunk chunk, int indexCount) =>
+        indexCount >= chunk.indexCount || chunk.indexCount == 0 ? chunk.vertexCount : (int)((long)chunk.vertexCount * indexCount / chunk.indexCount);
+
+    /// <summary>Forgets groups not drawn for a while and groups of freed meshes (called now and then); they go back
+    /// to the spare ones, keeping their instance buffer, while there are few spares.</summary>
     public void Trim(Func<GpuResources.Chunk, bool> alive)
     {
         foreach (var kv in _groups)
@@ -297,8 +519,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         foreach (var k in _stale)
         {
-            if (_groups[k].vbo != 0) Rlgl.UnloadVertexBuffer(_groups[k].vbo);
+            var g = _groups[k];
             _groups.Remove(k);
+            g.key = default;   // holds no mesh or texture while spare
+            if (_spare.Count < SpareGroups * 2) _spare.Push(g);
+            else if (g.vbo != 0) Rlgl.UnloadVertexBuffer(g.vbo);
         }
         _stale.Clear();
     }
@@ -343,6 +568,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (quads.Length == 0) return;
         Rlgl.DrawRenderBatchActive();
+        UseLook(_batch);
         Raylib.BeginShaderMode(_batch.shader);
         Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
         Rlgl.DisableDepthMask();
@@ -375,6 +601,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var g in _groups.Values) if (g.vbo != 0) Rlgl.UnloadVertexBuffer(g.vbo);
         _groups.Clear();
+        foreach (var g in _spare) if (g.vbo != 0) Rlgl.UnloadVertexBuffer(g.vbo);
+        _spare.Clear();
         if (_single is { vbo: not 0 }) Rlgl.UnloadVertexBuffer(_single.vbo);
         foreach (var p in _programs.Values) Raylib.UnloadShader(p.shader);
         _programs.Clear();

@@ -1,4 +1,5 @@
 using CityCat.Engine.Hosting;
+using CityCat.Game.Content.Data;
 
 namespace CityCat.Game.Content.Scenes;
 
@@ -6,6 +7,8 @@ namespace CityCat.Game.Content.Scenes;
 /// The first game scene "MainMenue" until the real main menu exists: the gliding street with the title,
 /// and a "Play" button (or Enter, Space) that starts a run in the scene "Game" when the build has one.
 /// With --autoplay the button is pressed by itself after a second, so the demo goes from start-up to a run.
+/// It makes the wallet (kept from an earlier scene when there is one), shows its coins at the top right, and
+/// its "CatCross" button loads the road-crossing game.
 /// </summary>
 public static class MainMenuePlaceholder
 {
@@ -14,7 +17,9 @@ public static class MainMenuePlaceholder
     public static void Build(Scene scene)
     {
         PlaceholderScene.Build(scene);
-        new GameObject("Main Menu").AddComponent<PlaceholderMenu>();
+        UpgradePrices.CreateWallet();
+        var menu = new GameObject("Main Menu").AddComponent<PlaceholderMenu>();
+        menu.coin = Look.CrossArt.Coin().texture;
     }
 }
 
@@ -22,6 +27,11 @@ public static class MainMenuePlaceholder
 public sealed class PlaceholderMenu : Behaviour
 {
     public const string RunScene = "Game";
+    public const string CrossScene = "CatCross";
+
+    /// <summary>The coin drawn beside the wallet's coins.</summary>
+    public Texture2D? coin;
+    private readonly GUIStyle _coins = new() { alignment = TextAnchor.MiddleLeft };
 
     private readonly GUIStyle _button = new() { alignment = TextAnchor.MiddleCenter };
     private bool _starting;
@@ -44,6 +54,15 @@ public sealed class PlaceholderMenu : Behaviour
             StartRun();
     }
 
+    /// <summary>Loads the road-crossing game (once), when the build has it.</summary>
+    public void StartCross()
+    {
+        if (_starting || EngineLoop.Current.buildList.IndexOf(CrossScene) < 0) return;
+        _starting = true;
+        Time.timeScale = 1f;
+        SceneManager.LoadScene(CrossScene);
+    }
+
     /// <summary>Loads the run scene (once), when the build has it.</summary>
     public void StartRun()
     {
@@ -55,15 +74,30 @@ public sealed class PlaceholderMenu : Behaviour
 
     private void OnGUI()
     {
-        if (!CanStartRun) return;
         GUI.depth = 0;
         float w = Screen.width * 0.22f, h = Screen.height * 0.11f;
         _button.fontSize = Math.Max(14, (int)(h * 0.45f));
         _button.normal.textColor = Color.white;
         _button.normal.background = Texture2D.whiteTexture;
         Color before = GUI.backgroundColor;
-        GUI.backgroundColor = Color.FromHex("#E0533A");
-        if (GUI.Button(new Rect((Screen.width - w) / 2f, Screen.height * 0.62f, w, h), "Play", _button)) StartRun();
+        if (CanStartRun)
+        {
+            GUI.backgroundColor = Color.FromHex("#E0533A");
+            if (GUI.Button(new Rect((Screen.width - w) / 2f, Screen.height * 0.62f, w, h), "Play", _button)) StartRun();
+        }
+        if (EngineLoop.Current.buildList.IndexOf(CrossScene) >= 0)
+        {
+            GUI.backgroundColor = Color.FromHex("#2F7FE0");
+            if (GUI.Button(new Rect((Screen.width - w) / 2f, Screen.height * 0.76f, w, h), CrossScene, _button)) StartCross();
+        }
         GUI.backgroundColor = before;
+
+        // the wallet's coins at the top right
+        float size = Screen.height * 0.07f;
+        float x = Screen.width - size * 4.6f, y = size * 0.4f;
+        if (coin) GUI.DrawTexture(new Rect(x, y, size, size), coin);
+        _coins.fontSize = Math.Max(12, (int)(size * 0.62f));
+        _coins.normal.textColor = Color.white;
+        GUI.Label(new Rect(x + size * 1.2f, y, size * 3.4f, size), ShopData.CoinsInHand.ToString(System.Globalization.CultureInfo.InvariantCulture), _coins);
     }
 }

@@ -47,9 +47,9 @@ public class ActivateIntro : Behaviour
     {
         int city = Prefs.GetInt(PrefKeys.CityID, 0);
         if (Prefs.GetInt(PrefKeys.IsInfinity, 0) != 0) return city;
-        // the level key of the run's own city, as the run set-up reads it
+        // the level key of the run's own city, as the run set-up reads it (which reports a damaged value)
         string? key = PrefKeys.CurrentLevelKey(city);
-        int level = key == null ? 0 : Math.Min(Prefs.GetInt(key, 0), LevelManager.LastLevel);
+        int level = key == null ? 0 : Math.Clamp(Prefs.GetInt(key, 0), 0, LevelManager.LastLevel);
         int asset = ScrLevelData.AssetIndexFor(level);
         var data = asset < LM.Count ? LM[asset] : null;
         var record = data ? data!.Find(level) : null;
