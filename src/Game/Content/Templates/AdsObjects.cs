@@ -31,7 +31,7 @@ public static class AdsObjects
     }
 
     /// <summary>Scenes that show no banner: the start scene and the two mini-games (those in the build list).</summary>
-    public static readonly string[] NoBannerScenes = { Scenes.StartScene.Name, CrossGame.SceneName, "Glimmerdash" };
+    public static readonly string[] NoBannerScenes = { Scenes.StartScene.Name, CrossGame.SceneName, Glimmerdash.SceneName };
 
     /// <summary>
     /// The banner manager "ZephoraAdsManager" with its five children named as the manager looks them up (the
