@@ -191,6 +191,7 @@ public static class GameScene
         managerGo.AddComponent<CoinManagement>();
         // the revive offer, the run-end screen and the confirmation box
         Screens.AfterRunScreens.Build(mc, lm, log);
+        Screens.LevelCompleteScreen.Build(mc, log);
 
         managerGo.AddComponent<AutoRunner>();
     }
