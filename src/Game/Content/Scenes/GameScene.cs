@@ -41,6 +41,9 @@ public static class GameScene
         sky.SetColor("_Tint", Color.white);
         RenderSettings.skybox = sky;
 
+        // no banner during a run
+        new GameObject("BannerPlacement").AddComponent<deActivateBanner>().activateBannerAds = false;
+
         var sun = new GameObject("Sun");
         var light = sun.AddComponent<Light>();
         light.type = LightType.Directional;
