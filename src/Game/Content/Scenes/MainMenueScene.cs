@@ -64,6 +64,8 @@ public static class MainMenueScene
         Templates.QuitMenus.AddQuitMenu();
         Templates.QuitMenus.AddRatingPrompt(null).instantStartActive = true;
         Templates.QuitMenus.AddStarPanel(startScene: false);
+        // banners sit at the bottom of the menu (the run switched them off)
+        new GameObject("BannerPlacement").AddComponent<deActivateBanner>().adPlacement = AdPlacement.Bottom;
 
         var texts = canvasGo.AddComponent<Localization>();
         texts.isInstance = true;
