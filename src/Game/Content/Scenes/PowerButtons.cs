@@ -25,8 +25,9 @@ public static class PowerButtons
     ];
 
     /// <summary>Builds the buttons on <paramref name="canvas"/> and the power objects of <paramref name="cat"/> and
-    /// <paramref name="lm"/>; templates go under <paramref name="templates"/> (an inactive holder).</summary>
-    public static void Build(GameObject canvas, MyCharacter cat, LevelManager lm, Transform templates)
+    /// <paramref name="lm"/>; templates go under <paramref name="templates"/> (an inactive holder); the run start
+    /// <paramref name="start"/> shows the selected cat's button when it releases the cat.</summary>
+    public static void Build(GameObject canvas, MyCharacter cat, LevelManager lm, Transform templates, LoadMainScene? start)
     {
         var catRoot = cat.transform;
         cat.HammerObject = PowerTemplates.Hammer(templates);
@@ -41,6 +42,15 @@ public static class PowerButtons
         cat.MagnetObj = PowerTemplates.MagnetGlow(catRoot);
         PowerTemplates.FillEffects(lm, templates);
         lm.gameObject.AddComponent<PowerSceneGuard>();
+
+        // the run start shows the selected cat's button when it releases the cat
+        if (start)
+        {
+            var loader = new GameObject("PowerButtonLoader");
+            loader.SetActive(false);
+            loader.AddComponent<PowerButtonLoader>();
+            start!.EnableObjects.Add(loader);
+        }
 
         var hand = RunIcons.Icon("Hand");
         var rim = RunIcons.Icon("Circle");
