@@ -32,13 +32,13 @@ public class MagnetMovement : Behaviour
         yield return new WaitForSeconds(delay);
     }
 
-    /// <summary>Flies the coin to <paramref name="_Mc"/>'s magnet point at twice the run's speed and collects it
+    /// <summary>Flies the coin to <paramref name="cat"/>'s magnet point at twice the run's speed and collects it
     /// there. A coin handed to a cat that has no magnet point or no longer exists stays where it is, its collider
     /// on, so it can still be run into.</summary>
-    public void StartMoving(MyCharacter _Mc)
+    public void StartMoving(MyCharacter cat)
     {
-        MC = _Mc;
-        if (!_Mc || !_Mc.MagnetObj || !gameObject.activeInHierarchy) return;
+        MC = cat;
+        if (!cat || !cat.MagnetObj || !gameObject.activeInHierarchy) return;
         StartCoroutine(EStartMoving());
     }
 

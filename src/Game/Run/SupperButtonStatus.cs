@@ -102,9 +102,9 @@ public class SupperButtonStatus : Behaviour
         return !MyCharacter.isHulkPowerAndFootBallPower;
     }
 
-    /// <summary>Fires the power of <paramref name="PowerIndex"/> (0 to 16; another index fires nothing but still
+    /// <summary>Fires the power of <paramref name="powerIndex"/> (0 to 16; another index fires nothing but still
     /// counts as a use).</summary>
-    public void ButtonClick(int PowerIndex)
+    public void ButtonClick(int powerIndex)
     {
         ButtonClickCount++;
         RunServices.PlaySoundFx(EffectSound);
@@ -118,7 +118,7 @@ public class SupperButtonStatus : Behaviour
             fx.transform.SetParent(lead.transform, true);
             fx.SetActive(true);
         }
-        Raise(PowerIndex, EffectSound);
+        Raise(powerIndex, EffectSound);
         if (ButtonClickCount == 2)
         {
             var lm = LevelManager.Instance;
