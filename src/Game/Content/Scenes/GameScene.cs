@@ -59,6 +59,7 @@ public static class GameScene
         TrafficFit.Fit(obstacles);
         PickUpTemplates.AddArcs(obstacles, models, pickups.BombEffect);
         ObstacleSpawns.Fill(track.ByName.Values, obstacles);
+        TrafficStops.Fill(track.ByName.Values);
         ItemSpawns.Fill(track.ByName.Values);
         BlockCoinRows.Fill(track.ByName.Values, models, pickups.BombEffect);
         TrackPropTemplates.Fill(track.ByName.Values);
