@@ -85,6 +85,8 @@ public class AutoRunner : Behaviour
     struct Box
     {
         public float MinX, MaxX, MinY, MaxY, MinZ, MaxZ;
+        /// <summary>How the box moves, in units per second (a driving car comes towards the cat).</summary>
+        public float VX, VZ;
     }
 
     /// <summary>What the cat's moves do, read from the cat each frame.</summary>
@@ -472,7 +474,8 @@ public class AutoRunner : Behaviour
         var p = cat.transform.position;
         ReadFinish(p);
         float half = LookAhead * 0.5f;
-        int n = Physics.OverlapSphereNonAlloc(new Vector3(0f, p.Y, p.Z + half), half + 6f, _found,
+        // wider than the look-ahead: a car driving towards the cat from beyond it comes into reach meanwhile
+        int n = Physics.OverlapSphereNonAlloc(new Vector3(0f, p.Y, p.Z + half), half + 6f + TrafficReach, _found,
             cat.ObsticalCollistionLayer, QueryTriggerInteraction.Collide);
         _boxCount = 0;
         for (int i = 0; i < n; i++)
@@ -485,8 +488,21 @@ public class AutoRunner : Behaviour
             var max = b.max;
             if (max.Z < p.Z - 2f) continue;
             if (_boxCount == _boxes.Length) Array.Resize(ref _boxes, _boxes.Length * 2);
-            _boxes[_boxCount++] = new Box { MinX = min.X, MaxX = max.X, MinY = min.Y, MaxY = max.Y, MinZ = min.Z, MaxZ = max.Z };
+            var (vx, vz) = Motion(c);
+            _boxes[_boxCount++] = new Box { MinX = min.X, MaxX = max.X, MinY = min.Y, MaxY = max.Y, MinZ = min.Z, MaxZ = max.Z, VX = vx, VZ = vz };
         }
+    }
+
+    /// <summary>How far beyond the look-ahead the bot reads the street for the cars driving towards the cat.</summary>
+    const float TrafficReach = 20f;
+
+    /// <summary>The motion of what the collider belongs to: a car that drives (or will drive once the cat is near)
+    /// keeps its speed along its axis; anything else, a halted car and everything during the run's halt stand.</summary>
+    static (float vx, float vz) Motion(Collider c)
+    {
+        var car = MovingForward.Of(c.gameObject);
+        if (!car || car!.isStopMovment || car.stopMove || HammerHead.isTemHalt) return (0f, 0f);
+        return car.isMoveXDirection ? (-car.Speed, 0f) : (0f, -car.Speed);
     }
 
     /// <summary>Looks for the finish trigger in each newly laid block (the finish block is the level's last) and
@@ -665,7 +681,7 @@ public class AutoRunner : Behaviour
                 if (cy - half - r < _finishTop) return new Outcome { Survived = steps, Room = room - Margin, LaneFree = LookAhead };
                 if (s.Z - r > _finishMaxZ) return new Outcome { Survived = i, Room = -Margin, LaneFree = 0f };
             }
-            float gap = Gap(s.X, s.Z, s.Z, cy - half, cy + half, zEnd);
+            float gap = Gap(s.X, s.Z, s.Z, cy - half, cy + half, zEnd, s.T);
             float clear = gap - r;
             if (clear < Margin) return new Outcome { Survived = i, Room = clear - Margin, LaneFree = 0f };
             room = MathF.Min(room, clear);
@@ -676,20 +692,24 @@ public class AutoRunner : Behaviour
     bool CastHits(in Sim s, float zEnd)
     {
         float y = s.Y + _m.CastY, z = s.Z + _m.CastZ;
-        return Gap(s.X, z, z + CastLength, y, y, zEnd) < CastRadius + CastMargin;
+        return Gap(s.X, z, z + CastLength, y, y, zEnd, s.T) < CastRadius + CastMargin;
     }
 
-    /// <summary>The least distance from the segment (x, y0..y1, z0..z1) to the boxes read ahead.</summary>
-    float Gap(float x, float z0, float z1, float y0, float y1, float zEnd)
+    /// <summary>The least distance from the segment (x, y0..y1, z0..z1) to the boxes read ahead, as they stand
+    /// <paramref name="t"/> seconds from now (the cars move meanwhile).</summary>
+    float Gap(float x, float z0, float z1, float y0, float y1, float zEnd, float t)
     {
         float least = float.MaxValue;
         for (int i = 0; i < _boxCount; i++)
         {
             ref var b = ref _boxes[i];
-            if (b.MinZ > zEnd) continue;
-            float dx = b.MinX > x ? b.MinX - x : x > b.MaxX ? x - b.MaxX : 0f;
+            // where the box is t seconds after now
+            float sx = b.VX * t, sz = b.VZ * t;
+            float minZ = b.MinZ + sz, maxZ = b.MaxZ + sz, minX = b.MinX + sx, maxX = b.MaxX + sx;
+            if (minZ > zEnd) continue;
+            float dx = minX > x ? minX - x : x > maxX ? x - maxX : 0f;
             if (dx >= least) continue;
-            float dz = b.MinZ > z1 ? b.MinZ - z1 : z0 > b.MaxZ ? z0 - b.MaxZ : 0f;
+            float dz = minZ > z1 ? minZ - z1 : z0 > maxZ ? z0 - maxZ : 0f;
             float dy = b.MinY > y1 ? b.MinY - y1 : y0 > b.MaxY ? y0 - b.MaxY : 0f;
             float d2 = dx * dx + dy * dy + dz * dz;
             if (d2 < least * least) least = MathF.Sqrt(d2);

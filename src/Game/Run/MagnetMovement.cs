@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace CityCat.Game;
 
 /// <summary>
@@ -8,6 +10,14 @@ namespace CityCat.Game;
 /// </summary>
 public class MagnetMovement : Behaviour
 {
+    /// <summary>The cat the coin flies to.</summary>
+    public MyCharacter? MC;
+    /// <summary>Seconds the coin waits when it starts (no further effect).</summary>
+    public float delay;
+
+    /// <summary>Below this squared distance to the magnet the coin is collected.</summary>
+    public const float CollectSqrDistance = 5f;
+
     /// <summary>The coins that can be pulled now; it outlives the run scene and is emptied when the run's coin
     /// manager first runs.</summary>
     public static List<GameObject> Coins = new();
@@ -16,9 +26,48 @@ public class MagnetMovement : Behaviour
 
     void OnDisable() => Coins.Remove(gameObject);
 
-    /// <summary>Flies the coin to <paramref name="cat"/>'s magnet point and collects it there. The magnet's pull
-    /// is not part of the game yet: the coin stays where it is and is taken by running into it.</summary>
+    IEnumerator Start()
+    {
+        MC = MyCharacter.Instance;
+        yield return new WaitForSeconds(delay);
+    }
+
+    /// <summary>Flies the coin to <paramref name="cat"/>'s magnet point at twice the run's speed and collects it
+    /// there. A coin handed to a cat that has no magnet point or no longer exists stays where it is, its collider
+    /// on, so it can still be run into.</summary>
     public void StartMoving(MyCharacter cat)
     {
+        MC = cat;
+        if (!cat || !cat.MagnetObj || !gameObject.activeInHierarchy) return;
+        StartCoroutine(EStartMoving());
+    }
+
+    IEnumerator EStartMoving()
+    {
+        var own = GetComponent<Collider>();
+        if (own) own.enabled = false;
+        float speed = 2f * MyCharacter.CurrentSpeed;
+        while (true)
+        {
+            var cat = MC;
+            if (!cat || !cat!.MagnetObj)
+            {
+                // the cat or its magnet went: the coin stays where it is and can be run into
+                if (own) own.enabled = true;
+                yield break;
+            }
+            var target = cat.MagnetObj!.transform.position;
+            transform.position = Vec3.MoveTowards(transform.position, target, speed * Time.deltaTime);
+            if ((transform.position - target).LengthSquared() < CollectSqrDistance)
+            {
+                if (own)
+                {
+                    own.enabled = true;
+                    cat.HandelOnCollistion(own, false, 0);
+                }
+                yield break;
+            }
+            yield return null;
+        }
     }
 }

@@ -72,7 +72,19 @@ public partial class MyCharacter
 
     void OnControllerColliderHit(ControllerColliderHit hit)
     {
-        if (hit.collider) HandelOnCollistion(hit.collider, true, 0);
+        if (!hit.collider) return;
+        // a cat that landed on a car's roof runs on it: standing on top is no scrape
+        if (hit.normal.Y > RoofNormal && OnCarRoof(hit.collider)) return;
+        HandelOnCollistion(hit.collider, true, 0);
+    }
+
+    /// <summary>A contact whose normal points up more steeply than this is the cat standing on top of what it touches.</summary>
+    public const float RoofNormal = 0.7f;
+
+    static bool OnCarRoof(Collider c)
+    {
+        var parent = c.transform.parent;
+        return (parent && parent!.CompareTag(Tags.Car)) || c.CompareTag(Tags.Car) || MovingForward.Of(c.gameObject);
     }
 
     // ------------------------------------------------------------------ the dispatch

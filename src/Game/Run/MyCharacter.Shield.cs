@@ -26,7 +26,7 @@ public partial class MyCharacter
         isShiledStarted = true;
         while (ShieldStopTime > Time.time && isShiledStarted)
             yield return null;
-        if (Shield) Shield.SetActive(false);
+        EndShieldLook(GS ? GS : GUIScript.Instance);
         if (ShieldStopTime <= Time.time) isShiledStarted = false;
     }
 

@@ -30,6 +30,8 @@ public static class RunState
     public static bool isTemCharacter;
     /// <summary>The run is halted (hammer and wind powers): every cat skips its work and the traffic stands.</summary>
     public static bool isTemHalt;
+    /// <summary>The hammer's head has struck: the cars that wait for the strike burst.</summary>
+    public static bool isHammerHit;
 
     /// <summary>Clears everything one run accumulates; the target speed stays until the set-up sets it.</summary>
     public static void Reset()
@@ -47,5 +49,6 @@ public static class RunState
         isFlashPowerActive = false;
         isTemCharacter = false;
         isTemHalt = false;
+        isHammerHit = false;
     }
 }

@@ -62,8 +62,8 @@ public class PickUpTests : RunTestBase
         { enumItemType.Robots, 0, 0, 0, 1, 0, "item", "destroyed" },
         { enumItemType.Potion, 0, 0, 0, 0, 1, "item", "destroyed" },
         { enumItemType.MoreCharacter, 0, 0, 0, 0, 0, "cat", "destroyed" },
-        { enumItemType.Shield, 0, 0, 0, 0, 0, "item", "stays" },
-        { enumItemType.Magnet, 0, 0, 0, 0, 0, "item", "stays" },
+        { enumItemType.Shield, 0, 0, 0, 0, 0, "item", "hidden" },
+        { enumItemType.Magnet, 0, 0, 0, 0, 0, "item", "hidden" },
         { enumItemType.Fly, 0, 0, 0, 0, 0, "item", "stays" },
         { enumItemType.kart, 0, 0, 0, 0, 0, "item", "stays" },
         { enumItemType.JumpBall, 0, 0, 0, 0, 0, "item", "stays" },
@@ -274,7 +274,9 @@ public class PickUpTests : RunTestBase
         var item = Item(kind);
         Cat.HandelOnCollistion(item, false, 0);
         Assert.Equal(refused ? 0 : 1, _played.Count);
-        Assert.True(item.gameObject.activeSelf && item.enabled);
+        // a shield or a magnet is taken (it goes back to the free list); a refused ride stays where it is
+        bool taken = !refused && (kind == enumItemType.Shield || kind == enumItemType.Magnet);
+        Assert.Equal(!taken, item.gameObject.activeSelf && item.enabled);
     }
 
     public static TheoryData<int, int, int, int, int, bool> Thieves => new()

@@ -59,8 +59,10 @@ public static class GameScene
         var models = new ItemModels();
         var pickups = PickUpTemplates.BuildAll(templates.transform, models);
         var obstacles = ObstacleTemplates.BuildAll(templates.transform);
+        TrafficFit.Fit(obstacles);
         PickUpTemplates.AddArcs(obstacles, models, pickups.BombEffect);
         ObstacleSpawns.Fill(track.ByName.Values, obstacles);
+        TrafficStops.Fill(track.ByName.Values);
         ItemSpawns.Fill(track.ByName.Values);
         BlockCoinRows.Fill(track.ByName.Values, models, pickups.BombEffect);
         TrackPropTemplates.Fill(track.ByName.Values);
@@ -186,7 +188,10 @@ public static class GameScene
         camGo.AddComponent<SkyFromImage>().Source = skyImage;
 
         // the run begins with the city's intro; the run start releases the cat when it ends
-        CityIntros.Build(lm, mc, cat.Model.Root.transform, dogAnimator.transform, canvasGo, skyImage, cat.Cat.transform.position);
+        var intros = CityIntros.Build(lm, mc, cat.Model.Root.transform, dogAnimator.transform, canvasGo, skyImage, cat.Cat.transform.position);
+
+        // the super powers: the power buttons, the cat's power objects, the shield and magnet, the run manager's effects
+        PowerButtons.Build(canvasGo, mc, lm, templates.transform, intros.Start);
 
         managerGo.AddComponent<CoinManagement>();
         // the revive offer, the run-end screen and the confirmation box
