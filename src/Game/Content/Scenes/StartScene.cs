@@ -57,6 +57,9 @@ public static class StartScene
         bridge.nextLevel = FirstGameScene;
         bridge.loadingImage = StartSceneArt.Spinner(128);
         bridge.backgroundTexture = StartSceneArt.Gradient(Color.FromHex("#26324A"), Color.FromHex("#10141F"));
+        // the age gate and consent belong to the maker's ad layer: a build without a maker's server starts without them
+        bridge.ageVerification = MakerSettings.Current.hasServer;
+        StartScreens.Add(bridge);
         Templates.AdsObjects.CreateVideoAds(); // the video-ad player "ZephoraVideoAds", kept for the whole process
     }
 }
