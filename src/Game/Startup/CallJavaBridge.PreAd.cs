@@ -44,6 +44,9 @@ public sealed partial class CallJavaBridge
     /// <summary>True while the routine waits for the age gate's confirmed year.</summary>
     public bool waitingForAge { get; private set; }
 
+    /// <summary>True while the picture is on screen.</summary>
+    public bool pictureShowing => preAdImage != null && preadAlreadyShown && !StopShowingPread && !stopGUI;
+
     /// <summary>True while a tap-through's redirect request runs.</summary>
     public bool redirectRunning => _redirectRunning;
 

@@ -73,6 +73,7 @@ public sealed class StartScreenPicture : Behaviour
 
     private void OnGUI()
     {
+        if (StartScreens.CoverScreen) return;   // the year list, the consent panel and the picture ad fill the screen
         GUI.depth = -1;   // over the start screen's backdrop, under its spinners
         float size = Math.Min(Screen.width, Screen.height) * 0.22f;
         float x = (Screen.width - size) / 2f, y = Screen.height * 0.08f;

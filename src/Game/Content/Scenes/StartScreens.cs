@@ -14,6 +14,19 @@ public static class StartScreens
     public const string ConsentObjectName = "GDPR";
     private static readonly Color Panel = Color.FromHex("#1E2A44"), Accent = Color.FromHex("#FFB627"), Ink = Color.FromHex("#F2F4F8");
 
+    /// <summary>True while the year list, the consent panel or the picture ad is showing.</summary>
+    public static bool CoverScreen
+    {
+        get
+        {
+            if (GameObject.Find(CallJavaBridge.AgeGateObjectName) || GameObject.Find(ConsentObjectName)) return true;
+            GameObject go = GameObject.Find(CallJavaBridge.ObjectName);
+            if (!go) return false;
+            CallJavaBridge bridge = go.GetComponent<CallJavaBridge>();
+            return bridge && bridge.pictureShowing;
+        }
+    }
+
     public static void Add(CallJavaBridge bridge)
     {
         BuiltInPictures.Register();
@@ -155,21 +168,26 @@ public static class StartScreens
         check.Portrait = Layout(root.transform, "Portrait", new Vector2(0.05f, 0.22f), new Vector2(0.95f, 0.96f), 26);
         check.Landscape = Layout(root.transform, "Landscape", new Vector2(0.08f, 0.2f), new Vector2(0.92f, 0.96f), 22);
         check.Cube = Layout(root.transform, "Cube", new Vector2(0.06f, 0.2f), new Vector2(0.94f, 0.96f), 24);
-        accept = ButtonBox("Accept Button", root.transform, new Vector2(0.35f, 0.04f), new Vector2(0.65f, 0.15f), Accent, "I ACCEPT", 32, Panel, out _);
+        accept = ButtonBox("Accept Button", root.transform, new Vector2(0.35f, 0.04f), new Vector2(0.65f, 0.15f), Accent, "I ACCEPT", 32, Panel, out Text acceptLabel);
         accept.AddComponent<PlayButton>();
+        foreach (ZPGDPR panel in root.GetComponentsInChildren<ZPGDPR>(true)) panel.AcceptButton = acceptLabel;
         return root;
     }
 
     private static GameObject Layout(Transform parent, string name, Vector2 min, Vector2 max, int size)
     {
-        var go = new GameObject(name, typeof(RectTransform));
-        Stretch(go, parent, min, max);
+        GameObject go = Box(name, parent, min, max, Accent);
+        GameObject card = Box("Card", go.transform, Vector2.Zero, Vector2.One, Color.FromHex("#2A3A5E"));
+        var cardRect = (RectTransform)card.transform;
+        cardRect.offsetMin = new Vector2(4, 4);
+        cardRect.offsetMax = new Vector2(-4, -4);
         var panel = go.AddComponent<ZPGDPR>();
-        panel.bubbleText = Label(go.transform, string.Format(System.Globalization.CultureInfo.InvariantCulture, StartTexts.EnglishConsent, StartTexts.CompanyName),
-            size, Ink, new Vector2(0, 0.5f), new Vector2(1, 1), TextAnchor.UpperLeft);
-        panel.Policy = Label(go.transform, string.Format(System.Globalization.CultureInfo.InvariantCulture, StartTexts.EnglishPolicy, StartTexts.CompanyName),
-            size - 4, new Color(0.8f, 0.83f, 0.9f, 1f), new Vector2(0, 0), new Vector2(1, 0.46f), TextAnchor.UpperLeft);
-        GameObject policyLink = Stretch(new GameObject("Policy Link", typeof(RectTransform)), go.transform, new Vector2(0, 0), new Vector2(1, 0.46f)).gameObject;
+        panel.bubbleText = Label(card.transform, string.Format(System.Globalization.CultureInfo.InvariantCulture, StartTexts.EnglishConsent, StartTexts.CompanyName),
+            size, Ink, new Vector2(0.04f, 0.5f), new Vector2(0.96f, 0.94f), TextAnchor.MiddleCenter);
+        Box("Rule", card.transform, new Vector2(0.3f, 0.485f), new Vector2(0.7f, 0.49f), new Color(1f, 0.71f, 0.15f, 0.6f));
+        panel.Policy = Label(card.transform, string.Format(System.Globalization.CultureInfo.InvariantCulture, StartTexts.EnglishPolicy, StartTexts.CompanyName),
+            size - 4, new Color(0.8f, 0.83f, 0.9f, 1f), new Vector2(0.04f, 0.06f), new Vector2(0.96f, 0.46f), TextAnchor.MiddleCenter);
+        GameObject policyLink = Stretch(new GameObject("Policy Link", typeof(RectTransform)), card.transform, new Vector2(0, 0), new Vector2(1, 0.46f)).gameObject;
         policyLink.AddComponent<Image>().color = new Color(0, 0, 0, 0);
         policyLink.AddComponent<Button>().onClick.AddListener(panel.OnClick);
         return go;
