@@ -20,6 +20,7 @@ public static class MainMenuePlaceholder
         UpgradePrices.CreateWallet();
         var menu = new GameObject("Main Menu").AddComponent<PlaceholderMenu>();
         menu.coin = Look.CrossArt.Coin().texture;
+        Screens.RewardScreens.BuildTimeReward(withEventSystem: true);
     }
 }
 
