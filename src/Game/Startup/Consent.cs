@@ -116,10 +116,11 @@ public sealed class ZPGDPRSettings : Behaviour
 
     public void activateSettings()
     {
-        shopspot = Hide("Shop Spot Android");
-        appspot = Hide("App Spot Android");
-        socialNetwork = Hide("Social Networks");
-        myQuitMenu = Hide("Quit Menu");
+        // a second opening finds the hidden objects no more: the ones remembered at the first stay
+        Remember(ref shopspot, Hide("Shop Spot Android"));
+        Remember(ref appspot, Hide("App Spot Android"));
+        Remember(ref socialNetwork, Hide("Social Networks"));
+        Remember(ref myQuitMenu, Hide("Quit Menu"));
         myZephoraAdsManager = GameObject.Find(ZephoraAdsManager.ObjectName);
         if (myZephoraAdsManager)
         {
@@ -132,6 +133,11 @@ public sealed class ZPGDPRSettings : Behaviour
         }
         _open = true;
         FillTexts();
+    }
+
+    private void Remember(ref GameObject? slot, GameObject? found)
+    {
+        if (found != null || !_open) slot = found;
     }
 
     private static GameObject? Hide(string name)

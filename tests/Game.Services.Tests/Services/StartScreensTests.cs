@@ -241,4 +241,36 @@ public sealed class StartScreensTests : ServerTest
         Assert.Equal(answer, ZPPermission.checkPermission(type));
         Assert.Equal(answer == "granted", ZPPermission.askPermission(type));
     }
+
+    [Fact]
+    public void Settings_hide_the_icons_and_banners_and_restore_the_flag_saved_at_the_first_opening()
+    {
+        var list = new BuildList();
+        GameBuild.Register(list);
+        StartGame(list, MainMenuePlaceholder.Name);
+        Step(2);
+        var shop = new GameObject("Shop Spot Android");
+        var quit = new GameObject("Quit Menu");
+        var manager = new GameObject(ZephoraAdsManager.ObjectName).AddComponent<ZephoraAdsManager>();
+        ZPGDPRSettings settings = GameObject.Find(CityCat.Game.Content.Templates.ConsentSettingsPanel.ObjectName).GetComponent<ZPGDPRSettings>();
+
+        settings.activateSettings();
+        settings.activateSettings();   // a second opening keeps the flag saved at the first
+        Assert.False(shop.activeSelf);
+        Assert.False(quit.activeSelf);
+        Assert.True(manager.dontShowBannerNow);
+        Assert.True(settings.Menu!.activeSelf);
+        Assert.Equal("WITHDRAW CONSENT?", settings.wdTitleMenu!.text);
+        settings.activateWithdrawPanel();
+        Assert.True(settings.withdrawPanel!.activeSelf);
+        Assert.False(settings.Menu.activeSelf);
+        Assert.Contains("Zephora Games", settings.wdText!.text, StringComparison.Ordinal);
+
+        settings.exit();
+        Assert.True(shop.activeSelf);
+        Assert.True(quit.activeSelf);
+        Assert.False(manager.dontShowBannerNow);
+        Assert.False(settings.withdrawPanel.activeSelf);
+        Assert.False(settings.backgroundPanel!.activeSelf);
+    }
 }

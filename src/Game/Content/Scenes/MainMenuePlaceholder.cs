@@ -21,6 +21,7 @@ public static class MainMenuePlaceholder
         var menu = new GameObject("Main Menu").AddComponent<PlaceholderMenu>();
         menu.coin = Look.CrossArt.Coin().texture;
         Screens.RewardScreens.BuildTimeReward(withEventSystem: true);
+        Templates.ConsentSettingsPanel.Create();   // the gear at the top left: consent settings and withdrawal
     }
 }
 
@@ -49,6 +50,7 @@ public sealed class PlaceholderMenu : Behaviour
 
     private void Update()
     {
+        if (Templates.ConsentSettingsPanel.IsOpen) return;
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.KeypadEnter))
             StartRun();
         else if (_autoStartAt >= 0f && Time.unscaledTime >= _autoStartAt)
@@ -75,6 +77,7 @@ public sealed class PlaceholderMenu : Behaviour
 
     private void OnGUI()
     {
+        if (Templates.ConsentSettingsPanel.IsOpen) return;   // the consent settings cover the menu
         GUI.depth = 0;
         float w = Screen.width * 0.22f, h = Screen.height * 0.11f;
         _button.fontSize = Math.Max(14, (int)(h * 0.45f));

@@ -12,7 +12,7 @@ namespace CityCat.Game.Content.Scenes;
 public static class StartScreens
 {
     public const string ConsentObjectName = "GDPR";
-    private static readonly Color Panel = Color.FromHex("#1E2A44"), Accent = Color.FromHex("#FFB627"), Ink = Color.FromHex("#F2F4F8");
+    internal static readonly Color Panel = Color.FromHex("#1E2A44"), Accent = Color.FromHex("#FFB627"), Ink = Color.FromHex("#F2F4F8");
 
     /// <summary>True while the year list, the consent panel or the picture ad is showing.</summary>
     public static bool CoverScreen
@@ -52,7 +52,7 @@ public static class StartScreens
         permissionCanvas.SetActive(false);
     }
 
-    private static GameObject NewCanvas(string name, int order)
+    internal static GameObject NewCanvas(string name, int order)
     {
         var go = new GameObject(name, typeof(RectTransform));
         go.AddComponent<Canvas>().sortingOrder = order;
@@ -64,7 +64,7 @@ public static class StartScreens
         return go;
     }
 
-    private static RectTransform Stretch(GameObject go, Transform parent, Vector2 min, Vector2 max)
+    internal static RectTransform Stretch(GameObject go, Transform parent, Vector2 min, Vector2 max)
     {
         var rt = (RectTransform)go.transform;
         rt.SetParent(parent, false);
@@ -75,7 +75,7 @@ public static class StartScreens
         return rt;
     }
 
-    private static Text Label(Transform parent, string text, int size, Color colour, Vector2 min, Vector2 max, TextAnchor align = TextAnchor.MiddleCenter)
+    internal static Text Label(Transform parent, string text, int size, Color colour, Vector2 min, Vector2 max, TextAnchor align = TextAnchor.MiddleCenter)
     {
         var t = Stretch(new GameObject("Text", typeof(RectTransform)), parent, min, max).gameObject.AddComponent<Text>();
         t.text = text;
@@ -86,7 +86,7 @@ public static class StartScreens
         return t;
     }
 
-    private static GameObject Box(string name, Transform parent, Vector2 min, Vector2 max, Color colour)
+    internal static GameObject Box(string name, Transform parent, Vector2 min, Vector2 max, Color colour)
     {
         var go = new GameObject(name, typeof(RectTransform));
         Stretch(go, parent, min, max);
@@ -94,7 +94,7 @@ public static class StartScreens
         return go;
     }
 
-    private static GameObject ButtonBox(string name, Transform parent, Vector2 min, Vector2 max, Color colour, string caption, int size, Color ink, out Text label)
+    internal static GameObject ButtonBox(string name, Transform parent, Vector2 min, Vector2 max, Color colour, string caption, int size, Color ink, out Text label)
     {
         var go = Box(name, parent, min, max, colour);
         go.AddComponent<Button>();
