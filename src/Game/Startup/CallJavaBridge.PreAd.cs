@@ -323,7 +323,7 @@ public sealed partial class CallJavaBridge
 
     private void OnGUI()
     {
-        if (stopGUI) return;
+        if (stopGUI || RateItNow.holdsTheWayOut) return;
         screenWidth = Screen.width;
         screenHeight = Screen.height;
         GUI.depth = 0;

@@ -48,7 +48,7 @@ public sealed class StartScreensTests : ServerTest
         Assert.Equal(now - 15, Prefs.GetInt(StartupKeys.AgeVerification));
         Assert.Equal(2, Prefs.GetInt(StartupKeys.ConsentSet));
         // after the gate ran on this start the picture is not shown
-        UntilDone(() => ActiveScene == MainMenuePlaceholder.Name, 15f, "the main menu");
+        UntilDone(() => ActiveScene == MainMenueScene.Name, 15f, "the main menu");
         UntilDone(() => Server.Requests.ForPath(MakerPaths.AgeGate).Count == 1, 5f, "the age log");
         Assert.Equal((now - 15).ToString(System.Globalization.CultureInfo.InvariantCulture), Server.Requests.ForPath(MakerPaths.AgeGate)[0].FormValue("y"));
         Assert.DoesNotContain(Server.Requests.ForPath(MakerPaths.AgeGate)[0].Form, p => p.Key == "own_apps");
@@ -66,7 +66,7 @@ public sealed class StartScreensTests : ServerTest
         consent.GetComponentInChildren<PlayButton>().OnClickAfterGDPR();
         Assert.Equal(now - 16, Prefs.GetInt(StartupKeys.AgeVerification));
         Assert.Equal(1, Prefs.GetInt(StartupKeys.ConsentSet));
-        UntilDone(() => ActiveScene == MainMenuePlaceholder.Name, 15f, "the main menu");
+        UntilDone(() => ActiveScene == MainMenueScene.Name, 15f, "the main menu");
 
         var settings = new GameObject("Settings").AddComponent<ZPGDPRSettings>();
         settings.OnClick();
@@ -75,7 +75,7 @@ public sealed class StartScreensTests : ServerTest
         Assert.Equal("pread", Bridge.prePostAd);
         Assert.Equal(0, Prefs.GetInt(StartupKeys.AgeSelection));
         PickAndPlay(2011);
-        UntilDone(() => ActiveScene == MainMenuePlaceholder.Name, 15f, "the main menu again");
+        UntilDone(() => ActiveScene == MainMenueScene.Name, 15f, "the main menu again");
     }
 
     public static TheoryData<int, bool> Selections => new() { { 0, false }, { 4, false }, { 3000, false }, { 1900, false }, { 2011, true } };
@@ -176,7 +176,7 @@ public sealed class StartScreensTests : ServerTest
         Assert.True(SafeFiles.FileExists(ZPSave.CachedFile(CallJavaBridge.CacheCategory, name)), "the picture was not cached");
         Bridge.TapThrough();
         Bridge.TapThrough();   // ignored while the first runs
-        UntilDone(() => ActiveScene == MainMenuePlaceholder.Name, 15f, "the main menu after the tap-through");
+        UntilDone(() => ActiveScene == MainMenueScene.Name, 15f, "the main menu after the tap-through");
         var redirect = Assert.Single(Server.Requests.ForPath(MakerPaths.PreAdRedirect));
         Assert.Equal("", redirect.FormValue("redirect_cache_id"));
         Assert.Contains(PlatformBridge.openedUrls, u => u.requested.Contains("details?id=", StringComparison.Ordinal));
@@ -247,7 +247,7 @@ public sealed class StartScreensTests : ServerTest
     {
         var list = new BuildList();
         GameBuild.Register(list);
-        StartGame(list, MainMenuePlaceholder.Name);
+        StartGame(list, MainMenueScene.Name);
         Step(2);
         var shop = new GameObject("Shop Spot Android");
         var quit = new GameObject("Quit Menu");

@@ -57,7 +57,7 @@ public sealed class StartupTests : ServerTest
                 GameObject consent = GameObject.Find(StartScreens.ConsentObjectName);
                 if (consent) consent.GetComponentInChildren<ZephoraAge.PlayButton>().OnClickAfterGDPR();
             }
-            return ActiveScene == MainMenuePlaceholder.Name;
+            return ActiveScene == MainMenueScene.Name;
         }, seconds, what);
     }
 
@@ -95,6 +95,7 @@ public sealed class StartupTests : ServerTest
         StartAt0();
         UntilMenu();
         GlobalVariables first = GlobalVariables.Find()!;
+        Prefs.SetInt(RatingKeys.RatingPostad, 1); // the star panel of the way out was answered on an earlier quit
 
         SceneManager.LoadScene(0);
         Step(2);
@@ -106,6 +107,23 @@ public sealed class StartupTests : ServerTest
         UntilDone(() => Application.isQuitRequested, 15f, "the app quits");
         Assert.Single(Server.Requests.ForPath(MakerPaths.PostAd));
         Assert.True(Bridge.dieApp);
+    }
+
+    [Fact]
+    public void The_first_post_ad_pass_waits_for_the_star_panel_which_quits_once()
+    {
+        StartAt0();
+        UntilMenu();
+        SceneManager.LoadScene(0);
+        Step(2);
+        UntilDone(() => Server.Requests.ForPath(MakerPaths.PostAd).Count > 0, 15f, "the post-ad request");
+        Advance(3f);
+        Assert.False(Application.isQuitRequested);
+        var panel = Object.FindObjectsOfType<RateItNow>().Single();
+        Assert.True(panel.postAdMode && panel.myPanel!.activeSelf);
+        panel.deactivateRating("ok");
+        Advance(1.2f);
+        Assert.Equal(1, Application.quitRequestCount);
     }
 
     [Fact]
@@ -126,7 +144,7 @@ public sealed class StartupTests : ServerTest
     {
         Reachability.ForceOffline();
         StartAt0();
-        Until(() => ActiveScene == MainMenuePlaceholder.Name, 2f, "the main menu within two seconds");
+        Until(() => ActiveScene == MainMenueScene.Name, 2f, "the main menu within two seconds");
         Assert.Equal(0, Server.Requests.Count);
     }
 
@@ -222,6 +240,6 @@ public sealed class StartupTests : ServerTest
         Input.KeyDown(KeyCode.Escape);
         Step(1);
         Input.KeyUp(KeyCode.Escape);
-        Until(() => ActiveScene == MainMenuePlaceholder.Name, 2f, "the main menu after Back");
+        Until(() => ActiveScene == MainMenueScene.Name, 2f, "the main menu after Back");
     }
 }

@@ -61,6 +61,9 @@ public static class StartScene
         bridge.ageVerification = MakerSettings.Current.hasServer;
         StartScreens.Add(bridge);
         Templates.AdsObjects.CreateVideoAds(); // the video-ad player "ZephoraVideoAds", kept for the whole process
+        Templates.AdsObjects.CreateBannerManager(); // the banner manager "ZephoraAdsManager", kept for the whole process
+        // the star panel of the way out (shown once in the app's life, in the post-ad pass)
+        Templates.QuitMenus.AddStarPanel(startScene: true);
     }
 }
 

@@ -5,7 +5,7 @@ using ZephoraGDPR;
 namespace CityCat.Game.Content.Templates;
 
 /// <summary>
-/// The consent settings of a menu: a gear button at the top left opens the settings panel (withdrawal and
+/// The consent settings of a menu: a gear button (at the top left, or the menu's own) opens the settings panel (withdrawal and
 /// privacy policy), the withdrawal panel asks before it deletes the answers and restarts the app, the
 /// privacy panel leads to the privacy page. The withdrawal entry shows only for players over 15.
 /// </summary>
@@ -25,7 +25,7 @@ public static class ConsentSettingsPanel
         }
     }
 
-    public static ZPGDPRSettings Create()
+    public static ZPGDPRSettings Create(bool withGear = true)
     {
         if (Object.FindObjectsOfType<EventSystem>(true).Length == 0) new GameObject("EventSystem").AddComponent<EventSystem>();
         GameObject root = StartScreens.NewCanvas(ObjectName, 40);
@@ -34,6 +34,7 @@ public static class ConsentSettingsPanel
         var dim = new Color(0.03f, 0.04f, 0.08f, 0.78f);
 
         GameObject gear = StartScreens.Box("Settings Button", root.transform, Vector2.Zero, Vector2.Zero, Color.white);
+        gear.SetActive(withGear);
         var gearRect = (RectTransform)gear.transform;
         gearRect.anchorMin = gearRect.anchorMax = new Vector2(0, 1);
         gearRect.pivot = new Vector2(0, 1);
