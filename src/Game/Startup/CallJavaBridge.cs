@@ -310,6 +310,12 @@ public sealed partial class CallJavaBridge : Behaviour
     public void myloadLevel()
     {
         Trace("loading the first game scene");
+        GameObject? spinner = FindIncludingInactive(LoadingIndicatorName);
+        if (spinner != null)
+        {
+            loadingActivityIndicator indicator = spinner.GetComponent<loadingActivityIndicator>();
+            if (indicator) indicator.enabled = true;
+        }
         if (useOptimizer)
         {
             if (_global != null && _global.optimizeAppSlow) StopShowingPread = true;

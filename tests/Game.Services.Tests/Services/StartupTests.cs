@@ -17,6 +17,9 @@ public sealed class StartupTests : ServerTest
     /// <summary>The game's build list, with a change to the start-up controller before it wakes.</summary>
     private void StartAt0(Action<CallJavaBridge>? setUp = null)
     {
+        // these tests follow the start-up frame itself: the age gate is off unless a test switches it on
+        Action<CallJavaBridge> inner = setUp ?? (_ => { });
+        setUp = b => { b.ageVerification = false; inner(b); };
         var list = new BuildList();
         GameBuild.Register(list);
         var real = new BuildList();
@@ -36,6 +39,28 @@ public sealed class StartupTests : ServerTest
 
     private static string ActiveScene => SceneManager.GetActiveScene().name;
 
+    /// <summary>Runs until the main menu shows, leaving the picture by Back and accepting the consent panel when they show.</summary>
+    private void UntilMenu(float seconds = 15f, string? what = null)
+    {
+        bool backSent = false;
+        UntilDone(() =>
+        {
+            if (ActiveScene == StartScene.Name)
+            {
+                GameObject go = GameObject.Find(CallJavaBridge.ObjectName);
+                CallJavaBridge? b = go ? go.GetComponent<CallJavaBridge>() : null;
+                if (b != null && b.preadAlreadyShown && !backSent)
+                {
+                    backSent = true;
+                    Input.PressKey(KeyCode.Escape);
+                }
+                GameObject consent = GameObject.Find(StartScreens.ConsentObjectName);
+                if (consent) consent.GetComponentInChildren<ZephoraAge.PlayButton>().OnClickAfterGDPR();
+            }
+            return ActiveScene == MainMenueScene.Name;
+        }, seconds, what);
+    }
+
     private static CallJavaBridge Bridge => GameObject.Find(CallJavaBridge.ObjectName).GetComponent<CallJavaBridge>();
 
     [Fact]
@@ -44,7 +69,7 @@ public sealed class StartupTests : ServerTest
         StartAt0();
         Assert.Equal(StartScene.Name, ActiveScene);
         Assert.Equal("pread", Bridge.prePostAd);
-        UntilDone(() => ActiveScene == MainMenueScene.Name, 15f, "the main menu");
+        UntilMenu(15f, "the main menu");
 
         var request = Assert.Single(Server.Requests.ForPath(MakerPaths.PreAd));
         Assert.Equal("POST", request.Method);
@@ -68,7 +93,7 @@ public sealed class StartupTests : ServerTest
     public void A_second_entry_runs_in_post_ad_mode_with_the_same_global_object_and_quits()
     {
         StartAt0();
-        UntilDone(() => ActiveScene == MainMenueScene.Name);
+        UntilMenu();
         GlobalVariables first = GlobalVariables.Find()!;
         Prefs.SetInt(RatingKeys.RatingPostad, 1); // the star panel of the way out was answered on an earlier quit
 
@@ -77,6 +102,8 @@ public sealed class StartupTests : ServerTest
         Assert.Equal("postad", Bridge.prePostAd);
         Assert.Same(first, Assert.Single(Object.FindObjectsOfType<GlobalVariables>()));
         Assert.Equal("postad", first.global_postpread);
+        UntilDone(() => Bridge.preadAlreadyShown, 15f, "the post-ad picture");
+        Bridge.LeadOn();
         UntilDone(() => Application.isQuitRequested, 15f, "the app quits");
         Assert.Single(Server.Requests.ForPath(MakerPaths.PostAd));
         Assert.True(Bridge.dieApp);
@@ -86,7 +113,7 @@ public sealed class StartupTests : ServerTest
     public void The_first_post_ad_pass_waits_for_the_star_panel_which_quits_once()
     {
         StartAt0();
-        UntilDone(() => ActiveScene == MainMenueScene.Name);
+        UntilMenu();
         SceneManager.LoadScene(0);
         Step(2);
         UntilDone(() => Server.Requests.ForPath(MakerPaths.PostAd).Count > 0, 15f, "the post-ad request");
@@ -125,12 +152,12 @@ public sealed class StartupTests : ServerTest
     public void A_withdrawn_start_runs_from_the_start_scene_again_and_loads_the_game_scene_again()
     {
         StartAt0();
-        UntilDone(() => ActiveScene == MainMenueScene.Name);
+        UntilMenu();
         Object.DestroyImmediate(GameObject.Find(GlobalVariables.ObjectName));
         SceneManager.LoadScene(0);
         Step(2);
         Assert.Equal("pread", Bridge.prePostAd);
-        UntilDone(() => ActiveScene == MainMenueScene.Name, 15f, "the main menu again");
+        UntilMenu(15f, "the main menu again");
         Assert.Equal(2, Server.Requests.ForPath(MakerPaths.PreAd).Count);
     }
 
@@ -171,12 +198,20 @@ public sealed class StartupTests : ServerTest
     {
         if (year != 0) Prefs.SetInt(StartupKeys.AgeVerification, year);
         if (consent != 0) Prefs.SetInt(StartupKeys.ConsentSet, consent);
-        StartAt0(b => { b.TagForChildDirectedTreatment = child; b.noAgeGateShow = noGate; });
+        StartAt0(b => { b.ageVerification = true; b.TagForChildDirectedTreatment = child; b.noAgeGateShow = noGate; });
         Step(1);
         GlobalVariables global = GlobalVariables.Find()!;
         Assert.True(expectedYear == Prefs.GetInt(StartupKeys.AgeVerification), what);
         Assert.Equal(expectedConsent, Prefs.GetInt(StartupKeys.ConsentSet));
-        UntilDone(() => ActiveScene == MainMenueScene.Name);
+        if (expectedYear == 0)
+        {
+            // nothing confirmed: the year list shows and the start screen waits for it
+            Step(5);
+            Assert.True(GameObject.Find(CallJavaBridge.AgeGateObjectName), "the year list is not shown");
+            Assert.True(Bridge.waitingForAge);
+            return;
+        }
+        UntilMenu();
         Assert.Equal(confirmed, global.ageVerifYear);
     }
 

@@ -57,6 +57,9 @@ public static class StartScene
         bridge.nextLevel = FirstGameScene;
         bridge.loadingImage = StartSceneArt.Spinner(128);
         bridge.backgroundTexture = StartSceneArt.Gradient(Color.FromHex("#26324A"), Color.FromHex("#10141F"));
+        // the age gate and consent belong to the maker's ad layer: a build without a maker's server starts without them
+        bridge.ageVerification = MakerSettings.Current.hasServer;
+        StartScreens.Add(bridge);
         Templates.AdsObjects.CreateVideoAds(); // the video-ad player "ZephoraVideoAds", kept for the whole process
         Templates.AdsObjects.CreateBannerManager(); // the banner manager "ZephoraAdsManager", kept for the whole process
         // the star panel of the way out (shown once in the app's life, in the post-ad pass)
@@ -73,6 +76,7 @@ public sealed class StartScreenPicture : Behaviour
 
     private void OnGUI()
     {
+        if (StartScreens.CoverScreen) return;   // the year list, the consent panel and the picture ad fill the screen
         GUI.depth = -1;   // over the start screen's backdrop, under its spinners
         float size = Math.Min(Screen.width, Screen.height) * 0.22f;
         float x = (Screen.width - size) / 2f, y = Screen.height * 0.08f;
