@@ -2,9 +2,9 @@ using System.Globalization;
 
 namespace CityCat.Smoke.Tests;
 
-// The screens after a run in the real window, through the track probe: an endless run whose cat dies on the street
+// The screens after a run in the real window, through the track probe: endless runs whose cat dies on the street
 // (on a barrier the probe puts in its lane), and a short level whose cat
-// reaches the finish house. Each kind of run has a class of its own, so the two go side by side.
+// reaches the finish house. Each kind of run has a class of its own, so they go side by side.
 
 /// <summary>What the screens after a run look like in a picture.</summary>
 internal static class AfterRunPictures
@@ -86,10 +86,15 @@ public class ChestWindowTests
     static readonly Color32 PanelBlue = new(0x3B, 0x6F, 0xD9, 255);
 
     [WindowFact]
-    public void AWonLevelLandsTheFreeChestWhichOpensIntoItsPrizes()
+    public void ALongRunLandsTheFreeChestWhichOpensIntoItsPrizes()
     {
-        using var run = new TrackRun("--level", "0", "--keep-blocks", "2", "--clear-street", "--hop", "--open-chest", "--shot-every", "20", "--frames", "1500");
-        Assert.Contains("Run end: level 1 won", run.Log);
+        // an endless run of more than 1000 m (the probe starts it there) whose cat dies on the probe's barrier and
+        // turns the revive down: the run ends on the run-end screen, which hands out a chest (a won level ends on
+        // the level-complete screen instead)
+        using var run = new TrackRun("--endless", "0", "--metres", "1000", "--crash", "--decline-revive", "--open-chest", "--shot-every", "20", "--frames", "1000");
+        Assert.Contains("Cat: died at", run.Log);
+        Assert.Contains(run.Of("reward"), e => e.Arg(0) == "revive-declined");
+        Assert.Contains("Run end: endless run, 10", run.Log);
         Assert.Contains("Chests: a chest of kind 0 with a timer of 0H lands in slot 1", run.Log);
         var closed = run.Of("reward").FirstOrDefault(e => e.Words.Contains("chest-screen") && e.Words.Contains("slot1=chest"));
         Assert.True(closed != null, "the new-chest screen was not met\n" + TrackRun.Tail(run.Log));

@@ -289,11 +289,19 @@ public class FinishHouseWindowTests
         // the door swings open while it walks and is shut at the end
         Assert.Contains(walk, e => Door(e) > 200f && Door(e) < 300f);
         Assert.InRange(Door(walk[^1]) % 360f, 0f, 1f);
-        // the last picture shows the closed brown door in the middle of the house front
-        var last = run.Shot(run.Of("shot").Last().Frame)!;
-        var door = last.Mean(0.45f, 0.6f, 0.55f, 0.8f);
+        // the house's door-closing clip ends with the door shut behind the cat; after that the camera leaves for the
+        // house's viewpoint and the level-complete screen covers the street, so the picture of that moment is the
+        // last one of the run's own view: it shows the closed brown door in the middle of the house front
+        var closed = run.Of("houseclosed").Single();
+        Assert.True(closed.Frame > walk[0].Frame, "the house shut before the cat walked in");
+        Assert.InRange(Door(walk.Last(e => e.Frame <= closed.Frame)) % 360f, 0f, 1f);
+        Assert.All(run.Of("levelcomplete"), e => Assert.True(e.Frame > closed.Frame, $"the level-complete screen was shown in frame {e.Frame}, before the door shut"));
+        var shut = run.Shot(closed.Frame);
+        Assert.True(shut != null, "no picture of the moment the door shut");
+        var door = shut!.Mean(0.45f, 0.6f, 0.55f, 0.8f);
         var brown = Color.FromHex(CityCat.Game.Content.Templates.Blocks.BlockPalette.Door);
-        Assert.True(Pixels.Distance(door, new Color32((byte)(brown.r * 255), (byte)(brown.g * 255), (byte)(brown.b * 255), 255)) < 40,
-            $"the middle of the last picture is {door}, not the closed door");
+        bool isDoor = Pixels.Distance(door, new Color32((byte)(brown.r * 255), (byte)(brown.g * 255), (byte)(brown.b * 255), 255)) < 40;
+        if (!isDoor) run.Keep(closed.Frame, "door-shut-" + closed.Frame);
+        Assert.True(isDoor, $"the middle of the picture when the door shut is {door}, not the closed door");
     }
 }

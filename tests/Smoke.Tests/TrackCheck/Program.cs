@@ -28,6 +28,8 @@ for (int i = 0; i < args.Length; i++)
         case "--around-changes": setup.AroundChanges = true; break;
         case "--crash": setup.Crash = true; break;
         case "--open-chest": setup.OpenChest = true; break;
+        case "--metres": setup.Metres = float.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
+        case "--decline-revive": setup.DeclineRevive = true; break;
         case "--no-display": setup.NoDisplay = true; break;
         default: rest.Add(args[i]); break;
     }

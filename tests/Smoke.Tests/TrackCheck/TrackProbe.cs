@@ -36,6 +36,12 @@ public sealed class ProbeSetup
     /// <summary>Put a barrier across the cat's lane a few metres ahead of it once the first blocks are laid, so the
     /// cat surely runs into it; the cat is carried ahead (<see cref="Hop"/>) only after it has died there.</summary>
     public bool Crash;
+    /// <summary>Start the run at this distance (0: from the start as usual), as a checkpoint start does; the distance
+    /// counts for what the screens after the run give, which the short probe runs never reach.</summary>
+    public float Metres;
+    /// <summary>Leave the revive offer through its "no thanks" button a second after it shows, as a player who
+    /// does not want the revive, so the run ends on the screens after it.</summary>
+    public bool DeclineRevive;
     /// <summary>Open a ready chest in slot 1 of the run-end screen once, and claim its prizes.</summary>
     public bool OpenChest;
     /// <summary>Keep the in-run display off the pictures (the sky behind it stays): the checks are about the world,
@@ -56,7 +62,7 @@ public sealed class TrackProbe : Behaviour
     bool _ready;
     GameObject? _first;
     int _city = int.MinValue;
-    bool _inSubway, _won;
+    bool _inSubway, _won, _houseClosed, _levelComplete;
     float _lastCatZ, _step;
     GameObject? _forced;
     int _lastChangeFrame;
@@ -117,7 +123,9 @@ public sealed class TrackProbe : Behaviour
             && UIGameOver.Instance.finishAllLoad && chests.CheckIsSlotUnlock(1);
         bool claim = opening && chests!.CliamButton && chests.CliamButton!.activeSelf && !_claimed;
         bool giftScreen = gift && gift.isActiveAndEnabled;
-        if (!chestScreen && !readyChest && !claim && !giftScreen)
+        var ring = _setup.DeclineRevive ? Object.FindObjectOfType<MyProgress>() : null;
+        bool offer = ring && ring!.isActiveAndEnabled && ring.MyRoot && ring.MyRoot.activeInHierarchy && !MyProgress.isPauseProgress;
+        if (!chestScreen && !readyChest && !claim && !giftScreen && !offer)
         {
             _rewardAt = -1f;
             return;
@@ -125,7 +133,12 @@ public sealed class TrackProbe : Behaviour
         if (_rewardAt < 0f) _rewardAt = Time.unscaledTime + 1f;
         if (Time.unscaledTime < _rewardAt) return;
         _rewardAt = -1f;
-        if (chestScreen)
+        if (offer)
+        {
+            Log("reward revive-declined metres=" + F(MyCharacter.MetersRun));
+            ring!.CloseTimer();
+        }
+        else if (chestScreen)
         {
             Log("reward chest-screen closed slot1=" + (SlotChests.HasChest(1) ? "chest" : "empty"));
             closer!.Close();
@@ -251,6 +264,22 @@ public sealed class TrackProbe : Behaviour
             if (dep) Object.Destroy(dep);
             _forced = null;
         }
+        // the finish: the house's door-closing clip has ended (the cat goes and the camera leaves for the house's
+        // viewpoint), and the level-complete screen opens
+        bool finishShot = false;
+        var house = Object.FindObjectOfType<EndAnimationEvents>();
+        if (house && house!.Closed && !_houseClosed)
+        {
+            _houseClosed = true;
+            finishShot = true;
+            Log("houseclosed cat=" + F(catZ) + " cam=" + F(camZ));
+        }
+        bool complete = cat.LevelCompleteRoot && cat.LevelCompleteRoot!.activeInHierarchy;
+        if (complete != _levelComplete)
+        {
+            _levelComplete = complete;
+            Log("levelcomplete " + (complete ? "shown" : "hidden"));
+        }
         if (cat.isLevelWin)
         {
             if (!_won) Log("win cat=" + F(catZ));
@@ -273,6 +302,7 @@ public sealed class TrackProbe : Behaviour
             else if (front && catZ - front.position.Z + BeforeFrames * _step > threshold) shot = "before";
             else if (NearRunThrough(catZ, BeforeFrames * _step)) shot = "before";
         }
+        if (finishShot) shot = "houseclosed";
         if (shot != null)
         {
             string file = "f" + Time.frameCount.ToString("00000", CultureInfo.InvariantCulture) + ".png";
@@ -392,6 +422,12 @@ public sealed class TrackProbe : Behaviour
                 Log("asked for " + name + " after " + last.name);
             }
             else Log("no template " + name);
+        }
+        if (_setup.Metres > 0f && LoadMainScene.Instance)
+        {
+            // the run starts at that distance the way a checkpoint start does
+            LoadMainScene.Instance.ProcedeWithGameScore((int)_setup.Metres);
+            Log("metres " + F(MyCharacter.MetersRun));
         }
         if (_setup.Crash)
         {
