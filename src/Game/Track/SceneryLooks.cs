@@ -13,6 +13,8 @@ public class AtlesCHanges : Behaviour
 {
     public int MatCHangeIndex;
 
+    Material? _own;
+
     void OnEnable() => StartCoroutine(Apply());
 
     IEnumerator Apply()
@@ -23,11 +25,18 @@ public class AtlesCHanges : Behaviour
         var set = lm.BlockMaterials[lm.intBackGrounds];
         if (set == null || set.Materials.Count == 0) yield break;
         if (!TryGetComponent<MeshRenderer>(out var r) || MatCHangeIndex < 0 || MatCHangeIndex >= r.sharedMaterials.Length) yield break;
-        var mats = r.materials;
+        var mats = r.sharedMaterials;
         var m = mats[MatCHangeIndex];
         if (!m) yield break;
+        if (m != _own)
+        {
+            // this renderer's own copy of the slot, made once
+            _own = new Material(m) { name = m.name + " (Road)" };
+            mats[MatCHangeIndex] = _own;
+            r.sharedMaterials = mats;
+        }
         foreach (var t in set.Materials)
-            m.SetTexture("_MainTex", t);
+            _own!.SetTexture("_MainTex", t);
     }
 }
 
