@@ -32,7 +32,8 @@ internal sealed class TrackRun : IDisposable
         Dir = AppRunner.TempDir();
         var data = Path.Combine(Dir, "data");
         var r = AppRunner.RunWindowed(AppRunner.Assembly(Path.Combine("tests", "Smoke.Tests", "TrackCheck"), "CityCat.TrackCheck"),
-            [.. args, "--fixed-step", "--seed", "3", "--data-dir", data], TimeSpan.FromSeconds(180));
+            // the longest runs take about 100 s on a quiet machine; a busy one may take three times that
+            [.. args, "--fixed-step", "--seed", "3", "--data-dir", data], TimeSpan.FromSeconds(420));
         Log = r.StdOut + r.StdErr;
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{Tail(Log)}");
         foreach (var line in r.StdOut.Split('\n'))

@@ -21,6 +21,7 @@ public static class GameBuild
         list.Add(PlaceholderScene.Name, PlaceholderScene.Build);
         list.Add(GameScene.Name, GameScene.Build);
         list.Add(TutorialScene.Name, TutorialScene.Build);
+        list.Add(GlimmerdashScene.Name, GlimmerdashScene.Build);
         list.Add(CatCrossScene.Name, CatCrossScene.Build);
         // development scenes (started with --scene) stay last so the game's build indices do not move
         list.Add(UiTestScene.Name, UiTestScene.Build);

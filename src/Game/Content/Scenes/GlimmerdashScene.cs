@@ -1,0 +1,468 @@
+using CityCat.Game.Content.Models;
+using CityCat.Game.Content.Screens;
+using CityCat.Game.Content.Sounds;
+using K = CityCat.Game.RaceTexts.Key;
+
+namespace CityCat.Game.Content.Scenes;
+
+/// <summary>
+/// The water-race scene "Glimmerdash": the race controller and its sound player; the track "Track" with its sections
+/// in order (the calm, endless menu section 0, open water, a random rock field, a sequence of gates and channels, a
+/// speed increase and a random island field, then round again from section 1); the pools "WaterBlocks", "Rings" and
+/// "Fish", fed by the inactive templates: six 64 × 64 water blocks (calm and open water, rocks, buoys and gates, a
+/// narrow channel, an island) with ring spawn points and fish spawners, the four rings, the fish; the power-up
+/// manager; the boat with the cat at its wheel (its model, fins, explosion and pick-up sparkle); the fish clock
+/// "FishSpawnManager"; the camera with its effect stand-ins; the screens (<see cref="GlimmerdashScreens"/>) with the
+/// way back bound to <see cref="LoadScene.LoadMainmenue"/>.
+/// </summary>
+public static class GlimmerdashScene
+{
+    public const string Name = Glimmerdash.SceneName;
+    public const string TrackPool = "WaterBlocks", RingPool = "Rings", FishPool = "Fish";
+    /// <summary>The layer of the rings, which the boat's sweep collects instead of crashing on.</summary>
+    public const int RingLayer = 20;
+    public const float BoatHeight = 0.35f, RingHeight = 1.3f;
+    public static readonly Vector3 CameraPosition = new(0f, 7.5f, -14f), CameraLooksAt = new(0f, 1.2f, 18f);
+
+    /// <summary>Popup picture ids: 0 is never shown, 1 bonus credits, 2 speed increase, then the rings' own.</summary>
+    public const int BonusPicture = 1, SpeedPicture = 2, BoostPicture = 3, SlowPicture = 4, LifePicture = 5;
+
+    public static void Build(Scene scene)
+    {
+        LayerMask.SetLayerName(RingLayer, QMTRPlayerControl.PowerupLayerName);
+        string lang = RaceTexts.LanguageCode;
+        string T(K key) => RaceTexts.Get(key, lang);
+
+        RenderSettings.Reset();
+        RenderSettings.ambientLight = new Color(0.62f, 0.66f, 0.72f, 1f);
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.Linear;
+        RenderSettings.fogColor = Color.FromHex("#CDEBFA");
+        RenderSettings.fogStartDistance = 110f;
+        RenderSettings.fogEndDistance = 300f;
+        var sky = new Material(Shader.Find("Skybox/Gradient")!) { name = "RaceSky" };
+        sky.SetColor("_Tint", Color.FromHex("#4FA3E8"));
+        sky.SetColor("_HorizonColor", Color.FromHex("#CDEBFA"));
+        RenderSettings.skybox = sky;
+
+        var sun = new GameObject("Sun");
+        var light = sun.AddComponent<Light>();
+        light.type = LightType.Directional;
+        light.color = new Color(1f, 0.97f, 0.9f, 1f);
+        light.intensity = 0.85f;
+        sun.transform.rotation = Quat.Euler(50f, -30f, 0f);
+
+        var camGo = new GameObject("Main Camera") { tag = Tags.MainCamera };
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.nearClipPlane = 0.3f;
+        cam.farClipPlane = 360f;
+        cam.clearFlags = CameraClearFlags.Skybox;
+        cam.backgroundColor = Color.FromHex("#CDEBFA");
+        camGo.transform.position = CameraPosition;
+        camGo.transform.LookAt(CameraLooksAt);
+        camGo.AddComponent<MotionBlurEffect>();
+        camGo.AddComponent<AntialiasingEffect>();
+        camGo.AddComponent<AudioListener>();
+
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+
+        // the controller first, so it runs before the screens' keys each frame
+        var managerGo = new GameObject("GameManager");
+        var race = managerGo.AddComponent<QMTRGameSpaceRacerManager>();
+        race.gameclips = [.. RaceSounds.RaceTracks];
+        race.musicnames = [RaceSounds.IntroLoop, .. RaceSounds.RaceTracks];
+
+        var soundGo = new GameObject("SoundManager");
+        var sound = soundGo.AddComponent<QMTRSoundManager>();
+        sound.sounds = RaceSounds.Effects();
+        sound.music = RaceSounds.Music();
+
+        var powerups = new GameObject("PowerupManager").AddComponent<QMTRPowerupManager>();
+        powerups.PoolName = RingPool;
+
+        var fishClock = new GameObject(QMTRFISHSpawnManager.ObjectName).AddComponent<QMTRFISHSpawnManager>();
+        fishClock.minumumwaittime = 1;
+        fishClock.maximalwaittime = 4;
+        fishClock.activetime = 6f;
+
+        var look = new RaceLook();
+        var templates = new GameObject("Templates");
+        templates.SetActive(false);
+
+        var fish = FishTemplate(templates.transform, look);
+        var rings = RingTemplates(templates.transform, look, T);
+        var calm = Block(templates.transform, "CalmWater", look, fish, BlockKind.Calm);
+        var open = Block(templates.transform, "OpenWater", look, fish, BlockKind.Open);
+        var rocks = Block(templates.transform, "Rocks", look, fish, BlockKind.Rocks);
+        var gates = Block(templates.transform, "BuoysAndGates", look, fish, BlockKind.Gates);
+        var channel = Block(templates.transform, "NarrowChannel", look, fish, BlockKind.Channel);
+        var island = Block(templates.transform, "Islands", look, fish, BlockKind.Island);
+
+        // the track and its sections, in order
+        var trackGo = new GameObject("Track");
+        var track = trackGo.AddComponent<QMTRLevelXManager>();
+        track.PoolName = TrackPool;
+        var menu = Section<QMTRConstantSection>(trackGo, "MenuSection", null, rings);
+        menu.block = calm;
+        menu.isInfinite = true;
+        menu.PoolName = TrackPool;
+        var warm = Section<QMTRConstantSection>(trackGo, "OpenWaterSection", T(K.OpenWater), rings);
+        warm.block = open;
+        warm.length = 4;
+        warm.PoolName = TrackPool;
+        var field = Section<QMTRRandomSection>(trackGo, "RockSection", T(K.RocksAhead), rings);
+        field.blocks = [rocks, open, rocks, gates];
+        field.length = 10;
+        field.PoolName = TrackPool;
+        var sequence = Section<QMTRSectionSequence>(trackGo, "GateSequence", T(K.GatesAhead), rings);
+        sequence.blockSequence = [gates, channel, gates, open];
+        sequence.rowsPerBlock = 3;
+        sequence.repeats = 1;
+        sequence.PoolName = TrackPool;
+        var faster = Section<QMTRConstantSection>(trackGo, "SpeedSection", null, rings);
+        faster.block = open;
+        faster.length = 2;
+        faster.PoolName = TrackPool;
+        faster.gameObject.AddComponent<QMTRSpeedIncreaser>();
+        var isles = Section<QMTRRandomSection>(trackGo, "IslandSection", T(K.IslandsAhead), rings);
+        isles.blocks = [island, rocks, channel, open];
+        isles.length = 10;
+        isles.PoolName = TrackPool;
+
+        // the boat with the cat
+        var boat = Boat(templates.transform, look);
+        race.player = boat;
+        race.levelXManager = track;
+
+        var wayBack = new GameObject("LoadScene").AddComponent<LoadScene>();
+        var screens = GlimmerdashScreens.Build(race, wayBack, look.PopupPictures);
+        race.menuSystem = screens.Menus;
+        race.infoPopup = screens.Popup;
+        race.screenFade = screens.Fade;
+        race.screenBlur = screens.Blur;
+        race.motionBlur = camGo.GetComponent<MotionBlurEffect>();
+        race.continueButtonText = screens.ContinueText;
+        screens.Popup.playercontrol = boat;
+
+        // the demo player (--autoplay) presses the race's buttons and steers by itself
+        if (GameOptions.Current.Autoplay) managerGo.AddComponent<RaceAutoPlayer>();
+    }
+
+    // ------------------------------------------------------------------ look
+
+    /// <summary>The scene's shared materials, textures and pictures.</summary>
+    sealed class RaceLook
+    {
+        public readonly Material Props = Material.Colored(Color.white, "RaceProps");
+        public readonly Material Water;
+        public readonly Material Foam = Material.Colored(new Color(1f, 1f, 1f, 0.75f), "RaceFoam");
+        public readonly Material Poof = Material.Colored(Color.white, "RacePoof");
+        public readonly Material Sparkle = Material.Colored(new Color(1f, 0.92f, 0.5f, 1f), "RaceSparkle");
+        public readonly List<Texture2D> CatTextures = [];
+        public readonly List<Texture2D> PoofTextures = [];
+        public readonly List<Sprite> PopupPictures;
+
+        public RaceLook()
+        {
+            Water = Material.Colored(Color.white, "RaceWater");
+            Water.mainTexture = WaterTexture();
+            Water.mainTextureScale = new Vector2(4f, 4f);
+            foreach (var (a, b) in new[] { ("#F29A38", "#B8621B"), ("#9AA3AE", "#5E6670"), ("#F5F1E8", "#2B2B2B") })
+            {
+                CatTextures.Add(Stripes("CatFur", Color.FromHex(a), Color.FromHex(b)));
+                PoofTextures.Add(Puff("Poof", Color.FromHex(a)));
+            }
+            Poof.mainTexture = PoofTextures[0];
+            PopupPictures = [UiArt.Disc(), UiArt.Coin(), UiArt.Trophy(), UiArt.Next(), UiArt.RingSprite(), UiArt.Key()];
+        }
+
+        static Texture2D WaterTexture()
+        {
+            const int N = 128;
+            var px = new Color32[N * N];
+            var deep = Color.FromHex("#1F78B4");
+            var light = Color.FromHex("#4FB3E8");
+            for (int y = 0; y < N; y++)
+                for (int x = 0; x < N; x++)
+                {
+                    float u = x / (float)N * MathF.Tau, v = y / (float)N * MathF.Tau;
+                    float w = 0.5f + 0.25f * MathF.Sin(u * 2f + MathF.Sin(v * 3f)) + 0.25f * MathF.Sin(v * 4f + MathF.Cos(u * 2f));
+                    var c = Color.Lerp(deep, light, w * w);
+                    if (w > 0.93f) c = Color.Lerp(c, Color.white, (w - 0.93f) * 10f);
+                    px[y * N + x] = c;
+                }
+            var t = new Texture2D(N, N) { name = "RaceWaterRipples", wrapMode = TextureWrapMode.Repeat };
+            t.SetPixels32(px);
+            t.Apply();
+            return t;
+        }
+
+        static Texture2D Stripes(string name, Color fur, Color stripe)
+        {
+            const int N = 64;
+            var px = new Color32[N * N];
+            for (int y = 0; y < N; y++)
+                for (int x = 0; x < N; x++)
+                    px[y * N + x] = (y / 6 + x / 21) % 3 == 0 ? stripe : fur;
+            var t = new Texture2D(N, N) { name = name };
+            t.SetPixels32(px);
+            t.Apply();
+            return t;
+        }
+
+        static Texture2D Puff(string name, Color tint)
+        {
+            const int N = 64;
+            var px = new Color32[N * N];
+            for (int y = 0; y < N; y++)
+                for (int x = 0; x < N; x++)
+                {
+                    float dx = (x - 31.5f) / 32f, dy = (y - 31.5f) / 32f;
+                    float a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                    var c = Color.Lerp(Color.white, tint, 0.6f);
+                    c.a = a * a;
+                    px[y * N + x] = c;
+                }
+            var t = new Texture2D(N, N) { name = name };
+            t.SetPixels32(px);
+            t.Apply();
+            return t;
+        }
+    }
+
+    static GameObject Mesh(Transform parent, string name, Mesh mesh, Material material, Vector3 at, Quaternion? rotation = null)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = at;
+        go.transform.localRotation = rotation ?? Quaternion.Identity;
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().sharedMaterial = material;
+        return go;
+    }
+
+    // ------------------------------------------------------------------ sections
+
+    static TSection Section<TSection>(GameObject track, string name, string? message, List<GameObject> rings) where TSection : QMTRLevelSection
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(track.transform, false);
+        if (name != "MenuSection")
+        {
+            var spawner = go.AddComponent<QMTRPowerupSpawner>();
+            spawner.PoolName = RingPool;
+            spawner.powerupTemplates = [.. rings];
+        }
+        if (message != null) go.AddComponent<QMTRSectionMessage>().message = message;
+        return go.AddComponent<TSection>();
+    }
+
+    // ------------------------------------------------------------------ blocks
+
+    enum BlockKind { Calm, Open, Rocks, Gates, Channel, Island }
+
+    static GameObject Block(Transform templates, string name, RaceLook look, GameObject fish, BlockKind kind)
+    {
+        var block = new GameObject(name);
+        block.transform.SetParent(templates, false);
+        Mesh(block.transform, "Water", RaceModels.Water, look.Water, Vector3.Zero);
+
+        void Rock(float x, float z, float scale = 1f)
+        {
+            var r = Mesh(block.transform, "Rock", RaceModels.Rock, look.Props, new Vector3(x, 0f, z), Quat.Euler(0f, x * 7f + z * 3f, 0f));
+            r.transform.localScale = new Vector3(scale, scale, scale);
+            var c = r.AddComponent<SphereCollider>();
+            c.radius = 1.35f;
+            c.center = new Vector3(0f, 0.5f, 0f);
+        }
+        void Buoy(float x, float z)
+        {
+            var b = Mesh(block.transform, "Buoy", RaceModels.Buoy, look.Props, new Vector3(x, 0f, z));
+            var c = b.AddComponent<CapsuleCollider>();
+            c.radius = 0.8f;
+            c.height = 3f;
+            c.center = new Vector3(0f, 1f, 0f);
+        }
+        void Point(float x, float z)
+        {
+            var p = new GameObject("PowerupSpawnPoint");
+            p.transform.SetParent(block.transform, false);
+            p.transform.localPosition = new Vector3(x, RingHeight, z);
+            p.AddComponent<QMTRPowerupSpawnPoint>();
+        }
+
+        switch (kind)
+        {
+            case BlockKind.Calm:
+                Mesh(block.transform, "Buoy", RaceModels.Buoy, look.Props, new Vector3(-26f, 0f, 10f));
+                break;
+            case BlockKind.Open:
+                Point(0f, 0f); Point(-16f, -16f); Point(16f, 16f); Point(-8f, 20f);
+                break;
+            case BlockKind.Rocks:
+                Rock(-14f, -18f); Rock(10f, -6f, 1.3f); Rock(-4f, 14f, 0.9f); Rock(22f, 20f, 1.1f); Rock(-26f, 4f);
+                Point(0f, -20f); Point(-14f, 2f); Point(14f, 10f);
+                break;
+            case BlockKind.Gates:
+                var gate = Mesh(block.transform, "Gate", RaceModels.Gate, look.Props, new Vector3(0f, 0f, 0f));
+                foreach (float x in new[] { -6f, 6f })
+                {
+                    var post = new GameObject("Post");
+                    post.transform.SetParent(gate.transform, false);
+                    post.transform.localPosition = new Vector3(x, 2f, 0f);
+                    var c = post.AddComponent<BoxCollider>();
+                    c.size = new Vector3(1.2f, 4f, 1.2f);
+                }
+                Buoy(-20f, -14f); Buoy(20f, -14f); Buoy(-26f, 18f); Buoy(26f, 18f);
+                Point(0f, 0f); Point(0f, 20f); Point(-20f, 6f);
+                break;
+            case BlockKind.Channel:
+                foreach (float x in new[] { -14f, 14f })
+                {
+                    var wall = Mesh(block.transform, "Wall", RaceModels.Wall, look.Props, new Vector3(x, 0f, 0f));
+                    var c = wall.AddComponent<BoxCollider>();
+                    c.size = new Vector3(2.6f, 3f, 40f);
+                    c.center = new Vector3(0f, 0.8f, 0f);
+                }
+                Point(0f, -12f); Point(0f, 12f); Point(-30f, 0f);
+                break;
+            case BlockKind.Island:
+                var isle = Mesh(block.transform, "Island", RaceModels.Island, look.Props, new Vector3(2f, 0f, 6f));
+                var ic = isle.AddComponent<SphereCollider>();
+                ic.radius = 4.6f;
+                ic.center = new Vector3(0f, 0.4f, 0f);
+                Mesh(isle.transform, "Palm", RaceModels.Palm, look.Props, new Vector3(-1.2f, 0.8f, 0.5f));
+                Mesh(isle.transform, "Palm", RaceModels.Palm, look.Props, new Vector3(1.5f, 0.8f, -1f), Quat.Euler(0f, 140f, 0f));
+                Rock(-20f, -18f, 0.8f); Rock(24f, 22f, 0.9f);
+                Point(-18f, 8f); Point(20f, -10f); Point(2f, -22f);
+                break;
+        }
+
+        if (kind != BlockKind.Channel)
+        {
+            var spawner = block.AddComponent<QMTRFISHSpawner>();
+            spawner.PoolName = FishPool;
+            spawner.FishTemplates = [fish];
+            foreach (var (x, z, dir) in new[] { (-24f, -6f, -90f), (24f, 12f, 90f), (-10f, 26f, -90f) })
+            {
+                var p = new GameObject("FishPoint");
+                p.transform.SetParent(block.transform, false);
+                p.transform.localPosition = new Vector3(x, 0.15f, z);
+                p.transform.localRotation = Quat.Euler(0f, 0f, dir);
+                spawner.SpawnPositions.Add(p.transform);
+            }
+        }
+        return block;
+    }
+
+    static GameObject FishTemplate(Transform templates, RaceLook look)
+    {
+        var fish = Mesh(templates, "Fish", RaceModels.Fish, look.Props, Vector3.Zero);
+        var move = fish.AddComponent<QMTRMoveFish>();
+        move.minspeed = 2;
+        move.maxspeed = 6;
+        return fish;
+    }
+
+    static List<GameObject> RingTemplates(Transform templates, RaceLook look, Func<K, string> text)
+    {
+        GameObject Ring<TPowerup>(string name, Color colour, Color core, string label, AudioClip sfx, Action<TPowerup> set)
+            where TPowerup : QMTRSpacerRacerPowerup
+        {
+            var root = new GameObject(name) { layer = RingLayer };
+            root.transform.SetParent(templates, false);
+            var c = root.AddComponent<SphereCollider>();
+            c.isTrigger = true;
+            c.radius = 1.9f;
+            root.AddComponent<QMTRPowerupCollectable>().PoolName = RingPool;
+            Mesh(root.transform, "Ring", RaceModels.Ring(name, colour, core), look.Props, Vector3.Zero);
+            var p = new GameObject("Powerup");
+            p.transform.SetParent(root.transform, false);
+            var power = p.AddComponent<TPowerup>();
+            power.infoText = label;
+            power.collectedSfx = sfx;
+            set(power);
+            return root;
+        }
+
+        return
+        [
+            Ring<QMTRBonusCredits>("RingBonus", Color.FromHex("#FFC83D"), Color.FromHex("#FFF2B0"), text(K.BonusRing), RaceSounds.RingBonusClip, p => p.ID = BonusPicture),
+            Ring<QMTRSpeedBoost>("RingBoost", Color.FromHex("#FF5A3C"), Color.FromHex("#FFD0B0"), text(K.BoostRing), RaceSounds.RingBoostClip, p => p.ID = BoostPicture),
+            Ring<QMTRSlowMotion>("RingSlow", Color.FromHex("#3CC8FF"), Color.FromHex("#D0F4FF"), text(K.SlowRing), RaceSounds.RingSlowClip, p => p.ID = SlowPicture),
+            Ring<QMTRLifeCollect>("RingLife", Color.FromHex("#4CD964"), Color.FromHex("#D8FFD8"), text(K.LifeRing), RaceSounds.RingLifeClip, p => { p.ID = LifePicture; p.lifesplus = 1; }),
+        ];
+    }
+
+    // ------------------------------------------------------------------ the boat
+
+    static QMTRPlayerControl Boat(Transform templates, RaceLook look)
+    {
+        var model = BoatModel.Build(templates, "BoatModel", look.Props, look.CatTextures, 0);
+
+        var explosion = new GameObject("Explosion");
+        explosion.transform.SetParent(templates, false);
+        var ps = explosion.AddComponent<ParticleSystem>();
+        ps.loop = false;
+        ps.duration = 0.6f;
+        ps.emissionRate = 0f;
+        ps.bursts = [new ParticleBurst(0f, 70)];
+        ps.startLifetime = 1.1f;
+        ps.startSpeed = 9f;
+        ps.startSize = 1.6f;
+        ps.endSizeMultiplier = 0.4f;
+        ps.startColor = new Color(1f, 0.75f, 0.35f, 1f);
+        ps.endColor = new Color(0.5f, 0.5f, 0.55f, 0f);
+        ps.shape = ParticleSystemShapeType.Sphere;
+        ps.shapeRadius = 0.8f;
+        ps.gravityModifier = 0.6f;
+        ps.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.material = look.Poof;
+        var poof = explosion.AddComponent<PoofTextureSwitch>();
+        poof.PoofTextures = [.. look.PoofTextures];
+        poof.poofmat = look.Poof;
+
+        var sparkle = new GameObject("PickupSparkle");
+        sparkle.transform.SetParent(templates, false);
+        var sp = sparkle.AddComponent<ParticleSystem>();
+        sp.loop = false;
+        sp.duration = 0.4f;
+        sp.emissionRate = 0f;
+        sp.bursts = [new ParticleBurst(0f, 40)];
+        sp.startLifetime = 0.8f;
+        sp.startSpeed = 5f;
+        sp.startSize = 0.35f;
+        sp.endSizeMultiplier = 0.2f;
+        sp.startColor = new Color(1f, 0.95f, 0.55f, 1f);
+        sp.endColor = new Color(1f, 0.8f, 0.3f, 0f);
+        sp.shape = ParticleSystemShapeType.Sphere;
+        sp.shapeRadius = 1.2f;
+        sp.simulationSpace = ParticleSystemSimulationSpace.World;
+        sp.material = look.Sparkle;
+
+        var boatGo = new GameObject("Boat");
+        boatGo.transform.position = new Vector3(0f, BoatHeight, 0f);
+        var anim = boatGo.AddComponent<Animation>();
+        anim.playAutomatically = false;
+        var spins = new List<AnimationClip>();
+        foreach (var (clipName, turn) in new[] { ("SpinLeft", -360f), ("SpinRight", 360f) })
+        {
+            var clip = new AnimationClip(clipName) { legacy = true, wrapMode = WrapMode.Once };
+            clip.SetCurve("", typeof(Transform), "localEulerAngles.y", AnimationCurve.EaseInOut(0f, 0f, 0.6f, turn));
+            anim.AddClip(clip, clipName);
+            spins.Add(clip);
+        }
+        // the boat wakes with its model, so its fields are set while it is still out of the world
+        boatGo.SetActive(false);
+        var boat = boatGo.AddComponent<QMTRPlayerControl>();
+        boat.anim = anim;
+        boat.animiation = spins;
+        boat.PickupFX = sparkle;
+        boat.collisionParticles = explosion;
+        boat.defaultShipTemplate = model;
+        boat.rotateroot = true;
+        boatGo.SetActive(true);
+        return boat;
+    }
+}
