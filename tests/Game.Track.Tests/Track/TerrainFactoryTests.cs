@@ -178,3 +178,34 @@ public class TerrainFactoryTests : GameTest
         Assert.Equal("P5", wf.terrainElementFactory.terrainsList[^1].gameObject.name);
     }
 }
+
+/// <summary>The development scene "TerrainFactory": an endless road of recycled pieces under a riding camera.</summary>
+public class TerrainFactorySceneTests : GameTest
+{
+    [Fact]
+    public void TheCameraRidesAnEndlessRoadOfRecycledPiecesWithLampsAndBenches()
+    {
+        StartGame(TerrainFactoryScene.Name);
+        Step(2);
+        var wf = GameObject.Find("/" + WorldFactoryForward.ObjectName).GetComponent<WorldFactoryForward>();
+        var road = wf.terrainElementFactory;
+        Assert.Equal(4, road.terrainsList.Count);
+        var firstPieces = road.terrainsList.ToList();
+        var cam = Camera.main.transform;
+
+        Advance(40f); // 800 units: more than two rounds of the five pieces
+        Assert.InRange(cam.position.Z, 790f, 820f);
+        // the road stays ahead of the camera, made of the same five pieces taken again and again
+        var ahead = road.GetLastAddedObject()!;
+        Assert.True(ahead.transform.position.Z > cam.position.Z + 100f, "the road ends near the camera");
+        var all = road.terrainsList.Concat(road.terrainsListToDel).ToList();
+        Assert.Equal(TerrainFactoryScene.Pieces.Length, all.Count);
+        Assert.Contains(firstPieces[0], all);
+        var pieces = road.terrainsList.Cast<SingleTerrainTag>().ToList();
+        Assert.All(pieces, p => Assert.Contains(p.GetAllElements(), e => e.gameObject.name == TerrainFactoryScene.Lamp));
+        Assert.Contains(pieces.SelectMany(p => p.GetAllElements()), e => e.gameObject.name == TerrainFactoryScene.Bench);
+        // the unique objects come back too: far fewer lamps than the markers passed
+        int lamps = wf.uniqueElementFactory.terrainsList.Concat(wf.uniqueElementFactory.terrainsListToDel).Count(t => t.gameObject.name == TerrainFactoryScene.Lamp);
+        Assert.InRange(lamps, 1, 60);
+    }
+}
