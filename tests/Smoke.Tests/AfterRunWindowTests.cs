@@ -80,3 +80,29 @@ public class RunEndWindowTests
         Assert.InRange(waited, 600 - 30, 600 + 40);
     }
 }
+
+public class ChestWindowTests
+{
+    static readonly Color32 PanelBlue = new(0x3B, 0x6F, 0xD9, 255);
+
+    [WindowFact]
+    public void AWonLevelLandsTheFreeChestWhichOpensIntoItsPrizes()
+    {
+        using var run = new TrackRun("--level", "0", "--keep-blocks", "2", "--clear-street", "--hop", "--open-chest", "--shot-every", "20", "--frames", "1500");
+        Assert.Contains("Run end: level 1 won", run.Log);
+        Assert.Contains("Chests: a chest of kind 0 with a timer of 0H lands in slot 1", run.Log);
+        var closed = run.Of("reward").FirstOrDefault(e => e.Words.Contains("chest-screen") && e.Words.Contains("slot1=chest"));
+        Assert.True(closed != null, "the new-chest screen was not met\n" + TrackRun.Tail(run.Log));
+        var opened = run.Of("reward").FirstOrDefault(e => e.Arg(0) == "chest-opened");
+        var claimed = run.Of("reward").FirstOrDefault(e => e.Arg(0) == "claimed");
+        Assert.True(opened != null && claimed != null, "the ready chest was not opened and claimed\n" + TrackRun.Tail(run.Log));
+        Assert.Contains("Chests: slot 1 opens into 3 prizes", run.Log);
+        Assert.Equal(3, claimed!.Num("prizes"));
+        Assert.True(claimed.Num("wallet") > opened!.Num("wallet"), "the wallet did not grow: " + opened.Num("wallet") + " / " + claimed.Num("wallet"));
+        // the prizes are revealed on the chest screen: its five places sit in a row along the bottom
+        var reveal = AfterRunPictures.Shots(run).Where(s => s.frame > opened.Frame && s.frame < claimed.Frame).ToList();
+        Assert.True(reveal.Count >= 3, $"{reveal.Count} pictures of the opening\n{TrackRun.Tail(run.Log)}");
+        Assert.True(reveal[^1].picture.Count(0.22f, 0.77f, 0.78f, 0.95f, PanelBlue, 40) > 8000, "no prize places in the last picture of the opening");
+        Assert.True(reveal[^1].picture.DistinctColours() >= 24);
+    }
+}

@@ -221,7 +221,7 @@ public class AutoRunner : Behaviour
     /// <summary>On the screens after a run the bot plays on: it lets the revive offer's ring run out (the ring revives
     /// when the keys pay), closes the buy panel when they do not, and on the run-end screen presses its main button
     /// (replay, or the next level after a win; R when replay is the only way on), again every few seconds while the
-    /// screen still stands.</summary>
+    /// screen still stands. The new-chest screen and the gift screen it taps on with Enter.</summary>
     void PlayOnAfterTheRun()
     {
         var lm = LevelManager.Instance;
@@ -229,7 +229,9 @@ public class AutoRunner : Behaviour
         var end = UIGameOver.Instance;
         bool buy = offer && offer!.isBuyPanelShown;
         bool runEnd = end && end.isActiveAndEnabled && end.finishAllLoad;
-        if (!buy && !runEnd)
+        // the new-chest screen and the gift screen are tapped on (Enter), the gift box opened and left
+        bool rewards = RewardScreenShown();
+        if (!buy && !runEnd && !rewards)
         {
             _afterRunAt = -1f;
             return;
@@ -239,7 +241,15 @@ public class AutoRunner : Behaviour
         if (Time.unscaledTime < _afterRunAt) return;
         _afterRunAt = Time.unscaledTime + 3f;
         bool onlyReplay = runEnd && end.ReplayButton && end.ReplayButton.activeInHierarchy && !(end.PlayNextLevel && end.PlayNextLevel.activeInHierarchy);
-        _keys!.Pending = buy ? KeyCode.Escape : onlyReplay ? KeyCode.R : KeyCode.Return;
+        _keys!.Pending = buy ? KeyCode.Escape : rewards ? KeyCode.Return : onlyReplay ? KeyCode.R : KeyCode.Return;
+    }
+
+    static bool RewardScreenShown()
+    {
+        var chests = Object.FindObjectOfType<GiftManagerDisbale>();
+        if (chests && chests.isActiveAndEnabled) return true;
+        var gift = Object.FindObjectOfType<GiftBackClick>();
+        return gift && gift.isActiveAndEnabled;
     }
 
     // ------------------------------------------------------------------ keys

@@ -9,7 +9,8 @@ namespace CityCat.Game;
 /// the way (<see cref="isPauseProgress"/>). One second later, and once the buy panel has closed, a run that still
 /// cannot pay the revive leads on: the cat's hand-over (<see cref="MyCharacter.FinishTheLevelBased"/>: the gift
 /// screen after a gift or more than 25 s of play, else the run-end screen), and the offer closes. A revive hides
-/// the offer, which ends the ring with it.
+/// the offer, which ends the ring with it; when the buy panel closes with enough keys bought, the ring asks for the
+/// revive again.
 /// <para>While <see cref="pauseCounting"/> is set (the revive's video ad plays) the ring holds at its full time;
 /// while <see cref="isPauseProgress"/> is set it waits.</para>
 /// </summary>
@@ -61,7 +62,11 @@ public class MyProgress : Behaviour
         {
             ShowNext();
             if (MyRoot) MyRoot.SetActive(false);
+            yield break;
         }
+        // the buy panel closed with enough keys bought: the revive is asked for again rather than left hanging
+        var cat = MyCharacter.Instance;
+        if (offer && cat && cat.isGameOver && MyRoot && MyRoot.activeInHierarchy) offer!.ReviewNow();
     }
 
     /// <summary>The offer's close button: the time scale back to 1, on to the next screen, the offer closes.</summary>
@@ -90,11 +95,49 @@ public class MyRandomGifts : Behaviour
 }
 
 /// <summary>
-/// The special-ride offer on the run-end screen. <see cref="isInProgress"/> is set while its ring runs; a replay in
-/// that time starts the next run on the offered ride and clears it. The ring itself comes with the rewards; until
-/// then nothing sets the flag and a replay starts without a ride.
+/// The fill ring of the special-ride offer on the run-end screen (the image on its own object). While a ring that
+/// is not plain (<see cref="isNOrmalFill"/>) runs, <see cref="isInProgress"/> is set: a replay in that time starts
+/// the next run on the offered ride and clears it. When the ring runs out the offer lapses. When the player stops the
+/// run-end countdown (a chest slot click, a press on the screen) the ring and its panel go, and the offer stays open
+/// for a replay.
 /// </summary>
 public class SpacailGiftProgresstion : Behaviour
 {
     public static bool isInProgress;
+
+    /// <summary>Seconds of game time the ring runs.</summary>
+    public float time;
+    public Image? FillImage;
+    /// <summary>A plain ring, which never opens the offer.</summary>
+    public bool isNOrmalFill;
+    /// <summary>The special-ride panel, hidden with the ring when the countdown is stopped (may be unset).</summary>
+    public GameObject? root;
+
+    void OnEnable() => StartCoroutine(UpdateProgres());
+
+    IEnumerator UpdateProgres()
+    {
+        float begin = Time.time, end = begin + time;
+        var ring = GetComponent<Image>();
+        if (!isNOrmalFill) isInProgress = true;
+        while (true)
+        {
+            if (end <= Time.time)
+            {
+                isInProgress = false;
+                if (ring) ring!.fillAmount = 1f;
+                yield break;
+            }
+            var countdown = CountDownPlayAgain.Instance;
+            if (countdown && countdown.isCountDownStop)
+            {
+                if (root) root!.SetActive(false);
+                var parent = transform.parent;
+                if (parent) parent!.gameObject.SetActive(false);
+                yield break;
+            }
+            if (ring) ring!.fillAmount = (Time.time - begin) / Math.Max(end - begin, 1e-4f);
+            yield return null;
+        }
+    }
 }

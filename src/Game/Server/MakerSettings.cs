@@ -41,6 +41,13 @@ public sealed class MakerSettings
     [JsonPropertyName("sslFallbackHost")] public string sslFallbackHost { get; set; } = "";
     /// <summary>Host of the maker's Windows Phone web site; answers starting with its address are not redirects.</summary>
     [JsonPropertyName("windowsPhoneSiteHost")] public string windowsPhoneSiteHost { get; set; } = "";
+    /// <summary>The maker's Windows-platform ad host (the quit menu's more-apps page); empty: <see cref="adHost"/>.</summary>
+    [JsonPropertyName("windowsAdHost")] public string windowsAdHost { get; set; } = "";
+    /// <summary>The maker's pages on the social networks, and the Facebook app's link to its page.</summary>
+    [JsonPropertyName("facebookPage")] public string facebookPage { get; set; } = "";
+    [JsonPropertyName("twitterPage")] public string twitterPage { get; set; } = "";
+    [JsonPropertyName("youtubePage")] public string youtubePage { get; set; } = "";
+    [JsonPropertyName("facebookAppLink")] public string facebookAppLink { get; set; } = "";
     [JsonPropertyName("appName")] public string appName { get; set; } = "";
     [JsonPropertyName("appVersion")] public string appVersion { get; set; } = "";
     [JsonPropertyName("bundleId")] public string bundleId { get; set; } = "";
@@ -75,6 +82,9 @@ public sealed class MakerSettings
 
     /// <summary>scheme + "://" + the ad host + <paramref name="path"/>.</summary>
     public string ScriptUrl(string path) => SchemeText + "://" + adHost + path;
+
+    /// <summary>scheme + "://" + the Windows-platform ad host (the ad host when none is set) + <paramref name="path"/>.</summary>
+    public string WindowsScriptUrl(string path) => SchemeText + "://" + (windowsAdHost.Length > 0 ? windowsAdHost : adHost) + path;
 
     /// <summary>scheme + "://" + <paramref name="subdomain"/> + "." + the ad host + <paramref name="path"/>.</summary>
     public string SubdomainUrl(string subdomain, string path) => SchemeText + "://" + subdomain + "." + adHost + path;
@@ -113,6 +123,7 @@ public sealed class MakerSettings
         s.scheme = server.Scheme;
         s.adHost = HostText(server);
         s.sslFallbackHost = s.adHost;
+        s.windowsAdHost = "";
         Use(s);
         Debug.Log("[Maker] server set by the command line: " + s.scheme + "://" + s.adHost);
     }
@@ -134,6 +145,9 @@ public sealed class MakerSettings
         }
         if (SplitAddress(s.sslFallbackHost) is var (_, twin)) s.sslFallbackHost = twin;
         s.windowsPhoneSiteHost = (s.windowsPhoneSiteHost ?? "").Trim();
+        s.windowsAdHost = (s.windowsAdHost ?? "").Trim();
+        if (SplitAddress(s.windowsAdHost) is var (_, windows)) s.windowsAdHost = windows;
+        s.facebookPage ??= ""; s.twitterPage ??= ""; s.youtubePage ??= ""; s.facebookAppLink ??= "";
         s.appName ??= ""; s.appVersion ??= ""; s.bundleId ??= ""; s.bundleVersion ??= "";
         s.testBundleId ??= ""; s.sampleAppName ??= ""; s.sampleQuery ??= "";
         if (s.sslFallbackHost.Length == 0) s.sslFallbackHost = s.adHost;

@@ -89,7 +89,7 @@ public sealed partial class CallJavaBridge
 
     private void OnGUI()
     {
-        if (stopGUI || StopShowingPread) return;
+        if (stopGUI || StopShowingPread || RateItNow.holdsTheWayOut) return;
         screenWidth = Screen.width;
         screenHeight = Screen.height;
         GUI.depth = 0;

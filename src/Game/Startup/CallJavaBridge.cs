@@ -328,6 +328,8 @@ public sealed partial class CallJavaBridge : Behaviour
     /// <summary>Quits the app at once.</summary>
     public IEnumerator QuitWait()
     {
+        // the star panel of the way out answers first and ends the app itself
+        if (RateItNow.holdsTheWayOut) yield break;
         dieApp = true;
         Application.Quit();
         yield break;
@@ -350,7 +352,7 @@ public sealed partial class CallJavaBridge : Behaviour
 
     private void Update()
     {
-        if (Input.GetKeyUp(KeyCode.Escape) && !stopGUI) leaveStartScreen();
+        if (Input.GetKeyUp(KeyCode.Escape) && !stopGUI && !RateItNow.holdsTheWayOut) leaveStartScreen();
     }
 
     private void OnApplicationPause(bool paused)

@@ -70,6 +70,7 @@ public sealed class StartupTests : ServerTest
         StartAt0();
         UntilDone(() => ActiveScene == MainMenuePlaceholder.Name);
         GlobalVariables first = GlobalVariables.Find()!;
+        Prefs.SetInt(RatingKeys.RatingPostad, 1); // the star panel of the way out was answered on an earlier quit
 
         SceneManager.LoadScene(0);
         Step(2);
@@ -79,6 +80,23 @@ public sealed class StartupTests : ServerTest
         UntilDone(() => Application.isQuitRequested, 15f, "the app quits");
         Assert.Single(Server.Requests.ForPath(MakerPaths.PostAd));
         Assert.True(Bridge.dieApp);
+    }
+
+    [Fact]
+    public void The_first_post_ad_pass_waits_for_the_star_panel_which_quits_once()
+    {
+        StartAt0();
+        UntilDone(() => ActiveScene == MainMenuePlaceholder.Name);
+        SceneManager.LoadScene(0);
+        Step(2);
+        UntilDone(() => Server.Requests.ForPath(MakerPaths.PostAd).Count > 0, 15f, "the post-ad request");
+        Advance(3f);
+        Assert.False(Application.isQuitRequested);
+        var panel = Object.FindObjectsOfType<RateItNow>().Single();
+        Assert.True(panel.postAdMode && panel.myPanel!.activeSelf);
+        panel.deactivateRating("ok");
+        Advance(1.2f);
+        Assert.Equal(1, Application.quitRequestCount);
     }
 
     [Fact]

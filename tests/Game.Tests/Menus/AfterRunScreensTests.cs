@@ -24,7 +24,9 @@ public class AfterRunScreensTests : AfterRunTestBase
         StartWith(keys: 0, endless: true);
         Assert.False(Cat.ReviewUIRoot.activeSelf);
         Assert.False(Cat.GameOverRoot.activeSelf);
-        Assert.Same(Cat.GameOverRoot, Cat.GiftRoot);
+        Assert.True(Cat.GiftRoot.GetComponentInChildren<GiftManager>(true));
+        Assert.Same(Cat.GiftRoot, Ring.GiftRoot);
+        Assert.Same(Cat.GameOverRoot, Ring.GameOverRoot);
         Assert.Same(Offer, Manager.reviewUI);
         Assert.Same(Cat.ReviewUIRoot, Ring.MyRoot);
         Assert.Same(Cat.ReviewUIRoot, Offer.ReviewRoot);

@@ -50,9 +50,15 @@ public abstract class AfterRunTestBase : RunTestBase
     /// <summary>An ad player that answers only when told.</summary>
     protected FakeAds InstallAds() => new GameObject(AdPlayer.ObjectName).AddComponent<FakeAds>();
 
-    /// <summary>Shows the run-end screen as the end of a run would, with the run's distance and coins.</summary>
-    protected UIGameOver EndTheRun(float metres, bool won = false, int coins = 0)
+    /// <summary>
+    /// Shows the run-end screen as the end of a run would, with the run's distance and coins. Unless
+    /// <paramref name="freeSlots"/> is set, the four chest slots are full first, so no chest lands and the screen
+    /// shows its own set-up.
+    /// </summary>
+    protected UIGameOver EndTheRun(float metres, bool won = false, int coins = 0, bool freeSlots = false)
     {
+        if (!freeSlots)
+            for (int n = 1; n <= SlotChests.SlotCount; n++) Prefs.SetInt(SlotChests.SlotKey(n), 1);
         MyCharacter.MetersRun = metres;
         MyCharacter.Coins = coins;
         Cat.isGameOver = true;

@@ -154,10 +154,12 @@ public class RunEndTests : AfterRunTestBase
     public void AnEndlessRunOfAThousandMetresGetsTheChestTry(float metres, bool tried)
     {
         StartWith(keys: 0, endless: true);
-        var screen = EndTheRun(metres);
+        var screen = EndTheRun(metres, freeSlots: true);
         Assert.Equal(tried, screen.isShowGiftManager);
-        Assert.True(screen.finishAllLoad);
-        Assert.True(screen.gameObject.activeSelf);
+        // a chest that lands hides the screen until the new-chest screen is tapped away
+        Assert.Equal(tried, SlotChests.HasChest(1));
+        Assert.Equal(!tried, screen.finishAllLoad);
+        Assert.Equal(!tried, screen.gameObject.activeSelf);
     }
 
     // seconds left -> the number shown (to the nearest, halves to the even one)

@@ -27,6 +27,7 @@ for (int i = 0; i < args.Length; i++)
         case "--shot-every": setup.ShotEvery = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
         case "--around-changes": setup.AroundChanges = true; break;
         case "--crash": setup.Crash = true; break;
+        case "--open-chest": setup.OpenChest = true; break;
         case "--no-display": setup.NoDisplay = true; break;
         default: rest.Add(args[i]); break;
     }

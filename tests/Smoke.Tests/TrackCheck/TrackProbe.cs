@@ -36,6 +36,8 @@ public sealed class ProbeSetup
     /// <summary>Put a barrier across the cat's lane a few metres ahead of it once the first blocks are laid, so the
     /// cat surely runs into it; the cat is carried ahead (<see cref="Hop"/>) only after it has died there.</summary>
     public bool Crash;
+    /// <summary>Open a ready chest in slot 1 of the run-end screen once, and claim its prizes.</summary>
+    public bool OpenChest;
     /// <summary>Keep the in-run display off the pictures (the sky behind it stays): the checks are about the world,
     /// and the display rightly changes on its own (an icon hidden in the subway comes back at its way out).</summary>
     public bool NoDisplay;
@@ -98,6 +100,66 @@ public sealed class TrackProbe : Behaviour
 
     static void Log(string line) => Console.Out.WriteLine("probe " + Time.frameCount.ToString(CultureInfo.InvariantCulture) + " " + line);
 
+    // the reward screens after a run, as a player meets them: the new-chest screen is tapped away after a second, the
+    // gift box opened and left; with --open-chest a ready chest in slot 1 is opened once and its prizes claimed
+    float _rewardAt = -1f;
+    bool _chestOpened, _claimed;
+
+    void Rewards()
+    {
+        var chests = Object.FindObjectOfType<SlotBasedGiftManager>(true);
+        var closer = chests && chests.GiftEnableRoot ? chests.GiftEnableRoot!.GetComponent<GiftManagerDisbale>() : null;
+        var gift = Object.FindObjectOfType<GiftBackClick>();
+        var box = gift ? gift.GetComponentInChildren<GiftManager>() : null;
+        bool chestScreen = closer && closer!.isActiveAndEnabled && !closer.disableTapping;
+        bool opening = chests && chests.isGiftUnlockProgress;
+        bool readyChest = _setup.OpenChest && !_chestOpened && chests && UIGameOver.Instance && UIGameOver.Instance.isActiveAndEnabled
+            && UIGameOver.Instance.finishAllLoad && chests.CheckIsSlotUnlock(1);
+        bool claim = opening && chests!.CliamButton && chests.CliamButton!.activeSelf && !_claimed;
+        bool giftScreen = gift && gift.isActiveAndEnabled;
+        if (!chestScreen && !readyChest && !claim && !giftScreen)
+        {
+            _rewardAt = -1f;
+            return;
+        }
+        if (_rewardAt < 0f) _rewardAt = Time.unscaledTime + 1f;
+        if (Time.unscaledTime < _rewardAt) return;
+        _rewardAt = -1f;
+        if (chestScreen)
+        {
+            Log("reward chest-screen closed slot1=" + (SlotChests.HasChest(1) ? "chest" : "empty"));
+            closer!.Close();
+        }
+        else if (claim)
+        {
+            _claimed = true;
+            Log("reward claimed prizes=" + chests!.LastPrizes.Count.ToString(CultureInfo.InvariantCulture) + " wallet=" + Wallet().ToString(CultureInfo.InvariantCulture));
+            chests.ClaimButtonClick();
+        }
+        else if (readyChest)
+        {
+            _chestOpened = true;
+            Log("reward chest-opened wallet=" + Wallet().ToString(CultureInfo.InvariantCulture));
+            chests!.SlotClick(1);
+        }
+        else if (box && !box!.Opened)
+        {
+            Log("reward gift-tapped");
+            box!.Tap();
+        }
+        else if (box && box!.nextButton && box.nextButton!.activeSelf)
+        {
+            Log("reward gift-left offered=" + (box.IsOffered ? "yes" : "no") + " prize=" + box.GiftID.ToString(CultureInfo.InvariantCulture));
+            gift!.BackClick();
+        }
+    }
+
+    // everything a chest can pay into
+    static long Wallet() => (long)ShopData.CoinsInHand + ShopData.MagnetInHjand + ShopData.SupperPowerInHand + ShopData.JetInHand
+        + ShopData.JumpShoueInHand + ShopData.KartInHand + ShopData.RobotsInHand + ShopData.Character_Shiled_Extra
+        + ShopData.Character_Jump_Extra + ShopData.Character_Coin_Multiplier + ShopData.Car_Armor + ShopData.Car_Jump
+        + ShopData.ShieldLevel + ShopData.MagnetLevel + ShopData.FlyLevel + ShopData.ShoueLevel;
+
     void LateUpdate()
     {
         var lm = LevelManager.Instance;
@@ -113,6 +175,7 @@ public sealed class TrackProbe : Behaviour
             SetUp(lm, cat);
             _lastCatZ = cat.transform.position.Z;
         }
+        Rewards();
         var cam = Camera.main;
         float camZ = cam ? cam.transform.position.Z : 0f;
         float catZ = cat.transform.position.Z;

@@ -1,8 +1,8 @@
 namespace CityCat.Game.Content.Data;
 
 /// <summary>
-/// The captions of the screens after a run in the seven languages ("after-run-texts.json": for each text key, the
-/// caption per language code, "" being English). The English caption goes on the widget when the screen is
+/// The captions of the screens in the seven languages ("after-run-texts.json" and the rewards' "reward-texts.json":
+/// for each text key, the caption per language code, "" being English). The English caption goes on the widget when the screen is
 /// built; the others become the per-language records of the screen's <see cref="Localization"/>. Bad data never
 /// throws: an unreadable table is logged and every text falls back to its key; a missing language falls back
 /// to English.
@@ -10,6 +10,7 @@ namespace CityCat.Game.Content.Data;
 public static class MenuTexts
 {
     public const string File = "after-run-texts.json";
+    public const string RewardsFile = "reward-texts.json";
 
     [ProcessCache] static Dictionary<string, Dictionary<string, string>>? _table;
     static readonly object Gate = new();
@@ -20,13 +21,18 @@ public static class MenuTexts
         get
         {
             lock (Gate)
-                return _table ??= Parse(LevelTables.ReadText(File));
+            {
+                if (_table != null) return _table;
+                var table = Parse(LevelTables.ReadText(File));
+                foreach (var (key, captions) in Parse(LevelTables.ReadText(RewardsFile), RewardsFile)) table[key] = captions;
+                return _table = table;
+            }
         }
     }
 
-    internal static Dictionary<string, Dictionary<string, string>> Parse(string? json)
+    internal static Dictionary<string, Dictionary<string, string>> Parse(string? json, string file = File)
     {
-        var parsed = LevelTables.Parse<Dictionary<string, Dictionary<string, string>>>(json, File);
+        var parsed = LevelTables.Parse<Dictionary<string, Dictionary<string, string>>>(json, file);
         var table = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
         if (parsed == null) return table;
         foreach (var (key, captions) in parsed)

@@ -20,6 +20,10 @@ public static class MainMenuePlaceholder
         UpgradePrices.CreateWallet();
         var menu = new GameObject("Main Menu").AddComponent<PlaceholderMenu>();
         menu.coin = Look.CrossArt.Coin().texture;
+        Screens.RewardScreens.BuildTimeReward(withEventSystem: true);
+        Templates.QuitMenus.AddQuitMenu();
+        Templates.QuitMenus.AddRatingPrompt(null).instantStartActive = true;
+        Templates.QuitMenus.AddStarPanel(startScene: false);
     }
 }
 

@@ -5,8 +5,8 @@ namespace CityCat.Game.Content.Screens;
 /// display: the revive offer with its countdown ring and the buy panel, the run-end screen with its result
 /// panels, the special-ride card, the chest row's place, the replay, next-level and home buttons with their
 /// ten-second countdowns, and the one confirmation box. Every caption comes in the seven languages. The
-/// builder wires the cat's roots (revive offer, gift screen, run-end screen) and the run manager's offer.
-/// <para>Until the gift screen exists the gift root is the run-end screen itself.</para>
+/// builder wires the cat's roots (revive offer, gift screen, run-end screen) and the run manager's offer; the chest
+/// row, the chest screens and the gift screen are <see cref="RewardScreens"/>'.
 /// </summary>
 public static class AfterRunScreens
 {
@@ -30,6 +30,8 @@ public static class AfterRunScreens
         public UIGameOver RunEnd = null!;
         public PurchaseConformation Box = null!;
         public Localization Texts = null!;
+        public RectTransform ChestRow = null!;
+        public RewardScreens.Built Rewards = null!;
     }
 
     /// <summary>Builds the screens and wires them to the cat <paramref name="cat"/> and the run manager <paramref name="lm"/>.</summary>
@@ -53,11 +55,13 @@ public static class AfterRunScreens
         var built = new Built { Canvas = canvasGo };
         var runEnd = BuildRunEnd(kit, root, logTemplate, built);
         var offer = BuildOffer(kit, root, logTemplate, built, runEnd);
+        built.Rewards = RewardScreens.Build(kit, root, built.ChestRow, runEnd);
         BuildBox(kit, root, built);
 
         cat.ReviewUIRoot = offer;
         cat.GameOverRoot = runEnd;
-        cat.GiftRoot = runEnd;
+        cat.GiftRoot = built.Rewards.GiftRoot;
+        built.Ring.GiftRoot = built.Rewards.GiftRoot;
         lm.reviewUI = built.Offer;
 
         var texts = canvasGo.AddComponent<Localization>();
@@ -218,17 +222,11 @@ public static class AfterRunScreens
         screen.RootCharacters = Hidden(UiKit.Fill(card, "RootCharacters"));
         screen.RootCars = Hidden(UiKit.Fill(card, "RootCars"));
 
-        // the place of the chest row
+        // the chest row (its slots come with the reward screens)
         var chests = UiKit.At(endRt, "ChestRow", 110f, 496f, 1060f, 86f);
         kit.Rounded(chests, new Color(0.02f, 0.05f, 0.2f, 0.55f), 24f, 0f, 0f, 0f, "Back");
         kit.Caption(chests, "Caption", "End.Chests", 14f, 8f, 170f, 70f, 28, Yellow, TextAnchor.MiddleLeft);
-        for (int i = 0; i < 4; i++)
-        {
-            var slot = UiKit.At(chests, "Slot" + (i + 1), 200f + i * 214f, 10f, 200f, 66f);
-            kit.Rounded(slot, new Color(1f, 1f, 1f, 0.1f), 18f, 0f, 0f, 0f, "Face");
-            UiKit.Icon(slot, "Chest", UiArt.ChestShape(), -58f, 0f, 52f, new Color(1f, 1f, 1f, 0.28f));
-            kit.Caption(slot, "Empty", "End.Empty", 80f, 6f, 112f, 54f, 24, new Color(1f, 1f, 1f, 0.45f), TextAnchor.MiddleLeft, shadow: false);
-        }
+        built.ChestRow = chests;
 
         // the buttons
         screen.PlayButton = Hidden(BigButton(kit, endRt, "PlayButton", 440f, 400f, "End.PlayAgain", UiArt.Replay(), screen.RestartGame,
@@ -316,6 +314,18 @@ public static class AfterRunScreens
             gifts.HoverBord.Add(new clsHoverBord { HoverBordID = i, HoverBord = entry.gameObject });
         }
         kit.Caption(ride, "Hint", "End.FreeRideHint", 20f, 276f, 430f, 44f, 24, Grey, bold: false, shadow: false);
+        // the offer's ring: while it fills, a replay starts on the ride; stopping the countdown keeps the offer
+        var ringHolder = UiKit.Centred(ride, "OfferRing", 190f, -130f, 64f, 64f);
+        UiKit.Icon(ringHolder, "Back", UiArt.RingSprite(), 0f, 0f, 64f, new Color(0f, 0f, 0.1f, 0.2f)).preserveAspect = false;
+        var ring = UiKit.Icon(ringHolder, "Fill", UiArt.RingSprite(), 0f, 0f, 64f, Orange);
+        ring.preserveAspect = false;
+        ring.type = Image.Type.Filled;
+        ring.fillMethod = Image.FillMethod.Radial360;
+        ring.fillOrigin = (int)Image.Origin360.Top;
+        ring.fillAmount = 0f;
+        var offerRing = ring.gameObject.AddComponent<SpacailGiftProgresstion>();
+        offerRing.time = 10f;
+        offerRing.FillImage = ring;
         ride.gameObject.SetActive(false);
         screen.SpacailItemRoot = ride.gameObject;
     }

@@ -6,7 +6,7 @@ namespace CityCat.Game.Content.Screens;
 /// where an icon has them. Each picture is drawn once per process and kept as pixels; every scene build gets a
 /// fresh texture of them.
 /// </summary>
-public static class UiArt
+public static partial class UiArt
 {
     [ProcessCache] static readonly Dictionary<string, (int size, Color32[] px)> Pixels = new(StringComparer.Ordinal);
 
