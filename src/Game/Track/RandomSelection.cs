@@ -40,7 +40,7 @@ public class RandomSelection : Behaviour
 
         // a stable sort: equal weights keep their list order
         var sorted = chosen.details.Where(d => d != null).OrderByDescending(d => d.Percentage).ToList();
-        int draw = SceneryRandom.Range(0, 11);
+        int draw = BlockSceneryRandom.Range(0, 11);
         int sum = 0;
         foreach (var d in sorted)
         {

@@ -104,7 +104,7 @@ public class RandomActivationWithPerformance : Behaviour
     void OnEnable()
     {
         if (!Object) return;
-        if (isRandom && SceneryRandom.Range(0, 10) >= 6) return;
+        if (isRandom && BlockSceneryRandom.Range(0, 10) >= 6) return;
         if (isCore2Device && Peformance.isLessThen2Core()) StartCoroutine(Approach());
         if (isCore4Device && Peformance.is4CodreDevice()) StartCoroutine(Approach());
         if (isCore8Device && Peformance.is8CoreDevice()) StartCoroutine(Approach());

@@ -60,7 +60,7 @@ public class SelectRandomTexture : Behaviour
         if (!TryGetComponent<MeshRenderer>(out var r)) return;
         var mats = r.sharedMaterials;
         if (ChangeIndex < 0 || ChangeIndex >= mats.Length) return;
-        mats[ChangeIndex] = set.Materials[SceneryRandom.Range(0, set.Materials.Count)];
+        mats[ChangeIndex] = set.Materials[BlockSceneryRandom.Range(0, set.Materials.Count)];
         r.sharedMaterials = mats;
     }
 }
@@ -80,7 +80,7 @@ public class AddRandomTexture : Behaviour
 
     void Start()
     {
-        TextureIndx = SceneryRandom.Range(0, 3);
+        TextureIndx = BlockSceneryRandom.Range(0, 3);
         if (TextureIndx >= textures.Count || !textures[TextureIndx]) return;
         var t = textures[TextureIndx];
         foreach (var r in rs)

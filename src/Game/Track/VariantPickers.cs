@@ -18,7 +18,7 @@ public class SpawnRandomItems : Behaviour
             Debug.LogWarning("Scenery: " + gameObject.name + " has no items to show");
             return;
         }
-        existing[SceneryRandom.Range(0, existing.Count)].SetActive(true);
+        existing[BlockSceneryRandom.Range(0, existing.Count)].SetActive(true);
     }
 }
 
@@ -41,7 +41,7 @@ public class ActivateRandomItem : Behaviour
             Debug.LogWarning("Scenery: " + gameObject.name + " has no sub-items to show");
             return;
         }
-        StartCoroutine(ShowLater(existing[SceneryRandom.Range(0, existing.Count)]));
+        StartCoroutine(ShowLater(existing[BlockSceneryRandom.Range(0, existing.Count)]));
     }
 
     static IEnumerator ShowLater(GameObject item)

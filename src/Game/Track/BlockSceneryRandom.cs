@@ -6,7 +6,7 @@ namespace CityCat.Game;
 /// run plays the same with or without its scenery. A source injected into the engine's <see cref="Random"/>
 /// (tests) decides these draws too.
 /// </summary>
-internal static class SceneryRandom
+internal static class BlockSceneryRandom
 {
     static readonly System.Random Own = new(0x5CE7E);
 
