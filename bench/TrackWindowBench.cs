@@ -32,7 +32,7 @@ internal static class TrackWindowBench
             Console.Error.WriteLine("  xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench -- track-window");
             return 2;
         }
-        Console.WriteLine("track in the window: endless runs, the cat carried at 45 units per second, 1280x720 (ratios to the median frame; goal 2x)");
+        Console.WriteLine("track in the window (blocks with their scenery and variants): endless runs, the cat carried at 45 units per second, 1280x720 (ratios to the median frame; goal 2x)");
         foreach (var (city, label) in new[] { (Cities.Normal, "city 0"), (Cities.China, "city 1"), (Cities.Italy, "city 2"), (Cities.Mixed, "mixed city") })
         {
             int rc = RunCity(city, label);

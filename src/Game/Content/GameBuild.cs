@@ -27,5 +27,6 @@ public static class GameBuild
         // development scenes (started with --scene) stay last so the game's build indices do not move
         list.Add(UiTestScene.Name, UiTestScene.Build);
         list.Add(AdTestScene.Name, AdTestScene.Build);
+        list.Add(TerrainFactoryScene.Name, TerrainFactoryScene.Build);
     }
 }

@@ -39,8 +39,13 @@ public class GiftManager : Behaviour
     /// <summary>The box's opening motion (its "Tap" trigger), which calls <see cref="BoxOPen"/> when it ends.</summary>
     public GiftBoxMotion? Motion;
 
-    /// <summary>The skin index of the run's random props (0 to 2).</summary>
-    public static int SkinIndex;
+    /// <summary>The skin index of the run's random props (0 to 2): the index the track's posters last drew
+    /// (<see cref="AddRandomTexture.TextureIndx"/>).</summary>
+    public static int SkinIndex
+    {
+        get => AddRandomTexture.TextureIndx;
+        set => AddRandomTexture.TextureIndx = value;
+    }
 
     /// <summary>Whether the box has been opened (its prize credited).</summary>
     public bool Opened { get; private set; }

@@ -1,7 +1,54 @@
 namespace CityCat.Game;
 
-/// <summary>Marks a block part that shows one of its variants. Traffic cars under it go back to the free list
-/// together with their direct parent.</summary>
+/// <summary>
+/// Shows one variant of a group, drawn by weight, each time its object is enabled. Every variant of the endless
+/// steps (<see cref="RanSelectionInfifnty"/>, in both modes) is hidden first and put back at its parent's
+/// origin. The step is the last one in list order that applies (endless: <c>Meter</c> at most the metres
+/// run; level runs: <c>Level</c> at most the level number, from <see cref="RanSelectionLevel"/>); its variants
+/// are sorted by weight, heaviest first (equal weights keep their order), and a draw of 0 to 10 picks the first
+/// variant at which the running sum of weights reaches it. When the weights sum to less than the draw nothing
+/// is shown and "Null" is logged. A traffic car inside a variant goes back to the free list with its parent.
+/// </summary>
 public class RandomSelection : Behaviour
 {
+    public List<clsRanSelectionHeader> RanSelectionInfifnty = new();
+    public List<clsRanSelectionHeader> RanSelectionLevel = new();
+
+    void OnEnable()
+    {
+        foreach (var step in RanSelectionInfifnty)
+        {
+            if (step == null) continue;
+            foreach (var d in step.details)
+            {
+                if (d == null || !d.Obj) continue;
+                d.Obj!.SetActive(false);
+                d.Obj.transform.localPosition = Vector3.Zero;
+            }
+        }
+
+        var lm = LevelManager.Instance;
+        bool level = lm && !lm._InfinityMode;
+        var steps = level ? RanSelectionLevel : RanSelectionInfifnty;
+        clsRanSelectionHeader? chosen = null;
+        foreach (var step in steps)
+        {
+            if (step == null) continue;
+            if (level ? step.Level <= lm.CurrentLevelNo : step.Meter <= MyCharacter.MetersRun) chosen = step;
+        }
+        if (chosen == null) return;
+
+        // a stable sort: equal weights keep their list order
+        var sorted = chosen.details.Where(d => d != null).OrderByDescending(d => d.Percentage).ToList();
+        int draw = BlockSceneryRandom.Range(0, 11);
+        int sum = 0;
+        foreach (var d in sorted)
+        {
+            sum += d.Percentage;
+            if (sum < draw) continue;
+            if (d.Obj) d.Obj!.SetActive(true);
+            return;
+        }
+        Debug.Log("Null");
+    }
 }

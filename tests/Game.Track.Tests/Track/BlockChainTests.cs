@@ -206,6 +206,9 @@ public class BlockChainTests : TrackTestBase
     public void AMetroStartBlockOpensASubway()
     {
         StartChain(true, Cities.Normal);
+        Random.source = new FixedDraws(0);
+        for (int guard = 0; guard < 20 && (Manager.isSubWayFound || HasFollowers(Chain[^1])); guard++)
+            Manager.ChangeBlock(false);
         var t = Manager._BlockList.Blocks.Where(e => e.CityID == Cities.Normal).ToList();
         int metroIndex = t.FindIndex(e => e.Block!.GetComponent<MetroStart>());
         Manager.PrevRandomNo = -1;

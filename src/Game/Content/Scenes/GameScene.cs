@@ -101,6 +101,8 @@ public static class GameScene
         lm._InfinitySettings = endless._InfinitySettings;
         lm._InfinityItemsSettings = endless._InfinityItemsSettings;
         lm._InfinityObsSpawnPercentage = endless._InfinityObsSpawnPercentage;
+        lm.BlockMaterials = BlockScenery.RoadSets();
+        lm._RandomCityTexture = BlockScenery.CityMaterials();
         for (int i = 0; i < RunLook.Skies.Length; i++)
         {
             lm.BackgroundSkys.Add(RunLook.SkySprite(i));

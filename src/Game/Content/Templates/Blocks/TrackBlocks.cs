@@ -88,6 +88,7 @@ public static class TrackBlocks
         }
         cat.SubwayEnd = SubwayExit(BlockCatalogue.SubwayEnd, sets);
         cat.ByName[BlockCatalogue.SubwayEnd] = cat.SubwayEnd;
+        BlockScenery.Dress(cat);
         return cat;
     }
 
