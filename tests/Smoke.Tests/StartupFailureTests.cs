@@ -107,6 +107,14 @@ public class StartupFailureTests
     /// nothing; the same start with --server sends its requests there, through the proxy, which shows that the
     /// proxy would have seen them.
     /// </summary>
+    /// <summary>With a maker's server the start asks for the player's birth year first; these checks are about
+    /// the requests after it, so the data folder already holds an answered gate (an adult year and consent).</summary>
+    static void AnswerTheAgeGate(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, "prefs.json"), "{\"int\":{\"ZPAVerification\":1990,\"ZPmyAgeSelection\":1990,\"ZPGDPRset\":1}}");
+    }
+
     [WindowFact]
     public void AStartWithoutServerSendsNoRequest()
     {
@@ -134,6 +142,7 @@ public class StartupFailureTests
             Assert.Matches("\"adHost\": \"\"", written);
 
             // the control: with a server the same start sends its requests, and the proxy sees them
+            AnswerTheAgeGate(Path.Combine(dir, "told"));
             var told = AppRunner.RunWindowed(AppRunner.GameDll,
                 ["--fixed-step", "--frames", "120", "--data-dir", Path.Combine(dir, "told"), "--server", "http://127.0.0.1:9"], WindowTimeout, env);
             Assert.True(told.ExitCode == 0, $"exit code {told.ExitCode}\n{told.StdOut}\n{told.StdErr}");
@@ -180,6 +189,7 @@ public class StartupFailureTests
         try
         {
             Assert.True(listening.Task.Wait(TimeSpan.FromSeconds(30)), "the local server did not start: " + string.Join("\n", lines));
+            AnswerTheAgeGate(Path.Combine(dir, "data"));
             var r = AppRunner.RunWindowed(AppRunner.GameDll,
                 [.. gameArgs, "--fixed-step", "--frames", "300", "--data-dir", Path.Combine(dir, "data")], WindowTimeout);
             Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");

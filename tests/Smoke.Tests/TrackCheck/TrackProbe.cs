@@ -72,7 +72,7 @@ public sealed class TrackProbe : Behaviour
     readonly Dictionary<GameObject, bool> _wasActive = new();
     readonly Dictionary<GameObject, float> _lastFront = new();
     int _keys = int.MinValue;
-    bool _dead;
+    bool _dead, _revived;
 
     public static void AddTo(ProbeSetup setup)
     {
@@ -196,7 +196,8 @@ public sealed class TrackProbe : Behaviour
         if (moved > 0f && moved < 10f) _step = MathF.Max(_step * 0.98f, moved);
         _lastCatZ = catZ;
 
-        if (_setup.ClearStreet) ClearStreet(cat);
+        // a crash check is about one death: once revived, the cat runs on a clear street (the traffic drives at it)
+        if (_setup.ClearStreet || _revived) ClearStreet(cat);
 
         // the wallet's keys (pick-ups raise them, a revive spends them) and the cat's deaths
         if (ShopData.KeyInHand != _keys)
@@ -208,6 +209,7 @@ public sealed class TrackProbe : Behaviour
         if (cat.isGameOver != _dead)
         {
             _dead = cat.isGameOver;
+            if (!_dead && _setup.Crash) _revived = true;
             Log((_dead ? "died" : "alive") + " cat=" + F(catZ) + " keys=" + ShopData.KeyInHand.ToString(CultureInfo.InvariantCulture));
         }
 
