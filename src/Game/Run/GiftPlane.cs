@@ -211,7 +211,7 @@ public class PlaneF : Behaviour
 
     void OnCollisionEnter(Collision collision) => Touch(collision.collider);
 
-    void Touch(Collider other)
+    internal void Touch(Collider other)
     {
         if (!other) return;
         var go = other.gameObject;

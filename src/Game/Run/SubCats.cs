@@ -20,7 +20,7 @@ public class SubCats : Behaviour
 
     void OnCollisionEnter(Collision collision) => Contact(collision.collider, 0);
 
-    void Contact(Collider other, int index)
+    internal void Contact(Collider other, int index)
     {
         if (!other) return;
         if (other.CompareTag(Tags.Items))
