@@ -11,7 +11,7 @@ namespace CityCat.Bench;
 /// <summary>
 /// Window renderer figures at 1280 x 720, frames uncapped. Needs a display (or xvfb-run).
 /// <list type="number">
-/// <item>Start-up: the game from its start scene, the bot pressing Play: the time from the start to the main
+/// <item>Start-up: the game from its start scene, the bot taking the endless run in the normal city: the time from the start to the main
 /// menu's first frame on screen, and the first frames of the run (the frame that loads it, split at the moment its
 /// scene is built, and the frames after it).</item>
 /// <item>The run scene "Game" with the bot playing: the median and 99th percentile frame time (work, drawing and
@@ -84,7 +84,7 @@ internal static class WindowBench
         host.frameObserver = ms =>
         {
             string scene = SceneManager.GetActiveScene().name;
-            if (menuAt < 0 && scene == CityCat.Game.Content.Scenes.MainMenuePlaceholder.Name)
+            if (menuAt < 0 && scene == CityCat.Game.Content.Scenes.MainMenueScene.Name)
             {
                 menuAt = sinceStart.Elapsed.TotalMilliseconds;
                 menuProcessAt = menuAt + processAge;
@@ -97,7 +97,7 @@ internal static class WindowBench
         int rc = host.Run();
         Application.ResetState();   // the quit that ended this window must not end the next
         if (rc != 0 || runFrames.Count == 0) { Console.Error.WriteLine("window bench: the start-up did not reach the run"); return rc == 0 ? 1 : rc; }
-        Console.WriteLine("window: start-up, the bot pressing Play, 1280x720");
+        Console.WriteLine("window: start-up, the bot taking the endless run in the normal city, 1280x720");
         Console.WriteLine(string.Format(Inv, "  start to the main menu's first frame {0:0} ms from the window's opening, {1:0} ms from the process start (goal 1,500 ms)",
             menuAt, menuProcessAt));
         var first = runFrames[0];

@@ -20,11 +20,11 @@ internal static class AfterRunPictures
     /// <summary>How much of the offer's ring has filled (its bright green pixels).</summary>
     public static int Ring(Pixels p) => p.Count(0.38f, 0.22f, 0.62f, 0.66f, RingGreen, 40);
 
-    /// <summary>The run-end screen of a won level: the green title, the yellow level badge, the blue result panel
-    /// on the left and the cream card on the right.</summary>
+    /// <summary>The level-complete screen: the green title ribbon, the blue result panel in the middle with the yellow
+    /// level badge, and the green next-level button.</summary>
     public static bool IsLevelComplete(Pixels p) =>
-        p.Count(0.27f, 0.05f, 0.73f, 0.16f, Green, 40) > 15000 && p.Count(0.76f, 0.03f, 0.86f, 0.16f, Yellow, 40) > 5000
-        && p.Count(0.1f, 0.22f, 0.5f, 0.65f, PanelBlue, 40) > 40000 && p.Count(0.56f, 0.22f, 0.9f, 0.65f, Cream, 30) > 40000;
+        p.Count(0.27f, 0.05f, 0.73f, 0.18f, Green, 40) > 15000 && p.Count(0.43f, 0.33f, 0.57f, 0.46f, Yellow, 40) > 5000
+        && p.Count(0.31f, 0.3f, 0.69f, 0.71f, PanelBlue, 40) > 30000 && p.Count(0.53f, 0.83f, 0.8f, 0.96f, Green, 40) > 10000;
 
     public static List<(int frame, Pixels picture)> Shots(TrackRun run) =>
         run.Of("shot").Select(s => (s.Frame, run.Shot(s.Frame))).Where(s => s.Item2 != null).Select(s => (s.Frame, s.Item2!)).ToList();
@@ -64,16 +64,16 @@ public class ReviveOfferWindowTests
 public class RunEndWindowTests
 {
     [WindowFact]
-    public void AWonLevelShowsTheRunEndScreenWhoseCountdownStartsTheNextLevel()
+    public void AWonLevelShowsTheLevelCompleteScreenWhoseCountdownStartsTheNextLevel()
     {
-        using var run = new TrackRun("--level", "0", "--keep-blocks", "2", "--clear-street", "--hop", "--shot-every", "30", "--frames", "1320");
-        Assert.Contains("Run end: level 1 won", run.Log);
+        using var run = new TrackRun("--level", "0", "--keep-blocks", "2", "--clear-street", "--hop", "--shot-every", "30", "--frames", "1500");
+        Assert.Contains("Level complete: level 1", run.Log);
         var readies = run.Of("ready").ToList();
         Assert.True(readies.Count == 2, $"{readies.Count} run set-ups: the countdown did not start the next level\n{TrackRun.Tail(run.Log)}");
         Assert.Contains("Run: set up level 2", run.Log);
 
         var screens = AfterRunPictures.Shots(run).Where(s => AfterRunPictures.IsLevelComplete(s.picture)).ToList();
-        Assert.True(screens.Count >= 10, $"the run-end screen is in {screens.Count} pictures only\n{TrackRun.Tail(run.Log)}");
+        Assert.True(screens.Count >= 10, $"the level-complete screen is in {screens.Count} pictures only\n{TrackRun.Tail(run.Log)}");
         Assert.True(screens[^1].frame < readies[1].Frame);
         // ten seconds of countdown between the screen's first picture and the next level (one picture's spacing either way)
         int waited = readies[1].Frame - screens[0].frame;

@@ -15,7 +15,7 @@ public sealed class InputEventWindowFactAttribute : FactAttribute
 }
 
 /// <summary>
-/// What a new player meets first, in the real window: a click on Play shorter than a frame starts the run, an arrow
+/// What a new player meets first, in the real window: clicks shorter than a frame on the endless run and the city start the run, an arrow
 /// key held for half a second moves the cat when it goes down, the run camera shows the cat uncovered while the dog
 /// is close, and the README's play command keeps the console short. The input probe sends the pointer, button and
 /// key events through the display, as a player's mouse and keyboard would, and logs what the game did
@@ -44,18 +44,23 @@ public class NewcomerWindowTests
     }
 
     [InputEventWindowFact]
-    public void APressAndReleaseWithinOneFrameOnPlayStartsARun()
+    public void PressesAndReleasesWithinOneFrameOnTheMenuStartARun()
     {
         var dir = AppRunner.TempDir();
         try
         {
-            var (events, log) = Probe(dir, "click-play", 60);
-            var pointer = events.Single(e => e.What == "pointer");
-            Assert.True(pointer.Words[2] == "inside=1", "the pointer did not reach Play: " + string.Join(' ', pointer.Words) + "\n" + log);
+            var (events, log) = Probe(dir, "click-play", 90);
+            var pointers = events.Where(e => e.What == "pointer").ToList();
+            Assert.True(pointers.Count == 2 && pointers.All(p => p.Words[2] == "inside=1"), "the pointer missed a button: "
+                + string.Join(" | ", pointers.Select(p => string.Join(' ', p.Words))) + "\n" + log);
             var click = events.Single(e => e.What == "click");
+            var picker = events.FirstOrDefault(e => e.What == "picker");
+            Assert.True(picker != null, "no city picker after the click at frame " + click.Frame + "\n" + log);
+            Assert.InRange(picker!.Frame - click.Frame, 1, 5);
+            var cityClick = events.Single(e => e.What == "click-city");
             var run = events.FirstOrDefault(e => e.What == "scene" && e.Words[0] == "Game");
-            Assert.True(run != null, "no run after the click at frame " + click.Frame + "\n" + log);
-            Assert.InRange(run!.Frame - click.Frame, 1, 5);
+            Assert.True(run != null, "no run after the click at frame " + cityClick.Frame + "\n" + log);
+            Assert.InRange(run!.Frame - cityClick.Frame, 1, 8);
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -241,7 +241,7 @@ public sealed class Animator : Behaviour
         Pose();
         for (int i = 0; i < Player.Layers.Count; i++)
             if (Player.Layers[i].Layer.iKPass && !IsDestroyed)
-                gameObject.SendMessage("OnAnimatorIK", i);
+                gameObject.SendMessage("OnAnimatorIK", LayerArgument(i));
         if (!IsDestroyed) SolveIK();
         if (fireEvents && _pending.Count > 0)
             foreach (var (_, e) in _pending.ToArray())
@@ -251,6 +251,18 @@ public sealed class Animator : Behaviour
             }
         _pending.Clear();
     }
+
+    // the layer index of OnAnimatorIK goes out boxed: boxed once here, so the IK pass of a frame makes no garbage
+    static readonly object[] BoxedLayerIndices = CreateBoxedLayerIndices(16);
+
+    static object[] CreateBoxedLayerIndices(int n)
+    {
+        var a = new object[n];
+        for (int i = 0; i < n; i++) a[i] = i;
+        return a;
+    }
+
+    static object LayerArgument(int layer) => layer < BoxedLayerIndices.Length ? BoxedLayerIndices[layer] : layer;
 
     void Pose()
     {

@@ -17,10 +17,11 @@ public static class GameBuild
     public static void Register(BuildList list)
     {
         list.Add(StartScene.Name, StartScene.Build);
-        list.Add(MainMenuePlaceholder.Name, MainMenuePlaceholder.Build);
+        list.Add(MainMenueScene.Name, MainMenueScene.Build);
         list.Add(PlaceholderScene.Name, PlaceholderScene.Build);
         list.Add(GameScene.Name, GameScene.Build);
         list.Add(TutorialScene.Name, TutorialScene.Build);
+        list.Add(SelectLevelScene.Name, SelectLevelScene.Build);
         list.Add(GlimmerdashScene.Name, GlimmerdashScene.Build);
         list.Add(CatCrossScene.Name, CatCrossScene.Build);
         // development scenes (started with --scene) stay last so the game's build indices do not move

@@ -7,6 +7,8 @@ namespace CityCat.Game;
 /// runs or stands still behind an ad; keys 1, 2 and 3 send "ZephoraShowVideoAd", "ZephoraShowVideoAdInstant"
 /// and "ZephoraShowVideoAdIncentive" to "ZephoraVideoAds" (with --autoplay the scene asks once for a rewarded
 /// ad by itself as soon as one is loaded), and the screen lists the answers that came back.
+/// Key 4 asks for the maker's own interstitial alone, key 5 switches the network off and on (offline, a request
+/// gets the offline countdown), and the banner manager shows its bottom banner here.
 /// With --server the priority list and the played-ad log go to that server.
 /// </summary>
 public static class AdTestScene
@@ -32,6 +34,7 @@ public static class AdTestScene
 
         new GameObject("AdTestPanel").AddComponent<AdTestPanel>();
         var ads = AdsObjects.CreateVideoAds();
+        AdsObjects.CreateBannerManager();
         var server = GameOptions.Current.ServerUrl;
         if (!string.IsNullOrEmpty(server))
         {
@@ -79,6 +82,28 @@ internal sealed class AdTestPanel : Behaviour
         if (Input.GetKeyDown(KeyCode.Alpha1)) Ask(VideoAds.Show);
         if (Input.GetKeyDown(KeyCode.Alpha2)) Ask(VideoAds.ShowInstant);
         if (Input.GetKeyDown(KeyCode.Alpha3)) Ask(VideoAds.ShowIncentive);
+        if (Input.GetKeyDown(KeyCode.Alpha4)) AskHouse();
+        if (Input.GetKeyDown(KeyCode.Alpha5))
+        {
+            _offline = !_offline;
+            Reachability.Force(_offline ? NetworkReachability.NotReachable : null);
+            ZephoraWeb.ZPNetwork.ZPNetworkTimeRecheck = 0;
+        }
+    }
+
+    private bool _offline;
+    private bool _houseOnly;
+
+    /// <summary>One request served from the maker's own interstitial only (no priority list asked).</summary>
+    private void AskHouse()
+    {
+        var ads = GameObject.Find(AdPlayer.ObjectName);
+        var player = ads ? ads.GetComponent<AdPlayer>() : null;
+        if (player == null || player.showingAd) return;
+        player.getPrioList = false;
+        player.adOrder = AdPlayer.HouseOnlyList();
+        _houseOnly = true;
+        Ask(VideoAds.ShowInstant);
     }
 
     private void Ask(string message)
@@ -89,6 +114,13 @@ internal sealed class AdTestPanel : Behaviour
 
     private void ZephoraVideoAdFinished(bool seen)
     {
+        if (_houseOnly)
+        {
+            _houseOnly = false;
+            var ads = GameObject.Find(AdPlayer.ObjectName);
+            var player = ads ? ads.GetComponent<AdPlayer>() : null;
+            if (player != null) player.getPrioList = true;
+        }
         _answers.Insert(0, _asked + " -> " + (seen ? "true" : "false"));
         if (_answers.Count > 8) _answers.RemoveAt(_answers.Count - 1);
     }
@@ -103,7 +135,7 @@ internal sealed class AdTestPanel : Behaviour
     private void OnGUI()
     {
         var style = new GUIStyle(GUI.skin.label) { fontSize = 24 };
-        GUI.Label(new Rect(30, 20, 1200, 36), "1: video ad   2: instant video ad   3: rewarded video ad", style);
+        GUI.Label(new Rect(30, 20, 1200, 36), "1: video ad   2: instant   3: rewarded   4: house interstitial   5: network " + (_offline ? "on" : "off"), style);
         var ads = GameObject.Find(AdPlayer.ObjectName);
         var player = ads ? ads.GetComponent<AdPlayer>() : null;
         string state = player == null ? "no ad player" : !player.startUpDone ? "ad player starting" : player.showingAd ? "showing" : "ready";

@@ -18,8 +18,9 @@ namespace CityCat.Game;
 /// 61.2 s of game time (412 m)" at the finish, "lost level 12 ..." once the cat has stayed dead for
 /// <see cref="QuitDelay"/> seconds (a revive in between takes the run up again), or "the endless run in city 0
 /// ended ..." (times count game seconds from the cat's release). With <see cref="QuitWhenRunEnds"/> (the headless
-/// program) it then ends the program <see cref="QuitDelay"/> game seconds after the run is over, so what the
-/// finish or the death stores is written first.</para>
+/// program) it then ends the program <see cref="QuitDelay"/> game seconds after the run is over (after a won level
+/// not before the finish house has handed over to its screen), so what the finish or the death stores is written
+/// first.</para>
 /// </summary>
 public class AutoRunner : Behaviour
 {
@@ -193,9 +194,13 @@ public class AutoRunner : Behaviour
         if (Time.time < _overAt + QuitDelay) return;
         if (!_reported) Report(cat.isLevelWin ? "won" : "lost", cat);
         if (!QuitWhenRunEnds) return;
+        // a won level ends once the finish house has handed over to its screen, which stores the level's progress
+        if (cat.isLevelWin && !Shown(cat.LevelCompleteRoot) && !Shown(cat.GameOverRoot) && !Shown(cat.GiftRoot)) return;
         _quit = true;
         Application.Quit();
     }
+
+    static bool Shown(GameObject? go) => go && go!.activeInHierarchy;
 
     void Report(string how, MyCharacter cat)
     {
@@ -221,7 +226,8 @@ public class AutoRunner : Behaviour
     /// <summary>On the screens after a run the bot plays on: it lets the revive offer's ring run out (the ring revives
     /// when the keys pay), closes the buy panel when they do not, and on the run-end screen presses its main button
     /// (replay, or the next level after a win; R when replay is the only way on), again every few seconds while the
-    /// screen still stands. The new-chest screen and the gift screen it taps on with Enter.</summary>
+    /// screen still stands; on the level-complete screen it presses the next level (replay after the last level). The
+    /// new-chest screen and the gift screen it taps on with Enter.</summary>
     void PlayOnAfterTheRun()
     {
         var lm = LevelManager.Instance;
@@ -229,9 +235,11 @@ public class AutoRunner : Behaviour
         var end = UIGameOver.Instance;
         bool buy = offer && offer!.isBuyPanelShown;
         bool runEnd = end && end.isActiveAndEnabled && end.finishAllLoad;
+        var won = UIGameOverWin.Instance;
+        bool levelComplete = won && won.isActiveAndEnabled;
         // the new-chest screen and the gift screen are tapped on (Enter), the gift box opened and left
         bool rewards = RewardScreenShown();
-        if (!buy && !runEnd && !rewards)
+        if (!buy && !runEnd && !levelComplete && !rewards)
         {
             _afterRunAt = -1f;
             return;
@@ -240,6 +248,12 @@ public class AutoRunner : Behaviour
         if (_afterRunAt < 0f) _afterRunAt = Time.unscaledTime + 1.5f;
         if (Time.unscaledTime < _afterRunAt) return;
         _afterRunAt = Time.unscaledTime + 3f;
+        if (levelComplete && !buy)
+        {
+            // the next level, or the replay after the last one
+            _keys!.Pending = won.nextLevel && won.nextLevel!.activeInHierarchy ? KeyCode.Return : KeyCode.R;
+            return;
+        }
         bool onlyReplay = runEnd && end.ReplayButton && end.ReplayButton.activeInHierarchy && !(end.PlayNextLevel && end.PlayNextLevel.activeInHierarchy);
         _keys!.Pending = buy ? KeyCode.Escape : rewards ? KeyCode.Return : onlyReplay ? KeyCode.R : KeyCode.Return;
     }

@@ -48,6 +48,8 @@ public partial class MyCharacter
     public GameObject? CloseEffect;
     public GameObject GameOverRoot = null!;
     public GameObject GiftRoot = null!;
+    /// <summary>The level-complete screen that a won level ends on; without it a won level ends on the run-end screen.</summary>
+    public GameObject? LevelCompleteRoot;
 
     /// <summary>Armour hits closer together than this are one hit.</summary>
     public const float ArmourHitGuard = 0.05f;
@@ -452,8 +454,10 @@ public partial class MyCharacter
             if (gotoPos.Ani) gotoPos.Ani!.CrossFade("doorcloseITA");
         }
         yield return new WaitForSeconds(0.5f);
-        // the hand-over to the gift panel or the run-end screen, about when the finish house's own routine will
-        // make it once it is there (its figure rises after the door has shut, then it waits 3.5 s)
+        // the finish house hands over once its door has shut (EndAnimationEvents); a finish without a house makes
+        // the hand-over itself, about when a house would
+        var house = gotoPos && gotoPos.transform.parent ? gotoPos.transform.parent!.GetComponentInChildren<EndAnimationEvents>(true) : null;
+        if (house) yield break;
         yield return new WaitForSeconds(FinishHandOverDelay);
         if (Instance == this) FinishTheLevelBased();
     }
@@ -467,6 +471,21 @@ public partial class MyCharacter
         lead.ReadGiftCount(ref gifts);
         ShopData.StoreRunCoins();
         bool gift = gifts > 0 || Time.time - lead.gameStartTime > GiftPanelPlayTime;
+        // a won level is stored before any screen, chest or ad, so leaving now loses nothing
+        if (lead.isLevelWin && LevelManager.Instance)
+            UIGameOverWin.StoreWon(Prefs.GetInt(PrefKeys.CityID, 0), LevelManager.Instance.CurrentLevelNo);
+        // a won level ends on the level-complete screen; the gift screen, when it comes first, leads on to it
+        if (lead.isLevelWin && LevelCompleteRoot)
+        {
+            if (gift && GiftRoot && GiftRoot != GameOverRoot)
+            {
+                var back = GiftRoot.GetComponent<GiftBackClick>();
+                if (back) back!.GameOverRoot = LevelCompleteRoot;
+                GiftRoot.SetActive(true);
+            }
+            else LevelCompleteRoot!.SetActive(true);
+            return;
+        }
         if (gift) { if (GiftRoot) GiftRoot.SetActive(true); }
         else if (GameOverRoot) GameOverRoot.SetActive(true);
     }

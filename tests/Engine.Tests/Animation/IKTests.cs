@@ -158,6 +158,51 @@ public class IKTests : GameTest
         Assert.Equal(Quaternion.Identity, arm.Elbow.localRotation);
     }
 
+    /// <summary>Moves the goal round a circle in OnAnimatorIK and counts the calls per layer, without garbage.</summary>
+    sealed class CirclingReacher : Behaviour
+    {
+        public readonly int[] callsPerLayer = new int[4];
+        public Vector3 centre;
+        public int frame;
+
+        void OnAnimatorIK(int layerIndex)
+        {
+            callsPerLayer[layerIndex]++;
+            if (layerIndex != 0) return;
+            frame++;
+            var anim = GetComponent<Animator>();
+            anim.SetIKPosition(AvatarIKGoal.RightHand, centre + new Vector3(MathF.Cos(frame * 0.1f), MathF.Sin(frame * 0.1f), 0.5f));
+            anim.SetIKPositionWeight(AvatarIKGoal.RightHand, 1f);
+        }
+    }
+
+    [Fact]
+    public void AnIKPassOfASteadyFrameAllocatesNothing()
+    {
+        // a posed figure with two IK layers (0 and 2) whose receiver moves the goal each frame, as a seated rider's hands
+        var arm = MakeArm();
+        var raise = new AnimationClip("raise") { isLooping = true };
+        raise.SetCurve("shoulder", typeof(Transform), "localEulerAngles.z", AnimationCurve.Linear(0, 0, 1, 90));
+        var ctl = new AnimatorController("c");
+        ctl.layers[0].stateMachine.AddState("Raise", raise);
+        ctl.layers[0].iKPass = true;
+        ctl.AddLayer("Plain");
+        ctl.AddLayer("Hands").iKPass = true;
+        arm.Anim.runtimeAnimatorController = ctl;
+        var reacher = arm.Anim.gameObject.AddComponent<CirclingReacher>();
+        reacher.centre = arm.Shoulder.position;
+
+        _host.Step(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Step(120);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal([150, 0, 150, 0], reacher.callsPerLayer);   // each IK layer once a frame, with its own index
+        var goal = reacher.centre + new Vector3(MathF.Cos(150 * 0.1f), MathF.Sin(150 * 0.1f), 0.5f);
+        Near(goal, arm.Hand.position, "hand on this frame's goal");
+    }
+
     [Fact]
     public void BonesTurnedByOtherCodeKeepThatTurnAsTheirPose()
     {

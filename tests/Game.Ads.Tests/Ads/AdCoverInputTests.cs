@@ -17,8 +17,8 @@ public sealed class AdCoverInputTests : AdPlayerTestBase
     {
         StartSceneSetup = () =>
         {
-            // the placeholder menu: an immediate-mode "Play" button and the Space key start a run
-            new GameObject("Main Menu").AddComponent<PlaceholderMenu>();
+            // a menu with an immediate-mode "Play" button; it and the Space key start a run
+            new GameObject("Main Menu").AddComponent<PlayMenu>();
             new GameObject("EventSystem").AddComponent<EventSystem>();
             var canvas = new GameObject("Canvas", typeof(RectTransform));
             canvas.AddComponent<Canvas>();
@@ -72,6 +72,34 @@ public sealed class AdCoverInputTests : AdPlayerTestBase
         Step(3);
         Assert.Equal(1, _uiClicks);
         Input.Tap(Play);
-        Until(() => ActiveScene == PlaceholderMenu.RunScene, 2, "the run started by Play");
+        Until(() => ActiveScene == PlayMenu.RunScene, 2, "the run started by Play");
+    }
+}
+
+/// <summary>A menu with one immediate-mode "Play" button (22 % wide, 11 % high, its top at 62 % of the height) and the
+/// Space key, both starting a run.</summary>
+public sealed class PlayMenu : Behaviour
+{
+    public const string RunScene = "Game";
+    private readonly GUIStyle _button = new() { alignment = TextAnchor.MiddleCenter };
+    private bool _starting;
+
+    private void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Space)) StartRun();
+    }
+
+    private void StartRun()
+    {
+        if (_starting) return;
+        _starting = true;
+        SceneManager.LoadScene(RunScene);
+    }
+
+    private void OnGUI()
+    {
+        float w = Screen.width * 0.22f, h = Screen.height * 0.11f;
+        _button.normal.background = Texture2D.whiteTexture;
+        if (GUI.Button(new Rect((Screen.width - w) / 2f, Screen.height * 0.62f, w, h), "Play", _button)) StartRun();
     }
 }

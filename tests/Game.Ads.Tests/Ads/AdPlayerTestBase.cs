@@ -27,6 +27,9 @@ public abstract class AdPlayerTestBase : GameTest
     protected Action<GlobalVariables>? GlobalsSetup;
     /// <summary>Adds the test's own objects to the start scene when it is built.</summary>
     protected Action? StartSceneSetup;
+    /// <summary>Keeps the shipped house and offline interstitials; without it the player runs with neither
+    /// (its offline interstitial off), and tests add their own.</summary>
+    protected bool RealHouseAds;
 
     protected const string AdmobUnit = "sim-unit/interstitial-main";
     protected const string RewardedUnit = "sim-unit/rewarded-main";
@@ -71,7 +74,16 @@ public abstract class AdPlayerTestBase : GameTest
                 g.global_app_build_id = "com.citycat.runner";
                 g.global_app_query = "own_apps=&app_name=citycat&app_ver=1.0&app_la=English";
                 GlobalsSetup?.Invoke(g);
-                AdsObjects.CreateVideoAds();
+                var ads = AdsObjects.CreateVideoAds();
+                if (!RealHouseAds)
+                {
+                    foreach (var name in new[] { HouseAds.HouseChild, HouseAds.OfflineChild })
+                    {
+                        var child = ads.transform.Find(name);
+                        if (child) Object.DestroyImmediate(child!.gameObject);
+                    }
+                    ads.GetComponent<AdPlayer>().ZephoraNoConnectionActive = false;
+                }
                 Screen1 = new GameObject("Screen");
                 Answers = Screen1.AddComponent<AnswerRecorder>();
                 StartSceneSetup?.Invoke();

@@ -38,10 +38,11 @@ public sealed class MakerServerDefaultTests : GameTest
         GameOptions.Use(new GameOptions());
         StartGame(0);
 
-        Until(() => ActiveScene == MainMenuePlaceholder.Name, 2f, "the main menu within two seconds");
+        Until(() => ActiveScene == MainMenueScene.Name, 2f, "the main menu within two seconds");
         Advance(3f);
-        Object.FindFirstObjectByType<PlaceholderMenu>()!.StartRun();
-        Until(() => ActiveScene == PlaceholderMenu.RunScene, 3f, "the run");
+        UIMainmenue.Instance.LoadInfinityMode();
+        Object.FindFirstObjectByType<ChooseCity>()!.NormalRun();
+        Until(() => ActiveScene == UIMainmenue.RunScene, 3f, "the run");
         Advance(3f);
 
         Assert.False(MakerSettings.Current.hasServer);

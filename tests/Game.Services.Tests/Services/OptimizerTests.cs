@@ -96,7 +96,7 @@ public sealed class OptimizerTests : GameTest
         PlatformBridge.device.processorCount = 8;
         OptimizeScreen.frameTimeSource = () => 0.08f;
         StartGame(Harness.CreateGameBuildList(), 0);
-        Until(() => SceneManager.GetActiveScene().name == MainMenuePlaceholder.Name, 5f, "the main menu");
+        Until(() => SceneManager.GetActiveScene().name == MainMenueScene.Name, 5f, "the main menu");
 
         GlobalVariables g = GlobalVariables.Find()!;
         Assert.True(g.optimizeAppSlow);
@@ -145,7 +145,7 @@ public sealed class OptimizerTests : GameTest
         GameOptions.Current = new GameOptions { ResolutionChosen = true };
         OptimizeScreen.frameTimeSource = () => 0.08f;
         StartGame(Harness.CreateGameBuildList(), 0);
-        Until(() => SceneManager.GetActiveScene().name == MainMenuePlaceholder.Name, 5f, "the main menu");
+        Until(() => SceneManager.GetActiveScene().name == MainMenueScene.Name, 5f, "the main menu");
         Assert.Equal((1280, 720), (Screen.width, Screen.height));
     }
 }

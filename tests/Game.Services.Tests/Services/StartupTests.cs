@@ -44,7 +44,7 @@ public sealed class StartupTests : ServerTest
         StartAt0();
         Assert.Equal(StartScene.Name, ActiveScene);
         Assert.Equal("pread", Bridge.prePostAd);
-        UntilDone(() => ActiveScene == MainMenuePlaceholder.Name, 15f, "the main menu");
+        UntilDone(() => ActiveScene == MainMenueScene.Name, 15f, "the main menu");
 
         var request = Assert.Single(Server.Requests.ForPath(MakerPaths.PreAd));
         Assert.Equal("POST", request.Method);
@@ -68,7 +68,7 @@ public sealed class StartupTests : ServerTest
     public void A_second_entry_runs_in_post_ad_mode_with_the_same_global_object_and_quits()
     {
         StartAt0();
-        UntilDone(() => ActiveScene == MainMenuePlaceholder.Name);
+        UntilDone(() => ActiveScene == MainMenueScene.Name);
         GlobalVariables first = GlobalVariables.Find()!;
         Prefs.SetInt(RatingKeys.RatingPostad, 1); // the star panel of the way out was answered on an earlier quit
 
@@ -86,7 +86,7 @@ public sealed class StartupTests : ServerTest
     public void The_first_post_ad_pass_waits_for_the_star_panel_which_quits_once()
     {
         StartAt0();
-        UntilDone(() => ActiveScene == MainMenuePlaceholder.Name);
+        UntilDone(() => ActiveScene == MainMenueScene.Name);
         SceneManager.LoadScene(0);
         Step(2);
         UntilDone(() => Server.Requests.ForPath(MakerPaths.PostAd).Count > 0, 15f, "the post-ad request");
@@ -117,7 +117,7 @@ public sealed class StartupTests : ServerTest
     {
         Reachability.ForceOffline();
         StartAt0();
-        Until(() => ActiveScene == MainMenuePlaceholder.Name, 2f, "the main menu within two seconds");
+        Until(() => ActiveScene == MainMenueScene.Name, 2f, "the main menu within two seconds");
         Assert.Equal(0, Server.Requests.Count);
     }
 
@@ -125,12 +125,12 @@ public sealed class StartupTests : ServerTest
     public void A_withdrawn_start_runs_from_the_start_scene_again_and_loads_the_game_scene_again()
     {
         StartAt0();
-        UntilDone(() => ActiveScene == MainMenuePlaceholder.Name);
+        UntilDone(() => ActiveScene == MainMenueScene.Name);
         Object.DestroyImmediate(GameObject.Find(GlobalVariables.ObjectName));
         SceneManager.LoadScene(0);
         Step(2);
         Assert.Equal("pread", Bridge.prePostAd);
-        UntilDone(() => ActiveScene == MainMenuePlaceholder.Name, 15f, "the main menu again");
+        UntilDone(() => ActiveScene == MainMenueScene.Name, 15f, "the main menu again");
         Assert.Equal(2, Server.Requests.ForPath(MakerPaths.PreAd).Count);
     }
 
@@ -176,7 +176,7 @@ public sealed class StartupTests : ServerTest
         GlobalVariables global = GlobalVariables.Find()!;
         Assert.True(expectedYear == Prefs.GetInt(StartupKeys.AgeVerification), what);
         Assert.Equal(expectedConsent, Prefs.GetInt(StartupKeys.ConsentSet));
-        UntilDone(() => ActiveScene == MainMenuePlaceholder.Name);
+        UntilDone(() => ActiveScene == MainMenueScene.Name);
         Assert.Equal(confirmed, global.ageVerifYear);
     }
 
@@ -205,6 +205,6 @@ public sealed class StartupTests : ServerTest
         Input.KeyDown(KeyCode.Escape);
         Step(1);
         Input.KeyUp(KeyCode.Escape);
-        Until(() => ActiveScene == MainMenuePlaceholder.Name, 2f, "the main menu after Back");
+        Until(() => ActiveScene == MainMenueScene.Name, 2f, "the main menu after Back");
     }
 }

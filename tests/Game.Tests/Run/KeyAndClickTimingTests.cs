@@ -79,17 +79,34 @@ public class KeyAndClickTimingTests : RunTestBase
     }
 
     [Fact]
-    public void AClickShorterThanAFrameOnPlayStartsARun()
+    public void ClicksShorterThanAFrameOnTheMenuStartARun()
     {
         StartHost(Harness.CreateGameBuildList());
-        Host.LoadScene(MainMenuePlaceholder.Name);
+        Host.LoadScene(MainMenueScene.Name);
         Step(5);
         var input = Loop.Get<InputSystem>();
         var click = new ClickBetweenFrames { Inner = input.source };
         input.source = click;
-        // the centre of "Play", in input pixels (y up)
-        click.At = new Vector2(Screen.width / 2f, Screen.height - (Screen.height * 0.62f + Screen.height * 0.11f / 2f));
+        click.At = CentreOf("InfinityButton");
         Step(3);
-        Until(() => SceneManager.GetActiveScene().name == PlaceholderMenu.RunScene, 2f, "the run started by a short click on Play");
+        Until(() =>
+        {
+            var picker = Object.FindFirstObjectByType<ChooseCity>();
+            return picker && picker!.isActiveAndEnabled;
+        }, 1f, "the city picker opened by a short click on the endless run");
+        Step(2);
+        click.At = CentreOf("City0");
+        Step(3);
+        Until(() => SceneManager.GetActiveScene().name == UIMainmenue.RunScene, 2f, "the run started by a short click on the normal city");
+    }
+
+    /// <summary>The centre of a shown widget in input pixels (y up).</summary>
+    static Vector2 CentreOf(string name)
+    {
+        var go = GameObject.Find(name);
+        Assert.True(go, "no widget " + name);
+        var corners = new Vector3[4];
+        ((RectTransform)go!.transform).GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
     }
 }

@@ -272,7 +272,7 @@ public class ContactTests : TrackTestBase
     }
 
     [Fact]
-    public void TheDogLeavesTheCatThatWonAloneAndTheCatStaysInSightThroughTheWalk()
+    public void TheDogLeavesTheCatThatWonAloneAndTheCatStaysInSightUntilItIsInTheHouse()
     {
         StartRunning();
         var (trigger, win) = FinishAhead();
@@ -290,9 +290,9 @@ public class ContactTests : TrackTestBase
             Step();
             Assert.True(Cat.Am.gameObject.activeInHierarchy, $"the cat's model is hidden {frame} frames into the walk");
         }
-        // through the door closing and beyond, the cat and the dog stay as they were
+        // once the door has closed the cat has gone into the house; the dog stays as it was
         Advance(2f);
-        Assert.True(Cat.Am.gameObject.activeInHierarchy);
+        Assert.False(Cat.gameObject.activeSelf, "the cat has gone into the house");
         Assert.False(dog.Stop);
         Assert.True(dog.Dog.activeSelf);
     }

@@ -20,7 +20,7 @@ public class FlowTests : RaceTestBase
             else Assert.Equal(oldRecord, QMTRGameSpaceRacerManager.RecordDistance);
         }
         Assert.True(Track.TotalDistance > 100f);
-        Assert.Equal(messages, Race.menuSystem.HUD!.newRecordCount);
+        Assert.Equal(messages, CityCat.Engine.Debug.Messages.Count(m => m == "Water race: new record"));
         Assert.True(Race.brokenRecord);
     }
 
@@ -163,6 +163,7 @@ public class FlowTests : RaceTestBase
         Step();
         Assert.Equal(GameState.Playing, Race.state);
         Assert.Equal(1f, Time.timeScale);
+        Advance(0.35f);
         Assert.False(Race.pauseMenu.gameObject.activeSelf);
         Advance(1f);
         Assert.True(QMTRSoundManager.musicAudio.isPlaying, "the music plays on after a quick resume");

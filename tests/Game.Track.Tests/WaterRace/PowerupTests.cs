@@ -22,7 +22,7 @@ public class PowerupTests : RaceTestBase
         var bonus = (QMTRBonusCredits)ring.powerup!;
         ring.OnCollected();
         Assert.Equal(paid, Race.creditsThisRace);
-        Assert.Equal(bonus.infoText + " +500", Popup.lastMessage);
+        Assert.Equal(bonus.infoText + " +500", Popup.Message);
         Assert.False(ring.gameObject.activeSelf);
         Assert.Null(QMTRPowerupManager.instance.ActivePowerup);
         Assert.Equal(RaceSoundsName(bonus.collectedSfx), QMTRSoundManager.sfxAudio.clip!.name);

@@ -177,7 +177,7 @@ public class TrackTests : RaceTestBase
         int index = Track.levelSections.FindIndex(s => s.GetComponent<QMTRSpeedIncreaser>() != null);
         Track.SetCurrentSectionIndex(index);
         Assert.Equal(88f, Boat.speed, 3);
-        Assert.Equal("Speed Increased!", Popup.lastMessage);
+        Assert.Equal("Speed Increased!", Popup.Message);
         Track.SetCurrentSectionIndex(index);
         Assert.Equal(96.8f, Boat.speed, 3);
         Boat.Reset();

@@ -58,18 +58,57 @@ public sealed class NewcomerProbe : Behaviour
         else if (_frame == 14)
         {
             MeasureWindow();
-            // the centre of "Play" (the menu's button: 22 % wide, 11 % high, its top at 62 % of the height)
-            PointAt(Screen.width / 2f, Screen.height * 0.62f + Screen.height * 0.11f / 2f);
+            // the centre of the menu's endless-run button
+            var (x, y) = CentreOf("InfinityButton");
+            PointAt(x, y);
         }
-        else if (_frame == 18)
+        else if (_frame == 18) ClickIfInside("InfinityButton", "click");
+        else if (_step == 0 && _frame > 18)
         {
-            var p = Input.mousePosition;
-            float w = Screen.width * 0.22f, h = Screen.height * 0.11f;
-            bool inside = MathF.Abs(p.X - Screen.width / 2f) < w / 2f && MathF.Abs(Screen.height - p.Y - (Screen.height * 0.62f + h / 2f)) < h / 2f;
-            Log(_frame, string.Create(CultureInfo.InvariantCulture, $"pointer {p.X:0} {p.Y:0} inside={(inside ? 1 : 0)}"));
-            XTest.QuickClick();
-            Log(_frame, "click");
+            var picker = FindFirstObjectByType<ChooseCity>();
+            if (!picker || !picker!.isActiveAndEnabled) return;
+            Log(_frame, "picker");
+            _step = 1;
+            _at = _frame;
         }
+        else if (_step == 1 && _frame == _at + 3)
+        {
+            // once the picker has been laid out and drawn
+            var (x, y) = CentreOf("City0");
+            PointAt(x, y);
+        }
+        else if (_step == 1 && _frame == _at + 7)
+        {
+            ClickIfInside("City0", "click-city");
+            _step = 2;
+        }
+    }
+
+    /// <summary>A widget's centre in pixels from the screen's top left.</summary>
+    static (float x, float y) CentreOf(string name)
+    {
+        var b = Bounds(name);
+        return (b.x + b.width / 2f, Screen.height - (b.y + b.height / 2f));
+    }
+
+    /// <summary>A widget's screen bounds (y up); empty when it is not shown.</summary>
+    static Rect Bounds(string name)
+    {
+        var go = GameObject.Find(name);
+        if (!go) return new Rect(0, 0, 0, 0);
+        var corners = new Vector3[4];
+        ((RectTransform)go!.transform).GetWorldCorners(corners);
+        return new Rect(corners[0].X, corners[0].Y, corners[2].X - corners[0].X, corners[2].Y - corners[0].Y);
+    }
+
+    void ClickIfInside(string name, string what)
+    {
+        var p = Input.mousePosition;
+        var b = Bounds(name);
+        bool inside = p.X > b.x && p.X < b.x + b.width && p.Y > b.y && p.Y < b.y + b.height;
+        Log(_frame, string.Create(CultureInfo.InvariantCulture, $"pointer {p.X:0} {p.Y:0} inside={(inside ? 1 : 0)} {name}"));
+        XTest.QuickClick();
+        Log(_frame, what);
     }
 
     void HoldLeft()

@@ -7,7 +7,7 @@ using CityCat.InputCheck;
 
 // The game in a window with the newcomer probe:
 //   CityCat.InputCheck --probe click-play|hold-left|dog-close [game options: --fixed-step --frames N --seed N --data-dir DIR ...]
-// click-play starts in the menu and clicks "Play" with a press and release sent together; hold-left starts a run and
+// click-play starts in the menu and clicks the endless run, then the normal city, each with a press and release sent together; hold-left starts a run and
 // holds the left arrow key for half a second; dog-close saves pictures of the run while the dog is close. The probe
 // logs one event a line to the standard output ("probe FRAME WHAT ...") and saves its pictures into the data folder.
 string? mode = null;
@@ -24,7 +24,7 @@ if (line == null) { Console.Error.WriteLine("InputCheck: " + error); return 64; 
 if (!WindowHost.HasDisplay(out var why)) { Console.Error.WriteLine("InputCheck: " + why); return 2; }
 if (mode != "dog-close" && !XTest.Open(out var noEvents)) { Console.Error.WriteLine("InputCheck: no test events: " + noEvents); return 4; }
 var parsed = line.Host;
-string start = mode == "click-play" ? MainMenuePlaceholder.Name : GameScene.Name;
+string start = mode == "click-play" ? MainMenueScene.Name : GameScene.Name;
 var options = new HostOptions
 {
     DataDir = parsed.DataDir,

@@ -4,8 +4,8 @@ using System.Numerics;
 namespace CityCat.Engine;
 
 /// <summary>
-/// Window drawing of the simulated ads, after the game's GUI: each visible banner as a dark band with
-/// "Test ad", and the full-screen ad as a dark screen (a framed panel when it never covers the app)
+/// Window drawing of the simulated ads: each visible banner as a dark band with "Test ad" (before the
+/// game's GUI), and the full-screen ad as a dark screen (a framed panel when it never covers the app)
 /// with "Test ad", its kind and unit, the countdown and, once it has run out, the close button.
 /// Called inside a 2D pass (see <see cref="Draw2D.Begin"/>).
 /// </summary>
@@ -16,13 +16,21 @@ internal static class AdsDrawing
     private static readonly Color Dim = new(0.7f, 0.7f, 0.75f, 1f);
     private static readonly Color AdBackground = new(0.04f, 0.04f, 0.07f, 1f);
 
-    internal static void Draw(AdsRuntime runtime)
+    /// <summary>The visible banners (none while a full-screen ad covers the app).</summary>
+    internal static void DrawBanners(AdsRuntime runtime)
     {
         int w = Math.Max(1, Screen.width), h = Math.Max(1, Screen.height);
         var show = runtime.Showing;
         if (show == null || !show.Covers)
             foreach (var banner in runtime.Banners)
                 if (banner.IsVisible) DrawBanner(banner, AdsOverlay.BannerRect(banner, w, h));
+    }
+
+    /// <summary>The full-screen ad on show, if any.</summary>
+    internal static void DrawFullScreenAd(AdsRuntime runtime)
+    {
+        int w = Math.Max(1, Screen.width), h = Math.Max(1, Screen.height);
+        var show = runtime.Showing;
         if (show != null) DrawFullScreen(show, AdsOverlay.AdRect(show, w, h));
     }
 

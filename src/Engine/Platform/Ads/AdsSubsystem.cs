@@ -8,8 +8,9 @@ namespace CityCat.Engine;
 /// behaviour as OnApplicationPause. While a full-screen ad covers the app, the game reads no input (see
 /// <see cref="InputState"/>); only the ad's own close button works. A press on a shown banner is taken by the
 /// banner in the input snapshot, before anything of the game looks at the frame. Its real-time clock is the loop's
-/// <see cref="Time.realtimeSinceStartup"/>, so ads count down while the game is paused or slowed. It draws the banners and the full-screen
-/// placeholder after the game's GUI, in a 2D pass of its own (declined by the null back end of the headless host).
+/// <see cref="Time.realtimeSinceStartup"/>, so ads count down while the game is paused or slowed. It draws the banners after the
+/// canvases and before the game's GUI (so the game's marker labels sit over them), and the full-screen placeholder after the
+/// game's GUI, each in a 2D pass of its own (declined by the null back end of the headless host).
 /// </summary>
 internal sealed class AdsSubsystem : IEngineSubsystem
 {
@@ -41,10 +42,17 @@ internal sealed class AdsSubsystem : IEngineSubsystem
         Runtime.FrameStart();
     }
 
-    public void Gui()
+    public void Render()
     {
         if (!Draw2D.Begin()) return;
-        try { AdsDrawing.Draw(Runtime); }
+        try { AdsDrawing.DrawBanners(Runtime); }
+        finally { Draw2D.End(); }
+    }
+
+    public void Gui()
+    {
+        if (Runtime.Showing == null || !Draw2D.Begin()) return;
+        try { AdsDrawing.DrawFullScreenAd(Runtime); }
         finally { Draw2D.End(); }
     }
 }

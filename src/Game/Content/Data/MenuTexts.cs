@@ -10,6 +10,8 @@ namespace CityCat.Game.Content.Data;
 public static class MenuTexts
 {
     public const string File = "after-run-texts.json";
+    /// <summary>The captions of the main menu, the city picker, the level map, the pause panel and the level-complete screen.</summary>
+    public const string MenuFile = "menu-texts.json";
     public const string RewardsFile = "reward-texts.json";
 
     [ProcessCache] static Dictionary<string, Dictionary<string, string>>? _table;
@@ -24,6 +26,7 @@ public static class MenuTexts
             {
                 if (_table != null) return _table;
                 var table = Parse(LevelTables.ReadText(File));
+                foreach (var (key, captions) in Parse(LevelTables.ReadText(MenuFile), MenuFile)) table[key] = captions;
                 foreach (var (key, captions) in Parse(LevelTables.ReadText(RewardsFile), RewardsFile)) table[key] = captions;
                 return _table = table;
             }

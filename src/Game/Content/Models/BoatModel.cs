@@ -10,11 +10,12 @@ namespace CityCat.Game.Content.Models;
 /// </summary>
 public static class BoatModel
 {
-    public static GameObject Build(Transform parent, string name, Material props, List<Texture2D> furTextures, int variant)
+    public static GameObject Build(Transform parent, string name, Material props, List<Texture2D> furTextures, int variant,
+        Color? body = null, Color? trim = null)
     {
         var root = new GameObject(name);
         root.transform.SetParent(parent, false);
-        Part(root.transform, "Hull", RaceModels.Hull(name, Color.FromHex("#F4F4F4"), Color.FromHex("#E8453C")), props, Vector3.Zero);
+        Part(root.transform, "Hull", RaceModels.Hull(name, body ?? Color.FromHex("#F4F4F4"), trim ?? Color.FromHex("#E8453C")), props, Vector3.Zero);
         Part(root.transform, "Windscreen", RaceModels.Windscreen, props, Vector3.Zero);
         var wheel = Part(root.transform, "Wheel", RaceModels.Wheel, props, new Vector3(0f, 1.35f, 0.1f), Quat.Euler(-35f, 0f, 0f));
 

@@ -41,6 +41,9 @@ public static class GameScene
         sky.SetColor("_Tint", Color.white);
         RenderSettings.skybox = sky;
 
+        // no banner during a run
+        new GameObject("BannerPlacement").AddComponent<deActivateBanner>().activateBannerAds = false;
+
         var sun = new GameObject("Sun");
         var light = sun.AddComponent<Light>();
         light.type = LightType.Directional;
@@ -192,6 +195,7 @@ public static class GameScene
         managerGo.AddComponent<CoinManagement>();
         // the revive offer, the run-end screen and the confirmation box
         Screens.AfterRunScreens.Build(mc, lm, log);
+        Screens.LevelCompleteScreen.Build(mc, log);
 
         managerGo.AddComponent<AutoRunner>();
     }

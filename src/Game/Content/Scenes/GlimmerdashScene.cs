@@ -136,7 +136,7 @@ public static class GlimmerdashScene
         race.levelXManager = track;
 
         var wayBack = new GameObject("LoadScene").AddComponent<LoadScene>();
-        var screens = GlimmerdashScreens.Build(race, wayBack, look.PopupPictures);
+        var screens = GlimmerdashScreens.Build(race, wayBack, look.PopupPictures, ShopTemplates(templates.transform, look));
         race.menuSystem = screens.Menus;
         race.infoPopup = screens.Popup;
         race.screenFade = screens.Fade;
@@ -393,6 +393,46 @@ public static class GlimmerdashScene
             Ring<QMTRSlowMotion>("RingSlow", Color.FromHex("#3CC8FF"), Color.FromHex("#D0F4FF"), text(K.SlowRing), RaceSounds.RingSlowClip, p => p.ID = SlowPicture),
             Ring<QMTRLifeCollect>("RingLife", Color.FromHex("#4CD964"), Color.FromHex("#D8FFD8"), text(K.LifeRing), RaceSounds.RingLifeClip, p => { p.ID = LifePicture; p.lifesplus = 1; }),
         ];
+    }
+
+    // ------------------------------------------------------------------ the store's items
+
+    /// <summary>The ids of the store's items (each also the stored key of its owned count).</summary>
+    public const string MultiplierId = "QMTRCreditMultiplierX2", SunnyId = "QMTRSkinSunny", CoralId = "QMTRSkinCoral",
+        LagoonId = "QMTRSkinLagoon", MidnightId = "QMTRSkinMidnight";
+
+    /// <summary>The credit multiplier x2 for 1000 and four boat skins, each with its own model: the first owned by
+    /// default, the others for 1000, 2000 and 3500 credits.</summary>
+    static List<GlimmerdashScreens.ShopEntry> ShopTemplates(Transform templates, RaceLook look)
+    {
+        var entries = new List<GlimmerdashScreens.ShopEntry>();
+        var multiplierGo = new GameObject("CreditMultiplier");
+        multiplierGo.transform.SetParent(templates, false);
+        var multiplier = multiplierGo.AddComponent<QMTRCreditMultiplier>();
+        multiplier.itemID = MultiplierId;
+        multiplier.cost = 1000;
+        entries.Add(new(multiplierGo, false, UiArt.Coin(), Color.white, K.Multiplier));
+
+        var skins = new (string Id, K Caption, int Cost, bool Default, string Body, string Trim)[]
+        {
+            (SunnyId, K.SkinSunny, 0, true, "#F4F4F4", "#E8453C"),
+            (CoralId, K.SkinCoral, 1000, false, "#FF7F66", "#FFE3A3"),
+            (LagoonId, K.SkinLagoon, 2000, false, "#2FC4B2", "#0E5A8A"),
+            (MidnightId, K.SkinMidnight, 3500, false, "#2B2F4A", "#FFC83D"),
+        };
+        foreach (var (id, caption, cost, byDefault, body, trim) in skins)
+        {
+            var model = BoatModel.Build(templates, "BoatModel" + id, look.Props, look.CatTextures, 0, Color.FromHex(body), Color.FromHex(trim));
+            var go = new GameObject(id);
+            go.transform.SetParent(templates, false);
+            var skin = go.AddComponent<QMTRShipSkin>();
+            skin.itemID = id;
+            skin.cost = cost;
+            skin.ownByDefault = byDefault;
+            skin.modelTemplate = model;
+            entries.Add(new(go, true, UiArt.Disc(), Color.FromHex(body), caption));
+        }
+        return entries;
     }
 
     // ------------------------------------------------------------------ the boat

@@ -29,7 +29,7 @@ public static class GlimmerdashScreens
         public GameObject ContinueButton = null!;
     }
 
-    public static Built Build(QMTRGameSpaceRacerManager race, LoadScene wayBack, List<Sprite> popupPictures)
+    public static Built Build(QMTRGameSpaceRacerManager race, LoadScene wayBack, List<Sprite> popupPictures, List<ShopEntry> shop)
     {
         var b = new Built();
         string lang = RaceTexts.LanguageCode;
@@ -90,13 +90,22 @@ public static class GlimmerdashScreens
         }, KeyCode.M);
         Main(pause, b.Resume);
 
-        var restart = Screen(menusGo, "RestartMenu");
+        var restart = Screen<QMTRRestartMenu>(menusGo, "RestartMenu");
         var rp = kit.Panel(restart, "Panel", 320, 80, 640, 560, Sea.Alpha(0.92f), 34f, Foam);
         kit.Label(rp, "Title", null, T(K.Crashed), 20, 20, 600, 80, 62, Gold);
-        var labels = restart.gameObject.AddComponent<RaceResultLabels>();
-        labels.distance = Row(kit, rp, "Distance", T(K.Distance), 110);
-        labels.record = Row(kit, rp, "Record", T(K.Record), 164);
-        labels.credits = Row(kit, rp, "CreditScore", T(K.Credits), 218);
+        // the numbers, in screen children laid over the panel: the normal panel or the new-record panel, and the credits
+        var normal = UiKit.At(restart, "NormalScreen", 320, 80, 640, 560);
+        normal.gameObject.AddComponent<CanvasGroup>();
+        Row(kit, normal, "Distance", "DistanceMeters", T(K.Distance), 110);
+        Row(kit, normal, "Record", "RecordMeters", T(K.Record), 164);
+        var fresh = UiKit.At(restart, "NewRecordScreen", 320, 80, 640, 560);
+        fresh.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
+        UiKit.Icon(fresh, "Trophy", UiArt.Trophy(), -200, -165, 64);
+        kit.Label(fresh, "Caption", null, T(K.NewRecord), 110, 110, 420, 50, 36, Gold);
+        kit.Label(fresh, "NewRecordMeters", null, "0m", 170, 160, 300, 58, 52, Color.white, shadow: false);
+        var credits = UiKit.At(restart, "Credits", 400, 298, 480, 50);
+        kit.Label(credits, "Caption", null, T(K.Credits), 0, 0, 260, 50, 30, Foam, TextAnchor.MiddleLeft, bold: false);
+        kit.Label(restart, "CreditScore", null, "+0", 660, 298, 220, 50, 36, Gold, TextAnchor.MiddleRight, shadow: false);
         b.Continue = Button(kit, rp, "ContinueButton", 150, 290, 340, 86, ContinueColour, "1x Continue", UiArt.Video(), race.OnContinuePressed, KeyCode.C, KeyCode.Return);
         b.ContinueButton = b.Continue.gameObject;
         b.ContinueText = b.Continue.transform.Find("Caption/Text")!.GetComponent<Text>();
@@ -106,18 +115,17 @@ public static class GlimmerdashScreens
         b.RestartToMenu = Button(kit, rp, "MainMenuButton", 185, 480, 270, 62, BackColour, T(K.MainMenu), UiArt.Home(), race.OnShowMainMenu, KeyCode.M, KeyCode.Escape);
         Main(restart, b.Restart);
 
-        var store = Screen(menusGo, "StoreMenu");
-        var sp = kit.Panel(store, "Panel", 340, 130, 600, 460, Sea.Alpha(0.94f), 34f, Foam);
-        kit.Label(sp, "Title", null, T(K.Store), 20, 22, 560, 80, 60, Gold);
-        UiKit.Icon(sp, "CreditIcon", UiArt.Coin(), -90, -86, 64);
-        var funds = kit.Label(sp, "CreditText", null, "0", 250, 118, 260, 70, 52, Foam, TextAnchor.MiddleLeft);
-        store.gameObject.AddComponent<RaceFundsLabel>().funds = funds;
-        kit.Label(sp, "Soon", null, T(K.StoreSoon), 40, 210, 520, 100, 28, Foam.Alpha(0.9f), bold: false);
-        b.StoreBack = Button(kit, sp, "BackButton", 150, 340, 300, 80, BackColour, T(K.Back), UiArt.Close(), () =>
-        {
-            QMTRSoundManager.PlaySfx("ButtonPress");
-            menus.GoBack(0.5f, null);
-        }, KeyCode.Escape, KeyCode.Backspace, KeyCode.Return);
+        var store = Screen<QMTRStoreMenu>(menusGo, "StoreMenu");
+        var storeMenu = store.GetComponent<QMTRStoreMenu>();
+        var sp = kit.Panel(store, "Panel", 260, 30, 760, 660, Sea.Alpha(0.94f), 34f, Foam);
+        kit.Label(sp, "Title", null, T(K.Store), 20, 14, 400, 70, 56, Gold, TextAnchor.MiddleLeft);
+        UiKit.Icon(sp, "CreditIcon", UiArt.Coin(), 130, -284, 54);
+        kit.Label(sp, "CreditText", null, "0", 500, 20, 230, 60, 46, Foam, TextAnchor.MiddleLeft, shadow: false);
+        for (int i = 0; i < shop.Count; i++)
+            StoreRow(kit, sp, shop[i], i, T);
+        kit.Label(sp, "Keys", null, T(K.StoreKeys), 30, 520, 700, 36, 20, Foam.Alpha(0.85f), bold: false, shadow: false);
+        b.StoreBack = Button(kit, sp, "BackButton", 230, 566, 300, 74, BackColour, T(K.Back), UiArt.Close(), storeMenu.ExitStore,
+            KeyCode.Escape, KeyCode.Backspace, KeyCode.Return);
         Main(store, b.StoreBack);
 
         // the fade panel, over everything
@@ -129,21 +137,51 @@ public static class GlimmerdashScreens
         return b;
     }
 
-    static RectTransform Screen(Transform parent, string name)
+    static RectTransform Screen(Transform parent, string name) => Screen<QMTRMenuScreen>(parent, name);
+
+    static RectTransform Screen<TScreen>(Transform parent, string name) where TScreen : QMTRMenuScreen
     {
         var rt = UiKit.Fill(parent, name);
         rt.gameObject.AddComponent<CanvasGroup>();
-        rt.gameObject.AddComponent<QMTRMenuScreen>();
+        rt.gameObject.AddComponent<TScreen>();
         return rt;
+    }
+
+    /// <summary>A store item: its template, the row's icon and caption.</summary>
+    public sealed record ShopEntry(GameObject Template, bool Skin, Sprite Icon, Color Tint, K Caption);
+
+    static readonly KeyCode[] RowKeys = [KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5, KeyCode.Alpha6];
+
+    /// <summary>A store row: the whole row is the button; its labels "StatusText", "CostText", "CostNumber" and the
+    /// overlay "DisabledOverlay" are kept up to date by the row's component.</summary>
+    static void StoreRow(UiKit kit, RectTransform panel, ShopEntry entry, int index, Func<K, string> text)
+    {
+        var rowRt = UiKit.At(panel, "Row" + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 30, 96 + index * 84, 700, 74);
+        QMTRShopMenuItem row = entry.Skin ? rowRt.gameObject.AddComponent<QMTRShipSkinMenuItem>() : rowRt.gameObject.AddComponent<QMTRShopMenuItem>();
+        row.itemTemplate = entry.Template;
+        var button = kit.Button(rowRt, "Button", 0, 0, 700, 74, Foam, null, null, row.OnPressed);
+        var face = button.transform;
+        UiKit.Icon(face, "Icon", entry.Icon, -310, 0, 54, entry.Tint);
+        kit.Label(face, "Name", null, (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "  " + text(entry.Caption),
+            76, 6, 300, 60, 28, Sea, TextAnchor.MiddleLeft, shadow: false);
+        var overlay = UiKit.At(rowRt, "DisabledOverlay", 0, 0, 700, 74);
+        kit.Rounded(overlay, new Color(0.05f, 0.08f, 0.14f, 0.6f), 30f, 0f, 0f, 0f, "Shade");
+        kit.Label(rowRt, "StatusText", null, QMTRShopMenuItem.Purchase, 370, 6, 320, 32, 24, QMTRShopMenuItem.greenText, TextAnchor.MiddleRight, shadow: false);
+        kit.Label(rowRt, "CostText", null, text(K.Cost), 370, 38, 200, 30, 20, QMTRShopMenuItem.greyText, TextAnchor.MiddleRight, bold: false, shadow: false);
+        kit.Label(rowRt, "CostNumber", null, "0", 580, 38, 110, 30, 22, QMTRShopMenuItem.greyText, TextAnchor.MiddleRight, shadow: false);
+        var key = rowRt.gameObject.AddComponent<RaceKey>();
+        key.button = button;
+        if (index < RowKeys.Length) key.keys.Add(RowKeys[index]);
     }
 
     static void Main(RectTransform screen, Button button) => screen.GetComponent<QMTRMenuScreen>().defaultUIItem = button.gameObject;
 
-    static Text Row(UiKit kit, RectTransform panel, string name, string caption, float top)
+    static void Row(UiKit kit, RectTransform parent, string name, string valueName, string caption, float top)
     {
-        var row = UiKit.At(panel, name, 80, top, 480, 50);
+        var row = UiKit.At(parent, name, 80, top, 480, 50);
         kit.Label(row, "Caption", null, caption, 0, 0, 260, 50, 30, Foam, TextAnchor.MiddleLeft, bold: false);
-        return kit.Label(row, "Value", null, "0m", 260, 0, 220, 50, 36, Gold, TextAnchor.MiddleRight);
+        // the value is a direct child of the panel the screen finds it by
+        kit.Label(parent, valueName, null, "0m", 340, top, 220, 50, 36, Gold, TextAnchor.MiddleRight, shadow: false);
     }
 
     /// <summary>A button with an icon and a caption, pressed by the mouse or one of <paramref name="keys"/>.</summary>
@@ -210,6 +248,7 @@ public static class GlimmerdashScreens
         popup.popuppic = pic.gameObject;
         popup.sprites = pictures;
         var count = UiKit.At(popRt, "Countdown", 130, 80, 400, 14);
+        count.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
         var back = count.gameObject.AddComponent<Image>();
         back.color = new Color(1f, 1f, 1f, 0.25f);
         back.raycastTarget = false;
@@ -222,7 +261,7 @@ public static class GlimmerdashScreens
         var fill = bar.gameObject.AddComponent<Image>();
         fill.color = Gold;
         fill.raycastTarget = false;
-        popup.countdown = count.gameObject;
+        popup.countdown = count.GetComponent<CanvasGroup>();
         popup.countdownProgress = bar;
         b.Popup = popup;
     }

@@ -1,5 +1,7 @@
 using CityCat.Game.Content.Look;
 using CityCat.Game.Content.Sounds;
+using CityCat.Game.Content.Data;
+using CityCat.Game.Content.Screens;
 
 namespace CityCat.Game.Content.Scenes;
 
@@ -236,13 +238,40 @@ public static class RunDisplay
         var title = Label("Title", panel.transform, RunTexts.Paused, 52, Gold, bold: true);
         title.alignment = TextAnchor.MiddleCenter;
         title.gameObject.AddComponent<LayoutElement>().preferredHeight = 80;
-        PanelButton("Resume", panel.transform, kit, RunTexts.Resume, "Play", Color.FromHex("#43A047"), gui.Resume);
+        // the pause panel's own part: resume after a countdown, the sound switch and the way to the main menu
+        var pause = pauseRoot.AddComponent<UIPauseMenue>();
+        string code = RunTexts.LanguageCode;
+        PanelButton("Resume", panel.transform, kit, RunTexts.Resume, "Play", Color.FromHex("#43A047"), pause.ResumeAfterCountDown);
         PanelButton("Restart", panel.transform, kit, RunTexts.Restart, "Restart", Color.FromHex("#FB8C00"), gui.RestartGame);
+        pause.Mute = PanelButton("Mute", panel.transform, kit, MenuTexts.Get("Pause.Sound", code), UiArt.MusicOn(), Color.FromHex("#8E4FD6"), pause.MuteSound);
+        pause.UnMute = PanelButton("UnMute", panel.transform, kit, MenuTexts.Get("Pause.Sound", code), UiArt.MusicOff(), Color.FromHex("#5D6B8C"), pause.UnMuteSound);
+        PanelButton("MainMenu", panel.transform, kit, MenuTexts.Get("Pause.Menu", code), UiArt.Home(), Color.FromHex("#E8395A"), pause.MainMenue);
+        pause.CountDownValue = ResumeCountDown(root);
         gui.PaueRoot = pauseRoot;
         pauseRoot.SetActive(false);
     }
 
-    static void PanelButton(string name, Transform parent, Kit kit, string text, string icon, Color color, Action click)
+    /// <summary>The big number of the resume countdown in the middle of the screen, hidden.</summary>
+    static GameObject ResumeCountDown(Transform root)
+    {
+        var go = Place("CountDown", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
+        var label = go.AddComponent<Text>();
+        label.fontSize = 200;
+        label.fontStyle = FontStyle.Bold;
+        label.color = Gold;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        label.verticalOverflow = VerticalWrapMode.Overflow;
+        label.raycastTarget = false;
+        go.AddComponent<CountDown>().countDownTime = 3f;
+        go.SetActive(false);
+        return go;
+    }
+
+    static GameObject PanelButton(string name, Transform parent, Kit kit, string text, string icon, Color color, Action click)
+        => PanelButton(name, parent, kit, text, kit.Icon(icon), color, click);
+
+    static GameObject PanelButton(string name, Transform parent, Kit kit, string text, Sprite icon, Color color, Action click)
     {
         var go = new GameObject(name, typeof(RectTransform));
         go.transform.SetParent(parent, false);
@@ -260,8 +289,9 @@ public static class RunDisplay
         row.childAlignment = TextAnchor.MiddleCenter;
         row.childForceExpandWidth = false;
         row.childForceExpandHeight = false;
-        RowPicture("Icon", go.transform, kit.Icon(icon), 50);
+        RowPicture("Icon", go.transform, icon, 50);
         Label("Text", go.transform, text, 34, Color.white, bold: true);
+        return go;
     }
 
     // ------------------------------------------------------------------ widget helpers

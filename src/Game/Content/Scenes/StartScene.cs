@@ -58,6 +58,7 @@ public static class StartScene
         bridge.loadingImage = StartSceneArt.Spinner(128);
         bridge.backgroundTexture = StartSceneArt.Gradient(Color.FromHex("#26324A"), Color.FromHex("#10141F"));
         Templates.AdsObjects.CreateVideoAds(); // the video-ad player "ZephoraVideoAds", kept for the whole process
+        Templates.AdsObjects.CreateBannerManager(); // the banner manager "ZephoraAdsManager", kept for the whole process
         // the star panel of the way out (shown once in the app's life, in the post-ad pass)
         Templates.QuitMenus.AddStarPanel(startScene: true);
     }

@@ -58,6 +58,11 @@ public static class AfterRunScreens
         built.Rewards = RewardScreens.Build(kit, root, built.ChestRow, runEnd);
         BuildBox(kit, root, built);
 
+        // a bottom banner on the gift and run-end screens; none on the revive offer, which may lead back into the run
+        runEnd.AddComponent<deActivateBanner>().adPlacement = AdPlacement.Bottom;
+        built.Rewards.GiftRoot.AddComponent<deActivateBanner>().adPlacement = AdPlacement.Bottom;
+        offer.AddComponent<deActivateBanner>().activateBannerAds = false;
+
         cat.ReviewUIRoot = offer;
         cat.GameOverRoot = runEnd;
         cat.GiftRoot = built.Rewards.GiftRoot;

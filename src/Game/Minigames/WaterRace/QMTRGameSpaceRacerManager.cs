@@ -131,7 +131,8 @@ public class QMTRGameSpaceRacerManager : UpdateMeBehaviour
         creditMultiplier = 1f;
 
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var item in FindObjectsOfType<QMTRShopItem>(true))
+        // the items of the scene are the active ones (the store's templates wait inactive)
+        foreach (var item in FindObjectsOfType<QMTRShopItem>())
             if (!seen.Add(item.itemID))
                 Debug.LogError("Two Shop Items Have the ID " + item.itemID + ". Please make sure all items have a unique ID string");
 
@@ -190,7 +191,7 @@ public class QMTRGameSpaceRacerManager : UpdateMeBehaviour
         {
             Bank();
             creditMultiplier = 1f;
-            foreach (var item in FindObjectsOfType<QMTRShopItem>(true)) item.OnGameStarted();
+            foreach (var item in FindObjectsOfType<QMTRShopItem>()) item.OnGameStarted();
             float record = RecordDistance;
             targetDistance = record;
             brokenRecord = record == 0f;

@@ -5,29 +5,86 @@ public enum TransitionDirection { Forward = 0, Back = 1 }
 
 /// <summary>
 /// A screen of the water race ("MainMenu", "PauseMenu", "RestartMenu", "StoreMenu"): shown means its object is
-/// active at full opacity, hidden means inactive at opacity 0. Screens change at once; the callback runs at once.
+/// active at full opacity, hidden means inactive at opacity 0. A screen fades and slides in from 30 units below and
+/// out to 30 units below on real time, so it also moves while the game is paused; a new show or hide removes the
+/// running transition (whose callback then never runs).
 /// </summary>
 public class QMTRMenuScreen : Behaviour
 {
+    public const float SlideOffset = -30f;
+
     public GameObject? defaultUIItem;
+    public TweenHandle? alphaTween, posTween;
     CanvasGroup? _group;
+    RectTransform? _rect;
 
     public CanvasGroup? Group => _group ? _group : (_group = GetComponent<CanvasGroup>());
+
+    RectTransform? Rect => _rect ? _rect : (_rect = GetComponent<RectTransform>());
+
+    protected virtual void Awake()
+    {
+        _group = GetComponent<CanvasGroup>();
+        _rect = GetComponent<RectTransform>();
+        if (_group) _group!.alpha = 0f;
+    }
+
+    void StopTweens()
+    {
+        Tween.Cancel(alphaTween);
+        Tween.Cancel(posTween);
+        alphaTween = posTween = null;
+    }
+
+    TweenHandle Slide(float from, float to, float fade)
+    {
+        var rt = Rect!;
+        return Tween.Value(from, to, fade, y => rt.anchoredPosition = new Vector2(0f, y), rt).SetIgnoreTimeScale();
+    }
 
     public virtual void Show(float fade, TransitionDirection direction, Action? callback)
     {
         gameObject.SetActive(true);
-        if (Group) Group!.alpha = 1f;
-        callback?.Invoke();
+        StopTweens();
+        var group = Group;
+        if (fade != 0f)
+        {
+            if (group)
+            {
+                alphaTween = Tween.Alpha(group!, 1f, fade).SetIgnoreTimeScale();
+                if (callback != null) alphaTween.SetOnComplete(callback);
+            }
+            else callback?.Invoke();
+            if (Rect) posTween = Slide(SlideOffset, 0f, fade);
+        }
+        else
+        {
+            if (group) group!.alpha = 1f;
+            if (Rect) Rect!.anchoredPosition = Vector2.Zero;
+            callback?.Invoke();
+        }
         var events = EventSystem.current;
         if (events && defaultUIItem) events!.SetSelectedGameObject(defaultUIItem);
     }
 
     public virtual void Hide(float fade, TransitionDirection direction, Action? callback)
     {
-        if (Group) Group!.alpha = 0f;
-        gameObject.SetActive(false);
-        callback?.Invoke();
+        StopTweens();
+        var group = Group;
+        if (fade == 0f || !group)
+        {
+            if (group) group!.alpha = 0f;
+            gameObject.SetActive(false);
+            callback?.Invoke();
+            return;
+        }
+        var go = gameObject;
+        alphaTween = Tween.Alpha(group!, 0f, fade).SetIgnoreTimeScale().SetOnComplete(() =>
+        {
+            if (go) go.SetActive(false);
+            callback?.Invoke();
+        });
+        if (Rect) posTween = Slide(0f, SlideOffset, fade);
     }
 }
 
@@ -102,22 +159,113 @@ public class QMTRMenuSystem : Behaviour
 }
 
 /// <summary>
+/// The screen after a crash. Opened forward it counts up the race's distance, the record and the race's credits
+/// on game time, each number getting a kick when it arrives; a race that holds the record shows the new-record
+/// panel instead. Coming back to it from the store shows it as it was, without counting again.
+/// </summary>
+public class QMTRRestartMenu : QMTRMenuScreen
+{
+    public CanvasGroup? normalScreen, newRecordScreen;
+    public Text? distanceText, oldRecordText, newRecordText, creditScoreText;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        normalScreen = Find<CanvasGroup>("NormalScreen");
+        newRecordScreen = Find<CanvasGroup>("NewRecordScreen");
+        distanceText = Find<Text>("NormalScreen/DistanceMeters");
+        oldRecordText = Find<Text>("NormalScreen/RecordMeters");
+        newRecordText = Find<Text>("NewRecordScreen/NewRecordMeters");
+        creditScoreText = Find<Text>("CreditScore");
+    }
+
+    T? Find<T>(string path) where T : Component
+    {
+        var t = transform.Find(path);
+        if (!t)
+        {
+            Debug.LogError("Water race: the restart screen has no child \"" + path + "\" (scene data)");
+            return null;
+        }
+        return t.GetComponentInChildren<T>(true);
+    }
+
+    public override void Show(float fade, TransitionDirection direction, Action? callback)
+    {
+        if (direction == TransitionDirection.Forward)
+        {
+            var race = QMTRGameSpaceRacerManager.instance;
+            float d = race && race.levelXManager ? race.levelXManager.TotalDistance : 0f;
+            float r = QMTRGameSpaceRacerManager.RecordDistance;
+            int c = race ? race.creditsThisRace : 0;
+            bool record = d == r;
+            if (normalScreen) normalScreen!.alpha = record ? 0f : 1f;
+            if (newRecordScreen) newRecordScreen!.alpha = record ? 1f : 0f;
+            if (!record)
+            {
+                Count(distanceText, d, 0.2f, 0.3f, QMTRHUD.Meters);
+                Count(oldRecordText, r, 0.5f, 0.3f, QMTRHUD.Meters);
+                Count(creditScoreText, c, 1.0f, 0.3f, Credits);
+            }
+            else
+            {
+                Count(newRecordText, r, 0.2f, 0.5f, QMTRHUD.Meters);
+                Count(creditScoreText, c, 0.7f, 0.3f, Credits);
+            }
+        }
+        base.Show(fade, direction, callback);
+    }
+
+    public static string Credits(float value) => "+" + ((int)value).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Counts the label from 0 to <paramref name="to"/> over 0.5 s after the delay, then kicks it.</summary>
+    static void Count(Text? label, float to, float delay, float kickTime, Func<float, string> format)
+    {
+        if (!label) return;
+        var l = label!;
+        Tween.Cancel(l);
+        l.text = format(0f);
+        Tween.Value(0f, to, 0.5f, v => l.text = format(v), l).SetDelay(delay)
+            .SetOnComplete(() => KickItem(l.transform, 1.5f, kickTime));
+    }
+
+    /// <summary>Scales the item to <paramref name="amount"/> × its scale and back over <paramref name="time"/> on the kick curve.</summary>
+    public static TweenHandle KickItem(Transform item, float amount, float time)
+    {
+        var from = item.localScale;
+        return Tween.Value(from, from * amount, time, v => item.localScale = v, item).SetEase(Ease.Kick);
+    }
+}
+
+/// <summary>
 /// The race's HUD: the distance, the record (read from the stored settings every frame, so it follows the live
-/// record) and the continues left; shown at race start and hidden at a crash.
+/// record) and the continues left; it slides in from the left at race start and out at a crash, on game time.
 /// </summary>
 public class QMTRHUD : Behaviour
 {
+    public const float SlideOffset = -80f;
+
     public Text? distanceText, recordText, lifesText;
-    public int newRecordCount;
     CanvasGroup? _group;
+    RectTransform? _rect;
+    TweenHandle? _alphaTween, _posTween, _distanceKick, _recordKick;
+    Vector3 _distanceScale = Vector3.One, _recordScale = Vector3.One;
 
     void Start()
     {
-        _group = GetComponent<CanvasGroup>();
+        Parts();
         if (!distanceText) distanceText = Label("DistanceMeters");
         if (!recordText) recordText = Label("RecordMeters");
         if (!lifesText) lifesText = Label("LifesAmount");
         if (_group) _group!.alpha = 0f;
+        if (distanceText) _distanceScale = distanceText!.transform.localScale;
+        if (recordText) _recordScale = recordText!.transform.localScale;
+    }
+
+    void Parts()
+    {
+        if (!_group) _group = GetComponent<CanvasGroup>();
+        if (!_rect) _rect = GetComponent<RectTransform>();
     }
 
     Text? Label(string child)
@@ -147,121 +295,184 @@ public class QMTRHUD : Behaviour
 
     public static string Meters(float value) => ((int)MathF.Ceiling(value)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "m";
 
-    public void Show()
+    void Move(float fromX, float toX, float alpha, Ease ease)
     {
-        if (!_group) _group = GetComponent<CanvasGroup>();
-        if (_group) _group!.alpha = 1f;
+        Parts();
+        Tween.Cancel(_alphaTween);
+        Tween.Cancel(_posTween);
+        if (_rect)
+        {
+            var rt = _rect!;
+            float y = rt.anchoredPosition.Y;
+            rt.anchoredPosition = new Vector2(fromX, y);
+            _posTween = Tween.Value(fromX, toX, 0.5f, x => rt.anchoredPosition = new Vector2(x, y), rt).SetEase(ease);
+        }
+        if (_group) _alphaTween = Tween.Alpha(_group!, alpha, 0.5f).SetEase(ease);
     }
 
-    public void Hide()
-    {
-        if (!_group) _group = GetComponent<CanvasGroup>();
-        if (_group) _group!.alpha = 0f;
-    }
+    public void Show() => Move(SlideOffset, 0f, 1f, Ease.EaseOut);
+
+    public void Hide() => Move(0f, SlideOffset, 0f, Ease.EaseInCubic);
 
     public bool IsShown => _group && _group!.alpha > 0f;
 
-    public void OnNewRecord() => newRecordCount++;
+    /// <summary>Kicks the distance and, 0.1 s later, the record label to 1.5 × their size and back over 0.5 s.</summary>
+    public void OnNewRecord()
+    {
+        Debug.Log("Water race: new record");
+        if (distanceText) _distanceKick = Kick(distanceText!.transform, _distanceKick, _distanceScale, 0f);
+        if (recordText) _recordKick = Kick(recordText!.transform, _recordKick, _recordScale, 0.1f);
+    }
+
+    static TweenHandle Kick(Transform t, TweenHandle? running, Vector3 rest, float delay)
+    {
+        // a kick still running is replaced, and the new one starts from the label's rest size
+        Tween.Cancel(running);
+        t.localScale = rest;
+        return Tween.Value(rest, new Vector3(1.5f, 1.5f, 1.5f), 0.5f, v => t.localScale = v, t).SetEase(Ease.Kick).SetDelay(delay);
+    }
 }
 
 /// <summary>
-/// The race's message popup: a short label (power-ups, "NEW RECORD!", section messages), shown for its duration
-/// plus the fades, with an optional picture (which also spins the cat in the boat) and, for timed power-ups, a
-/// countdown bar that empties over the duration. A new message replaces the running one. Runs on game time.
+/// The race's message popup: a short label (power-ups, "NEW RECORD!", section messages) that slides in from the
+/// right while fading in, drifts to the left for its duration and slides out to the left while fading out, with
+/// an optional picture (which also spins the cat in the boat) and, for timed power-ups, a countdown bar that
+/// empties over the duration. A new message replaces the running one at once. Runs on game time.
 /// </summary>
 public class QMTRInfoPopup : Behaviour
 {
+    public const float StartX = 200f, InX = 30f, OutX = -30f, EndX = -200f;
+
     public Text? text;
-    public GameObject? countdown;
+    public CanvasGroup? countdown;
     public RectTransform? countdownProgress;
+    public TweenHandle? alphaTween, positionTween, countdownTween;
     public bool isShowing;
     public GameObject? popuppic;
     public List<Sprite> sprites = new();
+    public RectTransform? popupRect;
+    public Vector2 popupPivot;
     public QMTRPlayerControl? playercontrol;
-    public string lastMessage = "";
-    public int messageCount;
 
     CanvasGroup? _group;
-    float _left, _barTime, _barDuration, _barDelay;
+    RectTransform? _rect;
+    bool _started;
 
-    void Start()
+    /// <summary>The message shown (or last shown).</summary>
+    public string Message => text ? text!.text : "";
+
+    void Start() => Parts();
+
+    void Parts()
     {
+        if (_started) return;
+        _started = true;
         _group = GetComponent<CanvasGroup>();
+        _rect = GetComponent<RectTransform>();
         if (!text) text = GetComponentInChildren<Text>(true);
+        if (!countdown)
+        {
+            var c = transform.Find("Countdown");
+            if (c) countdown = c.GetComponent<CanvasGroup>();
+        }
+        if (!countdownProgress)
+        {
+            var p = transform.Find("Countdown/Progress");
+            if (p) countdownProgress = p as RectTransform;
+        }
         if (_group) _group!.alpha = 0f;
-        if (countdown) countdown!.SetActive(false);
+        if (countdown) countdown!.alpha = 0f;
     }
 
     public void ShowMessage(string message, float duration, float fadeTime, int id)
     {
-        if (countdown) countdown!.SetActive(false);
-        _barDuration = 0f;
-        Begin(message, duration, fadeTime, id);
+        Parts();
+        if (popuppic) popuppic!.SetActive(false);
+        if (text) text!.text = message;
+        if (countdown) countdown!.alpha = 0f;
+        ShowInfoPopup(duration, fadeTime, id);
     }
 
     public void ShowCountdown(string message, float duration, float fadeTime, int id)
     {
-        if (countdown) countdown!.SetActive(true);
-        _barDuration = duration;
-        _barDelay = fadeTime;
-        _barTime = 0f;
-        if (countdownProgress) countdownProgress!.localScale = Vector3.One;
-        Begin(message, duration, fadeTime, id);
-    }
-
-    void Begin(string message, float duration, float fadeTime, int id)
-    {
-        lastMessage = message;
-        messageCount++;
-        if (text) text!.text = message;
+        Parts();
+        if (isShowing) Tween.Cancel(countdownTween);
         Picture(id);
-        isShowing = true;
-        _left = duration + 2f * fadeTime;
-        if (!_group) _group = GetComponent<CanvasGroup>();
-        if (_group) _group!.alpha = 1f;
+        if (text) text!.text = message;
+        if (countdown) countdown!.alpha = 1f;
+        if (countdownProgress)
+        {
+            var bar = countdownProgress!;
+            countdownTween = Tween.Value(Vector3.One, new Vector3(0f, 1f, 1f), duration, v => bar.localScale = v, bar)
+                .SetDelay(fadeTime).SetEase(Ease.Linear);
+            bar.localScale = Vector3.One;
+        }
+        ShowInfoPopup(duration, fadeTime, id);
     }
 
+    /// <summary>The picture of <paramref name="id"/> (none below 1) with the boat's pick-up spin; an id the list does
+    /// not cover shows no picture and logs it.</summary>
     void Picture(int id)
     {
-        if (!popuppic) return;
-        if (id < 1 || id >= sprites.Count)
+        if (id < 1)
         {
-            popuppic!.SetActive(false);
+            if (popuppic)
+            {
+                popuppic!.SetActive(false);
+                var img = popuppic.GetComponent<Image>();
+                if (img) img.sprite = null;
+            }
             return;
         }
-        popuppic!.SetActive(true);
-        var img = popuppic.GetComponent<Image>();
-        if (img) img.sprite = sprites[id];
+        if (id >= sprites.Count)
+        {
+            Debug.LogWarning("Water race: the info popup has no picture for id " + id.ToString(System.Globalization.CultureInfo.InvariantCulture) +
+                " (scene data); the message shows without one");
+            if (popuppic) popuppic!.SetActive(false);
+            return;
+        }
+        if (popuppic)
+        {
+            popuppic!.SetActive(true);
+            var img = popuppic.GetComponent<Image>();
+            if (img) img.sprite = sprites[id];
+        }
         if (playercontrol && playercontrol!.gameObject.activeInHierarchy) playercontrol.MakePickupSpin();
     }
 
-    void Update()
+    public void ShowInfoPopup(float duration, float fadeTime, int id)
     {
-        if (!isShowing) return;
-        float dt = Time.deltaTime;
-        if (_barDuration > 0f && countdownProgress)
+        Parts();
+        Picture(id);
+        if (isShowing)
         {
-            _barTime += dt;
-            float k = Math.Clamp((_barTime - _barDelay) / _barDuration, 0f, 1f);
-            countdownProgress!.localScale = new Vector3(1f - k, 1f, 1f);
+            Tween.Cancel(alphaTween);
+            Tween.Cancel(positionTween);
         }
-        _left -= dt;
-        if (_left > 0f) return;
-        isShowing = false;
-        if (_group) _group!.alpha = 0f;
-        if (countdown) countdown!.SetActive(false);
+        isShowing = true;
+
+        if (_group)
+        {
+            var group = _group!;
+            alphaTween = Tween.Alpha(group, 1f, fadeTime).SetOnComplete(() =>
+            {
+                alphaTween = Tween.Alpha(group, 0f, fadeTime).SetDelay(duration).SetOnComplete(() => isShowing = false);
+            });
+        }
+        if (_rect)
+        {
+            var rt = _rect!;
+            float y = rt.anchoredPosition.Y;
+            void X(float x) => rt.anchoredPosition = new Vector2(x, y);
+            X(StartX);
+            positionTween = Tween.Value(StartX, InX, fadeTime, X, rt).SetEase(Ease.Linear).SetOnComplete(() =>
+            {
+                positionTween = Tween.Value(InX, OutX, duration, X, rt).SetEase(Ease.Linear).SetOnComplete(() =>
+                {
+                    positionTween = Tween.Value(OutX, EndX, fadeTime, X, rt).SetEase(Ease.Linear);
+                });
+            });
+        }
+        if (!_group) isShowing = false;
     }
-}
-
-/// <summary>
-/// An item of the race's credit shop, its owned count stored under <see cref="itemID"/>. At every fresh race start
-/// the controller calls <see cref="OnGameStarted"/> on each item in the scene.
-/// </summary>
-public class QMTRShopItem : Behaviour
-{
-    public string itemID = "";
-
-    public int Count => Prefs.GetInt(itemID, 0);
-
-    public virtual void OnGameStarted() { }
 }

@@ -31,29 +31,3 @@ public class RaceKey : UpdateMeBehaviour
             }
     }
 }
-
-/// <summary>The race's numbers on the restart screen: the distance, the stored record and the race's credits.</summary>
-public class RaceResultLabels : Behaviour
-{
-    public Text? distance, record, credits;
-
-    void Update()
-    {
-        var race = QMTRGameSpaceRacerManager.instance;
-        if (!race) return;
-        if (distance && race.levelXManager) distance!.text = QMTRHUD.Meters(race.levelXManager.TotalDistance);
-        if (record) record!.text = QMTRHUD.Meters(QMTRGameSpaceRacerManager.RecordDistance);
-        if (credits) credits!.text = "+" + race.creditsThisRace.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-}
-
-/// <summary>The banked credits on the store screen.</summary>
-public class RaceFundsLabel : Behaviour
-{
-    public Text? funds;
-
-    void Update()
-    {
-        if (funds) funds!.text = QMTRGameSpaceRacerManager.TotalCredits.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-}

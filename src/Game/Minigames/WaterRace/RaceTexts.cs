@@ -9,7 +9,8 @@ public static class RaceTexts
 {
     public enum Key
     {
-        Tagline, Start, Store, Back, Resume, MainMenu, Restart, Paused, Crashed, Distance, Record, Credits, Lives, StoreSoon,
+        Tagline, Start, Store, Back, Resume, MainMenu, Restart, Paused, Crashed, Distance, Record, Credits, Lives, NewRecord, Cost, StoreKeys,
+        Multiplier, SkinSunny, SkinCoral, SkinLagoon, SkinMidnight,
         BonusRing, BoostRing, SlowRing, LifeRing, RocksAhead, GatesAhead, IslandsAhead, OpenWater, Keys,
     }
 
@@ -31,9 +32,16 @@ public static class RaceTexts
         [Key.Record] = ["Record", "Record", "Rekord", "Record", "Рекорд", "Рекорд", "Record"],
         [Key.Credits] = ["Credits", "Crédits", "Credits", "Crediti", "Кредиты", "Кредити", "Credite"],
         [Key.Lives] = ["Continues", "Relances", "Fortsetzungen", "Continui", "Продолжения", "Продовження", "Continuări"],
-        [Key.StoreSoon] = ["Boats and boosts for your credits arrive soon.", "Bateaux et bonus pour tes crédits arrivent bientôt.",
-            "Boote und Extras für deine Credits kommen bald.", "Barche e bonus per i tuoi crediti arrivano presto.",
-            "Лодки и бонусы за кредиты скоро появятся.", "Човни й бонуси за кредити незабаром з'являться.", "Bărci și bonusuri pentru credite vin în curând."],
+        [Key.NewRecord] = ["New record!", "Nouveau record !", "Neuer Rekord!", "Nuovo record!", "Новый рекорд!", "Новий рекорд!", "Record nou!"],
+        [Key.Cost] = ["Price", "Prix", "Preis", "Prezzo", "Цена", "Ціна", "Preț"],
+        [Key.StoreKeys] = ["Click a row or press its number · Esc goes back", "Clique une ligne ou appuie sur son numéro · Échap pour revenir",
+            "Klicke eine Zeile oder drücke ihre Zahl · Esc geht zurück", "Clicca una riga o premi il suo numero · Esc torna indietro",
+            "Нажми на строку или её цифру · Esc — назад", "Натисни рядок або його цифру · Esc — назад", "Apasă un rând sau numărul lui · Esc revine"],
+        [Key.Multiplier] = ["Credits x2", "Crédits x2", "Credits x2", "Crediti x2", "Кредиты x2", "Кредити x2", "Credite x2"],
+        [Key.SkinSunny] = ["Sunny boat", "Bateau soleil", "Sonnenboot", "Barca sole", "Солнечная лодка", "Сонячний човен", "Barca însorită"],
+        [Key.SkinCoral] = ["Coral boat", "Bateau corail", "Korallenboot", "Barca corallo", "Коралловая лодка", "Кораловий човен", "Barca de corali"],
+        [Key.SkinLagoon] = ["Lagoon boat", "Bateau lagon", "Lagunenboot", "Barca laguna", "Лагунная лодка", "Лагунний човен", "Barca lagunei"],
+        [Key.SkinMidnight] = ["Midnight boat", "Bateau minuit", "Mitternachtsboot", "Barca mezzanotte", "Полночная лодка", "Опівнічний човен", "Barca miezului nopții"],
         [Key.BonusRing] = ["Bonus", "Bonus", "Bonus", "Bonus", "Бонус", "Бонус", "Bonus"],
         [Key.BoostRing] = ["Boost", "Turbo", "Turbo", "Turbo", "Ускорение", "Прискорення", "Turbo"],
         [Key.SlowRing] = ["Slow motion", "Ralenti", "Zeitlupe", "Rallentatore", "Замедление", "Уповільнення", "Încetinire"],

@@ -823,12 +823,15 @@ public static class TrackBlocks
             Box(pb, 1, new Vector3(DoorHalf * 1.7f, DoorH / 2, -0.1f), new Vector3(0.15f, 0.15f, 0.1f));
         });
         panel.AddComponent<MeshRenderer>().sharedMaterials = Mats(BlockPalette.Door, "#E8B923");
-        var anim = hinge.AddComponent<Animation>();
+        // the house plays the door's clips, so the shut door's clip event reaches the house's finish routine
+        var anim = house.AddComponent<Animation>();
         anim.playAutomatically = false;
         var open = new AnimationClip("dooropen");
-        open.SetCurve("", typeof(Transform), "localEulerAngles.y", AnimationCurve.EaseInOut(0, 0, 0.6f, -100f));
+        open.SetCurve("Door", typeof(Transform), "localEulerAngles.y", AnimationCurve.EaseInOut(0, 0, 0.6f, -100f));
         var close = new AnimationClip("doorcloseITA");
-        close.SetCurve("", typeof(Transform), "localEulerAngles.y", AnimationCurve.EaseInOut(0, -100f, 0.5f, 0));
+        close.SetCurve("Door", typeof(Transform), "localEulerAngles.y", AnimationCurve.EaseInOut(0, -100f, 0.5f, 0));
+        close.AddEvent(new AnimationEvent(0f, nameof(EndAnimationEvents.CloseDoor)));
+        close.AddEvent(new AnimationEvent(0.5f, nameof(EndAnimationEvents.DoorClosed)));
         anim.AddClip(open, "dooropen");
         anim.AddClip(close, "doorcloseITA");
         anim.clip = open;
@@ -836,6 +839,20 @@ public static class TrackBlocks
         // just inside the door, far enough in that the cat's tail is clear of the shut door: the run camera follows the
         // cat a few units behind, so it stays out in the street and shows the cat going in and the door shutting behind it
         var goTo = Child(house, "GoToPoint", new Vector3(0, CatHeight, Front + 2f));
+
+        // the house's own cat, hidden in the roof until the door has shut, then rising out of it; and where the run
+        // camera goes to watch it
+        var perch = Child(house, "CatPerch", new Vector3(0, Height + 2.4f, Front + Depth / 2));
+        var figure = Child(perch, "HouseCat", Vector3.Zero);
+        figure.transform.localRotation = Quat.Euler(0f, 180f, 0f);
+        figure.transform.localScale = new Vector3(1.7f, 1.7f, 1.7f);
+        Models.CatModel.Build(figure.transform, Look.RunLook.Lit("#F28C28", "HouseCatBody"), Look.RunLook.Lit("#3FBF3F", "HouseCatEye"));
+        figure.SetActive(false);
+        var camPoint = Child(house, "CamerMOvePoint", new Vector3(0, 6.5f, Front - 15f));
+        var ends = house.AddComponent<EndAnimationEvents>();
+        ends.Cat = figure;
+        ends.CamerMOvePoint = camPoint;
+        ends.CityID = set.City;
         var trigger = Trigger(block, "WinTrigger", Tags.WinTrigger, H - 4f);
         var win = trigger.AddComponent<WinTrigger>();
         win.GoToPoint = goTo;
