@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Reflection;
 
 namespace CityCat.Game;
 
@@ -550,9 +549,9 @@ public partial class GUIScript : Behaviour
     {
         var lead = MyCharacter.Instance;
         if (!lead) return;
-        var field = typeof(MyCharacter).GetField("Plane", BindingFlags.Instance | BindingFlags.Public);
-        if (field?.GetValue(lead) is not GameObject plane || !plane) return;
-        var copy = Instantiate(plane);
+        var plane = lead.Plane;
+        if (!plane) return;
+        var copy = Instantiate(plane!);
         copy.SetActive(true);
     }
 

@@ -11,12 +11,6 @@ public partial class MyCharacter
     void AddPowerHandlers() => OnAddPowerHandlers();
     void RemovePowerHandlers() => OnRemovePowerHandlers();
 
-    /// <summary>Schedules the gift plane of the run.</summary>
-    public IEnumerator StartThePlane()
-    {
-        yield break;
-    }
-
     partial void OnAddPowerHandlers();
     partial void OnRemovePowerHandlers();
 }

@@ -44,7 +44,7 @@ public partial class MyCharacter : Behaviour
     public static string lastCollisionTile = "";
     public static string lastCollisionType = "";
     public static bool isTemCharacter { get => RunState.isTemCharacter; set => RunState.isTemCharacter = value; }
-    public static int tempCharacterID;
+    public static int tempCharacterID { get => RunState.tempCharacterID; set => RunState.tempCharacterID = value; }
 
     public static FlyStartedDelegate? onFlyStarted;
     public static FlyStopDelegate? onFlyStop;

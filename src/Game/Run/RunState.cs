@@ -28,6 +28,8 @@ public static class RunState
     public static bool isFlashPowerActive;
     /// <summary>A temporary character change is running.</summary>
     public static bool isTemCharacter;
+    /// <summary>The cat of the running character change, for companions that join during it.</summary>
+    public static int tempCharacterID;
     /// <summary>The run is halted (hammer and wind powers): every cat skips its work and the traffic stands.</summary>
     public static bool isTemHalt;
     /// <summary>The hammer's head has struck: the cars that wait for the strike burst.</summary>
@@ -48,6 +50,7 @@ public static class RunState
         isHulkPowerAndFootBallPower = false;
         isFlashPowerActive = false;
         isTemCharacter = false;
+        tempCharacterID = 0;
         isTemHalt = false;
         isHammerHit = false;
     }

@@ -49,7 +49,9 @@ public partial class LevelManager
 
     /// <summary>Dresses the cat <paramref name="mc"/> in cat <paramref name="cID"/>; worn objects are matched by name
     /// among the cat's children. A cID without a record changes nothing.</summary>
-    public void LoadCharacter(int cID, MyCharacter mc)
+    public void LoadCharacter(int cID, MyCharacter mc) => IntroCharacterChange.WithSceneFigures(() => DressCat(cID, mc));
+
+    void DressCat(int cID, MyCharacter mc)
     {
         var rec = FindCharacter(cID);
         if (rec == null || !mc) return;

@@ -55,7 +55,7 @@ public class PickUpTests : RunTestBase
 
     public static TheoryData<enumItemType, int, int, int, int, int, string, string> Kinds => new()
     {
-        // kind, run coins, wallet coins, keys, robots, potions, sound ("item", "cat", "none"), what becomes of the item
+        // kind, run coins, wallet coins, keys, robots, potions, sound ("item", "cat", "change", "none"), what becomes of the item
         { enumItemType.Coin, 1, 1, 0, 0, 0, "item", "hidden" },
         { enumItemType.Life, 0, 0, 1, 0, 0, "item", "destroyed" },
         { enumItemType.Gift, 0, 0, 0, 0, 0, "item", "destroyed" },
@@ -72,7 +72,7 @@ public class PickUpTests : RunTestBase
         { enumItemType.jet_pack, 0, 0, 0, 0, 0, "none", "stays" },
         { enumItemType.Trumpline, 0, 0, 0, 0, 0, "none", "stays" },
         { enumItemType.TrumplineLongJump, 0, 0, 0, 0, 0, "none", "stays" },
-        { enumItemType.ninjacat_item, 0, 0, 0, 0, 0, "none", "stays" },
+        { enumItemType.ninjacat_item, 0, 0, 0, 0, 0, "change", "destroyed" },
         { (enumItemType)23, 0, 0, 0, 0, 0, "none", "stays" },
     };
 
@@ -104,7 +104,7 @@ public class PickUpTests : RunTestBase
         Assert.Equal(kind == enumItemType.Potion, Cat.PotionScore.activeSelf);
         Assert.Equal(kind is >= enumItemType.punkcat_item and <= enumItemType.football_cat_item, MyCharacter.isTemCharacter);
 
-        var expected = sound switch { "item" => new[] { "ItemSound" }, "cat" => new[] { Cat.CharacterMultiplayer.Clip!.name }, _ => [] };
+        var expected = sound switch { "item" => new[] { "ItemSound" }, "cat" => new[] { Cat.CharacterMultiplayer.Clip!.name }, "change" => new[] { Cat.CharacterChangeAudio!.Clip!.name }, _ => [] };
         Assert.Equal(expected, _played.Select(p => p.clip));
 
         Step();

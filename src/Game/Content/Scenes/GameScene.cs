@@ -167,6 +167,10 @@ public static class GameScene
         mc.PotionScore = badges.Potion;
         mc.CharacterMultiplayer = GameSounds.Record(GameSounds.Find(GameSounds.TokenName), 0.9f);
         mc.BallSound.Add(GameSounds.Record(GameSounds.Find(GameSounds.BallName), 0.8f));
+        // the character change's burst and sound, and the gift plane (a scene object shared by every cat)
+        mc.CharacterChangePartical = CharacterChangeEffects.Burst(templates.transform);
+        mc.CharacterChangeAudio = CharacterChangeEffects.Sound();
+        mc.Plane = GiftPlaneTemplate.Build(templates.transform, pickups.Of, items[PickUpTemplates.FallingCoin]).gameObject;
         AudioSetup.CreateManager();
 
         var camGo = new GameObject("Main Camera") { tag = Tags.MainCamera };

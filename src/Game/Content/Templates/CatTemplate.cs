@@ -59,6 +59,10 @@ public static class CatTemplate
         ray.transform.SetParent(cat.transform, false);
         ray.transform.localPosition = new Vector3(0, 0, 0.6f);
 
+        // the point the run camera follows; a companion moves its own to the lead cat's
+        var center = new GameObject("CenterPoint");
+        center.transform.SetParent(cat.transform, false);
+
         var holder = new GameObject("ModelRoot");
         holder.transform.SetParent(cat.transform, false);
         holder.transform.localPosition = new Vector3(0, -1f, 0);
@@ -74,6 +78,7 @@ public static class CatTemplate
         var mc = cat.AddComponent<MyCharacter>();
         mc.CH = ch;
         mc.ForwardRayPoint = ray;
+        mc.CenterPoint = center.transform;
         mc.ObsticalCollistionLayer = 1 << ObstacleLayer;
         mc.Am = animator;
         mc.LeftCollider = left;

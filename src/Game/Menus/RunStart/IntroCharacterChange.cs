@@ -46,6 +46,18 @@ public partial class IntroCharacterChange : Behaviour
                 foreach (var o in r.EnableObjects) if (o) o.SetActive(false);
     }
 
+    // the scene's figures, found once for a dressing that looks them up for several cats
+    static IntroCharacterChange[]? _sceneFigures;
+
+    /// <summary>Runs <paramref name="dressing"/> with the scene's figures searched once instead of once per cat.</summary>
+    public static void WithSceneFigures(Action dressing)
+    {
+        if (_sceneFigures != null) { dressing(); return; }
+        _sceneFigures = FindObjectsOfType<IntroCharacterChange>(true);
+        try { dressing(); }
+        finally { _sceneFigures = null; }
+    }
+
     /// <summary>The intro figures that stand for <paramref name="cat"/>: those among its children, and those of the
     /// scene that name it (or name no cat, when it is the lead cat).</summary>
     public static List<IntroCharacterChange> For(MyCharacter cat)
@@ -53,7 +65,7 @@ public partial class IntroCharacterChange : Behaviour
         var list = new List<IntroCharacterChange>();
         if (!cat) return list;
         foreach (var m in cat.GetComponentsInChildren<IntroCharacterChange>(true)) list.Add(m);
-        foreach (var m in FindObjectsOfType<IntroCharacterChange>(true))
+        foreach (var m in _sceneFigures ?? (IEnumerable<IntroCharacterChange>)FindObjectsOfType<IntroCharacterChange>(true))
         {
             if (list.Contains(m)) continue;
             if (m.Cat ? m.Cat == cat : cat == MyCharacter.Instance) list.Add(m);
