@@ -82,6 +82,14 @@ public class Localization : Behaviour
         _ => "",
     };
 
+    /// <summary>The entry of <paramref name="row"/> (one text per code, in the order of <see cref="Codes"/>) for
+    /// <paramref name="code"/>; the English one for any code without texts.</summary>
+    public static string Pick(string[] row, string? code)
+    {
+        int column = Array.IndexOf(Codes, code ?? "");
+        return row[column < 0 || column >= row.Length ? 0 : column];
+    }
+
     /// <summary>The code in force on <see cref="Instance"/>, "" (English) when there is none or it has no value.</summary>
     public static string CurrentCode => Instance && Instance.Lan_Code != null ? Instance.Lan_Code : "";
 

@@ -10,7 +10,7 @@ public static class CrossTexts
     public enum Key { Score, Items, Coins, GameOver, Restart, MainMenu, CoinsEarned, Points }
 
     /// <summary>The language codes with texts, in the column order of the table.</summary>
-    public static readonly string[] Codes = ["", "FRA", "GER", "ITA", "RUS", "UKR", "ROM"];
+    public static readonly string[] Codes = Localization.Codes;
 
     static readonly Dictionary<Key, string[]> Table = new()
     {
@@ -27,24 +27,10 @@ public static class CrossTexts
     /// <summary>The game's code for the system language ("" for English and every language without texts).</summary>
     public static string LanguageCode => CodeFor(Application.systemLanguage);
 
-    public static string CodeFor(SystemLanguage language) => language switch
-    {
-        SystemLanguage.French => "FRA",
-        SystemLanguage.German => "GER",
-        SystemLanguage.Italian => "ITA",
-        SystemLanguage.Russian => "RUS",
-        SystemLanguage.Ukrainian => "UKR",
-        SystemLanguage.Romanian => "ROM",
-        _ => "",
-    };
+    public static string CodeFor(SystemLanguage language) => Localization.CodeFor(language);
 
     /// <summary>The caption in the language of <paramref name="code"/>; English for any code without texts.</summary>
-    public static string Get(Key key, string? code)
-    {
-        int column = Array.IndexOf(Codes, code ?? "");
-        var row = Table[key];
-        return row[column < 0 ? 0 : column];
-    }
+    public static string Get(Key key, string? code) => Localization.Pick(Table[key], code);
 
     /// <summary>The caption in the system language.</summary>
     public static string Get(Key key) => Get(key, LanguageCode);
