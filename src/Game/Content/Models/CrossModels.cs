@@ -1,3 +1,4 @@
+using Shapes = CityCat.Game.Content.Templates.Obstacles.ObstacleShapes;
 using CityCat.Game.Content.Look;
 
 namespace CityCat.Game.Content.Models;
@@ -34,7 +35,7 @@ public static class CrossModels
     {
         float y0 = -CarHalfHeight;          // the road under the wheels
         float len = kind.Length, w = kind.Width;
-        var s = new Shapes();
+        var s = new Shapes("Cross");
         float sill = y0 + 0.32f;
         if (kind.Van)
         {
@@ -107,7 +108,7 @@ public static class CrossModels
         // hazard lights at the four corners, blinked by the "Accident" state
         var hazards = new GameObject("Hazards");
         hazards.transform.SetParent(root, false);
-        var hz = new Shapes();
+        var hz = new Shapes("Cross");
         float top = kind.Van ? sill + 1.78f : sill + 0.5f;
         foreach (float x in new[] { -w / 2 + 0.05f, w / 2 - 0.05f })
             foreach (float z in new[] { -len / 2 + 0.1f, len / 2 - 0.1f })
@@ -149,7 +150,7 @@ public static class CrossModels
     /// <summary>A round black bomb with a metal cap, a fuse and its glowing tip; radius <paramref name="radius"/>, centred.</summary>
     public static void BuildBomb(Transform root, float radius)
     {
-        var s = new Shapes();
+        var s = new Shapes("Cross");
         s.Sphere("#262A33", Vector3.Zero, radius);
         s.Sphere("#3C4250", new Vector3(-radius * 0.35f, radius * 0.38f, -radius * 0.3f), radius * 0.28f);
         s.Cylinder("#8D939E", new Vector3(0, radius * 0.95f, 0), radius * 0.32f, radius * 0.3f, 12);
@@ -286,7 +287,7 @@ public static class CrossModels
     /// <summary>A round tree: a brown trunk and two or three green crowns, standing on the origin.</summary>
     public static void BuildTree(Transform root, float height, int variant)
     {
-        var s = new Shapes();
+        var s = new Shapes("Cross");
         s.Cylinder("#7A5230", new Vector3(0, height * 0.22f, 0), height * 0.07f, height * 0.44f, 10);
         string leaf = variant % 3 == 0 ? "#3E9B3A" : variant % 3 == 1 ? "#4CAF50" : "#2E7D32";
         string leafLight = variant % 3 == 0 ? "#5DBB4A" : variant % 3 == 1 ? "#74C86A" : "#43A047";
@@ -299,7 +300,7 @@ public static class CrossModels
     /// <summary>A round bush on the ground.</summary>
     public static void BuildBush(Transform root, float size, bool flowering)
     {
-        var s = new Shapes();
+        var s = new Shapes("Cross");
         s.Sphere("#3F9A3C", new Vector3(0, size * 0.35f, 0), size * 0.5f);
         s.Sphere("#55B24A", new Vector3(size * 0.35f, size * 0.28f, size * 0.1f), size * 0.36f);
         s.Sphere("#4AA844", new Vector3(-size * 0.32f, size * 0.25f, -size * 0.08f), size * 0.34f);
@@ -315,7 +316,7 @@ public static class CrossModels
     /// <summary>A small house: walls, a darker roof, windows and a door facing -Z (the field).</summary>
     public static void BuildHouse(Transform root, float width, float height, string wall, string roof)
     {
-        var s = new Shapes();
+        var s = new Shapes("Cross");
         float depth = 6f;
         s.Box(wall, new Vector3(0, height / 2, 0), new Vector3(width, height, depth));
         // a roof of two sloping halves over a gable
@@ -344,72 +345,5 @@ public static class CrossModels
     static void AddTilted(Shapes s, string hex, Mesh slab, Vector3 at, float angle)
     {
         s.Mesh(hex, slab, Matrix4x4.CreateRotationX(angle * MathF.PI / 180f) * Matrix4x4.CreateTranslation(at));
-    }
-
-    /// <summary>
-    /// One model's look as a single mesh with one submesh per colour (so a model is drawn with as many calls as it
-    /// has colours); shapes are added in the model's own space.
-    /// </summary>
-    internal sealed class Shapes
-    {
-        readonly MeshBuilder _builder = new();
-        readonly List<Material> _materials = new();
-        readonly Dictionary<string, int> _byColour = new(StringComparer.Ordinal);
-
-        int Use(string hex, bool unlit)
-        {
-            string key = (unlit ? "u" : "l") + hex;
-            if (!_byColour.TryGetValue(key, out int index))
-            {
-                index = _materials.Count;
-                _materials.Add(unlit ? RunLook.Unlit(hex, "Cross" + hex) : RunLook.Lit(hex, "Cross" + hex));
-                _byColour[key] = index;
-            }
-            _builder.currentSubmesh = index;
-            return index;
-        }
-
-        public Shapes Box(string hex, Vector3 center, Vector3 size, bool unlit = false)
-        {
-            Use(hex, unlit);
-            _builder.AddBox(center, size, Color.white);
-            return this;
-        }
-
-        public Shapes Cylinder(string hex, Vector3 center, float radius, float height, int segments = 16)
-        {
-            Use(hex, false);
-            _builder.AddCylinder(center, radius, height, Color.white, segments);
-            return this;
-        }
-
-        public Shapes Sphere(string hex, Vector3 center, float radius, bool unlit = false)
-        {
-            Use(hex, unlit);
-            _builder.AddSphere(center, radius, Color.white, 14, 10);
-            return this;
-        }
-
-        /// <summary>A cylinder lying along x (a wheel seen from the side).</summary>
-        public Shapes Wheel(string hex, Vector3 center, float radius, float width)
-        {
-            var wheel = new MeshBuilder();
-            wheel.AddCylinder(Vector3.Zero, radius, width, Color.white, 14);
-            return Mesh(hex, wheel.ToMesh("Wheel"), Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(center));
-        }
-
-        public Shapes Mesh(string hex, Mesh mesh, Matrix4x4 transform)
-        {
-            int index = Use(hex, false);
-            _builder.Add(mesh, transform, toSubmesh: index);
-            return this;
-        }
-
-        /// <summary>Puts the mesh on <paramref name="go"/>.</summary>
-        public void Apply(GameObject go, string meshName)
-        {
-            go.AddComponent<MeshFilter>().sharedMesh = _builder.ToMesh(meshName);
-            go.AddComponent<MeshRenderer>().sharedMaterials = _materials.ToArray();
-        }
     }
 }

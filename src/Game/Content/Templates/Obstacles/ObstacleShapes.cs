@@ -7,7 +7,9 @@ namespace CityCat.Game.Content.Templates.Obstacles;
 /// with as many calls as it has colours. Shapes are added in the obstacle's local space (y up from the road,
 /// +z along the run).
 /// </summary>
-internal sealed class ObstacleShapes
+/// <param name="materialPrefix">What the colour materials' names start with (other models, such as the
+/// road-crossing field's, share this builder under a name of their own).</param>
+internal sealed class ObstacleShapes(string materialPrefix = "Obstacle")
 {
     readonly MeshBuilder _builder = new();
     readonly List<Material> _materials = new();
@@ -19,7 +21,7 @@ internal sealed class ObstacleShapes
         if (!_byColour.TryGetValue(key, out int index))
         {
             index = _materials.Count;
-            _materials.Add(unlit ? RunLook.Unlit(hex, "Obstacle" + hex) : RunLook.Lit(hex, "Obstacle" + hex));
+            _materials.Add(unlit ? RunLook.Unlit(hex, materialPrefix + hex) : RunLook.Lit(hex, materialPrefix + hex));
             _byColour[key] = index;
         }
         _builder.currentSubmesh = index;
@@ -43,10 +45,16 @@ internal sealed class ObstacleShapes
     /// <summary>A cylinder lying along x (a wheel seen from the side).</summary>
     public ObstacleShapes Wheel(string hex, Vector3 center, float radius, float width)
     {
-        int index = Use(hex, false);
         var wheel = new MeshBuilder();
         wheel.AddCylinder(Vector3.Zero, radius, width, Color.white, 14);
-        _builder.Add(wheel.ToMesh("Wheel"), Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(center), toSubmesh: index);
+        return Mesh(hex, wheel.ToMesh("Wheel"), Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(center));
+    }
+
+    /// <summary>A finished mesh in one colour, placed by <paramref name="transform"/>.</summary>
+    public ObstacleShapes Mesh(string hex, Mesh mesh, Matrix4x4 transform)
+    {
+        int index = Use(hex, false);
+        _builder.Add(mesh, transform, toSubmesh: index);
         return this;
     }
 
