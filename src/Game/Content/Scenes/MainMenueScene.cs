@@ -54,6 +54,7 @@ public static class MainMenueScene
         for (int i = 0; i < highlights.Length; i++) highlights[i].SetActive(i == menu.ActiveBonus);
         ShopButtons(kit, root, menu);
         Difficulty(kit, root);
+        Templates.CrossPromotionObjects.AddToMainMenu(kit, root); // the maker's other apps: the pulsing icon and "more games"
 
         // the hint for a newcomer points at the endless run
         var hand = MenuWidgets.Hand(root, 90f, 190f, 100f, pointsDown: true);
