@@ -29,6 +29,8 @@ public abstract class MakerBannerTestBase : GameTest
     {
         base.Dispose();
         Server.Dispose();
+        Random.source = null;
+        Time.timeScale = 1f;
     }
 
     protected static void SetOnline(bool online)
