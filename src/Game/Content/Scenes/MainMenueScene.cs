@@ -54,12 +54,12 @@ public static class MainMenueScene
         for (int i = 0; i < highlights.Length; i++) highlights[i].SetActive(i == menu.ActiveBonus);
         ShopButtons(kit, root, menu);
         Difficulty(kit, root);
-        Templates.CrossPromotionObjects.AddToMainMenu(kit, root); // the maker's other apps: the pulsing icon and "more games"
 
         // the hint for a newcomer points at the endless run
         var hand = MenuWidgets.Hand(root, 90f, 190f, 100f, pointsDown: true);
         hand.SetActive(Prefs.GetInt(PrefKeys.RunPlayed, 0) == 0);
         menu.Hand = hand;
+        Templates.CrossPromotionObjects.AddToMainMenu(kit, root); // the maker's other apps: the pulsing icon and "more games"
 
         menu.SelectCity = CityPickerPanel.Build(kit, root, menu);
         MenuWidgets.Box(kit, root);

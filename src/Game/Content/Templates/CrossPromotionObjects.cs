@@ -94,8 +94,8 @@ public static class CrossPromotionObjects
         RegisterBuiltInIcons();
         var spot = AddAppSpot();
         var panel = BuildMoreGames(kit, root);
-        var more = kit.Button(root, MoreGamesButton, 330f, 16f, 250f, 62f, MenuWidgets.Teal, null, UiArt.Play(), () => panel.SetActive(true));
-        kit.Label(more.transform, "Caption", null, "MORE GAMES", 64f, 0f, 180f, 62f, 24, Color.white);
+        var more = kit.Button(root, MoreGamesButton, 330f, 16f, 250f, 62f, MenuWidgets.Teal, null, null, () => panel.SetActive(true));
+        kit.Label(more.transform, "Caption", null, "MORE GAMES", 10f, 0f, 230f, 62f, 26, Color.white);
         return spot;
     }
 
