@@ -198,13 +198,16 @@ public sealed class appListLoadGame : Behaviour
     }
 }
 
-/// <summary>The app list's close button: the back key (Escape) clicks it.</summary>
+/// <summary>The app list's close button: the back key (Escape) clicks it (and the quit menu leaves that press alone).</summary>
 public sealed class appListExit : Behaviour
 {
     private void Update()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
         var button = GetComponent<Button>();
-        if (button) button.onClick.Invoke();
+        if (!button) return;
+        // the press closes the list, so it does not also open the quit menu
+        MenuButton.Took(KeyCode.Escape);
+        button.onClick.Invoke();
     }
 }

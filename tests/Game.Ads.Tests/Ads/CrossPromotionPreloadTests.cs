@@ -179,13 +179,14 @@ public sealed class CrossPromotionPreloadTests : MakerBannerTestBase
     }
 
     [Fact]
-    public void Escape_clicks_the_app_list_close_button()
+    public void Escape_clicks_the_app_list_close_button_and_leaves_the_quit_menu_closed()
     {
         StartScenes();
+        var menu = QuitMenus.AddQuitMenu();
         var go = new GameObject("close", typeof(RectTransform));
         var button = go.AddComponent<Button>();
         int clicks = 0;
-        button.onClick.AddListener(() => clicks++);
+        button.onClick.AddListener(() => { clicks++; go.SetActive(false); });
         go.AddComponent<appListExit>();
 
         Step(2);
@@ -193,5 +194,12 @@ public sealed class CrossPromotionPreloadTests : MakerBannerTestBase
         Input.PressKey(KeyCode.Escape);
         Step(3);
         Assert.Equal(1, clicks);
+        Assert.False(menu.quitActive);
+
+        // with the list closed, Back is the quit menu's again
+        Input.PressKey(KeyCode.Escape);
+        Step(3);
+        Assert.Equal(1, clicks);
+        Assert.True(menu.quitActive);
     }
 }
