@@ -85,6 +85,25 @@ public class CausticsProjector : Behaviour
     }
 }
 
+/// <summary>
+/// Keeps a material's projected picture "_ShadowTex" travelling with the water track's blocks: the track moves its
+/// blocks under a still camera, so the picture is shifted by the track's scroll (in pictures, the whole part dropped).
+/// With a picture scale that fits a whole number of pictures in a block the shift never jumps.
+/// </summary>
+public class QMTRCausticsScroll : Behaviour
+{
+    public Material? MaterialToAffect;
+    public QMTRLevelXManager? track;
+
+    void LateUpdate()
+    {
+        if (!MaterialToAffect || !track) return;
+        var scale = MaterialToAffect!.GetTextureScale("_ShadowTex");
+        float x = -track!.currentScrollX * scale.X, y = -track.currentScrollPos * scale.Y;
+        MaterialToAffect.SetTextureOffset("_ShadowTex", new Vector2(x - MathF.Floor(x), y - MathF.Floor(y)));
+    }
+}
+
 /// <summary>Turns its object by <see cref="speed"/> degrees a second about its own axes.</summary>
 public class QMTRAutoRotate : UpdateMeBehaviour
 {
