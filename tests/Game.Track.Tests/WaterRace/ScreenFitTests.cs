@@ -41,6 +41,29 @@ public class ScreenFitTests : RaceTestBase
         }
     }
 
+    /// <summary>The world-space box of the ink of <paramref name="label"/> (its used size, its alignment), or of <paramref name="rt"/>.</summary>
+    static (float X0, float Y0, float X1, float Y1) Box(RectTransform rt, Text? label = null)
+    {
+        var c = new Vector3[4];
+        rt.GetWorldCorners(c);
+        float x0 = c.Min(p => p.X), x1 = c.Max(p => p.X), y0 = c.Min(p => p.Y), y1 = c.Max(p => p.Y);
+        if (label == null || label.text.Length == 0) return (x0, y0, x1, y1);
+        var (size, bestFit) = (label.fontSize, label.resizeTextForBestFit);
+        int used = label.fontSizeUsedForBestFit;
+        label.resizeTextForBestFit = false;
+        label.fontSize = used;
+        float scale = (x1 - x0) / Math.Max(1f, rt.rect.width);
+        float w = Math.Min(label.preferredWidth * scale, x1 - x0);
+        label.fontSize = size;
+        label.resizeTextForBestFit = bestFit;
+        return label.alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => (x0, y0, x0 + w, y1),
+            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => (x1 - w, y0, x1, y1),
+            _ => ((x0 + x1 - w) / 2f, y0, (x0 + x1 + w) / 2f, y1),
+        };
+    }
+
     [Theory]
     [InlineData("en")]
     [InlineData("fr")]
@@ -84,6 +107,20 @@ public class ScreenFitTests : RaceTestBase
         Check(message, "NEW RECORD!");
         Check(message, "Speed Increased!");
         Check(Race.continueButtonText!, "9x Continue");
+
+        // no text's ink runs into a picture beside it on the same panel
+        Named("CreditText").text = "99999";
+        var pictures = canvas.GetComponentsInChildren<Image>(true).Where(i => i.name is "Icon" or "IconRing" or "CreditIcon" or "Trophy" or "Picture").ToList();
+        foreach (var label in labels.Where(l => l.text.Length > 0 && l.name != "Shadow" && l.transform.parent!.name != "Shadow"))
+        {
+            var t = Box(label.rectTransform!, label);
+            foreach (var pic in pictures.Where(p => p.transform.parent == label.transform.parent || p.transform.parent == label.transform.parent!.parent))
+            {
+                var b = Box(pic.rectTransform!);
+                float overlap = Math.Min(t.X1, b.X1) - Math.Max(t.X0, b.X0), high = Math.Min(t.Y1, b.Y1) - Math.Max(t.Y0, b.Y0);
+                if (overlap > 2f && high > 2f) misfits.Add($"{label.transform.parent!.name}/{label.name} \"{label.text}\" runs {overlap:F0} into {pic.name}");
+            }
+        }
         Assert.True(misfits.Count == 0, culture + ":\n" + string.Join("\n", misfits));
     }
 }

@@ -643,7 +643,7 @@ public static class GlimmerdashScene
             skin.cost = cost;
             skin.ownByDefault = byDefault;
             skin.modelTemplate = model;
-            entries.Add(new(go, true, UiArt.Disc(), Color.FromHex(body), caption));
+            entries.Add(new(go, true, UiArt.Disc(), Color.FromHex(body), caption, Color.FromHex(trim)));
         }
         return entries;
     }

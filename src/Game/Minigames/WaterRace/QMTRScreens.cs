@@ -290,7 +290,7 @@ public class QMTRHUD : Behaviour
         // the controller stores a beaten record after every other update of the frame; a race beyond the record
         // shows this frame's distance as the record so the two labels never differ by a frame
         float record = QMTRGameSpaceRacerManager.RecordDistance;
-        if (race.state == GameState.Playing && distance > record) record = distance;
+        if (race.state is GameState.Playing or GameState.Paused && distance > record) record = distance;
         if (recordText) Show(recordText!, ref _record, (int)MathF.Ceiling(record), "m");
         if (lifesText) Show(lifesText!, ref _lifes, race.continueamount, "");
     }
