@@ -35,10 +35,14 @@ public class QMTRCaustics : Behaviour
     IEnumerator Animate()
     {
         yield return new WaitForEndOfFrame();
+        // one wait kept while fps stays the same, so the animation allocates nothing per picture
+        WaitForSeconds? wait = null;
+        float waitFps = 0f;
         while (true)
         {
             Step();
-            yield return new WaitForSeconds(1f / Math.Max(0.01f, fps));
+            if (wait == null || waitFps != fps) (wait, waitFps) = (new WaitForSeconds(1f / Math.Max(0.01f, fps)), fps);
+            yield return wait;
         }
     }
 
