@@ -72,8 +72,7 @@ public class MenuButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         foreach (var key in Keys)
             if (Input.GetKeyDown(key))
             {
-                _takenKey = key;
-                _takenFrame = Time.frameCount;
+                Took(key);
                 _button!.onClick.Invoke();
                 return;
             }
