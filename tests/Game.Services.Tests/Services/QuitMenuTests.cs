@@ -122,6 +122,19 @@ public sealed class QuitMenuTests : ServerTest
     }
 
     [Fact]
+    public void APermissionDialogSkipsTheResumeOverlayOnce()
+    {
+        StartMenu();
+        PlatformBridge.SetPermission("android.permission.RECORD_AUDIO", PermissionAnswer.ShouldAsk, grantOnRequest: true);
+        // the system's dialog pauses the app while it asks: its return shows no overlay and leaves time running
+        Assert.True(ZPPermission.askPermission("RECORD_AUDIO"));
+        Step(2);
+        Assert.False(_menu.resumeActive);
+        Assert.False(_menu.doNotShowResume);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void QuitWithoutAPromptLoadsTheStartScene()
     {
         StartMenu(() => new GameObject(quitMenu.QuitControllerName));
