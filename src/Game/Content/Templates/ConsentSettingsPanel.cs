@@ -46,7 +46,7 @@ public static class ConsentSettingsPanel
         GameObject background = StartScreens.Box("Background", root.transform, Vector2.Zero, Vector2.One, dim);
 
         GameObject menu = Card(root.transform, "Menu", panel, accent);
-        settings.wdTitleMenu = StartScreens.Label(menu.transform, "WITHDRAW CONSENT?", 34, accent, new Vector2(0.05f, 0.72f), new Vector2(0.95f, 0.94f));
+        StartScreens.Label(menu.transform, StartTexts.CompanyName, 34, accent, new Vector2(0.05f, 0.72f), new Vector2(0.95f, 0.94f));
         GameObject withdraw = StartScreens.ButtonBox("Withdraw Button", menu.transform, new Vector2(0.15f, 0.44f), new Vector2(0.85f, 0.64f), accent, "WITHDRAW CONSENT?", 26, panel, out Text withdrawLabel);
         withdraw.GetComponent<Button>().onClick.AddListener(settings.activateWithdrawPanel);
         withdraw.AddComponent<deactivateWithdraw>();
@@ -54,6 +54,8 @@ public static class ConsentSettingsPanel
         policy.GetComponent<Button>().onClick.AddListener(settings.activatePrivacyPanel);
         CloseButton(menu.transform, settings.exit);
         settings.wdPrivacyPolicy = policyLabel;
+        // the withdrawal entry is titled like the withdrawal panel, in the device language
+        settings.wdTitleMenu = withdrawLabel;
 
         GameObject withdrawPanel = Card(root.transform, "Withdraw Panel", panel, accent);
         settings.wdTitle = StartScreens.Label(withdrawPanel.transform, "WITHDRAW CONSENT?", 32, accent, new Vector2(0.05f, 0.82f), new Vector2(0.95f, 0.96f));
@@ -77,7 +79,6 @@ public static class ConsentSettingsPanel
         settings.privacyPanel = privacyPanel;
         settings.backgroundPanel = background;
         foreach (GameObject go in new[] { background, menu, withdrawPanel, privacyPanel }) go.SetActive(false);
-        withdrawLabel.text = settings.wdTitleMenu.text;
         return settings;
     }
 
