@@ -163,23 +163,24 @@ public class StartScreensWindowTests
     }
 
     /// <summary>A language of each script the screens' tables use: Thai, Devanagari, kana and Han, Hangul, Han,
-    /// Hebrew, Arabic, Persian (the rating prompt's picture texts), and Latin, Greek, Vietnamese and Cyrillic.</summary>
-    public static TheoryData<string, bool> Scripts => new()
+    /// Hebrew (the question; its consent panels keep the English texts), Arabic (the rating prompt; its year question is English), Persian (the rating prompt's
+    /// picture texts), and Latin, Greek, Vietnamese and Cyrillic. The last two flags: the question, and the rating
+    /// prompt, read right to left.</summary>
+    public static TheoryData<string, bool, bool> Scripts => new()
     {
-        { "tha", false }, { "hin", false }, { "jpn", false }, { "kor", false }, { "chi", false }, { "heb", true }, { "ara", true },
-        { "per", false }, { "ger", false }, { "gre", false }, { "vie", false }, { "rus", false },
+        { "tha", false, false }, { "hin", false, false }, { "jpn", false, false }, { "kor", false, false }, { "chi", false, false },
+        { "heb", true, false }, { "ara", false, true }, { "per", false, true }, { "ger", false, false }, { "gre", false, false },
+        { "vie", false, false }, { "rus", false, false },
     };
 
     [WindowTheory]
     [MemberData(nameof(Scripts))]
-    public void TheScreensTextsAreDrawnInEachScript(string lang, bool rightToLeft)
+    public void TheScreensTextsAreDrawnInEachScript(string lang, bool questionRtl, bool ratingRtl)
     {
         var walk = Run("screens", lang);
         foreach (var shot in new[] { "gate", "consent", "withdraw", "rating" })
             EveryLineIsInked(walk, shot);
-        if (!rightToLeft) return;
-        // the question and the consent text read right to left
-        Assert.True(walk.Lines.First(l => l.Shot == "gate").Rtl, "the question is not laid out right to left");
-        Assert.True(walk.Lines.First(l => l.Shot == "consent").Rtl, "the consent text is not laid out right to left");
+        Assert.Equal(questionRtl, walk.Lines.First(l => l.Shot == "gate").Rtl);
+        Assert.Equal(ratingRtl, walk.Lines.Where(l => l.Shot == "rating").All(l => l.Rtl));
     }
 }

@@ -59,7 +59,7 @@ public static class ConsentSettingsPanel
 
         GameObject withdrawPanel = Card(root.transform, "Withdraw Panel", panel, accent);
         settings.wdTitle = StartScreens.Label(withdrawPanel.transform, "WITHDRAW CONSENT?", 32, accent, new Vector2(0.05f, 0.82f), new Vector2(0.95f, 0.96f));
-        settings.wdText = StartScreens.Label(withdrawPanel.transform, "", 19, ink, new Vector2(0.06f, 0.26f), new Vector2(0.94f, 0.8f));
+        settings.wdText = StartScreens.Label(withdrawPanel.transform, string.Format(System.Globalization.CultureInfo.InvariantCulture, StartTexts.EnglishWithdraw, StartTexts.CompanyName), 19, ink, new Vector2(0.06f, 0.26f), new Vector2(0.94f, 0.8f));
         GameObject yes = StartScreens.ButtonBox("Yes Button", withdrawPanel.transform, new Vector2(0.12f, 0.05f), new Vector2(0.44f, 0.2f), new Color(0.85f, 0.3f, 0.25f, 1f), "YES", 28, Color.white, out Text yesLabel);
         yes.GetComponent<Button>().onClick.AddListener(settings.OnClick);
         GameObject no = StartScreens.ButtonBox("No Button", withdrawPanel.transform, new Vector2(0.56f, 0.05f), new Vector2(0.88f, 0.2f), accent, "NO", 28, panel, out Text noLabel);
