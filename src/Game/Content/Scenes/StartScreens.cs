@@ -51,6 +51,10 @@ public static class StartScreens
         var permissionCanvas = new GameObject("Permission Canvas");
         permissionCanvas.AddComponent<permissionTools>().PermissionCanvas = permissionCanvas;
         permissionCanvas.SetActive(false);
+        // the debug overlay, off: a developer switches it on in a build of their own
+        var overlay = new GameObject("DebugStreamer");
+        overlay.SetActive(false);
+        overlay.AddComponent<DebugStreamer>();
     }
 
     internal static GameObject NewCanvas(string name, int order)
