@@ -66,6 +66,7 @@ public sealed class quitMenu : GuiPanel, IAdQuitMenu
         yield return new WaitForEndOfFrame();
         if (quitActive || SocialOpen() || resumeActive) yield break;
         quitActive = true;
+        Click();
         if (rayban) RayBanObject();
         if (timeFreeze) setTimeFreeze = true;
     }
@@ -110,7 +111,11 @@ public sealed class quitMenu : GuiPanel, IAdQuitMenu
             resumeAgain();
             return;
         }
-        if (GUI.Button(ButtonRect(49, 56, 154, 51), " ", HitStyle)) resumeAgain();
+        if (GUI.Button(ButtonRect(49, 56, 154, 51), " ", HitStyle))
+        {
+            Click();
+            resumeAgain();
+        }
     }
 
     private static readonly GUIStyle HitStyle = new();
@@ -134,6 +139,7 @@ public sealed class quitMenu : GuiPanel, IAdQuitMenu
     /// <summary>The quit button.</summary>
     public void Quit()
     {
+        Click();
         ClosePanel();
         quitActive = false;
         Analytics.LogEvent("quit", "quit", "quit_click");
@@ -151,6 +157,7 @@ public sealed class quitMenu : GuiPanel, IAdQuitMenu
     /// <summary>The more-apps button.</summary>
     public void More()
     {
+        Click();
         ClosePanel();
         quitActive = false;
         Analytics.LogEvent("quit", "quit", "more");
@@ -160,6 +167,7 @@ public sealed class quitMenu : GuiPanel, IAdQuitMenu
     /// <summary>The cancel button (and Back while the panel is shown).</summary>
     public void Cancel()
     {
+        Click();
         ClosePanel();
         doNotCheckKey = true;
         quitActive = false;

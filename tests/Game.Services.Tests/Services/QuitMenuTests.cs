@@ -86,6 +86,31 @@ public sealed class QuitMenuTests : ServerTest
     }
 
     [Fact]
+    public void OpeningAndEachButtonClick()
+    {
+        var played = new List<clsAudio>();
+        var before = RunServices.PlayHook;
+        RunServices.PlayHook = played.Add;
+        try
+        {
+            StartMenu();
+            Input.PressKey(KeyCode.Escape);
+            Step(2);
+            Assert.Single(played);
+            Assert.Same(_menu.clickSound, played[0]);
+            Assert.NotNull(played[0].Clip);
+            _menu.Cancel();
+            Assert.Equal(2, played.Count);
+            // an overlay skipped after an ad makes no sound
+            _menu.doNotShowResume = true;
+            Loop.SendApplicationPause(true);
+            Step(2);
+            Assert.Equal(2, played.Count);
+        }
+        finally { RunServices.PlayHook = before; }
+    }
+
+    [Fact]
     public void BackWhileTheSocialPanelIsOpenClosesOnlyThat()
     {
         StartMenu();

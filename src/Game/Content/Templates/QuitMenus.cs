@@ -21,9 +21,11 @@ public static class QuitMenus
         menu.imageBackgroundResume = PanelArt.ResumePanel();
         menu.rayban = true;
         menu.timeFreeze = true;
+        menu.clickSound = Sounds.SoundRecords.ButtonClick();
         var social = new GameObject(socialNetworks.ObjectName).AddComponent<socialNetworks>();
         social.imageBackground = PanelArt.SocialPanel();
         social.rayban = true;
+        social.clickSound = Sounds.SoundRecords.ButtonClick();
         if (socialIcon)
         {
             var icon = new GameObject(SocialIconName).AddComponent<socialNetworksIcon>();
