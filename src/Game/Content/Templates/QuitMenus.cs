@@ -30,7 +30,7 @@ public static class QuitMenus
         {
             var icon = new GameObject(SocialIconName).AddComponent<socialNetworksIcon>();
             icon.facebookIcon = PanelArt.SocialIcon();
-            icon.LeftTop = true;
+            icon.MiddleTop = true; // the top left holds the menu's title
             icon.iconSize = 14f;
             icon.marginOverall = 3;
         }
