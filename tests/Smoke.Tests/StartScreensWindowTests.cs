@@ -28,37 +28,44 @@ public class StartScreensWindowTests
         public List<RequestRecord> Requests = new();
     }
 
-    static Walk Run(string mode, string? lang)
+    /// <summary>Runs the probe's walks one after another on one data folder and one local server.</summary>
+    static Walk[] Run(string? lang, params string[] modes)
     {
         using var server = new LocalServerFixture();
         var dir = AppRunner.TempDir();
         try
         {
             var data = Path.Combine(dir, "data");
-            var args = new List<string> { "--probe", mode, "--server", server.BaseUrl, "--fixed-step", "--frames", "1500", "--data-dir", data };
-            if (lang != null) args.AddRange(["--lang", lang]);
-            var r = AppRunner.RunWindowed(AppRunner.Assembly(Path.Combine("tests", "Smoke.Tests", "StartCheck"), "CityCat.StartCheck"), args,
-                TimeSpan.FromSeconds(150));
-            var walk = new Walk { Log = r.StdOut + r.StdErr };
-            Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{walk.Log}");
-            foreach (var raw in r.StdOut.Split('\n'))
+            var walks = new List<Walk>();
+            foreach (string mode in modes)
             {
-                var w = raw.TrimEnd('\r').Split(' ', 4);
-                if (w.Length < 3 || w[0] != "probe" || !int.TryParse(w[1], CultureInfo.InvariantCulture, out int frame)) continue;
-                string rest = w.Length > 3 ? w[3] : "";
-                walk.Events.Add(new Event(frame, w[2], rest));
-                if (w[2] != "line") continue;
-                var p = rest.Split(' ', 8);
-                walk.Lines.Add(new Line(p[0], F(p[1]), F(p[2]), F(p[3]), F(p[4]), p[5] == "1", p[6] == "1", p[7]));
+                var args = new List<string> { "--probe", mode, "--server", server.BaseUrl, "--fixed-step", "--frames", "1500", "--data-dir", data };
+                if (lang != null) args.AddRange(["--lang", lang]);
+                var r = AppRunner.RunWindowed(AppRunner.Assembly(Path.Combine("tests", "Smoke.Tests", "StartCheck"), "CityCat.StartCheck"), args,
+                    TimeSpan.FromSeconds(150));
+                var walk = new Walk { Log = r.StdOut + r.StdErr };
+                Assert.True(r.ExitCode == 0, $"{mode}: exit code {r.ExitCode}\n{walk.Log}");
+                foreach (var raw in r.StdOut.Split('\n'))
+                {
+                    var w = raw.TrimEnd('\r').Split(' ', 4);
+                    if (w.Length < 3 || w[0] != "probe" || !int.TryParse(w[1], CultureInfo.InvariantCulture, out int frame)) continue;
+                    string rest = w.Length > 3 ? w[3] : "";
+                    walk.Events.Add(new Event(frame, w[2], rest));
+                    if (w[2] != "line") continue;
+                    var p = rest.Split(' ', 8);
+                    walk.Lines.Add(new Line(p[0], F(p[1]), F(p[2]), F(p[3]), F(p[4]), p[5] == "1", p[6] == "1", p[7]));
+                }
+                foreach (var shot in walk.Events.Where(e => e.What == "shot").Select(e => e.Rest))
+                {
+                    var file = Path.Combine(data, shot + ".png");
+                    Assert.True(File.Exists(file), $"no picture {shot}\n{walk.Log}");
+                    walk.Shots[shot] = new Pixels(file);
+                    File.Delete(file);
+                }
+                walk.Requests = server.Requests.All.ToList();
+                walks.Add(walk);
             }
-            foreach (var shot in walk.Events.Where(e => e.What == "shot").Select(e => e.Rest))
-            {
-                var file = Path.Combine(data, shot + ".png");
-                Assert.True(File.Exists(file), $"no picture {shot}\n{walk.Log}");
-                walk.Shots[shot] = new Pixels(file);
-            }
-            walk.Requests = server.Requests.All.ToList();
-            return walk;
+            return walks.ToArray();
         }
         finally { Directory.Delete(dir, true); }
     }
@@ -112,7 +119,8 @@ public class StartScreensWindowTests
     [WindowFact]
     public void GateConsentWithdrawalQuitAndTheWayOutInTheWindow()
     {
-        var walk = Run("flow", null);
+        var walks = Run(null, "flow", "again");
+        var walk = walks[0];
         // in this order: the list, 2000 (over 15) through consent, the menu, the withdrawal back to the list
         int[] order =
         [
@@ -160,6 +168,28 @@ public class StartScreensWindowTests
         Assert.True(title.r > 200 && title.g > 200 && title.b > 180, $"no light panel at the top of the quit panel: {title}");
         var buttons = q.Mean(px0 + (px1 - px0) * 0.05f, py0 + (py1 - py0) * 0.6f, px1 - (px1 - px0) * 0.05f, py0 + (py1 - py0) * 0.85f);
         Assert.True(Pixels.Distance(buttons, title) > 60, $"no buttons in the quit panel: {buttons} against {title}");
+
+        // a later start: the age is answered, so the picture ad shows and leads on into the menu; on the way out
+        // the rating prompt asks once more and, closed, leaves to the post-ad picture (the star panel was shown
+        // once already), whose lead-on ends the app
+        var again = walks[1];
+        int[] later =
+        [
+            Single(again, "pread", "pread").Frame,
+            Single(again, "lead-on-pread").Frame,
+            Single(again, "quit").Frame,
+            Single(again, "exit").Frame,
+            Single(again, "postad", "postad").Frame,
+            Single(again, "lead-on").Frame,
+        ];
+        Assert.True(later.SequenceEqual(later.Order()), "out of order: " + string.Join(", ", later) + "\n" + again.Log);
+        Assert.DoesNotContain(again.Events, e => e.What == "shot" && e.Rest.StartsWith("gate", StringComparison.Ordinal));
+        Assert.DoesNotContain(again.Events, e => e.What == "stars");
+        Assert.Contains("[Platform] quit requested", again.Log);
+        Assert.True(again.Events.Max(e => e.Frame) < Single(again, "lead-on").Frame + 120, "the app ran on after the post-ad picture\n" + again.Log);
+        // the picture fills the screen: its store part above, its play part below, unlike each other
+        var pread = again.Shots["pread"];
+        Assert.True(Pixels.Distance(pread.Mean(0.3f, 0.1f, 0.7f, 0.3f), pread.Mean(0.3f, 0.7f, 0.7f, 0.9f)) > 30, "no picture ad at the start");
     }
 
     /// <summary>A language of each script the screens' tables use: Thai, Devanagari, kana and Han, Hangul, Han,
@@ -177,7 +207,7 @@ public class StartScreensWindowTests
     [MemberData(nameof(Scripts))]
     public void TheScreensTextsAreDrawnInEachScript(string lang, bool questionRtl, bool ratingRtl)
     {
-        var walk = Run("screens", lang);
+        var walk = Run(lang, "screens")[0];
         foreach (var shot in new[] { "gate", "consent", "withdraw", "rating" })
             EveryLineIsInked(walk, shot);
         Assert.Equal(questionRtl, walk.Lines.First(l => l.Shot == "gate").Rtl);

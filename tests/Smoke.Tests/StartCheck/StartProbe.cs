@@ -56,8 +56,24 @@ public sealed class StartProbe : Behaviour
         // the steps: 0 year list, 1 pick, 2 consent, 3 accept, 4 menu settings, 5 withdrawal panel, 6 confirm or
         // close, then flow: 7 year list again, 8 pick 2011, 9 menu and quit panel, 10 quit, 11 post-ad picture;
         // screens: 7 rating prompt, 8 end
+        // a later start of the same data folder: the age is answered, the picture ad shows first
+        if (_mode == "again" && _step == 0) _step = 40;
         switch (_step)
         {
+            case 40:
+                var first = GameObject.Find(CallJavaBridge.ObjectName);
+                if (_scene != StartScene.Name || !first || !first.GetComponent<CallJavaBridge>().pictureShowing) { _at = _frame; break; }
+                if (!Waited(6)) break;
+                Shoot("pread", CallJavaBridge.ObjectName);
+                Log(_frame, "pread " + first.GetComponent<CallJavaBridge>().prePostAd);
+                Next();
+                break;
+            case 41:
+                if (!Waited(3)) break;
+                Log(_frame, "lead-on-pread");
+                GameObject.Find(CallJavaBridge.ObjectName).GetComponent<CallJavaBridge>().LeadOn();
+                _step = 10;
+                break;
             case 0:
                 if (AgeModule.Instance != null && AgeModule.Instance.cells.Count > 0 && Shown(CallJavaBridge.AgeGateObjectName))
                 {
@@ -147,7 +163,7 @@ public sealed class StartProbe : Behaviour
                 {
                     if (!Waited(6)) break;
                     Shoot("rating-quit", RateItAutomatic.ObjectName);
-                    _step = 15;
+                    _step = _mode == "again" ? 23 : 15;
                     _at = _frame;
                     break;
                 }
@@ -202,6 +218,12 @@ public sealed class StartProbe : Behaviour
                 GameObject.Find(RateItNow.ObjectName).GetComponent<RateItNow>().deactivateRating("ok");
                 Log(_frame, "stars-ok");
                 _step = 30;
+                break;
+            case 23:
+                if (!Waited(3)) break;
+                Prompt()!.deactivateRating("exit");
+                Log(_frame, "exit");
+                _step = 19;
                 break;
             case 20:
                 if (!Waited(8)) break;
