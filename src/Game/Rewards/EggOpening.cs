@@ -544,3 +544,37 @@ public class HoldButton : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     void OnDisable() => Up?.Invoke();
 }
+
+/// <summary>A way out of an egg scene through a video ad: the answer, whatever it says, loads the scene asked for.</summary>
+public class EggSceneExit : Behaviour
+{
+    public string loadSceneName = "";
+
+    public void Leave(string scene)
+    {
+        if (!string.IsNullOrEmpty(loadSceneName)) return;
+        loadSceneName = scene;
+        VideoAds.Request(gameObject, VideoAds.Show);
+    }
+
+    public void ZephoraVideoAdFinished(bool isOk)
+    {
+        if (!string.IsNullOrEmpty(loadSceneName)) SceneManager.LoadScene(loadSceneName);
+    }
+}
+
+/// <summary>A gentle idle wobble of an egg (its own phase from its position).</summary>
+public class EggWobble : Behaviour
+{
+    public float Phase;
+    public float Angle = 6f;
+    Quaternion _base;
+
+    void Start() => _base = transform.localRotation;
+
+    void Update()
+    {
+        float t = Time.time * 2.2f + Phase;
+        transform.localRotation = _base * Quat.Euler(0f, 20f * MathF.Sin(t * 0.5f), Angle * MathF.Sin(t));
+    }
+}

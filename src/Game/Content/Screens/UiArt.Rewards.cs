@@ -70,3 +70,89 @@ public static partial class UiArt
         c.Paint(Box(0.4f, 0.45f, 0.1f, 0.06f, 0f), Hex("#9B51E0"));
     });
 }
+
+/// <summary>The egg skins and the scratch covers' foil, drawn in code.</summary>
+public static class EggArt
+{
+    public const int SkinCount = 25;
+
+    static readonly string[] Bases =
+    [
+        "#E8395A", "#FFC629", "#34B547", "#3B6FD9", "#FF8A2B", "#9B51E0", "#1FA7A0", "#F06EAA", "#7ED957",
+        "#56C1FF", "#FFE066", "#C0392B", "#8E6E53", "#2ECC71", "#E67E22", "#5D6B8C", "#FF5E5B", "#00B8A9",
+        "#F8B500", "#6C5CE7", "#A3CB38", "#FD79A8", "#0984E3", "#E17055", "#00CEC9",
+    ];
+
+    static readonly string[] Accents =
+    [
+        "#FFF4DC", "#E8395A", "#FFF4DC", "#FFC629", "#3B6FD9", "#FFE066", "#FFF4DC", "#FFFFFF", "#2B2140",
+        "#FFFFFF", "#9B51E0", "#FFC629", "#FFF4DC", "#FFFFFF", "#2B2140", "#FFC629", "#FFF4DC", "#FFE066",
+        "#6C5CE7", "#FFE066", "#FFFFFF", "#FFFFFF", "#FFC629", "#FFF4DC", "#FFF4DC",
+    ];
+
+    /// <summary>Skin <paramref name="id"/> (0 to 24): its own colour pair and pattern (dots, stripes, zigzags,
+    /// diamonds or stars), 256 x 256, u round the egg and v up it.</summary>
+    public static Texture2D Skin(int id)
+    {
+        id = ((id % SkinCount) + SkinCount) % SkinCount;
+        var a = Color.FromHex(Bases[id]);
+        var b = Color.FromHex(Accents[id]);
+        int pattern = id % 5, density = 3 + id / 5;
+        const int Size = 256;
+        var px = new Color32[Size * Size];
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                float u = x / (float)Size, v = y / (float)Size;
+                float fu = u * density * 2f, fv = v * density * 1.4f;
+                bool on = pattern switch
+                {
+                    0 => Dist(Frac(fu) - 0.5f, Frac(fv) - 0.5f) < 0.22f,
+                    1 => Frac(fv + 0.25f * MathF.Sin(u * MathF.Tau * 2f)) < 0.35f,
+                    2 => Frac(fv + MathF.Abs(Frac(fu) - 0.5f)) < 0.3f,
+                    3 => MathF.Abs(Frac(fu) - 0.5f) + MathF.Abs(Frac(fv) - 0.5f) < 0.28f,
+                    _ => Star(Frac(fu) - 0.5f, Frac(fv) - 0.5f),
+                };
+                // a soft light band round the middle
+                float light = 1f + 0.08f * MathF.Cos((v - 0.55f) * MathF.PI * 2f);
+                var c = on ? b : a;
+                px[y * Size + x] = new Color32(To(c.r * light), To(c.g * light), To(c.b * light), 255);
+            }
+        var tex = new Texture2D(Size, Size) { name = "EggSkin" + id, wrapMode = TextureWrapMode.Repeat };
+        tex.SetPixels32(px);
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>The scratch covers' foil: silver with golden question marks and sparkles, readable, opaque.</summary>
+    public static Texture2D Foil(int size = 256)
+    {
+        var px = new Color32[size * size];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = x / (float)size, v = y / (float)size;
+                float shine = 0.78f + 0.18f * MathF.Sin((u + v) * 9f) + 0.04f * MathF.Sin(u * 61f) * MathF.Sin(v * 47f);
+                var c = new Color(0.78f * shine, 0.8f * shine, 0.86f * shine, 1f);
+                float cu = Frac(u * 3f) - 0.5f, cv = Frac(v * 3f) - 0.5f;
+                float ring = MathF.Abs(Dist(cu, cv - 0.08f) - 0.16f);
+                bool mark = (ring < 0.05f && cv > -0.02f) || Dist(cu, cv + 0.3f) < 0.05f || (MathF.Abs(cu) < 0.04f && cv < 0f && cv > -0.2f);
+                if (mark) c = new Color(1f, 0.78f, 0.16f, 1f);
+                px[y * size + x] = new Color32(To(c.r), To(c.g), To(c.b), 255);
+            }
+        var tex = new Texture2D(size, size) { name = "ScratchFoil", wrapMode = TextureWrapMode.Clamp };
+        tex.SetPixels32(px);
+        tex.Apply();
+        return tex;
+    }
+
+    static float Frac(float f) => f - MathF.Floor(f);
+    static float Dist(float x, float y) => MathF.Sqrt(x * x + y * y);
+    static byte To(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
+
+    static bool Star(float x, float y)
+    {
+        float r = Dist(x, y), a = MathF.Atan2(y, x);
+        return r < 0.12f + 0.1f * MathF.Cos(5f * a);
+    }
+}
