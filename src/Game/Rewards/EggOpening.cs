@@ -455,12 +455,15 @@ public class InnerEggClick : Behaviour
     {
         Gestures.On_PinchIn += Handle;
         Gestures.On_SimpleTap += Handle;
+        // a second tap soon after the first is recognised as a double tap: it pops the egg all the same
+        Gestures.On_DoubleTap += Handle;
     }
 
     void OnDisable()
     {
         Gestures.On_PinchIn -= Handle;
         Gestures.On_SimpleTap -= Handle;
+        Gestures.On_DoubleTap -= Handle;
     }
 
     void Update()
