@@ -68,6 +68,8 @@ public class Wheel : Behaviour
 
     /// <summary>Spins started (for the display and tests).</summary>
     public int Spins { get; private set; }
+    /// <summary>Segments that passed the arrow during the current spin (each with its click).</summary>
+    public int Clicks;
 
     void Start()
     {
@@ -110,6 +112,7 @@ public class Wheel : Behaviour
             PressButton.SetActive(false);
         }
         float s = Random.Range(SpinMinSpeed, SpinMaxSpeed);
+        Clicks = 0;
         Debug.Log("Wheel: a spin starts at " + s.ToString("0.##", CultureInfo.InvariantCulture) + " degrees a frame");
         while (s >= 0f)
         {
@@ -185,7 +188,8 @@ public class Wheel : Behaviour
             Pay(s, countCoins: true);
             index = PopupIndex(s);
         }
-        Debug.Log("Wheel: stopped on " + s + "; coins won this visit " + TotalCoins.ToString(CultureInfo.InvariantCulture));
+        Debug.Log("Wheel: stopped on " + s + " after " + Clicks.ToString(CultureInfo.InvariantCulture) + " clicks; coins won this visit "
+            + TotalCoins.ToString(CultureInfo.InvariantCulture));
         if (wheelGIfts) wheelGIfts!.WitOutCharacter(index);
         UpdateText();
     }
@@ -367,5 +371,7 @@ public class WheelTrigger : Behaviour
         if (!other || !other.CompareTag(Tags.WheelArror)) return;
         if (audio && Clip) audio!.PlayOneShot(Clip!, 0.5f);
         Wheel.WheelSelection = WheelSelection;
+        var wheel = GetComponentInParent<Wheel>();
+        if (wheel) wheel!.Clicks++;
     }
 }

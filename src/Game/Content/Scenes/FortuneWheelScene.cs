@@ -96,13 +96,14 @@ public static class FortuneWheelScene
         anim.clip = clip;
         anim.playAutomatically = true;
         wheel.PressButton = pressGo;
-        var hand = MenuWidgets.Hand(ui, FaceX + 200f, FaceY + 120f, 110f);
+        var hand = MenuWidgets.Hand(ui, FaceX + 250f, FaceY + 240f, 110f);
         wheel.Hand = hand;
 
         wheel.wheelGIfts = BuildPopup(kit, root, wheel, wheelRoot.gameObject, ui.gameObject);
 
         var texts = canvasGo.AddComponent<Localization>();
         kit.Localise(texts);
+        canvasGo.AddComponent<WheelAutoPlayer>().Wheel = wheel;
         canvasGo.SetActive(true);
     }
 
@@ -171,7 +172,7 @@ public static class FortuneWheelScene
             {
                 UiKit.Icon(spot, "Icon", Pictures[i]!, 0f, -10f, 78f);
                 if (value == enumWheelSelection.Bankrupt)
-                    kit.Caption(spot, "Name", "Wheel.Bankrupt", -20f, 104f, 160f, 34f, 20, Color.white);
+                    kit.Caption(spot, "Name", "Wheel.Bankrupt", 10f, 106f, 100f, 30f, 16, Color.white);
             }
         }
     }
