@@ -400,3 +400,71 @@ public class EnableDisableObjecs : Behaviour
         return int.TryParse(s.AsSpan(0, end), NumberStyles.None, CultureInfo.InvariantCulture, out int v) ? v : int.MaxValue;
     }
 }
+
+/// <summary>
+/// The egg menu from the keyboard: the arrow keys move a highlight over the eggs still there (left and right along a
+/// shelf, up and down between shelves), Enter or Space opens the highlighted one. The highlighted egg is a little
+/// larger; the first key press shows the highlight.
+/// </summary>
+public class EggKeyboardPicker : Behaviour
+{
+    public const int Columns = 5;
+    public LoadSurpriseEgg? LSE;
+    public float Grow = 1.18f;
+    public int Current = -1;
+
+    Vector3 _scale;
+    EggSelection? _shown;
+
+    List<EggSelection> Eggs()
+    {
+        var list = new List<EggSelection>();
+        if (!LSE || !LSE!.EggesRoot) return list;
+        var root = LSE.EggesRoot!.transform;
+        for (int i = 0; i < root.childCount; i++)
+        {
+            var sel = root.GetChild(i).GetComponent<EggSelection>();
+            if (sel && sel!.gameObject.activeSelf) list.Add(sel);
+        }
+        return list.OrderBy(e => e.position).ToList();
+    }
+
+    void Update()
+    {
+        int step = 0;
+        if (Input.GetKeyDown(KeyCode.RightArrow)) step = 1;
+        else if (Input.GetKeyDown(KeyCode.LeftArrow)) step = -1;
+        else if (Input.GetKeyDown(KeyCode.DownArrow)) step = Columns;
+        else if (Input.GetKeyDown(KeyCode.UpArrow)) step = -Columns;
+        bool choose = Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space);
+        if (step == 0 && !choose) return;
+        var eggs = Eggs();
+        if (eggs.Count == 0) return;
+        var at = eggs.FindIndex(e => e.position == Current);
+        if (at < 0)
+        {
+            Highlight(eggs[0]);
+            return;
+        }
+        if (choose)
+        {
+            eggs[at].Choose();
+            return;
+        }
+        // the nearest egg still there in the direction pressed
+        int target = eggs[at].position + step;
+        EggSelection? next = null;
+        if (step > 0) next = eggs.FirstOrDefault(e => e.position >= target);
+        else next = eggs.LastOrDefault(e => e.position <= target);
+        if (next) Highlight(next!);
+    }
+
+    void Highlight(EggSelection egg)
+    {
+        if (_shown) _shown!.transform.localScale = _scale;
+        _shown = egg;
+        _scale = egg.transform.localScale;
+        egg.transform.localScale = _scale * Grow;
+        Current = egg.position;
+    }
+}

@@ -130,4 +130,30 @@ public class EggMenuTests : GameTest
         Open(() => Prefs.SetInt(PrefKeys.PlaySound, 1));
         Assert.False(Object.FindObjectOfType<EggAudio>()!.GetComponent<AudioSource>()!.isPlaying);
     }
+
+    [Fact]
+    public void The_arrow_keys_pick_an_egg_still_there_and_Enter_opens_it()
+    {
+        Open(() =>
+        {
+            Prefs.SetInt(LoadSurpriseEgg.FirstLoadedKey, 1);
+            for (int n = 0; n < 25; n++) Prefs.SetInt(LoadSurpriseEgg.PositionKey(n), n);
+            // the egg at position 1 was opened
+            Prefs.SetInt(LoadSurpriseEgg.OpenedKey(1), 1);
+        });
+        var picker = Object.FindObjectOfType<EggKeyboardPicker>()!;
+        Input.PressKey(KeyCode.RightArrow);
+        Step(2);
+        Assert.Equal(0, picker.Current);
+        Input.PressKey(KeyCode.RightArrow);
+        Step(2);
+        Assert.Equal(2, picker.Current);
+        Input.PressKey(KeyCode.DownArrow);
+        Step(2);
+        Assert.Equal(7, picker.Current);
+        Input.PressKey(KeyCode.Return);
+        Step(3);
+        Assert.Equal(EggOpeningScene.Name, Active);
+        Assert.Equal(7, Prefs.GetInt(LoadSurpriseEgg.ChosenKey, -1));
+    }
 }

@@ -9,7 +9,7 @@ namespace CityCat.Game.Content.Scenes;
 /// The surprise-egg menu "EggMainmenue": 25 eggs (positions 0 to 24, each with a collider and its
 /// <see cref="EggSelection"/>) on five shelves under "EggesRoot", the skin table <see cref="LoadSurpriseEgg"/> with
 /// the 25 distinct skins, the egg music (<see cref="EggAudio"/>, which plays on into the opening scene), the title,
-/// the hint and the way home (Escape). A press on an egg plays an instant video ad and opens it in "GameEgg".
+/// the hint and the way home (Escape); the arrow keys and Enter pick an egg (<see cref="EggKeyboardPicker"/>). A press on an egg plays an instant video ad and opens it in "GameEgg".
 /// </summary>
 public static class EggMenuScene
 {
@@ -77,6 +77,8 @@ public static class EggMenuScene
                 home.Egges.Add(egg);
             }
         }
+
+        holder.AddComponent<EggKeyboardPicker>().LSE = table;
 
         var music = new GameObject("EggAudio");
         var source = music.AddComponent<AudioSource>();
