@@ -1,0 +1,49 @@
+namespace CityCat.Game;
+
+/// <summary>Shows its <see cref="Target"/> (a 3D showcase in front of the camera) while its panel is shown.</summary>
+public class ShowWithPanel : Behaviour
+{
+    public GameObject? Target;
+
+    void OnEnable() => ShopTexts.SetActive(Target, true);
+
+    void OnDisable() => ShopTexts.SetActive(Target, false);
+}
+
+/// <summary>Turns its object slowly about the vertical axis (the showcase car).</summary>
+public class Turntable : Behaviour
+{
+    public float DegreesPerSecond = 40f;
+
+    void Update() => transform.Rotate(0f, DegreesPerSecond * Time.deltaTime, 0f);
+}
+
+/// <summary>Writes the name of the car the car shop shows.</summary>
+public class CarNameLabel : Behaviour
+{
+    BuyCarController? _shop;
+    Text? _label;
+    Dictionary<int, string> _names = new();
+    int _shown = int.MinValue;
+
+    public void Set(BuyCarController shop, Text label, Dictionary<int, string> names) => (_shop, _label, _names) = (shop, label, names);
+
+    void Update()
+    {
+        if (!_shop || !_label || _shop!.SelectedID == _shown) return;
+        _shown = _shop.SelectedID;
+        _label!.text = _names.TryGetValue(_shown, out var n) ? n : "";
+    }
+}
+
+/// <summary>Shows the price of an offer panel's current offer (the label of its not-enough-coins button).</summary>
+public class OfferPriceCopy : Behaviour
+{
+    public BuyChaAndCar? Source;
+
+    void LateUpdate()
+    {
+        var label = GetComponent<Text>();
+        if (label && Source && Source!.currentPopPu != null) label.text = Source.currentPopPu.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
