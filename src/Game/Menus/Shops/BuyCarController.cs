@@ -73,26 +73,26 @@ public class BuyCarController : Behaviour
         return null;
     }
 
-    /// <summary>Browse to car <paramref name="ID"/>.</summary>
-    public void SelectCar(int ID)
+    /// <summary>Browse to car <paramref name="id"/>.</summary>
+    public void SelectCar(int id)
     {
         ShopTexts.SetActive(BuyButton, false);
         ShopTexts.SetActive(SelectBtton, false);
         ShopTexts.SetActive(SelectedButton, false);
         ShopTexts.SetText(CoinsLeft, ShopData.CoinsInHand);
-        SelectedID = ID;
+        SelectedID = id;
         foreach (var c in Cars) if (c != null) ShopTexts.SetActive(c.MainObject, false);
-        var rec = Find(ID);
+        var rec = Find(id);
         if (rec == null) return;
         ShopTexts.SetActive(rec.MainObject, true);
         int current = Prefs.GetInt(PrefKeys.CurrentCar, 0);
-        bool owned = ShopTexts.CarOwned(ID);
-        ShopTexts.SetActive(SelectedButton, owned && current == ID);
-        ShopTexts.SetActive(SelectBtton, owned && current != ID);
+        bool owned = ShopTexts.CarOwned(id);
+        ShopTexts.SetActive(SelectedButton, owned && current == id);
+        ShopTexts.SetActive(SelectBtton, owned && current != id);
         ShopTexts.SetActive(BuyButton, !owned);
         ShopTexts.SetActive(Price ? Price!.gameObject : null, !owned);
         if (!owned) ShopTexts.SetText(Price, rec.Coins);
-        string sid = ID.ToString(CultureInfo.InvariantCulture);
+        string sid = id.ToString(CultureInfo.InvariantCulture);
         Pips([ALevel1A, ALevel2A, ALevel3A, ALevel4A, ALevel5A], Math.Min(5, rec.Amor + Prefs.GetInt(PrefKeys.CarArmorUpgradePrefix + sid, 0)));
         Pips([SLevel1A, SLevel2A, SLevel3A, SLevel4A, SLevel5A], Math.Min(5, rec.Jump + Prefs.GetInt(PrefKeys.CarJumpUpgradePrefix + sid, 0)));
     }
