@@ -107,6 +107,41 @@ public sealed class ShopTests : MenuTestBase
         Assert.False(shop.gameObject.activeInHierarchy);
     }
 
+    [Fact]
+    public void A_sideways_swipe_browses_one_cat_unless_it_scrolled_the_list()
+    {
+        OpenMenu();
+        var shop = OpenCats();
+        // over the showcase, clear of the buttons
+        Input.PressMouse(new Vector2(300f, 400f));
+        Step(1);
+        Input.ReleaseMouse(new Vector2(200f, 400f));
+        Step(2);
+        Assert.Equal(1, MyCharacterSelection.CurrentSelectedID);
+        Input.PressMouse(new Vector2(200f, 400f));
+        Step(1);
+        Input.ReleaseMouse(new Vector2(300f, 400f));
+        Step(2);
+        Assert.Equal(0, MyCharacterSelection.CurrentSelectedID);
+        // at the first cat a swipe to the right does nothing
+        Input.PressMouse(new Vector2(200f, 400f));
+        Step(1);
+        Input.ReleaseMouse(new Vector2(300f, 400f));
+        Step(2);
+        Assert.Equal(0, MyCharacterSelection.CurrentSelectedID);
+        // a press that moved the list's bar browses nowhere, whatever the distance
+        Input.PressMouse(new Vector2(300f, 400f));
+        Step(1);
+        shop.SBar!.value = 0.8f;
+        Input.ReleaseMouse(new Vector2(100f, 400f));
+        Step(2);
+        Assert.Equal(0, MyCharacterSelection.CurrentSelectedID);
+        // the arrow keys browse too
+        Input.PressKey(KeyCode.RightArrow);
+        Step(3);
+        Assert.Equal(1, MyCharacterSelection.CurrentSelectedID);
+    }
+
     [Theory]
     [InlineData(-1, 0, 0)]
     [InlineData(1, 0, 1)]

@@ -33,7 +33,7 @@ internal static class RunStartPickers
         var built = new Built();
 
         var quick = BuildQuick(kit, root, lms, out var quickRoot);
-        var shop = ShopScreens.CharacterShop(kit, root, camera, null, new ShopScreens.BackButtonTargets { Show = { quickRoot } });
+        var shop = ShopScreens.CharacterShop(kit, root, camera, null, new ShopScreens.BackButtonTargets { Show = { quickRoot } }, hideScreens: false);
         foreach (var b in quick.CatButtons) b.SelectCharacter = shop.gameObject;
         built.QuickPicker = quick;
         built.Shop = shop;
@@ -101,12 +101,12 @@ internal static class RunStartPickers
         Add(drag, EventTrigger.EventTriggerType.Drag, d => picker.Dragging(((PointerEventData)d).delta.Y / Math.Max(0.01f, Screen.height / 720f)));
         Add(drag, EventTrigger.EventTriggerType.EndDrag, _ => picker.StopDrag());
 
-        var up = kit.RoundButton(panel, "Up", 200f, -150f, 70f, MenuWidgets.Purple, UiArt.Arrow(true), () => { });
+        var up = kit.RoundButton(panel, "Up", 246f, -150f, 70f, MenuWidgets.Purple, UiArt.Arrow(true), () => { });
         up.transform.localRotation = Quat.Euler(0f, 0f, 90f);
         var upTrigger = up.gameObject.AddComponent<EventTrigger>();
         Add(upTrigger, EventTrigger.EventTriggerType.PointerDown, _ => picker.PointerUpPressed());
         Add(upTrigger, EventTrigger.EventTriggerType.PointerUp, _ => picker.PointerUpReleced());
-        var down = kit.RoundButton(panel, "Down", 200f, 110f, 70f, MenuWidgets.Purple, UiArt.Arrow(true), () => { });
+        var down = kit.RoundButton(panel, "Down", 246f, 110f, 70f, MenuWidgets.Purple, UiArt.Arrow(true), () => { });
         down.transform.localRotation = Quat.Euler(0f, 0f, -90f);
         var downTrigger = down.gameObject.AddComponent<EventTrigger>();
         Add(downTrigger, EventTrigger.EventTriggerType.PointerDown, _ => picker.PointerDownPressed());

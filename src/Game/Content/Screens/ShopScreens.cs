@@ -29,9 +29,10 @@ internal static class ShopScreens
     // ------------------------------------------------------------------ the character shop
 
     /// <summary>The character shop panel; its showcase cat stands in front of <paramref name="camera"/>.</summary>
-    public static MyCharacterSelection CharacterShop(UiKit kit, Transform root, Transform? camera, GameObject? menuCat, BackButtonTargets? extra = null)
+    public static MyCharacterSelection CharacterShop(UiKit kit, Transform root, Transform? camera, GameObject? menuCat, BackButtonTargets? extra = null,
+        bool hideScreens = true)
     {
-        var (rt, card, list) = Frame(kit, root, CharacterShopName, "Shop.Cats");
+        var (rt, card, list) = Frame(kit, root, CharacterShopName, "Shop.Cats", hideScreens);
         var go = rt.gameObject;
         var shop = go.AddComponent<MyCharacterSelection>();
         shop.cat = menuCat;
@@ -62,7 +63,9 @@ internal static class ShopScreens
         anim.AddClip(idle, idle.name);
         shop.Anm = anim;
         stand.SetActive(false);
-        go.AddComponent<ShowWithPanel>().Target = stand;
+        var show = go.AddComponent<ShowWithPanel>();
+        show.Target = stand;
+        show.HideSiblings = hideScreens;
 
         // the card: name, description, pips, price and buttons
         shop.CharacterName = kit.Label(card, "Name", null, "", 24f, 20f, 572f, 58f, 44, Color.white);
@@ -124,9 +127,9 @@ internal static class ShopScreens
 
     // ------------------------------------------------------------------ the car shop
 
-    public static BuyCarController CarShop(UiKit kit, Transform root, Transform? camera, GameObject? menuCat)
+    public static BuyCarController CarShop(UiKit kit, Transform root, Transform? camera, GameObject? menuCat, bool hideScreens = true)
     {
-        var (rt, card, list) = Frame(kit, root, CarShopName, "Shop.Cars");
+        var (rt, card, list) = Frame(kit, root, CarShopName, "Shop.Cars", hideScreens);
         var go = rt.gameObject;
         var shop = go.AddComponent<BuyCarController>();
         shop.cat = menuCat;
@@ -147,7 +150,9 @@ internal static class ShopScreens
             shop.Cars.Add(new clsBuyCar { CarID = car.CarID, Coins = car.Coins, Amor = car.Amor, Jump = car.Jump, MainObject = m });
         }
         stand.SetActive(false);
-        go.AddComponent<ShowWithPanel>().Target = stand;
+        var show = go.AddComponent<ShowWithPanel>();
+        show.Target = stand;
+        show.HideSiblings = hideScreens;
 
         var name = kit.Label(card, "Name", null, "", 24f, 20f, 572f, 58f, 44, Color.white);
         go.AddComponent<CarNameLabel>().Set(shop, name, cars.ToDictionary(c => c.CarID, c => c.Name));
@@ -240,7 +245,7 @@ internal static class ShopScreens
         var panel = kit.Panel(rt, "Panel", 140f, 110f, 1000f, 520f, MenuWidgets.PanelBlue, 34f, MenuWidgets.PanelEdge);
         MenuWidgets.Ribbon(kit, panel, "Shop.Lives", MenuWidgets.Red, 270f, -38f, 460f, 80f, 42);
         ui.Coins = MenuWidgets.Pill(kit, panel, "Coins", UiArt.Coin(), 30f, 40f, 190f);
-        ui.Life = MenuWidgets.Pill(kit, panel, "Life", UiArt.Key(), 780f, 40f, 190f);
+        ui.Life = MenuWidgets.Pill(kit, panel, "Life", UiArt.Key(), 720f, 40f, 170f);
         var arrows = Packs5(kit, panel, 140f, logTemplate, go);
         (ui.Arrow1, ui.Arrow2, ui.Arrow3, ui.Arrow4, ui.Arrow5) = (arrows[0], arrows[1], arrows[2], arrows[3], arrows[4]);
         kit.Caption(panel, "Hint", "Shop.LivesHint", 40f, 440f, 920f, 50f, 24, MenuWidgets.SoftBlue, bold: false, shadow: false);
@@ -314,12 +319,13 @@ internal static class ShopScreens
 
     // ------------------------------------------------------------------ pieces
 
-    /// <summary>A shop frame: veil (light on the left, where the showcase stands), title, card and list strip.</summary>
-    static (RectTransform rt, RectTransform card, RectTransform list) Frame(UiKit kit, Transform root, string name, string titleKey)
+    /// <summary>A shop frame: a light veil (the screens behind are put away, see <see cref="ShowWithPanel"/>; where they
+    /// stay it is darker), title, card and list strip.</summary>
+    static (RectTransform rt, RectTransform card, RectTransform list) Frame(UiKit kit, Transform root, string name, string titleKey, bool hideScreens)
     {
         var rt = UiKit.Fill(root, name);
         rt.gameObject.AddComponent<ModalPanel>();
-        var veil = UiKit.Veil(rt, "Veil", new Color(0.05f, 0.06f, 0.16f, 0.35f));
+        var veil = UiKit.Veil(rt, "Veil", new Color(0.05f, 0.06f, 0.16f, hideScreens ? 0.3f : 0.72f));
         veil.gameObject.GetComponent<Image>().raycastTarget = true;
         var floor = UiKit.At(rt, "Stage", 150f, 430f, 400f, 110f);
         UiKit.Icon(floor, "Glow", UiArt.Glow(), 0f, 0f, 360f, MenuWidgets.Yellow.Alpha(0.35f));
@@ -448,8 +454,8 @@ internal static class ShopScreens
     {
         var camera = GameObject.FindWithTag(Tags.MainCamera);
         var camT = camera ? camera.transform : null;
-        var cha = CharacterShop(kit, root, camT, null).gameObject;
-        var car = CarShop(kit, root, camT, null).gameObject;
+        var cha = CharacterShop(kit, root, camT, null, hideScreens: false).gameObject;
+        var car = CarShop(kit, root, camT, null, hideScreens: false).gameObject;
 
         var catList = screen.gameObject.AddComponent<CharacterSelectionPopup>();
         foreach (var c in CatTable.Read())

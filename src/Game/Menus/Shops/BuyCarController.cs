@@ -163,8 +163,11 @@ public class BuyCarController : Behaviour
             }
             ShopTexts.SetText(CoinsLeft, ShopData.CoinsInHand);
         }
-        if (Input.GetKeyDown(KeyCode.RightArrow) && SelectedID + 1 < Cars.Count) SelectCar(SelectedID + 1);
-        if (Input.GetKeyDown(KeyCode.LeftArrow) && SelectedID > 0) SelectCar(SelectedID - 1);
+        if (ModalPanel.IsOnTop(gameObject))
+        {
+            if (Input.GetKeyDown(KeyCode.RightArrow) && SelectedID + 1 < Cars.Count) SelectCar(SelectedID + 1);
+            if (Input.GetKeyDown(KeyCode.LeftArrow) && SelectedID > 0) SelectCar(SelectedID - 1);
+        }
         float value = SBar ? SBar!.value : 0f;
         if (Input.GetMouseButtonDown(0) && !FPressed && !BPressed)
         {

@@ -370,8 +370,11 @@ public class MyCharacterSelection : Behaviour
                 ShopTexts.SetActive(RightButton, SBar.value < 1f);
             }
         }
-        if (Input.GetKeyDown(KeyCode.RightArrow)) Step(1);
-        if (Input.GetKeyDown(KeyCode.LeftArrow)) Step(-1);
+        if (ModalPanel.IsOnTop(gameObject))
+        {
+            if (Input.GetKeyDown(KeyCode.RightArrow)) Step(1);
+            if (Input.GetKeyDown(KeyCode.LeftArrow)) Step(-1);
+        }
         Swipe();
     }
 

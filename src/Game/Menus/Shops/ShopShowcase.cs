@@ -1,13 +1,38 @@
 namespace CityCat.Game;
 
-/// <summary>Shows its <see cref="Target"/> (a 3D showcase in front of the camera) while its panel is shown.</summary>
+/// <summary>
+/// Shows its <see cref="Target"/> (a 3D showcase in front of the camera) while its panel is shown. With
+/// <see cref="HideSiblings"/> the other screens of the panel's canvas are put away meanwhile (the confirmation box
+/// stays), so nothing stands between the camera and the showcase; they come back when the panel closes.
+/// </summary>
 public class ShowWithPanel : Behaviour
 {
     public GameObject? Target;
+    public bool HideSiblings = true;
 
-    void OnEnable() => ShopTexts.SetActive(Target, true);
+    readonly List<GameObject> _hidden = new();
 
-    void OnDisable() => ShopTexts.SetActive(Target, false);
+    void OnEnable()
+    {
+        ShopTexts.SetActive(Target, true);
+        _hidden.Clear();
+        var parent = transform.parent;
+        if (!HideSiblings || !parent) return;
+        for (int i = 0; i < parent!.childCount; i++)
+        {
+            var sibling = parent.GetChild(i).gameObject;
+            if (sibling == gameObject || !sibling.activeSelf || sibling.GetComponent<PurchaseConformation>()) continue;
+            _hidden.Add(sibling);
+        }
+        foreach (var go in _hidden) go.SetActive(false);
+    }
+
+    void OnDisable()
+    {
+        ShopTexts.SetActive(Target, false);
+        foreach (var go in _hidden) if (go) go.SetActive(true);
+        _hidden.Clear();
+    }
 }
 
 /// <summary>Turns its object slowly about the vertical axis (the showcase car).</summary>

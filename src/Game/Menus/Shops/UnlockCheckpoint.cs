@@ -92,12 +92,21 @@ public class UnlockCheckpoint : Behaviour
 
     void Update()
     {
+        // a run already under way (started some other way) has no use for the list
+        if (LMS && LMS.isLoadMainMenue)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
         // the higher rows lie above: the up arrow lowers the content
         if (isUpPressed && con) con.anchoredPosition -= new Vector2(0f, ArrowSpeed * Time.deltaTime);
         if (isDownPressed && con) con.anchoredPosition += new Vector2(0f, ArrowSpeed * Time.deltaTime);
         Highlight();
-        if (Input.GetKeyDown(KeyCode.UpArrow)) ArrowMoveUp();
-        if (Input.GetKeyDown(KeyCode.DownArrow)) ArrowMOveDown();
+        if (ModalPanel.IsOnTop(gameObject))
+        {
+            if (Input.GetKeyDown(KeyCode.UpArrow)) ArrowMoveUp();
+            if (Input.GetKeyDown(KeyCode.DownArrow)) ArrowMOveDown();
+        }
     }
 
     /// <summary>The row nearest the centre line: the first with the smallest distance.</summary>
