@@ -26,6 +26,26 @@ public sealed class ShopTests : MenuTestBase
 
     static bool On(GameObject? go) => go && go!.activeSelf;
 
+    [Theory]
+    [InlineData(nameof(UIMainmenue.CharacterUpgrade))]
+    [InlineData(nameof(UIMainmenue.CarShop))]
+    [InlineData(nameof(UIMainmenue.UpgradePressed))]
+    [InlineData(nameof(UIMainmenue.BuyLIfe))]
+    public void Each_shop_button_opens_its_panel_and_its_close_button_brings_the_menu_back(string button)
+    {
+        OpenMenu();
+        typeof(UIMainmenue).GetMethod(button)!.Invoke(Menu, null);
+        Step(2);
+        GameObject?[] panels = [Menu.CharacterUpgradRoot, Menu.CarRoot, Menu.UpgradeRoot, Menu.LifeRoot];
+        var open = panels.Single(p => p!.activeInHierarchy)!;
+        Assert.False(Box.isShown);
+        var close = open.GetComponentsInChildren<Button>().Single(b => b.name == "Close");
+        close.onClick.Invoke();
+        Step(2);
+        Assert.False(open.activeSelf);
+        Assert.True(Menu.transform.Find("Shops")!.gameObject.activeSelf);
+    }
+
     // ------------------------------------------------------------------ the character shop
 
     [Theory]

@@ -99,7 +99,7 @@ public sealed class TrackProbe : Behaviour
         var start = LoadMainScene.Instance;
         if (!start) return;
         if (start.root) start.root.SetActive(false);
-        start.WaitTimePlayMode = 0f;
+        start.playMode = null;
         start.LoadSkip();
     }
 

@@ -82,6 +82,7 @@ internal static class ShopScreens
         shop.Price = kit.Label(priceRow, "Price", null, "0", 64f, 4f, 160f, 56f, 36, Color.white, TextAnchor.MiddleRight);
 
         shop.BuyButton = kit.Button(card, "BuyButton", 300f, 314f, 270f, 74f, MenuWidgets.Green, "Shop.Buy", UiArt.Coin(), shop.BuyCharacter, KeyCode.Return, KeyCode.KeypadEnter).gameObject;
+        PriceFollows(card, priceRow, shop.BuyButton);
         shop.SelectButton = kit.Button(card, "SelectButton", 300f, 314f, 270f, 74f, MenuWidgets.Orange, "Shop.Select", UiArt.Play(), shop.SelectCharacter, KeyCode.Return, KeyCode.KeypadEnter).gameObject;
         shop.Selected = Mark(kit, card, 300f, 314f);
 
@@ -167,6 +168,7 @@ internal static class ShopScreens
         UiKit.Icon(priceRow, "CoinsIcon", UiArt.Coin(), -86f, 0f, 54f);
         shop.Price = kit.Label(priceRow, "Price", null, "0", 64f, 4f, 160f, 56f, 36, Color.white, TextAnchor.MiddleRight);
         shop.BuyButton = kit.Button(card, "BuyButton", 300f, 314f, 270f, 74f, MenuWidgets.Green, "Shop.Buy", UiArt.Coin(), shop.BuyCar, KeyCode.Return, KeyCode.KeypadEnter).gameObject;
+        PriceFollows(card, priceRow, shop.BuyButton);
         shop.SelectBtton = kit.Button(card, "SelectBtton", 300f, 314f, 270f, 74f, MenuWidgets.Orange, "Shop.Select", UiArt.Play(), shop.Select, KeyCode.Return, KeyCode.KeypadEnter).gameObject;
         shop.SelectedButton = Mark(kit, card, 300f, 314f);
         shop.CoinsLeft = MenuWidgets.Pill(kit, rt, "CoinsLeft", UiArt.Coin(), 640f, 22f, 170f);
@@ -349,6 +351,14 @@ internal static class ShopScreens
             pips.Add(UiKit.Icon(cell, "Empty", kit.DiscSprite, 0f, 0f, 34f, PipOff).gameObject);
         }
         return pips;
+    }
+
+    /// <summary>The price row shows exactly while the buy button does.</summary>
+    static void PriceFollows(RectTransform card, RectTransform priceRow, GameObject buy)
+    {
+        var mirror = card.gameObject.AddComponent<MirrorActive>();
+        mirror.Source = buy;
+        mirror.Target = priceRow.gameObject;
     }
 
     static GameObject Mark(UiKit kit, RectTransform card, float left, float top)

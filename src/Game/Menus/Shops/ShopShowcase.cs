@@ -72,3 +72,16 @@ public class OfferPriceCopy : Behaviour
         if (label && Source && Source!.currentPopPu != null) label.text = Source.currentPopPu.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }
+
+/// <summary>Keeps <see cref="Target"/> shown exactly while <see cref="Source"/> is (a shop's price row follows its buy button).</summary>
+public class MirrorActive : Behaviour
+{
+    public GameObject? Source, Target;
+
+    void LateUpdate()
+    {
+        if (!Source || !Target) return;
+        bool on = Source!.activeSelf;
+        if (Target!.activeSelf != on) Target.SetActive(on);
+    }
+}
