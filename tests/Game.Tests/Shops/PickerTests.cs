@@ -108,6 +108,19 @@ public sealed class PickerTests : GameTest
     }
 
     [Fact]
+    public void The_keyboard_steps_down_the_list_and_starts_from_the_highlighted_row()
+    {
+        OpenPicker(50000);
+        Input.PressKey(KeyCode.DownArrow);
+        Step(3);
+        Assert.Equal(7, Picker.LastIndex);
+        Input.PressKey(KeyCode.Space);
+        Step(2);
+        Assert.True(LoadMainScene.Instance.isLoadMainMenue);
+        Assert.Equal(40000, (int)MyCharacter.MetersRun);
+    }
+
+    [Fact]
     public void The_quick_picker_starts_once_after_ten_seconds_and_an_owned_cat_starts_at_once()
     {
         OpenPicker(5000);

@@ -9,7 +9,8 @@ namespace CityCat.Game.Content.Screens;
 /// and the 26 checkpoints, drawn locked, unlocked or highlighted, in a masked view with a centre line, two hold
 /// arrows, the start and home buttons), the quick cat picker (the cats with their locks and marks, and the go
 /// button) and the character shop it opens for a cat not yet owned. The run start shows the checkpoint list.
-/// Keys: Up and Down step the list, Return starts, 1 to 9 pick a cat.
+/// Keys: Up and Down step the list, Space starts from the highlighted row, Return starts from 0 m, 1 to 9 pick a
+/// cat, Return or Space is the quick picker's go.
 /// </summary>
 internal static class RunStartPickers
 {
@@ -73,8 +74,9 @@ internal static class RunStartPickers
         for (int r = 0; r <= UnlockCheckpoint.Checkpoints.Length; r++)
         {
             int distance = UnlockCheckpoint.DistanceOf(r);
-            var row = UiKit.Centred(content, "Row" + r, 0f, -(172.192f * r - 4000f) * -1f, 340f, RowHeight);
-            row.anchoredPosition = new Vector2(0f, 172.192f * r - 4000f);
+            // the row lies where the content's position for it brings it to the centre line
+            var row = UiKit.Centred(content, "Row" + r, 0f, 0f, 340f, RowHeight);
+            row.anchoredPosition = new Vector2(0f, -UnlockCheckpoint.RowPosition(r));
             var image = row.gameObject.AddComponent<Image>();
             image.sprite = picker.DisableImage;
             image.type = Image.Type.Sliced;
@@ -112,7 +114,7 @@ internal static class RunStartPickers
         Add(downTrigger, EventTrigger.EventTriggerType.PointerDown, _ => picker.PointerDownPressed());
         Add(downTrigger, EventTrigger.EventTriggerType.PointerUp, _ => picker.PointerDownReleced());
 
-        kit.Button(panel, "StartButton", 120f, 520f, 240f, 86f, MenuWidgets.Green, "Pick.Start", UiArt.Play(), picker.StartGame, KeyCode.Return, KeyCode.KeypadEnter, KeyCode.Space);
+        kit.Button(panel, "StartButton", 120f, 520f, 240f, 86f, MenuWidgets.Green, "Pick.Start", UiArt.Play(), picker.StartGame, KeyCode.Return, KeyCode.KeypadEnter);
         kit.RoundButton(panel, "Home", -250f, 270f, 72f, MenuWidgets.Red, UiArt.Home(), picker.GoHome, KeyCode.Backspace);
         return picker;
     }

@@ -106,6 +106,8 @@ public class UnlockCheckpoint : Behaviour
         {
             if (Input.GetKeyDown(KeyCode.UpArrow)) ArrowMoveUp();
             if (Input.GetKeyDown(KeyCode.DownArrow)) ArrowMOveDown();
+            // the keyboard's tap on the highlighted row
+            if (Input.GetKeyDown(KeyCode.Space) && Unlocked(LastIndex)) Click(DistanceOf(LastIndex));
         }
     }
 
