@@ -203,6 +203,8 @@ public static class GameScene
         // the revive offer, the run-end screen and the confirmation box
         Screens.AfterRunScreens.Build(mc, lm, log);
         Screens.LevelCompleteScreen.Build(mc, log);
+        // before an endless run: the checkpoint list, the quick cat picker and its character shop
+        Screens.RunStartPickers.Build(intros.Start, camGo.transform);
 
         managerGo.AddComponent<AutoRunner>();
     }
