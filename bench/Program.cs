@@ -11,6 +11,7 @@ if (which is "window-empty-memory") return WindowBench.EmptyWindowMemory(args); 
 if (which is "window-startup") return WindowBench.StartUpAlone();                // and its start-up, timed from the process start
 if (which is "server-soak") return ServerSoak.Run(args);         // one million requests to the local server: not part of "all"
 if (which is "campaign") return CampaignBench.Run(args[1..]);       // the whole level campaign: minutes, not part of "all"
+using var sampler = AllocationSampler.StartIfAsked();
 if (which is "all" or "core") CoreBench.Run();
 if (which is "all" or "physics") PhysicsBench.Run();
 if (which is "all" or "ui") UiBench.Run();
@@ -21,4 +22,5 @@ if (which is "all" or "track") TrackBench.Run();
 if (which is "all" or "water") WaterRaceBench.Run();
 if (which is "all" or "cross") RoadCrossBench.Run();
 if (which is "all" or "traffic") TrafficBench.Run();
+sampler?.Print(Console.Out);
 return 0;
