@@ -1,0 +1,42 @@
+namespace CityCat.Engine.Tests.Typesetting;
+
+/// <summary>
+/// Laying out a changed text (a counter's new number) allocates only what the layout keeps: its lines, runs and
+/// placed glyphs. The parse, the paragraph split, the line breaks and the visual order work in lists kept for
+/// the next layout, and a plain one-line text is shaped and shown from its own string.
+/// </summary>
+public class LayoutAllocationTests
+{
+    static TextSettings Settings() => new()
+    {
+        fontSize = 28,
+        lineSpacing = 1,
+        width = 200,
+        height = 40,
+        richText = true,
+        alignment = TextAnchor.MiddleRight,
+        horizontalOverflow = HorizontalWrapMode.Wrap,
+    };
+
+    [Fact]
+    public void AChangedNumberIsLaidOutWithOnlyWhatItsLayoutKeeps()
+    {
+        var f = Font.Default;
+        var labels = new string[64];
+        for (int i = 0; i < labels.Length; i++) labels[i] = (12000 + i).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var l in labels) f.Shape(l); // shaped once (the font keeps shapes by text)
+        for (int i = 0; i < 4; i++) TextLayout.Layout(labels[i], Settings(), f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        TextLayoutResult last = null!;
+        for (int i = 4; i < labels.Length; i++) last = TextLayout.Layout(labels[i], Settings(), f);
+        long perLayout = (GC.GetAllocatedBytesForCurrentThread() - before) / (labels.Length - 4);
+
+        Assert.Single(last.lines);
+        Assert.Equal(5, last.glyphs.Count);
+        Assert.Same(labels[^1], last.lines[0].runs[0].text); // the run shows the label's own string
+        // the result, its two lists with their arrays, one line with its run list: about 530 bytes (the working
+        // lists, a copy of the string, the run's closure and lists grown step by step made it about 1.6 KB)
+        Assert.InRange(perLayout, 1, 640);
+    }
+}
