@@ -70,8 +70,8 @@ public sealed class Coroutine : YieldInstruction
     internal IEnumerator? m_Root;
     // the routines in progress, outermost first: the first in a field of its own, nested ones (rare) in a list
     // made when a routine first yields another, so a plain routine costs one object
-    IEnumerator? m_Bottom;
-    List<IEnumerator>? m_Nested;
+    IEnumerator? _bottom;
+    List<IEnumerator>? _nested;
     internal bool m_Done;
     internal WaitKind m_Wait;
     internal double m_WaitUntilTime;
@@ -80,26 +80,26 @@ public sealed class Coroutine : YieldInstruction
 
     internal Coroutine() { }
 
-    internal int depth => m_Bottom is null ? 0 : 1 + (m_Nested?.Count ?? 0);
+    internal int depth => _bottom is null ? 0 : 1 + (_nested?.Count ?? 0);
 
-    internal IEnumerator top => m_Nested is { Count: > 0 } n ? n[^1] : m_Bottom!;
+    internal IEnumerator top => _nested is { Count: > 0 } n ? n[^1] : _bottom!;
 
     internal void Push(IEnumerator routine)
     {
-        if (m_Bottom is null) m_Bottom = routine;
-        else (m_Nested ??= new List<IEnumerator>(2)).Add(routine);
+        if (_bottom is null) _bottom = routine;
+        else (_nested ??= new List<IEnumerator>(2)).Add(routine);
     }
 
     internal void Pop()
     {
-        if (m_Nested is { Count: > 0 } n) n.RemoveAt(n.Count - 1);
-        else m_Bottom = null;
+        if (_nested is { Count: > 0 } n) n.RemoveAt(n.Count - 1);
+        else _bottom = null;
     }
 
     internal void ClearStack()
     {
-        m_Bottom = null;
-        m_Nested?.Clear();
+        _bottom = null;
+        _nested?.Clear();
     }
 
     /// <summary>True once the routine has finished or was stopped.</summary>

@@ -15,7 +15,7 @@ public class RandomSelection : Behaviour
     public List<clsRanSelectionHeader> RanSelectionLevel = new();
 
     // per thread: hosts may run side by side in tests
-    [ThreadStatic] static List<clsRanSelcetionDetails>? Sorted;
+    [ThreadStatic] static List<clsRanSelcetionDetails>? _sorted;
 
     void OnEnable()
     {
@@ -43,7 +43,7 @@ public class RandomSelection : Behaviour
 
         // a stable sort: equal weights keep their list order (an insertion sort into a list kept for it, so a
         // returning block makes no garbage)
-        var sorted = Sorted ??= new List<clsRanSelcetionDetails>();
+        var sorted = _sorted ??= new List<clsRanSelcetionDetails>();
         sorted.Clear();
         foreach (var d in chosen.details)
         {

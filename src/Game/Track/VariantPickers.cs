@@ -56,13 +56,13 @@ public class ActivateRandomItem : Behaviour
 static class VariantList
 {
     // per thread: hosts may run side by side in tests
-    [ThreadStatic] static List<GameObject>? Existing;
+    [ThreadStatic] static List<GameObject>? _existing;
 
     /// <summary>Hides every existing entry and returns them, in list order, in a list that serves the next call too
     /// (read it before anything else hides a group).</summary>
     public static List<GameObject> HideAll(List<GameObject> list)
     {
-        var existing = Existing ??= new List<GameObject>();
+        var existing = _existing ??= new List<GameObject>();
         existing.Clear();
         foreach (var go in list)
         {

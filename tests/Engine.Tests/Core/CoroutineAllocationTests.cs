@@ -69,13 +69,13 @@ public class CoroutineAllocationTests : GameTest
     public void APlainRoutineCostsItsHandleOnlyAndNestingStillWorks()
     {
         var r = Make();
-        const int n = 50;
-        var routines = new IEnumerator[n];
-        for (int i = 0; i < n; i++) routines[i] = r.Once();
+        const int N = 50;
+        var routines = new IEnumerator[N];
+        for (int i = 0; i < N; i++) routines[i] = r.Once();
         r.StartCoroutine(r.Once()); // the first start warms up the scheduler
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < n; i++) r.StartCoroutine(routines[i]);
-        long perRoutine = (GC.GetAllocatedBytesForCurrentThread() - before) / n;
+        for (int i = 0; i < N; i++) r.StartCoroutine(routines[i]);
+        long perRoutine = (GC.GetAllocatedBytesForCurrentThread() - before) / N;
         // one handle object (a list and its array besides would take another 70 bytes or more)
         Assert.InRange(perRoutine, 1, 96);
 
