@@ -3,7 +3,8 @@ namespace CityCat.Engine.Tests.Typesetting;
 /// <summary>
 /// Laying out a changed text (a counter's new number) allocates only what the layout keeps: its lines, runs and
 /// placed glyphs. The parse, the paragraph split, the line breaks and the visual order work in lists kept for
-/// the next layout, and a plain one-line text is shaped and shown from its own string.
+/// the next layout, and a plain one-line text is shaped and shown from its own string. Shaping a new text
+/// likewise makes only the arrays its paragraph keeps.
 /// </summary>
 public class LayoutAllocationTests
 {
@@ -38,5 +39,25 @@ public class LayoutAllocationTests
         // the result, its two lists with their arrays, one line with its run list: about 530 bytes (the working
         // lists, a copy of the string, the run's closure and lists grown step by step made it about 1.6 KB)
         Assert.InRange(perLayout, 1, 640);
+    }
+
+    [Fact]
+    public void ShapingANewNumberMakesOnlyWhatTheShapeKeeps()
+    {
+        var f = Font.Default;
+        var labels = new string[64];
+        for (int i = 0; i < labels.Length; i++) labels[i] = (73000 + i).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        for (int i = 0; i < 4; i++) ShapedParagraph.Shape(labels[i], f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ShapedParagraph last = null!;
+        for (int i = 4; i < labels.Length; i++) last = ShapedParagraph.Shape(labels[i], f);
+        long perShape = (GC.GetAllocatedBytesForCurrentThread() - before) / (labels.Length - 4);
+
+        Assert.Equal(5, last.glyphs.Length);
+        Assert.Equal(5, last.advances.Length);
+        // the paragraph with its four arrays and the shaper's buffer: about 410 bytes (the working arrays and
+        // lists made it about 1 KB)
+        Assert.InRange(perShape, 1, 500);
     }
 }
