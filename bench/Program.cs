@@ -3,7 +3,13 @@ using CityCat.Bench;
 // dotnet run -c Release --project bench [core|physics|ui|text|run|companions|track|water|cross|traffic|window|track-window|terrain-window|server-soak|campaign]
 //   (default: all but window, track-window, terrain-window, server-soak and campaign)
 var which = args.Length > 0 ? args[0] : "all";
-if (which is "window" or "--window") return WindowBench.Run();   // needs a display: not part of "all"
+if (which is "window" or "--window")                               // needs a display: not part of "all"
+{
+    using var windowSampler = AllocationSampler.StartIfAsked();
+    int code = WindowBench.Run();
+    windowSampler?.Print(Console.Out);
+    return code;
+}
 if (which is "track-window") return TrackWindowBench.Run();       // needs a display too
 if (which is "terrain-window") return TerrainFactoryBench.Run();  // the terrain-piece road: a display too
 if (which is "run-memory") return WindowBench.HeadlessMemory(args); // the window bench's headless twin, in a process of its own

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace CityCat.Engine;
@@ -296,13 +298,15 @@ internal static class TextLayout
 
     readonly record struct CacheKey(Font font, string text, TextSettings settings);
 
-    sealed class CacheEntry(TextLayoutResult layout)
+    struct CacheEntry
     {
-        public readonly TextLayoutResult layout = layout;
+        public TextLayoutResult layout;
         public int lastUsed;
     }
 
-    static readonly Dictionary<CacheKey, CacheEntry> Cache = new();
+    // sized for the few hundred layouts a changing counter leaves in the cache before they go stale, so the
+    // table does not grow (and copy itself) while a run counts on
+    static readonly Dictionary<CacheKey, CacheEntry> Cache = new(1024);
     static readonly List<CacheKey> Stale = new();
     static int _frame;
     const int KeepFrames = 600;
@@ -313,12 +317,13 @@ internal static class TextLayout
         var key = new CacheKey(font, text ?? "", s);
         lock (Cache)
         {
-            if (Cache.TryGetValue(key, out var e)) { e.lastUsed = _frame; return e.layout; }
+            ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(Cache, key);
+            if (!Unsafe.IsNullRef(ref e)) { e.lastUsed = _frame; return e.layout; }
         }
         var layout = Layout(key.text, s, font);
         lock (Cache)
         {
-            Cache[key] = new CacheEntry(layout) { lastUsed = _frame };
+            Cache[key] = new CacheEntry { layout = layout, lastUsed = _frame };
         }
         return layout;
     }
