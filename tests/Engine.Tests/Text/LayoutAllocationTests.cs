@@ -19,26 +19,28 @@ public class LayoutAllocationTests
         horizontalOverflow = HorizontalWrapMode.Wrap,
     };
 
+    static readonly Func<char, float, float> Advance = static (_, size) => 0.55f * size;
+
     [Fact]
     public void AChangedNumberIsLaidOutWithOnlyWhatItsLayoutKeeps()
     {
-        var f = Font.Default;
+        // measured glyphs (a fixed advance), so the figure does not hang on the font's shared cache of shapes
         var labels = new string[64];
         for (int i = 0; i < labels.Length; i++) labels[i] = (12000 + i).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        foreach (var l in labels) f.Shape(l); // shaped once (the font keeps shapes by text)
-        for (int i = 0; i < 4; i++) TextLayout.Layout(labels[i], Settings(), f);
+        for (int i = 0; i < 4; i++) TextLayout.Layout(labels[i], Settings(), Advance);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         TextLayoutResult last = null!;
-        for (int i = 4; i < labels.Length; i++) last = TextLayout.Layout(labels[i], Settings(), f);
+        for (int i = 4; i < labels.Length; i++) last = TextLayout.Layout(labels[i], Settings(), Advance);
         long perLayout = (GC.GetAllocatedBytesForCurrentThread() - before) / (labels.Length - 4);
 
         Assert.Single(last.lines);
         Assert.Equal(5, last.glyphs.Count);
         Assert.Same(labels[^1], last.lines[0].runs[0].text); // the run shows the label's own string
-        // the result, its two lists with their arrays, one line with its run list: about 530 bytes (the working
-        // lists, a copy of the string, the run's closure and lists grown step by step made it about 1.6 KB)
-        Assert.InRange(perLayout, 1, 640);
+        // the result, its two lists with their arrays, one line with its run list (about 530 bytes) and the shape
+        // it is made from (about 400): about 930 bytes; the working lists, a copy of the string, the run's closure
+        // and lists grown step by step made the layout alone about 1.6 KB
+        Assert.InRange(perLayout, 1, 1100);
     }
 
     [Fact]
