@@ -60,6 +60,7 @@ public static class GameScene
         var pickups = PickUpTemplates.BuildAll(templates.transform, models);
         var obstacles = ObstacleTemplates.BuildAll(templates.transform);
         TrafficFit.Fit(obstacles);
+        BlockTraffic.Fill(track.ByName, obstacles);
         PickUpTemplates.AddArcs(obstacles, models, pickups.BombEffect);
         ObstacleSpawns.Fill(track.ByName.Values, obstacles);
         TrafficStops.Fill(track.ByName.Values);
