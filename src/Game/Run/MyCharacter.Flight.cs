@@ -346,6 +346,7 @@ public partial class MyCharacter
             JummperBall.SetActive(true);
             var ball = JummperBall.GetComponent<Animator>();
             if (ball) ball.SetBool("ItemAction", true);
+            if (Am) RideOn(SeatOf(JummperBall));
         }
         if (Am) Am.SetBool("isInJumpBall", true);
         var own = GetComponent<Animator>();
@@ -365,6 +366,7 @@ public partial class MyCharacter
         {
             var ball = JummperBall.GetComponent<Animator>();
             if (ball) ball.SetBool("ItemAction", false);
+            if (Am && Am.transform.IsChildOf(JummperBall.transform)) BackOnCat();
             JummperBall.SetActive(false);
         }
         if (SoundJumperBallStarted) RunServices.StopLoopAudio();
@@ -374,7 +376,11 @@ public partial class MyCharacter
         {
             o.isInJumperBall = false;
             if (o.Am) o.Am.SetBool("isInJumpBall", false);
-            if (o.JummperBall) o.JummperBall.SetActive(false);
+            if (o.JummperBall)
+            {
+                if (o.Am && o.Am.transform.IsChildOf(o.JummperBall.transform)) o.BackOnCat();
+                o.JummperBall.SetActive(false);
+            }
         });
         yield return VehicleRingEnd(gui);
     }

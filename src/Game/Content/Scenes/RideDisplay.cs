@@ -7,7 +7,7 @@ namespace CityCat.Game.Content.Scenes;
 /// <summary>
 /// The rides' part of the in-run display: the fire button of the first hover board (a bomb on a red disc that
 /// empties and fills again over its 5-second reload) left of the quick-use button, the animal ride's timer (the
-/// animal's face, emptying round its ring) under the ride ring, the pictures the ride ring shows, the power-up
+/// animal's face, emptying round its ring) at the top middle, the pictures the ride ring shows, the power-up
 /// buttons' component with its sound and the stock badges of the quick-use buttons, and the double-tap listener on
 /// the magnet icon.
 /// </summary>
@@ -114,7 +114,7 @@ public static class RideDisplay
 
     static void AnimalTimer(Transform root, MyCharacter cat)
     {
-        var go = Place("AnimalProgress", root, new Vector2(1, 1), new Vector2(-24, -432), new Vector2(88, 88));
+        var go = Place("AnimalProgress", root, new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(88, 88));
         var img = go.AddComponent<Image>();
         img.sprite = RideIcons.Icon("SheepTimer");
         img.type = Image.Type.Filled;

@@ -12,7 +12,7 @@ namespace CityCat.Game.Content.Templates.Rides;
 /// changes) with one kart per car record of <see cref="CarTable"/>, in car id order; the five hover boards, each
 /// with its textured deck and its glow; the pig, the sheep, the pony and the dragon with their seats; the rocket
 /// with its seat and flame; the motorbike with its seat; the jumping ball; the marker of the jump shoes;</item>
-/// <item>on the cat: the jet pack on its back; on the model: the helmet on the head, the spring shoes on the feet
+/// <item>on the cat: the jet pack on its back; on the model: the helmet on the head, the spring shoes on the back feet
 /// with their step sparks;</item>
 /// <item>the kart burst, the end puff and the bomb's blast;</item>
 /// <item>the sounds and the shoe texture.</item>
@@ -204,17 +204,19 @@ public static class CatRides
 
         var ball = Child(root, "JummperBall", Vector3.Zero, active: false).gameObject;
         ball.AddComponent<Animator>().runtimeAnimatorController = RideAnimations.Ball();
-        Look(ball.transform, "Body", items.JumpingBall(), new Vector3(0, 0.5f, 0.1f), 1.3f);
+        Look(ball.transform, "Body", items.JumpingBall(), new Vector3(0, 0.5f, 0f), 1.4f);
+        // the cat sits on the ball's top while it bounces
+        Child(ball.transform, "Seat", new Vector3(0, 0.62f, -0.1f));
         mc.JummperBall = ball;
 
-        // the jump shoes: the marker at the feet (where their end puff goes) and a spring shoe under each front foot
+        // the jump shoes: the marker at the feet (where their end puff goes) and a spring shoe under each back foot
         mc.JumpBallShoue1 = Child(root, "JumpBallShoue1", Vector3.Zero).gameObject;
         var shoeTexture = RideIcons.ShoeTexture();
         var shoeLook = looks.SpringShoe();
         foreach (var m in shoeLook.Materials)
             if (m.name.Contains("43A047", StringComparison.Ordinal)) m.mainTexture = shoeTexture;
-        var left = Look(model.Root.transform, "JumpBallShoue11", shoeLook, new Vector3(-0.2f, 0.05f, 0.4f));
-        var right = Look(model.Root.transform, "JumpBallShoue22", shoeLook, new Vector3(0.2f, 0.05f, 0.4f));
+        var left = Look(model.Root.transform, "JumpBallShoue11", shoeLook, new Vector3(-0.2f, 0.1f, -0.4f), 1.6f);
+        var right = Look(model.Root.transform, "JumpBallShoue22", shoeLook, new Vector3(0.2f, 0.1f, -0.4f), 1.6f);
         left.SetActive(false);
         right.SetActive(false);
         mc.JumpBallShoue11 = left;
@@ -227,7 +229,7 @@ public static class CatRides
 
     static GameObject Sparks(Transform parent, string name, float x)
     {
-        var go = Child(parent, name, new Vector3(x, -0.1f, 0.4f), active: false).gameObject;
+        var go = Child(parent, name, new Vector3(x, -0.05f, -0.4f), active: false).gameObject;
         var ps = go.AddComponent<ParticleSystem>();
         ps.loop = false;
         ps.duration = 0.3f;
