@@ -170,6 +170,26 @@ public class PowerUpButtonTests : RunTestBase
         Assert.Equal(1, ShopData.JetInHand);
     }
 
+    [Fact]
+    public void QPressesTheShownQuickUseButtonAndBFiresTheBoardsBomb()
+    {
+        StartWithStocks(0);
+        ShopData.MagnetInHjand = 2;
+        Cat.GS.ActivateButtonClick();
+        Step(2);
+        Assert.True(Cat.GS.Magnet1.activeSelf);
+        Input.PressKey(RideKeys.QuickUseKey);
+        Step(3);
+        Assert.True(Cat.isMagnetStarted);
+        Assert.Equal(1, ShopData.MagnetInHjand);
+
+        Cat.TestHoverBord(0);
+        var button = Cat.FireButtonHoverBord.GetComponentInChildren<FireButtonTimer>()!.fireButton;
+        Input.PressKey(RideKeys.BombKey);
+        Step(3);
+        Assert.False(button.interactable, "the bomb went off and the button reloads");
+    }
+
     public static TheoryData<string, int, string> BadgeCases => new()
     {
         { "rocket", 2, "2" }, { "kart", 1, "1" }, { "magnet", 3, "3" }, { "shield", 5, "5" }, { "shoes", 4, "4" },

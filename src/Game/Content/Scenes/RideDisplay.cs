@@ -33,6 +33,7 @@ public static class RideDisplay
         var pub = pubGo.AddComponent<POwerUpButtons>();
         pub.AudioClip = RideSounds.PowerUpSpent();
         gui.PowerUps = pub;
+        pubGo.AddComponent<RideKeys>();
         // each quick-use button's count badge shows its stock after a spend
         Bind(pub, gui.Shield1, b => b.UpdateShield);
         Bind(pub, gui.Shoue1, b => b.UpdateShoiue);
