@@ -301,6 +301,21 @@ public class KartBoardAnimalTests : RunTestBase
     }
 
     [Fact]
+    public void ASideCrashInAKartWithArmourLeftCostsOnePointAndTheKartDrivesOn()
+    {
+        StartRun();
+        Cat.KartShield = 3;
+        Cat.KartAction(null, null);
+        Cat.CurrentPosition = enumposition.Left;
+        Cat.HandleSwipType(enumSwiptType.left);
+        Advance(0.4f);
+        Assert.Equal(2, Cat.KartShieldUsed);
+        Assert.True(Cat.isInkart);
+        Assert.True(Cat.KartTem.activeSelf);
+        Assert.False(Cat.isGameOver);
+    }
+
+    [Fact]
     public void BoardOnesBombClearsTheStreetAndItsButtonReloadsInFiveSeconds()
     {
         StartWithRequest(1, 0);
