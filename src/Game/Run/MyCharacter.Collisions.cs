@@ -286,8 +286,7 @@ public partial class MyCharacter
 
         if (isInkart && !ninja)
         {
-            StopKart(c, true, damage);
-            if (!isInkart) ForOtherCats(o => o.StopKart(null, true, 1));
+            if (!StopKart(c, true, damage)) ForOtherCats(o => o.StopKart(null, true, 1));
             return;
         }
 

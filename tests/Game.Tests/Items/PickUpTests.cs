@@ -64,12 +64,14 @@ public class PickUpTests : RunTestBase
         { enumItemType.MoreCharacter, 0, 0, 0, 0, 0, "cat", "destroyed" },
         { enumItemType.Shield, 0, 0, 0, 0, 0, "item", "hidden" },
         { enumItemType.Magnet, 0, 0, 0, 0, 0, "item", "hidden" },
-        { enumItemType.Fly, 0, 0, 0, 0, 0, "item", "stays" },
-        { enumItemType.kart, 0, 0, 0, 0, 0, "item", "stays" },
-        { enumItemType.JumpBall, 0, 0, 0, 0, 0, "item", "stays" },
-        { enumItemType.Motorcycle, 0, 0, 0, 0, 0, "none", "stays" },
-        { enumItemType.jumping_ball, 0, 0, 0, 0, 0, "none", "stays" },
-        { enumItemType.jet_pack, 0, 0, 0, 0, 0, "none", "stays" },
+        // the rides play their own start sounds after the item's; the timed rides take their items (the jet pack
+        // ends a kart first, with the kart's end sound, even when there is none)
+        { enumItemType.Fly, 0, 0, 0, 0, 0, "item+RideRocket", "stays" },
+        { enumItemType.kart, 0, 0, 0, 0, 0, "item+KartStart", "stays" },
+        { enumItemType.JumpBall, 0, 0, 0, 0, 0, "item", "hidden" },
+        { enumItemType.Motorcycle, 0, 0, 0, 0, 0, "RideMotorBike", "hidden" },
+        { enumItemType.jumping_ball, 0, 0, 0, 0, 0, "RideBallLoop", "hidden" },
+        { enumItemType.jet_pack, 0, 0, 0, 0, 0, "KartCrash+RideJetPack", "hidden" },
         { enumItemType.Trumpline, 0, 0, 0, 0, 0, "none", "stays" },
         { enumItemType.TrumplineLongJump, 0, 0, 0, 0, 0, "none", "stays" },
         { enumItemType.ninjacat_item, 0, 0, 0, 0, 0, "change", "destroyed" },
@@ -104,7 +106,13 @@ public class PickUpTests : RunTestBase
         Assert.Equal(kind == enumItemType.Potion, Cat.PotionScore.activeSelf);
         Assert.Equal(kind is >= enumItemType.punkcat_item and <= enumItemType.football_cat_item, MyCharacter.isTemCharacter);
 
-        var expected = sound switch { "item" => new[] { "ItemSound" }, "cat" => new[] { Cat.CharacterMultiplayer.Clip!.name }, "change" => new[] { Cat.CharacterChangeAudio!.Clip!.name }, _ => [] };
+        var expected = sound == "none" ? [] : sound.Split('+').Select(s => s switch
+        {
+            "item" => "ItemSound",
+            "cat" => Cat.CharacterMultiplayer.Clip!.name,
+            "change" => Cat.CharacterChangeAudio!.Clip!.name,
+            _ => s,
+        }).ToArray();
         Assert.Equal(expected, _played.Select(p => p.clip));
 
         Step();
@@ -273,9 +281,9 @@ public class PickUpTests : RunTestBase
         }
         var item = Item(kind);
         Cat.HandelOnCollistion(item, false, 0);
-        Assert.Equal(refused ? 0 : 1, _played.Count);
-        // a shield or a magnet is taken (it goes back to the free list); a refused ride stays where it is
-        bool taken = !refused && (kind == enumItemType.Shield || kind == enumItemType.Magnet);
+        Assert.Equal(refused, _played.Count == 0);
+        // a shield, a magnet or the shoes are taken (they go back to the free list); a refused ride stays where it is
+        bool taken = !refused && kind is enumItemType.Shield or enumItemType.Magnet or enumItemType.JumpBall;
         Assert.Equal(!taken, item.gameObject.activeSelf && item.enabled);
     }
 

@@ -93,7 +93,8 @@ public class LaneAndMoveTests : RunTestBase
         Cat.isPoliceIsNear = false;
         Cat.isInkart = true;
         Cat.HandleSwipType(enumSwiptType.Right);
-        Advance(0.4f);
+        // the ride ends 0.3 s after the crash; the kart flag stays set 0.5 s longer
+        Advance(0.9f);
         Assert.False(Cat.isInkart);
         Assert.False(Cat.isGameOver);
         Assert.False(Cat.isPoliceIsNear);

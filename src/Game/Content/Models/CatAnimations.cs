@@ -13,6 +13,11 @@ public static class CatAnimations
         ["IdelToRunning", "IsLeft", "IsRight", "LeftHit", "RightHit", "JumpStart", "SlideDown", "SlideUp", "isDie", "Review"];
     public static readonly string[] CatBools = ["isGrounded", "isRunning", "IsSupperJump"];
     public static readonly string[] CatInts = ["RandomJumpINdex", "SliderUnderIndex"];
+    /// <summary>The rides: the cat sits in the kart, on an animal, on the motorbike and on the rocket.</summary>
+    public static readonly string[] SeatedBools = ["inGoKart", "IsInPig", "isInBike", "isFlying"];
+    /// <summary>The rides the cat stands on (boards, the ball) or wears (the jet pack).</summary>
+    public static readonly string[] StandingBools = ["IsInBord", "isInJumpBall", "isInJetPack"];
+    public static readonly string[] RideInts = ["FlyIndex"];
 
     static readonly string[] Legs = ["LegFL", "LegFR", "LegBL", "LegBR"];
 
@@ -22,6 +27,9 @@ public static class CatAnimations
         foreach (var t in CatTriggers) ctl.AddParameter(t, AnimatorControllerParameterType.Trigger);
         foreach (var b in CatBools) ctl.AddParameter(b, AnimatorControllerParameterType.Bool);
         foreach (var i in CatInts) ctl.AddParameter(i, AnimatorControllerParameterType.Int);
+        foreach (var b in SeatedBools) ctl.AddParameter(b, AnimatorControllerParameterType.Bool);
+        foreach (var b in StandingBools) ctl.AddParameter(b, AnimatorControllerParameterType.Bool);
+        foreach (var i in RideInts) ctl.AddParameter(i, AnimatorControllerParameterType.Int);
         var sm = ctl.layers[0].stateMachine;
 
         var idle = sm.AddState("Idle", Idle());
@@ -61,7 +69,57 @@ public static class CatAnimations
             back.exitTime = 1f;
             back.duration = 0.05f;
         }
+        RideStates(sm, run);
         return ctl;
+    }
+
+    /// <summary>Sitting (kart, animal, motorbike, rocket) and standing still (board, ball): entered while one of the
+    /// ride's bools is set, left for the run when none is.</summary>
+    static void RideStates(AnimatorStateMachine sm, AnimatorState run)
+    {
+        var sit = sm.AddState("Sit", Sit());
+        var stand = sm.AddState("Stand", Stand());
+        foreach (var b in SeatedBools)
+        {
+            var t = sm.AddAnyStateTransition(sit);
+            t.AddCondition(AnimatorConditionMode.If, 0, b);
+            t.canTransitionToSelf = false;
+            t.duration = 0.1f;
+        }
+        foreach (var b in StandingBools)
+        {
+            var t = sm.AddAnyStateTransition(stand);
+            t.AddCondition(AnimatorConditionMode.If, 0, b);
+            foreach (var seated in SeatedBools) t.AddCondition(AnimatorConditionMode.IfNot, 0, seated);
+            t.canTransitionToSelf = false;
+            t.duration = 0.1f;
+        }
+        foreach (var from in new[] { sit, stand })
+        {
+            var back = from.AddTransition(run);
+            foreach (var b in SeatedBools) back.AddCondition(AnimatorConditionMode.IfNot, 0, b);
+            foreach (var b in StandingBools) back.AddCondition(AnimatorConditionMode.IfNot, 0, b);
+            back.duration = 0.1f;
+        }
+        stand.AddTransition(sit).AddCondition(AnimatorConditionMode.If, 0, "inGoKart");
+    }
+
+    static AnimationClip Sit()
+    {
+        var c = new AnimationClip("CatSit") { wrapMode = WrapMode.Loop };
+        Set(c, "Body", "localPosition.y", Curve((0, 0.6f), (0.5f, 0.62f), (1f, 0.6f)));
+        foreach (var leg in Legs) Set(c, leg, "localEulerAngles.x", Curve((0, leg.StartsWith("LegF", StringComparison.Ordinal) ? -65f : -80f), (1f, leg.StartsWith("LegF", StringComparison.Ordinal) ? -65f : -80f)));
+        Set(c, "Tail", "localEulerAngles.z", Curve((0, -10f), (0.5f, 10f), (1f, -10f)));
+        return c;
+    }
+
+    static AnimationClip Stand()
+    {
+        var c = new AnimationClip("CatStand") { wrapMode = WrapMode.Loop };
+        Set(c, "Body", "localPosition.y", Curve((0, 0.76f), (0.6f, 0.72f), (1.2f, 0.76f)));
+        foreach (var leg in Legs) Set(c, leg, "localEulerAngles.x", Curve((0, leg.EndsWith("L", StringComparison.Ordinal) ? 8f : -8f), (1.2f, leg.EndsWith("L", StringComparison.Ordinal) ? 8f : -8f)));
+        Set(c, "Tail", "localEulerAngles.z", Curve((0, -20f), (0.6f, 20f), (1.2f, -20f)));
+        return c;
     }
 
     public static AnimatorController DogController()

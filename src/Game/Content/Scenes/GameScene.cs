@@ -197,6 +197,12 @@ public static class GameScene
         // the run begins with the city's intro; the run start releases the cat when it ends
         var intros = CityIntros.Build(lm, mc, cat.Model.Root.transform, dogAnimator.transform, canvasGo, skyImage, cat.Cat.transform.position);
 
+        // the rides: the fire button, the animal timer, the quick-use buttons' spending and the double tap; the
+        // trampolines spring
+        RideDisplay.Build(canvasGo, gui, mc);
+        Templates.Rides.CatRides.Springs(pickups.Of(enumItemType.Trumpline));
+        Templates.Rides.CatRides.Springs(pickups.Of(enumItemType.TrumplineLongJump));
+
         // the super powers: the power buttons, the cat's power objects, the shield and magnet, the run manager's effects
         PowerButtons.Build(canvasGo, mc, lm, templates.transform, intros.Start);
 

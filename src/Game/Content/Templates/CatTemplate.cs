@@ -6,7 +6,8 @@ namespace CityCat.Game.Content.Templates;
 /// <summary>
 /// The running cat: a character controller (height 2, radius 0.5, centre 0), a trigger capsule a little ahead
 /// of it, the side colliders "LeftCollider" and "RightCollider", the cast origin "ForwardRayPoint" at its chest,
-/// and its model with the animator and the skin. The dog is a separate object that follows behind.
+/// and its model with the animator and the skin, and what it rides (<see cref="Rides.CatRides"/>). The dog is a
+/// separate object that follows behind.
 /// </summary>
 public static class CatTemplate
 {
@@ -94,6 +95,7 @@ public static class CatTemplate
 
         var events = model.Root.AddComponent<CatAnimationEvent>();
         events.myCharacter = mc;
+        Rides.CatRides.Attach(cat, mc, model);
 
         return new Built { Cat = cat, Character = mc, Model = model, Animator = animator };
     }
