@@ -172,6 +172,8 @@ public static class GameScene
         mc.CharacterChangeAudio = CharacterChangeEffects.Sound();
         mc.Plane = GiftPlaneTemplate.Build(templates.transform, pickups.Of, items[PickUpTemplates.FallingCoin]).gameObject;
         AudioSetup.CreateManager();
+        SceneDressing.RunMusic(lm);
+        SceneDressing.Run(cat.Cat, rain, thunder, sun);
 
         var camGo = new GameObject("Main Camera") { tag = Tags.MainCamera };
         var cam = camGo.AddComponent<Camera>();

@@ -32,8 +32,8 @@ public static class MainMenueScene
 
         UpgradePrices.CreateWallet();
         AudioSetup.CreateManager();
-        var music = new GameObject("MenuMusic").AddComponent<MenuMusic>();
-        music.Music = Sounds.SoundRecords.MenuMusic();
+        Templates.SceneDressing.MenuMusic();
+        Templates.SceneDressing.MenuBirds();
 
         var kit = new UiKit(Sounds.SoundRecords.ButtonClick());
         var canvasGo = MenuWidgets.Canvas("MainMenuCanvas", 10, eventSystem: true);
