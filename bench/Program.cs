@@ -1,6 +1,6 @@
 using CityCat.Bench;
 
-// dotnet run -c Release --project bench [core|physics|ui|text|run|companions|track|water|cross|traffic|window|track-window|terrain-window|server-soak|campaign]
+// dotnet run -c Release --project bench [core|physics|ui|text|run|companions|track|water|cross|traffic|explosion|window|track-window|terrain-window|server-soak|campaign]
 //   (default: all but window, track-window, terrain-window, server-soak and campaign)
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "window" or "--window") return WindowBench.Run();   // needs a display: not part of "all"
@@ -21,4 +21,5 @@ if (which is "all" or "track") TrackBench.Run();
 if (which is "all" or "water") WaterRaceBench.Run();
 if (which is "all" or "cross") RoadCrossBench.Run();
 if (which is "all" or "traffic") TrafficBench.Run();
+if (which is "all" or "explosion") ExplosionBench.Run();
 return 0;

@@ -102,7 +102,8 @@ public class ZPBasicMeshExplosion : Behaviour
         if (_started) Step(Time.deltaTime);
     }
 
-    /// <summary>Moves every triangle by one frame of <paramref name="dt"/> seconds and writes the mesh.</summary>
+    /// <summary>Moves every triangle by one frame of <paramref name="dt"/> seconds and writes the mesh (its back
+    /// vertices rebuilt from the front and its bounds recomputed on the way, in one pass).</summary>
     public void Step(float dt)
     {
         explosionTime += dt;
@@ -110,30 +111,44 @@ public class ZPBasicMeshExplosion : Behaviour
         Vector3 g = useGravity ? thisTransform.InverseTransformDirection(Physics.gravity) : Vector3.Zero;
         bool hasN = normals.Length > 0, hasT = tangents.Length > 0;
         var dirs = preparation.triangleNormals;
+        var v = vertices;
         int n = triangleCurrentCentroids.Length;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
         for (int i = 0; i < n; i++)
         {
             var d = dirs[i] * (dt * triangleSpeeds[i]);
             if (useGravity) d += g * (explosionTime * dt);
-            var q = Quat.AngleAxis(dt * triangleRotationSpeeds[i], triangleRotationAxes[i]);
+            // the turn as a matrix: nine vectors are turned by it
+            var m = Matrix4x4.CreateFromQuaternion(Quat.AngleAxis(dt * triangleRotationSpeeds[i], triangleRotationAxes[i]));
             var c = triangleCurrentCentroids[i];
             var c2 = c + d;
             int o = i * 6;
             for (int k = 0; k < 3; k++)
             {
-                vertices[o + k] = Vector3.Transform(vertices[o + k] - c, q) + c2;
-                if (hasN) normals[o + k] = Vector3.Transform(normals[o + k], q);
+                var p = Vector3.TransformNormal(v[o + k] - c, m) + c2;
+                v[o + k] = p;
+                v[o + 5 - k] = p;
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+                if (hasN)
+                {
+                    var nn = Vector3.TransformNormal(normals[o + k], m);
+                    normals[o + k] = nn;
+                    normals[o + 5 - k] = -nn;
+                }
                 if (hasT)
                 {
                     var t = tangents[o + k];
-                    tangents[o + k] = new Vector4(Vector3.Transform(new Vector3(t.X, t.Y, t.Z), q), 0f);
+                    var tt = new Vector4(Vector3.TransformNormal(new Vector3(t.X, t.Y, t.Z), m), 0f);
+                    tangents[o + k] = tt;
+                    tangents[o + 5 - k] = -tt;
                 }
             }
             triangleCurrentCentroids[i] = c2;
         }
-        SetBackTriangleVertices(vertices, normals, tangents, n);
-        mesh.SetVertexData(vertices, normals, tangents);
-        mesh.RecalculateBounds();
+        mesh.SetVertexData(v, normals, tangents);
+        mesh.bounds = n > 0 ? new Bounds((min + max) * 0.5f, max - min) : default;
     }
 }
 

@@ -43,6 +43,106 @@ public static class SceneDressing
     }
 
     /// <summary>
+    /// The menu street's small effects, riding with the camera: a brazier on the pavement whose flames flicker and
+    /// crackle, and a blinking neon fish sign played from a sprite sheet.
+    /// </summary>
+    public static void MenuStreet(Transform camera)
+    {
+        var brazier = new GameObject("Brazier");
+        brazier.transform.SetParent(camera, false);
+        // upright in the world under the camera's downward tilt, standing on the left pavement
+        brazier.transform.localPosition = new Vector3(-3.6f, -1.1f, 11f);
+        brazier.transform.localRotation = Quat.Euler(-camera.localEulerAngles.X, 0f, 0f);
+        var bowl = new GameObject("Bowl");
+        bowl.transform.SetParent(brazier.transform, false);
+        bowl.transform.localScale = new Vector3(1.1f, 0.6f, 1.1f);
+        bowl.AddComponent<MeshFilter>().sharedMesh = Primitives.Get(PrimitiveType.Cube);
+        var iron = RunLook.Lit("#7A4E2D", "BrazierIron");
+        bowl.AddComponent<MeshRenderer>().sharedMaterial = iron;
+        var flames = new GameObject("Flames");
+        flames.transform.SetParent(brazier.transform, false);
+        flames.transform.localPosition = new Vector3(0f, 0.35f, 0f);
+        flames.transform.localRotation = Quat.Euler(-90f, 0f, 0f); // the cone opens upwards
+        var ps = flames.AddComponent<ParticleSystem>();
+        ps.shape = ParticleSystemShapeType.Cone;
+        ps.shapeRadius = 0.3f;
+        ps.shapeAngle = 12f;
+        ps.emissionRate = 60f;
+        ps.startLifetime = 0.7f;
+        ps.startSpeed = 1.4f;
+        ps.startSize = 0.5f;
+        ps.endSizeMultiplier = 0.3f;
+        ps.startColor = new Color(1f, 0.72f, 0.2f, 0.95f);
+        ps.endColor = new Color(0.9f, 0.15f, 0.05f, 0f);
+        ps.simulationSpace = ParticleSystemSimulationSpace.Local; // the brazier rides with the gliding camera
+        ps.material = RunLook.Unlit("#FFFFFF", "Flame");
+        flames.AddComponent<fire_wiggle>();
+        flames.AddComponent<AudioSource>().volume = 0.5f;
+        var crackle = flames.AddComponent<PlayAudio>();
+        crackle.useSelfAudioSource = true;
+        crackle.audioClip = SceneSounds.Record(SceneSounds.FlameName, 0.3f, isLooping: true);
+
+        var sign = new GameObject("NeonSign");
+        sign.transform.SetParent(camera, false);
+        sign.transform.localPosition = new Vector3(4.6f, 0.4f, 11f);
+        sign.transform.localRotation = Quat.Euler(0f, 20f, 0f);
+        sign.transform.localScale = new Vector3(2.4f, 2.4f, 1f);
+        sign.AddComponent<MeshFilter>().sharedMesh = Primitives.Get(PrimitiveType.Quad);
+        var sheet = new Material(Shader.Find("Unlit/Transparent")!) { name = "NeonSheet", mainTexture = NeonSheet() };
+        var renderer = sign.AddComponent<MeshRenderer>();
+        renderer.sharedMaterial = sheet;
+        var anim = sign.AddComponent<AnimateTiledTexture>();
+        (anim.r, anim.columns, anim.rows, anim.framesPerSecond) = (renderer, 2, 2, 3f);
+
+    }
+
+    /// <summary>An animator that grows <paramref name="stand"/> in on the first visit of the menu (kept still later).</summary>
+    public static void MenuEntrance(GameObject stand)
+    {
+        var clip = new AnimationClip("StandEntrance") { wrapMode = WrapMode.Once };
+        var s = stand.transform.localScale.X;
+        foreach (var axis in new[] { "x", "y", "z" })
+            clip.SetCurve("", typeof(Transform), "localScale." + axis, new AnimationCurve(new Keyframe(0f, s * 0.2f), new Keyframe(0.45f, s * 1.08f), new Keyframe(0.6f, s)));
+        var ctl = new AnimatorController("MenuEntrance");
+        var sm = ctl.layers[0].stateMachine;
+        sm.defaultState = sm.AddState("Entrance", clip);
+        var animator = stand.AddComponent<Animator>();
+        animator.runtimeAnimatorController = ctl;
+        stand.AddComponent<AnimationController>().myAnimator = animator;
+    }
+
+    // four frames of a neon fish: dark, the outline, the outline with its eye, all lit
+    static Texture2D NeonSheet()
+    {
+        const int Cell = 64;
+        var tex = new Texture2D(Cell * 2, Cell * 2) { name = "NeonFish", filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
+        var clear = new Color(0, 0, 0, 0);
+        var pink = new Color(1f, 0.35f, 0.75f, 1f);
+        var cyan = new Color(0.35f, 0.95f, 1f, 1f);
+        for (int frame = 0; frame < 4; frame++)
+        {
+            // frame f sits at column f mod 2, row f div 2 (texture rows from the bottom)
+            int ox = frame % 2 * Cell, oy = frame / 2 * Cell;
+            for (int y = 0; y < Cell; y++)
+                for (int x = 0; x < Cell; x++)
+                {
+                    float u = (x - 26f) / 20f, v = (y - 32f) / 12f;
+                    float body = u * u + v * v;
+                    bool outline = body is > 0.8f and < 1.1f;
+                    bool tail = x > 44 && x < 58 && MathF.Abs(y - 32) < (x - 44) * 0.9f && MathF.Abs(y - 32) > (x - 44) * 0.9f - 3f;
+                    bool eye = (x - 16) * (x - 16) + (y - 35) * (y - 35) < 6;
+                    var c = clear;
+                    if (outline || tail) c = frame == 0 ? new Color(0.3f, 0.1f, 0.25f, 0.5f) : pink;
+                    if (eye && frame >= 2) c = cyan;
+                    if (frame == 3 && body <= 0.8f && !eye) c = new Color(1f, 0.35f, 0.75f, 0.25f);
+                    tex.SetPixel(ox + x, oy + y, c);
+                }
+        }
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>
     /// The run's street: the traffic hum loops on its own source and horns sound now and then, both riding with the
     /// cat; the rain and the lone thunder follow the cat; each carries a lightning strike, and the sun flashes with it.
     /// </summary>

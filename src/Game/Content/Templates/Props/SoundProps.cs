@@ -78,9 +78,17 @@ public static class SoundProps
         g.transform.SetParent(parent, false);
         g.transform.localPosition = position;
         g.transform.localScale = scale;
-        g.AddComponent<MeshFilter>().sharedMesh = Primitives.Get(shape);
+        g.AddComponent<MeshFilter>().sharedMesh = OwnCopy(Primitives.Get(shape), name);
         g.AddComponent<MeshRenderer>().sharedMaterial = material;
         return g;
+    }
+
+    // each build of the blocks has meshes of its own, so a change to one build never reaches another
+    static Mesh OwnCopy(Mesh source, string name)
+    {
+        var copy = new Mesh { name = name };
+        copy.CombineMeshes([new CombineInstance { mesh = source, transform = Matrix4x4.Identity }], mergeSubMeshes: true, useMatrices: true);
+        return copy;
     }
 
     // a simple standing figure: legs, body, head and two arms on shoulder pivots ("ArmL", "ArmR") the clips swing
