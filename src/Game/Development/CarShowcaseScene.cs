@@ -2,7 +2,7 @@ using CityCat.Game.Content.Data;
 using CityCat.Game.Content.Look;
 using CityCat.Game.Content.Models;
 
-namespace CityCat.Game.Content.Scenes;
+namespace CityCat.Game;
 
 /// <summary>
 /// The car showcase "CarShowcase" (<c>--scene CarShowcase</c>): every kart of the car table on a round stand in a
