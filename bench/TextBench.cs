@@ -25,33 +25,11 @@ public static class TextBench
     ];
 
     /// <summary>Takes the 2D pass and drops what it is given.</summary>
-    sealed class SinkBackend : IDrawBackend
+    sealed class SinkBackend : SilentDrawBackend
     {
         public long glyphQuads;
-        public void Glyphs(string text, Texture atlas, ReadOnlySpan<GlyphQuad> quads, Color color) => glyphQuads += quads.Length;
-        public bool Begin2D(int screenWidth, int screenHeight) => true;
-        public void End2D() { }
-        public void BindTarget(RenderTexture? target) { }
-        public bool BeginScene(double uploadBudgetMs) => false;
-        public void EndScene(bool tidy, out int drawCalls, out long verticesDrawn) { drawCalls = 0; verticesDrawn = 0; }
-        public BackendMesh? Mesh(Mesh mesh) => null;
-        public bool QueueUpload(Mesh mesh) => false;
-        public void BeginCamera(in CameraPass camera) { }
-        public void DrawOpaque(List<MeshDraw> draws) { }
-        public void DrawBackdrop(Texture? texture, Color32 top, Color32 bottom) { }
-        public void DrawBlended(in MeshDraw draw) { }
-        public void DrawQuads(ReadOnlySpan<QuadDraw> quads, Texture? texture, bool additive) { }
-        public void EndCamera() { }
-        public void Quad(Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Texture? texture, Rect uv, Color color) { }
-        public void Triangles(IReadOnlyList<(Vector2 pos, Vector2 uv)> verts, Texture? texture, Color color) { }
-        public void BeginClip(Rect clip) { }
-        public void EndClip() { }
-        public void DrawTexture(Texture texture, Rect dest, Color tint, Rect uv, float rotation, Vector2 origin) { }
-        public bool BeginLines(Matrix4x4 view, Matrix4x4 projection) => false;
-        public void Line(Vector3 from, Vector3 to, Color32 color) { }
-        public void EndLines() { }
-        public void OpenHostFont(int size) { }
-        public void DrawHostText(string text, Vector2 at, Color color) { }
+        public override void Glyphs(string text, Texture atlas, ReadOnlySpan<GlyphQuad> quads, Color color) => glyphQuads += quads.Length;
+        public override bool Begin2D(int screenWidth, int screenHeight) => true;
     }
 
     public static void Run(TextWriter? output = null, int frames = 600)

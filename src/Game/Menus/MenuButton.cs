@@ -51,12 +51,22 @@ public class MenuButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     bool Usable => _button && _button!.isActiveAndEnabled && _button.IsInteractable();
 
+    // the last key a button fired from, and the frame it did: a key a button took belongs to that button alone
+    static KeyCode _takenKey = KeyCode.None;
+    static int _takenFrame = -1;
+
+    /// <summary>Whether a menu button fired from <paramref name="key"/> in this frame (the quit menu leaves Back
+    /// alone then: the press closed a box or went back a screen).</summary>
+    public static bool TookThisFrame(KeyCode key) => _takenKey == key && _takenFrame == Time.frameCount;
+
     void Update()
     {
         if (Keys.Count == 0 || !Usable || !ModalPanel.IsOnTop(gameObject)) return;
         foreach (var key in Keys)
             if (Input.GetKeyDown(key))
             {
+                _takenKey = key;
+                _takenFrame = Time.frameCount;
                 _button!.onClick.Invoke();
                 return;
             }

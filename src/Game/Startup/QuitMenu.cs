@@ -8,7 +8,8 @@ namespace CityCat.Game;
 /// with time frozen until it is tapped.
 /// <list type="bullet">
 /// <item>Back, with the panel closed and neither the social panel nor the overlay shown: opens it at the end of
-/// the frame. Back or "cancel" while it is shown closes it; the press that closed it does not open it again.</item>
+/// the frame, unless a menu button of the scene fired from Back in that frame (it closed a box or went back a
+/// screen). Back or "cancel" while it is shown closes it; the press that closed it does not open it again.</item>
 /// <item>"quit": the object "QuitController" goes; "Rate It Automatic" may take the quit over
 /// (<see cref="RateItAutomatic.quitRating"/>); otherwise the start scene (<see cref="gotoQuitLevel"/>) loads, whose
 /// post-ad pass ends the app.</item>
@@ -65,6 +66,8 @@ public sealed class quitMenu : GuiPanel, IAdQuitMenu
     {
         yield return new WaitForEndOfFrame();
         if (quitActive || SocialOpen() || resumeActive) yield break;
+        // a Back that a screen's own button took (closing a box, going back a screen) is that screen's
+        if (MenuButton.TookThisFrame(KeyCode.Escape)) yield break;
         quitActive = true;
         if (rayban) RayBanObject();
         if (timeFreeze) setTimeFreeze = true;

@@ -14,14 +14,21 @@ public class LevelCompleteTests : AfterRunTestBase
         Prefs.SetInt(PrefKeys.CurrentLevelKey(city)!, level);
     });
 
-    /// <summary>The lead cat has won: the hand-over the finish house makes.</summary>
-    void Win(float metres = 321.7f, int coins = 45)
+    /// <summary>The lead cat has won: the hand-over the finish house makes. Unless <paramref name="freeSlots"/> is
+    /// set, the four chest slots are full first, so no chest lands and the screen shows at once.</summary>
+    void Win(float metres = 321.7f, int coins = 45, bool freeSlots = false)
     {
+        if (!freeSlots) FillSlots();
         MyCharacter.MetersRun = metres;
         MyCharacter.Coins = coins;
         Cat.isLevelWin = Cat.isGameWin = Cat.isGameOver = true;
         Cat.FinishTheLevelBased();
         Step(2);
+    }
+
+    static void FillSlots()
+    {
+        for (int n = 1; n <= SlotChests.SlotCount; n++) Prefs.SetInt(SlotChests.SlotKey(n), 1);
     }
 
     static string Suffix(int city) => city switch { 1 => "C", 2 => "I", -1 => "M", _ => "" };
@@ -57,6 +64,34 @@ public class LevelCompleteTests : AfterRunTestBase
         Assert.Equal(0, Prefs.GetInt(PrefKeys.IsInfinity, -1));
         Assert.Contains(LogLines, l => l == "Level complete: log level " + (level + 2).ToString(CultureInfo.InvariantCulture)
             + " status " + (city switch { 0 => "s", 1 => "cs", _ => "is" }));
+    }
+
+    [Fact]
+    public void A_won_level_lands_one_chest_whose_screen_leads_back_to_the_level_complete_screen()
+    {
+        StartLevel(0, 4);
+        Win(freeSlots: true);
+        var chests = Cat.GameOverRoot.transform.parent!.GetComponentInChildren<SlotBasedGiftManager>(true)!;
+        Assert.True(SlotChests.HasChest(1));
+        Assert.Equal(1, Prefs.GetInt("NumbersOfTimeGiftSpawn"));
+        Assert.True(chests.GiftEnableRoot!.activeSelf, "the chest screen shows the new chest");
+        Assert.False(Screen.gameObject.activeSelf);
+        Assert.Equal(5, Prefs.GetInt(PrefKeys.CurrentLevelNo, -1));
+
+        Advance(0.3f);
+        Input.PressMouse();
+        Step();
+        Input.ReleaseMouse();
+        Step(2);
+        Assert.False(chests.GiftEnableRoot.activeSelf);
+        Assert.True(Screen.isActiveAndEnabled, "the level-complete screen comes back");
+        Assert.False(RunEnd.isActiveAndEnabled);
+        Assert.Equal("5", Screen.LevelNo.text);
+        // shown again, the screen makes no second try
+        Screen.gameObject.SetActive(false);
+        Screen.gameObject.SetActive(true);
+        Assert.False(SlotChests.HasChest(2));
+        Assert.Equal(1, Prefs.GetInt("NumbersOfTimeGiftSpawn"));
     }
 
     [Fact]
@@ -116,6 +151,7 @@ public class LevelCompleteTests : AfterRunTestBase
     public void The_finish_house_shows_its_cat_logs_the_level_and_hands_over(int city, int current, string? status, string? level)
     {
         StartLevel(0, 3);
+        FillSlots();
         Prefs.SetInt(PrefKeys.CityID, city);
         if (PrefKeys.CurrentLevelKey(city) is { } key) Prefs.SetInt(key, current);
         var house = new GameObject("House");
@@ -161,6 +197,7 @@ public class LevelCompleteTests : AfterRunTestBase
     public void A_real_finish_shuts_its_door_and_the_house_hands_over_to_the_level_complete_screen()
     {
         StartLevel(0, 1);
+        FillSlots();
         var finish = Object.Instantiate(Manager.PreLoadLevels[^1]);
         finish.SetActive(true);
         var trigger = finish.transform.Find("WinTrigger").GetComponent<Collider>();

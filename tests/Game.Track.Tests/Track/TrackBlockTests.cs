@@ -45,6 +45,25 @@ public class TrackBlockTests : GameTest
         Assert.True(HasTag(b, Tags.BridgeExit, true));
     }
 
+    [Fact]
+    public void AFinishTriggerReachesFromTheRoadAboveTheHighestJump()
+    {
+        var cat = Build();
+        var runner = new GameObject("Runner").AddComponent<MyCharacter>();
+        // the highest jump on foot: the jump power raised by the top level's 15 %, against the cat's gravity
+        float v = runner.JumpPower * 1.15f;
+        float apex = v * v / (2f * runner.Gravity);
+        for (int city = 0; city < Cities.Count; city++)
+        {
+            var block = cat.Resolve(BlockCatalogue.FinishBlock(city))!;
+            var box = block.GetComponentsInChildren<BoxCollider>(true).Single(c => c.gameObject.CompareTag(Tags.WinTrigger));
+            Assert.True(box.isTrigger);
+            Assert.True(box.center.Y - box.size.Y / 2f <= 0.5f, "the trigger starts at the road");
+            Assert.True(box.center.Y + box.size.Y / 2f >= 2f * apex, "a jumping cat passes under the trigger's top");
+            Assert.True(box.size.Z >= 1.5f, "a fast cat cannot step over it in one frame");
+        }
+    }
+
     [Theory]
     [InlineData("N_Tunnel")]
     [InlineData("I_Tunnel")]

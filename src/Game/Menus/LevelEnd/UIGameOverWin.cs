@@ -6,7 +6,8 @@ namespace CityCat.Game;
 /// <summary>
 /// The level-complete screen on the object "GameOverWin". When shown it writes the run's metres and coins and the
 /// level's number, stores the won level at once (the city's unlock key of the next level and the next level as the
-/// current one, before any ad), and at the last level (index 299) shows the coming-soon button, the win message and
+/// current one, before any ad), makes the run's one try at a new chest (a placed chest is shown on the chest screen
+/// first, which comes back here when closed), and at the last level (index 299) shows the coming-soon button, the win message and
 /// the last level's backdrop instead of the next-level button. Restart, next level and home each ask for a video ad
 /// first; the answer, whatever its outcome, carries out the choice once: the next level loads "Game" as a level run,
 /// a restart replays the level just won (it is stored back as the current level first), home loads the main menu.
@@ -29,7 +30,7 @@ public class UIGameOverWin : Behaviour
     public GameObject? DisableWithDealy;
     public GameObject? log;
 
-    bool _asked, _answered;
+    bool _asked, _answered, _chestTried;
 
     /// <summary>The level won (0-based), as the screen read it when it opened.</summary>
     public int WonLevel { get; private set; }
@@ -40,6 +41,14 @@ public class UIGameOverWin : Behaviour
         var lm = LevelManager.Instance;
         int n = lm ? lm.CurrentLevelNo : 0;
         WonLevel = n;
+        StoreWon(Prefs.GetInt(PrefKeys.CityID, 0), n);
+        // a won level earns a chest try, once per run: a placed chest drops in on the chest screen, whose close
+        // brings this screen back
+        if (!_chestTried)
+        {
+            _chestTried = true;
+            if (TryChest()) return;
+        }
         if (CurrentScore) CurrentScore.text = ((int)MathF.Floor(MyCharacter.MetersRun)).ToString(CultureInfo.InvariantCulture);
         if (Coins) Coins.text = MyCharacter.Coins.ToString(CultureInfo.InvariantCulture);
         bool last = n >= LevelManager.LastLevel;
@@ -51,7 +60,6 @@ public class UIGameOverWin : Behaviour
         foreach (var go in EnableObject) Show(go, true);
         foreach (var go in DisableObjects) Show(go, false);
         if (LevelNo) LevelNo.text = (n + 1).ToString(CultureInfo.InvariantCulture);
-        StoreWon(Prefs.GetInt(PrefKeys.CityID, 0), n);
         Debug.Log("Level complete: level " + (n + 1).ToString(CultureInfo.InvariantCulture) + ", "
             + ((int)MathF.Floor(MyCharacter.MetersRun)).ToString(CultureInfo.InvariantCulture) + " m, "
             + MyCharacter.Coins.ToString(CultureInfo.InvariantCulture) + " coins");
@@ -68,6 +76,17 @@ public class UIGameOverWin : Behaviour
         Prefs.SetInt(unlock, 1);
         Prefs.SetInt(current, n + 1);
         Prefs.Save();
+    }
+
+    bool TryChest()
+    {
+        var chests = SlotBasedGiftManager.Instance;
+        if (!chests) chests = Object.FindObjectOfType<SlotBasedGiftManager>();
+        if (!chests || !chests!.SpawnGift()) return false;
+        var closer = chests.GiftEnableRoot ? chests.GiftEnableRoot!.GetComponent<GiftManagerDisbale>() : null;
+        if (closer) closer!.GameOverRoot = gameObject;
+        gameObject.SetActive(false);
+        return true;
     }
 
     IEnumerator HideLater()

@@ -406,6 +406,9 @@ public static class TrackBlocks
         box.size = new Vector3(HalfRoad * 2 + 10f, 1f, z1 - z0);
     }
 
+    /// <summary>Height of the finish trigger above the road.</summary>
+    public const float FinishTriggerHeight = 60f;
+
     /// <summary>A trigger across the four lanes at <paramref name="z"/>.</summary>
     static GameObject Trigger(GameObject block, string name, string tag, float z, float y = 1.5f, float height = 3f, float depth = 1f, float width = HalfRoad * 2)
     {
@@ -855,7 +858,8 @@ public static class TrackBlocks
         ends.Cat = figure;
         ends.CamerMOvePoint = camPoint;
         ends.CityID = set.City;
-        var trigger = Trigger(block, "WinTrigger", Tags.WinTrigger, H - 4f);
+        // tall enough that a cat at the top of any jump, on a ride or in a flight still runs through it
+        var trigger = Trigger(block, "WinTrigger", Tags.WinTrigger, H - 4f, y: FinishTriggerHeight / 2f, height: FinishTriggerHeight, depth: 2f);
         var win = trigger.AddComponent<WinTrigger>();
         win.GoToPoint = goTo;
         win.Ani = anim;
