@@ -124,4 +124,32 @@ public class MusicPickerTests : GameTest
         Assert.Equal("City1", source.clip!.name);
         Assert.InRange(source.volume, 0.6f, 0.62f);
     }
+
+    [Theory]
+    [InlineData(0, 1, "CityMusic0")] // endless: the stored city
+    [InlineData(2, 1, "CityMusic2")]
+    [InlineData(0, 0, null)]          // level 1: its own track from the level table
+    public void TheRunScenePlaysItsTrackOnceFromThePicker(int city, int endless, string? expected)
+    {
+        File.WriteAllText(Path.Combine(DataFolder, "prefs.json"), "{\"int\": {\"" + PrefKeys.CityID + "\": " + city
+            + ", \"" + PrefKeys.IsInfinity + "\": " + endless + "}}");
+        StartGame("Game");
+        Assert.Equal((city, endless), (Prefs.GetInt(PrefKeys.CityID, 0), Prefs.GetInt(PrefKeys.IsInfinity, 0)));
+        Until(() => AudioManager.Instance != null && AudioManager.Instance.SoundAudio != null && AudioManager.Instance.SoundAudio.isPlaying, 3f, "the run's music");
+        var source = AudioManager.Instance!.SoundAudio!;
+        var picker = Object.FindObjectOfType<BackGroundMusic>()!;
+        Assert.True(picker.isCity);
+        Assert.Same(picker.Picked!.Clip, source.clip);
+        if (expected != null) Assert.Equal(expected, source.clip!.name);
+        else
+        {
+            var own = LevelManager.Instance.LM[0].Find(0)!.BackgroundSound.Clip;
+            Assert.NotNull(own);
+            Assert.Same(own, source.clip);
+        }
+        var first = source.clip;
+        Advance(12f); // past the intro and the run start: nothing starts the music a second time
+        Assert.Same(first, source.clip);
+        Assert.True(source.isPlaying);
+    }
 }

@@ -96,7 +96,7 @@ public static class GameScene
         pooling.BlockList = blockList;
         pooling.CarsRoot = new GameObject("CarsRoot");
         lm._ObjectPooling = pooling;
-        lm.LM = LevelTables.LoadLevelAssets(n => Resolve(n));
+        lm.LM = LevelTables.LoadLevelAssets(n => Resolve(n), GameSounds.Find);
         var endless = LevelTables.LoadEndless(n => Resolve(n));
         lm._InfinitySettings = endless._InfinitySettings;
         lm._InfinityItemsSettings = endless._InfinityItemsSettings;
