@@ -1,8 +1,7 @@
 namespace CityCat.Game.Content.Sounds;
 
 /// <summary>
-/// The synthesized sounds of the scenes' own sound sources: the street's hum and horns under the run, the menu's
-/// birds, the bridge's rattle and the pigeons under it, the pedestrians' yells, the street figures' tricks, the
+/// The synthesized sounds of the scenes' own sound sources: the street's hum under the run, the menu's birds, the bridge's rattle and the pigeons under it, the pedestrians' yells, the street figures' tricks, the
 /// thunder after a lightning flash and the start screen's burst. Each clip is built the first time it is asked
 /// for and then shared by every record that names it.
 /// </summary>
@@ -11,7 +10,6 @@ public static class SceneSounds
     public const string StreetHumName = "StreetHum", BridgeRattleName = "BridgeRattle", ThunderName = "Thunder",
         BurstName = "Burst", FlameName = "FlameCrackle";
     public static readonly string[] BirdNames = { "Bird1", "Bird2", "Bird3" };
-    public static readonly string[] HornNames = { "CarHorn1", "CarHorn2", "Traffic" };
     public static readonly string[] PigeonNames = { "Pigeon1", "Pigeon2" };
     public static readonly string[] YellNames = { "Yell1", "Yell2", "Yell3" };
     public static readonly string[] TrickNames = { "Trick0", "Trick1", "Trick2", "Trick3", "Trick4" };
@@ -42,14 +40,6 @@ public static class SceneSounds
                 (Synth.Chirp(n + "B", birdTo[k], birdFrom[k], 0.1f, Waveform.Sine, 0.18f), 0.16f),
                 (Synth.Silence(n + "C", 1.2f + 0.5f * k), 0f));
         }
-        float[] horn = { 392f, 330f };
-        for (int i = 0; i < 2; i++)
-        {
-            int k = i;
-            d[HornNames[i]] = n => Synth.Mix(n, (Synth.Tone(n + "A", horn[k], 0.35f, Waveform.Square, 0.12f), 0f),
-                (Synth.Tone(n + "B", horn[k] * 1.26f, 0.35f, Waveform.Square, 0.08f), 0f), (Synth.Silence(n + "C", 2.5f), 0f));
-        }
-        d[HornNames[2]] = n => Synth.Noise(n, 2f, 0.12f, new Envelope(0.5f, 0f, 1f, 0.8f), 0.05f, 17);
         for (int i = 0; i < PigeonNames.Length; i++)
         {
             int k = i;

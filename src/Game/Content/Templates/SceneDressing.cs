@@ -143,8 +143,9 @@ public static class SceneDressing
     }
 
     /// <summary>
-    /// The run's street: the traffic hum loops on its own source and horns sound now and then, both riding with the
-    /// cat; the rain and the lone thunder follow the cat; each carries a lightning strike, and the sun flashes with it.
+    /// The run's street: the traffic hum loops on its own source, riding with the cat (the run draws no random
+    /// numbers for it, so the run's own draws stay as they were); the rain and the lone thunder follow the cat;
+    /// each carries a lightning strike, and the sun flashes with it.
     /// </summary>
     public static void Run(GameObject cat, GameObject rain, GameObject thunder, GameObject sun)
     {
@@ -154,13 +155,6 @@ public static class SceneDressing
         var loop = hum.AddComponent<PlayAudio>();
         loop.useSelfAudioSource = true;
         loop.audioClip = SceneSounds.Record(SceneSounds.StreetHumName, 0.35f, isLooping: true);
-
-        var horns = new GameObject("StreetTraffic");
-        horns.transform.SetParent(cat.transform, false);
-        horns.AddComponent<AudioSource>().volume = 0.5f;
-        var series = horns.AddComponent<PlayAudio>();
-        series.UseRandomSound = true;
-        series.RandomSounds = SceneSounds.Records(SceneSounds.HornNames);
 
         var follow = cat.AddComponent<UpdateRainPosition>();
         follow.rainObj = rain;
