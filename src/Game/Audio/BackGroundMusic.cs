@@ -10,7 +10,7 @@ namespace CityCat.Game;
 /// the stored city's key, the key the intro reads, clamped to the levels there are) plays its own track when it
 /// has one, otherwise the track of the level's city; an endless run plays the track of the stored "CityID".
 /// City 0 plays <see cref="Music"/>, 1 <see cref="ChinaMusic"/>, 2 <see cref="ItalyMusic"/>, -1 <see cref="MixCityAudio"/>;
-/// any other number plays nothing and the running track goes on.
+/// any other number plays nothing and the running track goes on (a plain log line says so).
 /// <para>Missing data plays nothing, with a log line: a run scene without a run manager, a level group that
 /// <see cref="LM"/> does not hold, or a group without the level's record.</para>
 /// </summary>
@@ -100,7 +100,8 @@ public class BackGroundMusic : Behaviour
             case Cities.Italy: return ItalyMusic;
             case Cities.Mixed: return MixCityAudio;
         }
-        Debug.LogWarning("Music: city " + city.ToString(CultureInfo.InvariantCulture) + " has no track; the music goes on as it was");
+        // a plain line: a damaged stored city is already reported once by the run set-up
+        Debug.Log("Music: city " + city.ToString(CultureInfo.InvariantCulture) + " has no track; the music goes on as it was");
         return null;
     }
 }
