@@ -173,4 +173,25 @@ public class WeatherTests : GameTest
         follow.Choose(3);
         Assert.Equal(0, follow.showNo);
     }
+
+    [Theory]
+    [InlineData("RainRoot")]
+    [InlineData("ThunderOnly")]
+    public void InARunTheRainAndTheLoneThunderStayAboveTheCat(string shown)
+    {
+        StartGame("Game");
+        Until(() => MyCharacter.Instance && MyCharacter.Instance.StartMovingFromIntro, 20f, "the run start");
+        var cat = MyCharacter.Instance;
+        var weather = shown == "RainRoot" ? cat.RainRoot : cat.ThunderOnly;
+        float height = weather.transform.position.Y;
+        weather.SetActive(true);
+        Advance(3f);
+        var at = weather.transform.position;
+        var c = cat.transform.position;
+        Assert.True(c.Z > 10f, "the cat has not run");
+        Assert.InRange(at.Z - c.Z, -1.5f, 1.5f);
+        Assert.InRange(at.X - c.X, -1.5f, 1.5f);
+        Assert.Equal(height, at.Y, 3);
+        Assert.NotNull(weather.GetComponentInChildren<LightningStrike>());
+    }
 }

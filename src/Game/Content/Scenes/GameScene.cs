@@ -173,7 +173,6 @@ public static class GameScene
         mc.Plane = GiftPlaneTemplate.Build(templates.transform, pickups.Of, items[PickUpTemplates.FallingCoin]).gameObject;
         AudioSetup.CreateManager();
         SceneDressing.RunMusic(lm);
-        SceneDressing.Run(cat.Cat, rain, thunder, sun);
 
         var camGo = new GameObject("Main Camera") { tag = Tags.MainCamera };
         var cam = camGo.AddComponent<Camera>();
@@ -194,6 +193,7 @@ public static class GameScene
         follow._Layer = ~0;
         camGo.AddComponent<ResizeCamera>();
         camGo.AddComponent<SkyFromImage>().Source = skyImage;
+        SceneDressing.Run(cat.Cat, camGo.transform, follow.distance, rain, thunder, sun);
 
         // the run begins with the city's intro; the run start releases the cat when it ends
         var intros = CityIntros.Build(lm, mc, cat.Model.Root.transform, dogAnimator.transform, canvasGo, skyImage, cat.Cat.transform.position);

@@ -143,20 +143,26 @@ public static class SceneDressing
     }
 
     /// <summary>
-    /// The run's street: the traffic hum loops on its own source, riding with the cat (the run draws no random
-    /// numbers for it, so the run's own draws stay as they were); the rain and the lone thunder follow the cat;
-    /// each carries a lightning strike, and the sun flashes with it.
+    /// The run's street: the traffic hum loops on its own source, riding with the run camera (the run draws no
+    /// random numbers for it, so the run's own draws stay as they were); the rain and the lone thunder follow the
+    /// point above the lead cat (<paramref name="catAhead"/> units ahead of the camera, which follows the cat);
+    /// each carries a lightning strike at the cat, and the sun flashes with it.
     /// </summary>
-    public static void Run(GameObject cat, GameObject rain, GameObject thunder, GameObject sun)
+    public static void Run(GameObject cat, Transform camera, float catAhead, GameObject rain, GameObject thunder, GameObject sun)
     {
+        // on the run camera, not on the cat: companion cats are copies of the cat and would bring their own
         var hum = new GameObject("StreetHum");
-        hum.transform.SetParent(cat.transform, false);
+        hum.transform.SetParent(camera, false);
         hum.AddComponent<AudioSource>();
         var loop = hum.AddComponent<PlayAudio>();
         loop.useSelfAudioSource = true;
         loop.audioClip = SceneSounds.Record(SceneSounds.StreetHumName, 0.35f, isLooping: true);
 
-        var follow = cat.AddComponent<UpdateRainPosition>();
+        // the point above the lead cat: the camera follows the cat's lane and stays a fixed distance behind it
+        var anchor = new GameObject("RainAnchor");
+        anchor.transform.SetParent(camera, false);
+        anchor.transform.localPosition = Quat.Rotate(Quat.Inverse(camera.localRotation), new Vector3(0f, 0f, catAhead));
+        var follow = anchor.AddComponent<UpdateRainPosition>();
         follow.rainObj = rain;
         follow.rainCloseObj = thunder;
 
