@@ -39,6 +39,36 @@ public class ScreenTests : RaceTestBase
     }
 
     [Fact]
+    public void GoBackWithAFadeHidesTheTopThenShowsTheOneBelowOnRealTime()
+    {
+        StartRaceScene();
+        Advance(1.5f);
+        var menus = Race.menuSystem;
+        var main = Race.mainMenu;
+        menus.ShowScreen(Race.storeMenu, 0f, null);
+        Assert.Same(Race.storeMenu, menus.CurrentScreen);
+        Time.timeScale = 0f;
+        int calls = 0;
+        menus.GoBack(0.5f, () => calls++);
+        Assert.Same(main, menus.CurrentScreen);
+        Advance(0.25f);
+        Assert.InRange(Race.storeMenu.Group!.alpha, 0.05f, 0.95f);
+        Assert.InRange(Y(Race.storeMenu), -29f, -1f);
+        Assert.False(main.gameObject.activeSelf);
+        Assert.Equal(0, calls);
+        Advance(0.4f);
+        Assert.False(Race.storeMenu.gameObject.activeSelf);
+        Assert.True(main.gameObject.activeSelf);
+        Assert.InRange(main.Group!.alpha, 0.05f, 0.95f);
+        Assert.Equal(0, calls);
+        Advance(0.5f);
+        Assert.Equal(1, calls);
+        Assert.Equal(1f, main.Group.alpha, 3);
+        Assert.Equal(0f, Y(main), 3);
+        Time.timeScale = 1f;
+    }
+
+    [Fact]
     public void NullEmptyStackAndZeroFadeCases()
     {
         StartRaceScene();
@@ -131,6 +161,78 @@ public class ScreenTests : RaceTestBase
         Assert.Equal(1f, popup.countdown!.alpha);
         Advance(2.1f);
         Assert.Equal(0f, bar.localScale.X, 3);
+    }
+
+    [Fact]
+    public void ASecondMessageWithinTwoSecondsRunsItsWholeTimelineAndTheFirstVanishesWithoutFading()
+    {
+        StartRaceScene();
+        var popup = Popup;
+        var rt = (RectTransform)popup.transform;
+        var group = popup.GetComponent<CanvasGroup>();
+        popup.ShowMessage("First", 2f, 0.3f, 0);
+        Advance(1f);
+        Assert.Equal(1f, group.alpha, 3);
+        popup.ShowMessage("Second", 2f, 0.3f, 0);
+        Assert.Equal("Second", popup.Message);
+        Assert.Equal(200f, rt.anchoredPosition.X, 3);
+        Assert.Equal(1f, group.alpha, 3);
+        Advance(0.15f);
+        Assert.Equal(1f, group.alpha, 3);
+        Assert.InRange(rt.anchoredPosition.X, 100f, 130f);  // half way in, at full speed
+        // past the end of the first message's timeline: the second still drifts at full opacity
+        Advance(1.65f);
+        Assert.True(popup.isShowing);
+        Assert.Equal(1f, group.alpha, 3);
+        Assert.InRange(rt.anchoredPosition.X, -20f, 0f);
+        Advance(0.9f);
+        Assert.False(popup.isShowing);
+        Assert.Equal(-200f, rt.anchoredPosition.X, 3);
+    }
+
+    [Fact]
+    public void TheHudFollowsTheLiveRecordAndShowsNoContinueAfterTheLast()
+    {
+        StartRaceScene(() => QMTRGameSpaceRacerManager.RecordDistance = 40f);
+        NoRings();
+        StartRace();
+        var hud = Race.menuSystem.HUD!;
+        Invincible();
+        Until(() => Track.TotalDistance > 60f, 5f, "past the old record");
+        Step();
+        Assert.Equal(hud.distanceText!.text, hud.recordText!.text);
+        Assert.Equal("1", hud.lifesText!.text);
+
+        Crash();
+        Advance(1.1f);
+        Race.OnContinuePressed();
+        Until(() => Boat.gameObject.activeSelf, 2f, "the continued race started");
+        Step();
+        Assert.Equal("0", hud.lifesText.text);
+        Assert.Equal(hud.distanceText.text, hud.recordText.text);
+    }
+
+    [Fact]
+    public void ARecountPutsAKickedLabelBackToItsSizeAtRest()
+    {
+        StartRaceScene();
+        var menu = (QMTRRestartMenu)Race.restartMenu;
+        Race.menuSystem.ExitAll(0f, null);
+        Track.TotalDistance = 80f;
+        QMTRGameSpaceRacerManager.RecordDistance = 200f;
+        Race.creditsThisRace = 50;
+        var rest = menu.creditScoreText!.transform.localScale;
+        Race.menuSystem.ShowScreen(menu, 0f, null);
+        // the credits arrive at 1.5 s and kick for 0.3 s
+        Advance(1.62f);
+        Assert.True(menu.creditScoreText.transform.localScale.X > rest.X * 1.1f, "mid-kick");
+        Race.menuSystem.ExitAll(0f, null);
+        Race.menuSystem.ShowScreen(menu, 0f, null);
+        Assert.Equal(rest, menu.creditScoreText.transform.localScale);
+        Advance(2.5f);
+        foreach (var label in new[] { menu.distanceText!, menu.oldRecordText!, menu.creditScoreText })
+            Assert.Equal(rest.X, label.transform.localScale.X, 3);
+        Assert.Equal("+50", menu.creditScoreText.text);
     }
 
     [Fact]

@@ -3,7 +3,8 @@ namespace CityCat.Game.Content.Models;
 /// <summary>
 /// The water race's meshes, built from primitives with their colours baked into the vertices (so one white material
 /// draws them all): the water block's surface, rocks, buoys, gate arches, channel walls, islands with palms, the
-/// four rings, fish, and the boat's hull, windscreen, wheel and side fins. Each is built once and shared.
+/// four rings, fish, the boat's hull, windscreen, wheel and side fins, and the scenery's shallows, corals, floats,
+/// windmill and beacon. Each is built once and shared.
 /// </summary>
 public static class RaceModels
 {
@@ -159,5 +160,62 @@ public static class RaceModels
     {
         b.AddBox(new Vector3(0, 0.5f, 0), new Vector3(0.15f, 1.0f, 0.8f), C("#FFC83D"));
         b.AddCapsule(new Vector3(0, 1.05f, 0), 0.2f, 1.2f, C("#F4F4F4"), 12, 4);
+    });
+
+    /// <summary>A shallow patch of water: a flat turquoise disc of radius 1 at y = 0, its uv across the disc.</summary>
+    public static Mesh Shallows => Get("RaceShallows", b => b.AddDisc(Vector3.Zero, 1f, true, C("#5FD3C8"), 32));
+
+    /// <summary>A coral cluster in one of three colourings (0 pink, 1 orange, 2 violet), about 1.5 across and 1 high.</summary>
+    public static Mesh Coral(int variant) => Get("RaceCoral" + variant, b =>
+    {
+        var (a, c) = (variant % 3) switch
+        {
+            0 => (C("#FF7FA8"), C("#FFC2D6")),
+            1 => (C("#FF9A3D"), C("#FFD18A")),
+            _ => (C("#A77BFF"), C("#D9C4FF")),
+        };
+        for (int k = 0; k < 5; k++)
+        {
+            float ang = k * MathF.Tau / 5f + variant;
+            var at = new Vector3(MathF.Cos(ang) * 0.5f, 0.25f + (k % 2) * 0.2f, MathF.Sin(ang) * 0.5f);
+            b.AddCapsule(at, 0.16f, 0.7f + (k % 3) * 0.2f, k % 2 == 0 ? a : c, 10, 4);
+        }
+        b.AddSphere(new Vector3(0, 0.2f, 0), 0.35f, a, 12, 8);
+    });
+
+    /// <summary>A fishing float: a white ball with a light grey band and a stick on top, tinted by its material.</summary>
+    public static Mesh Float => Get("RaceFloat", b =>
+    {
+        b.AddSphere(new Vector3(0, 0.2f, 0), 0.45f, C("#FFFFFF"), 16, 10);
+        b.AddCylinder(new Vector3(0, 0.2f, 0), 0.47f, 0.14f, C("#DADADA"), 16);
+        b.AddCylinder(new Vector3(0, 0.85f, 0), 0.05f, 0.6f, C("#F4F4F4"), 8);
+    });
+
+    /// <summary>A small windmill's tower with its cap, about 4.5 high; the rotor sits at (0, 4, -0.7).</summary>
+    public static Mesh Windmill => Get("RaceWindmill", b =>
+    {
+        b.AddCone(new Vector3(0, 1.6f, 0), 0.9f, 3.2f, C("#F4EEDD"));
+        b.AddCylinder(new Vector3(0, 1.2f, 0), 0.78f, 2.4f, C("#F4EEDD"));
+        b.AddBox(new Vector3(0, 0.6f, -0.72f), new Vector3(0.5f, 0.9f, 0.1f), C("#8A5C34"));
+        b.AddCone(new Vector3(0, 3.9f, 0), 0.7f, 0.9f, C("#C8553D"));
+    });
+
+    /// <summary>A windmill's rotor: four white sails about its own z, 2.6 across.</summary>
+    public static Mesh Rotor => Get("RaceRotor", b =>
+    {
+        for (int k = 0; k < 4; k++)
+        {
+            var m = Matrix4x4.CreateScale(0.45f, 1.2f, 0.06f) * Matrix4x4.CreateTranslation(0.12f, 0.75f, 0) * Matrix4x4.CreateRotationZ(k * MathF.PI / 2f);
+            b.Add(Primitives.Get(PrimitiveType.Cube), m, C("#FFFFFF"));
+        }
+        b.AddSphere(Vector3.Zero, 0.18f, C("#6B4A2B"), 10, 6);
+    });
+
+    /// <summary>A beacon's turning head: a yellow lamp between two orange reflectors.</summary>
+    public static Mesh Beacon => Get("RaceBeacon", b =>
+    {
+        b.AddSphere(Vector3.Zero, 0.35f, C("#FFE066"), 12, 8);
+        b.AddBox(new Vector3(0.5f, 0, 0), new Vector3(0.5f, 0.5f, 0.12f), C("#FF8A1E"));
+        b.AddBox(new Vector3(-0.5f, 0, 0), new Vector3(0.5f, 0.5f, 0.12f), C("#FF8A1E"));
     });
 }

@@ -12,9 +12,16 @@ namespace CityCat.Game.Content.Scenes;
 /// "Fish", fed by the inactive templates: six 64 × 64 water blocks (calm and open water, rocks, buoys and gates, a
 /// narrow channel, an island) with ring spawn points and fish spawners, the four rings, the fish; the power-up
 /// manager; the boat with the cat at its wheel (its model, fins, explosion and pick-up sparkle); the fish clock
-/// "FishSpawnManager"; the camera with its effect stand-ins; the screens (<see cref="GlimmerdashScreens"/>) with the
-/// way back bound to <see cref="LoadScene.LoadMainmenue"/>.
+/// "FishSpawnManager"; the water's caustics "WaterCaustics"; the camera with its effect stand-ins; the screens
+/// (<see cref="GlimmerdashScreens"/>) with the way back bound to <see cref="LoadScene.LoadMainmenue"/>. The blocks
+/// carry the scenery, none of it in the boat's way: shallows glowing with caustics, corals, bobbing floats, bubbles,
+/// a windmill and a beacon.
 /// </summary>
+/// <remarks>
+/// The caustics and the bubbles switch off on devices with fewer than 3 processor cores (the caustics then set the
+/// quality level <see cref="LowQualityLevel"/>, else <see cref="HighQualityLevel"/>). A desktop reports no graphics
+/// memory, so the scene's memory limits are 0 and the cores alone decide.
+/// </remarks>
 public static class GlimmerdashScene
 {
     public const string Name = Glimmerdash.SceneName;
@@ -23,6 +30,12 @@ public static class GlimmerdashScene
     public const int RingLayer = 20;
     public const float BoatHeight = 0.35f, RingHeight = 1.3f;
     public static readonly Vector3 CameraPosition = new(0f, 7.5f, -14f), CameraLooksAt = new(0f, 1.2f, 18f);
+
+    /// <summary>The quality levels the caustics set ("Simple" on a weak device, "Good" otherwise).</summary>
+    public const int LowQualityLevel = 2, HighQualityLevel = 3;
+    /// <summary>Pictures of the caustics' projected batch across one 64-unit block, and their pace.</summary>
+    public const int CausticsPerBlock = 4;
+    public const float CausticsFps = 8f;
 
     /// <summary>Popup picture ids: 0 is never shown, 1 bonus credits, 2 speed increase, then the rings' own.</summary>
     public const int BonusPicture = 1, SpeedPicture = 2, BoostPicture = 3, SlowPicture = 4, LifePicture = 5;
@@ -130,6 +143,19 @@ public static class GlimmerdashScene
         isles.length = 10;
         isles.PoolName = TrackPool;
 
+        // the caustics on the water, once for the scene: every block's water shares the one material
+        var causticsGo = new GameObject("WaterCaustics");
+        var caustics = causticsGo.AddComponent<QMTRCaustics>();
+        caustics.MaterialToAffect = look.Water;
+        caustics.CookieBatch = [.. look.Caustics];
+        caustics.fps = CausticsFps;
+        caustics.memorylimit = 0;
+        caustics.LowLevelID = LowQualityLevel;
+        caustics.HighLevelID = HighQualityLevel;
+        var scroll = causticsGo.AddComponent<QMTRCausticsScroll>();
+        scroll.MaterialToAffect = look.Water;
+        scroll.track = track;
+
         // the boat with the cat
         var boat = Boat(templates.transform, look);
         race.player = boat;
@@ -162,6 +188,13 @@ public static class GlimmerdashScene
         public readonly List<Texture2D> CatTextures = [];
         public readonly List<Texture2D> PoofTextures = [];
         public readonly List<Sprite> PopupPictures;
+        /// <summary>The shallows' own material, whose emission map plays the caustics.</summary>
+        public readonly Material Shallows = Material.Colored(Color.white, "RaceShallows");
+        public readonly Material Bubble = Material.Colored(Color.white, "RaceBubble");
+        /// <summary>The caustics' frames: bright lines on black, added to the water's light; they tile and loop.</summary>
+        public readonly List<Texture> Caustics = [];
+        public readonly List<Color> FloatColours =
+            [Color.FromHex("#E8453C"), Color.FromHex("#FFC83D"), Color.FromHex("#FF8A1E"), Color.FromHex("#4CD964"), Color.FromHex("#F4F4F4")];
 
         public RaceLook()
         {
@@ -175,6 +208,55 @@ public static class GlimmerdashScene
             }
             Poof.mainTexture = PoofTextures[0];
             PopupPictures = [UiArt.Disc(), UiArt.Coin(), UiArt.Trophy(), UiArt.Next(), UiArt.RingSprite(), UiArt.Key()];
+            const int Frames = 8;
+            for (int f = 0; f < Frames; f++) Caustics.Add(CausticsFrame(f / (float)Frames));
+            Water.SetTextureScale("_ShadowTex", new Vector2(CausticsPerBlock / 64f, CausticsPerBlock / 64f));
+            Shallows.SetTextureScale("_EmissionMap", new Vector2(3f, 3f));
+            Bubble.mainTexture = BubbleTexture();
+        }
+
+        /// <summary>One frame of the caustics at phase <paramref name="t"/> of their loop (0..1): the thin bright
+        /// lines where three crossing waves cancel out. Whole wave numbers make the frame tile, whole phase turns
+        /// make the loop close.</summary>
+        static Texture2D CausticsFrame(float t)
+        {
+            const int N = 64;
+            var px = new Color32[N * N];
+            var tint = new Color(0.55f, 0.85f, 1f, 1f);
+            for (int y = 0; y < N; y++)
+                for (int x = 0; x < N; x++)
+                {
+                    float u = x / (float)N * MathF.Tau, v = y / (float)N * MathF.Tau, p = t * MathF.Tau;
+                    float w = MathF.Sin(2f * u + v + p + 0.8f * MathF.Sin(v * 2f - p))
+                        + MathF.Sin(-u + 2f * v - p + 0.8f * MathF.Sin(u * 3f + p))
+                        + MathF.Sin(u - 3f * v + 2f * p + 0.6f * MathF.Sin(u + v + p));
+                    float line = MathF.Pow(Math.Clamp(1f - MathF.Abs(w) * 0.7f, 0f, 1f), 5f) * 0.45f;
+                    px[y * N + x] = new Color(tint.r * line, tint.g * line, tint.b * line, 1f);
+                }
+            var tex = new Texture2D(N, N) { name = "RaceCaustics" + (int)(t * 8f), wrapMode = TextureWrapMode.Repeat };
+            tex.SetPixels32(px);
+            tex.Apply();
+            return tex;
+        }
+
+        /// <summary>A bubble: a pale ring with a bright spot, clear inside.</summary>
+        static Texture2D BubbleTexture()
+        {
+            const int N = 32;
+            var px = new Color32[N * N];
+            for (int y = 0; y < N; y++)
+                for (int x = 0; x < N; x++)
+                {
+                    float dx = (x - 15.5f) / 16f, dy = (y - 15.5f) / 16f, r = MathF.Sqrt(dx * dx + dy * dy);
+                    float rim = Math.Clamp(1f - MathF.Abs(r - 0.8f) * 8f, 0f, 1f);
+                    float spot = Math.Clamp(1f - MathF.Sqrt((dx + 0.3f) * (dx + 0.3f) + (dy - 0.3f) * (dy - 0.3f)) * 6f, 0f, 1f);
+                    float a = r > 1f ? 0f : Math.Max(Math.Max(rim, spot), 0.12f);
+                    px[y * N + x] = new Color(0.92f, 0.98f, 1f, a);
+                }
+            var tex = new Texture2D(N, N) { name = "RaceBubble" };
+            tex.SetPixels32(px);
+            tex.Apply();
+            return tex;
         }
 
         static Texture2D WaterTexture()
@@ -332,12 +414,13 @@ public static class GlimmerdashScene
                 var ic = isle.AddComponent<SphereCollider>();
                 ic.radius = 4.6f;
                 ic.center = new Vector3(0f, 0.4f, 0f);
-                Mesh(isle.transform, "Palm", RaceModels.Palm, look.Props, new Vector3(-1.2f, 0.8f, 0.5f));
-                Mesh(isle.transform, "Palm", RaceModels.Palm, look.Props, new Vector3(1.5f, 0.8f, -1f), Quat.Euler(0f, 140f, 0f));
+                IslandTops(isle.transform, look);
                 Rock(-20f, -18f, 0.8f); Rock(24f, 22f, 0.9f);
                 Point(-18f, 8f); Point(20f, -10f); Point(2f, -22f);
                 break;
         }
+
+        Scenery(block.transform, look, kind);
 
         if (kind != BlockKind.Channel)
         {
@@ -354,6 +437,136 @@ public static class GlimmerdashScene
             }
         }
         return block;
+    }
+
+    // ------------------------------------------------------------------ scenery (no colliders: it never touches the race)
+
+    /// <summary>The blocks' dressing: shallows playing the caustics, corals, bobbing floats, bubbles and a beacon.</summary>
+    static void Scenery(Transform block, RaceLook look, BlockKind kind)
+    {
+        void Shallows(float x, float z, float radius)
+        {
+            var s = Mesh(block, "Shallows", RaceModels.Shallows, look.Shallows, new Vector3(x, 0.05f, z));
+            s.transform.localScale = new Vector3(radius, 1f, radius);
+            var projector = s.AddComponent<CausticsProjector>();
+            projector.FramesPerSecond = 10;
+            projector.causticsTextures = [.. look.Caustics];
+        }
+        void Float(float x, float z, bool plainName)
+        {
+            var f = Mesh(block, "Float", RaceModels.Float, look.Props, new Vector3(x, 0f, z));
+            var colour = plainName ? f.AddComponent<RandomColor>() : f.AddComponent<QMTRRandomColor>();
+            colour.Colors = [.. look.FloatColours];
+            var slide = f.AddComponent<QMTRSlideMotion>();
+            slide.offset = new Vector3(0f, 0.35f, 0f);
+            slide.cycleTime = 2.5f;
+        }
+        void Bubbles(float x, float z)
+        {
+            var go = new GameObject("Bubbles");
+            go.transform.SetParent(block, false);
+            go.transform.localPosition = new Vector3(x, 0.1f, z);
+            go.transform.localRotation = Quat.LookRotation(Vector3.UnitY, Vector3.UnitZ);
+            var ps = go.AddComponent<ParticleSystem>();
+            ps.emissionRate = 5f;
+            ps.maxParticles = 24;
+            ps.startSize = 0.3f;
+            ps.endSizeMultiplier = 1.4f;
+            ps.startColor = new Color(1f, 1f, 1f, 0.9f);
+            ps.endColor = new Color(1f, 1f, 1f, 0f);
+            ps.shape = ParticleSystemShapeType.Cone;
+            ps.shapeRadius = 1.4f;
+            ps.shapeAngle = 12f;
+            ps.simulationSpace = ParticleSystemSimulationSpace.Local;
+            ps.material = look.Bubble;
+            var bubbles = go.AddComponent<RandomBubbles>();
+            bubbles.particlesystem = ps;
+            bubbles.minmaximumstartspeed = new Vector2(0.6f, 1.3f);
+            bubbles.minmaximumlifetime = new Vector2(1.2f, 2.2f);
+            bubbles.memorylimit = 0;
+        }
+        void Corals(float x, float z, bool plainName)
+        {
+            var holder = new GameObject("Corals");
+            holder.transform.SetParent(block, false);
+            holder.transform.localPosition = new Vector3(x, 0f, z);
+            var variants = new List<GameObject>();
+            for (int v = 0; v < 3; v++)
+            {
+                var c = Mesh(holder.transform, "Coral" + v, RaceModels.Coral(v), look.Props, Vector3.Zero, Quat.Euler(0f, v * 70f, 0f));
+                var scaler = c.AddComponent<QMTRRandomScaler>();
+                scaler.minScale = new Vector3(0.8f, 0.7f, 0.8f);
+                scaler.maxScale = new Vector3(1.3f, 1.4f, 1.3f);
+                variants.Add(c);
+            }
+            if (plainName) holder.AddComponent<RandomObject>().Obj = variants;
+            else holder.AddComponent<QMTRRandomObject>().Obj = variants;
+        }
+
+        switch (kind)
+        {
+            case BlockKind.Calm:
+                Shallows(-22f, -14f, 8f);
+                Corals(-22f, -14f, false);
+                Bubbles(-19f, -11f);
+                Float(20f, -6f, true); Float(24f, 16f, true); Float(-16f, 22f, true);
+                break;
+            case BlockKind.Open:
+                Float(-24f, 8f, false); Float(22f, -2f, false); Float(8f, -26f, false);
+                Bubbles(26f, 26f);
+                break;
+            case BlockKind.Rocks:
+                Shallows(-14f, -18f, 5f);
+                Corals(-11f, -15f, true);
+                Bubbles(10f, -3f); Bubbles(-26f, 7f);
+                break;
+            case BlockKind.Gates:
+                // a beacon turning on the gate's sign
+                var beacon = Mesh(block, "Beacon", RaceModels.Beacon, look.Props, new Vector3(0f, 5.75f, 0f));
+                beacon.AddComponent<QMTRAutoRotate>().speed = new Vector3(0f, 150f, 0f);
+                Float(-10f, -24f, false); Float(12f, 26f, false);
+                break;
+            case BlockKind.Channel:
+                Float(-18f, -6f, true); Float(18f, 14f, false);
+                break;
+            case BlockKind.Island:
+                Shallows(2f, 6f, 9.5f);
+                Bubbles(-4f, -1f);
+                Corals(9f, -2f, false);
+                break;
+        }
+    }
+
+    /// <summary>The island's top, one of three drawn once: two palms, a windmill and a palm, or three palms; with
+    /// pebbles of random sizes on the beach.</summary>
+    static void IslandTops(Transform isle, RaceLook look)
+    {
+        GameObject Top(string name)
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(isle, false);
+            return go;
+        }
+        var two = Top("TwoPalms");
+        Mesh(two.transform, "Palm", RaceModels.Palm, look.Props, new Vector3(-1.2f, 0.8f, 0.5f));
+        Mesh(two.transform, "Palm", RaceModels.Palm, look.Props, new Vector3(1.5f, 0.8f, -1f), Quat.Euler(0f, 140f, 0f));
+        var mill = Top("Windmill");
+        Mesh(mill.transform, "Tower", RaceModels.Windmill, look.Props, new Vector3(0.5f, 0.9f, 0f));
+        var rotor = Mesh(mill.transform, "Rotor", RaceModels.Rotor, look.Props, new Vector3(0.5f, 4.9f, -0.75f));
+        rotor.AddComponent<AutoRotate>().speed = new Vector3(0f, 0f, -70f);
+        Mesh(mill.transform, "Palm", RaceModels.Palm, look.Props, new Vector3(-2.2f, 0.8f, 1.2f), Quat.Euler(0f, 60f, 0f));
+        var three = Top("ThreePalms");
+        foreach (var (x, z, turn) in new[] { (-1.6f, 0.6f, 0f), (1.4f, -1.2f, 140f), (0.4f, 1.8f, 250f) })
+            Mesh(three.transform, "Palm", RaceModels.Palm, look.Props, new Vector3(x, 0.8f, z), Quat.Euler(0f, turn, 0f));
+        isle.gameObject.AddComponent<ObjectChoose>().objects = [two, mill, three];
+
+        foreach (var (x, z) in new[] { (-4.4f, -1.5f), (3.6f, 3.4f), (4.2f, -2.6f) })
+        {
+            var pebble = Mesh(isle, "Pebble", RaceModels.Rock, look.Props, new Vector3(x, 0.1f, z), Quat.Euler(0f, x * 40f, 0f));
+            var scaler = pebble.AddComponent<QMTRRandomScaler>();
+            scaler.minScale = new Vector3(0.2f, 0.15f, 0.2f);
+            scaler.maxScale = new Vector3(0.35f, 0.3f, 0.35f);
+        }
     }
 
     static GameObject FishTemplate(Transform templates, RaceLook look)
@@ -430,7 +643,7 @@ public static class GlimmerdashScene
             skin.cost = cost;
             skin.ownByDefault = byDefault;
             skin.modelTemplate = model;
-            entries.Add(new(go, true, UiArt.Disc(), Color.FromHex(body), caption));
+            entries.Add(new(go, true, UiArt.Disc(), Color.FromHex(body), caption, Color.FromHex(trim)));
         }
         return entries;
     }

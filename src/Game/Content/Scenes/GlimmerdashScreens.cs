@@ -119,8 +119,8 @@ public static class GlimmerdashScreens
         var storeMenu = store.GetComponent<QMTRStoreMenu>();
         var sp = kit.Panel(store, "Panel", 260, 30, 760, 660, Sea.Alpha(0.94f), 34f, Foam);
         kit.Label(sp, "Title", null, T(K.Store), 20, 14, 400, 70, 56, Gold, TextAnchor.MiddleLeft);
-        UiKit.Icon(sp, "CreditIcon", UiArt.Coin(), 130, -284, 54);
-        kit.Label(sp, "CreditText", null, "0", 500, 20, 230, 60, 46, Foam, TextAnchor.MiddleLeft, shadow: false);
+        UiKit.Icon(sp, "CreditIcon", UiArt.Coin(), 140, -284, 54);
+        kit.Label(sp, "CreditText", null, "0", 560, 20, 180, 60, 46, Foam, TextAnchor.MiddleLeft, shadow: false);
         for (int i = 0; i < shop.Count; i++)
             StoreRow(kit, sp, shop[i], i, T);
         kit.Label(sp, "Keys", null, T(K.StoreKeys), 30, 520, 700, 36, 20, Foam.Alpha(0.85f), bold: false, shadow: false);
@@ -147,8 +147,9 @@ public static class GlimmerdashScreens
         return rt;
     }
 
-    /// <summary>A store item: its template, the row's icon and caption.</summary>
-    public sealed record ShopEntry(GameObject Template, bool Skin, Sprite Icon, Color Tint, K Caption);
+    /// <summary>A store item: its template, the row's icon with its tint and caption, and for a skin the trim colour
+    /// ringed around the icon (so a pale boat still shows on the pale row).</summary>
+    public sealed record ShopEntry(GameObject Template, bool Skin, Sprite Icon, Color Tint, K Caption, Color? Ring = null);
 
     static readonly KeyCode[] RowKeys = [KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5, KeyCode.Alpha6];
 
@@ -161,7 +162,12 @@ public static class GlimmerdashScreens
         row.itemTemplate = entry.Template;
         var button = kit.Button(rowRt, "Button", 0, 0, 700, 74, Foam, null, null, row.OnPressed);
         var face = button.transform;
-        UiKit.Icon(face, "Icon", entry.Icon, -310, 0, 54, entry.Tint);
+        if (entry.Ring is Color ring)
+        {
+            UiKit.Icon(face, "IconRing", entry.Icon, -310, 0, 56, ring);
+            UiKit.Icon(face, "Icon", entry.Icon, -310, 0, 42, entry.Tint);
+        }
+        else UiKit.Icon(face, "Icon", entry.Icon, -310, 0, 54, entry.Tint);
         kit.Label(face, "Name", null, (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "  " + text(entry.Caption),
             76, 6, 300, 60, 28, Sea, TextAnchor.MiddleLeft, shadow: false);
         var overlay = UiKit.At(rowRt, "DisabledOverlay", 0, 0, 700, 74);

@@ -35,10 +35,14 @@ public class QMTRCaustics : Behaviour
     IEnumerator Animate()
     {
         yield return new WaitForEndOfFrame();
+        // one wait kept while fps stays the same, so the animation allocates nothing per picture
+        WaitForSeconds? wait = null;
+        float waitFps = 0f;
         while (true)
         {
             Step();
-            yield return new WaitForSeconds(1f / Math.Max(0.01f, fps));
+            if (wait == null || waitFps != fps) (wait, waitFps) = (new WaitForSeconds(1f / Math.Max(0.01f, fps)), fps);
+            yield return wait;
         }
     }
 
@@ -82,6 +86,25 @@ public class CausticsProjector : Behaviour
         if (entry >= 0) material.SetTexture("_EmissionMap", causticsTextures[entry]);
         material.SetMatrix("_CausticsLightOrientation", LightOrientation);
         if (logLightMatrix) Debug.Log("Caustics light orientation " + LightOrientation);
+    }
+}
+
+/// <summary>
+/// Keeps a material's projected picture "_ShadowTex" travelling with the water track's blocks: the track moves its
+/// blocks under a still camera, so the picture is shifted by the track's scroll (in pictures, the whole part dropped).
+/// With a picture scale that fits a whole number of pictures in a block the shift never jumps.
+/// </summary>
+public class QMTRCausticsScroll : Behaviour
+{
+    public Material? MaterialToAffect;
+    public QMTRLevelXManager? track;
+
+    void LateUpdate()
+    {
+        if (!MaterialToAffect || !track) return;
+        var scale = MaterialToAffect!.GetTextureScale("_ShadowTex");
+        float x = -track!.currentScrollX * scale.X, y = -track.currentScrollPos * scale.Y;
+        MaterialToAffect.SetTextureOffset("_ShadowTex", new Vector2(x - MathF.Floor(x), y - MathF.Floor(y)));
     }
 }
 

@@ -167,6 +167,8 @@ public class QMTRRestartMenu : QMTRMenuScreen
 {
     public CanvasGroup? normalScreen, newRecordScreen;
     public Text? distanceText, oldRecordText, newRecordText, creditScoreText;
+    /// <summary>Each label's size at rest, which a new count starts from (a kick still running is dropped).</summary>
+    readonly Dictionary<Text, Vector3> _restScale = new();
 
     protected override void Awake()
     {
@@ -177,6 +179,8 @@ public class QMTRRestartMenu : QMTRMenuScreen
         oldRecordText = Find<Text>("NormalScreen/RecordMeters");
         newRecordText = Find<Text>("NewRecordScreen/NewRecordMeters");
         creditScoreText = Find<Text>("CreditScore");
+        foreach (var label in new[] { distanceText, oldRecordText, newRecordText, creditScoreText })
+            if (label) _restScale[label!] = label!.transform.localScale;
     }
 
     T? Find<T>(string path) where T : Component
@@ -218,12 +222,15 @@ public class QMTRRestartMenu : QMTRMenuScreen
 
     public static string Credits(float value) => "+" + ((int)value).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Counts the label from 0 to <paramref name="to"/> over 0.5 s after the delay, then kicks it.</summary>
-    static void Count(Text? label, float to, float delay, float kickTime, Func<float, string> format)
+    /// <summary>Counts the label from 0 to <paramref name="to"/> over 0.5 s after the delay, then kicks it. A count
+    /// or kick still running on the label is dropped and the label goes back to its size at rest first.</summary>
+    void Count(Text? label, float to, float delay, float kickTime, Func<float, string> format)
     {
         if (!label) return;
         var l = label!;
         Tween.Cancel(l);
+        Tween.Cancel(l.transform);
+        if (_restScale.TryGetValue(l, out var rest)) l.transform.localScale = rest;
         l.text = format(0f);
         Tween.Value(0f, to, 0.5f, v => l.text = format(v), l).SetDelay(delay)
             .SetOnComplete(() => KickItem(l.transform, 1.5f, kickTime));
@@ -278,8 +285,13 @@ public class QMTRHUD : Behaviour
     {
         var race = QMTRGameSpaceRacerManager.instance;
         if (!race) return;
-        if (distanceText && race.levelXManager) Show(distanceText!, ref _distance, (int)MathF.Ceiling(race.levelXManager.TotalDistance), "m");
-        if (recordText) Show(recordText!, ref _record, (int)MathF.Ceiling(QMTRGameSpaceRacerManager.RecordDistance), "m");
+        float distance = race.levelXManager ? race.levelXManager.TotalDistance : 0f;
+        if (distanceText && race.levelXManager) Show(distanceText!, ref _distance, (int)MathF.Ceiling(distance), "m");
+        // the controller stores a beaten record after every other update of the frame; a race beyond the record
+        // shows this frame's distance as the record so the two labels never differ by a frame
+        float record = QMTRGameSpaceRacerManager.RecordDistance;
+        if (race.state is GameState.Playing or GameState.Paused && distance > record) record = distance;
+        if (recordText) Show(recordText!, ref _record, (int)MathF.Ceiling(record), "m");
         if (lifesText) Show(lifesText!, ref _lifes, race.continueamount, "");
     }
 
