@@ -1,6 +1,6 @@
 using CityCat.Bench;
 
-// dotnet run -c Release --project bench [core|physics|ui|text|run|companions|track|water|cross|traffic|explosion|window|track-window|terrain-window|server-soak|campaign]
+// dotnet run -c Release --project bench [core|physics|ui|text|start-texts|run|companions|track|water|cross|traffic|explosion|window|track-window|terrain-window|server-soak|campaign]
 //   (default: all but window, track-window, terrain-window, server-soak and campaign)
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "window" or "--window") return WindowBench.Run();   // needs a display: not part of "all"
@@ -15,6 +15,7 @@ if (which is "all" or "core") CoreBench.Run();
 if (which is "all" or "physics") PhysicsBench.Run();
 if (which is "all" or "ui") UiBench.Run();
 if (which is "all" or "text") TextBench.Run();
+if (which is "all" or "start-texts") StartTextBench.Run();
 if (which is "all" or "run") RunBench.Run();
 if (which is "all" or "companions") CompanionBench.Run();
 if (which is "all" or "track") TrackBench.Run();

@@ -272,6 +272,9 @@ public static class PlatformBridge
         return outcome;
     }
 
+    /// <summary>True when <paramref name="id"/> is a store id: letters, digits, dots and underscores only.</summary>
+    public static bool IsStoreId(string? id) => !string.IsNullOrEmpty(id) && StoreId.IsMatch(id);
+
     private static string? StoreDetailsId(Uri uri)
     {
         if (!string.Equals(uri.Host, "details", StringComparison.OrdinalIgnoreCase)) return null;

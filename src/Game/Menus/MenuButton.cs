@@ -59,14 +59,20 @@ public class MenuButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     /// alone then: the press closed a box or went back a screen).</summary>
     public static bool TookThisFrame(KeyCode key) => _takenKey == key && _takenFrame == Time.frameCount;
 
+    /// <summary>Marks <paramref name="key"/> as taken in this frame by a button that fires from it by other means.</summary>
+    public static void Took(KeyCode key)
+    {
+        _takenKey = key;
+        _takenFrame = Time.frameCount;
+    }
+
     void Update()
     {
         if (Keys.Count == 0 || !Usable || !ModalPanel.IsOnTop(gameObject)) return;
         foreach (var key in Keys)
             if (Input.GetKeyDown(key))
             {
-                _takenKey = key;
-                _takenFrame = Time.frameCount;
+                Took(key);
                 _button!.onClick.Invoke();
                 return;
             }

@@ -154,7 +154,10 @@ public sealed class ZPWeb : Behaviour
             yield return new WaitForEndOfFrame();
         if (!request.isDone) timedOut = true;
 
-        if (!timedOut && kind != Kind.TextNoRedirect && string.IsNullOrEmpty(request.error) && IsRedirect(request.text, settings))
+        // a picture request whose answer is an address (not a picture) is a redirect too
+        bool textAnswer = string.IsNullOrEmpty(request.error)
+            || (kind == Kind.Image && request.responseCode is >= 200 and < 300 && request.texture == null);
+        if (!timedOut && kind != Kind.TextNoRedirect && textAnswer && IsRedirect(request.text, settings))
         {
             string next = request.text.Replace("\n", "", StringComparison.Ordinal);
             CancelInFlight();

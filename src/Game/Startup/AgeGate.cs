@@ -232,6 +232,15 @@ public sealed class PrivacyPolicyButton : Behaviour
     public string PartnerPrivacyLink = StartTexts.PartnerPrivacyLink;
 
     public void OnClick() => Application.OpenURL(StartTexts.PrivacyPage(ZPPrivacyLink, PartnerPrivacyLink));
+
+    // the button's caption in the device language, as the consent panels name the privacy policy
+    private void Start()
+    {
+        Text label = GetComponentInChildren<Text>();
+        if (!label) return;
+        StartTexts.ConsentTexts? t = StartTexts.IsoCode(false) == "hin" ? StartTexts.Hindi : StartTexts.ConsentFor(Application.systemLanguage);
+        if (t != null && t.policyLink.Length > 0) label.text = t.policyLink;
+    }
 }
 
 /// <summary>The gate's question in the device's language (Hindi by the locale code "hin").</summary>

@@ -114,7 +114,10 @@ public sealed partial class CallJavaBridge : Behaviour
         {
             if (gate != null)
             {
-                gate.SetActive(true);
+                // the list is raised only while the age or the consent is unanswered: over an answered start (and the
+                // post-ad pass) it would hide the picture's spinner and the star panel of the way out
+                bool answered = Prefs.GetInt(StartupKeys.AgeVerification) != 0 && Prefs.GetInt(StartupKeys.ConsentSet) != 0;
+                gate.SetActive(!answered);
                 ageVerificationCanvas = gate;
             }
         }

@@ -44,6 +44,12 @@ public abstract class GuiPanel : Behaviour
 
     private readonly GUIStyle _caption = new() { alignment = TextAnchor.MiddleCenter, wordWrap = true };
 
+    /// <summary>The click played when the panel opens and when one of its buttons is pressed; none when empty.</summary>
+    public clsAudio? clickSound;
+
+    /// <summary>Plays <see cref="clickSound"/>.</summary>
+    protected void Click() => RunServices.PlaySoundFx(clickSound);
+
     /// <summary>The name of this panel's touch blocker.</summary>
     protected abstract string BlockerName { get; }
 

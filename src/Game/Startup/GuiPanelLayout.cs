@@ -101,6 +101,25 @@ public static class GuiPanelLayout
         return new Vector2(adX, adY);
     }
 
+    /// <summary>
+    /// The top-left corner of a square icon of side <paramref name="s"/> at <paramref name="anchor"/>: as
+    /// <see cref="Place"/>, except that a middle-row icon sits below the centre by its top margin when that is
+    /// set, else above it by its bottom margin, else centred.
+    /// </summary>
+    public static Vector2 PlaceIcon(PanelAnchor anchor, float w, float h, float s, float p,
+        int overall, int left, int right, int top, int bottom)
+    {
+        var corner = Place(anchor, w, h, s, s, p, overall, left, right, top, bottom);
+        if ((int)anchor / 3 == 1)
+        {
+            float y = top > 0 ? h / 2f + (s / 2f + top) * p
+                : bottom > 0 ? h / 2f - (s / 2f + bottom) * p
+                : h / 2f - s / 2f * p;
+            corner = new Vector2(corner.X, y);
+        }
+        return corner;
+    }
+
     /// <summary>A button of the panel grid: position and size in units of p x s from the panel's corner.</summary>
     public static Rect Button(Vector2 corner, float unit, float x, float y, float width, float height) =>
         new(corner.X + x * unit, corner.Y + y * unit, width * unit, height * unit);

@@ -140,7 +140,12 @@ public static class ZPPermission
         if (PlatformBridge.CheckPermission(permission) == PermissionAnswer.ShouldAsk)
         {
             GameObject quit = GameObject.Find("Quit Menu");
-            if (quit && quit.activeInHierarchy) quit.SendMessage("SetDoNotShowResume", true, SendMessageOptions.DontRequireReceiver);
+            if (quit && quit.activeInHierarchy)
+            {
+                // the system's dialog pauses the app: its return must not show the resume overlay
+                var menu = quit.GetComponent<IAdQuitMenu>();
+                if (menu != null) menu.doNotShowResume = true;
+            }
         }
         return PlatformBridge.RequestPermission(permission);
     }

@@ -69,6 +69,7 @@ public sealed class quitMenu : GuiPanel, IAdQuitMenu
         // a Back that a screen's own button took (closing a box, going back a screen) is that screen's
         if (MenuButton.TookThisFrame(KeyCode.Escape)) yield break;
         quitActive = true;
+        Click();
         if (rayban) RayBanObject();
         if (timeFreeze) setTimeFreeze = true;
     }
@@ -113,7 +114,11 @@ public sealed class quitMenu : GuiPanel, IAdQuitMenu
             resumeAgain();
             return;
         }
-        if (GUI.Button(ButtonRect(49, 56, 154, 51), " ", HitStyle)) resumeAgain();
+        if (GUI.Button(ButtonRect(49, 56, 154, 51), " ", HitStyle))
+        {
+            Click();
+            resumeAgain();
+        }
     }
 
     private static readonly GUIStyle HitStyle = new();
@@ -137,6 +142,7 @@ public sealed class quitMenu : GuiPanel, IAdQuitMenu
     /// <summary>The quit button.</summary>
     public void Quit()
     {
+        Click();
         ClosePanel();
         quitActive = false;
         Analytics.LogEvent("quit", "quit", "quit_click");
@@ -154,6 +160,7 @@ public sealed class quitMenu : GuiPanel, IAdQuitMenu
     /// <summary>The more-apps button.</summary>
     public void More()
     {
+        Click();
         ClosePanel();
         quitActive = false;
         Analytics.LogEvent("quit", "quit", "more");
@@ -163,6 +170,7 @@ public sealed class quitMenu : GuiPanel, IAdQuitMenu
     /// <summary>The cancel button (and Back while the panel is shown).</summary>
     public void Cancel()
     {
+        Click();
         ClosePanel();
         doNotCheckKey = true;
         quitActive = false;

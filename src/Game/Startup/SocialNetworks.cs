@@ -72,6 +72,7 @@ public sealed class socialNetworks : GuiPanel
 
     private void OpenPage(string? logged, string address)
     {
+        Click();
         resumeAgain();
         if (logged != null) Analytics.LogEvent("socialnetwork", "socialnetwork", logged);
         if (address.Length > 0) Application.OpenURL(address);
@@ -80,6 +81,7 @@ public sealed class socialNetworks : GuiPanel
     /// <summary>The more-apps button.</summary>
     public void More()
     {
+        Click();
         resumeAgain();
         Analytics.LogEvent("socialnetwork", "socialnetwork", "more");
         StartCoroutine(getRedirect(MakerSettings.Current.ScriptUrl(MoreAppsPath)));
@@ -88,6 +90,7 @@ public sealed class socialNetworks : GuiPanel
     /// <summary>"cancel" or Back: closes now, reports closed 0.02 s later.</summary>
     public void Cancel()
     {
+        Click();
         ClosePanel();
         _closing = true;
         StartCoroutine(Closed());

@@ -86,6 +86,31 @@ public sealed class QuitMenuTests : ServerTest
     }
 
     [Fact]
+    public void OpeningAndEachButtonClick()
+    {
+        var played = new List<clsAudio>();
+        var before = RunServices.PlayHook;
+        RunServices.PlayHook = played.Add;
+        try
+        {
+            StartMenu();
+            Input.PressKey(KeyCode.Escape);
+            Step(2);
+            Assert.Single(played);
+            Assert.Same(_menu.clickSound, played[0]);
+            Assert.NotNull(played[0].Clip);
+            _menu.Cancel();
+            Assert.Equal(2, played.Count);
+            // an overlay skipped after an ad makes no sound
+            _menu.doNotShowResume = true;
+            Loop.SendApplicationPause(true);
+            Step(2);
+            Assert.Equal(2, played.Count);
+        }
+        finally { RunServices.PlayHook = before; }
+    }
+
+    [Fact]
     public void BackWhileTheSocialPanelIsOpenClosesOnlyThat()
     {
         StartMenu();
@@ -119,6 +144,19 @@ public sealed class QuitMenuTests : ServerTest
         Loop.SendApplicationPause(true);
         Step(1);
         Assert.False(_menu.resumeActive);
+    }
+
+    [Fact]
+    public void APermissionDialogSkipsTheResumeOverlayOnce()
+    {
+        StartMenu();
+        PlatformBridge.SetPermission("android.permission.RECORD_AUDIO", PermissionAnswer.ShouldAsk, grantOnRequest: true);
+        // the system's dialog pauses the app while it asks: its return shows no overlay and leaves time running
+        Assert.True(ZPPermission.askPermission("RECORD_AUDIO"));
+        Step(2);
+        Assert.False(_menu.resumeActive);
+        Assert.False(_menu.doNotShowResume);
+        Assert.Equal(1f, Time.timeScale);
     }
 
     [Fact]

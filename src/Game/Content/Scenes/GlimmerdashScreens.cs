@@ -123,6 +123,7 @@ public static class GlimmerdashScreens
         kit.Label(sp, "CreditText", null, "0", 560, 20, 180, 60, 46, Foam, TextAnchor.MiddleLeft, shadow: false);
         for (int i = 0; i < shop.Count; i++)
             StoreRow(kit, sp, shop[i], i, T);
+        Templates.CrossPromotionObjects.AddShopSpot(sp, 636, 560, 86); // one of the maker's other apps, beside the back button
         kit.Label(sp, "Keys", null, T(K.StoreKeys), 30, 520, 700, 36, 20, Foam.Alpha(0.85f), bold: false, shadow: false);
         b.StoreBack = Button(kit, sp, "BackButton", 230, 566, 300, 74, BackColour, T(K.Back), UiArt.Close(), storeMenu.ExitStore,
             KeyCode.Escape, KeyCode.Backspace, KeyCode.Return);

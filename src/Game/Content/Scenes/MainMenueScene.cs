@@ -60,6 +60,7 @@ public static class MainMenueScene
         var hand = MenuWidgets.Hand(root, 90f, 190f, 100f, pointsDown: true);
         hand.SetActive(Prefs.GetInt(PrefKeys.RunPlayed, 0) == 0);
         menu.Hand = hand;
+        Templates.CrossPromotionObjects.AddToMainMenu(kit, root); // the maker's other apps: the pulsing icon and "more games"
 
         menu.SelectCity = CityPickerPanel.Build(kit, root, menu);
         MenuWidgets.Box(kit, root);

@@ -63,6 +63,7 @@ public static class StartScene
         StartScreens.Add(bridge);
         Templates.AdsObjects.CreateVideoAds(); // the video-ad player "ZephoraVideoAds", kept for the whole process
         Templates.AdsObjects.CreateBannerManager(); // the banner manager "ZephoraAdsManager", kept for the whole process
+        Templates.CrossPromotionObjects.AddPreloaders(); // the cross-promotion lists and icons, fetched once per process
         // the star panel of the way out (shown once in the app's life, in the post-ad pass)
         Templates.QuitMenus.AddStarPanel(startScene: true);
     }

@@ -14,11 +14,12 @@ public static class StartScreens
     public const string ConsentObjectName = "GDPR";
     internal static readonly Color Panel = Color.FromHex("#1E2A44"), Accent = Color.FromHex("#FFB627"), Ink = Color.FromHex("#F2F4F8");
 
-    /// <summary>True while the year list, the consent panel or the picture ad is showing.</summary>
+    /// <summary>True while the year list, the consent panel, the picture ad or the star panel of the way out is showing.</summary>
     public static bool CoverScreen
     {
         get
         {
+            if (RateItNow.holdsTheWayOut) return true;
             if (GameObject.Find(CallJavaBridge.AgeGateObjectName) || GameObject.Find(ConsentObjectName)) return true;
             GameObject go = GameObject.Find(CallJavaBridge.ObjectName);
             if (!go) return false;
@@ -50,6 +51,10 @@ public static class StartScreens
         var permissionCanvas = new GameObject("Permission Canvas");
         permissionCanvas.AddComponent<permissionTools>().PermissionCanvas = permissionCanvas;
         permissionCanvas.SetActive(false);
+        // the debug overlay, off: a developer switches it on in a build of their own
+        var overlay = new GameObject("DebugStreamer");
+        overlay.SetActive(false);
+        overlay.AddComponent<DebugStreamer>();
     }
 
     internal static GameObject NewCanvas(string name, int order)

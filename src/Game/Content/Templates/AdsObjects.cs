@@ -35,7 +35,7 @@ public static class AdsObjects
 
     /// <summary>
     /// The banner manager "ZephoraAdsManager" with its five children named as the manager looks them up (the
-    /// AdMob and AdX adapters on theirs; the web, house and Windows banners come later), the seven-entry code
+    /// AdMob and AdX adapters on theirs, the web, house and Windows banners on theirs), the seven-entry code
     /// bound and the scenes without banners. A manager that already exists is returned instead.
     /// </summary>
     public static GameObject CreateBannerManager()
@@ -55,6 +55,7 @@ public static class AdsObjects
         Child(go, ZephoraAdsManager.HouseBannerChild);
         Child(go, ZephoraAdsManager.AdMobChild).AddComponent<ZephoraAdMobAndroidIOSAdapter>();
         Child(go, ZephoraAdsManager.AdxChild).AddComponent<ZephoraAdxAdapter>();
+        CrossPromotionObjects.AddBanners(go);
         go.SetActive(true);
         return go;
     }

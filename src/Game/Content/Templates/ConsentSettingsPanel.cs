@@ -46,7 +46,7 @@ public static class ConsentSettingsPanel
         GameObject background = StartScreens.Box("Background", root.transform, Vector2.Zero, Vector2.One, dim);
 
         GameObject menu = Card(root.transform, "Menu", panel, accent);
-        settings.wdTitleMenu = StartScreens.Label(menu.transform, "WITHDRAW CONSENT?", 34, accent, new Vector2(0.05f, 0.72f), new Vector2(0.95f, 0.94f));
+        StartScreens.Label(menu.transform, StartTexts.CompanyName, 34, accent, new Vector2(0.05f, 0.72f), new Vector2(0.95f, 0.94f));
         GameObject withdraw = StartScreens.ButtonBox("Withdraw Button", menu.transform, new Vector2(0.15f, 0.44f), new Vector2(0.85f, 0.64f), accent, "WITHDRAW CONSENT?", 26, panel, out Text withdrawLabel);
         withdraw.GetComponent<Button>().onClick.AddListener(settings.activateWithdrawPanel);
         withdraw.AddComponent<deactivateWithdraw>();
@@ -54,10 +54,12 @@ public static class ConsentSettingsPanel
         policy.GetComponent<Button>().onClick.AddListener(settings.activatePrivacyPanel);
         CloseButton(menu.transform, settings.exit);
         settings.wdPrivacyPolicy = policyLabel;
+        // the withdrawal entry is titled like the withdrawal panel, in the device language
+        settings.wdTitleMenu = withdrawLabel;
 
         GameObject withdrawPanel = Card(root.transform, "Withdraw Panel", panel, accent);
         settings.wdTitle = StartScreens.Label(withdrawPanel.transform, "WITHDRAW CONSENT?", 32, accent, new Vector2(0.05f, 0.82f), new Vector2(0.95f, 0.96f));
-        settings.wdText = StartScreens.Label(withdrawPanel.transform, "", 19, ink, new Vector2(0.06f, 0.26f), new Vector2(0.94f, 0.8f));
+        settings.wdText = StartScreens.Label(withdrawPanel.transform, string.Format(System.Globalization.CultureInfo.InvariantCulture, StartTexts.EnglishWithdraw, StartTexts.CompanyName), 19, ink, new Vector2(0.06f, 0.26f), new Vector2(0.94f, 0.8f));
         GameObject yes = StartScreens.ButtonBox("Yes Button", withdrawPanel.transform, new Vector2(0.12f, 0.05f), new Vector2(0.44f, 0.2f), new Color(0.85f, 0.3f, 0.25f, 1f), "YES", 28, Color.white, out Text yesLabel);
         yes.GetComponent<Button>().onClick.AddListener(settings.OnClick);
         GameObject no = StartScreens.ButtonBox("No Button", withdrawPanel.transform, new Vector2(0.56f, 0.05f), new Vector2(0.88f, 0.2f), accent, "NO", 28, panel, out Text noLabel);
@@ -77,7 +79,6 @@ public static class ConsentSettingsPanel
         settings.privacyPanel = privacyPanel;
         settings.backgroundPanel = background;
         foreach (GameObject go in new[] { background, menu, withdrawPanel, privacyPanel }) go.SetActive(false);
-        withdrawLabel.text = settings.wdTitleMenu.text;
         return settings;
     }
 

@@ -21,14 +21,16 @@ public static class QuitMenus
         menu.imageBackgroundResume = PanelArt.ResumePanel();
         menu.rayban = true;
         menu.timeFreeze = true;
+        menu.clickSound = Sounds.SoundRecords.ButtonClick();
         var social = new GameObject(socialNetworks.ObjectName).AddComponent<socialNetworks>();
         social.imageBackground = PanelArt.SocialPanel();
         social.rayban = true;
+        social.clickSound = Sounds.SoundRecords.ButtonClick();
         if (socialIcon)
         {
             var icon = new GameObject(SocialIconName).AddComponent<socialNetworksIcon>();
             icon.facebookIcon = PanelArt.SocialIcon();
-            icon.LeftTop = true;
+            icon.MiddleTop = true; // the top left holds the menu's title
             icon.iconSize = 14f;
             icon.marginOverall = 3;
         }

@@ -1,0 +1,298 @@
+using System.Globalization;
+using CityCat.Game;
+using CityCat.Game.Content.Scenes;
+using CityCat.Game.Content.Templates;
+using CityCat.Testing;
+using ZephoraAge;
+using ZephoraGDPR;
+
+namespace CityCat.StartCheck;
+
+/// <summary>
+/// Walks the start scene's screens through their own button handlers (see the program's comment for the two
+/// walks), saves a picture of each screen and logs, in the frame of each picture, where every text line of that
+/// screen is drawn and whether the fonts can show it.
+/// </summary>
+public sealed class StartProbe : Behaviour
+{
+    string _mode = "";
+    int _frame, _step, _at;
+    string _scene = "";
+    int _gates;
+
+    public static void AddTo(string mode)
+    {
+        var go = new GameObject("StartProbe");
+        Object.DontDestroyOnLoad(go);
+        go.AddComponent<StartProbe>()._mode = mode;
+    }
+
+    static void Log(int frame, string what) => Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"probe {frame} {what}"));
+
+    static bool Shown(string name)
+    {
+        var go = GameObject.Find(name);
+        return go && go.activeInHierarchy;
+    }
+
+    bool Waited(int frames) => _frame - _at >= frames;
+
+    void Next()
+    {
+        _step++;
+        _at = _frame;
+    }
+
+    void Update()
+    {
+        _frame++;
+        if (_frame % 60 == 0) Log(_frame, "tick");
+        string scene = SceneManager.GetActiveScene().name;
+        if (scene != _scene)
+        {
+            _scene = scene;
+            Log(_frame, "scene " + scene);
+        }
+        // the steps: 0 year list, 1 pick, 2 consent, 3 accept, 4 menu settings, 5 withdrawal panel, 6 confirm or
+        // close, then flow: 7 year list again, 8 pick 2011, 9 menu and quit panel, 10 quit, 11 post-ad picture;
+        // screens: 7 rating prompt, 8 end
+        // a later start of the same data folder: the age is answered, the picture ad shows first
+        if (_mode == "again" && _step == 0) _step = 40;
+        switch (_step)
+        {
+            case 40:
+                var first = GameObject.Find(CallJavaBridge.ObjectName);
+                if (_scene != StartScene.Name || !first || !first.GetComponent<CallJavaBridge>().pictureShowing) { _at = _frame; break; }
+                if (!Waited(6)) break;
+                Shoot("pread", CallJavaBridge.ObjectName);
+                Log(_frame, "pread " + first.GetComponent<CallJavaBridge>().prePostAd);
+                Next();
+                break;
+            case 41:
+                if (!Waited(3)) break;
+                Log(_frame, "lead-on-pread");
+                GameObject.Find(CallJavaBridge.ObjectName).GetComponent<CallJavaBridge>().LeadOn();
+                _step = 10;
+                break;
+            case 0:
+                if (AgeModule.Instance != null && AgeModule.Instance.cells.Count > 0 && Shown(CallJavaBridge.AgeGateObjectName))
+                {
+                    if (_at == 0) _at = _frame;
+                    if (Waited(6)) { Shoot(_gates == 0 ? "gate" : "gate-again", CallJavaBridge.AgeGateObjectName); _gates++; Next(); }
+                }
+                break;
+            case 1:
+                if (!Waited(3)) break;
+                Pick(_gates == 1 ? 2000 : 2011);
+                Next();
+                if (_gates == 2) _step = 10;
+                break;
+            case 2:
+                if (Shown(StartScreens.ConsentObjectName) && Waited(6)) { Shoot("consent", StartScreens.ConsentObjectName); Next(); }
+                break;
+            case 3:
+                if (!Waited(3)) break;
+                GameObject.Find(StartScreens.ConsentObjectName).GetComponentInChildren<PlayButton>().OnClickAfterGDPR();
+                Log(_frame, "accept");
+                Next();
+                break;
+            case 4:
+                if (_scene != MainMenueScene.Name) { _at = _frame; break; }
+                if (!Waited(30)) break;
+                Settings().activateSettings();
+                Log(_frame, "settings");
+                Next();
+                break;
+            case 5:
+                if (!Waited(4)) break;
+                Shoot("settings", ConsentSettingsPanel.ObjectName);
+                Settings().activateWithdrawPanel();
+                Next();
+                break;
+            case 6:
+                if (!Waited(4)) break;
+                Shoot("withdraw", ConsentSettingsPanel.ObjectName);
+                Next();
+                break;
+            case 7:
+                if (!Waited(3)) break;
+                if (_mode == "flow")
+                {
+                    Log(_frame, "withdraw");
+                    Settings().OnClick();
+                    _step = 0;
+                    _at = 0;
+                }
+                else
+                {
+                    Settings().exit();
+                    var prompt = GameObject.Find(RateItAutomatic.ObjectName).GetComponent<RateItAutomatic>();
+                    prompt.test = true;
+                    prompt.activateRating();
+                    Log(_frame, "rating");
+                    _step = 20;
+                    _at = _frame;
+                }
+                break;
+            case 10:
+                if (_scene != MainMenueScene.Name) { _at = _frame; break; }
+                if (!Waited(30)) break;
+                var menu = QuitMenu();
+                menu.StartCoroutine(menu.escCheck());
+                Log(_frame, "back");
+                Next();
+                break;
+            case 11:
+                if (!Waited(4)) break;
+                var m = QuitMenu();
+                var r = m.PanelRect;
+                Log(_frame, string.Create(CultureInfo.InvariantCulture,
+                    $"quit-panel {r.x:0} {r.y:0} {r.xMax:0} {r.yMax:0} active={(m.quitActive ? 1 : 0)} timescale={Time.timeScale:0.##}"));
+                Shoot("quit", quitMenu.ObjectName);
+                Next();
+                break;
+            case 12:
+                if (!Waited(3)) break;
+                Log(_frame, "quit");
+                QuitMenu().Quit();
+                Next();
+                break;
+            case 13:
+                // on the way out the rating prompt may ask first: no, then a written feedback sent on quitting
+                if (_scene == MainMenueScene.Name && Prompt() is var quitPrompt && quitPrompt && quitPrompt!.myPanel && quitPrompt.myPanel!.activeInHierarchy)
+                {
+                    if (!Waited(6)) break;
+                    Shoot("rating-quit", RateItAutomatic.ObjectName);
+                    _step = _mode == "again" ? 23 : 15;
+                    _at = _frame;
+                    break;
+                }
+                _step = 19;
+                break;
+            case 15:
+                if (!Waited(3)) break;
+                Prompt()!.deactivateRating("no");
+                Log(_frame, "no");
+                Next();
+                break;
+            case 16:
+                if (!Waited(4)) break;
+                var p = Prompt()!;
+                if (p.feedbackInput) p.feedbackInput!.text = FeedbackText;
+                Shoot("feedback", RateItAutomatic.ObjectName);
+                Next();
+                break;
+            case 17:
+                if (!Waited(3)) break;
+                Prompt()!.deactivateRating("ratequit");
+                Log(_frame, "ratequit");
+                _step = 19;
+                break;
+            case 19:
+                if (_scene != StartScene.Name) { _at = _frame; break; }
+                var bridge = GameObject.Find(CallJavaBridge.ObjectName).GetComponent<CallJavaBridge>();
+                if (RateItNow.holdsTheWayOut)
+                {
+                    if (!Waited(6)) break;
+                    var stars = GameObject.Find(RateItNow.ObjectName).GetComponent<RateItNow>();
+                    Shoot("stars", RateItNow.ObjectName);
+                    Log(_frame, "stars panel=" + (stars.myPanel && stars.myPanel!.activeInHierarchy ? 1 : 0));
+                    _step = 22;
+                    _at = _frame;
+                    break;
+                }
+                if (!bridge.pictureShowing || !Waited(6)) break;
+                ScreenCapture.CaptureScreenshot("postad.png");
+                Log(_frame, "postad " + bridge.prePostAd);
+                _step = 18;
+                _at = _frame;
+                break;
+            case 18:
+                if (!Waited(3)) break;
+                Log(_frame, "lead-on");
+                GameObject.Find(CallJavaBridge.ObjectName).GetComponent<CallJavaBridge>().LeadOn();
+                _step = 30;
+                break;
+            case 22:
+                if (!Waited(3)) break;
+                GameObject.Find(RateItNow.ObjectName).GetComponent<RateItNow>().deactivateRating("ok");
+                Log(_frame, "stars-ok");
+                _step = 30;
+                break;
+            case 23:
+                if (!Waited(3)) break;
+                Prompt()!.deactivateRating("exit");
+                Log(_frame, "exit");
+                _step = 19;
+                break;
+            case 20:
+                if (!Waited(8)) break;
+                Shoot("rating", RateItAutomatic.ObjectName);
+                Next();
+                break;
+            case 21:
+                if (!Waited(3)) break;
+                Log(_frame, "end");
+                Application.Quit();
+                _step = 30;
+                break;
+        }
+    }
+
+    /// <summary>The feedback the probe writes into the rating prompt's field.</summary>
+    public const string FeedbackText = "Window check feedback";
+
+    static RateItAutomatic? Prompt()
+    {
+        var go = GameObject.Find(RateItAutomatic.ObjectName);
+        return go ? go.GetComponent<RateItAutomatic>() : null;
+    }
+
+    static ZPGDPRSettings Settings() => GameObject.Find(ConsentSettingsPanel.ObjectName).GetComponent<ZPGDPRSettings>();
+
+    static quitMenu QuitMenu() => GameObject.Find(quitMenu.ObjectName).GetComponent<quitMenu>();
+
+    void Pick(int year)
+    {
+        var cell = AgeModule.Instance!.cells.Single(c => c.year == year);
+        cell.OnClick();
+        AgeModule.Instance.playButton!.GetComponent<PlayButton>().OnClick();
+        Log(_frame, string.Create(CultureInfo.InvariantCulture, $"age {year} verified={Prefs.GetInt(StartupKeys.AgeVerification)}"));
+    }
+
+    /// <summary>A picture of the screen, and the lines of every text drawn below <paramref name="root"/>.</summary>
+    void Shoot(string shot, string root)
+    {
+        ScreenCapture.CaptureScreenshot(shot + ".png");
+        Log(_frame, "shot " + shot);
+        var go = GameObject.Find(root);
+        if (!go) return;
+        foreach (var label in go.GetComponentsInChildren<Text>())
+        {
+            if (!label.isActiveAndEnabled || label.color.a < 0.5f) continue;
+            var clip = label.rectTransform != null ? ClipOf(label.rectTransform) : null;
+            foreach (var l in TextLines.Of(label))
+            {
+                // lines scrolled out of a masked list are not drawn
+                if (clip is { } c && (l.top < c.y || l.bottom > c.yMax + 1 || l.left < c.x - 1 || l.right > c.xMax + 1)) continue;
+                if (l.left < 0 || l.top < 0 || l.right > Screen.width || l.bottom > Screen.height) continue;
+                string text = l.text.Replace('\n', ' ').Replace('\t', ' ');
+                Log(_frame, string.Create(CultureInfo.InvariantCulture,
+                    $"line {shot} {l.left:0} {l.top:0} {l.right:0} {l.bottom:0} {(l.rightToLeft ? 1 : 0)} {(Font.CanShow(text) ? 1 : 0)} {text}"));
+            }
+        }
+    }
+
+    /// <summary>The screen rectangle (pixels from the top left) of the nearest masking parent, or null.</summary>
+    static Rect? ClipOf(RectTransform rt)
+    {
+        for (var t = rt.parent; t != null; t = t.parent)
+        {
+            if (!t.GetComponent<RectMask2D>()) continue;
+            var corners = new Vector3[4];
+            ((RectTransform)t).GetWorldCorners(corners);
+            return new Rect(corners[0].X, Screen.height - corners[2].Y, corners[2].X - corners[0].X, corners[2].Y - corners[0].Y);
+        }
+        return null;
+    }
+}
