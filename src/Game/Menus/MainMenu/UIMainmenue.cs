@@ -190,8 +190,12 @@ public class UIMainmenue : Behaviour
     public void BuyLIfe() => Show(LifeRoot);
     public void CharacterUpgrade() => Show(CharacterUpgradRoot);
 
-    /// <summary>The chest screen's button: the chests come with the rewards.</summary>
-    public void OpenChests() => ComingSoon();
+    /// <summary>The chest screen's button: opens the chest screen.</summary>
+    public void OpenChests()
+    {
+        if (GiftManagerMainmenue.Instance) GiftManagerMainmenue.Instance.ActiavteGiftRoots();
+        else ComingSoon();
+    }
 
     void Show(GameObject? panel)
     {
