@@ -1,6 +1,6 @@
 using CityCat.Bench;
 
-// dotnet run -c Release --project bench [core|physics|ui|text|start-texts|run|companions|track|water|cross|traffic|scratch|window|track-window|terrain-window|server-soak|campaign]
+// dotnet run -c Release --project bench [core|physics|ui|text|start-texts|run|companions|track|water|cross|traffic|scratch|explosion|window|track-window|terrain-window|server-soak|campaign]
 //   (default: all but window, track-window, terrain-window, server-soak and campaign)
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "window" or "--window")                               // needs a display: not part of "all"
@@ -30,5 +30,6 @@ if (which is "all" or "water") WaterRaceBench.Run();
 if (which is "all" or "cross") RoadCrossBench.Run();
 if (which is "all" or "traffic") TrafficBench.Run();
 if (which is "all" or "scratch") ScratchBench.Run();
+if (which is "all" or "explosion") ExplosionBench.Run();
 sampler?.Print(Console.Out);
 return 0;

@@ -78,6 +78,21 @@ public sealed class Mesh : Object
     }
     public void SetColors(List<Color> v) { _colors = [.. v]; Changed(); }
 
+    /// <summary>
+    /// Overwrites positions, normals and tangents from spans in place (a new array only when a length changes),
+    /// for meshes whose vertices are rewritten every frame: nothing is allocated. An empty span clears that attribute.
+    /// </summary>
+    public void SetVertexData(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector4> tangents)
+    {
+        if (_vertices.Length != vertices.Length) _vertices = new Vector3[vertices.Length];
+        vertices.CopyTo(_vertices);
+        if (_normals.Length != normals.Length) _normals = new Vector3[normals.Length];
+        normals.CopyTo(_normals);
+        if (_tangents.Length != tangents.Length) _tangents = new Vector4[tangents.Length];
+        tangents.CopyTo(_tangents);
+        Changed();
+    }
+
     /// <summary>All triangles of every submesh, in submesh order. Setting makes one submesh.</summary>
     public int[] triangles
     {

@@ -31,5 +31,6 @@ public static class GameBuild
         list.Add(UiTestScene.Name, UiTestScene.Build);
         list.Add(AdTestScene.Name, AdTestScene.Build);
         list.Add(TerrainFactoryScene.Name, TerrainFactoryScene.Build);
+        list.Add(CarShowcaseScene.Name, CarShowcaseScene.Build);
     }
 }

@@ -205,14 +205,6 @@ public partial class MyCharacter : Behaviour
         if (!StartMovingFromIntro || HammerHead.isTemHalt) return;
         var pos = transform.position;
 
-        if (RainRoot && RainRoot.activeSelf)
-        {
-            var r = RainRoot.transform.position;
-            RainRoot.transform.position = new Vector3(pos.X, r.Y, pos.Z);
-            if (ThunderOnly && ThunderOnly.activeSelf)
-                ThunderOnly.transform.position = new Vector3(pos.X, r.Y, pos.Z);
-        }
-
         bool grounded = CH && CH.isGrounded;
         if (RunServices.Is4CoreDevice() && isJumped && grounded && CheckJumpLandingTime < Time.time)
         {

@@ -50,6 +50,22 @@ public sealed class NewcomerProbe : Behaviour
             case "hold-left": HoldLeft(); break;
             case "dog-close": DogClose(); break;
             case "shop": Shop(); break;
+            case "showcase": Showcase(); break;
+        }
+    }
+
+    // F12 on the first car, the left arrow (the next car), F12 again; the car shown is logged after each key
+    void Showcase()
+    {
+        if (_frame == 20) XTest.MoveTo(640, 360);
+        else if (_frame == 30 || _frame == 70) XTest.Key(XTest.F12, true);
+        else if (_frame == 32 || _frame == 72) XTest.Key(XTest.F12, false);
+        else if (_frame == 50) XTest.Key(XTest.LeftArrow, true);
+        else if (_frame == 52) XTest.Key(XTest.LeftArrow, false);
+        else if (_frame == 40 || _frame == 60 || _frame == 80)
+        {
+            var cam = FindFirstObjectByType<CamSmoothFollow>();
+            if (cam) Log(_frame, "car " + cam!.showNo.ToString(CultureInfo.InvariantCulture));
         }
     }
 

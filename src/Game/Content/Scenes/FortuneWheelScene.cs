@@ -27,8 +27,7 @@ public static class FortuneWheelScene
     {
         UpgradePrices.CreateWallet();
         AudioSetup.CreateManager();
-        var music = new GameObject("MenuMusic").AddComponent<MenuMusic>();
-        music.Music = SoundRecords.MenuMusic();
+        Templates.SceneDressing.MenuMusic();
 
         RenderSettings.Reset();
         var camGo = new GameObject("Main Camera") { tag = Tags.MainCamera };

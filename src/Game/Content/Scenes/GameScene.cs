@@ -97,7 +97,7 @@ public static class GameScene
         pooling.BlockList = blockList;
         pooling.CarsRoot = new GameObject("CarsRoot");
         lm._ObjectPooling = pooling;
-        lm.LM = LevelTables.LoadLevelAssets(n => Resolve(n));
+        lm.LM = LevelTables.LoadLevelAssets(n => Resolve(n), GameSounds.Find);
         var endless = LevelTables.LoadEndless(n => Resolve(n));
         lm._InfinitySettings = endless._InfinitySettings;
         lm._InfinityItemsSettings = endless._InfinityItemsSettings;
@@ -173,6 +173,7 @@ public static class GameScene
         mc.CharacterChangeAudio = CharacterChangeEffects.Sound();
         mc.Plane = GiftPlaneTemplate.Build(templates.transform, pickups.Of, items[PickUpTemplates.FallingCoin]).gameObject;
         AudioSetup.CreateManager();
+        SceneDressing.RunMusic(lm);
 
         var camGo = new GameObject("Main Camera") { tag = Tags.MainCamera };
         var cam = camGo.AddComponent<Camera>();
@@ -193,6 +194,7 @@ public static class GameScene
         follow._Layer = ~0;
         camGo.AddComponent<ResizeCamera>();
         camGo.AddComponent<SkyFromImage>().Source = skyImage;
+        SceneDressing.Run(cat.Cat, camGo.transform, follow.distance, rain, thunder, sun);
 
         // the run begins with the city's intro; the run start releases the cat when it ends
         var intros = CityIntros.Build(lm, mc, cat.Model.Root.transform, dogAnimator.transform, canvasGo, skyImage, cat.Cat.transform.position);

@@ -28,12 +28,13 @@ public static class MainMenueScene
             var title = cam!.transform.Find("Title");
             if (title) Object.DestroyImmediate(title!.gameObject);
             ShowcaseCat(cam.transform);
+            Templates.SceneDressing.MenuStreet(cam.transform);
         }
 
         UpgradePrices.CreateWallet();
         AudioSetup.CreateManager();
-        var music = new GameObject("MenuMusic").AddComponent<MenuMusic>();
-        music.Music = Sounds.SoundRecords.MenuMusic();
+        Templates.SceneDressing.MenuMusic();
+        Templates.SceneDressing.MenuBirds();
 
         var kit = new UiKit(Sounds.SoundRecords.ButtonClick());
         var canvasGo = MenuWidgets.Canvas("MainMenuCanvas", 10, eventSystem: true);
@@ -90,6 +91,7 @@ public static class MainMenueScene
         stand.transform.localPosition = new Vector3(0f, -1.9f, 5.4f);
         stand.transform.localRotation = Quat.Euler(-8f, 180f, 0f);
         stand.transform.localScale = new Vector3(1.55f, 1.55f, 1.55f);
+        Templates.SceneDressing.MenuEntrance(stand);
         var dancer = new GameObject("Dancer");
         dancer.transform.SetParent(stand.transform, false);
         // dressed as the selected cat, its worn things included

@@ -23,8 +23,7 @@ public static class SelectLevelScene
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = Color.FromHex("#5FB34A");
         AudioSetup.CreateManager();
-        var music = new GameObject("MenuMusic").AddComponent<MenuMusic>();
-        music.Music = Sounds.SoundRecords.MenuMusic();
+        Templates.SceneDressing.MenuMusic();
 
         int city = Prefs.GetInt(PrefKeys.CityID, 0);
         var kit = new UiKit(Sounds.SoundRecords.ButtonClick());

@@ -38,6 +38,7 @@ public static class StartScene
         new GameObject(OptimizeScreen.BackgroundObjectName);
 
         new GameObject("Check Optimization").AddComponent<CheckOptimization>();
+        Templates.SceneDressing.StartBurst(cam);
         new GameObject("Performance").AddComponent<Peformance>();
 
         var makerLogo = new GameObject("Maker Logo");

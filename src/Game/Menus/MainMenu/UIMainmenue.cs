@@ -113,6 +113,7 @@ public class UIMainmenue : Behaviour
     public void LoadLevelMode()
     {
         if (_loading) return;
+        StillMenuAnimations();
         if (Prefs.GetInt(PrefKeys.LevelUnlockPrefix + "1", 0) != 0)
         {
             Prefs.SetInt(PrefKeys.IsInfinity, 0);
@@ -130,7 +131,15 @@ public class UIMainmenue : Behaviour
     {
         Prefs.SetInt(PrefKeys.IsRestart, 0);
         Prefs.SetInt(PrefKeys.IsInfinity, 1);
+        StillMenuAnimations();
         if (SelectCity) SelectCity.SetActive(true);
+    }
+
+    // once a run mode has been chosen the menu's animations stay still for the rest of the process
+    static void StillMenuAnimations()
+    {
+        AnimationController.alreadyPlayed = true;
+        AnimationController.DisableD();
     }
 
     /// <summary>The road-crossing game.</summary>

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Reflection;
-using CityCat.Game.Content.Sounds;
 
 namespace CityCat.Game;
 
@@ -152,17 +151,8 @@ public partial class LoadMainScene : Behaviour
         foreach (var o in DisableObject) if (o) o.SetActive(false);
         var gui = GUIScript.Instance;
         if (gui) gui.EnableExtraGift();
-        StartMusic(LevelManager.Instance);
         Debug.Log("Run start: the cat sets off at " + ((int)MyCharacter.MetersRun).ToString(CultureInfo.InvariantCulture) + " m");
         if (root) Destroy(root);
-    }
-
-    /// <summary>Plays the music of the level, or of the city in an endless run.</summary>
-    static void StartMusic(LevelManager? lm)
-    {
-        if (!lm) return;
-        var music = lm!._InfinityMode ? GameSounds.CityMusicRecord(lm.CityID) : lm.CurrentLevel?.BackgroundSound;
-        if (music != null && music.Clip != null) AudioManager.PlayMusic(music);
     }
 
     /// <summary>The skip button of the intro: releases the run start at once.</summary>

@@ -477,9 +477,10 @@ public static class TrackBlocks
                 Box(deck, 1, new Vector3(0, 7.5f, z + 1.9f), new Vector3(HalfRoad * 2 + 11f, 0.9f, 0.15f));
             }
         });
-        MeshChild(block, "Bridges", deck, Mats(BlockPalette.BridgeDeck, BlockPalette.BridgeRail));
+        var decks = MeshChild(block, "Bridges", deck, Mats(BlockPalette.BridgeDeck, BlockPalette.BridgeRail));
         Trigger(block, "BridgeEnter", Tags.BridgeEnter, 8f);
         Trigger(block, "BridgeExit", Tags.BridgeExit, L - 8f);
+        Templates.Props.SoundProps.AddToBridge(block, decks.transform, 8f, L - 8f, HalfRoad);
         Floor(block, "Road", 0, L);
         AddPoints(block, BlockLayouts.Parse(BlockLayouts.BridgeRows, L / 60f));
         return block;
