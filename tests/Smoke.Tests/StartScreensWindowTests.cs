@@ -72,6 +72,75 @@ public class StartScreensWindowTests
 
     static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 
+    /// <summary>A glyph check's quads as the probe logged them: the glyph (a vowel sign, a mark, a line's first
+    /// letter) and the glyph or box it is measured against, with the cluster's characters.</summary>
+    sealed record Mark(string Shot, string Kind, Rect Glyph, Rect Other, string Text);
+
+    static List<Mark> Marks(Walk walk, string kind) => walk.Events.Where(e => e.What == "mark").Select(e => e.Rest.Split(' ', 11))
+        .Where(p => p[1] == kind)
+        .Select(p => new Mark(p[0], p[1], Rect.MinMaxRect(F(p[2]), F(p[3]), F(p[4]), F(p[5])), Rect.MinMaxRect(F(p[6]), F(p[7]), F(p[8]), F(p[9])), p[10]))
+        .ToList();
+
+    /// <summary>The pixels of a rectangle of a picture unlike the most common colour around it (the rectangle
+    /// widened by <paramref name="margin"/>).</summary>
+    static int InkIn(Pixels px, Rect r, int margin, int threshold = 90)
+    {
+        int x0 = (int)MathF.Floor(r.xMin), x1 = (int)MathF.Ceiling(r.xMax), y0 = (int)MathF.Floor(r.yMin), y1 = (int)MathF.Ceiling(r.yMax);
+        var counts = new Dictionary<int, int>();
+        for (int y = y0 - margin; y < y1 + margin; y++)
+            for (int x = x0 - margin; x < x1 + margin; x++)
+            {
+                var c = px.At(x, y);
+                int key = (c.r >> 3) << 10 | (c.g >> 3) << 5 | (c.b >> 3);
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+            }
+        int bg = counts.MaxBy(kv => kv.Value).Key;
+        var back = new Color32((byte)((bg >> 10 & 31) << 3), (byte)((bg >> 5 & 31) << 3), (byte)((bg & 31) << 3), 255);
+        int ink = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (Pixels.Distance(px.At(x, y), back) >= threshold) ink++;
+        return ink;
+    }
+
+    /// <summary>The script's own placement of glyphs, from the shaper's quads and the picture's ink: the vowel sign
+    /// "ि" left of the consonant it follows in the text, Thai marks above their base and over it, the first letter
+    /// of a right-to-left line at the line's right end; each checked glyph is drawn (ink in its quad).</summary>
+    static void GlyphsArePlaced(Walk walk, string lang)
+    {
+        var checks = new List<(string kind, string shots)>();
+        if (lang == "hin") checks.Add(("vowel-i", "gate consent withdraw rating"));
+        if (lang == "tha") checks.Add(("thai-above", "gate consent withdraw rating"));
+        if (lang == "heb") checks.Add(("rtl-first", "gate"));
+        if (lang is "ara" or "per") checks.Add(("rtl-first", "rating"));
+        foreach (var (kind, shots) in checks)
+        {
+            var marks = Marks(walk, kind).Where(m => shots.Split(' ').Contains(m.Shot)).ToList();
+            Assert.True(marks.Count > 0, $"{lang}: no glyphs logged for the {kind} check\n{walk.Log}");
+            foreach (var m in marks)
+            {
+                var (g, o) = (m.Glyph, m.Other);
+                string where = $"{lang} {m.Shot} \"{m.Text}\": {kind} glyph {g}, against {o}";
+                switch (kind)
+                {
+                    case "vowel-i":
+                        Assert.True(g.center.X < o.center.X && g.xMin < o.xMin, "the vowel sign is not left of its consonant: " + where);
+                        Assert.True(InkIn(walk.Shots[m.Shot], o, 3) >= 4, "no ink in the consonant's quad: " + where);
+                        break;
+                    case "thai-above":
+                        Assert.True(g.center.Y < o.yMin + 1 && g.yMin < o.yMin, "the mark is not above its base: " + where);
+                        Assert.True(g.xMax > o.xMin && g.xMin < o.xMax, "the mark is not over its base: " + where);
+                        break;
+                    case "rtl-first":
+                        Assert.True(g.xMax >= o.xMax - 1, "the line's first letter is not at its right end: " + where);
+                        break;
+                }
+                int ink = InkIn(walk.Shots[m.Shot], g, 3, 60);
+                Assert.True(ink >= 3, $"no ink where the glyph is drawn ({ink} pixels, {InkIn(walk.Shots[m.Shot], g, 3, 20)} faint): " + where);
+            }
+        }
+    }
+
     /// <summary>Each line: the fonts show every character, and the line's rectangle holds ink (pixels unlike the
     /// rectangle's most common colour) from near its left end to near its right end.</summary>
     static void EveryLineIsInked(Walk walk, string shot)
@@ -210,6 +279,7 @@ public class StartScreensWindowTests
         var walk = Run(lang, "screens")[0];
         foreach (var shot in new[] { "gate", "consent", "withdraw", "rating" })
             EveryLineIsInked(walk, shot);
+        GlyphsArePlaced(walk, lang);
         Assert.Equal(questionRtl, walk.Lines.First(l => l.Shot == "gate").Rtl);
         Assert.Equal(ratingRtl, walk.Lines.Where(l => l.Shot == "rating").All(l => l.Rtl));
     }

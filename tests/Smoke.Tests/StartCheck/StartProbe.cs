@@ -280,6 +280,53 @@ public sealed class StartProbe : Behaviour
                 Log(_frame, string.Create(CultureInfo.InvariantCulture,
                     $"line {shot} {l.left:0} {l.top:0} {l.right:0} {l.bottom:0} {(l.rightToLeft ? 1 : 0)} {(Font.CanShow(text) ? 1 : 0)} {text}"));
             }
+            LogMarks(shot, label, clip);
+        }
+    }
+
+    static bool Devanagari(char c) => c is >= '\u0915' and <= '\u0939' or >= '\u0958' and <= '\u095F';
+
+    // Thai marks drawn over their base; the consonants with a tall stem (their marks move aside) are left out
+    static bool ThaiBase(char c) => c is >= '\u0E01' and <= '\u0E2E' and not ('\u0E1B' or '\u0E1D' or '\u0E1F' or '\u0E2C');
+
+    static bool ThaiAbove(char c) => c is '\u0E31' or >= '\u0E34' and <= '\u0E37' or >= '\u0E47' and <= '\u0E4E';
+
+    static bool RtlLetter(char c) => c is >= '\u05D0' and <= '\u05EA' or >= '\u0621' and <= '\u064A';
+
+    /// <summary>
+    /// Logs, from the shaper's placed glyphs, the quads the script checks need: "mark SHOT vowel-i" (the vowel sign
+    /// i's quad, then its consonant's) for each consonant written with it alone, "mark SHOT thai-above" (a mark's
+    /// quad, then its base's) for each Thai mark over a plain consonant, and "mark SHOT rtl-first" (the quad of a
+    /// right-to-left line's first letter, then the box of the whole line's glyphs) for each line that starts with a
+    /// Hebrew or Arabic letter. Each line ends with the cluster's characters.
+    /// </summary>
+    void LogMarks(string shot, Text label, Rect? clip)
+    {
+        var glyphs = TextLines.GlyphsOf(label).Where(g =>
+            g.left >= 0 && g.top >= 0 && g.right <= Screen.width && g.bottom <= Screen.height
+            && (clip is not { } c || (g.top >= c.y - 1 && g.bottom <= c.yMax + 1 && g.left >= c.x - 1 && g.right <= c.xMax + 1))).ToList();
+        void Mark(string kind, ScreenGlyph a, float l, float t, float r, float b, string text) => Log(_frame, string.Create(CultureInfo.InvariantCulture,
+            $"mark {shot} {kind} {a.left:0} {a.top:0} {a.right:0} {a.bottom:0} {l:0} {t:0} {r:0} {b:0} {text}"));
+        foreach (var cluster in glyphs.GroupBy(g => (g.line, g.cluster)))
+        {
+            var all = cluster.ToList();
+            string t = all[0].clusterText;
+            var bases = all.Where(g => g.isBase).ToList();
+            if (bases.Count != 1) continue;
+            var b = bases[0];
+            var marks = all.Where(g => !g.isBase).ToList();
+            if (t.Length == 2 && Devanagari(t[0]) && t[1] == '\u093F' && marks.Count == 1)
+                Mark("vowel-i", marks[0], b.left, b.top, b.right, b.bottom, t);
+            else if (t.Length >= 2 && ThaiBase(t[0]) && t.Skip(1).All(ThaiAbove) && marks.Count == t.Length - 1)
+                foreach (var m in marks) Mark("thai-above", m, b.left, b.top, b.right, b.bottom, t);
+        }
+        foreach (var line in glyphs.Where(g => g.rightToLeft).GroupBy(g => g.line))
+        {
+            var all = line.ToList();
+            int start = all.Min(g => g.cluster);
+            var first = all.Where(g => g.cluster == start).OrderByDescending(g => g.isBase).First();
+            if (!RtlLetter(first.clusterText[0])) continue;
+            Mark("rtl-first", first, all.Min(g => g.left), all.Min(g => g.top), all.Max(g => g.right), all.Max(g => g.bottom), first.clusterText);
         }
     }
 
