@@ -188,7 +188,7 @@ public class StartScreensWindowTests
     [WindowFact]
     public void GateConsentWithdrawalQuitAndTheWayOutInTheWindow()
     {
-        var walks = Run(null, "flow", "again");
+        var walks = Run(null, "flow", "again", "extras");
         var walk = walks[0];
         // in this order: the list, 2000 (over 15) through consent, the menu, the withdrawal back to the list
         int[] order =
@@ -259,6 +259,47 @@ public class StartScreensWindowTests
         // the picture fills the screen: its store part above, its play part below, unlike each other
         var pread = again.Shots["pread"];
         Assert.True(Pixels.Distance(pread.Mean(0.3f, 0.1f, 0.7f, 0.3f), pread.Mean(0.3f, 0.7f, 0.7f, 0.9f)) > 30, "no picture ad at the start");
+
+        QuitMenuExtras(walks[2]);
+    }
+
+    /// <summary>A third start: the spinner over the menu; the quit panel's "more" asks the local server and opens
+    /// the page it answers; a pause and resume show the resume overlay over a frozen game; the social icon opens its
+    /// panel and a real Back key closes only that; the star panel dims the stars above the one given and offers
+    /// OK, or the store for five stars.</summary>
+    static void QuitMenuExtras(Walk walk)
+    {
+        var menu = walk.Shots["menu"];
+        Assert.Equal("active=1", Single(walk, "spinner").Rest);
+        var spinner = walk.Shots["spinner"];
+        // the spinner's ring and its "LOADING ..." caption over the middle of the menu: many pixels unlike the
+        // menu's picture a few frames before (the cat's idling changes few)
+        int changed = 0;
+        for (int y = (int)(spinner.height * 0.4f); y < (int)(spinner.height * 0.7f); y++)
+            for (int x = (int)(spinner.width * 0.43f); x < (int)(spinner.width * 0.57f); x++)
+                if (Pixels.Distance(spinner.At(x, y), menu.At(x, y)) > 100) changed++;
+        Assert.True(changed > 1200, $"no spinner in the middle of the screen: {changed} pixels changed");
+
+        Assert.Equal("active=1", Single(walk, "more").Rest);
+        Assert.Equal("active=0", Single(walk, "more-done").Rest);
+        Assert.Contains(walk.Requests, r => r.Path == MakerPaths.MoreApps);
+        var opened = walk.Events.Where(e => e.What == "opened").Select(e => e.Rest.Split(' ')).ToList();
+        Assert.True(opened.Count == 1, $"{opened.Count} addresses opened by \"more\"\n{walk.Log}");
+        Assert.True(opened[0][0] is "Opened" or "OpenedStorePage" && opened[0][1].StartsWith("http", StringComparison.Ordinal),
+            $"\"more\" did not open the maker's page: {string.Join(' ', opened[0])}");
+
+        Assert.Equal("active=1 timescale=0", Single(walk, "resume").Rest);
+        Assert.Equal("active=0 timescale=1", Single(walk, "resumed").Rest);
+        var resume = walk.Shots["resume"];
+        Assert.True(Pixels.Distance(resume.Mean(0.42f, 0.4f, 0.58f, 0.6f), menu.Mean(0.42f, 0.4f, 0.58f, 0.6f)) > 30, "no resume overlay over the menu");
+
+        Assert.Equal("social=1 quit=0 resume=0", Single(walk, "social").Rest);
+        Assert.DoesNotContain(walk.Events, e => e.What == "no-keys");
+        Assert.Equal("social=0 quit=0 resume=0", Single(walk, "after-back").Rest);
+
+        Assert.Equal("wwddd rate=0 ok=1", Single(walk, "stars2").Rest);
+        Assert.Equal("wwwww rate=1 ok=0", Single(walk, "stars5").Rest);
+        EveryLineIsInked(walk, "stars2");
     }
 
     /// <summary>A language of each script the screens' tables use: Thai, Devanagari, kana and Han, Hangul, Han,
