@@ -91,9 +91,11 @@ public static class TrackBench
             {
                 int gc = GC.CollectionCount(0);
                 long b = GC.GetAllocatedBytesForCurrentThread();
+                AllocationSampler.Open();
                 sw.Restart();
                 host.Step(1);
                 double t = sw.Elapsed.TotalMilliseconds;
+                AllocationSampler.Close();
                 long used = GC.GetAllocatedBytesForCurrentThread() - b;
                 if (GC.CollectionCount(0) != gc) gcFrames++;
                 street.Clear();

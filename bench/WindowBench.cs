@@ -133,6 +133,8 @@ internal static class WindowBench
         using var host = new WindowHost(options, GameBuild.CreateBuildList(), typeof(GameBuild).Assembly) { unthrottled = true };
         host.frameObserver = ms =>
         {
+            if (host.frames == RunWarmup) AllocationSampler.Open();
+            if (host.frames == total) AllocationSampler.Close();
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             long bytes = allocated - lastAllocated;
             if (host.frames > total)

@@ -68,7 +68,10 @@ public sealed class Coroutine : YieldInstruction
     internal Behaviour? m_Owner;
     internal string? m_MethodName;
     internal IEnumerator? m_Root;
-    internal readonly List<IEnumerator> m_Stack = new(2);
+    // the routines in progress, outermost first: the first in a field of its own, nested ones (rare) in a list
+    // made when a routine first yields another, so a plain routine costs one object
+    IEnumerator? _bottom;
+    List<IEnumerator>? _nested;
     internal bool m_Done;
     internal WaitKind m_Wait;
     internal double m_WaitUntilTime;
@@ -76,6 +79,28 @@ public sealed class Coroutine : YieldInstruction
     internal object? m_WaitObject;
 
     internal Coroutine() { }
+
+    internal int depth => _bottom is null ? 0 : 1 + (_nested?.Count ?? 0);
+
+    internal IEnumerator top => _nested is { Count: > 0 } n ? n[^1] : _bottom!;
+
+    internal void Push(IEnumerator routine)
+    {
+        if (_bottom is null) _bottom = routine;
+        else (_nested ??= new List<IEnumerator>(2)).Add(routine);
+    }
+
+    internal void Pop()
+    {
+        if (_nested is { Count: > 0 } n) n.RemoveAt(n.Count - 1);
+        else _bottom = null;
+    }
+
+    internal void ClearStack()
+    {
+        _bottom = null;
+        _nested?.Clear();
+    }
 
     /// <summary>True once the routine has finished or was stopped.</summary>
     public bool isDone => m_Done;
@@ -114,7 +139,7 @@ internal sealed class CoroutineScheduler
             return null;
         }
         var co = new Coroutine { m_Owner = owner, m_MethodName = methodName, m_Root = routine };
-        co.m_Stack.Add(routine);
+        co.Push(routine);
         _running.Add(co);
         Step(co);
         return co;
@@ -125,9 +150,8 @@ internal sealed class CoroutineScheduler
     {
         while (!co.m_Done)
         {
-            var stack = co.m_Stack;
-            if (stack.Count == 0) { Finish(co); return; }
-            var top = stack[^1];
+            if (co.depth == 0) { Finish(co); return; }
+            var top = co.top;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -139,7 +163,7 @@ internal sealed class CoroutineScheduler
             if (co.m_Done) return; // stopped from inside its own body
             if (!moved)
             {
-                stack.RemoveAt(stack.Count - 1);
+                co.Pop();
                 continue;
             }
             if (SetWait(co, top.Current)) return;
@@ -175,7 +199,7 @@ internal sealed class CoroutineScheduler
                 if (op.isDone) { co.m_Wait = WaitKind.NextFrame; return true; }
                 co.m_Wait = WaitKind.Async; co.m_WaitObject = op; return true;
             case IEnumerator nested:
-                co.m_Stack.Add(nested);
+                co.Push(nested);
                 return false;
             default:
                 co.m_Wait = WaitKind.NextFrame; return true;
@@ -243,7 +267,7 @@ internal sealed class CoroutineScheduler
     {
         if (co.m_Done) return;
         co.m_Done = true;
-        co.m_Stack.Clear();
+        co.ClearStack();
         co.m_WaitObject = null;
         _needsCompact = true;
     }

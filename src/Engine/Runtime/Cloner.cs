@@ -9,6 +9,21 @@ namespace CityCat.Engine;
 internal sealed class CloneMap
 {
     readonly Dictionary<Object, Object> _map = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The components of the copy, each with its original, in copying order.</summary>
+    internal readonly List<(Component src, Component dst)> pairs = new();
+
+    // maps kept for reuse, per thread: an Instantiate rents one and gives it back when done (one made from an
+    // Awake it causes rents another), so copying a template again and again grows no new tables
+    [ThreadStatic] static Stack<CloneMap>? _free;
+
+    public static CloneMap Rent() => _free is { Count: > 0 } f ? f.Pop() : new CloneMap();
+
+    public void Return()
+    {
+        _map.Clear();
+        pairs.Clear();
+        (_free ??= new Stack<CloneMap>()).Push(this);
+    }
 
     public void Add(Object original, Object copy) => _map[original] = copy;
 
@@ -48,12 +63,17 @@ internal static class Cloner
         switch (original)
         {
             case GameObject go:
-                return CloneHierarchy(go, parent, worldSpace, position, rotation, out _);
+                {
+                    var copy = CloneHierarchy(go, parent, worldSpace, position, rotation, out var map);
+                    map.Return();
+                    return copy;
+                }
             case Component c:
                 {
-                    var copy = CloneHierarchy(c.gameObject, parent, worldSpace, position, rotation, out var map);
-                    _ = copy;
-                    return map.Remap(c);
+                    CloneHierarchy(c.gameObject, parent, worldSpace, position, rotation, out var map);
+                    var component = map.Remap(c);
+                    map.Return();
+                    return component;
                 }
             default:
                 return original.CloneAsset();
@@ -63,8 +83,8 @@ internal static class Cloner
     static GameObject CloneHierarchy(GameObject src, Transform? parent, bool worldSpace, Vector3? position, Quaternion? rotation, out CloneMap map)
     {
         var world = EngineLoop.Current.World;
-        map = new CloneMap();
-        var pairs = new List<(Component src, Component dst)>();
+        map = CloneMap.Rent();
+        var pairs = map.pairs;
         world.BeginDefer();
         GameObject root;
         try

@@ -109,14 +109,65 @@ internal sealed class ShapedParagraph
 
     public bool rightToLeft => level == 1;
 
+    /// <summary>The working arrays and lists of one shaping, kept per thread for the next (only the arrays the
+    /// paragraph keeps are made anew).</summary>
+    sealed class Scratch
+    {
+        public BidiClass[] classes = new BidiClass[16];
+        public byte[] levels = new byte[16];
+        public Script[] scripts = new Script[16];
+        public int[] cps = new int[16];
+        public Typeface?[] faces = new Typeface?[16];
+        public bool[] grapheme = new bool[17];
+        public readonly List<Item> items = new();
+        public readonly List<ShapedGlyph> glyphs = new();
+
+        public void Fit(int n)
+        {
+            if (classes.Length >= n + 1) return;
+            int size = Math.Max(n + 1, classes.Length * 2);
+            classes = new BidiClass[size];
+            levels = new byte[size];
+            scripts = new Script[size];
+            cps = new int[size];
+            faces = new Typeface?[size];
+            grapheme = new bool[size + 1];
+        }
+    }
+
+    [ThreadStatic] static Scratch? _scratch;
+
+    static Scratch Take(int n)
+    {
+        var w = _scratch ?? new Scratch();
+        _scratch = null; // a shaping started meanwhile on this thread gets arrays of its own
+        w.Fit(n);
+        w.items.Clear();
+        w.glyphs.Clear();
+        return w;
+    }
+
+    static void Give(Scratch w)
+    {
+        Array.Clear(w.faces); // no face kept alive by a shaping done long ago
+        _scratch = w;
+    }
+
     /// <summary>The paragraph as a font shapes it: each run in the face chosen for its script.</summary>
     public static ShapedParagraph Shape(string text, Font font)
     {
+        var w = Take(text.Length);
+        try { return Shape(text, font, w); }
+        finally { Give(w); }
+    }
+
+    static ShapedParagraph Shape(string text, Font font, Scratch w)
+    {
         int n = text.Length;
-        var levels = Levels(text, out int paraLevel);
-        var faces = ChooseFaces(text, font, out var scripts);
-        var items = new List<Item>();
-        var glyphs = new List<ShapedGlyph>(n);
+        var levels = Levels(text, w, out int paraLevel);
+        var faces = ChooseFaces(text, font, w, out var scripts);
+        var items = w.items;
+        var glyphs = w.glyphs;
         int start = 0;
         while (start < n)
         {
@@ -134,17 +185,24 @@ internal sealed class ShapedParagraph
             items.Add(new Item(start, end - start, g0, glyphs.Count - g0, levels[start]));
             start = end;
         }
-        return Finish(text, items, glyphs, paraLevel);
+        return Finish(text, items, glyphs, paraLevel, w);
     }
 
     /// <summary>The paragraph with one glyph per UTF-16 unit, advances from a measuring function at size 1 (layout
     /// tests); bidirectional levels and breaks as for a font.</summary>
     public static ShapedParagraph Measured(string text, Func<char, float, float> advance)
     {
+        var w = Take(text.Length);
+        try { return Measured(text, advance, w); }
+        finally { Give(w); }
+    }
+
+    static ShapedParagraph Measured(string text, Func<char, float, float> advance, Scratch w)
+    {
         int n = text.Length;
-        var levels = Levels(text, out int paraLevel);
-        var items = new List<Item>();
-        var glyphs = new List<ShapedGlyph>(n);
+        var levels = Levels(text, w, out int paraLevel);
+        var items = w.items;
+        var glyphs = w.glyphs;
         int start = 0;
         while (start < n)
         {
@@ -160,13 +218,13 @@ internal sealed class ShapedParagraph
             items.Add(new Item(start, end - start, g0, end - start, levels[start]));
             start = end;
         }
-        return Finish(text, items, glyphs, paraLevel);
+        return Finish(text, items, glyphs, paraLevel, w);
     }
 
-    static byte[] Levels(string text, out int paraLevel)
+    static byte[] Levels(string text, Scratch w, out int paraLevel)
     {
         int n = text.Length;
-        var classes = new BidiClass[n];
+        var classes = w.classes;
         for (int i = 0; i < n; i++)
         {
             int cp = text[i];
@@ -174,8 +232,8 @@ internal sealed class ShapedParagraph
             else if (char.IsLowSurrogate(text[i]) && i > 0) { classes[i] = classes[i - 1]; continue; }
             classes[i] = Bidi.ClassOf(cp);
         }
-        var levels = new byte[n];
-        paraLevel = Bidi.ResolveLevels(classes, levels);
+        var levels = w.levels;
+        paraLevel = Bidi.ResolveLevels(classes.AsSpan(0, n), levels.AsSpan(0, n));
         return levels;
     }
 
@@ -186,11 +244,11 @@ internal sealed class ShapedParagraph
     /// for a space; CJK text takes the Japanese face when the paragraph holds kana and the Korean one when it holds
     /// Hangul.
     /// </summary>
-    static Typeface?[] ChooseFaces(string text, Font font, out Script[] scripts)
+    static Typeface?[] ChooseFaces(string text, Font font, Scratch w, out Script[] scripts)
     {
         int n = text.Length;
-        scripts = new Script[n];
-        var cps = new int[n];
+        scripts = w.scripts;
+        var cps = w.cps;
         bool kana = false, hangul = false;
         for (int i = 0; i < n; i++)
         {
@@ -219,7 +277,7 @@ internal sealed class ShapedParagraph
         }
 
         var lib = FontLibrary.Shared;
-        var faces = new Typeface?[n];
+        var faces = w.faces;
         var primary = font.primary;
         for (int i = 0; i < n; i++)
         {
@@ -263,7 +321,7 @@ internal sealed class ShapedParagraph
         }
     }
 
-    static ShapedParagraph Finish(string text, List<Item> items, List<ShapedGlyph> glyphs, int paraLevel)
+    static ShapedParagraph Finish(string text, List<Item> items, List<ShapedGlyph> glyphs, int paraLevel, Scratch w)
     {
         int n = text.Length;
         var advances = new float[n];
@@ -275,7 +333,8 @@ internal sealed class ShapedParagraph
             flags[g.cluster] |= ClusterStart;
         }
         // a cluster starts only at a grapheme boundary (marks stay on their letter, surrogate pairs together)
-        var grapheme = new bool[n + 1];
+        var grapheme = w.grapheme;
+        Array.Clear(grapheme, 0, n + 1);
         for (int i = 0; i < n;)
         {
             grapheme[i] = true;

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace CityCat.Engine;
@@ -40,7 +42,7 @@ internal struct PlacedGlyph
 internal sealed class TextLine
 {
     /// <summary>The line's coloured pieces, left to right.</summary>
-    public readonly List<TextRun> runs = new();
+    public readonly List<TextRun> runs = new(1); // most lines are one run
     public float width;
     /// <summary>Top of the line, measured down from the top of the rectangle.</summary>
     public float y;
@@ -124,10 +126,11 @@ internal static class TextLayout
         return sb.ToString();
     }
 
-    private static List<Glyph> Parse(string text, bool rich, List<Color> colors)
+    private static List<Glyph> Parse(string text, bool rich, List<Color> colors) =>
+        Parse(text, rich, colors, new List<Glyph>(text.Length), new Stack<int>());
+
+    private static List<Glyph> Parse(string text, bool rich, List<Color> colors, List<Glyph> list, Stack<int> stack)
     {
-        var list = new List<Glyph>(text.Length);
-        var stack = new Stack<int>();
         int i = 0;
         while (i < text.Length)
         {
@@ -206,32 +209,89 @@ internal static class TextLayout
     public static TextLayoutResult Layout(string text, TextSettings s, Font font)
         => Layout(text ?? "", s, font.Shape, font.baselinePerSize, font.emPerSize);
 
+    /// <summary>The working lists of one layout, kept per thread and reused by the next layout, so laying out a
+    /// changed text allocates only what the layout keeps.</summary>
+    sealed class Scratch
+    {
+        public readonly List<Color> colors = new();
+        public readonly List<Glyph> glyphs = new();
+        public readonly Stack<int> tags = new();
+        public readonly List<(ShapedParagraph shaped, int[] colours)> paragraphs = new();
+        public readonly StringBuilder sb = new();
+        public readonly List<(int start, int end)> breaks = new();
+        public readonly List<(int item, int from, int to)> segs = new();
+        public readonly List<byte> levels = new();
+        public int[] order = new int[8];
+        // colour indices per paragraph, reused by length
+        public readonly Dictionary<int, Stack<int[]>> colourArrays = new();
+        public readonly List<int[]> lent = new();
+
+        public int[] Colours(int length)
+        {
+            int[] a = colourArrays.TryGetValue(length, out var free) && free.Count > 0 ? free.Pop() : new int[length];
+            lent.Add(a);
+            return a;
+        }
+
+        public void Done()
+        {
+            foreach (var a in lent)
+            {
+                if (!colourArrays.TryGetValue(a.Length, out var free)) colourArrays[a.Length] = free = new Stack<int[]>();
+                if (free.Count < 8) free.Push(a);
+            }
+            lent.Clear();
+            paragraphs.Clear();
+            colors.Clear();
+            glyphs.Clear();
+            tags.Clear();
+        }
+    }
+
+    [ThreadStatic] static Scratch? _scratch;
+
     static TextLayoutResult Layout(string text, TextSettings s, Func<string, ShapedParagraph> shape, float baselinePerSize, float emPerSize)
     {
-        var colors = new List<Color>();
-        var glyphs = Parse(text, s.richText, colors);
-        var paragraphs = new List<(ShapedParagraph shaped, int[] colours)>();
-        var sb = new StringBuilder();
+        var w = _scratch ??= new Scratch();
+        _scratch = null; // a layout started meanwhile on this thread (none should) gets lists of its own
+        try { return Layout(text, s, shape, baselinePerSize, emPerSize, w); }
+        finally
+        {
+            w.Done();
+            _scratch = w;
+        }
+    }
+
+    static TextLayoutResult Layout(string text, TextSettings s, Func<string, ShapedParagraph> shape, float baselinePerSize, float emPerSize, Scratch w)
+    {
+        var colors = w.colors;
+        var glyphs = Parse(text, s.richText, colors, w.glyphs, w.tags);
+        var paragraphs = w.paragraphs;
+        var sb = w.sb;
         int from = 0;
         for (int i = 0; i <= glyphs.Count; i++)
         {
             if (i < glyphs.Count && glyphs[i].c != '\n') continue;
             sb.Clear();
-            var colours = new int[i - from];
+            var colours = w.Colours(i - from);
+            bool same = from == 0 && i == text.Length; // the paragraph is the whole text, unchanged
             for (int j = from; j < i; j++)
             {
-                sb.Append(glyphs[j].c == '\t' ? ' ' : glyphs[j].c);
+                char c = glyphs[j].c;
+                if (c == '\t') { c = ' '; same = false; }
+                if (same && text[j] != c) same = false;
+                sb.Append(c);
                 colours[j - from] = glyphs[j].colorIndex;
             }
-            paragraphs.Add((shape(sb.ToString()), colours));
+            paragraphs.Add((shape(same ? text : sb.ToString()), colours));
             from = i + 1;
         }
-        if (!s.bestFit) return LayoutAt(paragraphs, colors, s, Math.Max(1, s.fontSize), baselinePerSize, emPerSize);
+        if (!s.bestFit) return LayoutAt(paragraphs, colors, s, Math.Max(1, s.fontSize), baselinePerSize, emPerSize, w);
         int max = Math.Max(1, s.maxSize), min = Math.Clamp(s.minSize, 1, max);
         TextLayoutResult? last = null;
         for (int size = max; size >= min; size--)
         {
-            last = LayoutAt(paragraphs, colors, s, size, baselinePerSize, emPerSize);
+            last = LayoutAt(paragraphs, colors, s, size, baselinePerSize, emPerSize, w);
             if (last.fits) return last;
         }
         return last!;
@@ -241,13 +301,15 @@ internal static class TextLayout
 
     readonly record struct CacheKey(Font font, string text, TextSettings settings);
 
-    sealed class CacheEntry(TextLayoutResult layout)
+    struct CacheEntry
     {
-        public readonly TextLayoutResult layout = layout;
+        public TextLayoutResult layout;
         public int lastUsed;
     }
 
-    static readonly Dictionary<CacheKey, CacheEntry> Cache = new();
+    // sized for the few hundred layouts a changing counter leaves in the cache before they go stale, so the
+    // table does not grow (and copy itself) while a run counts on
+    static readonly Dictionary<CacheKey, CacheEntry> Cache = new(1024);
     static readonly List<CacheKey> Stale = new();
     static int _frame;
     const int KeepFrames = 600;
@@ -258,12 +320,13 @@ internal static class TextLayout
         var key = new CacheKey(font, text ?? "", s);
         lock (Cache)
         {
-            if (Cache.TryGetValue(key, out var e)) { e.lastUsed = _frame; return e.layout; }
+            ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(Cache, key);
+            if (!Unsafe.IsNullRef(ref e)) { e.lastUsed = _frame; return e.layout; }
         }
         var layout = Layout(key.text, s, font);
         lock (Cache)
         {
-            Cache[key] = new CacheEntry(layout) { lastUsed = _frame };
+            Cache[key] = new CacheEntry { layout = layout, lastUsed = _frame };
         }
         return layout;
     }
@@ -288,14 +351,17 @@ internal static class TextLayout
 
     // ---- lines ----------------------------------------------------------------------------------------
 
-    static TextLayoutResult LayoutAt(List<(ShapedParagraph shaped, int[] colours)> paragraphs, List<Color> colors, TextSettings s, int size, float baselinePerSize, float emPerSize)
+    static TextLayoutResult LayoutAt(List<(ShapedParagraph shaped, int[] colours)> paragraphs, List<Color> colors, TextSettings s, int size, float baselinePerSize, float emPerSize, Scratch w)
     {
         var result = new TextLayoutResult { fontSize = size, baseline = size * baselinePerSize, emPixels = size * emPerSize };
+        int glyphCount = 0;
+        foreach (var (p, _) in paragraphs) glyphCount += p.glyphs.Length;
+        result.glyphs.Capacity = glyphCount; // the glyphs' list made once at its size
         float lineH = size * LineFactor * (s.lineSpacing <= 0 ? 1 : s.lineSpacing);
         result.lineHeight = lineH;
         bool wrap = s.horizontalOverflow == HorizontalWrapMode.Wrap && s.width > 0;
         bool tooWide = false;
-        var breaks = new List<(int start, int end)>();
+        var breaks = w.breaks;
         float y = 0;
 
         foreach (var (p, colours) in paragraphs)
@@ -307,7 +373,7 @@ internal static class TextLayout
                 int e = end;
                 if (wrap) while (e > start && (p.flags[e - 1] & ShapedParagraph.Space) != 0) e--; // trailing spaces of a wrapped line
                 var line = new TextLine { y = y, rightToLeft = p.rightToLeft };
-                line.width = EmitLine(p, colours, colors, start, e, size, result, line);
+                line.width = EmitLine(p, colours, colors, start, e, size, result, line, w);
                 if (s.width > 0 && line.width > s.width + 0.01f) tooWide = true;
                 result.lines.Add(line);
                 y += lineH;
@@ -370,13 +436,22 @@ internal static class TextLayout
         lines.Add((lineStart, n));
     }
 
+    /// <summary>The run being gathered while a line is placed.</summary>
+    struct OpenRun
+    {
+        public int colour, start, min, max;
+        public float x;
+    }
+
     /// <summary>Places the glyphs of characters [start, end) of a paragraph in visual order; returns the width.</summary>
-    static float EmitLine(ShapedParagraph p, int[] colours, List<Color> colors, int start, int end, int size, TextLayoutResult result, TextLine line)
+    static float EmitLine(ShapedParagraph p, int[] colours, List<Color> colors, int start, int end, int size, TextLayoutResult result, TextLine line, Scratch w)
     {
         if (end <= start) return 0;
         // the items of the line, cut to it, in visual order
-        var segs = new List<(int item, int from, int to)>();
-        var levels = new List<byte>();
+        var segs = w.segs;
+        var levels = w.levels;
+        segs.Clear();
+        levels.Clear();
         for (int k = 0; k < p.items.Length; k++)
         {
             var it = p.items[k];
@@ -385,29 +460,12 @@ internal static class TextLayout
             segs.Add((k, a, b));
             levels.Add(it.level);
         }
-        var order = new int[segs.Count];
+        if (w.order.Length < segs.Count) w.order = new int[Math.Max(segs.Count, w.order.Length * 2)];
+        var order = w.order.AsSpan(0, segs.Count);
         Bidi.Reorder(CollectionsMarshalSpan(levels), order);
 
         float pen = 0;
-        int runColour = int.MinValue, runStart = -1, runMin = int.MaxValue, runMax = -1;
-        float runX = 0;
-        void Close()
-        {
-            if (runStart < 0) return;
-            int count = result.glyphs.Count - runStart;
-            int last = runMax + 1;
-            while (last < end && (p.flags[last] & ShapedParagraph.ClusterStart) == 0) last++;
-            line.runs.Add(new TextRun
-            {
-                text = p.text.Substring(runMin, Math.Max(0, last - runMin)),
-                color = runColour >= 0 ? colors[runColour] : null,
-                x = runX,
-                width = pen - runX,
-                glyphStart = runStart,
-                glyphCount = count,
-            });
-            runStart = -1; runMin = int.MaxValue; runMax = -1;
-        }
+        var run = new OpenRun { colour = int.MinValue, start = -1, min = int.MaxValue, max = -1 };
         foreach (int o in order)
         {
             var (k, from, to) = segs[o];
@@ -417,21 +475,41 @@ internal static class TextLayout
                 var sg = p.glyphs[g];
                 if (sg.cluster < from || sg.cluster >= to) continue;
                 int colour = colours.Length > sg.cluster ? colours[sg.cluster] : -1;
-                if (colour != runColour || runStart < 0)
+                if (colour != run.colour || run.start < 0)
                 {
-                    Close();
-                    runColour = colour;
-                    runStart = result.glyphs.Count;
-                    runX = pen;
+                    Close(ref run, p, colors, end, pen, result, line);
+                    run.colour = colour;
+                    run.start = result.glyphs.Count;
+                    run.x = pen;
                 }
-                runMin = Math.Min(runMin, sg.cluster);
-                runMax = Math.Max(runMax, sg.cluster);
+                run.min = Math.Min(run.min, sg.cluster);
+                run.max = Math.Max(run.max, sg.cluster);
                 result.glyphs.Add(new PlacedGlyph { face = sg.face, glyph = sg.glyph, x = pen + sg.offsetX * size, y = sg.offsetY * size, cluster = sg.cluster });
                 pen += sg.advance * size;
             }
         }
-        Close();
+        Close(ref run, p, colors, end, pen, result, line);
         return pen;
+    }
+
+    static void Close(ref OpenRun run, ShapedParagraph p, List<Color> colors, int end, float pen, TextLayoutResult result, TextLine line)
+    {
+        if (run.start < 0) return;
+        int count = result.glyphs.Count - run.start;
+        int last = run.max + 1;
+        while (last < end && (p.flags[last] & ShapedParagraph.ClusterStart) == 0) last++;
+        int length = Math.Max(0, last - run.min);
+        line.runs.Add(new TextRun
+        {
+            // a run of the whole paragraph shows the paragraph's own string
+            text = run.min == 0 && length == p.text.Length ? p.text : p.text.Substring(run.min, length),
+            color = run.colour >= 0 ? colors[run.colour] : null,
+            x = run.x,
+            width = pen - run.x,
+            glyphStart = run.start,
+            glyphCount = count,
+        });
+        run.start = -1; run.min = int.MaxValue; run.max = -1;
     }
 
     static ReadOnlySpan<byte> CollectionsMarshalSpan(List<byte> list) => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);

@@ -24,6 +24,9 @@ public static class GameBuild
         list.Add(SelectLevelScene.Name, SelectLevelScene.Build);
         list.Add(GlimmerdashScene.Name, GlimmerdashScene.Build);
         list.Add(CatCrossScene.Name, CatCrossScene.Build);
+        list.Add(FortuneWheelScene.Name, FortuneWheelScene.Build);
+        list.Add(EggMenuScene.Name, EggMenuScene.Build);
+        list.Add(EggOpeningScene.Name, EggOpeningScene.Build);
         // development scenes (started with --scene) stay last so the game's build indices do not move
         list.Add(UiTestScene.Name, UiTestScene.Build);
         list.Add(AdTestScene.Name, AdTestScene.Build);

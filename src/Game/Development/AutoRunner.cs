@@ -137,6 +137,18 @@ public class AutoRunner : Behaviour
 
     bool On => ForceOn || GameOptions.Current.Autoplay;
 
+    /// <summary>Before an endless run: the start button of the checkpoint list (from 0 m), then the quick cat picker's
+    /// go, as a player who just wants to run presses them.</summary>
+    static void StartFromThePicker()
+    {
+        var start = LoadMainScene.Instance;
+        if (!start || start.isLoadMainMenue) return;
+        var list = start.playMode ? start.playMode!.GetComponent<UnlockCheckpoint>() : null;
+        if (list && list!.isActiveAndEnabled) list.StartGame();
+        var quick = UI_Select_Cat.Instance;
+        if (quick && quick.isActiveAndEnabled) quick.ContinuePressed();
+    }
+
     void OnDestroy()
     {
         // the host's own source goes back in when the run ends
@@ -150,6 +162,7 @@ public class AutoRunner : Behaviour
         if (!On) return;
         var cat = MyCharacter.Instance;
         WatchTheRun(cat);
+        StartFromThePicker();
         // a program that ends with its run (--headless) reports the outcome instead of playing on
         if (cat && cat.isGameOver && !QuitWhenRunEnds) PlayOnAfterTheRun();
         if (!cat || !cat.StartMovingFromIntro || cat.isGameOver || HammerHead.isTemHalt || !cat.CH || Time.timeScale <= 0f)

@@ -139,7 +139,7 @@ public static class ChestPrizes
         foreach (var prize in prizes)
         {
             var fx = prize.Detail.Effects;
-            var label = fx ? fx!.GetComponentInChildren<Text>(true) : null;
+            var label = RewardLabels.Of(fx);
             if (label) label!.gameObject.SetActive(false);
             yield return null;
             if (i < places.Length)
@@ -155,11 +155,13 @@ public static class ChestPrizes
             string amount = "+ " + prize.Amount.ToString(CultureInfo.InvariantCulture);
             if (label)
             {
-                label!.gameObject.SetActive(true);
+                // the label and the holders between it and the effect (its shadow's holder too)
+                for (var t = label!.transform; t && t != fx!.transform; t = t.parent!) t.gameObject.SetActive(true);
                 label.text = amount;
             }
             // a place with a label of its own keeps the amount under the prize's picture
-            var placeLabel = i < places.Length && places[i] ? places[i]!.GetComponentInChildren<Text>(true) : null;
+            // (the label itself, not its drop shadow, which copies it)
+            var placeLabel = i < places.Length ? RewardLabels.Of(places[i]) : null;
             if (placeLabel) placeLabel!.text = amount;
             if (sound != null) AudioManager.PlaySoundFx(sound);
             // the effect hides itself when it has played; a destroyed one ends the wait

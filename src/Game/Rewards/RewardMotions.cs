@@ -218,8 +218,9 @@ public class ChestSlotLook : Behaviour
 {
     public int Slot;
     public GameObject? Ghost, Empty, Ready;
-    public Image? Chest;
-    public SlotBasedGiftManager? Manager;
+    public Image? Chest, LockPicture;
+    /// <summary>The main menu's ready rule (the opening time has passed, started or not) instead of the run-end one.</summary>
+    public bool MenuRule;
     float _next;
 
     void OnEnable() => _next = 0f;
@@ -229,20 +230,12 @@ public class ChestSlotLook : Behaviour
         if (Time.unscaledTime < _next) return;
         _next = Time.unscaledTime + 0.25f;
         bool has = SlotChests.HasChest(Slot);
-        bool ready = has && SlotChests.IsReady(Slot, SlotChests.Now);
+        var now = SlotChests.Now;
+        bool ready = has && (MenuRule ? SlotChests.IsReadyOnMenu(Slot, now) : SlotChests.IsReady(Slot, now));
         if (Ghost) Ghost!.SetActive(!has);
         if (Empty) Empty!.SetActive(!has);
         if (Ready) Ready!.SetActive(ready);
         if (!has && Chest) Chest!.gameObject.SetActive(false);
-        var lockPicture = Manager ? LockPicture() : null;
-        if (lockPicture) lockPicture!.gameObject.SetActive(has && !ready);
+        if (LockPicture) LockPicture!.gameObject.SetActive(has && !ready);
     }
-
-    Image? LockPicture() => Slot switch
-    {
-        1 => Manager!.imgSlot1LI,
-        2 => Manager!.imgSlot2LI,
-        3 => Manager!.imgSlot3LI,
-        _ => Manager!.imgSlot4LI,
-    };
 }

@@ -37,6 +37,8 @@ public static class Tags
     public const string WinTrigger = "WinTrigger";
     public const string StopCar = "StopCar";
     public const string Car = "Car";
+    /// <summary>The fortune wheel's arrow, which the segments' triggers report passing.</summary>
+    public const string WheelArror = "WheelArror";
     /// <summary>The engine's tag of the main camera (<c>Camera.main</c>).</summary>
     public const string MainCamera = "MainCamera";
 
@@ -44,7 +46,7 @@ public static class Tags
     public static readonly string[] All =
     [
         Player, Obstacles, Items, Untagged, TrashCan, Manhole, Ball, Chicken, CheckPoint, TunnelExt, Tunnel,
-        Floor, BridgeEnter, BridgeExit, WinTrigger, StopCar, Car, MainCamera,
+        Floor, BridgeEnter, BridgeExit, WinTrigger, StopCar, Car, MainCamera, WheelArror,
     ];
 
     /// <summary>Object names (not tags) that the cat tests: the subway tunnel's entry and exit colliders.</summary>

@@ -67,7 +67,7 @@ public class GroupPoint : Behaviour, IObstacleSpawnPoint
         var lm = LevelManager.Instance;
         if (!lm) return;
         if (!lm._InfinityMode && lm.CurrentLevelNo < activateAtLevel) return;
-        if (lm._InfinityMode) RemoveAllSubObject();
+        if (lm._InfinityMode) RecycleAllSubObject();
         Obsticals.RemoveAll(t => !t);
         if (Obsticals.Count == 0) return;
         StartCoroutine(LoadItemsLater());
@@ -125,6 +125,23 @@ public class GroupPoint : Behaviour, IObstacleSpawnPoint
             }
         }
         finally { calling.Clear(); }
+    }
+
+    /// <summary>Clears what the point placed when its block returns: the objects go back to the shared free list
+    /// (switched off, detached), where this point or another of the same template takes them again instead of
+    /// making a copy. Placed obstacles are never changed in a run, only destroyed, and the cars and coin rows
+    /// among them set themselves up again each time they are enabled. Sky objects are always new copies, so a
+    /// sky point still destroys its own, as it does without a free list.</summary>
+    public void RecycleAllSubObject()
+    {
+        var pooling = OBjectPooling.Instance;
+        if (isSpawnInSkye || !pooling)
+        {
+            RemoveAllSubObject();
+            return;
+        }
+        for (int i = transform.childCount - 1; i >= 0; i--)
+            pooling.ReturnCar(transform.GetChild(i).gameObject);
     }
 
     /// <summary>Destroys every object the point has placed.</summary>

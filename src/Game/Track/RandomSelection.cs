@@ -14,6 +14,9 @@ public class RandomSelection : Behaviour
     public List<clsRanSelectionHeader> RanSelectionInfifnty = new();
     public List<clsRanSelectionHeader> RanSelectionLevel = new();
 
+    // per thread: hosts may run side by side in tests
+    [ThreadStatic] static List<clsRanSelcetionDetails>? _sorted;
+
     void OnEnable()
     {
         foreach (var step in RanSelectionInfifnty)
@@ -38,17 +41,28 @@ public class RandomSelection : Behaviour
         }
         if (chosen == null) return;
 
-        // a stable sort: equal weights keep their list order
-        var sorted = chosen.details.Where(d => d != null).OrderByDescending(d => d.Percentage).ToList();
+        // a stable sort: equal weights keep their list order (an insertion sort into a list kept for it, so a
+        // returning block makes no garbage)
+        var sorted = _sorted ??= new List<clsRanSelcetionDetails>();
+        sorted.Clear();
+        foreach (var d in chosen.details)
+        {
+            if (d == null) continue;
+            int at = sorted.Count;
+            while (at > 0 && sorted[at - 1].Percentage < d.Percentage) at--;
+            sorted.Insert(at, d);
+        }
         int draw = BlockSceneryRandom.Range(0, 11);
         int sum = 0;
         foreach (var d in sorted)
         {
             sum += d.Percentage;
             if (sum < draw) continue;
+            sorted.Clear();
             if (d.Obj) d.Obj!.SetActive(true);
             return;
         }
+        sorted.Clear();
         Debug.Log("Null");
     }
 }

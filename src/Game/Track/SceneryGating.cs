@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace CityCat.Game;
 
 /// <summary>
@@ -101,31 +99,40 @@ public class RandomActivationWithPerformance : Behaviour
     public int Distance = 100;
     public GameObject Object = null!;
 
+    // waiting for the cat to come within reach (checked each frame, so a returning block starts no routine)
+    bool _approaching;
+
     void OnEnable()
     {
+        _approaching = false;
         if (!Object) return;
         if (isRandom && BlockSceneryRandom.Range(0, 10) >= 6) return;
-        if (isCore2Device && Peformance.isLessThen2Core()) StartCoroutine(Approach());
-        if (isCore4Device && Peformance.is4CodreDevice()) StartCoroutine(Approach());
-        if (isCore8Device && Peformance.is8CoreDevice()) StartCoroutine(Approach());
+        if ((isCore2Device && Peformance.isLessThen2Core()) || (isCore4Device && Peformance.is4CodreDevice())
+            || (isCore8Device && Peformance.is8CoreDevice()))
+        {
+            _approaching = true;
+            Approach();
+        }
     }
 
-    IEnumerator Approach()
+    void Update()
     {
-        while (true)
+        if (_approaching) Approach();
+    }
+
+    void Approach()
+    {
+        var cat = MyCharacter.Instance;
+        if (cat && Object && Mathf.Abs(cat.transform.position.Z - transform.position.Z) < Distance)
         {
-            var cat = MyCharacter.Instance;
-            if (cat && Object && Mathf.Abs(cat.transform.position.Z - transform.position.Z) < Distance)
-            {
-                Object.SetActive(true);
-                yield break;
-            }
-            yield return null;
+            Object.SetActive(true);
+            _approaching = false;
         }
     }
 
     void OnDisable()
     {
+        _approaching = false;
         if (Object) Object.SetActive(false);
     }
 }

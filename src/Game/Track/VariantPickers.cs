@@ -44,19 +44,26 @@ public class ActivateRandomItem : Behaviour
         StartCoroutine(ShowLater(existing[BlockSceneryRandom.Range(0, existing.Count)]));
     }
 
+    static readonly WaitForSeconds Delay = new(ShowDelay);
+
     static IEnumerator ShowLater(GameObject item)
     {
-        yield return new WaitForSeconds(ShowDelay);
+        yield return Delay;
         if (item) item.SetActive(true);
     }
 }
 
 static class VariantList
 {
-    /// <summary>Hides every existing entry and returns them, in list order.</summary>
+    // per thread: hosts may run side by side in tests
+    [ThreadStatic] static List<GameObject>? _existing;
+
+    /// <summary>Hides every existing entry and returns them, in list order, in a list that serves the next call too
+    /// (read it before anything else hides a group).</summary>
     public static List<GameObject> HideAll(List<GameObject> list)
     {
-        var existing = new List<GameObject>(list.Count);
+        var existing = _existing ??= new List<GameObject>();
+        existing.Clear();
         foreach (var go in list)
         {
             if (!go) continue;

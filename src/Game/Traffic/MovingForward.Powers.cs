@@ -25,38 +25,113 @@ public partial class MovingForward
     /// <summary>How much further than <see cref="StartAt"/> the wide powers reach.</summary>
     public const float WideReach = 50f;
 
+    // The cars whose power handlers are attached, in attaching order, and one relay per power event that calls
+    // them while any car listens: a car switched on or off changes a list, not thirteen multicast delegates.
+    static readonly List<MovingForward> PowerListeners = new();
+    static readonly List<MovingForward> PowerCalling = new();
+    bool _powerListening;
+    static readonly ActivateSupperManPowerDelegate RelayOnSupperManPower = () => RelayPower(0);
+    static readonly ActivateSupperManHammerPowerDelegate RelayOnHammerPower = () => RelayPower(1);
+    static readonly ActiavteSupperManSpiderDelegate RelayOnSpiderPower = () => RelayPower(2);
+    static readonly ActiavteSupperManWindPowerDelegate RelayOnWindPower = () => RelayPower(3);
+    static readonly ActivateSupperManFreezDelegate RelayOnFreez = () => RelayPower(4);
+    static readonly ActivateSupperManElectricDelegate RelayOnEletricPower = () => RelayPower(5);
+    static readonly ActivateBlockHoleEffectDelegate RelayOnBlckHole = () => RelayPower(6);
+    static readonly ActivateSupperManBlowingWayDelegate RelayOnSoundBlowingWay = () => RelayPower(7);
+    static readonly ActivateSupperManBaseSoundDelegate RelayOnBasedSound = () => RelayPower(8);
+    static readonly ActivateSupperManCatWomenDelegate RelayOnCatWomenPOwer = () => RelayPower(9);
+    static readonly ActivateCheetahRoarSoundDeleagate RelayOnRoarSound = () => RelayPower(10);
+    static readonly ActivateGoldenCatDelegate RelayOnGoldenCatPower = () => RelayPower(11);
+    static readonly ActiavteIonCatDelegate RelayOnIornCatPower = () => RelayPower(12);
+
     void AddPowerHandlers()
     {
-        SupperButtonStatus.OnSupperManPower += SupperButtonStatus_OnSupperManPower;
-        SupperButtonStatus.OnHammerPower += SupperButtonStatus_OnHammerPower;
-        SupperButtonStatus.OnSpiderPower += SupperButtonStatus_OnSpiderPower;
-        SupperButtonStatus.OnWindPower += SupperButtonStatus_OnWindPower;
-        SupperButtonStatus.OnFreez += SupperButtonStatus_OnFreez;
-        SupperButtonStatus.OnEletricPower += SupperButtonStatus_OnEletricPower;
-        SupperButtonStatus.OnBlckHole += SupperButtonStatus_OnBlckHole;
-        SupperButtonStatus.OnSoundBlowingWay += SupperButtonStatus_OnSoundBlowingWay;
-        SupperButtonStatus.OnBasedSound += SupperButtonStatus_OnBasedSound;
-        SupperButtonStatus.onCatWomenPOwer += SupperButtonStatus_onCatWomenPOwer;
-        SupperButtonStatus.OnRoarSound += SupperButtonStatus_OnRoarSound;
-        SupperButtonStatus.OnGoldenCatPower += SupperButtonStatus_OnGoldenCatPower;
-        SupperButtonStatus.OnIornCatPower += SupperButtonStatus_OnIornCatPower;
+        if (_powerListening) return;
+        _powerListening = true;
+        PowerListeners.RemoveAll(static c => !c); // cars destroyed without being switched off
+        PowerListeners.Add(this);
+        if (PowerListeners.Count > 1) return;
+        SupperButtonStatus.OnSupperManPower -= RelayOnSupperManPower;
+        SupperButtonStatus.OnSupperManPower += RelayOnSupperManPower;
+        SupperButtonStatus.OnHammerPower -= RelayOnHammerPower;
+        SupperButtonStatus.OnHammerPower += RelayOnHammerPower;
+        SupperButtonStatus.OnSpiderPower -= RelayOnSpiderPower;
+        SupperButtonStatus.OnSpiderPower += RelayOnSpiderPower;
+        SupperButtonStatus.OnWindPower -= RelayOnWindPower;
+        SupperButtonStatus.OnWindPower += RelayOnWindPower;
+        SupperButtonStatus.OnFreez -= RelayOnFreez;
+        SupperButtonStatus.OnFreez += RelayOnFreez;
+        SupperButtonStatus.OnEletricPower -= RelayOnEletricPower;
+        SupperButtonStatus.OnEletricPower += RelayOnEletricPower;
+        SupperButtonStatus.OnBlckHole -= RelayOnBlckHole;
+        SupperButtonStatus.OnBlckHole += RelayOnBlckHole;
+        SupperButtonStatus.OnSoundBlowingWay -= RelayOnSoundBlowingWay;
+        SupperButtonStatus.OnSoundBlowingWay += RelayOnSoundBlowingWay;
+        SupperButtonStatus.OnBasedSound -= RelayOnBasedSound;
+        SupperButtonStatus.OnBasedSound += RelayOnBasedSound;
+        SupperButtonStatus.onCatWomenPOwer -= RelayOnCatWomenPOwer;
+        SupperButtonStatus.onCatWomenPOwer += RelayOnCatWomenPOwer;
+        SupperButtonStatus.OnRoarSound -= RelayOnRoarSound;
+        SupperButtonStatus.OnRoarSound += RelayOnRoarSound;
+        SupperButtonStatus.OnGoldenCatPower -= RelayOnGoldenCatPower;
+        SupperButtonStatus.OnGoldenCatPower += RelayOnGoldenCatPower;
+        SupperButtonStatus.OnIornCatPower -= RelayOnIornCatPower;
+        SupperButtonStatus.OnIornCatPower += RelayOnIornCatPower;
     }
 
     void RemovePowerHandlers()
     {
-        SupperButtonStatus.OnSupperManPower -= SupperButtonStatus_OnSupperManPower;
-        SupperButtonStatus.OnHammerPower -= SupperButtonStatus_OnHammerPower;
-        SupperButtonStatus.OnSpiderPower -= SupperButtonStatus_OnSpiderPower;
-        SupperButtonStatus.OnWindPower -= SupperButtonStatus_OnWindPower;
-        SupperButtonStatus.OnFreez -= SupperButtonStatus_OnFreez;
-        SupperButtonStatus.OnEletricPower -= SupperButtonStatus_OnEletricPower;
-        SupperButtonStatus.OnBlckHole -= SupperButtonStatus_OnBlckHole;
-        SupperButtonStatus.OnSoundBlowingWay -= SupperButtonStatus_OnSoundBlowingWay;
-        SupperButtonStatus.OnBasedSound -= SupperButtonStatus_OnBasedSound;
-        SupperButtonStatus.onCatWomenPOwer -= SupperButtonStatus_onCatWomenPOwer;
-        SupperButtonStatus.OnRoarSound -= SupperButtonStatus_OnRoarSound;
-        SupperButtonStatus.OnGoldenCatPower -= SupperButtonStatus_OnGoldenCatPower;
-        SupperButtonStatus.OnIornCatPower -= SupperButtonStatus_OnIornCatPower;
+        if (!_powerListening) return;
+        _powerListening = false;
+        PowerListeners.Remove(this);
+        if (PowerListeners.Count > 0) return;
+        SupperButtonStatus.OnSupperManPower -= RelayOnSupperManPower;
+        SupperButtonStatus.OnHammerPower -= RelayOnHammerPower;
+        SupperButtonStatus.OnSpiderPower -= RelayOnSpiderPower;
+        SupperButtonStatus.OnWindPower -= RelayOnWindPower;
+        SupperButtonStatus.OnFreez -= RelayOnFreez;
+        SupperButtonStatus.OnEletricPower -= RelayOnEletricPower;
+        SupperButtonStatus.OnBlckHole -= RelayOnBlckHole;
+        SupperButtonStatus.OnSoundBlowingWay -= RelayOnSoundBlowingWay;
+        SupperButtonStatus.OnBasedSound -= RelayOnBasedSound;
+        SupperButtonStatus.onCatWomenPOwer -= RelayOnCatWomenPOwer;
+        SupperButtonStatus.OnRoarSound -= RelayOnRoarSound;
+        SupperButtonStatus.OnGoldenCatPower -= RelayOnGoldenCatPower;
+        SupperButtonStatus.OnIornCatPower -= RelayOnIornCatPower;
+    }
+
+    /// <summary>Calls one power handler of every listening car, in the order they started listening (cars that
+    /// start or stop listening meanwhile do not change the call, as with a multicast delegate).</summary>
+    static void RelayPower(int power)
+    {
+        // a raise from inside a handler gets a list of its own
+        var calling = PowerCalling.Count == 0 ? PowerCalling : new List<MovingForward>();
+        calling.AddRange(PowerListeners);
+        try
+        {
+            for (int i = 0; i < calling.Count; i++)
+            {
+                var car = calling[i];
+                if (!car) continue;
+                switch (power)
+                {
+                    case 0: car.SupperButtonStatus_OnSupperManPower(); break;
+                    case 1: car.SupperButtonStatus_OnHammerPower(); break;
+                    case 2: car.SupperButtonStatus_OnSpiderPower(); break;
+                    case 3: car.SupperButtonStatus_OnWindPower(); break;
+                    case 4: car.SupperButtonStatus_OnFreez(); break;
+                    case 5: car.SupperButtonStatus_OnEletricPower(); break;
+                    case 6: car.SupperButtonStatus_OnBlckHole(); break;
+                    case 7: car.SupperButtonStatus_OnSoundBlowingWay(); break;
+                    case 8: car.SupperButtonStatus_OnBasedSound(); break;
+                    case 9: car.SupperButtonStatus_onCatWomenPOwer(); break;
+                    case 10: car.SupperButtonStatus_OnRoarSound(); break;
+                    case 11: car.SupperButtonStatus_OnGoldenCatPower(); break;
+                    default: car.SupperButtonStatus_OnIornCatPower(); break;
+                }
+            }
+        }
+        finally { calling.Clear(); }
     }
 
     /// <summary>The common first steps of a power handler: ignore the event unless the car reacts, mark it, and

@@ -128,9 +128,11 @@ public partial class MovingForward : Behaviour
         EffectObj = null;
     }
 
+    static readonly WaitForSeconds ResetWait = new(0.1f);
+
     IEnumerator ResetFlags()
     {
-        yield return new WaitForSeconds(0.1f);
+        yield return ResetWait;
         isMoveStarted = false;
         stopMove = false;
         isAudioPlay = false;
@@ -149,6 +151,7 @@ public partial class MovingForward : Behaviour
 
     void OnDestroy()
     {
+        RemovePowerHandlers();
         var pooling = OBjectPooling.Instance;
         if (pooling) pooling.CarsPools.Remove(gameObject);
     }

@@ -106,6 +106,7 @@ public class CharacterChangeTests : TeamTestBase
         Assert.Equal(0, MyCharacter.tempCharacterID);
         var start = LoadMainScene.Instance;
         start.root.SetActive(false);
+        start.playMode = null;
         start.LoadSkip();
         Until(() => MyCharacter.Instance && MyCharacter.Instance.StartMovingFromIntro, 5f, "the second run's cat is released");
         Assert.Equal(MyCharacter.OriginalChaID, Cat.CharacterID);

@@ -34,6 +34,7 @@ public class GiftPlaneTests : TeamTestBase
         float t0 = Time.time;
         var start = LoadMainScene.Instance;
         start.root.SetActive(false);
+        start.playMode = null;
         start.LoadSkip();
         Until(() => MyCharacter.Instance && MyCharacter.Instance.StartMovingFromIntro, 5f, "the cat is released");
         Cat.isGameOver = true;

@@ -49,8 +49,20 @@ public class RunStartTests : GameTest
         Until(() => Start.WaitTillAnimationFinish, 4f, "the intro's last event");
         float released = Time.time;
         Assert.False(Cat.StartMovingFromIntro);
-        Until(() => Cat.StartMovingFromIntro, 1f, "the run start");
-        Assert.InRange(Time.time - released, LoadMainScene.StartDelay - 0.04f, LoadMainScene.StartDelay + 0.06f);
+        if (endless)
+        {
+            // an endless run: the checkpoint list shows half a second later, and its start button starts from 0 m
+            Until(() => Start.playMode && Start.playMode!.activeInHierarchy, 1f, "the checkpoint list");
+            Assert.InRange(Time.time - released, LoadMainScene.StartDelay - 0.04f, LoadMainScene.StartDelay + 0.06f);
+            Assert.False(Cat.StartMovingFromIntro);
+            Start.playMode!.GetComponent<UnlockCheckpoint>().StartGame();
+            Assert.True(Cat.StartMovingFromIntro);
+        }
+        else
+        {
+            Until(() => Cat.StartMovingFromIntro, 1f, "the run start");
+            Assert.InRange(Time.time - released, LoadMainScene.StartDelay - 0.04f, LoadMainScene.StartDelay + 0.06f);
+        }
 
         Assert.True(Start.isLoadMainMenue);
         Assert.True(display.enabled);

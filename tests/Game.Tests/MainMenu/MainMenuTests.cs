@@ -82,10 +82,6 @@ public class MainMenuTests : MenuTestBase
     [InlineData(nameof(UIMainmenue.LoadEgg))]
     [InlineData(nameof(UIMainmenue.Glimmerdash))]
     [InlineData(nameof(UIMainmenue.LoadWheel))]
-    [InlineData(nameof(UIMainmenue.UpgradePressed))]
-    [InlineData(nameof(UIMainmenue.BuyLIfe))]
-    [InlineData(nameof(UIMainmenue.CharacterUpgrade))]
-    [InlineData(nameof(UIMainmenue.OpenChests))]
     public void A_mode_or_shop_that_is_not_there_yet_says_coming_soon_and_pays_nothing(string button)
     {
         var game = Harness.CreateGameBuildList();

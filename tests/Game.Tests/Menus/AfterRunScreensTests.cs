@@ -45,7 +45,8 @@ public class AfterRunScreensTests : AfterRunTestBase
         Until(() => Offer.isBuyPanelShown, 4f, "the ring asks for the revive and the keys do not pay");
         Until(() => Cat.GameOverRoot.activeSelf, 4f, "the bot closes the buy panel and the ring leads on");
         Until(() => !firstCat, 6f, "the bot presses replay and a new run loads");
-        Until(() => MyCharacter.Instance && MyCharacter.Instance.StartMovingFromIntro, 5f, "the new run starts");
+        // after its intro the new endless run waits on the checkpoint list, whose timed start takes 5 s
+        Until(() => MyCharacter.Instance && MyCharacter.Instance.StartMovingFromIntro, 11f, "the new run starts");
         Assert.Equal("Game", ActiveScene);
         Assert.True(Manager._InfinityMode);
     }

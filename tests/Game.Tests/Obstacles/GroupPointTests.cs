@@ -241,7 +241,7 @@ public class GroupPointTests : GameTest
     }
 
     [Fact]
-    public void EndlessPointsClearTheirLeftoversWhenTheirBlockComesBack()
+    public void EndlessPointsRecycleTheirLeftoversWhenTheirBlockComesBack()
     {
         StartWorld(endless: true, percentage: 70);
         _manager._InfinityObsSpawnPercentage = [new clsObsticalSpawnPercentage { Score = 0, percentage = 10 }];
@@ -253,10 +253,19 @@ public class GroupPointTests : GameTest
         point.Obsticals.Add(Template("Barrier"));
         var old = new GameObject("Old");
         old.transform.SetParent(point.transform, false);
+        var barrier = new GameObject("Barrier"); // a leftover of the point's own template
+        barrier.transform.SetParent(point.transform, false);
         block.SetActive(true);
         Step(2);
-        Assert.True(old == null);
+        // the leftovers go back to the shared free list, switched off and detached, and the point takes the one
+        // named like its template again instead of making a copy
+        var pool = OBjectPooling.Instance.CarsPools;
+        Assert.True(old != null && !old.activeSelf && old.transform.parent == null);
+        Assert.Contains(old, pool);
         Assert.Equal(1, point.transform.childCount);
+        Assert.Same(barrier, point.transform.GetChild(0).gameObject);
+        Assert.True(barrier.activeSelf);
+        Assert.DoesNotContain(barrier, pool);
     }
 
     GroupPoint PointWithChildren(bool sky = false, bool keep = false)

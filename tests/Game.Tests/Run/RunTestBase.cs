@@ -25,6 +25,8 @@ public abstract class RunTestBase : GameTest
         // (the intro's own tests play it)
         var start = LoadMainScene.Instance;
         start.root.SetActive(false);
+        // and an endless run starts without the checkpoint list (the pickers' own tests use it)
+        start.playMode = null;
         start.LoadSkip();
         Until(() => MyCharacter.Instance && MyCharacter.Instance.StartMovingFromIntro, 5f, "the cat is released");
         Until(() => Cat.CH.isGrounded, 2f, "the cat stands on the street");

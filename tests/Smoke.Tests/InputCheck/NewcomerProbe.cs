@@ -49,6 +49,7 @@ public sealed class NewcomerProbe : Behaviour
             case "click-play": ClickPlay(); break;
             case "hold-left": HoldLeft(); break;
             case "dog-close": DogClose(); break;
+            case "shop": Shop(); break;
         }
     }
 
@@ -80,6 +81,43 @@ public sealed class NewcomerProbe : Behaviour
         else if (_step == 1 && _frame == _at + 7)
         {
             ClickIfInside("City0", "click-city");
+            _step = 2;
+        }
+    }
+
+    /// <summary>The character shop: its button, cat 1 in the list, the buy button, each clicked through the window.</summary>
+    void Shop()
+    {
+        if (_frame == 10) XTest.MoveTo(640, 360);
+        else if (_frame == 14)
+        {
+            MeasureWindow();
+            var (x, y) = CentreOf("Characters");
+            PointAt(x, y);
+        }
+        else if (_frame == 18) ClickIfInside("Characters", "click-shop");
+        else if (_step == 0 && _frame > 18)
+        {
+            var shop = MyCharacterSelection.instance;
+            if (!shop || !shop.isActiveAndEnabled) return;
+            Log(_frame, "shop shown=" + MyCharacterSelection.CurrentSelectedID.ToString(CultureInfo.InvariantCulture));
+            _step = 1;
+            _at = _frame;
+        }
+        else if (_step == 1 && _frame == _at + 3) { var (x, y) = CentreOf("Cell1"); PointAt(x, y); }
+        else if (_step == 1 && _frame == _at + 7) ClickIfInside("Cell1", "click-cat");
+        else if (_step == 1 && _frame == _at + 12)
+        {
+            Log(_frame, "browsed shown=" + MyCharacterSelection.CurrentSelectedID.ToString(CultureInfo.InvariantCulture));
+            var (x, y) = CentreOf("BuyButton");
+            PointAt(x, y);
+        }
+        else if (_step == 1 && _frame == _at + 16) ClickIfInside("BuyButton", "click-buy");
+        else if (_step == 1 && _frame == _at + 22)
+        {
+            var box = PurchaseConformation.Instance;
+            Log(_frame, string.Create(CultureInfo.InvariantCulture,
+                $"bought owned={Prefs.GetInt(PrefKeys.CatPurchasedKey(1), 0)} selected={Prefs.GetInt(PrefKeys.SelectedCharater, 0)} coins={ShopData.CoinsInHand} box={(box && box.isShown ? 1 : 0)}"));
             _step = 2;
         }
     }

@@ -6,9 +6,10 @@ using CityCat.Game.Content.Scenes;
 using CityCat.InputCheck;
 
 // The game in a window with the newcomer probe:
-//   CityCat.InputCheck --probe click-play|hold-left|dog-close [game options: --fixed-step --frames N --seed N --data-dir DIR ...]
+//   CityCat.InputCheck --probe click-play|hold-left|dog-close|shop [game options: --fixed-step --frames N --seed N --data-dir DIR ...]
 // click-play starts in the menu and clicks the endless run, then the normal city, each with a press and release sent together; hold-left starts a run and
 // holds the left arrow key for half a second; dog-close saves pictures of the run while the dog is close. The probe
+// shop opens the character shop from the menu, picks cat 1 in its list and buys it. The probe
 // logs one event a line to the standard output ("probe FRAME WHAT ...") and saves its pictures into the data folder.
 string? mode = null;
 var rest = new List<string>();
@@ -17,14 +18,14 @@ for (int i = 0; i < args.Length; i++)
     if (args[i] == "--probe" && i + 1 < args.Length) mode = args[++i];
     else rest.Add(args[i]);
 }
-if (mode is not ("click-play" or "hold-left" or "dog-close")) { Console.Error.WriteLine("InputCheck: --probe click-play|hold-left|dog-close"); return 64; }
+if (mode is not ("click-play" or "hold-left" or "dog-close" or "shop")) { Console.Error.WriteLine("InputCheck: --probe click-play|hold-left|dog-close|shop"); return 64; }
 
 var line = CommandLine.Parse(rest, out var error);
 if (line == null) { Console.Error.WriteLine("InputCheck: " + error); return 64; }
 if (!WindowHost.HasDisplay(out var why)) { Console.Error.WriteLine("InputCheck: " + why); return 2; }
 if (mode != "dog-close" && !XTest.Open(out var noEvents)) { Console.Error.WriteLine("InputCheck: no test events: " + noEvents); return 4; }
 var parsed = line.Host;
-string start = mode == "click-play" ? MainMenueScene.Name : GameScene.Name;
+string start = mode is "click-play" or "shop" ? MainMenueScene.Name : GameScene.Name;
 var options = new HostOptions
 {
     DataDir = parsed.DataDir,

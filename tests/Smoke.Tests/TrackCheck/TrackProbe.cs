@@ -99,6 +99,7 @@ public sealed class TrackProbe : Behaviour
         var start = LoadMainScene.Instance;
         if (!start) return;
         if (start.root) start.root.SetActive(false);
+        start.playMode = null;
         start.LoadSkip();
     }
 

@@ -13,6 +13,8 @@ public static class MenuTexts
     /// <summary>The captions of the main menu, the city picker, the level map, the pause panel and the level-complete screen.</summary>
     public const string MenuFile = "menu-texts.json";
     public const string RewardsFile = "reward-texts.json";
+    /// <summary>The captions of the shops and the pickers.</summary>
+    public const string ShopsFile = "shop-texts.json";
 
     [ProcessCache] static Dictionary<string, Dictionary<string, string>>? _table;
     static readonly object Gate = new();
@@ -28,6 +30,7 @@ public static class MenuTexts
                 var table = Parse(LevelTables.ReadText(File));
                 foreach (var (key, captions) in Parse(LevelTables.ReadText(MenuFile), MenuFile)) table[key] = captions;
                 foreach (var (key, captions) in Parse(LevelTables.ReadText(RewardsFile), RewardsFile)) table[key] = captions;
+                foreach (var (key, captions) in Parse(LevelTables.ReadText(ShopsFile), ShopsFile)) table[key] = captions;
                 return _table = table;
             }
         }

@@ -60,6 +60,7 @@ public static class GameScene
         var pickups = PickUpTemplates.BuildAll(templates.transform, models);
         var obstacles = ObstacleTemplates.BuildAll(templates.transform);
         TrafficFit.Fit(obstacles);
+        BlockTraffic.Fill(track.ByName, obstacles);
         PickUpTemplates.AddArcs(obstacles, models, pickups.BombEffect);
         ObstacleSpawns.Fill(track.ByName.Values, obstacles);
         TrafficStops.Fill(track.ByName.Values);
@@ -203,6 +204,8 @@ public static class GameScene
         // the revive offer, the run-end screen and the confirmation box
         Screens.AfterRunScreens.Build(mc, lm, log);
         Screens.LevelCompleteScreen.Build(mc, log);
+        // before an endless run: the checkpoint list, the quick cat picker and its character shop
+        Screens.RunStartPickers.Build(intros.Start, camGo.transform);
 
         managerGo.AddComponent<AutoRunner>();
     }

@@ -53,7 +53,7 @@ public static class MainMenueScene
         (menu.LevelGame, menu.InfinityGame, menu.CrossRoadGame, menu.SuppriceGame, menu.WaterRace, menu.Wheel) =
             (highlights[0], highlights[1], highlights[2], highlights[3], highlights[4], highlights[5]);
         for (int i = 0; i < highlights.Length; i++) highlights[i].SetActive(i == menu.ActiveBonus);
-        ShopButtons(kit, root, menu);
+        var chestButton = ShopButtons(kit, root, menu);
         Difficulty(kit, root);
 
         // the hint for a newcomer points at the endless run
@@ -63,6 +63,8 @@ public static class MainMenueScene
         Templates.CrossPromotionObjects.AddToMainMenu(kit, root); // the maker's other apps: the pulsing icon and "more games"
 
         menu.SelectCity = CityPickerPanel.Build(kit, root, menu);
+        MenuChestScreen.Build(kit, root, chestButton.transform);
+        Shops(kit, root, menu, cam ? cam!.transform : null);
         MenuWidgets.Box(kit, root);
         // the 60-minute reward shows over the menu when its wait is over
         RewardScreens.BuildTimeReward();
@@ -193,14 +195,27 @@ public static class MainMenueScene
 
     // ------------------------------------------------------------------ shops and rewards
 
-    static void ShopButtons(UiKit kit, Transform root, UIMainmenue menu)
+    static Button ShopButtons(UiKit kit, Transform root, UIMainmenue menu)
     {
         var side = UiKit.At(root, "Shops", 24f, 200f, 230f, 380f);
         kit.Button(side, "Characters", 0f, 0f, 230f, 66f, MenuWidgets.PanelBlue, "Menu.Cats", UiArt.CatHead(), menu.CharacterUpgrade);
-        kit.Button(side, "Cars", 0f, 80f, 230f, 66f, MenuWidgets.PanelBlue, "Menu.Cars", UiArt.Car(), menu.ComingSoon);
+        kit.Button(side, "Cars", 0f, 80f, 230f, 66f, MenuWidgets.PanelBlue, "Menu.Cars", UiArt.Car(), menu.CarShop);
         kit.Button(side, "Upgrades", 0f, 160f, 230f, 66f, MenuWidgets.PanelBlue, "Menu.Upgrades", UiArt.Up(), menu.UpgradePressed);
         kit.Button(side, "Lives", 0f, 240f, 230f, 66f, MenuWidgets.PanelBlue, "Menu.Lives", UiArt.Heart(), menu.BuyLIfe);
-        kit.Button(side, "Chests", 0f, 320f, 230f, 66f, MenuWidgets.Yellow.Darker(0.25f), "Menu.Chests", UiArt.ChestShape(), menu.OpenChests);
+        return kit.Button(side, "Chests", 0f, 320f, 230f, 66f, MenuWidgets.Yellow.Darker(0.25f), "Menu.Chests", UiArt.ChestShape(), menu.OpenChests);
+    }
+
+    /// <summary>The shop panels the side buttons open.</summary>
+    static void Shops(UiKit kit, Transform root, UIMainmenue menu, Transform? camera)
+    {
+        var dancer = camera ? camera!.Find("ShowcaseCat") : null;
+        var menuCat = dancer ? dancer!.gameObject : null;
+        var cats = ShopScreens.CharacterShop(kit, root, camera, menuCat);
+        cats.introCharacterChange = dancer ? dancer!.GetComponentInChildren<IntroCharacterChange>() : null;
+        menu.CharacterUpgradRoot = cats.gameObject;
+        menu.CarRoot = ShopScreens.CarShop(kit, root, camera, menuCat).gameObject;
+        menu.UpgradeRoot = ShopScreens.UpgradePanel(kit, root);
+        menu.LifeRoot = ShopScreens.LivesPanel(kit, root, null);
     }
 
     static void Difficulty(UiKit kit, Transform root)

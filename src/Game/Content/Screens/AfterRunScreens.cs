@@ -167,8 +167,8 @@ public static class AfterRunScreens
         UiKit.Icon(panel, "Glow", UiArt.Glow(), 0f, -50f, 300f, Yellow.Alpha(0.55f));
         UiKit.Icon(panel, "KeyBig", UiArt.Key(), 0f, -50f, 190f);
         kit.Caption(panel, "Body", "Buy.Body", 50f, 250f, 520f, 90f, 30, Color.white, TextAnchor.MiddleCenter, bold: false);
-        // the key packs of the lives shop go here
-        UiKit.At(panel, "Packs", 40f, 340f, 540f, 70f);
+        // the key packs of the lives shop
+        ShopScreens.BuyPanelPacks(kit, UiKit.At(panel, "Packs", 40f, 340f, 540f, 70f), null);
         kit.RoundButton(panel, "Close", 290f, -195f, 78f, Red, UiArt.Close(), offer.CloseMoreLives,
             KeyCode.Escape, KeyCode.Return, KeyCode.Space, KeyCode.Backspace);
         buy.SetActive(false);
@@ -226,6 +226,7 @@ public static class AfterRunScreens
         // the cat and car offers of the shops go on the card
         screen.RootCharacters = Hidden(UiKit.Fill(card, "RootCharacters"));
         screen.RootCars = Hidden(UiKit.Fill(card, "RootCars"));
+        ShopScreens.Offers(kit, root, screen);
 
         // the chest row (its slots come with the reward screens)
         var chests = UiKit.At(endRt, "ChestRow", 110f, 496f, 1060f, 86f);

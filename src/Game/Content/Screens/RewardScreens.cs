@@ -47,9 +47,12 @@ public static class RewardScreens
 
         BuildRow(kit, row, chests);
         BuildChestScreen(kit, root, chests, runEnd, built);
-        built.LockedPopup = BuildLockedPopup(kit, root, chests);
-        built.SpeedUpPopup = BuildSpeedUpPopup(kit, root, chests);
-        built.BuyCoins = BuildBuyCoins(kit, root, chests);
+        built.LockedPopup = BuildLockedPopup(kit, root);
+        chests.UnlockLock = built.LockedPopup.gameObject;
+        built.SpeedUpPopup = BuildSpeedUpPopup(kit, root);
+        chests.BuyMessage = built.SpeedUpPopup.gameObject;
+        built.BuyCoins = BuildBuyCoins(kit, root);
+        chests.BuyCoins = built.BuyCoins;
         built.GiftRoot = BuildGiftScreen(kit, root, runEnd, built);
         return built;
     }
@@ -63,10 +66,27 @@ public static class RewardScreens
         hand.gameObject.SetActive(false);
         chests.HandBlinnking = hand.gameObject;
 
+        var s = BuildSlots(kit, row, chests.SlotClick, menuRule: false);
+        (chests.imgSlot1I, chests.imgSlot1LI, chests.imgSlot1TI, chests.time1I, chests.Locked1I, chests.Arrow1) = s[0].Fields;
+        (chests.imgSlot2I, chests.imgSlot2LI, chests.imgSlot2TI, chests.time2I, chests.Locked2I, chests.Arrow2) = s[1].Fields;
+        (chests.imgSlot3I, chests.imgSlot3LI, chests.imgSlot3TI, chests.time3I, chests.Locked3I, chests.Arrow3) = s[2].Fields;
+        (chests.imgSlot4I, chests.imgSlot4LI, chests.imgSlot4TI, chests.time4I, chests.Locked4I, chests.Arrow4) = s[3].Fields;
+    }
+
+    /// <summary>The drawn parts of one chest slot, in the chest managers' per-slot field order.</summary>
+    internal sealed record SlotParts(Image Chest, Image LockPicture, Image Ring, Text Time, GameObject Badge, ChestArrow Arrow)
+    {
+        public (Image, Image, Image, Text, GameObject, ChestArrow) Fields => (Chest, LockPicture, Ring, Time, Badge, Arrow);
+    }
+
+    /// <summary>The four chest slots on <paramref name="row"/> (keys 1 to 4 press them); each press calls <paramref name="click"/>.</summary>
+    internal static SlotParts[] BuildSlots(UiKit kit, RectTransform row, Action<int> click, bool menuRule, float pitch = 214f, float left = 200f)
+    {
+        var parts = new SlotParts[SlotChests.SlotCount];
         for (int n = 1; n <= SlotChests.SlotCount; n++)
         {
             int slot = n;
-            var rt = UiKit.At(row, "Slot" + n, 200f + (n - 1) * 214f, 10f, 200f, 66f);
+            var rt = UiKit.At(row, "Slot" + n, left + (n - 1) * pitch, 10f, 200f, 66f);
             kit.Rounded(rt, new Color(1f, 1f, 1f, 0.1f), 18f, 0f, 0f, 0f, "Face");
             var ghost = UiKit.Icon(rt, "Ghost", UiArt.ChestShape(), -58f, 0f, 52f, new Color(1f, 1f, 1f, 0.28f));
             var empty = kit.Caption(rt, "Empty", "End.Empty", 80f, 6f, 112f, 54f, 24, new Color(1f, 1f, 1f, 0.45f), TextAnchor.MiddleLeft, shadow: false);
@@ -106,7 +126,7 @@ public static class RewardScreens
             var button = rt.gameObject.AddComponent<Button>();
             button.targetGraphic = hit;
             button.transition = Selectable.Transition.None;
-            button.onClick.AddListener(() => chests.SlotClick(slot));
+            button.onClick.AddListener(() => click(slot));
             var feel = rt.gameObject.AddComponent<MenuButton>();
             feel.ClickSound = kit.Click;
             feel.Keys.Add(KeyCode.Alpha1 + (n - 1));
@@ -118,16 +138,11 @@ public static class RewardScreens
             look.Empty = empty.gameObject;
             look.Ready = ready.transform.parent!.gameObject;
             look.Chest = chest;
-            look.Manager = chests;
-
-            switch (n)
-            {
-                case 1: chests.imgSlot1I = chest; chests.imgSlot1LI = lockPicture; chests.imgSlot1TI = ring; chests.time1I = time; chests.Locked1I = badge.gameObject; chests.Arrow1 = bob; break;
-                case 2: chests.imgSlot2I = chest; chests.imgSlot2LI = lockPicture; chests.imgSlot2TI = ring; chests.time2I = time; chests.Locked2I = badge.gameObject; chests.Arrow2 = bob; break;
-                case 3: chests.imgSlot3I = chest; chests.imgSlot3LI = lockPicture; chests.imgSlot3TI = ring; chests.time3I = time; chests.Locked3I = badge.gameObject; chests.Arrow3 = bob; break;
-                default: chests.imgSlot4I = chest; chests.imgSlot4LI = lockPicture; chests.imgSlot4TI = ring; chests.time4I = time; chests.Locked4I = badge.gameObject; chests.Arrow4 = bob; break;
-            }
+            look.LockPicture = lockPicture;
+            look.MenuRule = menuRule;
+            parts[n - 1] = new SlotParts(chest, lockPicture, ring, time, badge.gameObject, bob);
         }
+        return parts;
     }
 
     // ------------------------------------------------------------------ the new-chest and opening screen
@@ -163,42 +178,12 @@ public static class RewardScreens
             presentations[k] = p.gameObject;
         }
 
-        // the prize reveal effects, one per prize kind
-        var effects = new Dictionary<enumGiftType, GameObject>();
-        GameObject Effect(enumGiftType type)
-        {
-            if (effects.TryGetValue(type, out var have)) return have;
-            var fx = UiKit.Centred(screenRt, "Reveal" + type, 0f, -40f, 420f, 420f);
-            var rays = UiKit.Icon(fx, "Rays", UiArt.Rays(), 0f, 0f, 420f, Yellow.Alpha(0.8f));
-            UiKit.Icon(fx, "Icon", UiArt.Prize(type), 0f, -10f, 200f);
-            kit.Label(fx, "Amount", null, "", 60f, 300f, 300f, 90f, 72, Color.white);
-            fx.Find("Amount")!.gameObject.SetActive(false);
-            var life = fx.gameObject.AddComponent<PrizeEffect>();
-            life.Rays = rays.transform;
-            fx.gameObject.SetActive(false);
-            effects[type] = fx.gameObject;
-            return fx.gameObject;
-        }
+        var effect = RevealEffects(kit, screenRt);
 
-        chests.SlotGiftHeaders = ChestKinds.Records(UiArt.Chest, k => presentations[k], UiArt.Prize, Effect);
-        chests.PowerUps = ChestKinds.PoolRecords(UiArt.Prize, Effect);
+        chests.SlotGiftHeaders = ChestKinds.Records(UiArt.Chest, k => presentations[k], UiArt.Prize, effect);
+        chests.PowerUps = ChestKinds.PoolRecords(UiArt.Prize, effect);
 
-        // the five prize places
-        var places = UiKit.At(screenRt, "Places", 290f, 560f, 700f, 120f);
-        var slots = new GameObject?[5];
-        var pictures = new Image?[5];
-        for (int i = 0; i < 5; i++)
-        {
-            var place = UiKit.At(places, "GiftShowSlot" + (i + 1), i * 142f, 0f, 126f, 120f);
-            kit.Rounded(place, PanelEdge, 24f, -3f, 0f, 0f, "Outline");
-            kit.Rounded(place, PanelBlue, 22f, 0f, 0f, 0f, "Face");
-            var picture = UiKit.Icon(place, "Picture", UiArt.Coin(), 0f, -12f, 84f);
-            picture.enabled = false;
-            kit.Label(place, "Amount", null, "", 4f, 82f, 118f, 34f, 26, Color.white);
-            place.gameObject.SetActive(false);
-            slots[i] = place.gameObject;
-            pictures[i] = picture;
-        }
+        var (slots, pictures) = PrizePlaces(kit, screenRt);
         chests.GiftShowSlot1 = slots[0]; chests.GiftShowSlot2 = slots[1]; chests.GiftShowSlot3 = slots[2];
         chests.GiftShowSlot4 = slots[3]; chests.GiftShowSlot5 = slots[4];
         chests.GiftShowImage1 = pictures[0]; chests.GiftShowImage2 = pictures[1]; chests.GiftShowImage3 = pictures[2];
@@ -214,7 +199,48 @@ public static class RewardScreens
         chests.CliamButton = claim.gameObject;
     }
 
-    static void Ribbon(UiKit kit, RectTransform parent, string key, Color face, float left, float top, float width)
+    /// <summary>A maker of the prize reveal effects on <paramref name="screenRt"/>, one per prize kind.</summary>
+    internal static Func<enumGiftType, GameObject> RevealEffects(UiKit kit, RectTransform screenRt)
+    {
+        var effects = new Dictionary<enumGiftType, GameObject>();
+        return type =>
+        {
+            if (effects.TryGetValue(type, out var have)) return have;
+            var fx = UiKit.Centred(screenRt, "Reveal" + type, 0f, -40f, 420f, 420f);
+            var rays = UiKit.Icon(fx, "Rays", UiArt.Rays(), 0f, 0f, 420f, Yellow.Alpha(0.8f));
+            UiKit.Icon(fx, "Icon", UiArt.Prize(type), 0f, -10f, 200f);
+            kit.Label(fx, "Amount", null, "", 60f, 300f, 300f, 90f, 72, Color.white);
+            fx.Find("Amount")!.gameObject.SetActive(false);
+            var life = fx.gameObject.AddComponent<PrizeEffect>();
+            life.Rays = rays.transform;
+            fx.gameObject.SetActive(false);
+            effects[type] = fx.gameObject;
+            return fx.gameObject;
+        };
+    }
+
+    /// <summary>The five prize places under the reveal, with their pictures.</summary>
+    internal static (GameObject?[] places, Image?[] pictures) PrizePlaces(UiKit kit, RectTransform screenRt)
+    {
+        var places = UiKit.At(screenRt, "Places", 290f, 560f, 700f, 120f);
+        var slots = new GameObject?[5];
+        var pictures = new Image?[5];
+        for (int i = 0; i < 5; i++)
+        {
+            var place = UiKit.At(places, "GiftShowSlot" + (i + 1), i * 142f, 0f, 126f, 120f);
+            kit.Rounded(place, PanelEdge, 24f, -3f, 0f, 0f, "Outline");
+            kit.Rounded(place, PanelBlue, 22f, 0f, 0f, 0f, "Face");
+            var picture = UiKit.Icon(place, "Picture", UiArt.Coin(), 0f, -12f, 84f);
+            picture.enabled = false;
+            kit.Label(place, "Amount", null, "", 4f, 82f, 118f, 34f, 26, Color.white);
+            place.gameObject.SetActive(false);
+            slots[i] = place.gameObject;
+            pictures[i] = picture;
+        }
+        return (slots, pictures);
+    }
+
+    internal static void Ribbon(UiKit kit, RectTransform parent, string key, Color face, float left, float top, float width)
     {
         var ribbon = UiKit.At(parent, "Ribbon", left, top, width, 86f);
         kit.Rounded(ribbon, new Color(0f, 0f, 0f, 0.3f), 38f, -4f, 0f, 8f, "Shadow");
@@ -254,7 +280,7 @@ public static class RewardScreens
         return kit.Label(items, "Items", null, "0", 150f, 0f, 56f, 50f, 34, Color.white, TextAnchor.MiddleRight);
     }
 
-    static UnlockLockGifts BuildLockedPopup(UiKit kit, Transform root, SlotBasedGiftManager chests)
+    internal static UnlockLockGifts BuildLockedPopup(UiKit kit, Transform root)
     {
         var panel = Popup(kit, root, "UnlockLock", "Chest.LockedTitle", Purple, out var go);
         var popup = go.AddComponent<UnlockLockGifts>();
@@ -278,7 +304,6 @@ public static class RewardScreens
 
         kit.RoundButton(panel, "Close", 290f, -200f, 78f, Red, UiArt.Close(), popup.Close, KeyCode.Escape, KeyCode.Backspace);
         go.SetActive(false);
-        chests.UnlockLock = go;
         return popup;
     }
 
@@ -291,7 +316,7 @@ public static class RewardScreens
         rt.sizeDelta = new Vector2(rt.sizeDelta.X, 44f);
     }
 
-    static SloatGiftmanagerMEssage BuildSpeedUpPopup(UiKit kit, Transform root, SlotBasedGiftManager chests)
+    internal static SloatGiftmanagerMEssage BuildSpeedUpPopup(UiKit kit, Transform root)
     {
         var panel = Popup(kit, root, "BuyMessage", "Chest.OpensIn", Orange, out var go);
         go.SetActive(false);
@@ -315,11 +340,10 @@ public static class RewardScreens
         popup.adButton = byVideo;
 
         kit.RoundButton(panel, "Close", 290f, -200f, 78f, Red, UiArt.Close(), popup.Close, KeyCode.Escape, KeyCode.Backspace);
-        chests.BuyMessage = go;
         return popup;
     }
 
-    static GameObject BuildBuyCoins(UiKit kit, Transform root, SlotBasedGiftManager chests)
+    internal static GameObject BuildBuyCoins(UiKit kit, Transform root)
     {
         var panel = Popup(kit, root, "BuyCoins", "Chest.NoCoinsTitle", Red, out var go, 380f);
         UiKit.Icon(panel, "Glow", UiArt.Glow(), 0f, -50f, 260f, Yellow.Alpha(0.55f));
@@ -328,7 +352,6 @@ public static class RewardScreens
         kit.Button(panel, "Ok", 190f, 282f, 240f, 74f, Green, "Chest.Ok", null, () => go.SetActive(false),
             KeyCode.Return, KeyCode.Space, KeyCode.Escape, KeyCode.KeypadEnter);
         go.SetActive(false);
-        chests.BuyCoins = go;
         return go;
     }
 

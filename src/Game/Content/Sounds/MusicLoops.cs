@@ -94,6 +94,20 @@ internal static class MusicLoops
             (Bass(roots, "R _ _ _ F _ _ _", 0.5f, Waveform.Sine, 0.36f), new Envelope(0.02f, 0.4f, 0.6f, 0.15f)));
     }
 
+    /// <summary>The surprise eggs' tune: a playful music-box waltz-like bounce.</summary>
+    public static AudioClip Eggs(string name)
+    {
+        const float Bpm = 112f;
+        string[] roots = { "C2", "A1", "F1", "G1", "C2", "A1", "F1", "G1" };
+        string[] chords = { "C5 E5 G5", "A4 C5 E5", "F4 A4 C5", "G4 B4 D5", "C5 E5 G5", "A4 C5 E5", "F4 A4 C5", "G4 B4 D5" };
+        return Render(name, Bpm,
+            (Arpeggio(chords, 0.5f, Waveform.Triangle, 0.14f), new Envelope(0.002f, 0.12f, 0.25f, 0.06f)),
+            (Melody("E6 _ G6 _ E6 _ C6 _ | A5 _ C6 _ E6 _ _ _ | F6 _ E6 _ C6 _ A5 _ | G5 _ _ _ B5 _ D6 _ |" +
+                    "E6 _ G6 _ C7 _ G6 _ | A6 _ E6 _ C6 _ _ _ | F6 _ A6 _ F6 _ C6 _ | D6 _ B5 _ G5 _ - -",
+                    0.5f, Waveform.Sine, 0.2f), new Envelope(0.01f, 0.15f, 0.4f, 0.1f)),
+            (Bass(roots, "R _ F _ O _ F _", 0.5f, Waveform.Sine, 0.3f), new Envelope(0.02f, 0.3f, 0.5f, 0.1f)));
+    }
+
     // ---- rendering ----------------------------------------------------------------------------
 
     static readonly Envelope Drums = new(0.001f, 0.07f, 0f, 0.01f);

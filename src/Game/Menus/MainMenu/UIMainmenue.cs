@@ -36,7 +36,7 @@ public class UIMainmenue : Behaviour
     public static UIMainmenue Instance = null!;
 
     public Text CoinsInHand = null!, KeysInHand = null!, RobotsInHand = null!, BestScore = null!;
-    public GameObject? UpgradeRoot, LifeRoot, CharacterUpgradRoot;
+    public GameObject? UpgradeRoot, LifeRoot, CharacterUpgradRoot, CarRoot;
     public GameObject MuteButton = null!, UnMuteButton = null!;
     public string loadpage = "";
     public GameObject? LevelGame, InfinityGame, CrossRoadGame, SuppriceGame, WaterRace, Wheel;
@@ -180,9 +180,14 @@ public class UIMainmenue : Behaviour
     public void UpgradePressed() => Show(UpgradeRoot);
     public void BuyLIfe() => Show(LifeRoot);
     public void CharacterUpgrade() => Show(CharacterUpgradRoot);
+    public void CarShop() => Show(CarRoot);
 
-    /// <summary>The chest screen's button: the chests come with the rewards.</summary>
-    public void OpenChests() => ComingSoon();
+    /// <summary>The chest screen's button: opens the chest screen.</summary>
+    public void OpenChests()
+    {
+        if (GiftManagerMainmenue.Instance) GiftManagerMainmenue.Instance.ActiavteGiftRoots();
+        else ComingSoon();
+    }
 
     void Show(GameObject? panel)
     {
