@@ -72,6 +72,75 @@ public class StartScreensWindowTests
 
     static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 
+    /// <summary>A glyph check's quads as the probe logged them: the glyph (a vowel sign, a mark, a line's first
+    /// letter) and the glyph or box it is measured against, with the cluster's characters.</summary>
+    sealed record Mark(string Shot, string Kind, Rect Glyph, Rect Other, string Text);
+
+    static List<Mark> Marks(Walk walk, string kind) => walk.Events.Where(e => e.What == "mark").Select(e => e.Rest.Split(' ', 11))
+        .Where(p => p[1] == kind)
+        .Select(p => new Mark(p[0], p[1], Rect.MinMaxRect(F(p[2]), F(p[3]), F(p[4]), F(p[5])), Rect.MinMaxRect(F(p[6]), F(p[7]), F(p[8]), F(p[9])), p[10]))
+        .ToList();
+
+    /// <summary>The pixels of a rectangle of a picture unlike the most common colour around it (the rectangle
+    /// widened by <paramref name="margin"/>).</summary>
+    static int InkIn(Pixels px, Rect r, int margin, int threshold = 90)
+    {
+        int x0 = (int)MathF.Floor(r.xMin), x1 = (int)MathF.Ceiling(r.xMax), y0 = (int)MathF.Floor(r.yMin), y1 = (int)MathF.Ceiling(r.yMax);
+        var counts = new Dictionary<int, int>();
+        for (int y = y0 - margin; y < y1 + margin; y++)
+            for (int x = x0 - margin; x < x1 + margin; x++)
+            {
+                var c = px.At(x, y);
+                int key = (c.r >> 3) << 10 | (c.g >> 3) << 5 | (c.b >> 3);
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+            }
+        int bg = counts.MaxBy(kv => kv.Value).Key;
+        var back = new Color32((byte)((bg >> 10 & 31) << 3), (byte)((bg >> 5 & 31) << 3), (byte)((bg & 31) << 3), 255);
+        int ink = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (Pixels.Distance(px.At(x, y), back) >= threshold) ink++;
+        return ink;
+    }
+
+    /// <summary>The script's own placement of glyphs, from the shaper's quads and the picture's ink: the vowel sign
+    /// "ि" left of the consonant it follows in the text, Thai marks above their base and over it, the first letter
+    /// of a right-to-left line at the line's right end; each checked glyph is drawn (ink in its quad).</summary>
+    static void GlyphsArePlaced(Walk walk, string lang)
+    {
+        var checks = new List<(string kind, string shots)>();
+        if (lang == "hin") checks.Add(("vowel-i", "gate consent withdraw rating"));
+        if (lang == "tha") checks.Add(("thai-above", "gate consent withdraw rating"));
+        if (lang == "heb") checks.Add(("rtl-first", "gate"));
+        if (lang is "ara" or "per") checks.Add(("rtl-first", "rating"));
+        foreach (var (kind, shots) in checks)
+        {
+            var marks = Marks(walk, kind).Where(m => shots.Split(' ').Contains(m.Shot)).ToList();
+            Assert.True(marks.Count > 0, $"{lang}: no glyphs logged for the {kind} check\n{walk.Log}");
+            foreach (var m in marks)
+            {
+                var (g, o) = (m.Glyph, m.Other);
+                string where = $"{lang} {m.Shot} \"{m.Text}\": {kind} glyph {g}, against {o}";
+                switch (kind)
+                {
+                    case "vowel-i":
+                        Assert.True(g.center.X < o.center.X && g.xMin < o.xMin, "the vowel sign is not left of its consonant: " + where);
+                        Assert.True(InkIn(walk.Shots[m.Shot], o, 3) >= 4, "no ink in the consonant's quad: " + where);
+                        break;
+                    case "thai-above":
+                        Assert.True(g.center.Y < o.yMin + 1 && g.yMin < o.yMin, "the mark is not above its base: " + where);
+                        Assert.True(g.xMax > o.xMin && g.xMin < o.xMax, "the mark is not over its base: " + where);
+                        break;
+                    case "rtl-first":
+                        Assert.True(g.xMax >= o.xMax - 1, "the line's first letter is not at its right end: " + where);
+                        break;
+                }
+                int ink = InkIn(walk.Shots[m.Shot], g, 3, 60);
+                Assert.True(ink >= 3, $"no ink where the glyph is drawn ({ink} pixels, {InkIn(walk.Shots[m.Shot], g, 3, 20)} faint): " + where);
+            }
+        }
+    }
+
     /// <summary>Each line: the fonts show every character, and the line's rectangle holds ink (pixels unlike the
     /// rectangle's most common colour) from near its left end to near its right end.</summary>
     static void EveryLineIsInked(Walk walk, string shot)
@@ -119,7 +188,7 @@ public class StartScreensWindowTests
     [WindowFact]
     public void GateConsentWithdrawalQuitAndTheWayOutInTheWindow()
     {
-        var walks = Run(null, "flow", "again");
+        var walks = Run(null, "flow", "again", "extras");
         var walk = walks[0];
         // in this order: the list, 2000 (over 15) through consent, the menu, the withdrawal back to the list
         int[] order =
@@ -190,6 +259,47 @@ public class StartScreensWindowTests
         // the picture fills the screen: its store part above, its play part below, unlike each other
         var pread = again.Shots["pread"];
         Assert.True(Pixels.Distance(pread.Mean(0.3f, 0.1f, 0.7f, 0.3f), pread.Mean(0.3f, 0.7f, 0.7f, 0.9f)) > 30, "no picture ad at the start");
+
+        QuitMenuExtras(walks[2]);
+    }
+
+    /// <summary>A third start: the spinner over the menu; the quit panel's "more" asks the local server and opens
+    /// the page it answers; a pause and resume show the resume overlay over a frozen game; the social icon opens its
+    /// panel and a real Back key closes only that; the star panel dims the stars above the one given and offers
+    /// OK, or the store for five stars.</summary>
+    static void QuitMenuExtras(Walk walk)
+    {
+        var menu = walk.Shots["menu"];
+        Assert.Equal("active=1", Single(walk, "spinner").Rest);
+        var spinner = walk.Shots["spinner"];
+        // the spinner's ring and its "LOADING ..." caption over the middle of the menu: many pixels unlike the
+        // menu's picture a few frames before (the cat's idling changes few)
+        int changed = 0;
+        for (int y = (int)(spinner.height * 0.4f); y < (int)(spinner.height * 0.7f); y++)
+            for (int x = (int)(spinner.width * 0.43f); x < (int)(spinner.width * 0.57f); x++)
+                if (Pixels.Distance(spinner.At(x, y), menu.At(x, y)) > 100) changed++;
+        Assert.True(changed > 1200, $"no spinner in the middle of the screen: {changed} pixels changed");
+
+        Assert.Equal("active=1", Single(walk, "more").Rest);
+        Assert.Equal("active=0", Single(walk, "more-done").Rest);
+        Assert.Contains(walk.Requests, r => r.Path == MakerPaths.MoreApps);
+        var opened = walk.Events.Where(e => e.What == "opened").Select(e => e.Rest.Split(' ')).ToList();
+        Assert.True(opened.Count == 1, $"{opened.Count} addresses opened by \"more\"\n{walk.Log}");
+        Assert.True(opened[0][0] is "Opened" or "OpenedStorePage" && opened[0][1].StartsWith("http", StringComparison.Ordinal),
+            $"\"more\" did not open the maker's page: {string.Join(' ', opened[0])}");
+
+        Assert.Equal("active=1 timescale=0", Single(walk, "resume").Rest);
+        Assert.Equal("active=0 timescale=1", Single(walk, "resumed").Rest);
+        var resume = walk.Shots["resume"];
+        Assert.True(Pixels.Distance(resume.Mean(0.42f, 0.4f, 0.58f, 0.6f), menu.Mean(0.42f, 0.4f, 0.58f, 0.6f)) > 30, "no resume overlay over the menu");
+
+        Assert.Equal("social=1 quit=0 resume=0", Single(walk, "social").Rest);
+        Assert.DoesNotContain(walk.Events, e => e.What == "no-keys");
+        Assert.Equal("social=0 quit=0 resume=0", Single(walk, "after-back").Rest);
+
+        Assert.Equal("wwddd rate=0 ok=1", Single(walk, "stars2").Rest);
+        Assert.Equal("wwwww rate=1 ok=0", Single(walk, "stars5").Rest);
+        EveryLineIsInked(walk, "stars2");
     }
 
     /// <summary>A language of each script the screens' tables use: Thai, Devanagari, kana and Han, Hangul, Han,
@@ -210,6 +320,7 @@ public class StartScreensWindowTests
         var walk = Run(lang, "screens")[0];
         foreach (var shot in new[] { "gate", "consent", "withdraw", "rating" })
             EveryLineIsInked(walk, shot);
+        GlyphsArePlaced(walk, lang);
         Assert.Equal(questionRtl, walk.Lines.First(l => l.Shot == "gate").Rtl);
         Assert.Equal(ratingRtl, walk.Lines.Where(l => l.Shot == "rating").All(l => l.Rtl));
     }

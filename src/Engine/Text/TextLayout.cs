@@ -34,6 +34,9 @@ internal struct PlacedGlyph
     public Typeface? face;
     public ushort glyph;
     public float x, y;
+    /// <summary>The index in the paragraph's text of the first character the glyph stands for (its run's
+    /// <see cref="TextRun.text"/> starts at the smallest cluster of the run's glyphs).</summary>
+    public int cluster;
 }
 
 internal sealed class TextLine
@@ -481,7 +484,7 @@ internal static class TextLayout
                 }
                 run.min = Math.Min(run.min, sg.cluster);
                 run.max = Math.Max(run.max, sg.cluster);
-                result.glyphs.Add(new PlacedGlyph { face = sg.face, glyph = sg.glyph, x = pen + sg.offsetX * size, y = sg.offsetY * size });
+                result.glyphs.Add(new PlacedGlyph { face = sg.face, glyph = sg.glyph, x = pen + sg.offsetX * size, y = sg.offsetY * size, cluster = sg.cluster });
                 pen += sg.advance * size;
             }
         }

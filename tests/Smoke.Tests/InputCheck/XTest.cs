@@ -44,7 +44,7 @@ internal static class XTest
         XSync(_display, 0);
     }
 
-    public const uint LeftArrow = 0xFF51, F12 = 0xFFC9;
+    public const uint LeftArrow = 0xFF51, F12 = 0xFFC9, Escape = 0xFF1B;
 
     /// <summary>A key (by its keysym) goes down or up.</summary>
     public static void Key(uint keysym, bool down)

@@ -5,6 +5,7 @@ using CityCat.Game.Content.Templates;
 using CityCat.Testing;
 using ZephoraAge;
 using ZephoraGDPR;
+using CityCat.InputCheck;
 
 namespace CityCat.StartCheck;
 
@@ -57,7 +58,7 @@ public sealed class StartProbe : Behaviour
         // close, then flow: 7 year list again, 8 pick 2011, 9 menu and quit panel, 10 quit, 11 post-ad picture;
         // screens: 7 rating prompt, 8 end
         // a later start of the same data folder: the age is answered, the picture ad shows first
-        if (_mode == "again" && _step == 0) _step = 40;
+        if (_mode is "again" or "extras" && _step == 0) _step = 40;
         switch (_step)
         {
             case 40:
@@ -72,7 +73,115 @@ public sealed class StartProbe : Behaviour
                 if (!Waited(3)) break;
                 Log(_frame, "lead-on-pread");
                 GameObject.Find(CallJavaBridge.ObjectName).GetComponent<CallJavaBridge>().LeadOn();
-                _step = 10;
+                _step = _mode == "extras" ? 50 : 10;
+                break;
+            // extras (a later start): the spinner, the quit panel's "more", the resume overlay after a pause, the
+            // social panel closed by a real Back key, the star panel's stars; then the app ends
+            case 50:
+                if (_scene != MainMenueScene.Name) { _at = _frame; break; }
+                if (!Waited(30)) break;
+                ScreenCapture.CaptureScreenshot("menu.png");
+                Log(_frame, "shot menu");
+                var spinner = GameObject.Find("Loading Indicator").GetComponent<loadingActivityIndicator>();
+                spinner.StartCoroutine(spinner.loadingTimer(1f));
+                Next();
+                break;
+            case 51:
+                if (!Waited(10)) break;
+                ScreenCapture.CaptureScreenshot("spinner.png");
+                Log(_frame, "shot spinner");
+                Log(_frame, "spinner active=" + (GameObject.Find("Loading Indicator").GetComponent<loadingActivityIndicator>().ObjectActive ? 1 : 0));
+                Next();
+                break;
+            case 52:
+                if (!Waited(90)) break;
+                var qm = QuitMenu();
+                qm.StartCoroutine(qm.escCheck());
+                Next();
+                break;
+            case 53:
+                if (!Waited(4)) break;
+                _urls = PlatformBridge.openedUrls.Count;
+                Log(_frame, "more active=" + (QuitMenu().quitActive ? 1 : 0));
+                QuitMenu().More();
+                Next();
+                break;
+            case 54:
+                if (PlatformBridge.openedUrls.Count == _urls && !Waited(300)) break;
+                foreach (var u in PlatformBridge.openedUrls.Skip(_urls)) Log(_frame, $"opened {u.outcome} {u.opened ?? "-"} {u.requested}");
+                Log(_frame, "more-done active=" + (QuitMenu().quitActive ? 1 : 0));
+                Next();
+                break;
+            case 55:
+                if (!Waited(3)) break;
+                // the pause and resume notices the app gets when it goes to the background and comes back,
+                // as a permission dialog over the app sends them
+                PlatformBridge.SetPermission(PauseNotice, PermissionAnswer.Denied, false);
+                PlatformBridge.RequestPermission(PauseNotice);
+                Log(_frame, "paused");
+                Next();
+                break;
+            case 56:
+                if (!Waited(6)) break;
+                ScreenCapture.CaptureScreenshot("resume.png");
+                Log(_frame, "shot resume");
+                Log(_frame, string.Create(CultureInfo.InvariantCulture, $"resume active={(QuitMenu().resumeActive ? 1 : 0)} timescale={Time.timeScale:0.##}"));
+                Next();
+                break;
+            case 57:
+                if (!Waited(3)) break;
+                QuitMenu().resumeAgain();
+                Next();
+                break;
+            case 58:
+                if (!Waited(4)) break;
+                Log(_frame, string.Create(CultureInfo.InvariantCulture, $"resumed active={(QuitMenu().resumeActive ? 1 : 0)} timescale={Time.timeScale:0.##}"));
+                GameObject.Find(QuitMenus.SocialIconName).GetComponent<socialNetworksIcon>().Open();
+                Next();
+                break;
+            case 59:
+                if (!Waited(6)) break;
+                ScreenCapture.CaptureScreenshot("social.png");
+                Log(_frame, "shot social");
+                Log(_frame, "social " + Panels());
+                if (!XTest.Open(out string why)) { Log(_frame, "no-keys " + why); _step = 61; break; }
+                XTest.MoveTo(Screen.width / 2, Screen.height / 2);
+                XTest.Key(XTest.Escape, true);
+                Next();
+                break;
+            case 60:
+                if (!Waited(4)) break;
+                XTest.Key(XTest.Escape, false);
+                Next();
+                break;
+            case 61:
+                if (!Waited(8)) break;
+                Log(_frame, "after-back " + Panels());
+                GameObject.Find(RateItNow.ObjectName).GetComponent<RateItNow>().activateRating();
+                Next();
+                break;
+            case 62:
+                if (!Waited(4)) break;
+                StarRow().click(1);
+                Next();
+                break;
+            case 63:
+                if (!Waited(3)) break;
+                Shoot("stars2", RateItNow.ObjectName);
+                Log(_frame, "stars2 " + Stars());
+                Next();
+                break;
+            case 64:
+                if (!Waited(3)) break;
+                StarRow().click(4);
+                Next();
+                break;
+            case 65:
+                if (!Waited(3)) break;
+                Log(_frame, "stars5 " + Stars());
+                Log(_frame, "end");
+                Application.Quit();
+                _step = 30;
                 break;
             case 0:
                 if (AgeModule.Instance != null && AgeModule.Instance.cells.Count > 0 && Shown(CallJavaBridge.AgeGateObjectName))
@@ -239,6 +348,27 @@ public sealed class StartProbe : Behaviour
         }
     }
 
+    int _urls;
+
+    const string PauseNotice = "android.permission.CAMERA";
+
+    static string Panels()
+    {
+        var social = GameObject.Find(socialNetworks.ObjectName).GetComponent<socialNetworks>();
+        var quit = QuitMenu();
+        return $"social={(social.socialActive ? 1 : 0)} quit={(quit.quitActive ? 1 : 0)} resume={(quit.resumeActive ? 1 : 0)}";
+    }
+
+    static ZPStars StarRow() => GameObject.Find(RateItNow.ObjectName).GetComponentInChildren<ZPStars>(true);
+
+    /// <summary>Each star's colour ("w" white, "d" dimmed) and whether the rate and OK buttons show.</summary>
+    static string Stars()
+    {
+        var row = StarRow();
+        string colours = string.Concat(row.starImages.Select(i => i.color == ZPStars.Dimmed ? "d" : i.color == Color.white ? "w" : "?"));
+        return $"{colours} rate={(row.buttonRate && row.buttonRate!.activeInHierarchy ? 1 : 0)} ok={(row.buttonOK && row.buttonOK!.activeInHierarchy ? 1 : 0)}";
+    }
+
     /// <summary>The feedback the probe writes into the rating prompt's field.</summary>
     public const string FeedbackText = "Window check feedback";
 
@@ -280,6 +410,53 @@ public sealed class StartProbe : Behaviour
                 Log(_frame, string.Create(CultureInfo.InvariantCulture,
                     $"line {shot} {l.left:0} {l.top:0} {l.right:0} {l.bottom:0} {(l.rightToLeft ? 1 : 0)} {(Font.CanShow(text) ? 1 : 0)} {text}"));
             }
+            LogMarks(shot, label, clip);
+        }
+    }
+
+    static bool Devanagari(char c) => c is >= '\u0915' and <= '\u0939' or >= '\u0958' and <= '\u095F';
+
+    // Thai marks drawn over their base; the consonants with a tall stem (their marks move aside) are left out
+    static bool ThaiBase(char c) => c is >= '\u0E01' and <= '\u0E2E' and not ('\u0E1B' or '\u0E1D' or '\u0E1F' or '\u0E2C');
+
+    static bool ThaiAbove(char c) => c is '\u0E31' or >= '\u0E34' and <= '\u0E37' or >= '\u0E47' and <= '\u0E4E';
+
+    static bool RtlLetter(char c) => c is >= '\u05D0' and <= '\u05EA' or >= '\u0621' and <= '\u064A';
+
+    /// <summary>
+    /// Logs, from the shaper's placed glyphs, the quads the script checks need: "mark SHOT vowel-i" (the vowel sign
+    /// i's quad, then its consonant's) for each consonant written with it alone, "mark SHOT thai-above" (a mark's
+    /// quad, then its base's) for each Thai mark over a plain consonant, and "mark SHOT rtl-first" (the quad of a
+    /// right-to-left line's first letter, then the box of the whole line's glyphs) for each line that starts with a
+    /// Hebrew or Arabic letter. Each line ends with the cluster's characters.
+    /// </summary>
+    void LogMarks(string shot, Text label, Rect? clip)
+    {
+        var glyphs = TextLines.GlyphsOf(label).Where(g =>
+            g.left >= 0 && g.top >= 0 && g.right <= Screen.width && g.bottom <= Screen.height
+            && (clip is not { } c || (g.top >= c.y - 1 && g.bottom <= c.yMax + 1 && g.left >= c.x - 1 && g.right <= c.xMax + 1))).ToList();
+        void Mark(string kind, ScreenGlyph a, float l, float t, float r, float b, string text) => Log(_frame, string.Create(CultureInfo.InvariantCulture,
+            $"mark {shot} {kind} {a.left:0} {a.top:0} {a.right:0} {a.bottom:0} {l:0} {t:0} {r:0} {b:0} {text}"));
+        foreach (var cluster in glyphs.GroupBy(g => (g.line, g.cluster)))
+        {
+            var all = cluster.ToList();
+            string t = all[0].clusterText;
+            var bases = all.Where(g => g.isBase).ToList();
+            if (bases.Count != 1) continue;
+            var b = bases[0];
+            var marks = all.Where(g => !g.isBase).ToList();
+            if (t.Length == 2 && Devanagari(t[0]) && t[1] == '\u093F' && marks.Count == 1)
+                Mark("vowel-i", marks[0], b.left, b.top, b.right, b.bottom, t);
+            else if (t.Length >= 2 && ThaiBase(t[0]) && t.Skip(1).All(ThaiAbove) && marks.Count == t.Length - 1)
+                foreach (var m in marks) Mark("thai-above", m, b.left, b.top, b.right, b.bottom, t);
+        }
+        foreach (var line in glyphs.Where(g => g.rightToLeft).GroupBy(g => g.line))
+        {
+            var all = line.ToList();
+            int start = all.Min(g => g.cluster);
+            var first = all.Where(g => g.cluster == start).OrderByDescending(g => g.isBase).First();
+            if (!RtlLetter(first.clusterText[0])) continue;
+            Mark("rtl-first", first, all.Min(g => g.left), all.Min(g => g.top), all.Max(g => g.right), all.Max(g => g.bottom), first.clusterText);
         }
     }
 

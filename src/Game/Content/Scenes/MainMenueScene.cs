@@ -45,9 +45,10 @@ public static class MainMenueScene
         foreach (var code in Localization.Codes) menu.ComingSoonTexts[code] = MenuTexts.Get("Menu.ComingSoon", code);
 
         TopBar(kit, root, menu);
-        // the consent settings and their withdrawal open from the gear under the sound button
+        // the consent settings and their withdrawal open from the gear between the mini-games and the difficulty
+        // row, clear of the buttons around it
         var consent = Templates.ConsentSettingsPanel.Create(withGear: false);
-        kit.RoundButton(root, "SettingsButton", 570f, -222f, 72f, MenuWidgets.Purple,
+        kit.RoundButton(root, "SettingsButton", 570f, 199f, 72f, MenuWidgets.Purple,
             Sprite.Create(Templates.ConsentSettingsPanel.Gear(64), new Rect(0, 0, 64, 64), new Vector2(0.5f, 0.5f)), consent.activateSettings);
         var highlights = ModeButtons(kit, root, menu);
         (menu.LevelGame, menu.InfinityGame, menu.CrossRoadGame, menu.SuppriceGame, menu.WaterRace, menu.Wheel) =
