@@ -135,6 +135,13 @@ public sealed class AllocationTests
         Frames(400);   // every block has wrapped round at least once
         int hits = d.hits, seen = d.seen, met = d.counter ? d.counter!.count : 0, touched = d.counter ? d.counter!.hits : 0;
         long bytes = Frames(240);
+        if (bytes != 0)
+        {
+            // a one-off allocation of the runtime itself (a method compiled again at a higher tier on a loaded
+            // machine) can fall into a window; garbage of our own shows in every window, so a second one decides
+            (hits, seen, met, touched) = (d.hits, d.seen, d.counter ? d.counter!.count : 0, d.counter ? d.counter!.hits : 0);
+            bytes = Frames(240);
+        }
 
         Assert.Equal(0, bytes);
         switch (work)
