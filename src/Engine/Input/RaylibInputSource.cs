@@ -68,22 +68,11 @@ internal sealed class RaylibInputSource : IInputSource
             int k = Raylib.GetKeyPressed();
             if (k == 0) break;
             if (!FromRaylib.TryGetValue(k, out var key)) continue;
-            into.keysPressed.Add(key);
-            _held.Add(key);
-            if (key == KeyCode.Backspace) into.chars.Add('\b');
-            else if (key is KeyCode.Return or KeyCode.KeypadEnter) into.chars.Add('\n');
+            AddPress(key, into);
         }
         // A held Backspace repeats in text entry.
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) into.chars.Add('\b');
-        // Releases: any held key that is no longer down (also one pressed and released since the last poll).
-        foreach (var key in _held.ToList())
-        {
-            if (!Raylib.IsKeyDown((KeyboardKey)ToRaylib[key]))
-            {
-                _held.Remove(key);
-                into.keysReleased.Add(key);
-            }
-        }
+        AddReleases(into, IsDown);
         for (int guard = 0; guard < 64; guard++)
         {
             int c = Raylib.GetCharPressed();
@@ -104,6 +93,33 @@ internal sealed class RaylibInputSource : IInputSource
         into.screenSize = size;
         foreach (var k in into.keysPressed) HostPresses.Add(k);
     }
+
+    private static readonly Func<KeyCode, bool> IsDown = key => Raylib.IsKeyDown((KeyboardKey)ToRaylib[key]);
+
+    /// <summary>A key that went down: reported, held, and typed where it types a control character.</summary>
+    internal void AddPress(KeyCode key, RawInput into)
+    {
+        into.keysPressed.Add(key);
+        _held.Add(key);
+        if (key == KeyCode.Backspace) into.chars.Add('\b');
+        else if (key is KeyCode.Return or KeyCode.KeypadEnter) into.chars.Add('\n');
+    }
+
+    /// <summary>Releases: every held key that <paramref name="isDown"/> no longer finds down (also one pressed and
+    /// released since the last poll), in the held set's order. Collected into a reused list, so a poll makes no garbage.</summary>
+    internal void AddReleases(RawInput into, Func<KeyCode, bool> isDown)
+    {
+        _released.Clear();
+        foreach (var key in _held)
+            if (!isDown(key)) _released.Add(key);
+        foreach (var key in _released)
+        {
+            _held.Remove(key);
+            into.keysReleased.Add(key);
+        }
+    }
+
+    private readonly List<KeyCode> _released = new();
 
     // presses of the polls since the host last asked (its own keys: F3, F11, F12)
     private static readonly HashSet<KeyCode> HostPresses = new();

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -16,13 +18,18 @@ internal sealed partial class PhysicsSystem
         public Vector3 Normal;         // from A towards B
         public Vector3 VelA, VelB;
         public float Separation;
+        // each side's message records while the pair touches (made when first sent): the enter message's, which keeps
+        // what the meeting was like, and the one filled anew for each stay message and the exit message
+        public Collision? EnterA, EnterB, RecA, RecB;
     }
 
     private enum Phase { Enter, Stay, Exit }
 
     private Dictionary<long, PairData> _current = new();
     private Dictionary<long, PairData> _previous = new();
-    private readonly List<(PairData pair, Phase phase)> _events = new();
+    private readonly List<(long key, PairData pair, Phase phase)> _events = new();
+    // records of pairs that have exited, for the next pairs' messages
+    private readonly Stack<Collision> _freeRecords = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
 
     // A pair that turns from solid into trigger (or back) is a new pair: the old one exits, the new one enters.
@@ -46,8 +53,13 @@ internal sealed partial class PhysicsSystem
             (va, vb) = (vb, va);
             normal = -normal;
         }
+        var was = _previous.TryGetValue(key, out var before) ? before : default;
         _current[key] = new PairData
         {
+            EnterA = was.EnterA,
+            EnterB = was.EnterB,
+            RecA = was.RecA,
+            RecB = was.RecB,
             A = a,
             B = b,
             Trigger = trigger,
@@ -148,23 +160,44 @@ internal sealed partial class PhysicsSystem
     {
         _events.Clear();
         foreach (var kv in _current)
-            _events.Add((kv.Value, _previous.ContainsKey(kv.Key) ? Phase.Stay : Phase.Enter));
+            _events.Add((kv.Key, kv.Value, _previous.ContainsKey(kv.Key) ? Phase.Stay : Phase.Enter));
         foreach (var kv in _previous)
-            if (!_current.ContainsKey(kv.Key)) _events.Add((kv.Value, Phase.Exit));
+            if (!_current.ContainsKey(kv.Key)) _events.Add((kv.Key, kv.Value, Phase.Exit));
         (_previous, _current) = (_current, _previous);
         _current.Clear();
         for (int i = 0; i < _events.Count; i++)
         {
-            var (p, phase) = _events[i];
-            Deliver(p, phase);
+            var (key, p, phase) = _events[i];
+            Deliver(ref p, phase);
+            if (phase == Phase.Exit)
+            {
+                // the pair is over: its records serve the next pairs
+                Free(p.EnterA); Free(p.EnterB); Free(p.RecA); Free(p.RecB);
+            }
+            else if (!p.Trigger)
+            {
+                // keep the records made for this message with the pair, for its next ones
+                ref var kept = ref CollectionsMarshal.GetValueRefOrNullRef(_previous, key);
+                if (!Unsafe.IsNullRef(ref kept))
+                {
+                    kept.EnterA = p.EnterA; kept.EnterB = p.EnterB; kept.RecA = p.RecA; kept.RecB = p.RecB;
+                }
+            }
         }
         _events.Clear();
+    }
+
+    private Collision MessageRecord(ref Collision? rec) => rec ??= _freeRecords.Count > 0 ? _freeRecords.Pop() : new Collision();
+
+    private void Free(Collision? rec)
+    {
+        if (rec != null) _freeRecords.Push(rec);
     }
 
     private static readonly string[] TriggerNames = { "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit" };
     private static readonly string[] CollisionNames = { "OnCollisionEnter", "OnCollisionStay", "OnCollisionExit" };
 
-    private void Deliver(in PairData p, Phase phase)
+    private void Deliver(ref PairData p, Phase phase)
     {
         var a = p.A; var b = p.B;
         if (p.Trigger)
@@ -177,14 +210,14 @@ internal sealed partial class PhysicsSystem
         if (!a || !b) return;
         if (MessageBus.Wants(a, cname))
         {
-            var ca = new Collision(a, b, new[] { new ContactPoint(p.Point, -p.Normal, a, b, p.Separation) },
-                p.VelB - p.VelA, Vector3.Zero);
+            var ca = MessageRecord(ref phase == Phase.Enter ? ref p.EnterA : ref p.RecA);
+            ca.Fill(a, b, new ContactPoint(p.Point, -p.Normal, a, b, p.Separation), p.VelB - p.VelA);
             SendTo(a, cname, ca);
         }
         if (b && MessageBus.Wants(b, cname))
         {
-            var cb = new Collision(b, a, new[] { new ContactPoint(p.Point, p.Normal, b, a, p.Separation) },
-                p.VelA - p.VelB, Vector3.Zero);
+            var cb = MessageRecord(ref phase == Phase.Enter ? ref p.EnterB : ref p.RecB);
+            cb.Fill(b, a, new ContactPoint(p.Point, p.Normal, b, a, p.Separation), p.VelA - p.VelB);
             SendTo(b, cname, cb);
         }
     }

@@ -147,25 +147,33 @@ public struct ContactPoint
 /// What a collision message tells one side about the other side: its object, collider and body, the
 /// contacts (normal pointing from the other side towards the receiver) and the relative velocity
 /// (the other side's velocity minus the receiver's, as measured before the step's response).
+/// The records are the engine's: the enter message's record keeps what it says while the two touch, the one of the
+/// stay and exit messages is filled anew for each of them, and after the exit message both may be filled for another
+/// pair (copy what must outlast the contact).
 /// </summary>
 public sealed class Collision
 {
-    internal Collision(Collider self, Collider other, ContactPoint[] contacts, Vector3 relativeVelocity, Vector3 impulse)
+    private readonly ContactPoint[] _contacts = new ContactPoint[1];
+
+    internal Collision() { }
+
+    /// <summary>Fills the record for one message with one contact.</summary>
+    internal void Fill(Collider self, Collider other, in ContactPoint contact, Vector3 relativeVelocity)
     {
-        thisCollider = self; collider = other; this.contacts = contacts; this.relativeVelocity = relativeVelocity;
-        this.impulse = impulse;
+        thisCollider = self; collider = other; _contacts[0] = contact; this.relativeVelocity = relativeVelocity;
+        impulse = Vector3.Zero;
     }
 
-    internal Collider thisCollider { get; }
-    public Collider collider { get; }
+    internal Collider thisCollider { get; private set; } = null!;
+    public Collider collider { get; private set; } = null!;
     public GameObject gameObject => collider.gameObject;
     public Transform transform => collider.transform;
     public Rigidbody rigidbody => collider.attachedRigidbody;
-    public ContactPoint[] contacts { get; }
-    public int contactCount => contacts.Length;
-    public ContactPoint GetContact(int index) => contacts[index];
-    public Vector3 relativeVelocity { get; }
-    public Vector3 impulse { get; }
+    public ContactPoint[] contacts => _contacts;
+    public int contactCount => _contacts.Length;
+    public ContactPoint GetContact(int index) => _contacts[index];
+    public Vector3 relativeVelocity { get; private set; }
+    public Vector3 impulse { get; private set; }
 }
 
 /// <summary>Sent to the controller's object, as OnControllerColliderHit, for each collider touched during a Move. The

@@ -4,12 +4,13 @@ namespace CityCat.Engine.Tests.PhysicsWorld;
 /// The physics work of a steady frame allocates nothing once it has run a few times: static colliders carried by
 /// moving (and turning) parents are posed anew every frame, sphere casts, rays and overlap tests run from inside the
 /// frame, a controller moves against the blocks and a kinematic body follows its move target, with trigger
-/// messages going out. Each case warms up, then counts the bytes of its frames; the queries must still find what
+/// messages going out, and a kinematic body that keeps meeting and leaving the rows' solids gets its collision messages
+/// (enter, stay, exit) in records that are filled again. Each case warms up, then counts the bytes of its frames; the queries must still find what
 /// lies ahead, so a cast that hit nothing cannot pass for a cheap one.
 /// </summary>
 public sealed class AllocationTests
 {
-    public enum Work { ScrollBlocks, ScrollAndTurnBlocks, SphereCasts, Queries, Controller, KinematicBody, OriginShift }
+    public enum Work { ScrollBlocks, ScrollAndTurnBlocks, SphereCasts, Queries, Controller, KinematicBody, OriginShift, CollisionMessages }
 
     /// <summary>What the frames do; counts its own hits so the test can see the work was real.</summary>
     private sealed class Driver : Behaviour
@@ -60,6 +61,7 @@ public sealed class AllocationTests
                     if (cc.isGrounded) hits++;
                     break;
                 case Work.KinematicBody:
+                case Work.CollisionMessages:
                     body!.MovePosition(new Vector3(MathF.Sin(frame * 0.1f) * 4f, 0.5f, 0));
                     break;
             }
@@ -107,12 +109,14 @@ public sealed class AllocationTests
             d.cc = cat.AddComponent<CharacterController>();
             d.counter = cat.AddComponent<TriggerCounter>();
         }
-        if (work == Work.KinematicBody)
+        CollisionCounter? solid = null;
+        if (work is Work.KinematicBody or Work.CollisionMessages)
         {
             var mover = f.Box("Mover", new Vector3(0, 0.5f, 0), Vector3.One);
             d.body = mover.AddComponent<Rigidbody>();
             d.body.isKinematic = true;
             d.counter = mover.AddComponent<TriggerCounter>();
+            if (work == Work.CollisionMessages) solid = mover.AddComponent<CollisionCounter>();
         }
 
         long Frames(int n)
@@ -133,6 +137,7 @@ public sealed class AllocationTests
         }
 
         Frames(400);   // every block has wrapped round at least once
+        var (enters, stays, exits) = solid ? (solid!.enters, solid.stays, solid.exits) : (0, 0, 0);
         int hits = d.hits, seen = d.seen, met = d.counter ? d.counter!.count : 0, touched = d.counter ? d.counter!.hits : 0;
         long bytes = Frames(240);
         if (bytes != 0)
@@ -168,6 +173,29 @@ public sealed class AllocationTests
             case Work.KinematicBody:
                 Assert.True(d.counter!.count > met, "the kinematic body met no gate");
                 break;
+            case Work.CollisionMessages:
+                Assert.True(solid!.enters - enters >= 4, $"{solid.enters - enters} things met in 240 frames");
+                Assert.True(solid.exits - exits >= 4, $"{solid.exits - exits} things left in 240 frames");
+                Assert.True(solid.stays > stays, "no stay message while touching something");
+                Assert.Equal(0, solid.wrong);
+                break;
+        }
+    }
+
+    /// <summary>Counts the collision messages and checks each record names the rock it is about, with its contact.</summary>
+    private sealed class CollisionCounter : Behaviour
+    {
+        public int enters, stays, exits, wrong;
+        void OnCollisionEnter(Collision c) { if (Met(c)) enters++; }
+        void OnCollisionStay(Collision c) { if (Met(c)) stays++; }
+        void OnCollisionExit(Collision c) { if (Met(c)) exits++; }
+
+        // the mover slides on the floor all along and meets the rocks, buoys and posts of the rows now and then
+        bool Met(Collision c)
+        {
+            if (c.gameObject.name is not ("Rock" or "Buoy" or "Post" or "Floor") || c.contactCount != 1
+                || !ReferenceEquals(c.contacts[0].otherCollider, c.collider) || c.contacts[0].thisCollider.gameObject != gameObject) wrong++;
+            return c.gameObject.name != "Floor";
         }
     }
 
