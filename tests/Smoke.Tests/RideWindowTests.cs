@@ -1,6 +1,8 @@
 namespace CityCat.Smoke.Tests;
 
-/// <summary>Runs that start on a ride, in a window: endless runs whose stored request names the ride.</summary>
+/// <summary>Runs that start on a ride, in a window: endless runs whose stored request names the ride. An endless run
+/// first offers its checkpoint list for 5 s (300 frames), then sets off from 0 m; the picture is taken 300 frames
+/// after that.</summary>
 public class RideWindowTests
 {
     static AppRunner.Result RunOnRide(string dir, int request, int board, string shot)
@@ -10,7 +12,7 @@ public class RideWindowTests
         File.WriteAllText(Path.Combine(data, "prefs.json"),
             "{\"int\":{\"IsInfinity\":1,\"runplayed\":1,\"isStartHoverBord\":" + request + ",\"HoverBordIndex\":" + board + "},\"float\":{},\"string\":{}}");
         return AppRunner.RunWindowed(AppRunner.GameDll,
-            ["--scene", "Game", "--fixed-step", "--seed", "3", "--frames", "300", "--screenshot", shot, "--data-dir", data],
+            ["--scene", "Game", "--fixed-step", "--seed", "3", "--frames", "600", "--screenshot", shot, "--data-dir", data],
             TimeSpan.FromSeconds(120));
     }
 

@@ -17,40 +17,17 @@ namespace CityCat.Game;
 /// <item><see cref="Instance"/> is set 0.25 s after the component starts.</item>
 /// </list>
 /// </summary>
-public class SlotBasedGiftManager : Behaviour, IChestManager
+public class SlotBasedGiftManager : ChestSlots
 {
     public static SlotBasedGiftManager Instance = null!;
 
-    public int Slot1, Slot2, Slot3, Slot4;
-    /// <summary>The minutes of the slot last drawn.</summary>
-    public int TotlHoursS1;
-    public int NumbersOfTimeGiftSpawn;
-
-    /// <summary>The chest kinds in schedule order: free, short, middle, long.</summary>
-    public List<clsSlotGiftManagerHeader> SlotGiftHeaders = new();
-    /// <summary>The power-up pool shared by every chest kind.</summary>
-    public List<clsSloatGiftManagerDetails> PowerUps = new();
-
-    public Image? imgSlot1I, imgSlot2I, imgSlot3I, imgSlot4I;
-    public Image? imgSlot1LI, imgSlot2LI, imgSlot3LI, imgSlot4LI;
-    public Image? imgSlot1TI, imgSlot2TI, imgSlot3TI, imgSlot4TI;
-    public Text? time1I, time2I, time3I, time4I;
-    public GameObject? Locked1I, Locked2I, Locked3I, Locked4I;
-    public ChestArrow? Arrow1, Arrow2, Arrow3, Arrow4;
-
-    public GameObject? GiftEnableRoot, UnlockLock, BuyMessage, BuyCoins, isGameOverUIInfinity, isGameOVerCat, GiftShowRoot;
-    public GameObject? GiftShowSlot1, GiftShowSlot2, GiftShowSlot3, GiftShowSlot4, GiftShowSlot5;
-    public Image? GiftShowImage1, GiftShowImage2, GiftShowImage3, GiftShowImage4, GiftShowImage5;
+    public GameObject? isGameOverUIInfinity, isGameOVerCat;
     public GameObject? CliamButton, HandBlinnking;
     public Camera? giftCam;
 
-    public clsAudio? SafeboxPopup, TreasurePopup, AudioGiftPopup, Redice30min;
+    public clsAudio? SafeboxPopup, TreasurePopup;
 
     public bool isGiftUnlockProgress;
-    public bool isClaimPresed;
-
-    /// <summary>The prizes of the opening now running, in reveal order (for the display and for tests).</summary>
-    public List<ChestPrizes.Prize> LastPrizes { get; private set; } = new();
 
     IEnumerator Start()
     {
@@ -64,44 +41,6 @@ public class SlotBasedGiftManager : Behaviour, IChestManager
     void OnDestroy()
     {
         if (Instance == this) Instance = null!;
-    }
-
-    // ------------------------------------------------------------------ per-slot fields
-
-    Image? Picture(int n) => n switch { 1 => imgSlot1I, 2 => imgSlot2I, 3 => imgSlot3I, 4 => imgSlot4I, _ => null };
-    Image? LockPicture(int n) => n switch { 1 => imgSlot1LI, 2 => imgSlot2LI, 3 => imgSlot3LI, 4 => imgSlot4LI, _ => null };
-    Image? Ring(int n) => n switch { 1 => imgSlot1TI, 2 => imgSlot2TI, 3 => imgSlot3TI, 4 => imgSlot4TI, _ => null };
-    Text? TimeText(int n) => n switch { 1 => time1I, 2 => time2I, 3 => time3I, 4 => time4I, _ => null };
-    GameObject? LockBadge(int n) => n switch { 1 => Locked1I, 2 => Locked2I, 3 => Locked3I, 4 => Locked4I, _ => null };
-    ChestArrow? Arrow(int n) => n switch { 1 => Arrow1, 2 => Arrow2, 3 => Arrow3, 4 => Arrow4, _ => null };
-
-    void SetArrow(int n, bool on)
-    {
-        var a = Arrow(n);
-        if (a) a!.Animate = on;
-    }
-
-    static void Show(GameObject? go, bool on)
-    {
-        if (go) go!.SetActive(on);
-    }
-
-    void ShowPicture(int n, clsSlotGiftManagerHeader? kind)
-    {
-        var img = Picture(n);
-        if (!img) return;
-        img!.gameObject.SetActive(true);
-        img.enabled = true;
-        if (kind != null && kind.Img != null) img.sprite = kind.Img;
-    }
-
-    void ReadMirrors()
-    {
-        Slot1 = Prefs.GetInt(SlotChests.SlotKey(1), 0);
-        Slot2 = Prefs.GetInt(SlotChests.SlotKey(2), 0);
-        Slot3 = Prefs.GetInt(SlotChests.SlotKey(3), 0);
-        Slot4 = Prefs.GetInt(SlotChests.SlotKey(4), 0);
-        NumbersOfTimeGiftSpawn = Prefs.GetInt(SlotChests.SpawnCountKey, 0);
     }
 
     // ------------------------------------------------------------------ handing out
@@ -180,101 +119,29 @@ public class SlotBasedGiftManager : Behaviour, IChestManager
             int minutes = SlotChests.Minutes(n);
             TotlHoursS1 = minutes;
             ShowPicture(n, kind);
-            if (SlotChests.IsLocked(n))
-            {
-                var badge = LockBadge(n);
-                if (badge)
-                {
-                    badge!.SetActive(true);
-                    var label = badge.GetComponentInChildren<Text>(true);
-                    if (label) label!.text = SlotChests.TimerLabel(minutes);
-                }
-                SetArrow(n, true);
-            }
+            if (SlotChests.IsLocked(n)) DrawLocked(n, minutes);
             else
             {
                 Show(LockBadge(n), false);
-                var ring = Ring(n);
-                if (ring) StartCoroutine(UpdateTimer(ring!, Prefs.GetString(SlotChests.TimeKey(n), ""), minutes, n));
+                StartCountdown(n, Prefs.GetString(SlotChests.TimeKey(n), ""), minutes);
             }
         }
     }
 
-    /// <summary>The countdown of slot n: the ring shows the share of the timer still to wait, the label the time left;
-    /// when the time has passed the slot is drawn as ready.</summary>
-    public IEnumerator UpdateTimer(Image g, string s, float totlHours, int slotNo)
-    {
-        if (g) g.gameObject.SetActive(true);
-        var text = TimeText(slotNo);
-        while (true)
-        {
-            var now = SlotChests.Now;
-            TimeSpan left;
-            if (SlotChests.IsSlot(slotNo)) left = SlotChests.Remaining(slotNo, now);
-            else left = TimeSpan.FromTicks((StartupKeys.TryParseTicks(s, out long t) ? t : now.Ticks) - now.Ticks);
-            float m = (float)left.TotalMinutes;
-            if (g) g.fillAmount = SlotChests.Fill(left, totlHours);
-            if (m <= 0f || !SlotChests.HasChest(slotNo))
-            {
-                if (SlotChests.HasChest(slotNo)) Unlock(slotNo);
-                yield break;
-            }
-            if (text)
-            {
-                text!.text = SlotChests.Countdown(left);
-                text.gameObject.SetActive(true);
-                var frame = text.transform.parent;
-                if (frame) frame!.gameObject.SetActive(true);
-            }
-            yield return null;
-        }
-    }
-
-    /// <summary>Draws slot n as ready.</summary>
-    public void Unlock(int slotNo)
-    {
-        ShowPicture(slotNo, SlotChests.KindRecord(slotNo, SlotGiftHeaders));
-        var lockPicture = LockPicture(slotNo);
-        if (lockPicture) lockPicture!.gameObject.SetActive(false);
-        Show(LockBadge(slotNo), false);
-        var text = TimeText(slotNo);
-        if (text)
-        {
-            var frame = text!.transform.parent;
-            if (frame) frame!.gameObject.SetActive(false);
-        }
-        var ring = Ring(slotNo);
-        if (ring) ring!.gameObject.SetActive(false);
-        SetArrow(slotNo, true);
-    }
-
-    public bool CheckIsSlotUnlock(int slotID) => SlotChests.IsSlot(slotID) && SlotChests.IsReady(slotID, SlotChests.Now);
+    public override bool CheckIsSlotUnlock(int slotID) => SlotChests.IsSlot(slotID) && SlotChests.IsReady(slotID, SlotChests.Now);
 
     /// <summary>A click on slot n: stops the play-again countdown, then opens the chest or the popup that fits it.</summary>
-    public void SlotClick(int slotID)
+    public override void SlotClick(int slotID)
     {
         if (CountDownPlayAgain.Instance) CountDownPlayAgain.Instance.isCountDownStop = true;
-        if (!SlotChests.HasChest(slotID)) return;
-        if (CheckIsSlotUnlock(slotID))
-        {
-            if (isGiftUnlockProgress) return;
-            GetGift(slotID);
-            return;
-        }
-        var kind = SlotChests.KindRecord(slotID, SlotGiftHeaders);
-        int minutes = SlotChests.Minutes(slotID);
-        int items = kind != null ? kind.PowerUps + kind.NumberOfGifts : 0;
-        bool safe = kind == null || kind.type == enumtype.Safe;
-        if (SlotChests.IsLocked(slotID))
-        {
-            Show(UnlockLock, true);
-            var popup = UnlockLock ? UnlockLock!.GetComponent<UnlockLockGifts>() : null;
-            if (popup) popup!.Fill(slotID, minutes, items, safe);
-            return;
-        }
-        var speedUp = BuyMessage ? BuyMessage!.GetComponent<SloatGiftmanagerMEssage>() : null;
-        if (speedUp) speedUp!.Fill(slotID, items, safe);
-        Show(BuyMessage, true);
+        base.SlotClick(slotID);
+    }
+
+    /// <summary>One opening at a time: a ready chest clicked during an opening stays.</summary>
+    protected override void OpenReady(int slotID)
+    {
+        if (isGiftUnlockProgress) return;
+        GetGift(slotID);
     }
 
     /// <summary>Empties slot n and starts its opening.</summary>
@@ -327,69 +194,9 @@ public class SlotBasedGiftManager : Behaviour, IChestManager
         isClaimPresed = false;
     }
 
-    GameObject?[] Places => [GiftShowSlot1, GiftShowSlot2, GiftShowSlot3, GiftShowSlot4, GiftShowSlot5];
-    Image?[] Pictures => [GiftShowImage1, GiftShowImage2, GiftShowImage3, GiftShowImage4, GiftShowImage5];
-
     public void ClaimButtonClick() => isClaimPresed = true;
 
-    // ------------------------------------------------------------------ starting, buying and speeding up
-
-    /// <summary>Starts the timer of a locked chest.</summary>
-    public void UnlockLockByTIme(int slotID)
-    {
-        if (!SlotChests.IsSlot(slotID)) return;
-        int minutes = SlotChests.Minutes(slotID);
-        long at = SlotChests.StartTimer(slotID, SlotChests.Now);
-        Prefs.Save();
-        var ring = Ring(slotID);
-        if (ring) StartCoroutine(UpdateTimer(ring!, at.ToString(CultureInfo.InvariantCulture), minutes, slotID));
-        Show(LockBadge(slotID), false);
-        SetArrow(slotID, false);
-    }
-
-    /// <summary>Opens a locked chest at once for (minutes / 30) x 1000 coins; the not-enough-coins panel when they are short.</summary>
-    public void UnlockLOckedByCoins(int slotID)
-    {
-        if (!SlotChests.IsSlot(slotID)) return;
-        int price = SlotChests.CoinPrice(SlotChests.Minutes(slotID));
-        if (ShopData.CoinsInHand < price || !ShopData.Instance)
-        {
-            Show(BuyCoins, true);
-            return;
-        }
-        ShopData.Instance!.UseCoin(price);
-        RefreshCoins();
-        SlotChests.OpenNow(slotID, SlotChests.Now);
-        Prefs.Save();
-        Show(LockBadge(slotID), false);
-        SetArrow(slotID, true);
-        Unlock(slotID);
-    }
-
-    /// <summary>1000 coins take 30 minutes off a counting chest; false (and the not-enough-coins panel) when coins are short.</summary>
-    public bool BuyCoin(int slotNo)
-    {
-        if (ShopData.CoinsInHand < SlotChests.PricePerHalfHour || !ShopData.Instance)
-        {
-            Show(BuyCoins, true);
-            return false;
-        }
-        ShopData.Instance!.UseCoin(SlotChests.PricePerHalfHour);
-        RefreshCoins();
-        if (Redice30min != null) AudioManager.PlaySoundFx(Redice30min);
-        SlotChests.TakeOffHalfHour(slotNo, SlotChests.Now);
-        Prefs.Save();
-        return true;
-    }
-
-    /// <summary>A granted rewarded video takes 30 minutes off a counting chest.</summary>
-    public bool WatchVideo(int slotNo)
-    {
-        if (Redice30min != null) AudioManager.PlaySoundFx(Redice30min);
-        SlotChests.TakeOffHalfHour(slotNo, SlotChests.Now);
-        Prefs.Save();
-        return true;
-    }
+    protected override void CoinsSpent() => RefreshCoins();
 
     static void RefreshCoins()
     {

@@ -347,6 +347,7 @@ public class KartBoardAnimalTests : RunTestBase
         Cat.GS.RestartGame();
         Step(2);
         var start = LoadMainScene.Instance;
+        start.playMode = null; // straight from 0 m, without the checkpoint list
         start.root.SetActive(false);
         start.LoadSkip();
         Until(() => MyCharacter.Instance && MyCharacter.Instance.StartMovingFromIntro, 5f, "the cat is released");

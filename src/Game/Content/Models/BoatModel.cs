@@ -15,9 +15,9 @@ public static class BoatModel
     {
         var root = new GameObject(name);
         root.transform.SetParent(parent, false);
-        Part(root.transform, "Hull", RaceModels.Hull(name, body ?? Color.FromHex("#F4F4F4"), trim ?? Color.FromHex("#E8453C")), props, Vector3.Zero);
-        Part(root.transform, "Windscreen", RaceModels.Windscreen, props, Vector3.Zero);
-        var wheel = Part(root.transform, "Wheel", RaceModels.Wheel, props, new Vector3(0f, 1.35f, 0.1f), Quat.Euler(-35f, 0f, 0f));
+        ModelParts.Placed(root.transform, "Hull", RaceModels.Hull(name, body ?? Color.FromHex("#F4F4F4"), trim ?? Color.FromHex("#E8453C")), props, Vector3.Zero);
+        ModelParts.Placed(root.transform, "Windscreen", RaceModels.Windscreen, props, Vector3.Zero);
+        var wheel = ModelParts.Placed(root.transform, "Wheel", RaceModels.Wheel, props, new Vector3(0f, 1.35f, 0.1f), Quat.Euler(-35f, 0f, 0f));
 
         var wheels = root.AddComponent<SpaceCarWheels>();
         foreach (var (side, list) in new[] { (-1f, wheels.LeftWheels), (1f, wheels.RightWheels) })
@@ -26,7 +26,7 @@ public static class BoatModel
                 var pivot = new GameObject(side < 0 ? "FinL" : "FinR");
                 pivot.transform.SetParent(root.transform, false);
                 pivot.transform.localPosition = new Vector3(side * 1.05f, 0.45f, z);
-                Part(pivot.transform, "Fin", RaceModels.Fin, props, Vector3.Zero, Quat.Euler(0f, 0f, 0f));
+                ModelParts.Placed(pivot.transform, "Fin", RaceModels.Fin, props, Vector3.Zero, Quat.Euler(0f, 0f, 0f));
                 list.Add(pivot.transform);
             }
 
@@ -45,31 +45,31 @@ public static class BoatModel
         var capsule = Primitives.Get(PrimitiveType.Capsule);
 
         var hips = Bone(cat.transform, "Hips", Vector3.Zero);
-        Scaled(hips, "Seat", sphere, shorts, new Vector3(0f, 0.05f, 0f), new Vector3(0.62f, 0.38f, 0.6f));
+        ModelParts.Scaled(hips, "Seat", sphere, shorts, new Vector3(0f, 0.05f, 0f), new Vector3(0.62f, 0.38f, 0.6f));
         var spine = Bone(hips, "Spine", new Vector3(0f, 0.12f, 0f));
-        Scaled(spine, "Body", sphere, shirt, new Vector3(0f, 0.28f, 0f), new Vector3(0.6f, 0.7f, 0.5f));
+        ModelParts.Scaled(spine, "Body", sphere, shirt, new Vector3(0f, 0.28f, 0f), new Vector3(0.6f, 0.7f, 0.5f));
         var look = Bone(spine, "LookPivot", new Vector3(0f, 0.62f, 0f));
         var head = Bone(look, "Head", new Vector3(0f, 0.22f, 0.02f));
-        Scaled(head, "Skull", sphere, fur, Vector3.Zero, new Vector3(0.6f, 0.52f, 0.54f));
+        ModelParts.Scaled(head, "Skull", sphere, fur, Vector3.Zero, new Vector3(0.6f, 0.52f, 0.54f));
         foreach (float s in new[] { -1f, 1f })
         {
-            var ear = Scaled(head, s < 0 ? "EarL" : "EarR", Primitives.Cone(), fur, new Vector3(s * 0.17f, 0.26f, 0f), new Vector3(0.2f, 0.26f, 0.12f));
+            var ear = ModelParts.Scaled(head, s < 0 ? "EarL" : "EarR", Primitives.Cone(), fur, new Vector3(s * 0.17f, 0.26f, 0f), new Vector3(0.2f, 0.26f, 0.12f));
             ear.localRotation = Quat.Euler(0f, 0f, s * -16f);
-            Scaled(head, s < 0 ? "EyeL" : "EyeR", sphere, eye, new Vector3(s * 0.12f, 0.05f, 0.24f), new Vector3(0.1f, 0.14f, 0.06f));
+            ModelParts.Scaled(head, s < 0 ? "EyeL" : "EyeR", sphere, eye, new Vector3(s * 0.12f, 0.05f, 0.24f), new Vector3(0.1f, 0.14f, 0.06f));
         }
-        Scaled(head, "Nose", sphere, pink, new Vector3(0f, -0.04f, 0.27f), new Vector3(0.07f, 0.05f, 0.05f));
-        var tail = Scaled(hips, "Tail", capsule, fur, new Vector3(0f, 0.1f, -0.38f), new Vector3(0.1f, 0.3f, 0.1f));
+        ModelParts.Scaled(head, "Nose", sphere, pink, new Vector3(0f, -0.04f, 0.27f), new Vector3(0.07f, 0.05f, 0.05f));
+        var tail = ModelParts.Scaled(hips, "Tail", capsule, fur, new Vector3(0f, 0.1f, -0.38f), new Vector3(0.1f, 0.3f, 0.1f));
         tail.localRotation = Quat.Euler(-50f, 0f, 0f);
 
         var rig = cat.AddComponent<SeatedCatRig>();
         (Transform, Transform, Transform) Limb(Transform from, string n, Vector3 at, float upper, float lower, Material m)
         {
             var a = Bone(from, n + "Upper", at);
-            Scaled(a, "Mesh", capsule, m, new Vector3(0f, -upper / 2f, 0f), new Vector3(0.13f, upper / 2f, 0.13f));
+            ModelParts.Scaled(a, "Mesh", capsule, m, new Vector3(0f, -upper / 2f, 0f), new Vector3(0.13f, upper / 2f, 0.13f));
             var b = Bone(a, n + "Lower", new Vector3(0f, -upper, 0f));
-            Scaled(b, "Mesh", capsule, fur, new Vector3(0f, -lower / 2f, 0f), new Vector3(0.11f, lower / 2f, 0.11f));
+            ModelParts.Scaled(b, "Mesh", capsule, fur, new Vector3(0f, -lower / 2f, 0f), new Vector3(0.11f, lower / 2f, 0.11f));
             var c = Bone(b, n + "Paw", new Vector3(0f, -lower, 0f));
-            Scaled(c, "Mesh", sphere, fur, Vector3.Zero, new Vector3(0.14f, 0.12f, 0.16f));
+            ModelParts.Scaled(c, "Mesh", sphere, fur, Vector3.Zero, new Vector3(0.14f, 0.12f, 0.16f));
             return (a, b, c);
         }
         (rig.armLUpper, rig.armLLower, rig.armLPaw) = Limb(spine, "ArmL", new Vector3(-0.3f, 0.45f, 0.02f), 0.3f, 0.28f, shirt);
@@ -128,28 +128,6 @@ public static class BoatModel
         t.SetParent(parent, false);
         t.localPosition = at;
         return t;
-    }
-
-    static Transform Scaled(Transform parent, string name, Mesh mesh, Material material, Vector3 at, Vector3 scale)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = at;
-        go.transform.localScale = scale;
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().sharedMaterial = material;
-        return go.transform;
-    }
-
-    static GameObject Part(Transform parent, string name, Mesh mesh, Material material, Vector3 at, Quaternion? rotation = null)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = at;
-        go.transform.localRotation = rotation ?? Quaternion.Identity;
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().sharedMaterial = material;
-        return go;
     }
 }
 

@@ -26,61 +26,50 @@ public static class KartModel
 
         string style = car.Style ?? "Classic";
         float length = style == "Truck" ? 2.3f : 2.0f;
-        Part(root.transform, "Body", cube, body, new Vector3(0f, 0.45f, 0f), new Vector3(1.2f, 0.35f, length));
-        Part(root.transform, "Nose", cube, body, new Vector3(0f, 0.4f, length * 0.5f + 0.12f), new Vector3(1.0f, 0.25f, 0.3f));
-        Part(root.transform, "BumperFront", cube, trim, new Vector3(0f, 0.3f, length * 0.5f + 0.3f), new Vector3(1.3f, 0.14f, 0.12f));
-        Part(root.transform, "BumperBack", cube, trim, new Vector3(0f, 0.3f, -length * 0.5f - 0.08f), new Vector3(1.3f, 0.14f, 0.12f));
-        Part(root.transform, "Seat", cube, trim, new Vector3(0f, 0.72f, -0.35f), new Vector3(0.7f, 0.2f, 0.6f));
-        Part(root.transform, "SeatBack", cube, trim, new Vector3(0f, 0.95f, -0.68f), new Vector3(0.7f, 0.55f, 0.14f));
-        Part(root.transform, "Stripe", cube, trim, new Vector3(0f, 0.63f, 0.35f), new Vector3(0.22f, 0.02f, length * 0.55f));
-        Part(root.transform, "Light", sphere, glass, new Vector3(-0.4f, 0.5f, length * 0.5f + 0.27f), new Vector3(0.18f, 0.12f, 0.06f));
-        Part(root.transform, "Light", sphere, glass, new Vector3(0.4f, 0.5f, length * 0.5f + 0.27f), new Vector3(0.18f, 0.12f, 0.06f));
+        ModelParts.Scaled(root.transform, "Body", cube, body, new Vector3(0f, 0.45f, 0f), new Vector3(1.2f, 0.35f, length));
+        ModelParts.Scaled(root.transform, "Nose", cube, body, new Vector3(0f, 0.4f, length * 0.5f + 0.12f), new Vector3(1.0f, 0.25f, 0.3f));
+        ModelParts.Scaled(root.transform, "BumperFront", cube, trim, new Vector3(0f, 0.3f, length * 0.5f + 0.3f), new Vector3(1.3f, 0.14f, 0.12f));
+        ModelParts.Scaled(root.transform, "BumperBack", cube, trim, new Vector3(0f, 0.3f, -length * 0.5f - 0.08f), new Vector3(1.3f, 0.14f, 0.12f));
+        ModelParts.Scaled(root.transform, "Seat", cube, trim, new Vector3(0f, 0.72f, -0.35f), new Vector3(0.7f, 0.2f, 0.6f));
+        ModelParts.Scaled(root.transform, "SeatBack", cube, trim, new Vector3(0f, 0.95f, -0.68f), new Vector3(0.7f, 0.55f, 0.14f));
+        ModelParts.Scaled(root.transform, "Stripe", cube, trim, new Vector3(0f, 0.63f, 0.35f), new Vector3(0.22f, 0.02f, length * 0.55f));
+        ModelParts.Scaled(root.transform, "Light", sphere, glass, new Vector3(-0.4f, 0.5f, length * 0.5f + 0.27f), new Vector3(0.18f, 0.12f, 0.06f));
+        ModelParts.Scaled(root.transform, "Light", sphere, glass, new Vector3(0.4f, 0.5f, length * 0.5f + 0.27f), new Vector3(0.18f, 0.12f, 0.06f));
 
         float wheelSize = style == "Buggy" ? 0.62f : 0.5f;
         foreach (float side in new[] { -1f, 1f })
             foreach (float z in new[] { length * 0.34f, -length * 0.34f })
             {
-                var wheel = Part(root.transform, "Wheel", cyl, tyre, new Vector3(side * 0.68f, wheelSize * 0.5f, z), new Vector3(wheelSize, 0.12f, wheelSize));
+                var wheel = ModelParts.Scaled(root.transform, "Wheel", cyl, tyre, new Vector3(side * 0.68f, wheelSize * 0.5f, z), new Vector3(wheelSize, 0.12f, wheelSize));
                 wheel.localRotation = Quat.Euler(0f, 0f, 90f);
-                Part(wheel, "Hub", cyl, hub, new Vector3(0f, side * 1.05f, 0f), new Vector3(0.5f, 0.1f, 0.5f));
+                ModelParts.Scaled(wheel, "Hub", cyl, hub, new Vector3(0f, side * 1.05f, 0f), new Vector3(0.5f, 0.1f, 0.5f));
             }
 
         switch (style)
         {
             case "Racer":
-                Part(root.transform, "SpoilerPostL", cube, trim, new Vector3(-0.35f, 0.85f, -length * 0.5f + 0.05f), new Vector3(0.08f, 0.45f, 0.08f));
-                Part(root.transform, "SpoilerPostR", cube, trim, new Vector3(0.35f, 0.85f, -length * 0.5f + 0.05f), new Vector3(0.08f, 0.45f, 0.08f));
-                Part(root.transform, "Spoiler", cube, body, new Vector3(0f, 1.1f, -length * 0.5f), new Vector3(1.3f, 0.06f, 0.35f));
+                ModelParts.Scaled(root.transform, "SpoilerPostL", cube, trim, new Vector3(-0.35f, 0.85f, -length * 0.5f + 0.05f), new Vector3(0.08f, 0.45f, 0.08f));
+                ModelParts.Scaled(root.transform, "SpoilerPostR", cube, trim, new Vector3(0.35f, 0.85f, -length * 0.5f + 0.05f), new Vector3(0.08f, 0.45f, 0.08f));
+                ModelParts.Scaled(root.transform, "Spoiler", cube, body, new Vector3(0f, 1.1f, -length * 0.5f), new Vector3(1.3f, 0.06f, 0.35f));
                 break;
             case "Buggy":
                 foreach (float side in new[] { -1f, 1f })
-                    Part(root.transform, "RollBar", cyl, trim, new Vector3(side * 0.45f, 1.1f, -0.6f), new Vector3(0.08f, 0.4f, 0.08f));
-                Part(root.transform, "RollBarTop", cube, trim, new Vector3(0f, 1.5f, -0.6f), new Vector3(1.0f, 0.08f, 0.08f));
+                    ModelParts.Scaled(root.transform, "RollBar", cyl, trim, new Vector3(side * 0.45f, 1.1f, -0.6f), new Vector3(0.08f, 0.4f, 0.08f));
+                ModelParts.Scaled(root.transform, "RollBarTop", cube, trim, new Vector3(0f, 1.5f, -0.6f), new Vector3(1.0f, 0.08f, 0.08f));
                 break;
             case "Truck":
-                Part(root.transform, "Box", cube, trim, new Vector3(0f, 1.0f, -0.75f), new Vector3(1.15f, 0.75f, 0.7f));
-                Part(root.transform, "Screen", cube, glass, new Vector3(0f, 1.0f, 0.25f), new Vector3(1.0f, 0.45f, 0.06f));
+                ModelParts.Scaled(root.transform, "Box", cube, trim, new Vector3(0f, 1.0f, -0.75f), new Vector3(1.15f, 0.75f, 0.7f));
+                ModelParts.Scaled(root.transform, "Screen", cube, glass, new Vector3(0f, 1.0f, 0.25f), new Vector3(1.0f, 0.45f, 0.06f));
                 break;
             case "Rocket":
-                Part(root.transform, "Booster", cyl, trim, new Vector3(0f, 0.55f, -length * 0.5f - 0.25f), new Vector3(0.45f, 0.3f, 0.45f)).localRotation = Quat.Euler(90f, 0f, 0f);
+                ModelParts.Scaled(root.transform, "Booster", cyl, trim, new Vector3(0f, 0.55f, -length * 0.5f - 0.25f), new Vector3(0.45f, 0.3f, 0.45f)).localRotation = Quat.Euler(90f, 0f, 0f);
                 foreach (float side in new[] { -1f, 1f })
-                    Part(root.transform, "Fin", cube, trim, new Vector3(side * 0.7f, 0.75f, -length * 0.4f), new Vector3(0.06f, 0.5f, 0.5f));
+                    ModelParts.Scaled(root.transform, "Fin", cube, trim, new Vector3(side * 0.7f, 0.75f, -length * 0.4f), new Vector3(0.06f, 0.5f, 0.5f));
                 break;
             default:
-                Part(root.transform, "Screen", cube, glass, new Vector3(0f, 0.8f, 0.3f), new Vector3(0.9f, 0.3f, 0.05f)).localRotation = Quat.Euler(-25f, 0f, 0f);
+                ModelParts.Scaled(root.transform, "Screen", cube, glass, new Vector3(0f, 0.8f, 0.3f), new Vector3(0.9f, 0.3f, 0.05f)).localRotation = Quat.Euler(-25f, 0f, 0f);
                 break;
         }
         return root;
-    }
-
-    static Transform Part(Transform parent, string name, Mesh mesh, Material material, Vector3 at, Vector3 scale)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = at;
-        go.transform.localScale = scale;
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().sharedMaterial = material;
-        return go.transform;
     }
 }

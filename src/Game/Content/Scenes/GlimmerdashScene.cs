@@ -313,17 +313,6 @@ public static class GlimmerdashScene
         }
     }
 
-    static GameObject Mesh(Transform parent, string name, Mesh mesh, Material material, Vector3 at, Quaternion? rotation = null)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = at;
-        go.transform.localRotation = rotation ?? Quaternion.Identity;
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().sharedMaterial = material;
-        return go;
-    }
-
     // ------------------------------------------------------------------ sections
 
     static TSection Section<TSection>(GameObject track, string name, string? message, List<GameObject> rings) where TSection : QMTRLevelSection
@@ -348,11 +337,11 @@ public static class GlimmerdashScene
     {
         var block = new GameObject(name);
         block.transform.SetParent(templates, false);
-        Mesh(block.transform, "Water", RaceModels.Water, look.Water, Vector3.Zero);
+        ModelParts.Placed(block.transform, "Water", RaceModels.Water, look.Water, Vector3.Zero);
 
         void Rock(float x, float z, float scale = 1f)
         {
-            var r = Mesh(block.transform, "Rock", RaceModels.Rock, look.Props, new Vector3(x, 0f, z), Quat.Euler(0f, x * 7f + z * 3f, 0f));
+            var r = ModelParts.Placed(block.transform, "Rock", RaceModels.Rock, look.Props, new Vector3(x, 0f, z), Quat.Euler(0f, x * 7f + z * 3f, 0f));
             r.transform.localScale = new Vector3(scale, scale, scale);
             var c = r.AddComponent<SphereCollider>();
             c.radius = 1.35f;
@@ -360,7 +349,7 @@ public static class GlimmerdashScene
         }
         void Buoy(float x, float z)
         {
-            var b = Mesh(block.transform, "Buoy", RaceModels.Buoy, look.Props, new Vector3(x, 0f, z));
+            var b = ModelParts.Placed(block.transform, "Buoy", RaceModels.Buoy, look.Props, new Vector3(x, 0f, z));
             var c = b.AddComponent<CapsuleCollider>();
             c.radius = 0.8f;
             c.height = 3f;
@@ -377,7 +366,7 @@ public static class GlimmerdashScene
         switch (kind)
         {
             case BlockKind.Calm:
-                Mesh(block.transform, "Buoy", RaceModels.Buoy, look.Props, new Vector3(-26f, 0f, 10f));
+                ModelParts.Placed(block.transform, "Buoy", RaceModels.Buoy, look.Props, new Vector3(-26f, 0f, 10f));
                 break;
             case BlockKind.Open:
                 Point(0f, 0f); Point(-16f, -16f); Point(16f, 16f); Point(-8f, 20f);
@@ -387,7 +376,7 @@ public static class GlimmerdashScene
                 Point(0f, -20f); Point(-14f, 2f); Point(14f, 10f);
                 break;
             case BlockKind.Gates:
-                var gate = Mesh(block.transform, "Gate", RaceModels.Gate, look.Props, new Vector3(0f, 0f, 0f));
+                var gate = ModelParts.Placed(block.transform, "Gate", RaceModels.Gate, look.Props, new Vector3(0f, 0f, 0f));
                 foreach (float x in new[] { -6f, 6f })
                 {
                     var post = new GameObject("Post");
@@ -402,7 +391,7 @@ public static class GlimmerdashScene
             case BlockKind.Channel:
                 foreach (float x in new[] { -14f, 14f })
                 {
-                    var wall = Mesh(block.transform, "Wall", RaceModels.Wall, look.Props, new Vector3(x, 0f, 0f));
+                    var wall = ModelParts.Placed(block.transform, "Wall", RaceModels.Wall, look.Props, new Vector3(x, 0f, 0f));
                     var c = wall.AddComponent<BoxCollider>();
                     c.size = new Vector3(2.6f, 3f, 40f);
                     c.center = new Vector3(0f, 0.8f, 0f);
@@ -410,7 +399,7 @@ public static class GlimmerdashScene
                 Point(0f, -12f); Point(0f, 12f); Point(-30f, 0f);
                 break;
             case BlockKind.Island:
-                var isle = Mesh(block.transform, "Island", RaceModels.Island, look.Props, new Vector3(2f, 0f, 6f));
+                var isle = ModelParts.Placed(block.transform, "Island", RaceModels.Island, look.Props, new Vector3(2f, 0f, 6f));
                 var ic = isle.AddComponent<SphereCollider>();
                 ic.radius = 4.6f;
                 ic.center = new Vector3(0f, 0.4f, 0f);
@@ -446,7 +435,7 @@ public static class GlimmerdashScene
     {
         void Shallows(float x, float z, float radius)
         {
-            var s = Mesh(block, "Shallows", RaceModels.Shallows, look.Shallows, new Vector3(x, 0.05f, z));
+            var s = ModelParts.Placed(block, "Shallows", RaceModels.Shallows, look.Shallows, new Vector3(x, 0.05f, z));
             s.transform.localScale = new Vector3(radius, 1f, radius);
             var projector = s.AddComponent<CausticsProjector>();
             projector.FramesPerSecond = 10;
@@ -454,7 +443,7 @@ public static class GlimmerdashScene
         }
         void Float(float x, float z, bool plainName)
         {
-            var f = Mesh(block, "Float", RaceModels.Float, look.Props, new Vector3(x, 0f, z));
+            var f = ModelParts.Placed(block, "Float", RaceModels.Float, look.Props, new Vector3(x, 0f, z));
             var colour = plainName ? f.AddComponent<RandomColor>() : f.AddComponent<QMTRRandomColor>();
             colour.Colors = [.. look.FloatColours];
             var slide = f.AddComponent<QMTRSlideMotion>();
@@ -493,7 +482,7 @@ public static class GlimmerdashScene
             var variants = new List<GameObject>();
             for (int v = 0; v < 3; v++)
             {
-                var c = Mesh(holder.transform, "Coral" + v, RaceModels.Coral(v), look.Props, Vector3.Zero, Quat.Euler(0f, v * 70f, 0f));
+                var c = ModelParts.Placed(holder.transform, "Coral" + v, RaceModels.Coral(v), look.Props, Vector3.Zero, Quat.Euler(0f, v * 70f, 0f));
                 var scaler = c.AddComponent<QMTRRandomScaler>();
                 scaler.minScale = new Vector3(0.8f, 0.7f, 0.8f);
                 scaler.maxScale = new Vector3(1.3f, 1.4f, 1.3f);
@@ -522,7 +511,7 @@ public static class GlimmerdashScene
                 break;
             case BlockKind.Gates:
                 // a beacon turning on the gate's sign
-                var beacon = Mesh(block, "Beacon", RaceModels.Beacon, look.Props, new Vector3(0f, 5.75f, 0f));
+                var beacon = ModelParts.Placed(block, "Beacon", RaceModels.Beacon, look.Props, new Vector3(0f, 5.75f, 0f));
                 beacon.AddComponent<QMTRAutoRotate>().speed = new Vector3(0f, 150f, 0f);
                 Float(-10f, -24f, false); Float(12f, 26f, false);
                 break;
@@ -548,21 +537,21 @@ public static class GlimmerdashScene
             return go;
         }
         var two = Top("TwoPalms");
-        Mesh(two.transform, "Palm", RaceModels.Palm, look.Props, new Vector3(-1.2f, 0.8f, 0.5f));
-        Mesh(two.transform, "Palm", RaceModels.Palm, look.Props, new Vector3(1.5f, 0.8f, -1f), Quat.Euler(0f, 140f, 0f));
+        ModelParts.Placed(two.transform, "Palm", RaceModels.Palm, look.Props, new Vector3(-1.2f, 0.8f, 0.5f));
+        ModelParts.Placed(two.transform, "Palm", RaceModels.Palm, look.Props, new Vector3(1.5f, 0.8f, -1f), Quat.Euler(0f, 140f, 0f));
         var mill = Top("Windmill");
-        Mesh(mill.transform, "Tower", RaceModels.Windmill, look.Props, new Vector3(0.5f, 0.9f, 0f));
-        var rotor = Mesh(mill.transform, "Rotor", RaceModels.Rotor, look.Props, new Vector3(0.5f, 4.9f, -0.75f));
+        ModelParts.Placed(mill.transform, "Tower", RaceModels.Windmill, look.Props, new Vector3(0.5f, 0.9f, 0f));
+        var rotor = ModelParts.Placed(mill.transform, "Rotor", RaceModels.Rotor, look.Props, new Vector3(0.5f, 4.9f, -0.75f));
         rotor.AddComponent<AutoRotate>().speed = new Vector3(0f, 0f, -70f);
-        Mesh(mill.transform, "Palm", RaceModels.Palm, look.Props, new Vector3(-2.2f, 0.8f, 1.2f), Quat.Euler(0f, 60f, 0f));
+        ModelParts.Placed(mill.transform, "Palm", RaceModels.Palm, look.Props, new Vector3(-2.2f, 0.8f, 1.2f), Quat.Euler(0f, 60f, 0f));
         var three = Top("ThreePalms");
         foreach (var (x, z, turn) in new[] { (-1.6f, 0.6f, 0f), (1.4f, -1.2f, 140f), (0.4f, 1.8f, 250f) })
-            Mesh(three.transform, "Palm", RaceModels.Palm, look.Props, new Vector3(x, 0.8f, z), Quat.Euler(0f, turn, 0f));
+            ModelParts.Placed(three.transform, "Palm", RaceModels.Palm, look.Props, new Vector3(x, 0.8f, z), Quat.Euler(0f, turn, 0f));
         isle.gameObject.AddComponent<ObjectChoose>().objects = [two, mill, three];
 
         foreach (var (x, z) in new[] { (-4.4f, -1.5f), (3.6f, 3.4f), (4.2f, -2.6f) })
         {
-            var pebble = Mesh(isle, "Pebble", RaceModels.Rock, look.Props, new Vector3(x, 0.1f, z), Quat.Euler(0f, x * 40f, 0f));
+            var pebble = ModelParts.Placed(isle, "Pebble", RaceModels.Rock, look.Props, new Vector3(x, 0.1f, z), Quat.Euler(0f, x * 40f, 0f));
             var scaler = pebble.AddComponent<QMTRRandomScaler>();
             scaler.minScale = new Vector3(0.2f, 0.15f, 0.2f);
             scaler.maxScale = new Vector3(0.35f, 0.3f, 0.35f);
@@ -571,7 +560,7 @@ public static class GlimmerdashScene
 
     static GameObject FishTemplate(Transform templates, RaceLook look)
     {
-        var fish = Mesh(templates, "Fish", RaceModels.Fish, look.Props, Vector3.Zero);
+        var fish = ModelParts.Placed(templates, "Fish", RaceModels.Fish, look.Props, Vector3.Zero);
         var move = fish.AddComponent<QMTRMoveFish>();
         move.minspeed = 2;
         move.maxspeed = 6;
@@ -589,7 +578,7 @@ public static class GlimmerdashScene
             c.isTrigger = true;
             c.radius = 1.9f;
             root.AddComponent<QMTRPowerupCollectable>().PoolName = RingPool;
-            Mesh(root.transform, "Ring", RaceModels.Ring(name, colour, core), look.Props, Vector3.Zero);
+            ModelParts.Placed(root.transform, "Ring", RaceModels.Ring(name, colour, core), look.Props, Vector3.Zero);
             var p = new GameObject("Powerup");
             p.transform.SetParent(root.transform, false);
             var power = p.AddComponent<TPowerup>();
