@@ -61,7 +61,8 @@ public static partial class CampaignBench
             first, last, jobs, Environment.ProcessorCount));
         try
         {
-            foreach (var l in levels) WriteKeys(DataDir(root, l), l);
+            var all = AllLevels();
+            foreach (var l in levels) WriteKeys(DataDir(root, l), l, all);
             var results = new List<Result>();
             var clock = Stopwatch.StartNew();
             Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = jobs }, l =>
@@ -109,28 +110,41 @@ public static partial class CampaignBench
         return first >= 1 && last >= first && last <= ScrLevelData.LevelCount;
     }
 
-    /// <summary>The levels to play with the city each record names.</summary>
-    static List<Level> Levels(int first, int last)
+    /// <summary>The levels <paramref name="first"/> to <paramref name="last"/> (1-based) with the city each record names.</summary>
+    static List<Level> Levels(int first, int last) => AllLevels().GetRange(first - 1, last - first + 1);
+
+    /// <summary>Every level of the campaign, 0-based, with the city its record names.</summary>
+    static List<Level> AllLevels()
     {
         var cities = new Dictionary<int, int>();
         for (int asset = 0; asset * ScrLevelData.LevelsPerAsset < ScrLevelData.LevelCount; asset++)
             foreach (var r in LevelTables.ReadAsset(asset)._LevelManager)
                 cities[r.LevelNo] = r.LoadCityID;
         var levels = new List<Level>();
-        for (int n = first - 1; n < last; n++) levels.Add(new Level(n, cities.TryGetValue(n, out int c) ? c : Cities.Normal));
+        for (int n = 0; n < ScrLevelData.LevelCount; n++) levels.Add(new Level(n, cities.TryGetValue(n, out int c) ? c : Cities.Normal));
         return levels;
     }
 
     static string DataDir(string root, Level l) => Path.Combine(root, "level-" + (l.Index + 1).ToString("000", CultureInfo.InvariantCulture));
 
-    /// <summary>A fresh data folder whose stored keys start the level: its city, a level run, the city's current level.</summary>
-    static void WriteKeys(string dir, Level l)
+    /// <summary>
+    /// A fresh data folder whose stored keys start the level as a player who has won every level before it: its
+    /// city, a level run, the city's current level, and the unlock key each earlier win stores (the win of level n
+    /// in its city opens level n + 1 there). Without those keys the main menu takes the player for a newcomer, whose
+    /// level mode plays level 1 of city 0 at once and stores it as city 0's current level.
+    /// </summary>
+    static void WriteKeys(string dir, Level l, IReadOnlyList<Level> all)
     {
         Directory.CreateDirectory(dir);
         DataPaths.Override(dir);
         Prefs.SetInt(PrefKeys.CityID, l.City);
         Prefs.SetInt(PrefKeys.IsInfinity, 0);
         Prefs.SetInt(PrefKeys.CurrentLevelKey(l.City)!, l.Index);
+        for (int n = 0; n < l.Index; n++)
+        {
+            string? unlock = PrefKeys.LevelUnlockKey(all[n].City, n + 1);
+            if (unlock != null) Prefs.SetInt(unlock, 1);
+        }
         Prefs.Save();
         DataPaths.Override(null);
     }

@@ -46,6 +46,11 @@ public partial class MyCharacter
     public bool isInHoverBord;
     public int isStartHoverBord;
     public int HoverBordIndex;
+
+    /// <summary>True once the run-start request has put the cat on a board or an animal; a request that starts no
+    /// ride leaves the display as in a run without one.</summary>
+    bool _startRideOn;
+
     public bool isInPig;
     /// <summary>The extra of the current ride; -5 after a board or animal ride has ended.</summary>
     public int intSpacailItemIndex;
@@ -222,13 +227,18 @@ public partial class MyCharacter
             HoverBordIndex = Prefs.GetInt(PrefKeys.HoverBordIndex, 0);
             if (HoverBordIndex >= 0 && HoverBordIndex < BoardExtras.Length) intSpacailItemIndex = BoardExtras[HoverBordIndex];
             StartHoverBord();
+            _startRideOn = isInHoverBord;
         }
         else if (isStartHoverBord >= 2 && isStartHoverBord <= 5)
         {
             intSpacailItemIndex = isStartHoverBord;
             Prefs.SetInt(PrefKeys.IsStartHoverBord, 0);
             StartPig(isStartHoverBord);
+            _startRideOn = true;
         }
+        else if (isStartHoverBord != 0)
+            Debug.LogWarning("Ride: the stored \"" + PrefKeys.IsStartHoverBord + "\" "
+                + isStartHoverBord.ToString(System.Globalization.CultureInfo.InvariantCulture) + " names no ride; no ride");
     }
 
     /// <summary>Starts board <paramref name="i"/> at once (a scene binding; the run start uses the stored request).</summary>

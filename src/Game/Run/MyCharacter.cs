@@ -193,7 +193,7 @@ public partial class MyCharacter : Behaviour
         while (!StartMovingFromIntro) yield return null;
         if (GS) GS.EnableAll();
         yield return new WaitForSeconds(0.01f);
-        if (isStartHoverBord > 0 && GS) GS.HideRideButtons();
+        if (_startRideOn && GS) GS.HideRideButtons();
     }
 
     // ---------------------------------------------------------------- frame steps

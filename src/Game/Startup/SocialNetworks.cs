@@ -6,7 +6,8 @@ namespace CityCat.Game;
 /// The social panel on "Social Networks Menu": links to the maker's pages on three networks and to the
 /// more-apps page. <see cref="socialActive"/>, set by the icon, opens it; the next frame builds the blocker and
 /// freezes time. Back released while it is open, or "cancel", closes it, and 0.02 s of game time later it reports
-/// itself closed, so the quit menu's check of the same press still sees it open and stays shut.
+/// itself closed, so the quit menu's check of the same press still sees it open and stays shut. Each button's
+/// caption sits on one line inside its button, made smaller where the language's text would come near the edges.
 /// </summary>
 public sealed class socialNetworks : GuiPanel
 {
@@ -24,8 +25,48 @@ public sealed class socialNetworks : GuiPanel
 
     public socialNetworks() => setToFront = -1500000;
 
+    /// <summary>Share of a button's width kept clear of its caption on each side.</summary>
+    public const float CaptionMargin = 0.12f;
+    /// <summary>The smallest caption size, in pixels.</summary>
+    public const int MinCaptionSize = 10;
+
     private bool _closing;
     private static readonly GUIStyle HitStyle = new();
+    private readonly GUIStyle _buttonCaption = new() { alignment = TextAnchor.MiddleCenter, fontStyle = FontStyle.Bold };
+
+    /// <summary>
+    /// The pixel size of a button caption: the panel's size for <paramref name="size"/> units, made smaller until
+    /// the caption fits on one line inside button <paramref name="r"/> with <see cref="CaptionMargin"/> clear on
+    /// each side (never below <see cref="MinCaptionSize"/>).
+    /// </summary>
+    public int ButtonCaptionSize(Rect r, string text, float size)
+    {
+        int nominal = Math.Max(MinCaptionSize, (int)(size * myProportion * imageSize));
+        return FitFontSize(_buttonCaption, text, nominal, r.width * (1f - 2f * CaptionMargin));
+    }
+
+    /// <summary>The largest size from <paramref name="nominal"/> down to <see cref="MinCaptionSize"/> at which
+    /// <paramref name="text"/> in <paramref name="style"/> is at most <paramref name="width"/> wide on one line.</summary>
+    public static int FitFontSize(GUIStyle style, string text, int nominal, float width)
+    {
+        var content = new GUIContent(text);
+        int saved = style.fontSize, size = nominal;
+        for (; size > MinCaptionSize; size--)
+        {
+            style.fontSize = size;
+            if (style.CalcSize(content).X <= width) break;
+        }
+        style.fontSize = saved;
+        return size;
+    }
+
+    /// <summary>A caption on one line, fitted inside its button with a margin (before the hit areas are made invisible).</summary>
+    private void ButtonCaption(Rect r, string text, float size, Color colour)
+    {
+        _buttonCaption.fontSize = ButtonCaptionSize(r, text, size);
+        _buttonCaption.normal.textColor = colour;
+        GUI.Label(r, text, _buttonCaption);
+    }
 
     private void Update()
     {
@@ -58,9 +99,9 @@ public sealed class socialNetworks : GuiPanel
         if (!socialActive || _closing) return;
         Layout();
         if (imageBackground) GUI.DrawTexture(PanelRect, imageBackground);
-        Caption(ButtonRect(168, 7, 81, 56), texts.follow, 14, new Color(0.16f, 0.12f, 0.32f));
-        Caption(ButtonRect(88, 68, 80, 56), texts.more, 13, Color.white);
-        Caption(ButtonRect(168, 68, 81, 56), texts.cancel, 13, Color.white);
+        ButtonCaption(ButtonRect(168, 7, 81, 56), texts.follow, 14, new Color(0.16f, 0.12f, 0.32f));
+        ButtonCaption(ButtonRect(88, 68, 80, 56), texts.more, 13, Color.white);
+        ButtonCaption(ButtonRect(168, 68, 81, 56), texts.cancel, 13, Color.white);
         GUI.color = new Color(1f, 1f, 1f, 0f);
         if (GUI.Button(ButtonRect(8, 7, 80, 56), "facebook", HitStyle)) OpenPage("facebook", MakerSettings.Current.facebookPage);
         else if (GUI.Button(ButtonRect(88, 7, 80, 56), "twitter", HitStyle)) OpenPage("twitter", MakerSettings.Current.twitterPage);

@@ -247,3 +247,53 @@ public sealed class RatingTests : GameTest
         Assert.Equal(1, Prefs.GetInt(RatingKeys.RatingPostad));
     }
 }
+
+public sealed class SocialPanelCaptionTests : GameTest
+{
+    public static TheoryData<int, int, string> Cases()
+    {
+        var cases = new TheoryData<int, int, string>();
+        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080) })
+            foreach (var language in new[] { "English", "French", "German", "Italian", "Russian", "Ukrainian", "Romanian" })
+                cases.Add(w, h, language);
+        return cases;
+    }
+
+    static PanelTexts Texts(string language) => language switch
+    {
+        "French" => PanelTexts.French,
+        "German" => PanelTexts.German,
+        "Italian" => PanelTexts.Italian,
+        "Russian" => PanelTexts.Russian,
+        "Ukrainian" => PanelTexts.Ukrainian,
+        "Romanian" => PanelTexts.Romanian,
+        _ => PanelTexts.English,
+    };
+
+    [Theory, MemberData(nameof(Cases))]
+    public void EveryButtonCaptionFitsOnOneLineWithAMargin(int width, int height, string language)
+    {
+        StartGame(new BuildList(("Menu", _ => QuitMenus.AddQuitMenu())));
+        var panel = GameObject.Find(socialNetworks.ObjectName).GetComponent<socialNetworks>()!;
+        Screen.SetResolution(width, height, false);
+        panel.texts = Texts(language);
+        panel.Layout();
+        var texts = panel.texts;
+        var style = new GUIStyle();
+        foreach (var (rect, text, units) in new[]
+                 {
+                     (panel.ButtonRect(168, 7, 81, 56), texts.follow, 14f),
+                     (panel.ButtonRect(88, 68, 80, 56), texts.more, 13f),
+                     (panel.ButtonRect(168, 68, 81, 56), texts.cancel, 13f),
+                 })
+        {
+            int size = panel.ButtonCaptionSize(rect, text, units);
+            Assert.InRange(size, socialNetworks.MinCaptionSize, (int)(units * panel.myProportion * panel.imageSize));
+            style.fontSize = size;
+            var drawn = style.CalcSize(new GUIContent(text));
+            Assert.True(drawn.X <= rect.width * (1f - 2f * socialNetworks.CaptionMargin),
+                $"\"{text}\" at {size} px is {drawn.X:F1} px wide in a {rect.width:F1} px button");
+            Assert.True(drawn.Y <= rect.height, $"\"{text}\" at {size} px is {drawn.Y:F1} px high in a {rect.height:F1} px button");
+        }
+    }
+}

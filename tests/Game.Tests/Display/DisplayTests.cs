@@ -101,6 +101,36 @@ public class DisplayTests : RunTestBase
         Assert.DoesNotContain(ShownQuickUse(), new[] { "Rocket1", "Kart1", "Shoue1" });
     }
 
+    public static TheoryData<int, int, bool> StartRequestCases => new()
+    {
+        // stored ride request, stored board, whether a ride starts (and the rides' icons go)
+        { 0, 0, false },
+        { 1, 4, true },
+        { 3, 0, true },
+        { 1, 7, false },
+        { 1, -1, false },
+        { 9, 0, false },
+    };
+
+    [Theory, MemberData(nameof(StartRequestCases))]
+    public void ARunStartRequestHidesTheRidesIconsOnlyWhenItStartsARide(int request, int board, bool rides)
+    {
+        StartRun(() =>
+        {
+            StoreStocks([1, 1, 1, 1, 1]);
+            Prefs.SetInt(PrefKeys.IsInfinity, 1);
+            Prefs.SetInt(PrefKeys.IsStartHoverBord, request);
+            Prefs.SetInt(PrefKeys.HoverBordIndex, board);
+        });
+        Advance(0.2f);
+        Assert.Equal(rides, Cat.isInHoverBord);
+        Assert.Equal(!rides, Gui.JetIMage.gameObject.activeSelf);
+        Assert.Equal(!rides, Gui.kartImagel.gameObject.activeSelf);
+        Assert.Equal(!rides, Gui.SpringShoueImage.gameObject.activeSelf);
+        Assert.True(Gui.MagnetImage.gameObject.activeSelf);
+        Assert.True(Gui.SupperPowerImage.gameObject.activeSelf);
+    }
+
     // ------------------------------------------------------------------ rings and icons
 
     [Theory]

@@ -166,6 +166,39 @@ public class EggOpeningTests : GameTest
     }
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Both_halves_stay_on_the_screen_while_the_egg_splits(int width, int height)
+    {
+        const float Margin = 0.02f; // of the view, kept clear all round
+        ReadyToCrack();
+        Screen.SetResolution(width, height, false);
+        Release(300f, 500f);
+        Assert.True(Slicer.isCracked);
+        var cam = Camera.main!;
+        var halves = new[] { Slicer.InnerEggShell1!, Slicer.InnerEggShell2! };
+        float highest = 0f, lowest = 1f;
+        for (int frame = 0; frame < 90; frame += 5)
+        {
+            foreach (var half in halves)
+            {
+                var t = half.transform;
+                foreach (var v in half.GetComponent<MeshFilter>()!.sharedMesh!.vertices)
+                {
+                    var p = cam.WorldToViewportPoint(t.TransformPoint(v));
+                    Assert.True(p.X >= Margin && p.X <= 1f - Margin && p.Y >= Margin && p.Y <= 1f - Margin,
+                        $"{half.name} at ({p.X:F3}, {p.Y:F3}) of the view {frame} frames after the crack");
+                    highest = MathF.Max(highest, p.Y);
+                    lowest = MathF.Min(lowest, p.Y);
+                }
+            }
+            Step(5);
+        }
+        // the halves did fly apart
+        Assert.True(highest > 0.8f && lowest < 0.2f, $"the halves reach {lowest:F3} to {highest:F3} of the view's height");
+    }
+
+    [Theory]
     [InlineData(0f, 6)]
     [InlineData(150f, 6)]
     [InlineData(151f, 1)]

@@ -203,8 +203,8 @@ public class KartBoardAnimalTests : RunTestBase
         Assert.Equal(ride == "HoverBord1", Cat.FireButtonHoverBord.activeSelf);
         Assert.Equal(ride == "HoverBord5", Cat.isShiledStarted);
         Assert.Equal(ride is "Sheep" or "Pony" or "Dragon", Cat.AnimalProgress!.gameObject.activeSelf);
-        // no rocket or kart during a board or animal ride (the run start hides them for any request)
-        Assert.Equal(request == 0, Cat.GS.JetIMage.gameObject.activeSelf && Cat.GS.kartImagel.gameObject.activeSelf);
+        // no rocket or kart during a board or animal ride; a request that starts no ride leaves them
+        Assert.Equal(ride.Length == 0, Cat.GS.JetIMage.gameObject.activeSelf && Cat.GS.kartImagel.gameObject.activeSelf);
     }
 
     [Fact]

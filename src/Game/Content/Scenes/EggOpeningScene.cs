@@ -142,7 +142,8 @@ public static class EggOpeningScene
         canvasGo.SetActive(true);
     }
 
-    /// <summary>The egg's animator: "Idle", and "Split" on the trigger "isSplite" (the halves fly apart).</summary>
+    /// <summary>The egg's animator: "Idle", and "Split" on the trigger "isSplite" (the halves fly apart, the top one up
+    /// and left, the bottom one down and right, each ending with the whole shell inside the camera's view).</summary>
     static AnimatorController SplitController()
     {
         var ctl = new AnimatorController("EggSplit");
@@ -152,10 +153,10 @@ public static class EggOpeningScene
         idle.SetCurve("Half1", typeof(Transform), "localPosition.y", CrossModels.Curve((0f, 0f), (1f, 0f)));
         idle.SetCurve("Half2", typeof(Transform), "localPosition.y", CrossModels.Curve((0f, 0f), (1f, 0f)));
         var split = new AnimationClip("EggSplitApart") { wrapMode = WrapMode.ClampForever };
-        split.SetCurve("Half1", typeof(Transform), "localPosition.y", CrossModels.Curve((0f, 0f), (0.35f, 1.3f), (1f, 2.2f)));
+        split.SetCurve("Half1", typeof(Transform), "localPosition.y", CrossModels.Curve((0f, 0f), (0.35f, 1f), (1f, 1.6f)));
         split.SetCurve("Half1", typeof(Transform), "localPosition.x", CrossModels.Curve((0f, 0f), (1f, -1.6f)));
         split.SetCurve("Half1", typeof(Transform), "localEulerAngles.z", CrossModels.Curve((0f, 0f), (1f, 35f)));
-        split.SetCurve("Half2", typeof(Transform), "localPosition.y", CrossModels.Curve((0f, 0f), (0.35f, -0.8f), (1f, -1.6f)));
+        split.SetCurve("Half2", typeof(Transform), "localPosition.y", CrossModels.Curve((0f, 0f), (0.35f, -0.6f), (1f, -1.2f)));
         split.SetCurve("Half2", typeof(Transform), "localPosition.x", CrossModels.Curve((0f, 0f), (1f, 1.4f)));
         split.SetCurve("Half2", typeof(Transform), "localEulerAngles.z", CrossModels.Curve((0f, 0f), (1f, -25f)));
         var idleState = sm.AddState("Idle", idle);
