@@ -168,23 +168,9 @@ public class BuyCarController : Behaviour
             if (Input.GetKeyDown(KeyCode.RightArrow) && SelectedID + 1 < Cars.Count) SelectCar(SelectedID + 1);
             if (Input.GetKeyDown(KeyCode.LeftArrow) && SelectedID > 0) SelectCar(SelectedID - 1);
         }
-        float value = SBar ? SBar!.value : 0f;
-        if (Input.GetMouseButtonDown(0) && !FPressed && !BPressed)
-        {
-            IniPos = Input.mousePosition;
-            isPressed = true;
-            SbValue = value;
-        }
-        if (Input.GetMouseButtonUp(0) && isPressed)
-        {
-            float dx = Input.mousePosition.X - IniPos.X;
-            if (value == SbValue && Math.Abs(dx) > 2f)
-            {
-                if (dx < 0f && SelectedID + 1 < Cars.Count) SelectCar(SelectedID + 1);
-                else if (dx > 0f && SelectedID > 0) SelectCar(SelectedID - 1);
-            }
-            isPressed = false;
-        }
+        int step = ShopSwipe.Step(ref isPressed, ref IniPos, ref SbValue, SBar ? SBar!.value : 0f, FPressed || BPressed);
+        if (step > 0 && SelectedID + 1 < Cars.Count) SelectCar(SelectedID + 1);
+        else if (step < 0 && SelectedID > 0) SelectCar(SelectedID - 1);
     }
 }
 

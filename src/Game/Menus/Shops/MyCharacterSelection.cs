@@ -386,23 +386,9 @@ public class MyCharacterSelection : Behaviour
 
     void Swipe()
     {
-        float value = SBar ? SBar!.value : 0f;
-        if (Input.GetMouseButtonDown(0) && !FPressed && !BPressed)
-        {
-            IniPos = Input.mousePosition;
-            isPressed = true;
-            SbValue = value;
-        }
-        if (Input.GetMouseButtonUp(0) && isPressed)
-        {
-            float dx = Input.mousePosition.X - IniPos.X;
-            if (value == SbValue && Math.Abs(dx) > 2f)
-            {
-                if (dx < 0f && CurrentSelectedID + 1 < CharacterSelection.Count) ChangeCharacter(CurrentSelectedID + 1);
-                else if (dx > 0f && CurrentSelectedID > 0) ChangeCharacter(CurrentSelectedID - 1);
-            }
-            isPressed = false;
-        }
+        int step = ShopSwipe.Step(ref isPressed, ref IniPos, ref SbValue, SBar ? SBar!.value : 0f, FPressed || BPressed);
+        if (step > 0 && CurrentSelectedID + 1 < CharacterSelection.Count) ChangeCharacter(CurrentSelectedID + 1);
+        else if (step < 0 && CurrentSelectedID > 0) ChangeCharacter(CurrentSelectedID - 1);
     }
 }
 
