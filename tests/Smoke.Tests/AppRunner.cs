@@ -107,9 +107,19 @@ internal static class AppRunner
         }
         foreach (var a in args) psi.ArgumentList.Add(a);
         WindowSlotGate.Wait();
-        try { return Run(psi, timeout); }
+        try
+        {
+            var result = Run(psi, timeout);
+            // xvfb-run now and then fails to remove its own temporary folder after the program ended, and then
+            // reports its own error instead of the program's exit code: such a run tells nothing, so it runs again
+            if (!HasDisplay && result.ExitCode != 0 && result.StdErr.Contains(XvfbCleanupError, StringComparison.Ordinal))
+                result = Run(psi, timeout);
+            return result;
+        }
         finally { WindowSlotGate.Release(); }
     }
+
+    const string XvfbCleanupError = "xvfb-run: error: problem while cleaning up temporary directory";
 
     /// <summary>Runs a built program's dll directly, with environment changes (null removes a variable).</summary>
     public static Result RunPlain(string dll, IEnumerable<string> args, IDictionary<string, string?>? env, TimeSpan timeout)
