@@ -40,6 +40,9 @@ public sealed partial class CallJavaBridge
 
     private ZPWeb? _pictureRequest;
     private bool _redirectRunning;
+    // a picture leads to the store once: the redirect's answer can arrive before a second tap, which must not send
+    // another one while the screen is already leaving
+    private bool _tappedThrough;
 
     /// <summary>True while the routine waits for the age gate's confirmed year.</summary>
     public bool waitingForAge { get; private set; }
@@ -282,10 +285,11 @@ public sealed partial class CallJavaBridge
         else myloadLevel();
     }
 
-    /// <summary>A tap on the picture's store part: starts the redirect unless one is running.</summary>
+    /// <summary>A tap on the picture's store part: starts the redirect, once per showing.</summary>
     public void TapThrough()
     {
-        if (_redirectRunning || dieApp) return;
+        if (_redirectRunning || _tappedThrough || dieApp) return;
+        _tappedThrough = true;
         StartCoroutine(getRedirect(myRedirectURL, myPictureName));
     }
 

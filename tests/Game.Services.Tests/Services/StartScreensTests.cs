@@ -175,7 +175,7 @@ public sealed class StartScreensTests : ServerTest
         string name = Bridge.myPictureName + ".jpg";
         Assert.True(SafeFiles.FileExists(ZPSave.CachedFile(CallJavaBridge.CacheCategory, name)), "the picture was not cached");
         Bridge.TapThrough();
-        Bridge.TapThrough();   // ignored while the first runs
+        Bridge.TapThrough();   // ignored: a picture leads to the store once, even when the first answer is already in
         UntilDone(() => ActiveScene == MainMenueScene.Name, 15f, "the main menu after the tap-through");
         var redirect = Assert.Single(Server.Requests.ForPath(MakerPaths.PreAdRedirect));
         Assert.Equal("", redirect.FormValue("redirect_cache_id"));
