@@ -97,6 +97,7 @@ public static class MainMenueScene
         dancer.transform.SetParent(stand.transform, false);
         // dressed as the selected cat, its worn things included
         var model = CatModel.Build(dancer.transform, RunLook.Lit("#F28C28", "ShowcaseBody"), RunLook.Lit("#3FBF3F", "ShowcaseEye"), "Cat");
+        model.AddSkin();
         var dress = dancer.AddComponent<IntroCharacterChange>();
         dress.CharacterSelection = CatTable.Load(n => model.Worn.TryGetValue(n, out var w) ? w : null);
         dress.Body = model.Body;
