@@ -170,7 +170,8 @@ internal struct TextSettings : IEquatable<TextSettings>
 /// minimum at which the text fits, else the minimum).
 /// <para>Layouts drawn each frame come from <see cref="Cached"/>: an unchanged text with unchanged settings is laid
 /// out once and drawn from its stored layout without allocating (entries unused for a few seconds of frames are
-/// dropped).</para>
+/// dropped); a widget or screen text keeps its own layouts instead (<see cref="LayoutSlot"/>), laid out again into
+/// them when its text changes, so a counter changing every frame makes no garbage.</para>
 /// </summary>
 internal static class TextLayout
 {
