@@ -248,11 +248,20 @@ public sealed class Animator : Behaviour
                 gameObject.SendMessage("OnAnimatorIK", LayerArgument(i));
         if (!IsDestroyed) SolveIK();
         if (fireEvents && _pending.Count > 0)
-            foreach (var (_, e) in _pending.ToArray())
+        {
+            // handlers may move this animator on again: fire from a copy
+            var events = AnimationEventDispatch.RentEvents();
+            foreach (var (_, e) in _pending) events.Add(e);
+            try
             {
-                if (IsDestroyed || !gameObject.activeInHierarchy) break;
-                AnimationEventDispatch.Fire(gameObject, e, _eventWarned);
+                foreach (var e in events)
+                {
+                    if (IsDestroyed || !gameObject.activeInHierarchy) break;
+                    AnimationEventDispatch.Fire(gameObject, e, _eventWarned);
+                }
             }
+            finally { AnimationEventDispatch.ReturnEvents(events); }
+        }
         _pending.Clear();
     }
 

@@ -7,6 +7,7 @@ namespace CityCat.Engine.Tests.Animations;
 /// later (a jump in the middle of a run, crossfaded in and out) allocates nothing, and its clip still moves what it
 /// is bound to. A clip with a binding that cannot be resolved then is resolved again when first played: a child
 /// added after the first frame is animated, and the warning of one that never appears comes when the clip plays.
+/// Clip events reach their receivers through compiled calls, with each kind of parameter, without garbage.
 /// </summary>
 public class AnimatorAllocationTests
 {
@@ -81,5 +82,69 @@ public class AnimatorAllocationTests
         Assert.True(late.localPosition.Y > 1f, "the child added after the first frame was animated");
         Assert.Single(Debug.Messages, l => l.Contains("skips a property: no child \"Never\"", StringComparison.Ordinal));
         Assert.DoesNotContain(Debug.Messages, l => l.Contains("no child \"Late\"", StringComparison.Ordinal));
+    }
+
+    sealed class Steps : Behaviour
+    {
+        public int plain, named, counted, flags, events;
+        public float sum;
+        void Step() => plain++;
+        void Named(string s) { if (s == "left") named++; }
+        void Weighted(float w) => sum += w;
+        void Counted(int n) => counted += n;
+        void Flag(bool on) { if (on) flags++; }
+        void WithEvent(AnimationEvent e) => events += e.intParameter;
+        void Throws() => throw new InvalidOperationException("a handler's own fault");
+    }
+
+    [Fact]
+    public void ClipEventsOfEveryKindReachTheirReceiversWithoutGarbage()
+    {
+        using var host = new HeadlessHost();
+        var clip = new AnimationClip("walk") { isLooping = true };
+        clip.SetCurve("", typeof(Transform), "localPosition.x", AnimationCurve.Linear(0, 0, 0.5f, 1));
+        clip.AddEvent(new AnimationEvent(0.05f, "Step"));
+        clip.AddEvent(new AnimationEvent(0.1f, "Named") { stringParameter = "left" });
+        clip.AddEvent(new AnimationEvent(0.15f, "Weighted") { floatParameter = 0.5f });
+        clip.AddEvent(new AnimationEvent(0.2f, "Counted") { intParameter = 3 });
+        clip.AddEvent(new AnimationEvent(0.25f, "Flag") { intParameter = 1 });
+        clip.AddEvent(new AnimationEvent(0.3f, "WithEvent") { intParameter = 2 });
+        var ctl = new AnimatorController("walker");
+        ctl.layers[0].stateMachine.AddState("Walk", clip);
+        var go = new GameObject("Walker");
+        var steps = go.AddComponent<Steps>();
+        go.AddComponent<Animator>().runtimeAnimatorController = ctl;
+
+        host.Step(60);   // two loops: every receiver compiled
+        int loops0 = steps.plain;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(240);  // eight loops
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        int loops = steps.plain - loops0;
+        Assert.InRange(loops, 7, 9);
+        Assert.Equal(steps.plain, steps.named);
+        Assert.Equal(steps.plain * 3, steps.counted);
+        Assert.Equal(steps.plain, steps.flags);
+        Assert.Equal(steps.plain * 2, steps.events);
+        Assert.Equal(steps.plain * 0.5f, steps.sum, 3);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void AHandlersFaultIsLoggedAndTheNextEventStillArrives()
+    {
+        using var host = new HeadlessHost();
+        var clip = new AnimationClip("trip");
+        clip.SetCurve("", typeof(Transform), "localPosition.x", AnimationCurve.Linear(0, 0, 1, 1));
+        clip.AddEvent(new AnimationEvent(0.1f, "Throws"));
+        clip.AddEvent(new AnimationEvent(0.1f, "Step"));
+        var ctl = new AnimatorController("tripper");
+        ctl.layers[0].stateMachine.AddState("Trip", clip);
+        var go = new GameObject("Tripper");
+        var steps = go.AddComponent<Steps>();
+        go.AddComponent<Animator>().runtimeAnimatorController = ctl;
+        host.Step(20);
+        Assert.Equal(1, steps.plain);
+        Assert.Contains(Debug.Messages, l => l.Contains("InvalidOperationException: a handler's own fault", StringComparison.Ordinal));
     }
 }
