@@ -217,11 +217,18 @@ public sealed class Animation : Behaviour, IEnumerable
         foreach (var s in ending) StopState(s);
         ending.Clear();
         if (_pending.Count == 0) return;
-        foreach (var e in _pending.ToArray())
+        // handlers may move this player on again: fire from a copy
+        var events = AnimationEventDispatch.RentEvents();
+        events.AddRange(_pending);
+        try
         {
-            if (IsDestroyed || !gameObject.activeInHierarchy) break;
-            AnimationEventDispatch.Fire(gameObject, e, _eventWarned);
+            foreach (var e in events)
+            {
+                if (IsDestroyed || !gameObject.activeInHierarchy) break;
+                AnimationEventDispatch.Fire(gameObject, e, _eventWarned);
+            }
         }
+        finally { AnimationEventDispatch.ReturnEvents(events); }
         _pending.Clear();
     }
 

@@ -40,6 +40,8 @@ public sealed class Animator : Behaviour
     readonly List<(AnimatorPlayer.StateRun run, AnimationEvent e)> _pending = new();
     AnimationSystem? _system;
     bool _everEnabled;
+    /// <summary>The bindings of every clip of the controller have been resolved (in the first frame it plays).</summary>
+    bool _prepared;
     readonly Vector3[] _ikPos = new Vector3[4];
     readonly Quaternion[] _ikRot = [Quaternion.Identity, Quaternion.Identity, Quaternion.Identity, Quaternion.Identity];
     readonly float[] _ikPosW = new float[4], _ikRotW = new float[4];
@@ -61,6 +63,7 @@ public sealed class Animator : Behaviour
         {
             _controller = value;
             _bindings.ByClip.Clear();
+            _prepared = false;
             Player = value is AnimatorController ac ? new AnimatorPlayer(ac, Warn) : null;
         }
     }
@@ -235,6 +238,7 @@ public sealed class Animator : Behaviour
             SolveIK();
             return;
         }
+        if (!_prepared) Prepare();
         double dt = (double)frameDt * speed;
         _pending.Clear();
         Player.Update(dt, _pending);
@@ -244,11 +248,20 @@ public sealed class Animator : Behaviour
                 gameObject.SendMessage("OnAnimatorIK", LayerArgument(i));
         if (!IsDestroyed) SolveIK();
         if (fireEvents && _pending.Count > 0)
-            foreach (var (_, e) in _pending.ToArray())
+        {
+            // handlers may move this animator on again: fire from a copy
+            var events = AnimationEventDispatch.RentEvents();
+            foreach (var (_, e) in _pending) events.Add(e);
+            try
             {
-                if (IsDestroyed || !gameObject.activeInHierarchy) break;
-                AnimationEventDispatch.Fire(gameObject, e, _eventWarned);
+                foreach (var e in events)
+                {
+                    if (IsDestroyed || !gameObject.activeInHierarchy) break;
+                    AnimationEventDispatch.Fire(gameObject, e, _eventWarned);
+                }
             }
+            finally { AnimationEventDispatch.ReturnEvents(events); }
+        }
         _pending.Clear();
     }
 
@@ -263,6 +276,17 @@ public sealed class Animator : Behaviour
     }
 
     static object LayerArgument(int layer) => layer < BoxedLayerIndices.Length ? BoxedLayerIndices[layer] : layer;
+
+    /// <summary>Resolves the bindings of every clip the controller's states play, so that a state first entered
+    /// later (a jump in the middle of a run) does not resolve its clip then.</summary>
+    void Prepare()
+    {
+        _prepared = true;
+        var root = transform;
+        foreach (var lr in Player!.Layers)
+            foreach (var st in lr.Layer.stateMachine.StateList)
+                if (st.motion is { } clip) ClipSampler.Prepare(root, clip, _bindings);
+    }
 
     void Pose()
     {

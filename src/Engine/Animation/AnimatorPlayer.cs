@@ -128,6 +128,8 @@ internal sealed class AnimatorPlayer
             {
                 Layer = l,
                 Current = start != null ? new StateRun(start, 0) : null,
+                // made now, so that the layer's first change of state (in the middle of a run) allocates nothing
+                Spare = start != null ? new StateRun(start, 0) : null,
                 Weight = i == 0 ? 1f : l.defaultWeight,
             });
         }

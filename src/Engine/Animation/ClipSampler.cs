@@ -33,6 +33,8 @@ internal static class ClipSampler
 
     internal sealed class Resolved
     {
+        /// <summary>A clip resolved ahead of its first use (see <see cref="Prepare"/>) had a binding it could not resolve: resolved again, with its warnings, when first used.</summary>
+        public bool Missing;
         public int Version;
         public Transform Root = null!;
         public List<Group> Groups = new();
@@ -64,7 +66,7 @@ internal static class ClipSampler
     {
         if (root == null || clip == null || weight <= 0) return;
         cache ??= new BindingCache();
-        if (!cache.ByClip.TryGetValue(clip, out var r) || r.Version != clip.Version || r.Root != root || Stale(r))
+        if (!cache.ByClip.TryGetValue(clip, out var r) || r.Version != clip.Version || r.Root != root || r.Missing || Stale(r))
         {
             r = Resolve(root, clip, cache);
             cache.ByClip[clip] = r;
@@ -78,6 +80,20 @@ internal static class ClipSampler
                 if (cache.Warned.Add(key)) Debug.LogWarning($"Animation: clip \"{clip.name}\" could not write a property of \"{g.Target.name}\": {e.Message}");
             }
         }
+    }
+
+    /// <summary>
+    /// Resolves a clip's bindings before it is first played (an animator does so for every clip of its controller in
+    /// its first frame), so that a state entered later in a run does not resolve them, with their garbage, in the
+    /// middle of it. A clip with a binding that cannot be resolved yet is resolved again at its first use, where its
+    /// warnings are given as before.
+    /// </summary>
+    public static void Prepare(Transform root, AnimationClip clip, BindingCache cache)
+    {
+        if (root == null || clip == null) return;
+        if (cache.ByClip.TryGetValue(clip, out var r) && r.Version == clip.Version && r.Root == root && !Stale(r)) return;
+        r = Resolve(root, clip, cache, prepare: true);
+        cache.ByClip[clip] = r;
     }
 
     static bool Stale(Resolved r)
@@ -171,9 +187,15 @@ internal static class ClipSampler
         return current;
     }
 
-    static Resolved Resolve(Transform root, AnimationClip clip, BindingCache cache)
+    static Resolved Resolve(Transform root, AnimationClip clip, BindingCache cache, bool prepare = false)
     {
         var r = new Resolved { Version = clip.Version, Root = root };
+        void Warn(BindingCache cache, AnimationClip clip, string what)
+        {
+            if (prepare) r.Missing = true;
+            else ClipSampler.Warn(cache, clip, what);
+        }
+
         var groups = new Dictionary<(Object, string), Group>();
         foreach (var b in clip.Bindings)
         {

@@ -55,6 +55,19 @@ internal static class MessageBus
         return found;
     }
 
+    static readonly string[] TriggerMessages = ["OnTriggerEnter", "OnTriggerStay", "OnTriggerExit"];
+
+    /// <summary>
+    /// Looks up the contact messages (trigger and collision enter, stay and exit) of a behaviour type when the type
+    /// is first added to an object: its first contact (a dog meeting a coin in the middle of a run) then finds its
+    /// receivers cached instead of reading the type's methods, with their garbage, in that frame.
+    /// </summary>
+    public static void PrepareContactMessages(Type type)
+    {
+        foreach (var name in TriggerMessages) MessageCache.Has(type, name);
+        ReceiversOf(type);
+    }
+
     private static CollisionMessages ReceiversOf(Type type)
     {
         if (CollisionReceiverCache.TryGetValue(type, out var found)) return found;

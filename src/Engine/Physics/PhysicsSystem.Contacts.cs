@@ -25,12 +25,15 @@ internal sealed partial class PhysicsSystem
 
     private enum Phase { Enter, Stay, Exit }
 
-    private Dictionary<long, PairData> _current = new();
-    private Dictionary<long, PairData> _previous = new();
-    private readonly List<(long key, PairData pair, Phase phase)> _events = new();
+    // sized in advance for the pairs of a busy run (a magnet among coin rows, traffic), so the tables do not grow
+    // (and copy themselves) in the middle of a run the first time more things touch at once than before
+    private const int ExpectedPairs = 256;
+    private Dictionary<long, PairData> _current = new(ExpectedPairs);
+    private Dictionary<long, PairData> _previous = new(ExpectedPairs);
+    private readonly List<(long key, PairData pair, Phase phase)> _events = new(ExpectedPairs);
     // records of pairs that have exited, for the next pairs' messages
     private readonly Stack<Collision> _freeRecords = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new(ExpectedPairs);
 
     // A pair that turns from solid into trigger (or back) is a new pair: the old one exits, the new one enters.
     private static long Key(Collider a, Collider b, bool trigger) =>

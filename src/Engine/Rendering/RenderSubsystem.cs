@@ -25,12 +25,14 @@ internal sealed class RenderSubsystem : IEngineSubsystem
     internal readonly List<ParticleSystem> particleSystems = [];
     internal readonly StaticBatcher batcher = new();
 
-    readonly List<MeshDraw> _opaque = [];
-    readonly List<(float depth, int kind, int index)> _blended = [];
-    readonly List<MeshDraw> _blendedMeshes = [];
-    readonly List<SpriteRenderer> _sprites = [];
-    readonly List<ParticleSystem> _visibleSystems = [];
-    readonly List<QuadDraw> _quads = [];
+    // the frame's draw lists, sized in advance for a busy street (a run's frame gathers a few hundred pieces), so
+    // that they do not grow, copying themselves, the first time more is in view than before
+    readonly List<MeshDraw> _opaque = new(512);
+    readonly List<(float depth, int kind, int index)> _blended = new(256);
+    readonly List<MeshDraw> _blendedMeshes = new(256);
+    readonly List<SpriteRenderer> _sprites = new(64);
+    readonly List<ParticleSystem> _visibleSystems = new(64);
+    readonly List<QuadDraw> _quads = new(1024);
     readonly List<Camera> _order = [];
     int _frames;
 

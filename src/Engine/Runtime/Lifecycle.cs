@@ -58,9 +58,10 @@ internal sealed class BehaviourInfo
 
     public static BehaviourInfo For(Type type)
     {
+        BehaviourInfo info;
         lock (Cache)
         {
-            if (Cache.TryGetValue(type, out var info)) return info;
+            if (Cache.TryGetValue(type, out var found)) return found;
             info = new BehaviourInfo
             {
                 Awake = Find(type, "Awake"),
@@ -78,8 +79,9 @@ internal sealed class BehaviourInfo
             };
             info.StartIsRoutine = info.Start is not null && typeof(IEnumerator).IsAssignableFrom(info.Start.ReturnType);
             Cache[type] = info;
-            return info;
         }
+        MessageBus.PrepareContactMessages(type);
+        return info;
     }
 
     internal static bool IsGameType(Type t) => t.Assembly != EngineAssembly;

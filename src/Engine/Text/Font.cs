@@ -136,6 +136,17 @@ public sealed class Font
         return shaped;
     }
 
+    /// <summary>The cached shape of <paramref name="paragraph"/> when the font has it, else the paragraph shaped into
+    /// <paramref name="spare"/> (not cached).</summary>
+    internal ShapedParagraph ShapeOrRefill(string paragraph, ShapedParagraph spare)
+    {
+        lock (_lock)
+        {
+            if (_shaped.TryGetValue(paragraph, out var p)) return p;
+        }
+        return ShapedParagraph.ShapeInto(paragraph, this, spare);
+    }
+
     /// <summary>Paragraphs shaped so far and still cached (for tests and benches).</summary>
     internal int shapedCount { get { lock (_lock) return _shaped.Count; } }
 }

@@ -83,16 +83,19 @@ internal sealed class ShapedParagraph
         public bool rightToLeft => (level & 1) == 1;
     }
 
-    public readonly string text;
-    public readonly Item[] items;
-    public readonly ShapedGlyph[] glyphs;
-    /// <summary>Per UTF-16 unit: the advance of the cluster starting there (0 inside a cluster).</summary>
-    public readonly float[] advances;
-    /// <summary>Per UTF-16 unit: <see cref="ClusterStart"/>, <see cref="BreakBefore"/> and <see cref="Space"/> flags.</summary>
-    public readonly byte[] flags;
+    public string text;
+    /// <summary>The items, <see cref="itemCount"/> of them (a paragraph refilled for each new text has room for more).</summary>
+    public Item[] items;
+    /// <summary>The glyphs, <see cref="glyphCount"/> of them.</summary>
+    public ShapedGlyph[] glyphs;
+    /// <summary>Per UTF-16 unit of <see cref="text"/>: the advance of the cluster starting there (0 inside a cluster).</summary>
+    public float[] advances;
+    /// <summary>Per UTF-16 unit of <see cref="text"/>: <see cref="ClusterStart"/>, <see cref="BreakBefore"/> and <see cref="Space"/> flags.</summary>
+    public byte[] flags;
+    public int itemCount, glyphCount;
     /// <summary>0 for a left-to-right paragraph, 1 for right to left.</summary>
-    public readonly int level;
-    public readonly float TotalAdvance;
+    public int level;
+    public float TotalAdvance;
 
     ShapedParagraph(string text, Item[] items, ShapedGlyph[] glyphs, float[] advances, byte[] flags, int level)
     {
@@ -102,10 +105,15 @@ internal sealed class ShapedParagraph
         this.advances = advances;
         this.flags = flags;
         this.level = level;
+        itemCount = items.Length;
+        glyphCount = glyphs.Length;
         float sum = 0;
         foreach (var a in advances) sum += a;
         TotalAdvance = sum;
     }
+
+    /// <summary>An empty paragraph to be refilled by <see cref="ShapeInto"/>.</summary>
+    internal ShapedParagraph() : this("", [], [], [], [], 0) { }
 
     public bool rightToLeft => level == 1;
 
@@ -161,7 +169,17 @@ internal sealed class ShapedParagraph
         finally { Give(w); }
     }
 
-    static ShapedParagraph Shape(string text, Font font, Scratch w)
+    /// <summary>Shapes <paramref name="text"/> into <paramref name="into"/>, reusing its arrays (they grow only for a
+    /// longer text): a text that changes every frame is shaped without garbage. The paragraph is valid until the
+    /// next refill.</summary>
+    internal static ShapedParagraph ShapeInto(string text, Font font, ShapedParagraph into)
+    {
+        var w = Take(text.Length);
+        try { return Shape(text, font, w, into); }
+        finally { Give(w); }
+    }
+
+    static ShapedParagraph Shape(string text, Font font, Scratch w, ShapedParagraph? into = null)
     {
         int n = text.Length;
         var levels = Levels(text, w, out int paraLevel);
@@ -185,7 +203,7 @@ internal sealed class ShapedParagraph
             items.Add(new Item(start, end - start, g0, glyphs.Count - g0, levels[start]));
             start = end;
         }
-        return Finish(text, items, glyphs, paraLevel, w);
+        return Finish(text, items, glyphs, paraLevel, w, into);
     }
 
     /// <summary>The paragraph with one glyph per UTF-16 unit, advances from a measuring function at size 1 (layout
@@ -321,11 +339,28 @@ internal sealed class ShapedParagraph
         }
     }
 
-    static ShapedParagraph Finish(string text, List<Item> items, List<ShapedGlyph> glyphs, int paraLevel, Scratch w)
+    /// <summary>The new length of a refilled paragraph's array: room for a counter's few more digits at once.</summary>
+    static int Grown(int needed, int length) => Math.Max(needed, Math.Max(16, length * 2));
+
+    static ShapedParagraph Finish(string text, List<Item> items, List<ShapedGlyph> glyphs, int paraLevel, Scratch w, ShapedParagraph? into = null)
     {
         int n = text.Length;
-        var advances = new float[n];
-        var flags = new byte[n];
+        float[] advances;
+        byte[] flags;
+        if (into == null)
+        {
+            advances = new float[n];
+            flags = new byte[n];
+        }
+        else
+        {
+            if (into.advances.Length < n) into.advances = new float[Grown(n, into.advances.Length)];
+            if (into.flags.Length < n) into.flags = new byte[Grown(n, into.flags.Length)];
+            advances = into.advances;
+            flags = into.flags;
+            Array.Clear(advances, 0, n);
+            Array.Clear(flags, 0, n);
+        }
         foreach (var g in glyphs)
         {
             if (g.cluster < 0 || g.cluster >= n) continue;
@@ -368,6 +403,18 @@ internal sealed class ShapedParagraph
                 && !TextUnicode.NoLineStart(cp) && !TextUnicode.NoLineEnd(pcp);
             if (after || ideo) flags[i] |= BreakBefore;
         }
-        return new ShapedParagraph(text, items.ToArray(), glyphs.ToArray(), advances, flags, paraLevel);
+        if (into == null) return new ShapedParagraph(text, items.ToArray(), glyphs.ToArray(), advances, flags, paraLevel);
+        if (into.items.Length < items.Count) into.items = new Item[Grown(items.Count, into.items.Length)];
+        if (into.glyphs.Length < glyphs.Count) into.glyphs = new ShapedGlyph[Grown(glyphs.Count, into.glyphs.Length)];
+        items.CopyTo(into.items);
+        glyphs.CopyTo(into.glyphs);
+        into.text = text;
+        into.itemCount = items.Count;
+        into.glyphCount = glyphs.Count;
+        into.level = paraLevel;
+        float sum = 0;
+        for (int i = 0; i < n; i++) sum += advances[i];
+        into.TotalAdvance = sum;
+        return into;
     }
 }

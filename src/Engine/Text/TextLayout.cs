@@ -62,6 +62,71 @@ internal sealed class TextLayoutResult
     /// <summary>The em size in pixels at the layout's font size (glyphs are rasterised at it).</summary>
     public float emPixels;
     public bool fits;
+    /// <summary>Lines of an earlier fill, kept for the next (see <see cref="TextLayout.LayoutInto"/>).</summary>
+    List<TextLine>? _spareLines;
+
+    /// <summary>Empties the layout for a refill, keeping its lines for reuse.</summary>
+    internal void Reset()
+    {
+        if (lines.Count > 0) _spareLines ??= new List<TextLine>();
+        foreach (var l in lines)
+        {
+            l.runs.Clear();
+            l.width = l.y = 0;
+            l.rightToLeft = false;
+            _spareLines!.Add(l);
+        }
+        lines.Clear();
+        glyphs.Clear();
+        height = lineHeight = baseline = emPixels = 0;
+        fontSize = 0;
+        fits = false;
+    }
+
+    internal TextLine NewLine()
+    {
+        if (_spareLines is not { Count: > 0 }) return new TextLine();
+        var l = _spareLines[^1];
+        _spareLines.RemoveAt(_spareLines.Count - 1);
+        return l;
+    }
+}
+
+/// <summary>
+/// The layouts one drawn text keeps for itself: the one shown and a spare. While the text, font and settings stay
+/// the same the shown layout is returned; a change lays the text out again into the spare, which becomes the shown
+/// one (so the layout handed out before stays as it was until the next change), without garbage once both exist.
+/// </summary>
+internal sealed class LayoutSlot
+{
+    struct Kept
+    {
+        public TextLayoutResult? layout;
+        public Font? font;
+        public string? text;
+        public TextSettings settings;
+
+        public readonly bool Holds(Font font, string text, in TextSettings s) =>
+            layout != null && ReferenceEquals(this.font, font) && settings.Equals(s) && string.Equals(this.text, text, StringComparison.Ordinal);
+    }
+
+    Kept _shown, _spare;
+
+    public TextLayoutResult Get(Font font, string text, in TextSettings s)
+    {
+        text ??= "";
+        if (_shown.Holds(font, text, s)) return _shown.layout!;
+        // a text that goes back and forth between two strings (a blinking caret) keeps both layouts
+        if (!_spare.Holds(font, text, s))
+        {
+            _spare.layout = TextLayout.LayoutInto(text, s, font, _spare.layout ?? new TextLayoutResult());
+            _spare.font = font;
+            _spare.text = text;
+            _spare.settings = s;
+        }
+        (_shown, _spare) = (_spare, _shown);
+        return _shown.layout!;
+    }
 }
 
 /// <summary>Settings of one layout.</summary>
@@ -105,7 +170,8 @@ internal struct TextSettings : IEquatable<TextSettings>
 /// minimum at which the text fits, else the minimum).
 /// <para>Layouts drawn each frame come from <see cref="Cached"/>: an unchanged text with unchanged settings is laid
 /// out once and drawn from its stored layout without allocating (entries unused for a few seconds of frames are
-/// dropped).</para>
+/// dropped); a widget or screen text keeps its own layouts instead (<see cref="LayoutSlot"/>), laid out again into
+/// them when its text changes, so a counter changing every frame makes no garbage.</para>
 /// </summary>
 internal static class TextLayout
 {
@@ -225,6 +291,14 @@ internal static class TextLayout
         // colour indices per paragraph, reused by length
         public readonly Dictionary<int, Stack<int[]>> colourArrays = new();
         public readonly List<int[]> lent = new();
+        // paragraphs shaped for layouts refilled in place (see LayoutInto), one per paragraph of the text
+        public readonly List<ShapedParagraph> shapes = new();
+
+        public ShapedParagraph Shape(int paragraph)
+        {
+            while (shapes.Count <= paragraph) shapes.Add(new ShapedParagraph());
+            return shapes[paragraph];
+        }
 
         public int[] Colours(int length)
         {
@@ -250,11 +324,22 @@ internal static class TextLayout
 
     [ThreadStatic] static Scratch? _scratch;
 
-    static TextLayoutResult Layout(string text, TextSettings s, Func<string, ShapedParagraph> shape, float baselinePerSize, float emPerSize)
+    /// <summary>
+    /// Lays out <paramref name="text"/> in <paramref name="font"/> into <paramref name="into"/>, reusing its lines and
+    /// lists: a drawn text that keeps its own layouts (<see cref="LayoutSlot"/>) is laid out again without garbage
+    /// when it changes (a one-line text of one colour; more lines or colours make the strings of their pieces). A
+    /// paragraph the font has not shaped is shaped into working storage, not into the font's cache, so a counter
+    /// does not fill that cache with numbers.
+    /// </summary>
+    public static TextLayoutResult LayoutInto(string text, in TextSettings s, Font font, TextLayoutResult into)
+        => Layout(text ?? "", s, null, font.baselinePerSize, font.emPerSize, font, into);
+
+    static TextLayoutResult Layout(string text, TextSettings s, Func<string, ShapedParagraph>? shape, float baselinePerSize, float emPerSize,
+        Font? refill = null, TextLayoutResult? into = null)
     {
         var w = _scratch ??= new Scratch();
         _scratch = null; // a layout started meanwhile on this thread (none should) gets lists of its own
-        try { return Layout(text, s, shape, baselinePerSize, emPerSize, w); }
+        try { return Layout(text, s, shape, baselinePerSize, emPerSize, w, refill, into); }
         finally
         {
             w.Done();
@@ -262,7 +347,8 @@ internal static class TextLayout
         }
     }
 
-    static TextLayoutResult Layout(string text, TextSettings s, Func<string, ShapedParagraph> shape, float baselinePerSize, float emPerSize, Scratch w)
+    static TextLayoutResult Layout(string text, TextSettings s, Func<string, ShapedParagraph>? shape, float baselinePerSize, float emPerSize, Scratch w,
+        Font? refill, TextLayoutResult? into)
     {
         var colors = w.colors;
         var glyphs = Parse(text, s.richText, colors, w.glyphs, w.tags);
@@ -283,15 +369,16 @@ internal static class TextLayout
                 sb.Append(c);
                 colours[j - from] = glyphs[j].colorIndex;
             }
-            paragraphs.Add((shape(same ? text : sb.ToString()), colours));
+            string paragraph = same ? text : sb.ToString();
+            paragraphs.Add((refill != null ? refill.ShapeOrRefill(paragraph, w.Shape(paragraphs.Count)) : shape!(paragraph), colours));
             from = i + 1;
         }
-        if (!s.bestFit) return LayoutAt(paragraphs, colors, s, Math.Max(1, s.fontSize), baselinePerSize, emPerSize, w);
+        if (!s.bestFit) return LayoutAt(paragraphs, colors, s, Math.Max(1, s.fontSize), baselinePerSize, emPerSize, w, into);
         int max = Math.Max(1, s.maxSize), min = Math.Clamp(s.minSize, 1, max);
         TextLayoutResult? last = null;
         for (int size = max; size >= min; size--)
         {
-            last = LayoutAt(paragraphs, colors, s, size, baselinePerSize, emPerSize, w);
+            last = LayoutAt(paragraphs, colors, s, size, baselinePerSize, emPerSize, w, into);
             if (last.fits) return last;
         }
         return last!;
@@ -351,12 +438,18 @@ internal static class TextLayout
 
     // ---- lines ----------------------------------------------------------------------------------------
 
-    static TextLayoutResult LayoutAt(List<(ShapedParagraph shaped, int[] colours)> paragraphs, List<Color> colors, TextSettings s, int size, float baselinePerSize, float emPerSize, Scratch w)
+    static TextLayoutResult LayoutAt(List<(ShapedParagraph shaped, int[] colours)> paragraphs, List<Color> colors, TextSettings s, int size, float baselinePerSize, float emPerSize, Scratch w,
+        TextLayoutResult? into)
     {
-        var result = new TextLayoutResult { fontSize = size, baseline = size * baselinePerSize, emPixels = size * emPerSize };
+        var result = into ?? new TextLayoutResult();
+        result.Reset();
+        result.fontSize = size;
+        result.baseline = size * baselinePerSize;
+        result.emPixels = size * emPerSize;
         int glyphCount = 0;
-        foreach (var (p, _) in paragraphs) glyphCount += p.glyphs.Length;
-        result.glyphs.Capacity = glyphCount; // the glyphs' list made once at its size
+        foreach (var (p, _) in paragraphs) glyphCount += p.glyphCount;
+        // the glyphs' list made once at its size (a refilled one with room for a counter's few more digits)
+        if (result.glyphs.Capacity < glyphCount) result.glyphs.Capacity = into == null ? glyphCount : Math.Max(glyphCount, Math.Max(16, result.glyphs.Capacity * 2));
         float lineH = size * LineFactor * (s.lineSpacing <= 0 ? 1 : s.lineSpacing);
         result.lineHeight = lineH;
         bool wrap = s.horizontalOverflow == HorizontalWrapMode.Wrap && s.width > 0;
@@ -372,7 +465,9 @@ internal static class TextLayout
             {
                 int e = end;
                 if (wrap) while (e > start && (p.flags[e - 1] & ShapedParagraph.Space) != 0) e--; // trailing spaces of a wrapped line
-                var line = new TextLine { y = y, rightToLeft = p.rightToLeft };
+                var line = result.NewLine();
+                line.y = y;
+                line.rightToLeft = p.rightToLeft;
                 line.width = EmitLine(p, colours, colors, start, e, size, result, line, w);
                 if (s.width > 0 && line.width > s.width + 0.01f) tooWide = true;
                 result.lines.Add(line);
@@ -452,7 +547,7 @@ internal static class TextLayout
         var levels = w.levels;
         segs.Clear();
         levels.Clear();
-        for (int k = 0; k < p.items.Length; k++)
+        for (int k = 0; k < p.itemCount; k++)
         {
             var it = p.items[k];
             int a = Math.Max(it.start, start), b = Math.Min(it.end, end);

@@ -119,6 +119,8 @@ internal sealed class Typeface
         }
     }
 
+    HbBuffer? _buffer;
+
     /// <summary>
     /// Shapes <paramref name="length"/> UTF-16 units of <paramref name="text"/> from <paramref name="start"/> (the
     /// text around them is context), and appends the glyphs in visual order (left to right, also for a right-to-left
@@ -129,7 +131,9 @@ internal sealed class Typeface
     {
         lock (_lock)
         {
-            using var buffer = new HbBuffer();
+            // one buffer per face, emptied for each run (a new buffer each time was garbage for every new text)
+            var buffer = _buffer ??= new HbBuffer();
+            buffer.Reset();
             buffer.AddUtf16(text.AsSpan(), start, length);
             buffer.Direction = rightToLeft ? Direction.RightToLeft : Direction.LeftToRight;
             buffer.Script = script;

@@ -32,7 +32,7 @@ public sealed class GUIText : Behaviour
             alignment = alignment switch { TextAlignment.Center => TextAnchor.UpperCenter, TextAlignment.Right => TextAnchor.UpperRight, _ => TextAnchor.UpperLeft },
             horizontalOverflow = HorizontalWrapMode.Overflow,
         };
-        var layout = TextLayout.Cached(f, text ?? "", settings);
+        var layout = (_layoutSlot ??= new LayoutSlot()).Get(f, text ?? "", settings);
         float w = 0;
         foreach (var l in layout.lines) w = Math.Max(w, l.width);
         float h = layout.height;
@@ -43,6 +43,9 @@ public sealed class GUIText : Behaviour
         float top = (screenH - yUp) - row * h / 2;
         return (layout, new Vector2(left, top));
     }
+
+    // the layout this text keeps: a changing screen text is laid out again into it without garbage
+    LayoutSlot? _layoutSlot;
 
     internal override void OnEngineEnable() => UiSystem.Current?.Register(this);
     internal override void OnEngineDisable() => UiSystem.Current?.Unregister(this);

@@ -53,8 +53,12 @@ public sealed class Text : Graphic
             width = r.width,
             height = r.height,
         };
-        return TextLayout.Cached(f, content, s);
+        return (_layoutSlot ??= new LayoutSlot()).Get(f, content, s);
     }
+
+    // the layouts this text keeps for drawing and for its preferred sizes: a label whose text changes (a counter)
+    // is laid out again into them without garbage (made on first use, never copied with the component)
+    LayoutSlot? _layoutSlot, _widthSlot, _heightSlot;
 
     /// <summary>The font size the layout uses (the best-fit size when best fit is on).</summary>
     public int fontSizeUsedForBestFit => Layout().fontSize;
@@ -74,7 +78,7 @@ public sealed class Text : Graphic
                 verticalOverflow = VerticalWrapMode.Overflow,
             };
             float w = 0;
-            foreach (var line in TextLayout.Cached(UsedFont, _text, s).lines) w = Math.Max(w, line.width);
+            foreach (var line in (_widthSlot ??= new LayoutSlot()).Get(UsedFont, _text, s).lines) w = Math.Max(w, line.width);
             return w;
         }
     }
@@ -95,7 +99,7 @@ public sealed class Text : Graphic
                 horizontalOverflow = horizontalOverflow,
                 width = rt != null ? rt.rect.width : 0,
             };
-            return TextLayout.Cached(f, _text, s).height;
+            return (_heightSlot ??= new LayoutSlot()).Get(f, _text, s).height;
         }
     }
 

@@ -95,7 +95,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Groups not in use, made with the renderer and given back by <see cref="Trim"/>: the first sight of a
     /// new kind of object takes one of these instead of allocating.</summary>
     readonly Stack<Group> _spare = new(SpareGroups * 2);
-    const int SpareGroups = 192;
+    // a run's street keeps a little over 192 groups alive at times (block pieces, props, cars, coins): room for twice that
+    const int SpareGroups = 384;
     readonly List<Group> _active = [];
     readonly List<GroupKey> _stale = [];
     Matrix4x4 _view, _proj, _saved2dProjection, _saved2dModelview;
