@@ -21,9 +21,9 @@ public class WindowSmokeTests
             Assert.True(px.DistinctColours() >= 24, $"only {px.DistinctColours()} colours: the picture looks blank");
             // the title's gold block letters in the upper middle
             Assert.True(px.Count(0.25f, 0.1f, 0.75f, 0.45f, new Color32(0xFF, 0xB6, 0x27, 255), 40) > 2000, "title not drawn");
-            // sky blue at the top centre, the dark road at the bottom left between the menu's buttons
+            // sky blue at the top centre, the dark road right of the menu cat, above the endless-run button
             Assert.True(Pixels.Distance(px.Mean(0.47f, 0.0f, 0.53f, 0.05f), new Color32(0x4F, 0x8F, 0xD6, 255)) < 40, "no sky at the top");
-            var road = px.Mean(0.2f, 0.76f, 0.3f, 0.8f);
+            var road = px.Mean(0.62f, 0.58f, 0.68f, 0.63f);
             Assert.True(road.r < 110 && road.g < 110 && road.b < 120, $"no road at the bottom: {road}");
         }
         finally { Directory.Delete(dir, true); }
