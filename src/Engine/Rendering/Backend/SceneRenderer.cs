@@ -17,7 +17,10 @@ namespace CityCat.Engine.Rendering.Backend;
 /// and colour as uniforms, so the vertex stage reads only the mesh's own attributes. Instances of a
 /// long mesh cut into cells may draw different runs of its cells: a group draws once per run.
 /// Mirrored objects (a world matrix with a negative determinant) are groups of their own, drawn with
-/// the other face culled, so their outside shows. Blended draws come last, farthest first, one call
+/// the other face culled, so their outside shows. What lies wholly past the end of a linear fog (marked so by the scene
+/// pass) shows nothing but the fog colour: untextured and unbent, it is drawn with a program that works out only its
+/// position and alpha (<see cref="ShaderSource.FoggedFragment"/>). Groups one after the other keep the program, picture
+/// and vertex array bound and set only the uniforms that changed. Blended draws come last, farthest first, one call
 /// each, without depth writes. Window thread only; made once per window.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -34,6 +37,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int emissionTiling, emissionColor, projectorFromView;
         /// <summary>The camera pass whose look was last set on it.</summary>
         public int lookStamp = -1;
+        /// <summary>The values its per-group uniforms hold now (a program keeps its uniforms between uses, so a group
+        /// sets only those that differ).</summary>
+        public Vector4 tiling = new(1, 1, 0, 0), curveValue;
+        public float litValue = -1;
+        public Matrix4x4 transformValue;
+        public Vector4 colorValue;
+        public bool transformKnown;
     }
 
     enum Kind { Instanced, Single, Batch }
@@ -62,7 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>What a group's draw call shares. <paramref name="Special"/> is the material itself when it draws extras
     /// (emission, a projected picture), so those groups never mix materials.</summary>
     readonly record struct GroupKey(GpuResources.Chunk Chunk, Texture? Texture, Vector4 Tiling, bool Lit, Vector4 Curve, bool Mirrored,
-        CityCat.Engine.Material? Special);
+        CityCat.Engine.Material? Special, bool Fogged = false);
 
     sealed class Group
     {
@@ -126,17 +136,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batch = Get(Kind.Batch, true, fog, 0, 0);
     }
 
+    /// <summary>The programs key of the fogged programs (past the end of a linear fog).</summary>
+    const int FoggedExtras = -1;
+
     Program Get(Kind kind, bool textured, int fog, int extras, int lights)
     {
         if (!_programs.TryGetValue((kind, textured, fog, extras, lights), out var p))
         {
-            var vs = kind switch
+            var vs = extras == FoggedExtras ? ShaderSource.FoggedVertexFor(kind == Kind.Single) : kind switch
             {
                 Kind.Instanced => ShaderSource.InstancedVertex(fog, extras, lights),
                 Kind.Single => ShaderSource.SingleVertex(fog, extras, lights),
                 _ => ShaderSource.BatchVertex(fog),
             };
-            p = Load(vs, kind, textured, fog, extras);
+            var fs = extras == FoggedExtras ? ShaderSource.FoggedFragment : ShaderSource.FragmentFor(textured, fog, extras);
+            p = Load(vs, fs, kind);
             _programs[(kind, textured, fog, extras, lights)] = p;
         }
         return p;
@@ -145,16 +159,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The program of a group: by its kind, texture and extras, for the pass's fog mode.</summary>
     Program For(Kind kind, in GroupKey key)
     {
+        if (key.Fogged) return Get(kind, false, 1, FoggedExtras, 0);
         bool textured = key.Texture is not null;
         int extras = key.Special is { } m ? m.drawExtras : 0;
         if (extras != 0) return Get(kind, textured, _fog, extras, _lights);
         return kind == Kind.Single ? (textured ? _one : _onePlain) : (textured ? _inst : _plain);
     }
 
-    static Program Load(string vs, Kind kind, bool textured, int fog, int extras)
+    static Program Load(string vs, string fs, Kind kind)
     {
         bool instanced = kind == Kind.Instanced;
-        var p = new Program { shader = Raylib.LoadShaderFromMemory(vs, ShaderSource.FragmentFor(textured, fog, extras)) };
+        var p = new Program { shader = Raylib.LoadShaderFromMemory(vs, fs) };
         int U(string n) => Raylib.GetShaderLocation(p.shader, n);
         p.texTiling = U("texTiling"); p.curve = U("curve"); p.lit = U("lit");
         p.lightDir = U("lightDir"); p.lightColor = U("lightColor"); p.ambient = U("ambient");
@@ -191,6 +206,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (p.lookStamp == _lookStamp) return;
         p.lookStamp = _lookStamp;
         var look = _look;
+        Rlgl.EnableShader(p.shader.Id);
         Set(p.shader, p.fogColor, look.fogColor);
         Set(p.shader, p.fogStart, look.fogStart);
         Set(p.shader, p.fogEnd, look.fogEnd);
@@ -199,6 +215,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Set(p.shader, p.lightColor, look.lightColor);
         Set(p.shader, p.ambient, look.ambient);
         Set(p.shader, p.lit, 0f);
+        p.litValue = 0f;
+        if (p.matProjection >= 0) Rlgl.SetUniformMatrix(p.matProjection, _proj);
         if (_localCount > 0)
         {
             SetArray(p.shader, p.localPos, _localPos, _localCount);
@@ -206,6 +224,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetArray(p.shader, p.localSpot, _localSpot, _localCount);
             Set(p.shader, p.localInner, new Vector4(_localInner[0], _localInner[1], _localInner[2], _localInner[3]));
         }
+        // setting a value binds the program: what was bound is no longer known
+        _boundShader = uint.MaxValue;
     }
 
     static void SetArray(RlShader s, int loc, Vector4[] values, int count)
@@ -264,6 +284,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var m = d.material;
         m.RefreshDrawState();
+        // past the fog's end only the picture's alpha and the bend still change what shows
+        if (d.fogged && m.drawTexture is null && !(m.drawCurve.W > 0))
+            return new GroupKey((GpuResources.Chunk)d.piece, null, default, false, default, d.mirrored, null, true);
         return new GroupKey((GpuResources.Chunk)d.piece, m.drawTexture, m.drawTiling, m.drawLit, m.drawCurve, d.mirrored,
             m.drawExtras != 0 ? m : null);
     }
@@ -298,6 +321,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // front to back: the depth test then skips most hidden fragments
         _active.Sort((a, b) => a.nearest.CompareTo(b.nearest));
         _indicesSinceFlush = 0;
+        Forget();
         foreach (var g in _active)
         {
             if (g.mixedRanges) g.items.AsSpan(0, g.count).Sort(ByRangeThenDepth);
@@ -308,9 +332,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (_indicesSinceFlush >= FlushIndices)
             {
                 GlNative.Flush();
+                Forget();
                 _indicesSinceFlush = 0;
             }
         }
+        Unbind();
         _active.Clear();
     }
 
@@ -358,7 +384,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(d.material.shader.isAdditive ? BlendMode.Additive : BlendMode.Alpha);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
+        Forget();
         Draw(_single);
+        Unbind();
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
@@ -369,7 +397,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var p = For(Kind.Instanced, g.key);
         var chunk = g.key.Chunk;
         BeginGroup(p, g.key);
-        Rlgl.EnableVertexArray(chunk.buffer.mesh.VaoId);
+        BindVertexArray(chunk.buffer.mesh.VaoId);
         int bytes = g.count * Stride;
         fixed (Instance* data = g.items)
         {
@@ -403,10 +431,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (g.key.Mirrored) Rlgl.SetCullFace(0);
 
+        // the vertex array keeps its attributes: the next draw of the mesh may be of one object
         for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute((uint)p.attrTransform + i);
         Rlgl.DisableVertexAttribute((uint)p.attrColor);
         Rlgl.DisableVertexBuffer();
-        Rlgl.DisableVertexArray();
         EndGroup(g.key);
         instancesDrawn += g.count;
     }
@@ -420,14 +448,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void BeginGroup(Program p, in GroupKey key)
     {
         UseLook(p);
-        Rlgl.EnableShader(p.shader.Id);
-        Rlgl.SetUniformMatrix(p.matProjection, _proj);
+        if (_boundShader != p.shader.Id)
+        {
+            Rlgl.EnableShader(p.shader.Id);
+            _boundShader = p.shader.Id;
+        }
         var tiling = key.Tiling;
         var curve = key.Curve;
         float lit = key.Lit ? 1f : 0f;
-        if (p.texTiling >= 0) Rlgl.SetUniform(p.texTiling, &tiling, (int)ShaderUniformDataType.Vec4, 1);
-        if (p.curve >= 0) Rlgl.SetUniform(p.curve, &curve, (int)ShaderUniformDataType.Vec4, 1);
-        if (p.lit >= 0) Rlgl.SetUniform(p.lit, &lit, (int)ShaderUniformDataType.Float, 1);
+        if (p.texTiling >= 0 && tiling != p.tiling) { Rlgl.SetUniform(p.texTiling, &tiling, (int)ShaderUniformDataType.Vec4, 1); p.tiling = tiling; }
+        if (p.curve >= 0 && curve != p.curveValue) { Rlgl.SetUniform(p.curve, &curve, (int)ShaderUniformDataType.Vec4, 1); p.curveValue = curve; }
+        if (p.lit >= 0 && lit != p.litValue) { Rlgl.SetUniform(p.lit, &lit, (int)ShaderUniformDataType.Float, 1); p.litValue = lit; }
         if (key.Special is { } m)
         {
             var emissionColor = m.drawEmissionColor;
@@ -446,13 +477,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.ActiveTextureSlot(2);
                 Rlgl.EnableTexture(_gpu.Texture(m.drawProjected).Id);
             }
+            Rlgl.ActiveTextureSlot(0);
         }
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(_gpu.Texture(key.Texture).Id);
+        uint tex = _gpu.Texture(key.Texture).Id;
+        if (tex != _boundTexture)
+        {
+            Rlgl.EnableTexture(tex);
+            _boundTexture = tex;
+        }
     }
 
-    /// <summary>Unbinds what <see cref="BeginGroup"/> bound.</summary>
-    void EndGroup(in GroupKey key)
+    /// <summary>Unbinds the extra pictures <see cref="BeginGroup"/> bound; the program, the main picture and the vertex
+    /// array stay bound for the next group (<see cref="Unbind"/> lets them go).</summary>
+    static void EndGroup(in GroupKey key)
     {
         if (key.Special is { } m)
         {
@@ -460,8 +497,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if ((m.drawExtras & ShaderSource.Projected) != 0) { Rlgl.ActiveTextureSlot(2); Rlgl.DisableTexture(); }
             Rlgl.ActiveTextureSlot(0);
         }
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
+    }
+
+    // What the last group left bound (uint.MaxValue: not known). A software GL checks its whole pipeline again after a
+    // change of program or vertex array, so groups one after the other that share them do not bind them again.
+    uint _boundShader = uint.MaxValue, _boundVao = uint.MaxValue, _boundTexture = uint.MaxValue;
+
+    /// <summary>Binds a mesh's vertex array unless it is bound already.</summary>
+    void BindVertexArray(uint vao)
+    {
+        if (vao == _boundVao) return;
+        Rlgl.EnableVertexArray(vao);
+        _boundVao = vao;
+    }
+
+    /// <summary>Lets go of the program, picture and vertex array the groups left bound (before anything else draws).</summary>
+    void Unbind()
+    {
+        if (_boundVao != uint.MaxValue) Rlgl.DisableVertexArray();
+        if (_boundTexture != uint.MaxValue) Rlgl.DisableTexture();
+        if (_boundShader != uint.MaxValue) Rlgl.DisableShader();
+        Forget();
+    }
+
+    /// <summary>Something else may have bound its own program, picture or vertex array.</summary>
+    void Forget()
+    {
+        _boundShader = _boundVao = _boundTexture = uint.MaxValue;
+        Rlgl.ActiveTextureSlot(0);
     }
 
     /// <summary>Draws a group of one object with the one-object program: its matrix and colour go as uniforms, so
@@ -472,15 +535,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var chunk = g.key.Chunk;
         ref var it = ref g.items[0];
         BeginGroup(p, g.key);
-        Rlgl.SetUniformMatrix(p.uTransform, Matrix4x4.Transpose(it.world));
+        // the pieces of one object follow each other with the same matrix, often with the same colour
+        if (!p.transformKnown || it.world != p.transformValue)
+        {
+            Rlgl.SetUniformMatrix(p.uTransform, Matrix4x4.Transpose(it.world));
+            p.transformValue = it.world;
+            p.transformKnown = true;
+        }
         var color = it.color;
-        if (p.uColor >= 0) Rlgl.SetUniform(p.uColor, &color, (int)ShaderUniformDataType.Vec4, 1);
-        Rlgl.EnableVertexArray(chunk.buffer.mesh.VaoId);
+        if (p.uColor >= 0 && color != p.colorValue) { Rlgl.SetUniform(p.uColor, &color, (int)ShaderUniformDataType.Vec4, 1); p.colorValue = color; }
+        BindVertexArray(chunk.buffer.mesh.VaoId);
         if (g.key.Mirrored) Rlgl.SetCullFace(1);
         Rlgl.DrawVertexArrayElements(0, it.indexCount, (void*)(it.indexStart * (nint)sizeof(ushort)));
         _indicesSinceFlush += it.indexCount;
         if (g.key.Mirrored) Rlgl.SetCullFace(0);
-        Rlgl.DisableVertexArray();
         EndGroup(g.key);
         drawCalls++;
         instancesDrawn++;
