@@ -322,13 +322,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _active.Sort((a, b) => a.nearest.CompareTo(b.nearest));
         _indicesSinceFlush = 0;
         Forget();
+        _fogged.Clear();
         foreach (var g in _active)
         {
+            g.idleFrames = 0;
+            if (g.count == 1 && g.key.Fogged)
+            {
+                // the fogged pieces of one object go together at the end of the pass (they are the farthest)
+                ref var one = ref g.items[0];
+                _fogged.Add(new FoggedPiece(g.key.Chunk, one.world, one.color, g.key.Mirrored, one.indexStart, one.indexCount));
+                g.count = 0;
+                continue;
+            }
             if (g.mixedRanges) g.items.AsSpan(0, g.count).Sort(ByRangeThenDepth);
             else if (g.count > 1) SortByDepth(g);
             Draw(g);
             g.count = 0;
-            g.idleFrames = 0;
             if (_indicesSinceFlush >= FlushIndices)
             {
                 GlNative.Flush();
@@ -336,8 +345,81 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _indicesSinceFlush = 0;
             }
         }
+        DrawFogged();
         Unbind();
         _active.Clear();
+    }
+
+    /// <summary>A fogged piece of one object: the part of its mesh's index list it draws, with its matrix and colour.</summary>
+    readonly record struct FoggedPiece(GpuResources.Chunk Chunk, Matrix4x4 World, Vector4 Color, bool Mirrored, int IndexStart, int IndexCount);
+
+    readonly List<FoggedPiece> _fogged = [];
+
+    /// <summary>The fogged pieces by vertex buffer, object and place in the index list (made once: sorting with it
+    /// allocates nothing).</summary>
+    static readonly Comparison<FoggedPiece> ByBufferObjectAndStart = (a, b) =>
+    {
+        int c = a.Chunk.buffer.mesh.VaoId.CompareTo(b.Chunk.buffer.mesh.VaoId);
+        if (c == 0) c = a.World.M41.CompareTo(b.World.M41);
+        if (c == 0) c = a.World.M42.CompareTo(b.World.M42);
+        if (c == 0) c = a.World.M43.CompareTo(b.World.M43);
+        return c != 0 ? c : a.IndexStart.CompareTo(b.IndexStart);
+    };
+
+    int[] _multiCounts = new int[32];
+    nint[] _multiOffsets = new nint[32];
+
+    /// <summary>
+    /// Draws the fogged pieces of single objects: every piece of one object in one vertex buffer (whatever its
+    /// submesh: past the fog's end they all look the same) in one call, ranges that meet in the index list joined.
+    /// </summary>
+    void DrawFogged()
+    {
+        if (_fogged.Count == 0) return;
+        var span = CollectionsMarshal.AsSpan(_fogged);
+        span.Sort(ByBufferObjectAndStart);
+        int first = 0;
+        while (first < span.Length)
+        {
+            ref readonly var head = ref span[first];
+            int last = first + 1;
+            while (last < span.Length && span[last].Chunk.buffer == head.Chunk.buffer && span[last].World == head.World &&
+                   span[last].Color.W == head.Color.W && span[last].Mirrored == head.Mirrored) last++;
+            int n = 0;
+            for (int i = first; i < last; i++)
+            {
+                ref readonly var f = ref span[i];
+                if (n > 0 && _multiOffsets[n - 1] / sizeof(ushort) + _multiCounts[n - 1] == f.IndexStart) { _multiCounts[n - 1] += f.IndexCount; }
+                else
+                {
+                    if (n == _multiCounts.Length) { Array.Resize(ref _multiCounts, n * 2); Array.Resize(ref _multiOffsets, n * 2); }
+                    _multiCounts[n] = f.IndexCount;
+                    _multiOffsets[n] = f.IndexStart * (nint)sizeof(ushort);
+                    n++;
+                }
+                instancesDrawn++;
+                verticesDrawn += VerticesOf(f.Chunk, f.IndexCount);
+            }
+            var key = new GroupKey(head.Chunk, null, default, false, default, head.Mirrored, null, true);
+            var p = For(Kind.Single, key);
+            BeginGroup(p, key);
+            if (!p.transformKnown || head.World != p.transformValue)
+            {
+                Rlgl.SetUniformMatrix(p.uTransform, Matrix4x4.Transpose(head.World));
+                p.transformValue = head.World;
+                p.transformKnown = true;
+            }
+            var color = head.Color;
+            if (p.uColor >= 0 && color != p.colorValue) { Rlgl.SetUniform(p.uColor, &color, (int)ShaderUniformDataType.Vec4, 1); p.colorValue = color; }
+            BindVertexArray(head.Chunk.buffer.mesh.VaoId);
+            if (head.Mirrored) Rlgl.SetCullFace(1);
+            if (n == 1 || !GlNative.MultiDrawElements(_multiCounts, _multiOffsets, n))
+                for (int i = 0; i < n; i++) Rlgl.DrawVertexArrayElements(0, _multiCounts[i], (void*)_multiOffsets[i]);
+            if (head.Mirrored) Rlgl.SetCullFace(0);
+            drawCalls += n == 1 || GlNative.canMultiDraw ? 1 : n;
+            first = last;
+        }
+        _fogged.Clear();
     }
 
     static void SetRange(ref Instance it, in MeshDraw d)
