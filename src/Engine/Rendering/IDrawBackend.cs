@@ -189,6 +189,9 @@ internal struct MeshDraw
     public bool mirrored;        // the world matrix turns the mesh inside out: its front faces wind the other way
     /// <summary>The index range of the piece to draw: the run of its cells in view (count 0: the whole piece).</summary>
     public int indexStart, indexCount;
+    /// <summary>All of it lies past the end of a linear fog: what it shows is the fog colour (the back end may draw it
+    /// with a program that works out only where it stands).</summary>
+    public bool fogged;
 }
 
 /// <summary>One camera-facing or world quad.</summary>

@@ -11,7 +11,8 @@ namespace CityCat.Engine;
 /// a target texture, then the screen's, each group by depth (ties in creation order). On the
 /// headless host the render phase does nothing but particles still simulate and cameras still
 /// answer point conversions. The drawing itself goes to the installed back end (<see cref="RenderContext.Backend"/>):
-/// this subsystem culls (each renderer by its bounds, and a long mesh cut into cells by the cells in view) and sorts,
+/// this subsystem culls (each renderer by its bounds, and a long mesh cut into cells by the cells in view), marks what
+/// lies wholly past the end of a linear fog (it shows only the fog colour) and sorts,
 /// picks each camera's lights (the sun and the nearest point and spot lights), and the back end turns meshes and quads
 /// into draw calls; the null back end of the headless host declines the pass.
 /// </summary>
@@ -215,6 +216,9 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         var camRot = cam.transform.rotation;
         var view = CameraMath.ViewForGl(camPos, camRot);
         var toLocal = CameraMath.WorldToLocal(camPos, camRot);
+        var look = Look(camPos);
+        // past the end of a linear fog everything shows the fog colour
+        _foggedFrom = look.fogMode == 1 ? look.fogEnd + FoggedMargin : float.PositiveInfinity;
         draw.BeginCamera(new CameraPass
         {
             clearFlags = cam.clearFlags,
@@ -224,7 +228,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
             targetHeight = targetH,
             view = view,
             projection = proj,
-            look = Look(camPos),
+            look = look,
         });
 
         float tanY = MathF.Tan(cam.fieldOfView * MathF.PI / 360f), tanX = tanY * aspect;
@@ -284,7 +288,15 @@ internal sealed class RenderSubsystem : IEngineSubsystem
                     var mat = mr.MaterialFor(piece.submesh);
                     if (!mat) continue;
                     cut |= piece.cells != null;
-                    var d = new MeshDraw { piece = piece, material = mat!, world = world, depth = depth, mirrored = mr.drawMirrored };
+                    var d = new MeshDraw
+                    {
+                        piece = piece,
+                        material = mat!,
+                        world = world,
+                        depth = depth,
+                        mirrored = mr.drawMirrored,
+                        fogged = depth - mr.drawRadius >= _foggedFrom,
+                    };
                     if (mat!.DrawsTransparent)
                     {
                         int before = _blendedMeshes.Count;
@@ -322,7 +334,15 @@ internal sealed class RenderSubsystem : IEngineSubsystem
             float far = FarFor(cam, layer);
             bool drew = false;
             foreach (var piece in g.pieces)
-                drew |= AddInView(_opaque, new MeshDraw { piece = piece, material = mat, world = Matrix4x4.Identity, depth = depth, baked = true }, toLocal, far);
+                drew |= AddInView(_opaque, new MeshDraw
+                {
+                    piece = piece,
+                    material = mat,
+                    world = Matrix4x4.Identity,
+                    depth = depth,
+                    baked = true,
+                    fogged = depth - b.radius >= _foggedFrom,
+                }, toLocal, far);
             if (!drew) continue;
             foreach (var m in b.members) m.isVisible = true;
             objectsDrawn += b.members.Count;
@@ -375,10 +395,15 @@ internal sealed class RenderSubsystem : IEngineSubsystem
     /// costs more than the triangles of a short gap).</summary>
     const int MergeGapIndices = 384;
 
+    /// <summary>Depth past the fog's end from which a whole object or cell counts as fogged (a little more than the
+    /// end, for the rounding of the GPU's depth).</summary>
+    const float FoggedMargin = 0.5f;
+    float _foggedFrom = float.PositiveInfinity;
+
     /// <summary>
     /// Adds a piece's draw: whole when it has no cells, else one draw per run of its cells in view (none when no cell
-    /// is). <paramref name="toView"/> takes the mesh's own space to the camera's (x right, y up, z forward). False
-    /// when nothing was added.
+    /// is); the cells wholly past the fog's end make runs of their own, marked fogged. <paramref name="toView"/> takes
+    /// the mesh's own space to the camera's (x right, y up, z forward). False when nothing was added.
     /// </summary>
     bool AddInView(List<MeshDraw> into, MeshDraw d, in Matrix4x4 toView, float far)
     {
@@ -388,25 +413,29 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         var ay = new Vector3(toView.M21, toView.M22, toView.M23);
         var az = new Vector3(toView.M31, toView.M32, toView.M33);
         int runStart = -1, runEnd = -1, drawn = 0;
+        bool runFogged = false;
         foreach (var cell in cells)
         {
             var c = Vector3.Transform(cell.center, toView);
             var e = cell.extents;
             if (!_cull.Box(c, ax * e.X, ay * e.Y, az * e.Z, far)) continue;
+            float rz = MathF.Abs(ax.Z * e.X) + MathF.Abs(ay.Z * e.Y) + MathF.Abs(az.Z * e.Z);
+            bool fogged = c.Z - rz >= _foggedFrom;
             int start = cell.indexStart, end = cell.indexStart + cell.indexCount;
-            if (runStart >= 0 && start - runEnd > MergeGapIndices)
+            // a fogged run takes no gap in: what lies between might be nearer
+            if (runStart >= 0 && (start - runEnd > (fogged ? 0 : MergeGapIndices) || fogged != runFogged))
             {
-                d.indexStart = runStart; d.indexCount = runEnd - runStart;
+                d.indexStart = runStart; d.indexCount = runEnd - runStart; d.fogged = runFogged;
                 into.Add(d);
                 drawn += d.indexCount;
                 runStart = -1;
             }
-            if (runStart < 0) runStart = start;
+            if (runStart < 0) { runStart = start; runFogged = fogged; }
             runEnd = end;
         }
         if (runStart >= 0)
         {
-            d.indexStart = runStart; d.indexCount = runEnd - runStart;
+            d.indexStart = runStart; d.indexCount = runEnd - runStart; d.fogged = runFogged;
             into.Add(d);
             drawn += d.indexCount;
         }

@@ -73,7 +73,11 @@ public sealed class DrawBackendTests : IDisposable
         void OnGUI() => GUI.Label(new Rect(20, 20, 200, 40), "From the GUI");
     }
 
-    public void Dispose() => RenderContext.Backend = NullDrawBackend.Instance;
+    public void Dispose()
+    {
+        RenderContext.Backend = NullDrawBackend.Instance;
+        RenderSettings.Reset();
+    }
 
     /// <summary>A canvas with a masked scroll view holding an image and a text, and an OnGUI label.</summary>
     static (RectTransform view, RectTransform image) BuildScreen()
@@ -481,5 +485,49 @@ public sealed class DrawBackendTests : IDisposable
         // its bounds do reach into the view: it was its cells that kept it out
         var b = beside.GetComponent<MeshRenderer>().bounds;
         Assert.True(b.center.Z + b.extents.Length() > cam.nearClipPlane);
+    }
+
+    /// <summary>
+    /// Past the end of a linear fog everything shows the fog colour: the scene pass marks what lies wholly beyond it
+    /// (a whole object, or the run of a long mesh's cells past it, apart from the run before it) so the back end can
+    /// draw it with a cheaper program; what reaches in front of the end, and everything under another fog mode, is not.
+    /// </summary>
+    [Theory]
+    [InlineData(FogMode.Linear)]
+    [InlineData(FogMode.Exponential)]
+    public void WhatLiesWhollyPastTheEndOfALinearFogIsMarkedFogged(FogMode mode)
+    {
+        using var host = new HeadlessHost();
+        RenderSettings.Reset();
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = mode;
+        RenderSettings.fogStartDistance = 20f;
+        RenderSettings.fogEndDistance = 50f;
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.farClipPlane = 100f;
+        var through = Strip("Through", 0f, 96f);
+        var near = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        near.transform.position = new Vector3(0, 0, 49.5f);                 // reaches in front of the end
+        var far = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        far.transform.position = new Vector3(0, 0, 52f);
+        var rec = new RecordingBackend(accepts: true, laidOut: true);
+        RenderContext.Backend = rec;
+        host.Step(1);
+
+        bool linear = mode == FogMode.Linear;
+        var cubes = rec.opaque.Where(d => d.piece.cells == null).OrderBy(d => d.depth).ToList();
+        Assert.Equal(2, cubes.Count);
+        Assert.Equal((false, linear), (cubes[0].fogged, cubes[1].fogged));
+        var runs = rec.opaque.Where(d => d.piece.cells != null).OrderBy(d => d.indexStart).ToList();
+        if (!linear)
+        {
+            Assert.False(Assert.Single(runs).fogged);
+            return;
+        }
+        Assert.Equal(2, runs.Count);
+        Assert.Equal((false, true), (runs[0].fogged, runs[1].fogged));
+        Assert.Equal(runs[0].indexStart + runs[0].indexCount, runs[1].indexStart);   // the two runs meet
+        Assert.True(ZRange(through, runs[0]).to >= 50f, "the run before the fog's end stops short of it");
+        Assert.True(ZRange(through, runs[1]).from >= 50f, $"the fogged run starts at z {ZRange(through, runs[1]).from}");
     }
 }

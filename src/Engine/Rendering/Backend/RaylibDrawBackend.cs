@@ -320,7 +320,8 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
 }
 
 /// <summary>
-/// The GL calls raylib does not offer: clearing only the depth buffer, and flushing what was drawn so far. Where the
+/// The GL calls raylib does not offer: clearing only the depth buffer, flushing what was drawn so far, and drawing
+/// several index ranges in one call. Where the
 /// GL library cannot be called directly, the depth is not cleared for cameras that keep the colour and nothing is
 /// flushed early (a log line says so once); cameras that clear their colour clear the depth with it anyway.
 /// </summary>
@@ -337,6 +338,32 @@ internal static class GlNative
         if (_unavailable) return;
         try { glClear(0x00000100); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { Unavailable(e); }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glMultiDrawElements")]
+    static extern unsafe void glMultiDrawElements(uint mode, int* count, uint type, nint* indices, int drawCount);
+
+    /// <summary>False once the GL library was found not to offer several index ranges in one call.</summary>
+    public static bool canMultiDraw { get; private set; } = true;
+
+    /// <summary>Draws triangles of several ranges of the bound index list (16-bit, offsets in bytes) in one call; false
+    /// when the GL library cannot (the caller draws them one by one).</summary>
+    public static unsafe bool MultiDrawElements(int[] counts, nint[] offsets, int n)
+    {
+        if (!canMultiDraw || _unavailable) return false;
+        try
+        {
+            fixed (int* c = counts)
+            fixed (nint* o = offsets)
+                glMultiDrawElements(0x0004, c, 0x1403, o, n);   // triangles, unsigned short
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            canMultiDraw = false;
+            Debug.LogWarning("Rendering: the GL library offers no multi-draw (" + e.Message + "); fogged pieces are drawn one by one");
+            return false;
+        }
     }
 
     [DllImport("libGL.so.1", EntryPoint = "glFlush")]

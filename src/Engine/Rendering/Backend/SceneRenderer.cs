@@ -17,7 +17,10 @@ namespace CityCat.Engine.Rendering.Backend;
 /// and colour as uniforms, so the vertex stage reads only the mesh's own attributes. Instances of a
 /// long mesh cut into cells may draw different runs of its cells: a group draws once per run.
 /// Mirrored objects (a world matrix with a negative determinant) are groups of their own, drawn with
-/// the other face culled, so their outside shows. Blended draws come last, farthest first, one call
+/// the other face culled, so their outside shows. What lies wholly past the end of a linear fog (marked so by the scene
+/// pass) shows nothing but the fog colour: untextured and unbent, it is drawn with a program that works out only its
+/// position and alpha (<see cref="ShaderSource.FoggedFragment"/>). Groups one after the other keep the program, picture
+/// and vertex array bound and set only the uniforms that changed. Blended draws come last, farthest first, one call
 /// each, without depth writes. Window thread only; made once per window.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -34,6 +37,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int emissionTiling, emissionColor, projectorFromView;
         /// <summary>The camera pass whose look was last set on it.</summary>
         public int lookStamp = -1;
+        /// <summary>The values its per-group uniforms hold now (a program keeps its uniforms between uses, so a group
+        /// sets only those that differ).</summary>
+        public Vector4 tiling = new(1, 1, 0, 0), curveValue;
+        public float litValue = -1;
+        public Matrix4x4 transformValue;
+        public Vector4 colorValue;
+        public bool transformKnown;
     }
 
     enum Kind { Instanced, Single, Batch }
@@ -62,7 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>What a group's draw call shares. <paramref name="Special"/> is the material itself when it draws extras
     /// (emission, a projected picture), so those groups never mix materials.</summary>
     readonly record struct GroupKey(GpuResources.Chunk Chunk, Texture? Texture, Vector4 Tiling, bool Lit, Vector4 Curve, bool Mirrored,
-        CityCat.Engine.Material? Special);
+        CityCat.Engine.Material? Special, bool Fogged = false);
 
     sealed class Group
     {
@@ -127,17 +137,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batch = Get(Kind.Batch, true, fog, 0, 0);
     }
 
+    /// <summary>The programs key of the fogged programs (past the end of a linear fog).</summary>
+    const int FoggedExtras = -1;
+
     Program Get(Kind kind, bool textured, int fog, int extras, int lights)
     {
         if (!_programs.TryGetValue((kind, textured, fog, extras, lights), out var p))
         {
-            var vs = kind switch
+            var vs = extras == FoggedExtras ? ShaderSource.FoggedVertexFor(kind == Kind.Single) : kind switch
             {
                 Kind.Instanced => ShaderSource.InstancedVertex(fog, extras, lights),
                 Kind.Single => ShaderSource.SingleVertex(fog, extras, lights),
                 _ => ShaderSource.BatchVertex(fog),
             };
-            p = Load(vs, kind, textured, fog, extras);
+            var fs = extras == FoggedExtras ? ShaderSource.FoggedFragment : ShaderSource.FragmentFor(textured, fog, extras);
+            p = Load(vs, fs, kind);
             _programs[(kind, textured, fog, extras, lights)] = p;
         }
         return p;
@@ -146,16 +160,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The program of a group: by its kind, texture and extras, for the pass's fog mode.</summary>
     Program For(Kind kind, in GroupKey key)
     {
+        if (key.Fogged) return Get(kind, false, 1, FoggedExtras, 0);
         bool textured = key.Texture is not null;
         int extras = key.Special is { } m ? m.drawExtras : 0;
         if (extras != 0) return Get(kind, textured, _fog, extras, _lights);
         return kind == Kind.Single ? (textured ? _one : _onePlain) : (textured ? _inst : _plain);
     }
 
-    static Program Load(string vs, Kind kind, bool textured, int fog, int extras)
+    static Program Load(string vs, string fs, Kind kind)
     {
         bool instanced = kind == Kind.Instanced;
-        var p = new Program { shader = Raylib.LoadShaderFromMemory(vs, ShaderSource.FragmentFor(textured, fog, extras)) };
+        var p = new Program { shader = Raylib.LoadShaderFromMemory(vs, fs) };
         int U(string n) => Raylib.GetShaderLocation(p.shader, n);
         p.texTiling = U("texTiling"); p.curve = U("curve"); p.lit = U("lit");
         p.lightDir = U("lightDir"); p.lightColor = U("lightColor"); p.ambient = U("ambient");
@@ -192,6 +207,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (p.lookStamp == _lookStamp) return;
         p.lookStamp = _lookStamp;
         var look = _look;
+        Rlgl.EnableShader(p.shader.Id);
         Set(p.shader, p.fogColor, look.fogColor);
         Set(p.shader, p.fogStart, look.fogStart);
         Set(p.shader, p.fogEnd, look.fogEnd);
@@ -200,6 +216,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Set(p.shader, p.lightColor, look.lightColor);
         Set(p.shader, p.ambient, look.ambient);
         Set(p.shader, p.lit, 0f);
+        p.litValue = 0f;
+        if (p.matProjection >= 0) Rlgl.SetUniformMatrix(p.matProjection, _proj);
         if (_localCount > 0)
         {
             SetArray(p.shader, p.localPos, _localPos, _localCount);
@@ -207,6 +225,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetArray(p.shader, p.localSpot, _localSpot, _localCount);
             Set(p.shader, p.localInner, new Vector4(_localInner[0], _localInner[1], _localInner[2], _localInner[3]));
         }
+        // setting a value binds the program: what was bound is no longer known
+        _boundShader = uint.MaxValue;
     }
 
     static void SetArray(RlShader s, int loc, Vector4[] values, int count)
@@ -265,6 +285,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var m = d.material;
         m.RefreshDrawState();
+        // past the fog's end only the picture's alpha and the bend still change what shows
+        if (d.fogged && m.drawTexture is null && !(m.drawCurve.W > 0))
+            return new GroupKey((GpuResources.Chunk)d.piece, null, default, false, default, d.mirrored, null, true);
         return new GroupKey((GpuResources.Chunk)d.piece, m.drawTexture, m.drawTiling, m.drawLit, m.drawCurve, d.mirrored,
             m.drawExtras != 0 ? m : null);
     }
@@ -299,20 +322,105 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // front to back: the depth test then skips most hidden fragments
         _active.Sort((a, b) => a.nearest.CompareTo(b.nearest));
         _indicesSinceFlush = 0;
+        Forget();
+        _fogged.Clear();
         foreach (var g in _active)
         {
+            g.idleFrames = 0;
+            if (g.count == 1 && g.key.Fogged)
+            {
+                // the fogged pieces of one object go together at the end of the pass (they are the farthest)
+                ref var one = ref g.items[0];
+                _fogged.Add(new FoggedPiece(g.key.Chunk, one.world, one.color, g.key.Mirrored, one.indexStart, one.indexCount));
+                g.count = 0;
+                continue;
+            }
             if (g.mixedRanges) g.items.AsSpan(0, g.count).Sort(ByRangeThenDepth);
             else if (g.count > 1) SortByDepth(g);
             Draw(g);
             g.count = 0;
-            g.idleFrames = 0;
             if (_indicesSinceFlush >= FlushIndices)
             {
                 GlNative.Flush();
+                Forget();
                 _indicesSinceFlush = 0;
             }
         }
+        DrawFogged();
+        Unbind();
         _active.Clear();
+    }
+
+    /// <summary>A fogged piece of one object: the part of its mesh's index list it draws, with its matrix and colour.</summary>
+    readonly record struct FoggedPiece(GpuResources.Chunk Chunk, Matrix4x4 World, Vector4 Color, bool Mirrored, int IndexStart, int IndexCount);
+
+    readonly List<FoggedPiece> _fogged = [];
+
+    /// <summary>The fogged pieces by vertex buffer, object and place in the index list (made once: sorting with it
+    /// allocates nothing).</summary>
+    static readonly Comparison<FoggedPiece> ByBufferObjectAndStart = (a, b) =>
+    {
+        int c = a.Chunk.buffer.mesh.VaoId.CompareTo(b.Chunk.buffer.mesh.VaoId);
+        if (c == 0) c = a.World.M41.CompareTo(b.World.M41);
+        if (c == 0) c = a.World.M42.CompareTo(b.World.M42);
+        if (c == 0) c = a.World.M43.CompareTo(b.World.M43);
+        return c != 0 ? c : a.IndexStart.CompareTo(b.IndexStart);
+    };
+
+    int[] _multiCounts = new int[32];
+    nint[] _multiOffsets = new nint[32];
+
+    /// <summary>
+    /// Draws the fogged pieces of single objects: every piece of one object in one vertex buffer (whatever its
+    /// submesh: past the fog's end they all look the same) in one call, ranges that meet in the index list joined.
+    /// </summary>
+    void DrawFogged()
+    {
+        if (_fogged.Count == 0) return;
+        var span = CollectionsMarshal.AsSpan(_fogged);
+        span.Sort(ByBufferObjectAndStart);
+        int first = 0;
+        while (first < span.Length)
+        {
+            ref readonly var head = ref span[first];
+            int last = first + 1;
+            while (last < span.Length && span[last].Chunk.buffer == head.Chunk.buffer && span[last].World == head.World &&
+                   span[last].Color.W == head.Color.W && span[last].Mirrored == head.Mirrored) last++;
+            int n = 0;
+            for (int i = first; i < last; i++)
+            {
+                ref readonly var f = ref span[i];
+                if (n > 0 && _multiOffsets[n - 1] / sizeof(ushort) + _multiCounts[n - 1] == f.IndexStart) { _multiCounts[n - 1] += f.IndexCount; }
+                else
+                {
+                    if (n == _multiCounts.Length) { Array.Resize(ref _multiCounts, n * 2); Array.Resize(ref _multiOffsets, n * 2); }
+                    _multiCounts[n] = f.IndexCount;
+                    _multiOffsets[n] = f.IndexStart * (nint)sizeof(ushort);
+                    n++;
+                }
+                instancesDrawn++;
+                verticesDrawn += VerticesOf(f.Chunk, f.IndexCount);
+            }
+            var key = new GroupKey(head.Chunk, null, default, false, default, head.Mirrored, null, true);
+            var p = For(Kind.Single, key);
+            BeginGroup(p, key);
+            if (!p.transformKnown || head.World != p.transformValue)
+            {
+                Rlgl.SetUniformMatrix(p.uTransform, Matrix4x4.Transpose(head.World));
+                p.transformValue = head.World;
+                p.transformKnown = true;
+            }
+            var color = head.Color;
+            if (p.uColor >= 0 && color != p.colorValue) { Rlgl.SetUniform(p.uColor, &color, (int)ShaderUniformDataType.Vec4, 1); p.colorValue = color; }
+            BindVertexArray(head.Chunk.buffer.mesh.VaoId);
+            if (head.Mirrored) Rlgl.SetCullFace(1);
+            if (n == 1 || !GlNative.MultiDrawElements(_multiCounts, _multiOffsets, n))
+                for (int i = 0; i < n; i++) Rlgl.DrawVertexArrayElements(0, _multiCounts[i], (void*)_multiOffsets[i]);
+            if (head.Mirrored) Rlgl.SetCullFace(0);
+            drawCalls += n == 1 || GlNative.canMultiDraw ? 1 : n;
+            first = last;
+        }
+        _fogged.Clear();
     }
 
     static void SetRange(ref Instance it, in MeshDraw d)
@@ -359,7 +467,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(d.material.shader.isAdditive ? BlendMode.Additive : BlendMode.Alpha);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
+        Forget();
         Draw(_single);
+        Unbind();
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
@@ -370,7 +480,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var p = For(Kind.Instanced, g.key);
         var chunk = g.key.Chunk;
         BeginGroup(p, g.key);
-        Rlgl.EnableVertexArray(chunk.buffer.mesh.VaoId);
+        BindVertexArray(chunk.buffer.mesh.VaoId);
         int bytes = g.count * Stride;
         fixed (Instance* data = g.items)
         {
@@ -404,10 +514,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (g.key.Mirrored) Rlgl.SetCullFace(0);
 
+        // the vertex array keeps its attributes: the next draw of the mesh may be of one object
         for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute((uint)p.attrTransform + i);
         Rlgl.DisableVertexAttribute((uint)p.attrColor);
         Rlgl.DisableVertexBuffer();
-        Rlgl.DisableVertexArray();
         EndGroup(g.key);
         instancesDrawn += g.count;
     }
@@ -421,14 +531,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void BeginGroup(Program p, in GroupKey key)
     {
         UseLook(p);
-        Rlgl.EnableShader(p.shader.Id);
-        Rlgl.SetUniformMatrix(p.matProjection, _proj);
+        if (_boundShader != p.shader.Id)
+        {
+            Rlgl.EnableShader(p.shader.Id);
+            _boundShader = p.shader.Id;
+        }
         var tiling = key.Tiling;
         var curve = key.Curve;
         float lit = key.Lit ? 1f : 0f;
-        if (p.texTiling >= 0) Rlgl.SetUniform(p.texTiling, &tiling, (int)ShaderUniformDataType.Vec4, 1);
-        if (p.curve >= 0) Rlgl.SetUniform(p.curve, &curve, (int)ShaderUniformDataType.Vec4, 1);
-        if (p.lit >= 0) Rlgl.SetUniform(p.lit, &lit, (int)ShaderUniformDataType.Float, 1);
+        if (p.texTiling >= 0 && tiling != p.tiling) { Rlgl.SetUniform(p.texTiling, &tiling, (int)ShaderUniformDataType.Vec4, 1); p.tiling = tiling; }
+        if (p.curve >= 0 && curve != p.curveValue) { Rlgl.SetUniform(p.curve, &curve, (int)ShaderUniformDataType.Vec4, 1); p.curveValue = curve; }
+        if (p.lit >= 0 && lit != p.litValue) { Rlgl.SetUniform(p.lit, &lit, (int)ShaderUniformDataType.Float, 1); p.litValue = lit; }
         if (key.Special is { } m)
         {
             var emissionColor = m.drawEmissionColor;
@@ -447,13 +560,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.ActiveTextureSlot(2);
                 Rlgl.EnableTexture(_gpu.Texture(m.drawProjected).Id);
             }
+            Rlgl.ActiveTextureSlot(0);
         }
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(_gpu.Texture(key.Texture).Id);
+        uint tex = _gpu.Texture(key.Texture).Id;
+        if (tex != _boundTexture)
+        {
+            Rlgl.EnableTexture(tex);
+            _boundTexture = tex;
+        }
     }
 
-    /// <summary>Unbinds what <see cref="BeginGroup"/> bound.</summary>
-    void EndGroup(in GroupKey key)
+    /// <summary>Unbinds the extra pictures <see cref="BeginGroup"/> bound; the program, the main picture and the vertex
+    /// array stay bound for the next group (<see cref="Unbind"/> lets them go).</summary>
+    static void EndGroup(in GroupKey key)
     {
         if (key.Special is { } m)
         {
@@ -461,8 +580,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if ((m.drawExtras & ShaderSource.Projected) != 0) { Rlgl.ActiveTextureSlot(2); Rlgl.DisableTexture(); }
             Rlgl.ActiveTextureSlot(0);
         }
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
+    }
+
+    // What the last group left bound (uint.MaxValue: not known). A software GL checks its whole pipeline again after a
+    // change of program or vertex array, so groups one after the other that share them do not bind them again.
+    uint _boundShader = uint.MaxValue, _boundVao = uint.MaxValue, _boundTexture = uint.MaxValue;
+
+    /// <summary>Binds a mesh's vertex array unless it is bound already.</summary>
+    void BindVertexArray(uint vao)
+    {
+        if (vao == _boundVao) return;
+        Rlgl.EnableVertexArray(vao);
+        _boundVao = vao;
+    }
+
+    /// <summary>Lets go of the program, picture and vertex array the groups left bound (before anything else draws).</summary>
+    void Unbind()
+    {
+        if (_boundVao != uint.MaxValue) Rlgl.DisableVertexArray();
+        if (_boundTexture != uint.MaxValue) Rlgl.DisableTexture();
+        if (_boundShader != uint.MaxValue) Rlgl.DisableShader();
+        Forget();
+    }
+
+    /// <summary>Something else may have bound its own program, picture or vertex array.</summary>
+    void Forget()
+    {
+        _boundShader = _boundVao = _boundTexture = uint.MaxValue;
+        Rlgl.ActiveTextureSlot(0);
     }
 
     /// <summary>Draws a group of one object with the one-object program: its matrix and colour go as uniforms, so
@@ -473,15 +618,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var chunk = g.key.Chunk;
         ref var it = ref g.items[0];
         BeginGroup(p, g.key);
-        Rlgl.SetUniformMatrix(p.uTransform, Matrix4x4.Transpose(it.world));
+        // the pieces of one object follow each other with the same matrix, often with the same colour
+        if (!p.transformKnown || it.world != p.transformValue)
+        {
+            Rlgl.SetUniformMatrix(p.uTransform, Matrix4x4.Transpose(it.world));
+            p.transformValue = it.world;
+            p.transformKnown = true;
+        }
         var color = it.color;
-        if (p.uColor >= 0) Rlgl.SetUniform(p.uColor, &color, (int)ShaderUniformDataType.Vec4, 1);
-        Rlgl.EnableVertexArray(chunk.buffer.mesh.VaoId);
+        if (p.uColor >= 0 && color != p.colorValue) { Rlgl.SetUniform(p.uColor, &color, (int)ShaderUniformDataType.Vec4, 1); p.colorValue = color; }
+        BindVertexArray(chunk.buffer.mesh.VaoId);
         if (g.key.Mirrored) Rlgl.SetCullFace(1);
         Rlgl.DrawVertexArrayElements(0, it.indexCount, (void*)(it.indexStart * (nint)sizeof(ushort)));
         _indicesSinceFlush += it.indexCount;
         if (g.key.Mirrored) Rlgl.SetCullFace(0);
-        Rlgl.DisableVertexArray();
         EndGroup(g.key);
         drawCalls++;
         instancesDrawn++;

@@ -178,6 +178,43 @@ internal static class ShaderSource
         }
         """;
 
+    /// <summary>
+    /// What is past the end of a linear fog shows the fog colour whatever its material, light and picture (the mix
+    /// takes none of them there), so it is drawn with these: the position worked out exactly as by the other programs,
+    /// and the fog colour with the material's alpha.
+    /// </summary>
+    const string FoggedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        in vec4 instanceColor;
+        uniform mat4 matProjection;
+        out float fragAlpha;
+        void main() {
+            fragAlpha = vertexColor.a * instanceColor.a;
+            vec4 viewPos = instanceTransform * vec4(vertexPosition, 1.0);
+            gl_Position = matProjection * viewPos;
+        }
+        """;
+
+    /// <summary>The fragment shader of the fogged programs.</summary>
+    public const string FoggedFragment = """
+        #version 330
+        in float fragAlpha;
+        uniform vec4 fogColor;
+        out vec4 finalColor;
+        void main() {
+            finalColor = vec4(fogColor.rgb, fragAlpha);
+        }
+        """;
+
+    /// <summary>The vertex shader of what lies wholly past the end of a linear fog, instanced or of one object.</summary>
+    public static string FoggedVertexFor(bool single) => single
+        ? FoggedVertex.Replace("in mat4 instanceTransform;", "uniform mat4 instanceTransform;", StringComparison.Ordinal)
+            .Replace("in vec4 instanceColor;", "uniform vec4 instanceColor;", StringComparison.Ordinal)
+        : FoggedVertex;
+
     /// <summary>The vertex shader of instanced meshes for a fog mode, extras and number of point and spot lights.</summary>
     public static string InstancedVertex(int fogMode, int extras = 0, int localLights = 0) =>
         WithLights(With(Instanced, fogMode, extras), localLights);
