@@ -14,67 +14,77 @@ public static partial class UiArt
 
     delegate float Sdf(Vector2 p);
 
+    /// <summary>
+    /// A picture being drawn. Each <see cref="Paint(Sdf, Color)"/> only notes its layer; <see cref="Pixels"/> then
+    /// lays every layer, in order, over one band of rows per worker thread (the shapes are plain functions of the
+    /// point, and a pixel depends only on its own layers, so the picture is the same as painted layer by layer).
+    /// </summary>
     sealed class Canvas
     {
         public readonly int Size;
-        readonly float[] _r, _g, _b, _a;
         readonly float _aa;
+        readonly List<(Sdf? shape, Func<Vector2, Color>? colour, Color c)> _layers = [];
 
         public Canvas(int size)
         {
             Size = size;
-            _r = new float[size * size];
-            _g = new float[size * size];
-            _b = new float[size * size];
-            _a = new float[size * size];
             _aa = 1.2f / size;
         }
 
         static Vector2 At(int size, int x, int y) => new((x + 0.5f) / size, 1f - (y + 0.5f) / size);
 
         /// <summary>Lays <paramref name="c"/> over the picture where the shape is (inside: negative distance).</summary>
-        public void Paint(Sdf shape, Color c)
-        {
-            for (int y = 0; y < Size; y++)
-                for (int x = 0; x < Size; x++)
-                {
-                    float d = shape(At(Size, x, y));
-                    float cover = Math.Clamp(0.5f - d / _aa, 0f, 1f);
-                    if (cover <= 0f) continue;
-                    Over(y * Size + x, c, c.a * cover);
-                }
-        }
+        public void Paint(Sdf shape, Color c) => _layers.Add((shape, null, c));
 
         /// <summary>Lays a colour computed per point over the picture.</summary>
-        public void Paint(Func<Vector2, Color> colour)
-        {
-            for (int y = 0; y < Size; y++)
-                for (int x = 0; x < Size; x++)
-                {
-                    var c = colour(At(Size, x, y));
-                    if (c.a > 0f) Over(y * Size + x, c, c.a);
-                }
-        }
-
-        void Over(int i, Color c, float a)
-        {
-            float keep = 1f - a;
-            _r[i] = c.r * a + _r[i] * keep;
-            _g[i] = c.g * a + _g[i] * keep;
-            _b[i] = c.b * a + _b[i] * keep;
-            _a[i] = a + _a[i] * keep;
-        }
+        public void Paint(Func<Vector2, Color> colour) => _layers.Add((null, colour, default));
 
         public Color32[] Pixels()
         {
             var px = new Color32[Size * Size];
-            for (int i = 0; i < px.Length; i++)
-            {
-                float a = _a[i];
-                if (a <= 0f) { px[i] = new Color32(255, 255, 255, 0); continue; }
-                px[i] = new Color32(B(_r[i] / a), B(_g[i] / a), B(_b[i] / a), B(a));
-            }
+            const int Band = 8;
+            Parallel.For(0, (Size + Band - 1) / Band, band => PaintRows(px, band * Band, Math.Min(Size, (band + 1) * Band)));
             return px;
+        }
+
+        void PaintRows(Color32[] px, int fromRow, int toRow)
+        {
+            int n = Size * (toRow - fromRow);
+            float[] r = new float[n], g = new float[n], b = new float[n], a = new float[n];
+            foreach (var (shape, colour, c) in _layers)
+            {
+                for (int y = fromRow, i = 0; y < toRow; y++)
+                    for (int x = 0; x < Size; x++, i++)
+                    {
+                        if (shape != null)
+                        {
+                            float d = shape(At(Size, x, y));
+                            float cover = Math.Clamp(0.5f - d / _aa, 0f, 1f);
+                            if (cover <= 0f) continue;
+                            Over(r, g, b, a, i, c, c.a * cover);
+                        }
+                        else
+                        {
+                            var pc = colour!(At(Size, x, y));
+                            if (pc.a > 0f) Over(r, g, b, a, i, pc, pc.a);
+                        }
+                    }
+            }
+            for (int i = 0, o = fromRow * Size; i < n; i++, o++)
+            {
+                float alpha = a[i];
+                if (alpha <= 0f) { px[o] = new Color32(255, 255, 255, 0); continue; }
+                px[o] = new Color32(B(r[i] / alpha), B(g[i] / alpha), B(b[i] / alpha), B(alpha));
+            }
+        }
+
+        static void Over(float[] r, float[] g, float[] b, float[] a, int i, Color c, float alpha)
+        {
+            float keep = 1f - alpha;
+            r[i] = c.r * alpha + r[i] * keep;
+            g[i] = c.g * alpha + g[i] * keep;
+            b[i] = c.b * alpha + b[i] * keep;
+            a[i] = alpha + a[i] * keep;
         }
 
         static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
