@@ -23,11 +23,11 @@ public class TextureTests
     }
 
     [Fact]
-    public void PixelsEncodeOffTheTextureToTheSameFileAsTheTexture()
+    public async Task PixelsEncodeOffTheTextureToTheSameFileAsTheTexture()
     {
         var src = Pattern();
         var pixels = src.GetPixels32();
-        var png = Task.Run(() => Texture2D.EncodeToPNG(3, 2, pixels)).Result;
+        var png = await Task.Run(() => Texture2D.EncodeToPNG(3, 2, pixels));
         Assert.Equal(src.EncodeToPNG(), png);
         Assert.Throws<ArgumentException>(() => Texture2D.EncodeToPNG(4, 2, pixels));
         Assert.Throws<ArgumentException>(() => Texture2D.EncodeToPNG(0, 2, pixels));

@@ -119,7 +119,7 @@ public sealed class ResourcesTests : IDisposable
     }
 
     [Fact]
-    public void A_file_made_in_code_is_made_once_when_first_read_and_waits_for_a_maker_on_another_thread()
+    public async Task A_file_made_in_code_is_made_once_when_first_read_and_waits_for_a_maker_on_another_thread()
     {
         int made = 0;
         var slow = new TextAsset(() => { Interlocked.Increment(ref made); Thread.Sleep(30); return "made"u8.ToArray(); });
@@ -127,10 +127,9 @@ public sealed class ResourcesTests : IDisposable
         Assert.Equal(0, made);
 
         // readers on several threads at once all get the one array the maker returned
-        var reads = Enumerable.Range(0, 4).Select(_ => Task.Run(() => slow.bytes)).ToArray();
-        Task.WaitAll(reads);
+        var reads = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(() => slow.bytes)));
         Assert.Equal(1, made);
-        Assert.All(reads, r => Assert.Same(reads[0].Result, r.Result));
+        Assert.All(reads, r => Assert.Same(reads[0], r));
         Assert.Equal("made", Engine.Resources.Load<TextAsset>("Texts/made")!.text);
         Assert.Equal(4, slow.dataSize);
         Assert.Equal(1, made);
