@@ -4,11 +4,11 @@ namespace CityCat.Game.Content.Screens;
 /// The pictures of the screens after a run, drawn in code: shapes given as signed distances in a unit square
 /// (x to the right, y downwards, 0..1), painted with a one-pixel soft edge, a dark outline and a light highlight
 /// where an icon has them. Each picture is drawn once per process and kept as pixels; every scene build gets a
-/// fresh texture of them.
+/// fresh texture of them. The painting runs on worker threads (see <see cref="PaintTogether"/>).
 /// </summary>
 public static partial class UiArt
 {
-    [ProcessCache] static readonly Dictionary<string, (int size, Color32[] px)> Pixels = new(StringComparer.Ordinal);
+    [ProcessCache] static readonly Dictionary<string, (int size, Task<Color32[]> px)> Pixels = new(StringComparer.Ordinal);
 
     // ------------------------------------------------------------------ the painter
 
@@ -92,22 +92,63 @@ public static partial class UiArt
 
     static Texture2D Make(string name, int size, Action<Canvas> draw)
     {
-        Color32[] px;
+        Task<Color32[]> px;
         lock (Pixels)
         {
             if (!Pixels.TryGetValue(name, out var cached) || cached.size != size)
             {
+                // the drawing only notes its layers (here, in order); the painting runs on worker threads
                 var canvas = new Canvas(size);
                 draw(canvas);
-                cached = (size, canvas.Pixels());
+                cached = (size, Task.Run(canvas.Pixels));
                 Pixels[name] = cached;
             }
             px = cached.px;
         }
         var tex = new Texture2D(size, size) { name = name, wrapMode = TextureWrapMode.Clamp, filterMode = FilterMode.Bilinear };
-        tex.SetPixels32(px);
-        tex.Apply();
+        if (_batch != null && !px.IsCompleted) _batch.Add((tex, px));
+        else Fill(tex, px);
         return tex;
+    }
+
+    static void Fill(Texture2D tex, Task<Color32[]> px)
+    {
+        tex.SetPixels32(px.GetAwaiter().GetResult());
+        tex.Apply();
+    }
+
+    // pictures asked for inside a PaintTogether scope, waiting for their pixels
+    [ThreadStatic] static List<(Texture2D tex, Task<Color32[]> px)>? _batch;
+
+    /// <summary>
+    /// Inside the scope it returns (a scene's build), the pictures asked for are painted side by side on worker
+    /// threads while the build goes on, and their textures get their pixels when the scope ends: a build that lays
+    /// out a hundred pictures waits for the slowest of them, not for all of them in turn. Until then the textures
+    /// have their size but not their pixels, so code inside the scope must not read a picture's pixels.
+    /// </summary>
+    public static IDisposable PaintTogether() => new Together(_batch);
+
+    sealed class Together : IDisposable
+    {
+        readonly List<(Texture2D tex, Task<Color32[]> px)>? _outer;
+        readonly List<(Texture2D tex, Task<Color32[]> px)> _mine = [];
+        bool _done;
+
+        public Together(List<(Texture2D tex, Task<Color32[]> px)>? outer)
+        {
+            _outer = outer;
+            _batch = _mine;
+        }
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            _batch = _outer;
+            foreach (var (tex, px) in _mine)
+                if (tex) Fill(tex, px);
+            _mine.Clear();
+        }
     }
 
     static Sprite Sprite(string name, int size, Action<Canvas> draw) => CityCat.Engine.Sprite.Create(Make(name, size, draw));
