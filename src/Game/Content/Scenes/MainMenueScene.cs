@@ -22,6 +22,8 @@ public static class MainMenueScene
     public static void Build(Scene scene)
     {
         using (UiArt.PaintTogether()) BuildParts(scene);
+        // the run's display pictures, painted on worker threads while the menu shows
+        Look.RunIcons.PaintAhead();
     }
 
     static void BuildParts(Scene scene)

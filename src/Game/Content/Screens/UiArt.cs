@@ -22,6 +22,8 @@ public static partial class UiArt
     sealed class Canvas
     {
         public readonly int Size;
+        // rows painted together on one worker thread, and the side of the tiles a shape's reach is checked by
+        const int Band = 8, Tile = 8;
         readonly float _aa;
         readonly List<(Sdf? shape, Func<Vector2, Color>? colour, Color c)> _layers = [];
 
@@ -42,7 +44,6 @@ public static partial class UiArt
         public Color32[] Pixels()
         {
             var px = new Color32[Size * Size];
-            const int Band = 8;
             Parallel.For(0, (Size + Band - 1) / Band, band => PaintRows(px, band * Band, Math.Min(Size, (band + 1) * Band)));
             return px;
         }
@@ -53,22 +54,34 @@ public static partial class UiArt
             float[] r = new float[n], g = new float[n], b = new float[n], a = new float[n];
             foreach (var (shape, colour, c) in _layers)
             {
-                for (int y = fromRow, i = 0; y < toRow; y++)
-                    for (int x = 0; x < Size; x++, i++)
-                    {
-                        if (shape != null)
+                if (shape == null)
+                {
+                    for (int y = fromRow, i = 0; y < toRow; y++)
+                        for (int x = 0; x < Size; x++, i++)
+                        {
+                            var pc = colour!(At(Size, x, y));
+                            if (pc.a > 0f) Over(r, g, b, a, i, pc, pc.a);
+                        }
+                    continue;
+                }
+                // The shapes are distances that never change faster than the point moves (circles, boxes, polygons,
+                // and their unions, cuts, growths and shifts), so a tile whose centre lies farther outside than
+                // the reach of its pixels plus the soft edge has no pixel the shape covers: it is skipped whole.
+                for (int x0 = 0; x0 < Size; x0 += Tile)
+                {
+                    int x1 = Math.Min(Size, x0 + Tile);
+                    var centre = new Vector2((x0 + x1) * 0.5f / Size, 1f - (fromRow + toRow) * 0.5f / Size);
+                    float reach = MathF.Sqrt((x1 - x0 - 1) * (x1 - x0 - 1) + (toRow - fromRow - 1) * (toRow - fromRow - 1)) * 0.5f / Size;
+                    if (shape(centre) - reach > 1.5f * _aa) continue;
+                    for (int y = fromRow; y < toRow; y++)
+                        for (int x = x0, i = (y - fromRow) * Size + x0; x < x1; x++, i++)
                         {
                             float d = shape(At(Size, x, y));
                             float cover = Math.Clamp(0.5f - d / _aa, 0f, 1f);
                             if (cover <= 0f) continue;
                             Over(r, g, b, a, i, c, c.a * cover);
                         }
-                        else
-                        {
-                            var pc = colour!(At(Size, x, y));
-                            if (pc.a > 0f) Over(r, g, b, a, i, pc, pc.a);
-                        }
-                    }
+                }
             }
             for (int i = 0, o = fromRow * Size; i < n; i++, o++)
             {
