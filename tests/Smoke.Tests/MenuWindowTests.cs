@@ -24,7 +24,7 @@ public class MenuWindowTests
             int title = px.Count(0.02f, 0.02f, 0.34f, 0.12f, new Color32(0xFF, 0xC6, 0x29, 255), 60);
             Assert.True(title > 800, $"no title: {title} yellow pixels");
             // the green endless-run button at the bottom middle
-            int endless = px.Count(0.45f, 0.81f, 0.75f, 0.95f, new Color32(0x34, 0xB5, 0x47, 255), 50);
+            int endless = px.Count(0.45f, 0.73f, 0.75f, 0.87f, new Color32(0x34, 0xB5, 0x47, 255), 50);
             Assert.True(endless > 6000, $"no endless-run button: {endless} green pixels");
             // the orange menu cat in the middle
             int cat = px.Count(0.3f, 0.3f, 0.7f, 0.85f, new Color32(0xF2, 0x8C, 0x28, 255), 70);

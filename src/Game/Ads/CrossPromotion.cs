@@ -527,6 +527,8 @@ public sealed class appSpot : CrossPromotionSpot
     {
         if (loading) Spinner();
         if (!appSpotShow || !tempImage) return;
+        // a shop or box open over the menu covers the icon, which draws above the menu's widgets
+        if (ModalPanel.AnyOpen) return;
         GUI.depth = setToFront;
         Place();
         var keep = GUI.matrix;

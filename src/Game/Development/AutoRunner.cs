@@ -92,8 +92,12 @@ public class AutoRunner : Behaviour
     /// <summary>What the cat's moves do, read from the cat each frame.</summary>
     struct Model
     {
-        public float Dt, Speed, Gravity, JumpVy, LaneK, GroundY, CastY, CastZ, SlideDuration;
-        public bool Flying, Kart, Subway;
+        public float Dt, Speed, Gravity, JumpVy, LaneK, GroundY, CastY, CastZ, SlideDuration, FlyHeight;
+        /// <summary>Held at its flying height (the rocket, or a jet pack already lifted).</summary>
+        public bool Flying;
+        /// <summary>In the jet pack (the dragon's too) on the ground: a jump lifts the cat to its flying height.</summary>
+        public bool JetPack;
+        public bool Kart, Subway;
         public int Steps;
     }
 
@@ -102,7 +106,7 @@ public class AutoRunner : Behaviour
     {
         public float X, Y, Vy, Z, TargetX, T, SmallUntil;
         public enumposition Lane;
-        public bool Grounded, Sliding, Small, QueuedJump;
+        public bool Grounded, Sliding, Small, QueuedJump, JetUp;
     }
 
     /// <summary>A plan of none, one or two moves, each at a physics step from now.</summary>
@@ -422,7 +426,7 @@ public class AutoRunner : Behaviour
     {
         float dt = Time.fixedDeltaTime;
         var p = cat.transform.position;
-        bool flying = cat.isFlying || cat.isJetUp || cat.isInJetPack;
+        bool flying = cat.isFlying || cat.isJetUp;
         _m = new Model
         {
             Dt = dt,
@@ -433,6 +437,8 @@ public class AutoRunner : Behaviour
             GroundY = float.IsNaN(_groundY) ? p.Y : _groundY,
             SlideDuration = cat.SlideDownDuration,
             Flying = flying,
+            JetPack = cat.isInJetPack && !flying,
+            FlyHeight = cat.FlyHeight,
             Kart = cat.isInkart,
             Subway = cat.isInSubway,
             Steps = Math.Max(10, (int)(Horizon / dt)),
@@ -569,7 +575,7 @@ public class AutoRunner : Behaviour
         {
             case (int)enumSwiptType.left: return lane != enumposition.Middle && MyCharacter.NextLane(lane, true) != null;
             case (int)enumSwiptType.Right: return lane != enumposition.Middle && MyCharacter.NextLane(lane, false) != null;
-            case (int)enumSwiptType.Up: return !_m.Flying && _m.JumpVy > 0f;
+            case (int)enumSwiptType.Up: return !_m.Flying && (_m.JumpVy > 0f || _m.JetPack);
             case (int)enumSwiptType.Down: return !_m.Flying;
         }
         return false;
@@ -670,7 +676,14 @@ public class AutoRunner : Behaviour
             // the forward cast, then the lane pull, gravity and the move
             if (CastHits(s, zEnd)) return new Outcome { Survived = i, Room = room - Margin, LaneFree = 0f };
             s.X += (s.TargetX - s.X) * _m.LaneK;
-            if (!_m.Flying)
+            if (s.JetUp)
+            {
+                // the jet pack's lift keeps its speed and is eased towards the flying height
+                s.Y += s.Vy * _m.Dt;
+                s.Y += (_m.FlyHeight - s.Y) * Mathf.Clamp01(_m.Dt * 5f);
+                s.Grounded = false;
+            }
+            else if (!_m.Flying)
             {
                 if (!s.Grounded) s.Vy -= _m.Gravity * _m.Dt;
                 if (s.Vy < -1f && s.Grounded && !_m.Subway) s.Vy = 0f;
@@ -749,6 +762,7 @@ public class AutoRunner : Behaviour
                 else Jump(ref s);
                 break;
             case (int)enumSwiptType.Down:
+                s.JetUp = false;
                 if (!s.Grounded) s.Vy = -25f;
                 if (s.Sliding) return;
                 s.Sliding = true;
@@ -761,6 +775,12 @@ public class AutoRunner : Behaviour
 
     void Jump(ref Sim s)
     {
+        if (_m.JetPack)
+        {
+            s.JetUp = true;
+            s.Vy = _m.FlyHeight;
+            return;
+        }
         s.Vy = _m.JumpVy;
         s.Sliding = false;
     }

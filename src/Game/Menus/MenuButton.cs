@@ -95,6 +95,17 @@ public class ModalPanel : Behaviour
 
     void OnDisable() => Open.Remove(this);
 
+    /// <summary>Whether a panel is open over the screen (the screen's own buttons and icons then stand back).</summary>
+    public static bool AnyOpen
+    {
+        get
+        {
+            for (int i = Open.Count - 1; i >= 0; i--)
+                if (!Open[i]) Open.RemoveAt(i);
+            return Open.Count > 0;
+        }
+    }
+
     /// <summary>Whether <paramref name="go"/> belongs to the topmost open panel (or no panel is open and it belongs to none).</summary>
     public static bool IsOnTop(GameObject go)
     {

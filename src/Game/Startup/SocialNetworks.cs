@@ -192,6 +192,8 @@ public sealed class socialNetworksIcon : Behaviour
 
     private void OnGUI()
     {
+        // a shop or box open over the menu covers the icon, which draws above the menu's widgets
+        if (ModalPanel.AnyOpen) return;
         GUI.depth = setToFront;
         var rect = Layout();
         myGuiStyle.normal.background = facebookIcon;

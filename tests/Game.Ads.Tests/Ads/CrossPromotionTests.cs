@@ -244,6 +244,27 @@ public sealed class CrossPromotionTests : MakerBannerTestBase
     }
 
     [Fact]
+    public void A_panel_open_over_the_screen_hides_the_icon_and_takes_its_taps()
+    {
+        StartSpot("60," + App);
+        WaitForRun();
+        Until(() => !_spot.IconGrowLoadON, 5, "grown in");
+        var panel = new GameObject("Shop", typeof(RectTransform));
+        panel.AddComponent<ModalPanel>();
+        Step(2);
+        TapIcon();
+        Step(3);
+        Assert.False(_spot.loading);
+        Assert.Empty(Requests(MakerPaths.AppSpotRedirect));
+
+        panel.SetActive(false);
+        Step(2);
+        TapIcon();
+        Step(3);
+        Assert.True(_spot.loading);
+    }
+
+    [Fact]
     public void The_redirect_answer_is_not_followed_even_when_it_is_an_address_on_the_maker_host()
     {
         StartSpot("60," + App);

@@ -43,6 +43,25 @@ public class AutoRunnerTests : RunTestBase
     }
 
     [Fact]
+    public void OnTheDragonTheBotLiftsTheJetPackOverTheWater()
+    {
+        // level 80 of the second city starts on the dragon, whose jet pack runs on the ground until a jump lifts it,
+        // and its street has water at 140 m
+        StartRun(() =>
+        {
+            Prefs.SetInt(PrefKeys.CityID, Cities.China);
+            Prefs.SetInt(PrefKeys.CurrentLevelNoChina, 79);
+            Prefs.SetInt(PrefKeys.IsInfinity, 0);
+            Random.InitState(80);
+        });
+        Bot();
+        TryUntil(() => Cat.isInJetPack, 30f);
+        Assert.Equal(5, Cat.intSpacailItemIndex);
+        TryUntil(() => Cat.isGameOver || MyCharacter.MetersRun >= 400f, 120f);
+        Assert.False(Cat.isGameOver, "the cat died at " + MyCharacter.MetersRun.ToString("0") + " m on " + MyCharacter.lastCollisionTile);
+    }
+
+    [Fact]
     public void ThePlayersKeysStillReachTheCatAndTheHostGetsItsInputBackWhenTheRunGoes()
     {
         StartRun();

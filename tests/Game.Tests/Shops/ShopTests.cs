@@ -128,6 +128,28 @@ public sealed class ShopTests : MenuTestBase
     }
 
     [Fact]
+    public void The_menu_cat_and_the_shop_cat_wear_the_cat_s_coat_on_head_legs_and_tail_too()
+    {
+        OpenMenu(() =>
+        {
+            Prefs.SetInt(PrefKeys.CatPurchasedKey(2), 1);
+            Prefs.SetInt(PrefKeys.SelectedCharater, 2);
+        });
+        var shop = OpenCats();
+        shop.ChangeCharacter(0);
+        Step(2);
+        CatSkin Skin(string figure) => Object.FindObjectsOfType<CatSkin>(true).Single(s => s.transform.root.GetComponentsInChildren<Transform>(true)
+            .Any(t => t.name == figure && s.transform.IsChildOf(t)));
+        CatSkin menuSkin = Skin("ShowcaseCat"), shopSkin = Skin("ShopShowcaseCat");
+        foreach (var skin in new[] { menuSkin, shopSkin })
+        {
+            Assert.NotEmpty(skin.BodyParts);
+            foreach (var part in skin.BodyParts) Assert.Same(skin.Body.sharedMaterial, part.sharedMaterial);
+        }
+        Assert.NotSame(menuSkin.Body.sharedMaterial, shopSkin.Body.sharedMaterial);   // cat 2 in the menu, another in the shop
+    }
+
+    [Fact]
     public void A_sideways_swipe_browses_one_cat_unless_it_scrolled_the_list()
     {
         OpenMenu();

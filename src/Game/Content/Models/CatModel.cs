@@ -18,6 +18,17 @@ public static class CatModel
         public MeshRenderer EyeR = null!;
         public readonly List<Renderer> BodyParts = new();
         public readonly Dictionary<string, GameObject> Worn = new(StringComparer.Ordinal);
+
+        /// <summary>Adds the skin that keeps the head, ears, legs and tail in the body's material whenever it changes.</summary>
+        public CatSkin AddSkin()
+        {
+            var skin = Root.AddComponent<CatSkin>();
+            skin.Body = Body;
+            skin.EyeL = EyeL;
+            skin.EyeR = EyeR;
+            skin.BodyParts.AddRange(BodyParts);
+            return skin;
+        }
     }
 
     const float HipY = 0.5f;

@@ -56,7 +56,7 @@ public static class MainMenueScene
         // the consent settings and their withdrawal open from the gear between the mini-games and the difficulty
         // row, clear of the buttons around it
         var consent = Templates.ConsentSettingsPanel.Create(withGear: false);
-        kit.RoundButton(root, "SettingsButton", 570f, 199f, 72f, MenuWidgets.Purple,
+        kit.RoundButton(root, "SettingsButton", 570f, 158f, 64f, MenuWidgets.Purple,
             Sprite.Create(Templates.ConsentSettingsPanel.Gear(64), new Rect(0, 0, 64, 64), new Vector2(0.5f, 0.5f)), consent.activateSettings);
         var highlights = ModeButtons(kit, root, menu);
         (menu.LevelGame, menu.InfinityGame, menu.CrossRoadGame, menu.SuppriceGame, menu.WaterRace, menu.Wheel) =
@@ -66,7 +66,7 @@ public static class MainMenueScene
         Difficulty(kit, root);
 
         // the hint for a newcomer points at the endless run
-        var hand = MenuWidgets.Hand(root, 90f, 190f, 100f, pointsDown: true);
+        var hand = MenuWidgets.Hand(root, 90f, 128f, 100f, pointsDown: true);
         hand.SetActive(Prefs.GetInt(PrefKeys.RunPlayed, 0) == 0);
         menu.Hand = hand;
         Templates.CrossPromotionObjects.AddToMainMenu(kit, root); // the maker's other apps: the pulsing icon and "more games"
@@ -105,6 +105,7 @@ public static class MainMenueScene
         dancer.transform.SetParent(stand.transform, false);
         // dressed as the selected cat, its worn things included
         var model = CatModel.Build(dancer.transform, RunLook.Lit("#F28C28", "ShowcaseBody"), RunLook.Lit("#3FBF3F", "ShowcaseEye"), "Cat");
+        model.AddSkin();
         var dress = dancer.AddComponent<IntroCharacterChange>();
         dress.CharacterSelection = CatTable.Load(n => model.Worn.TryGetValue(n, out var w) ? w : null);
         dress.Body = model.Body;
@@ -174,20 +175,20 @@ public static class MainMenueScene
     static GameObject[] ModeButtons(UiKit kit, Transform root, UIMainmenue menu)
     {
         var badges = new GameObject[6];
-        var levels = kit.Button(root, "LevelButton", 250f, 588f, 300f, 100f, MenuWidgets.Orange, "Menu.Levels", UiArt.Flag(), menu.LoadLevelMode, KeyCode.L);
-        badges[0] = Badge(kit, levels.transform, 300f);
-        var endless = kit.Button(root, "InfinityButton", 570f, 578f, 400f, 116f, MenuWidgets.Green, "Menu.Endless", UiArt.Play(), menu.LoadInfinityMode,
+        var levels = kit.Button(root, "LevelButton", 262f, 526f, 292f, 100f, MenuWidgets.Orange, "Menu.Levels", UiArt.Flag(), menu.LoadLevelMode, KeyCode.L);
+        badges[0] = Badge(kit, levels.transform, 292f);
+        var endless = kit.Button(root, "InfinityButton", 570f, 516f, 400f, 116f, MenuWidgets.Green, "Menu.Endless", UiArt.Play(), menu.LoadInfinityMode,
             KeyCode.Return, KeyCode.Space, KeyCode.KeypadEnter);
         badges[1] = Badge(kit, endless.transform, 400f);
 
-        var side = UiKit.At(root, "MiniGames", 1010f, 130f, 250f, 430f);
-        var cross = kit.Button(side, "CatCross", 0f, 0f, 250f, 84f, MenuWidgets.Red, "Menu.CatCross", UiArt.Car(), menu.LoadMinigame, KeyCode.C);
+        var side = UiKit.At(root, "MiniGames", 1010f, 118f, 250f, 362f);
+        var cross = kit.Button(side, "CatCross", 0f, 0f, 250f, 80f, MenuWidgets.Red, "Menu.CatCross", UiArt.Car(), menu.LoadMinigame, KeyCode.C);
         badges[2] = Badge(kit, cross.transform, 250f);
-        var water = kit.Button(side, "Glimmerdash", 0f, 100f, 250f, 84f, MenuWidgets.Teal, "Menu.WaterRace", UiArt.Boat(), menu.Glimmerdash, KeyCode.W);
+        var water = kit.Button(side, "Glimmerdash", 0f, 94f, 250f, 80f, MenuWidgets.Teal, "Menu.WaterRace", UiArt.Boat(), menu.Glimmerdash, KeyCode.W);
         badges[4] = Badge(kit, water.transform, 250f);
-        var wheel = kit.Button(side, "FortuneWheel", 0f, 200f, 250f, 84f, MenuWidgets.Purple, "Menu.Wheel", UiArt.Wheel(), menu.LoadWheel, KeyCode.F);
+        var wheel = kit.Button(side, "FortuneWheel", 0f, 188f, 250f, 80f, MenuWidgets.Purple, "Menu.Wheel", UiArt.Wheel(), menu.LoadWheel, KeyCode.F);
         badges[5] = Badge(kit, wheel.transform, 250f);
-        var eggs = kit.Button(side, "SurpriseEggs", 0f, 300f, 250f, 84f, MenuWidgets.Orange, "Menu.Eggs", UiArt.Egg(), menu.LoadEgg, KeyCode.E);
+        var eggs = kit.Button(side, "SurpriseEggs", 0f, 282f, 250f, 80f, MenuWidgets.Orange, "Menu.Eggs", UiArt.Egg(), menu.LoadEgg, KeyCode.E);
         badges[3] = Badge(kit, eggs.transform, 250f);
         return badges;
     }
@@ -230,7 +231,7 @@ public static class MainMenueScene
 
     static void Difficulty(UiKit kit, Transform root)
     {
-        var row = UiKit.At(root, "Difficulty", 1010f, 604f, 250f, 84f);
+        var row = UiKit.At(root, "Difficulty", 1010f, 558f, 250f, 84f);
         kit.Rounded(row, MenuWidgets.Night, 20f, 0f, 0f, 0f, "Back");
         var modes = row.gameObject.AddComponent<GameMode>();
         var group = row.gameObject.AddComponent<ToggleGroup>();

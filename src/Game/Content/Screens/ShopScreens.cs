@@ -45,6 +45,7 @@ internal static class ShopScreens
         stand.transform.localRotation = Quat.Euler(-8f, 155f, 0f);
         stand.transform.localScale = new Vector3(1.35f, 1.35f, 1.35f);
         var model = CatModel.Build(stand.transform, RunLook.Lit("#F28C28", "ShopBody"), RunLook.Lit("#3FBF3F", "ShopEye"), "Cat");
+        model.AddSkin();
         shop.CharacterSelection = CatTable.Load(n => model.Worn.TryGetValue(n, out var w) ? w : null);
         foreach (var r in shop.CharacterSelection)
         {

@@ -70,11 +70,7 @@ public static class CatTemplate
         var model = CatModel.Build(holder.transform, body, eye);
         var animator = model.Root.AddComponent<Animator>();
         animator.runtimeAnimatorController = CatAnimations.CatController();
-        var skin = model.Root.AddComponent<CatSkin>();
-        skin.Body = model.Body;
-        skin.EyeL = model.EyeL;
-        skin.EyeR = model.EyeR;
-        skin.BodyParts.AddRange(model.BodyParts);
+        model.AddSkin();
 
         var mc = cat.AddComponent<MyCharacter>();
         mc.CH = ch;

@@ -113,11 +113,7 @@ public static class CityIntros
         var fig = CatModel.Build(group.transform, body, eye, "IntroCat");
         var animator = fig.Root.AddComponent<Animator>();
         animator.runtimeAnimatorController = catMachine;
-        var skin = fig.Root.AddComponent<CatSkin>();
-        skin.Body = fig.Body;
-        skin.EyeL = fig.EyeL;
-        skin.EyeR = fig.EyeR;
-        skin.BodyParts.AddRange(fig.BodyParts);
+        fig.AddSkin();
         var stand = fig.Root.AddComponent<IntroCharacterChange>();
         stand.Cat = runCat;
         stand.Body = fig.Body;

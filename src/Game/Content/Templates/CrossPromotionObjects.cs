@@ -144,6 +144,7 @@ public static class CrossPromotionObjects
     static GameObject BuildMoreGames(UiKit kit, Transform root)
     {
         var veil = UiKit.Veil(root, MoreGamesPanel, MenuWidgets.Veil);
+        veil.gameObject.AddComponent<ModalPanel>();
         var panel = kit.Panel(veil, "Panel", 290f, 150f, 700f, 420f, MenuWidgets.PanelBlue, 30f, MenuWidgets.PanelEdge);
         kit.Label(panel, "Title", null, "More games", 30f, 18f, 640f, 60f, 44, MenuWidgets.Cream);
         for (int i = 0; i < BuiltInApps.Length; i++)

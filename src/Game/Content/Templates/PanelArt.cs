@@ -101,8 +101,10 @@ public static class PanelArt
         p.Round(2, 3, 60, 60, 30, new Color(0, 0, 0, 0.3f));
         p.Round(1, 1, 62, 62, 31, Rim);
         p.Round(4, 4, 56, 56, 28, Color.FromHex("#3B5998"));
-        p.Round(27, 14, 9, 38, 4, Color.white);
-        p.Round(20, 26, 24, 8, 4, Color.white);
+        // a lower-case "f": the stem, the hook to the right at its top, the cross stroke
+        p.Round(28, 16, 9, 38, 4, Color.white);
+        p.Round(28, 13, 18, 9, 4.5f, Color.white);
+        p.Round(22, 29, 22, 8, 4, Color.white);
         return p.Texture("SocialIcon");
     }
 }
