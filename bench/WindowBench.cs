@@ -13,7 +13,9 @@ namespace CityCat.Bench;
 /// <list type="number">
 /// <item>Start-up: the game from its start scene, the bot taking the endless run in the normal city: the time from the start to the main
 /// menu's first frame on screen, and the first frames of the run (the frame that loads it, split at the moment its
-/// scene is built, the frames after it, and how many of them it takes until every mesh of the run is on the GPU).</item>
+/// scene is built, the frames after it, and how many of them it takes until every mesh of the run is on the GPU).
+/// With CITYCAT_STARTUP_TRACE=1 it also prints every frame up to the run and every log line, each with its time
+/// since the window's opening.</item>
 /// <item>The run scene "Game" with the bot playing: the median and 99th percentile frame time (work, drawing and
 /// presenting) next to a bare frame of the same window that only clears the game screen and presents it; draw
 /// calls, the vertices submitted against the vertices of the meshes drawn, the bytes allocated per steady frame (a
