@@ -18,10 +18,12 @@ namespace CityCat.Bench;
 /// clean the retired block one spawn point at a time, and the frames until the new block's last obstacles are placed
 /// (up to 0.3 s late); run frames are taken after that, the cat running down the street. Then the world is carried far
 /// out and shifted back, timed the same way. Prints each figure as a ratio to the median run frame, and the bytes that
-/// a block change allocates (from the frame that lays it until its last obstacles are placed) and that a block taken
+/// a block change allocates (from the frame that lays it until its last obstacles are placed; split by those frames)
+/// and that a block taken
 /// out of the pool allocates, and the pick-ups and coin rows the blocks carried (the item points of a new block place
 /// their pick-ups in the frames just after it, so those frames are in the block change's bytes). The figures are taken
-/// once the code is warm: a warm-up run first, and each city's pool used once before anything is timed.
+/// once the code is warm: a warm-up run first, and each city's pool used once before anything is timed (block changes
+/// until every copy the pool held has been laid, at most 400).
 /// </summary>
 public static class TrackBench
 {
@@ -32,6 +34,8 @@ public static class TrackBench
     const int LateFrames = 24;
     /// <summary>Run frames timed after each block change.</summary>
     const int RunFrames = 20;
+    /// <summary>The most block changes of the warm-up that waits for every pooled copy to be laid once.</summary>
+    const int MaxWarmUpChanges = 400;
 
     public static void Run(TextWriter? output = null, int changes = 120)
     {
@@ -87,6 +91,7 @@ public static class TrackBench
             var sw = new Stopwatch();
             int gcFrames = 0;
             long changeBytes = 0, runBytes = 0; int runCount = 0;
+            long laidBytes = 0, afterBytes = 0, cleanBytes = 0, lateBytes = 0;
             (double ms, long bytes) Frame()
             {
                 int gc = GC.CollectionCount(0);
@@ -116,6 +121,7 @@ public static class TrackBench
                 int since = 1;
                 var a1 = Frame(); var a2 = Frame();
                 since += 2;
+                if (keep) { laidBytes += bytes; afterBytes += a1.bytes + a2.bytes; }
                 bytes += a1.bytes + a2.bytes;
                 if (keep) after.Add(Math.Max(a1.ms, a2.ms));
                 int g = 0;
@@ -124,14 +130,14 @@ public static class TrackBench
                     var f = Frame();
                     since++;
                     bytes += f.bytes;
-                    if (keep) clean.Add(f.ms);
+                    if (keep) { clean.Add(f.ms); cleanBytes += f.bytes; }
                 }
                 while (since < LateFrames)
                 {
                     var f = Frame();
                     since++;
                     bytes += f.bytes;
-                    if (keep) late.Add(f.ms);
+                    if (keep) { late.Add(f.ms); lateBytes += f.bytes; }
                 }
                 for (int k = 0; k < RunFrames; k++)
                 {
@@ -145,7 +151,16 @@ public static class TrackBench
                 return laid;
             }
 
-            for (int i = 0; i < 40; i++) Change(false);   // warm-up: the pool's copies are all used once
+            // warm-up: until every copy the pool held has been laid once (its first switch-on, with the Awake and
+            // Start of its parts and the first bodies of its colliders, is behind it), at least 40 changes
+            var notLaid = new HashSet<GameObject>(OBjectPooling.Instance.Pool, ReferenceEqualityComparer.Instance);
+            int warmUp = 0;
+            while (warmUp < 40 || (notLaid.Count > 0 && warmUp < MaxWarmUpChanges))
+            {
+                Change(false);
+                warmUp++;
+                foreach (var b in LevelManager.BlocksInScene) notLaid.Remove(b);
+            }
             gcFrames = 0;
             var change = new List<double>();
             for (int i = 0; i < changes; i++) change.Add(Change(true));
@@ -179,6 +194,7 @@ public static class TrackBench
             double P(List<double> l, double q) => l[Math.Min(l.Count - 1, (int)(l.Count * q))];
             o.WriteLine(string.Format(ci, "  {0}: {1} changes, {2} shifts, {3} blocks in the pool; median run frame {4:F3} ms{5}",
                 label, changes, shift.Count, pool.Pool.Count, median, died));
+            o.WriteLine(string.Format(ci, "    after {0} warm-up changes ({1} of the pool's first copies never laid)", warmUp, notLaid.Count));
             // the spread of frames that do no chain work, for reading the worst figures below
             o.WriteLine(string.Format(ci, "    run frames: p99 {0:F2}x, worst {1:F2}x", P(plain, 0.99) / median, plain[^1] / median));
             o.WriteLine(string.Format(ci, "    block change frame: median {0:F2}x, p95 {1:F2}x, worst {2:F2}x ({3:F3} ms)",
@@ -194,6 +210,9 @@ public static class TrackBench
             o.WriteLine(string.Format(ci, "    floating-origin shift: worst {0:F2}x ({1:F3} ms)", shift.Max() / median, shift.Max()));
             o.WriteLine(string.Format(ci, "    allocated: {0:F0} bytes per block change with its cleaning (goal at most 1024), {1:F1} bytes per run frame",
                 (double)changeBytes / (changes + shift.Count), (double)runBytes / Math.Max(1, runCount)));
+            int all = changes + shift.Count;
+            o.WriteLine(string.Format(ci, "      of which: {0:F0} in the frame that lays it, {1:F0} in the two after, {2:F0} in the cleaning frames, {3:F0} in the later frames",
+                (double)laidBytes / all, (double)afterBytes / all, (double)cleanBytes / all, (double)lateBytes / all));
             o.WriteLine(string.Format(ci, "    taking a block out of the pool allocated {0} bytes (goal 0); {1} timed frames held a garbage collection",
                 takeBytes, gcFrames));
             // what the measured blocks carried: the pick-ups of their item points, their own coin rows (pooled with

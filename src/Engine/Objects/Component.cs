@@ -154,6 +154,19 @@ public class Behaviour : Component
         return gameObject.Loop.World.Coroutines.Start(this, routine, methodName)!;
     }
 
+    /// <summary>
+    /// Starts a routine like <see cref="StartCoroutine(IEnumerator)"/>, for an enumerator object the component keeps
+    /// and starts again and again: a run of the same enumerator this component still has going is stopped first,
+    /// and no handle is given (the routine can be stopped by its enumerator, by <see cref="StopAllCoroutines"/> or by
+    /// deactivating the object), so the record behind it is reused once it ends and a start allocates nothing.
+    /// Returns false (with an error line) when the object is inactive or destroyed.
+    /// </summary>
+    public bool RestartCoroutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        return gameObject.Loop.World.Coroutines.Restart(this, routine);
+    }
+
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is null || m_GameObject is null) return;

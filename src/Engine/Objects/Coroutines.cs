@@ -73,6 +73,8 @@ public sealed class Coroutine : YieldInstruction
     IEnumerator? _bottom;
     List<IEnumerator>? _nested;
     internal bool m_Done;
+    /// <summary>Started without a handle (<see cref="Behaviour.RestartCoroutine"/>): the record is reused once it ends.</summary>
+    internal bool m_Reused;
     internal WaitKind m_Wait;
     internal double m_WaitUntilTime;
     internal int m_ResumeFrame;
@@ -123,6 +125,8 @@ internal enum WaitKind : byte
 internal sealed class CoroutineScheduler
 {
     readonly List<Coroutine> _running = new(256);
+    // records of ended routines started without a handle, ready for the next such start
+    readonly List<Coroutine> _free = new();
     bool _needsCompact;
 
     public int Count
@@ -130,7 +134,7 @@ internal sealed class CoroutineScheduler
         get { int n = 0; foreach (var c in _running) if (!c.m_Done) n++; return n; }
     }
 
-    public Coroutine? Start(Behaviour owner, IEnumerator routine, string? methodName)
+    public Coroutine? Start(Behaviour owner, IEnumerator routine, string? methodName, bool reused = false)
     {
         var go = owner.gameObjectOrNull;
         if (go is null || owner.m_Destroyed || go.m_Destroyed || !go.activeInHierarchy || go.m_Deferred)
@@ -138,7 +142,20 @@ internal sealed class CoroutineScheduler
             Debug.LogError("Coroutine couldn't be started because the the game object '" + (go is null ? "" : go.name) + "' is inactive!");
             return null;
         }
-        var co = new Coroutine { m_Owner = owner, m_MethodName = methodName, m_Root = routine };
+        Coroutine co;
+        if (reused && _free.Count > 0)
+        {
+            co = _free[^1];
+            _free.RemoveAt(_free.Count - 1);
+            co.m_Done = false;
+            co.m_Wait = WaitKind.NextFrame;
+            co.m_WaitUntilTime = 0;
+            co.m_ResumeFrame = 0;
+        }
+        else co = new Coroutine { m_Reused = reused };
+        co.m_Owner = owner;
+        co.m_MethodName = methodName;
+        co.m_Root = routine;
         co.Push(routine);
         _running.Add(co);
         Step(co);
@@ -257,9 +274,37 @@ internal sealed class CoroutineScheduler
         if (_needsCompact) Compact();
     }
 
+    /// <summary>Starts a routine without a handle, stopping this owner's run of the same enumerator first (see
+    /// <see cref="Behaviour.RestartCoroutine"/>).</summary>
+    public bool Restart(Behaviour owner, IEnumerator routine)
+    {
+        Stop(owner, routine);
+        return Start(owner, routine, null, reused: true) is not null;
+    }
+
+    /// <summary>Drops ended routines from the list, keeping the order of the others; records started without a
+    /// handle go to the free list.</summary>
     void Compact()
     {
-        _running.RemoveAll(static c => c.m_Done);
+        var list = _running;
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.m_Done)
+            {
+                list[kept++] = c;
+                continue;
+            }
+            if (c.m_Reused)
+            {
+                c.m_Owner = null;
+                c.m_Root = null;
+                c.m_MethodName = null;
+                _free.Add(c);
+            }
+        }
+        list.RemoveRange(kept, list.Count - kept);
         _needsCompact = false;
     }
 

@@ -48,8 +48,13 @@ public class CoinSetRotationDelay : Behaviour
             SetOwn(Random.Range(0, 2) == 0 ? GoldBar : Bomb, true);
             return;
         }
-        StartCoroutine(Restore());
+        _restore ??= new RestoreRoutine(this);
+        _restore.Begin();
+        RestartCoroutine(_restore);
     }
+
+    /// <summary>The restore, one object per row reused at every enable.</summary>
+    RestoreRoutine? _restore;
 
     /// <summary>Shows or hides a part of the row while it is still the row's.</summary>
     void SetOwn(GameObject part, bool on)
@@ -57,34 +62,97 @@ public class CoinSetRotationDelay : Behaviour
         if (part && part.transform.IsChildOf(transform)) part.SetActive(on);
     }
 
-    IEnumerator Restore()
+    /// <summary>
+    /// Waits <see cref="BeforeRestore"/>; records the place of each coin not recorded yet, one per frame (at the end
+    /// of the frame, the place read before the wait); then shows the recorded coins one by one at their places,
+    /// <see cref="Step"/> apart, and switches the colliders on one by one, each after a step. Coins and colliders
+    /// that no longer exist are skipped.
+    /// </summary>
+    sealed class RestoreRoutine(CoinSetRotationDelay row) : IEnumerator
     {
-        yield return BeforeRestore;
-        int existing = 0;
-        foreach (var coin in Coins)
+        const int Waiting = 0, Recording = 1, Showing = 2, Colliding = 3, Done = 4;
+        int _state;
+        int _i;
+        int _counted;
+        Vector3 _local;
+        bool _holding;
+
+        public object? Current { get; private set; }
+
+        public void Begin()
         {
-            if (!coin) continue;
-            existing++;
-            if (existing <= OriginalPos.Count) continue;
-            var local = coin.transform.localPosition;
-            yield return EndOfFrame;
-            OriginalPos.Add(local);
+            _state = Waiting;
+            Current = null;
         }
 
-        int index = 0;
-        foreach (var coin in Coins)
+        public bool MoveNext()
         {
-            if (!coin) continue;
-            if (index >= OriginalPos.Count) break;
-            coin.SetActive(true);
-            coin.transform.localPosition = OriginalPos[index++];
-            yield return Step;
+            switch (_state)
+            {
+                case Waiting:
+                    _state = Recording;
+                    _i = 0;
+                    _counted = 0;
+                    _holding = false;
+                    Current = BeforeRestore;
+                    return true;
+                case Recording:
+                    if (_holding)
+                    {
+                        row.OriginalPos.Add(_local);
+                        _holding = false;
+                    }
+                    while (_i < row.Coins.Count)
+                    {
+                        var coin = row.Coins[_i++];
+                        if (!coin) continue;
+                        _counted++;
+                        if (_counted <= row.OriginalPos.Count) continue;
+                        _local = coin.transform.localPosition;
+                        _holding = true;
+                        Current = EndOfFrame;
+                        return true;
+                    }
+                    _state = Showing;
+                    _i = 0;
+                    _counted = 0;
+                    goto case Showing;
+                case Showing:
+                    while (_i < row.Coins.Count)
+                    {
+                        var coin = row.Coins[_i++];
+                        if (!coin) continue;
+                        if (_counted >= row.OriginalPos.Count) break;
+                        coin.SetActive(true);
+                        coin.transform.localPosition = row.OriginalPos[_counted++];
+                        Current = Step;
+                        return true;
+                    }
+                    _state = Colliding;
+                    _i = 0;
+                    goto case Colliding;
+                case Colliding:
+                    // each collider is switched on after its step
+                    if (_i > 0 && _i - 1 < row.CoinsCollider.Count)
+                    {
+                        var collider = row.CoinsCollider[_i - 1];
+                        if (collider) collider.enabled = true;
+                    }
+                    if (_i < row.CoinsCollider.Count)
+                    {
+                        _i++;
+                        Current = Step;
+                        return true;
+                    }
+                    _state = Done;
+                    Current = null;
+                    return false;
+                default:
+                    return false;
+            }
         }
-        foreach (var collider in CoinsCollider)
-        {
-            yield return Step;
-            if (collider) collider.enabled = true;
-        }
+
+        public void Reset() => Begin();
     }
 }
 

@@ -57,12 +57,51 @@ public partial class GroupItemPoint : Behaviour, IItemSpawnPoint
     {
         var lm = LevelManager.Instance;
         if (!lm) return;
-        if (lm._InfinityMode)
+        if (lm._InfinityMode) RemoveAllSubObject();
+        _routine ??= new PlaceRoutine(this);
+        _routine.Begin(lm._InfinityMode);
+        RestartCoroutine(_routine);
+    }
+
+    /// <summary>The point's placement, one object per point reused at every enable: it waits 0 to 0.2 s of game time
+    /// (as a wait for seconds would: checked once a frame, from the next frame on), then places as an endless or a
+    /// level run does.</summary>
+    PlaceRoutine? _routine;
+
+    sealed class PlaceRoutine(GroupItemPoint point) : IEnumerator
+    {
+        int _state;
+        bool _endless;
+        double _until;
+
+        public object? Current => null;
+
+        public void Begin(bool endless)
         {
-            RemoveAllSubObject();
-            StartCoroutine(EndlessRoutine());
+            _state = 0;
+            _endless = endless;
         }
-        else StartCoroutine(LevelRoutine());
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _until = Time.timeAsDouble + Wait();
+                    _state = 1;
+                    return true;
+                case 1:
+                    if (Time.timeAsDouble < _until) return true;
+                    _state = 2;
+                    if (_endless) point.EndlessPlace();
+                    else point.LevelPlace();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _state = 0;
     }
 
     /// <summary>
@@ -145,11 +184,11 @@ public partial class GroupItemPoint : Behaviour, IItemSpawnPoint
 
     static float Wait() => Random.Range(0f, 0.2f);
 
-    IEnumerator EndlessRoutine()
+    /// <summary>An endless run's placement (see the class summary).</summary>
+    void EndlessPlace()
     {
-        yield return new WaitForSeconds(Wait());
         var lm = LevelManager.Instance;
-        if (!lm) yield break;
+        if (!lm) return;
         float metres = MyCharacter.MetersRun;
         int whole = (int)MathF.Floor(metres);
 
@@ -159,84 +198,84 @@ public partial class GroupItemPoint : Behaviour, IItemSpawnPoint
             if (Random.Range(0, 10) <= 4 && Prefs.GetInt(PrefKeys.CScount, 0) != lm.CharacterItems.Count)
             {
                 int k = FirstCharacterItemNotTaken();
-                if (k == 0) yield break;
+                if (k == 0) return;
                 var template = k - 1 < lm.CharacterItems.Count ? lm.CharacterItems[k - 1] : null;
                 if (!template)
                 {
                     Debug.LogWarning("Item point: there is no character item " + k + "; the point stays empty");
-                    yield break;
+                    return;
                 }
                 NewCopy(template!);
                 lm.CSIIndex = k;
-                yield break;
+                return;
             }
         }
 
         if (lm.Multiplayer)
         {
-            if (metres > lm.multiplayerFistSpawnDistance && !lm.isFirstMultiSpawn) { NewCopy(lm.Multiplayer); lm.isFirstMultiSpawn = true; yield break; }
-            if (metres > lm.MultipLayer2edSpawnDistance && !lm.is2edMultiSpawn) { NewCopy(lm.Multiplayer); lm.is2edMultiSpawn = true; yield break; }
-            if (metres > lm.MultipLayer3edSpawnDistance && !lm.is3edMultiSpawn) { NewCopy(lm.Multiplayer); lm.is3edMultiSpawn = true; yield break; }
-            if (metres > lm.MultipLayer4edSpawnDistance && !lm.is4edMultiSpawn) { NewCopy(lm.Multiplayer); lm.is4edMultiSpawn = true; yield break; }
+            if (metres > lm.multiplayerFistSpawnDistance && !lm.isFirstMultiSpawn) { NewCopy(lm.Multiplayer); lm.isFirstMultiSpawn = true; return; }
+            if (metres > lm.MultipLayer2edSpawnDistance && !lm.is2edMultiSpawn) { NewCopy(lm.Multiplayer); lm.is2edMultiSpawn = true; return; }
+            if (metres > lm.MultipLayer3edSpawnDistance && !lm.is3edMultiSpawn) { NewCopy(lm.Multiplayer); lm.is3edMultiSpawn = true; return; }
+            if (metres > lm.MultipLayer4edSpawnDistance && !lm.is4edMultiSpawn) { NewCopy(lm.Multiplayer); lm.is4edMultiSpawn = true; return; }
         }
 
         if (!lm.isGiftBoxSpawned && lm.GiftBoxSpawnAt < whole && spawnObject(lm.GiftBox))
         {
             lm.isGiftBoxSpawned = true;
-            yield break;
+            return;
         }
         var lead = MyCharacter.Instance;
         int gifts = lead ? lead.GiftCount : 0;
         if (whole >= SecondGiftFrom && gifts == 0 && lm.GiftBoxSpawnAt2 < whole && !lm.isGiftBoxSpawned2 && spawnObject(lm.GiftBox))
         {
             lm.isGiftBoxSpawned2 = true;
-            yield break;
+            return;
         }
         if (!lm.isPotionSpawned && lm.PotionSpawnAt < whole && spawnObject(lm.Potion))
         {
             lm.isPotionSpawned = true;
-            yield break;
+            return;
         }
         if (!lm.isRobotSpawned && lm.RobotSpawnAt < whole && spawnObject(lm.Robot))
         {
             lm.isRobotSpawned = true;
-            yield break;
+            return;
         }
 
         var step = lm.CurrentItemsSettings;
-        if (step == null) yield break;
+        if (step == null) return;
         SortByPercentage(step.Items, Sorted);
         var row = Draw(Sorted, metres, endless: true);
         Sorted.Clear();
         if (row != null && Admit(row, metres, endless: true)) spawnObject(row.Item);
     }
 
-    IEnumerator LevelRoutine()
+    /// <summary>A level run's placement: one attempt per point and run (see the class summary).</summary>
+    void LevelPlace()
     {
-        yield return new WaitForSeconds(Wait());
-        if (isLoaded) yield break;
+        if (isLoaded) return;
         isLoaded = true;
         var lm = LevelManager.Instance;
-        if (!lm) yield break;
+        if (!lm) return;
 
         if (!lm.isGiftBoxSpawned && Random.Range(0, 100) <= 9 && spawnObject(lm.GiftBox))
         {
             lm.isGiftBoxSpawned = true;
-            yield break;
+            return;
         }
         if (!lm.isPotionSpawned && Random.Range(0, 100) <= 4 && spawnObject(lm.Potion))
         {
             lm.isPotionSpawned = true;
-            yield break;
+            return;
         }
         if (!lm.isRobotSpawned && Random.Range(0, 100) <= 9 && spawnObject(lm.Robot))
         {
             lm.isRobotSpawned = true;
-            yield break;
+            return;
         }
 
         var level = lm.CurrentLevel;
-        if (level == null) yield break;
+        if (level == null) return;
         float metres = MyCharacter.MetersRun;
         var row = Draw(level.ItemManager, metres, endless: false);
         if (row != null && Admit(row, metres, endless: false)) spawnObject(row.Item);

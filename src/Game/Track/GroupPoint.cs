@@ -68,9 +68,11 @@ public class GroupPoint : Behaviour, IObstacleSpawnPoint
         if (!lm) return;
         if (!lm._InfinityMode && lm.CurrentLevelNo < activateAtLevel) return;
         if (lm._InfinityMode) RecycleAllSubObject();
-        Obsticals.RemoveAll(t => !t);
+        Obsticals.RemoveAll(static t => !t);
         if (Obsticals.Count == 0) return;
-        StartCoroutine(LoadItemsLater());
+        _spawn ??= new SpawnRoutine(this);
+        _spawn.Begin();
+        RestartCoroutine(_spawn);
     }
 
     void OnDisable() => StopListening();
@@ -127,7 +129,8 @@ public class GroupPoint : Behaviour, IObstacleSpawnPoint
         finally { calling.Clear(); }
     }
 
-    /// <summary>Clears what the point placed when its block returns: the objects go back to the shared free list
+    /// <summary>Clears what the point placed when its block retires (and again when it returns, for anything a level
+    /// or an earlier run left): the objects go back to the shared free list
     /// (switched off, detached), where this point or another of the same template takes them again instead of
     /// making a copy. Placed obstacles are never changed in a run, only destroyed, and the cars and coin rows
     /// among them set themselves up again each time they are enabled. Sky objects are always new copies, so a
@@ -151,11 +154,62 @@ public class GroupPoint : Behaviour, IObstacleSpawnPoint
             Destroy(child.gameObject);
     }
 
-    IEnumerator LoadItemsLater()
+    /// <summary>The spawn of a switched-on point, one object per point reused at every enable: it waits 0 to 0.3 s
+    /// of game time (as a wait for seconds would: checked once a frame, from the next frame on), runs
+    /// <see cref="SpawnNow"/>, and if the point is to listen, waits <see cref="DoubleWait"/> and removes a double.</summary>
+    SpawnRoutine? _spawn;
+
+    sealed class SpawnRoutine(GroupPoint point) : IEnumerator
     {
-        yield return new WaitForSeconds(Random.Range(0f, 0.3f));
+        int _state;
+        double _until;
+
+        public object? Current { get; private set; }
+
+        public void Begin()
+        {
+            _state = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _until = Time.timeAsDouble + Random.Range(0f, 0.3f);
+                    _state = 1;
+                    Current = null;
+                    return true;
+                case 1:
+                    if (Time.timeAsDouble < _until) return true;
+                    if (!point.SpawnNow())
+                    {
+                        _state = 3;
+                        return false;
+                    }
+                    _state = 2;
+                    Current = DoubleWait;
+                    return true;
+                case 2:
+                    _state = 3;
+                    Current = null;
+                    point.RemoveDoubleNow();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Begin();
+    }
+
+    /// <summary>The point's spawn once its wait is over; true when the point then listens to the cat's events (and
+    /// checks for a double after <see cref="DoubleWait"/>).</summary>
+    bool SpawnNow()
+    {
         var lm = LevelManager.Instance;
-        if (!lm) yield break;
+        if (!lm) return false;
         var cat = MyCharacter.Instance;
         if (isSpawnInSkye && cat && cat.isFlying) StartCoroutine(LoadITem());
 
@@ -172,15 +226,13 @@ public class GroupPoint : Behaviour, IObstacleSpawnPoint
                 int d = Random.Range(0, 10);
                 var template = Obsticals[Random.Range(0, Obsticals.Count)];
                 if (d > stepPercentage && !isSpawnAllTimes && lm._InfinityMode && !NeverFiltered(template))
-                    yield break;
+                    return false;
                 Place(template);
             }
         }
 
         Listen();
-        // the double check runs on in this routine (the same wait as a routine of its own would have)
-        yield return DoubleWait;
-        RemoveDoubleNow();
+        return true;
     }
 
     /// <summary>

@@ -23,15 +23,30 @@ public partial class LevelManager
     /// <summary>The fewest catalogue entries per city with which every draw can differ from the previous one.</summary>
     public const int MinimumCityBlocks = 7;
 
-    /// <summary>Blocks that have left the chain and are still being cleaned before they join the pool.</summary>
-    readonly List<GameObject> _retiring = new();
+    /// <summary>A block that has left the chain and is being cleaned, one spawn point per frame, before it joins
+    /// the pool: the points it held when it retired, and how far the cleaning has come.</summary>
+    sealed class Retiring
+    {
+        public GameObject Block = null!;
+        public readonly List<IObstacleSpawnPoint> Obstacles = new();
+        public readonly List<IItemSpawnPoint> Items = new();
+        /// <summary>The next point to clean: obstacle points first, then item points.</summary>
+        public int Next;
+        /// <summary>A block that must not be pooled: destroyed one frame after it retires.</summary>
+        public bool DestroyOnly;
+        /// <summary>The frame whose cleaning step has been taken already.</summary>
+        public int SteppedAt;
+    }
+
+    /// <summary>Blocks that have left the chain and are still being cleaned before they join the pool, in the
+    /// order they retired; their records are reused.</summary>
+    readonly List<Retiring> _retiring = new();
+    readonly List<Retiring> _freeRetiring = new();
 
     /// <summary>Retired blocks whose spawn points are still being cleaned.</summary>
     internal int RetiringCount => _retiring.Count;
     /// <summary>The catalogue entries of the current city, rebuilt when the city changes.</summary>
     readonly List<clsBlockProperties> _cityBlocks = new();
-    readonly List<IObstacleSpawnPoint> _obstaclePoints = new();
-    readonly List<IItemSpawnPoint> _itemPoints = new();
     int _cityBlocksOf = int.MinValue;
 
     OBjectPooling? Pooling => _ObjectPooling ? _ObjectPooling : OBjectPooling.Instance;
@@ -171,6 +186,12 @@ public partial class LevelManager
 
     void Update()
     {
+        UpdateChain();
+        CleanRetiring();
+    }
+
+    void UpdateChain()
+    {
         if (isLoadFinish || !isLevelManagerFinishLoaded) return;
         var lead = MyCharacter.Instance;
         if (!lead || BlocksInScene.Count == 0) return;
@@ -248,11 +269,7 @@ public partial class LevelManager
 
         var retired = BlocksInScene[0];
         BlocksInScene.RemoveAt(0);
-        if (retired)
-        {
-            _retiring.Add(retired);
-            StartCoroutine(AddToPool(retired));
-        }
+        if (retired) AddToPool(retired);
         if (BlocksInScene.Count == 0) return;
 
         var last = BlocksInScene[^1];
@@ -477,7 +494,7 @@ public partial class LevelManager
         }
         // blocks still being cleaned stay with the world they belong to
         for (int i = 0; i < _retiring.Count; i++)
-            if (_retiring[i]) _retiring[i].transform.position += shift;
+            if (_retiring[i].Block) _retiring[i].Block.transform.position += shift;
 
         var lead = MyCharacter.Instance;
         if (lead)
@@ -497,36 +514,95 @@ public partial class LevelManager
     // ------------------------------------------------------------------ retiring
 
     /// <summary>Cleans a retired endless block, one spawn point per frame, and returns it to the pool; a block
-    /// that must not be pooled is destroyed instead.</summary>
-    public IEnumerator AddToPool(GameObject g)
+    /// that must not be pooled is destroyed instead. The first step is taken at once: the first obstacle point is
+    /// cleaned now (a block without points joins the pool now), the next in each following frame after the chain's
+    /// own work, obstacle points first (what they placed goes back to the shared free list), then item points, and
+    /// the block joins the pool switched off in the frame after its last point. A block that must not be pooled is
+    /// destroyed in the next frame. Several blocks retiring close together are cleaned side by side.</summary>
+    public void AddToPool(GameObject g)
     {
-        if (g && g.GetComponent<DontPoolThis>())
+        if (!g) return;
+        Retiring r;
+        if (_freeRetiring.Count > 0)
         {
-            yield return null;
-            _retiring.Remove(g);
-            if (g) Destroy(g);
-            yield break;
+            r = _freeRetiring[^1];
+            _freeRetiring.RemoveAt(_freeRetiring.Count - 1);
         }
-        if (!g) { _retiring.Remove(g!); yield break; }
-        // snapshots: the lists are reused by the next retiring block, so take this block's points now
-        g.GetComponentsInChildren(false, _obstaclePoints);
-        var obstacles = _obstaclePoints.Count > 0 ? _obstaclePoints.ToArray() : Array.Empty<IObstacleSpawnPoint>();
-        g.GetComponentsInChildren(false, _itemPoints);
-        var items = _itemPoints.Count > 0 ? _itemPoints.ToArray() : Array.Empty<IItemSpawnPoint>();
-        foreach (var p in obstacles)
+        else r = new Retiring();
+        r.Block = g;
+        r.Next = 0;
+        r.DestroyOnly = g.GetComponent<DontPoolThis>();
+        if (!r.DestroyOnly)
         {
-            if (p is Object o && !o) continue;
-            p.RemoveAllSubObject();
-            yield return null;
+            // the points are taken now: what happens to the block while it is cleaned does not change them
+            g.GetComponentsInChildren(false, r.Obstacles);
+            g.GetComponentsInChildren(false, r.Items);
         }
-        foreach (var p in items)
+        _retiring.Add(r);
+        r.SteppedAt = Time.frameCount;
+        if (Step(r)) Retired(r);
+    }
+
+    /// <summary>One cleaning step of every retiring block that has not taken this frame's step yet.</summary>
+    void CleanRetiring()
+    {
+        int frame = Time.frameCount;
+        for (int i = 0; i < _retiring.Count; i++)
         {
-            if (p is Object o && !o) continue;
-            p.RemoveAllSubObject();
-            yield return null;
+            var r = _retiring[i];
+            if (r.SteppedAt == frame) continue;
+            r.SteppedAt = frame;
+            if (!Step(r)) continue;
+            Retired(r);
+            i--;
         }
-        _retiring.Remove(g);
-        if (!g) yield break;
+    }
+
+    /// <summary>Cleans the next point that still exists; true when there is none left and the block is done.</summary>
+    static bool Step(Retiring r)
+    {
+        if (r.DestroyOnly)
+        {
+            if (r.Next++ == 0) return false;
+            return true;
+        }
+        int obstacles = r.Obstacles.Count;
+        while (r.Next < obstacles + r.Items.Count)
+        {
+            int n = r.Next++;
+            if (n < obstacles)
+            {
+                var p = r.Obstacles[n];
+                if (p is Object o && !o) continue;
+                p.RecycleAllSubObject();
+            }
+            else
+            {
+                var p = r.Items[n - obstacles];
+                if (p is Object o && !o) continue;
+                p.RemoveAllSubObject();
+            }
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Ends a block's cleaning: it joins the pool switched off (or is destroyed), and its record is freed.</summary>
+    void Retired(Retiring r)
+    {
+        _retiring.Remove(r);
+        var g = r.Block;
+        bool destroy = r.DestroyOnly;
+        r.Block = null!;
+        r.Obstacles.Clear();
+        r.Items.Clear();
+        _freeRetiring.Add(r);
+        if (!g) return;
+        if (destroy)
+        {
+            Destroy(g);
+            return;
+        }
         g.SetActive(false);
         var pool = Pooling;
         if (pool) pool!.Pool.Add(g);

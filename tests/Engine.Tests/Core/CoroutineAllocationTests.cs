@@ -5,8 +5,8 @@ namespace CityCat.Engine.Tests.Core;
 
 /// <summary>
 /// What routines cost in garbage: routines that wait (a frame, a cached time wait, a nested routine) resume in
-/// steady frames without allocating, and starting a plain routine from a made enumerator costs its handle only,
-/// not a list for its nesting.
+/// steady frames without allocating, starting a plain routine from a made enumerator costs its handle only,
+/// not a list for its nesting, and restarting a kept enumerator without a handle costs nothing.
 /// </summary>
 public class CoroutineAllocationTests : GameTest
 {
@@ -41,6 +41,21 @@ public class CoroutineAllocationTests : GameTest
         {
             yield return null;
         }
+    }
+
+    /// <summary>A routine kept and started again and again: it waits the given number of frames, then ends.</summary>
+    sealed class Countdown : IEnumerator
+    {
+        public int frames, left, ends;
+        public object? Current => null;
+        public void Begin() => left = frames;
+        public bool MoveNext()
+        {
+            if (left-- > 0) return true;
+            ends++;
+            return false;
+        }
+        public void Reset() => Begin();
     }
 
     Runner Make()
@@ -84,5 +99,49 @@ public class CoroutineAllocationTests : GameTest
         Assert.True(r.innerDone >= 4, "the nested routine ran to its end again and again");
         Assert.Equal(r.innerDone, r.resumed);
         Assert.False(outer.isDone);
+    }
+
+    [Fact]
+    public void ARestartedRoutineReusesItsRecordAndStopsTheRunStillGoing()
+    {
+        var r = Make();
+        var routines = new Countdown[20];
+        for (int i = 0; i < routines.Length; i++) routines[i] = new Countdown { frames = 3 };
+        // the first round makes the records; once the routines have ended they are free for the next starts
+        foreach (var c in routines) { c.Begin(); r.RestartCoroutine(c); }
+        Step(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 10; round++)
+        {
+            foreach (var c in routines)
+            {
+                c.Begin();
+                r.RestartCoroutine(c);
+            }
+            Step(5);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.All(routines, c => Assert.Equal(11, c.ends));
+
+        // a restart while the earlier run still waits: that run stops, only the new one goes on to its end
+        var scheduler = r.gameObject.Loop.World.Coroutines;
+        var one = routines[0];
+        one.frames = 10;
+        one.Begin();
+        r.RestartCoroutine(one);
+        Step(4);
+        one.Begin();
+        Assert.True(r.RestartCoroutine(one));
+        Assert.Equal(1, scheduler.CountFor(r));
+        Step(12);
+        Assert.Equal(12, one.ends);
+        Assert.Equal(0, scheduler.CountFor(r));
+
+        // an inactive object starts nothing
+        r.gameObject.SetActive(false);
+        one.Begin();
+        Assert.False(r.RestartCoroutine(one));
+        Assert.Contains(LogLines, l => l.Contains("Coroutine couldn't be started", StringComparison.Ordinal));
     }
 }

@@ -90,6 +90,99 @@ public class BlockChainTests : TrackTestBase
     }
 
     [Fact]
+    public void ARetiredBlockIsCleanedOnePointAFrameAndWhatItsPointsPlacedGoesBackToTheFreeList()
+    {
+        StartChain(true, Cities.Normal);
+        // the second block is switched on from the start: let its points place their obstacles and pick-ups
+        PutCatPastFirstBlock(0f);
+        Step(60);
+        var block = Chain[1];
+        var obstacles = block.GetComponentsInChildren<GroupPoint>();
+        var items = block.GetComponentsInChildren<GroupItemPoint>();
+        var placed = obstacles.Select(p => p.transform).Concat(items.Select(p => p.transform))
+            .SelectMany(t => Enumerable.Range(0, t.childCount).Select(i => t.GetChild(i).gameObject)).ToList();
+        Assert.NotEmpty(placed);
+        Assert.All(placed, o => Assert.True(GroupItemPoint.Reusable(o) || o.GetComponentInParent<GroupPoint>() != null));
+
+        // the start block retires first, then this one
+        PutCatPastFirstBlock(LevelManager.EndlessChangeDistance + 1f);
+        Step();
+        Until(() => Manager.RetiringCount == 0, 5f, "the start block's cleaning");
+        Assert.Same(block, Chain[0]);
+        PutCatPastFirstBlock(LevelManager.EndlessChangeDistance + 1f);
+        Step();
+        Assert.DoesNotContain(block, Chain);
+        Assert.Equal(1, Manager.RetiringCount);
+        int points = obstacles.Length + items.Length;
+        // the first point was cleaned in the frame that retired it, one more in each frame after
+        for (int frame = 1; frame < points; frame++)
+        {
+            Step();
+            Assert.Equal(1, Manager.RetiringCount);
+            Assert.True(block.activeSelf);
+        }
+        Step();
+        Assert.Equal(0, Manager.RetiringCount);
+        Assert.False(block.activeSelf);
+        Assert.Contains(block, OBjectPooling.Instance.Pool);
+        // nothing placed was destroyed: every object waits, switched off, in the shared free list, or a point of a
+        // block laid meanwhile has placed it again
+        var free = OBjectPooling.Instance.CarsPools;
+        Assert.All(placed, o =>
+        {
+            Assert.True(o != null);
+            if (free.Contains(o))
+            {
+                Assert.False(o.activeSelf);
+                Assert.Null(o.transform.parent);
+            }
+            else
+            {
+                Assert.True(o.activeInHierarchy);
+                var point = o.transform.parent!;
+                Assert.True(point.GetComponent<GroupPoint>() || point.GetComponent<GroupItemPoint>());
+                Assert.False(point.IsChildOf(block.transform));
+            }
+        });
+    }
+
+    [Fact]
+    public void SwitchingSpawnPointsAndCoinRowsOnAgainAllocatesNothing()
+    {
+        StartChain(true, Cities.Normal);
+        PutCatPastFirstBlock(0f);
+        var parts = new List<Behaviour>();
+        for (int b = 0; b <= Manager.NumberOfActive; b++)
+        {
+            parts.AddRange(Chain[b].GetComponentsInChildren<GroupPoint>());
+            parts.AddRange(Chain[b].GetComponentsInChildren<GroupItemPoint>());
+            parts.AddRange(Chain[b].GetComponentsInChildren<CoinSetRotationDelay>());
+        }
+        Assert.Contains(parts, p => p is GroupPoint);
+        Assert.Contains(parts, p => p is CoinSetRotationDelay);
+        void Toggle()
+        {
+            foreach (var p in parts)
+            {
+                p.enabled = false;
+                p.enabled = true;
+            }
+        }
+        // twice round, with time for every routine to end: their records are then free for the next starts, and the
+        // shared free list has grown to hold what the points give back
+        Step(60);
+        for (int round = 0; round < 2; round++)
+        {
+            Toggle();
+            Step(240);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Toggle();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void ARetiredBlockThatMustNotBePooledIsDestroyed()
     {
         StartChain(true, Cities.Normal);
