@@ -13,7 +13,9 @@ namespace CityCat.Bench;
 /// <list type="number">
 /// <item>Start-up: the game from its start scene, the bot taking the endless run in the normal city: the time from the start to the main
 /// menu's first frame on screen, and the first frames of the run (the frame that loads it, split at the moment its
-/// scene is built, and the frames after it).</item>
+/// scene is built, the frames after it, and how many of them it takes until every mesh of the run is on the GPU).
+/// With CITYCAT_STARTUP_TRACE=1 it also prints every frame up to the run and every log line, each with its time
+/// since the window's opening.</item>
 /// <item>The run scene "Game" with the bot playing: the median and 99th percentile frame time (work, drawing and
 /// presenting) next to a bare frame of the same window that only clears the game screen and presents it; draw
 /// calls, the vertices submitted against the vertices of the meshes drawn, the bytes allocated per steady frame (a
@@ -78,12 +80,18 @@ internal static class WindowBench
         double processAge = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         double menuAt = -1, menuProcessAt = -1;
         int runFrame = -1;
-        var runFrames = new List<(double ms, double builtMs, double uploadedMs)>();
+        var runFrames = new List<(double ms, double builtMs, int queued)>();
         var options = new HostOptions { Frames = 2000, Resolution = (1280, 720), Mute = true };
+        bool trace = Environment.GetEnvironmentVariable("CITYCAT_STARTUP_TRACE") == "1";
+        if (trace)
+            CityCat.Engine.Debug.logMessageReceived += e =>
+                Console.WriteLine(string.Format(Inv, "  [{0,8:0.0} ms] log: {1}", sinceStart.Elapsed.TotalMilliseconds, e.message));
         using var host = new WindowHost(options, GameBuild.CreateBuildList(), typeof(GameBuild).Assembly) { unthrottled = true };
         host.frameObserver = ms =>
         {
             string scene = SceneManager.GetActiveScene().name;
+            if (trace && (runFrame < 0 || host.frames < runFrame + 3))
+                Console.WriteLine(string.Format(Inv, "  [{0,8:0.0} ms] frame {1} in \"{2}\": {3:0.0} ms", sinceStart.Elapsed.TotalMilliseconds, host.frames, scene, ms));
             if (menuAt < 0 && scene == CityCat.Game.Content.Scenes.MainMenueScene.Name)
             {
                 menuAt = sinceStart.Elapsed.TotalMilliseconds;
@@ -91,7 +99,7 @@ internal static class WindowBench
             }
             if (runFrame < 0 && scene == CityCat.Game.Content.Scenes.GameScene.Name) runFrame = (int)host.frames;
             if (runFrame < 0) return;
-            runFrames.Add((ms, host.lastSceneBuiltMs, host.lastSceneUploadedMs));
+            runFrames.Add((ms, host.lastSceneBuiltMs, host.queuedUploads));
             if (runFrames.Count >= AfterRun) Application.Quit();
         };
         int rc = host.Run();
@@ -101,8 +109,13 @@ internal static class WindowBench
         Console.WriteLine(string.Format(Inv, "  start to the main menu's first frame {0:0} ms from the window's opening, {1:0} ms from the process start (goal 1,500 ms)",
             menuAt, menuProcessAt));
         var first = runFrames[0];
-        Console.WriteLine(string.Format(Inv, "  the frame that loads the run: {0:0.0} ms: its update and the scene's build {1:0.0} ms, the meshes' upload {2:0.0} ms, drawing and presenting the run's first picture {3:0.0} ms (goal 100 ms)",
-            first.ms, first.builtMs, first.uploadedMs - first.builtMs, first.ms - first.uploadedMs));
+        Console.WriteLine(string.Format(Inv, "  the frame that loads the run: {0:0.0} ms: its update and the scene's build {1:0.0} ms, uploading the meshes it shows, drawing and presenting the run's first picture {2:0.0} ms (goal 100 ms)",
+            first.ms, first.builtMs, first.ms - first.builtMs));
+        int upFrames = runFrames.FindIndex(f => f.queued == 0);
+        Console.WriteLine(upFrames < 0
+            ? string.Format(Inv, "  the {0} meshes left after the first frame were still going up to the GPU after {1} frames", first.queued, runFrames.Count)
+            : string.Format(Inv, "  the {0} meshes left after the first frame went up to the GPU over the next {1} frames ({2:0} ms)",
+                first.queued, upFrames, runFrames.Skip(1).Take(upFrames).Sum(f => f.ms)));
         var next = runFrames.Skip(1).Take(10).Select(f => f.ms).ToList();
         var later = runFrames.Skip(11).Select(f => f.ms).OrderBy(t => t).ToList();
         Console.WriteLine(string.Format(Inv, "  the run's next frames: {0} ms; the slowest of its first {1} frames after those {2:0.0} ms",

@@ -86,7 +86,11 @@ public static class Synth
     /// clip loops without a seam.
     /// </summary>
     public static AudioClip Sequence(string name, float bpm, float totalBeats, IEnumerable<SynthNote> notes,
-        Envelope? envelope = null)
+        Envelope? envelope = null) => AudioClip.FromSamples(name, SequenceSamples(bpm, totalBeats, notes, envelope), 1, SampleRate);
+
+    /// <summary>The samples of <see cref="Sequence"/> (mono at <see cref="SampleRate"/>). Pure work on plain data: the
+    /// layers of a tune can be rendered side by side on worker threads.</summary>
+    public static float[] SequenceSamples(float bpm, float totalBeats, IEnumerable<SynthNote> notes, Envelope? envelope = null)
     {
         if (bpm <= 0) throw new ArgumentOutOfRangeException(nameof(bpm));
         float beatSec = 60f / bpm;
@@ -105,6 +109,20 @@ public static class Synth
             int start = Frames(n.beat * beatSec);
             for (int i = 0; i < len; i++) data[(start + i) % data.Length] += scratch[i];
         }
+        for (int i = 0; i < data.Length; i++) data[i] = SoftLimit(data[i]);
+        return data;
+    }
+
+    /// <summary>Layers sample arrays (mono at <see cref="SampleRate"/>, all starting at once) into one clip, softly
+    /// limited: the same clip <see cref="Mix"/> makes of clips holding them at offset 0.</summary>
+    public static AudioClip MixSamples(string name, IReadOnlyList<float[]> parts)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        int total = 0;
+        foreach (var part in parts) total = Math.Max(total, part.Length);
+        var data = new float[total];
+        foreach (var part in parts)
+            for (int i = 0; i < part.Length; i++) data[i] += part[i];
         for (int i = 0; i < data.Length; i++) data[i] = SoftLimit(data[i]);
         return AudioClip.FromSamples(name, data, 1, SampleRate);
     }

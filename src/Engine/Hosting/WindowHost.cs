@@ -83,9 +83,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>Milliseconds from the start of the last frame to the moment a scene load in it had built its scene
     /// (negative when it loaded none).</summary>
     internal double lastSceneBuiltMs { get; private set; } = -1;
-    /// <summary>Milliseconds from the start of the last frame to the moment the meshes of the scene it loaded were
-    /// on the GPU (negative when it loaded none).</summary>
-    internal double lastSceneUploadedMs { get; private set; } = -1;
+    /// <summary>Benchmarks: meshes waiting to go up to the GPU ahead of their first draw.</summary>
+    internal int queuedUploads => _draw?.queuedUploads ?? 0;
 
     /// <summary>Frames run so far.</summary>
     public long frames { get; private set; }
@@ -206,7 +205,7 @@ public sealed class WindowHost : IDisposable
         EnsureTarget();
 
         var start = _frameStart = _clock.Elapsed.TotalMilliseconds;
-        lastSceneBuiltMs = lastSceneUploadedMs = -1;
+        lastSceneBuiltMs = -1;
         if (bare)
         {
             Raylib.BeginTextureMode(_target);
@@ -454,17 +453,15 @@ public sealed class WindowHost : IDisposable
     bool _sceneLoadedInFrame;
     double _frameStart;
 
-    /// <summary>A scene has been built: its meshes go up to the GPU now, while it loads, so that its first frame
-    /// draws without uploading.</summary>
+    /// <summary>A scene has been built. Its meshes are not uploaded here: its first frame uploads the ones it draws as
+    /// it draws them, and the rest go up a few milliseconds a frame over the frames after it (see the render
+    /// subsystem), so the first picture follows its scene's build at once. The collection of the old scene's objects
+    /// is asked for after that frame is on screen.</summary>
     void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        if (_loop == null) return;
-        bool inFrame = _loop.inFrame;
-        if (inFrame) lastSceneBuiltMs = _clock.Elapsed.TotalMilliseconds - _frameStart;
-        _draw?.UploadQueued();
-        if (!inFrame) return;
+        if (_loop == null || !_loop.inFrame) return;
+        lastSceneBuiltMs = _clock.Elapsed.TotalMilliseconds - _frameStart;
         _sceneLoadedInFrame = true;
-        lastSceneUploadedMs = _clock.Elapsed.TotalMilliseconds - _frameStart;
     }
 
     void Close()

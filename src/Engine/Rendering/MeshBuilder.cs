@@ -65,6 +65,11 @@ public sealed class MeshBuilder
         Matrix4x4.Invert(m, out var inv);
         var nm = Matrix4x4.Transpose(inv);
         bool flip = m.GetDeterminant() < 0;
+        // room for the whole mesh at once: a model made of many parts otherwise regrows its lists part by part
+        _v.EnsureCapacity(baseIndex + v.Length);
+        _n.EnsureCapacity(baseIndex + v.Length);
+        _uv.EnsureCapacity(baseIndex + v.Length);
+        _c.EnsureCapacity(baseIndex + v.Length);
         for (int i = 0; i < v.Length; i++)
         {
             _v.Add(Vector3.Transform(v[i], m));
@@ -80,6 +85,7 @@ public sealed class MeshBuilder
             if (fromSubmesh >= 0 && s != fromSubmesh) continue;
             var dst = Target(toSubmesh >= 0 ? toSubmesh : (fromSubmesh >= 0 ? currentSubmesh : currentSubmesh + s));
             var tris = mesh.SubmeshRaw(s);
+            dst.EnsureCapacity(dst.Count + tris.Length);
             for (int i = 0; i + 2 < tris.Length; i += 3)
             {
                 // a mirroring matrix turns the faces inside out; swap to keep them facing out

@@ -37,8 +37,11 @@ internal sealed class RenderSubsystem : IEngineSubsystem
     readonly List<Camera> _order = [];
     int _frames;
 
-    /// <summary>Seconds after a scene load during which every queued mesh is uploaded at once.</summary>
-    internal const float PrewarmAllAfterLoad = 0.25f;
+    /// <summary>Seconds after a scene load during which queued meshes go up with the larger budget
+    /// (<see cref="PrewarmAfterLoadBudgetMs"/>): a new scene's pools and templates, behind its first moments.</summary>
+    internal const float PrewarmAfterLoad = 2f;
+    /// <summary>Milliseconds per frame spent uploading queued meshes in the first moments after a scene load.</summary>
+    internal const double PrewarmAfterLoadBudgetMs = 4;
     /// <summary>Milliseconds per frame spent uploading queued meshes ahead of their first draw.</summary>
     internal const double PrewarmBudgetMs = 1.5;
 
@@ -79,10 +82,11 @@ internal sealed class RenderSubsystem : IEngineSubsystem
     public void Render()
     {
         var draw = RenderContext.Backend;
-        // New meshes go up to the GPU before they are first drawn: the window host uploads a scene's meshes while it
-        // loads; what the first moments after it make (its Start calls build pools) goes up at once as well, and
-        // afterwards a small share of each frame.
-        if (!draw.BeginScene(Time.timeSinceLevelLoad < PrewarmAllAfterLoad ? double.PositiveInfinity : PrewarmBudgetMs)) return;
+        // New meshes go up to the GPU a few milliseconds a frame, oldest first, ahead of their first draw; a mesh drawn
+        // before its turn goes up as it is drawn. So a scene's first frame uploads only what it shows (a run's street
+        // shows a tenth of its pools and templates), and the rest follows over the frames after it, more of it in
+        // the first moments after a load (a run's intro, a menu's opening).
+        if (!draw.BeginScene(Time.timeSinceLevelLoad < PrewarmAfterLoad ? PrewarmAfterLoadBudgetMs : PrewarmBudgetMs)) return;
         objectsDrawn = 0;
         _meshVertices = 0;
         _cellIndicesSkipped = 0;

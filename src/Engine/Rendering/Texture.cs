@@ -197,7 +197,19 @@ public sealed class Texture2D : Texture
     }
 
     /// <summary>The pixels as an 8-bit RGBA PNG file.</summary>
-    public byte[] EncodeToPNG() => ImageCodec.EncodePng(_w, _h, TopDownRgba());
+    public byte[] EncodeToPNG() => ImageCodec.EncodePng(_w, _h, TopDownRgba(_w, _h, _px));
+
+    /// <summary>The PNG file a texture of <paramref name="width"/> × <paramref name="height"/> holding
+    /// <paramref name="pixels"/> (rows from the bottom, as <see cref="SetPixels32(Color32[])"/> takes them) encodes to,
+    /// the same bytes as its <see cref="EncodeToPNG()"/>. It touches no engine object, so a picture made in code can
+    /// be encoded on a worker thread.</summary>
+    public static byte[] EncodeToPNG(int width, int height, Color32[] pixels)
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (width <= 0 || height <= 0 || pixels.Length < (long)width * height)
+            throw new ArgumentException("pixel data does not match the size");
+        return ImageCodec.EncodePng(width, height, TopDownRgba(width, height, pixels));
+    }
 
     /// <summary>Copies a block into a new texture of that size.</summary>
     public Texture2D Crop(int x, int y, int blockWidth, int blockHeight)
@@ -208,15 +220,17 @@ public sealed class Texture2D : Texture
         return t;
     }
 
-    internal byte[] TopDownRgba()
+    internal byte[] TopDownRgba() => TopDownRgba(_w, _h, _px);
+
+    static byte[] TopDownRgba(int w, int h, Color32[] px)
     {
-        var bytes = new byte[_w * _h * 4];
-        for (int y = 0; y < _h; y++)
+        var bytes = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
         {
-            int dst = (_h - 1 - y) * _w * 4;
-            for (int x = 0; x < _w; x++, dst += 4)
+            int dst = (h - 1 - y) * w * 4;
+            for (int x = 0; x < w; x++, dst += 4)
             {
-                var c = _px[y * _w + x];
+                var c = px[y * w + x];
                 bytes[dst] = c.r; bytes[dst + 1] = c.g; bytes[dst + 2] = c.b; bytes[dst + 3] = c.a;
             }
         }

@@ -90,6 +90,19 @@ public class SynthTests
         Assert.Throws<ArgumentException>(() => Synth.Mix("x", (AudioClip.Create("st", 10, 2, Synth.SampleRate), 0f)));
     }
 
+    [Fact]
+    public void LayersRenderedAsSamplesMixToTheSameClipAsLayeredClips()
+    {
+        // loud enough together to reach the limiter, of two lengths
+        var a = new[] { new SynthNote(0, 2, Synth.Note("C4"), 2f, Waveform.Square) };
+        var b = new[] { new SynthNote(0.5f, 1, Synth.Note("E4"), 2f, Waveform.Saw), new SynthNote(1, 1, 0f, 0.3f, Waveform.Noise) };
+        var clips = Synth.Mix("clips", (Synth.Sequence("a", 120f, 4f, a), 0f), (Synth.Sequence("b", 120f, 2f, b), 0f));
+        var parts = new[] { Synth.SequenceSamples(120f, 4f, a), Synth.SequenceSamples(120f, 2f, b) };
+        var samples = Synth.MixSamples("samples", parts);
+        Assert.Equal(Samples(clips), Samples(samples));
+        Assert.Contains(Samples(samples), v => Math.Abs(v) > 0.8f);
+    }
+
     [Theory]
     [InlineData("A4", 440f)]
     [InlineData("C4", 261.626f)]

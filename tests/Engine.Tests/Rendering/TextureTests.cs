@@ -23,6 +23,17 @@ public class TextureTests
     }
 
     [Fact]
+    public async Task PixelsEncodeOffTheTextureToTheSameFileAsTheTexture()
+    {
+        var src = Pattern();
+        var pixels = src.GetPixels32();
+        var png = await Task.Run(() => Texture2D.EncodeToPNG(3, 2, pixels));
+        Assert.Equal(src.EncodeToPNG(), png);
+        Assert.Throws<ArgumentException>(() => Texture2D.EncodeToPNG(4, 2, pixels));
+        Assert.Throws<ArgumentException>(() => Texture2D.EncodeToPNG(0, 2, pixels));
+    }
+
+    [Fact]
     public void PixelZeroIsTheBottomLeftOfThePicture()
     {
         // a PNG lists rows from the top: the first row written is the top one

@@ -117,4 +117,26 @@ public sealed class ResourcesTests : IDisposable
         Assert.Empty(Engine.Resources.LoadAll<TextAsset>("Nothing"));
         Assert.Empty(Engine.Resources.LoadAll<TextAsset>("../"));
     }
+
+    [Fact]
+    public async Task A_file_made_in_code_is_made_once_when_first_read_and_waits_for_a_maker_on_another_thread()
+    {
+        int made = 0;
+        var slow = new TextAsset(() => { Interlocked.Increment(ref made); Thread.Sleep(30); return "made"u8.ToArray(); });
+        Engine.Resources.Register("Texts/made", slow);
+        Assert.Equal(0, made);
+
+        // readers on several threads at once all get the one array the maker returned
+        var reads = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(() => slow.bytes)));
+        Assert.Equal(1, made);
+        Assert.All(reads, r => Assert.Same(reads[0], r));
+        Assert.Equal("made", Engine.Resources.Load<TextAsset>("Texts/made")!.text);
+        Assert.Equal(4, slow.dataSize);
+        Assert.Equal(1, made);
+
+        // a maker that gives nothing makes an empty file, not a crash
+        var none = new TextAsset(() => null!);
+        Assert.Empty(none.bytes);
+        Assert.Equal("", none.text);
+    }
 }

@@ -84,9 +84,8 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
 
     public BackendMesh? Mesh(Mesh mesh) => _gpu.Get(mesh);
 
-    /// <summary>Uploads every queued mesh now (the host calls it when a scene has loaded, before its first frame is
-    /// drawn); returns how many were uploaded.</summary>
-    public int UploadQueued() => _gpu.Prewarm(double.PositiveInfinity);
+    /// <summary>Meshes waiting to go up to the GPU ahead of their first draw.</summary>
+    public int queuedUploads => _gpu.queuedUploads;
 
     public bool QueueUpload(Mesh mesh)
     {

@@ -11,8 +11,9 @@ public static class RunIcons
     /// <summary>Side of the icon pictures in pixels.</summary>
     public const int IconSize = 160;
 
-    // painted pixels by picture name, kept for the whole process: painting is the slow part
-    [ProcessCache] static readonly Dictionary<string, Color[]> PixelCache = new(StringComparer.Ordinal);
+    // painted pixels by picture name, kept for the whole process: painting is the slow part, so the first picture
+    // asked for sets every icon painting side by side on worker threads, and each later one waits for its own only
+    [ProcessCache] static readonly Dictionary<string, Task<Color[]>> PixelCache = new(StringComparer.Ordinal);
 
     static readonly Dictionary<string, Action<IconPainter>> Icons = new(StringComparer.Ordinal)
     {
@@ -64,15 +65,34 @@ public static class RunIcons
 
     static Color[] Pixels(string key, int size, Action<IconPainter> draw)
     {
+        Task<Color[]>? px;
         lock (PixelCache)
         {
-            if (PixelCache.TryGetValue(key, out var px)) return px;
-            var p = new IconPainter(size);
-            draw(p);
-            PixelCache[key] = p.Pixels;
-            return p.Pixels;
+            // the picture asked for is queued first, so it does not wait behind the others
+            if (!PixelCache.TryGetValue(key, out px)) PixelCache[key] = px = Paint(size, draw);
+        }
+        PaintAhead();
+        return px.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Sets every icon not painted yet painting on worker threads (the menu calls it once it is built, so
+    /// a run's display finds its pictures ready).</summary>
+    public static void PaintAhead()
+    {
+        lock (PixelCache)
+        {
+            foreach (var (name, icon) in Icons)
+                if (!PixelCache.ContainsKey(name)) PixelCache[name] = Paint(IconSize, icon);
         }
     }
+
+    /// <summary>Paints a picture on a worker thread (the drawings are plain functions of the painter).</summary>
+    static Task<Color[]> Paint(int size, Action<IconPainter> draw) => Task.Run(() =>
+    {
+        var p = new IconPainter(size);
+        draw(p);
+        return p.Pixels;
+    });
 
     // ---- sliced panels ----------------------------------------------------------------------------
 

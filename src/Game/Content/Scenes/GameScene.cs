@@ -23,7 +23,13 @@ public static class GameScene
     /// <summary>The lane the cat starts in.</summary>
     public const enumposition StartLane = enumposition.Rigt1;
 
+    /// <summary>Builds the scene; its pictures drawn in code are painted side by side while it builds.</summary>
     public static void Build(Scene scene)
+    {
+        using (Screens.UiArt.PaintTogether()) BuildParts(scene);
+    }
+
+    static void BuildParts(Scene scene)
     {
         CatTemplate.NameLayers();
         // the wallet (kept from an earlier scene when there was one): the run reads and stores its counters

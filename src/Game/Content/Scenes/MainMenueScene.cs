@@ -18,7 +18,15 @@ public static class MainMenueScene
     /// <summary>The mode whose start pays the 20-coin bonus: the endless run.</summary>
     public const int BonusMode = 1;
 
+    /// <summary>Builds the scene; its pictures drawn in code are painted side by side while it builds.</summary>
     public static void Build(Scene scene)
+    {
+        using (UiArt.PaintTogether()) BuildParts(scene);
+        // the run's display pictures, painted on worker threads while the menu shows
+        Look.RunIcons.PaintAhead();
+    }
+
+    static void BuildParts(Scene scene)
     {
         PlaceholderScene.Build(scene);
         var cam = Array.Find(scene.GetRootGameObjects(), g => g.name == "Main Camera");

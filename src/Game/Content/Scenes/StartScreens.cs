@@ -221,7 +221,8 @@ public static class StartPictures
         return t;
     }
 
-    /// <summary>A picture ad of <paramref name="width"/> × <paramref name="height"/>: a store part above row 416 (portrait) or the upper half, and a play part below.</summary>
+    /// <summary>A picture ad of <paramref name="width"/> × <paramref name="height"/> (PNG bytes): a store part above row 416 (portrait) or the upper half, and a play part below.
+    /// Pure work on plain data: it may run on a worker thread.</summary>
     public static byte[] PictureAd(int width, int height, Color32 top, Color32 bottom, Color32 mark, bool landscape)
     {
         var px = new Color32[width * height];
@@ -242,12 +243,7 @@ public static class StartPictures
                 px[y * width + x] = c;
             }
         }
-        var t = new Texture2D(width, height);
-        t.SetPixels32(px);
-        t.Apply();
-        byte[] png = t.EncodeToPNG();
-        Object.DestroyImmediate(t);
-        return png;
+        return Texture2D.EncodeToPNG(width, height, px);
     }
 }
 
@@ -262,14 +258,18 @@ public static class BuiltInPictures
 
     private static bool _registered;
 
+    /// <summary>Makes the pictures loadable. They are drawn and encoded on worker threads from now on, so the start
+    /// scene does not wait for them; a load that comes first waits for its own picture.</summary>
     public static void Register()
     {
         if (_registered) return;
         _registered = true;
         foreach (var (bundle, top, bottom, mark) in Apps)
         {
-            Resources.Register(CallJavaBridge.BuiltInFolder + bundle + ".jpg", new TextAsset(StartPictures.PictureAd(480, 800, top, bottom, mark, false)));
-            Resources.Register(CallJavaBridge.BuiltInFolder + bundle + "_landscape.jpg", new TextAsset(StartPictures.PictureAd(800, 480, top, bottom, mark, true)));
+            var portrait = Task.Run(() => StartPictures.PictureAd(480, 800, top, bottom, mark, false));
+            var landscape = Task.Run(() => StartPictures.PictureAd(800, 480, top, bottom, mark, true));
+            Resources.Register(CallJavaBridge.BuiltInFolder + bundle + ".jpg", new TextAsset(() => portrait.GetAwaiter().GetResult()));
+            Resources.Register(CallJavaBridge.BuiltInFolder + bundle + "_landscape.jpg", new TextAsset(() => landscape.GetAwaiter().GetResult()));
         }
     }
 }

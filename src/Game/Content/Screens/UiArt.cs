@@ -4,77 +4,100 @@ namespace CityCat.Game.Content.Screens;
 /// The pictures of the screens after a run, drawn in code: shapes given as signed distances in a unit square
 /// (x to the right, y downwards, 0..1), painted with a one-pixel soft edge, a dark outline and a light highlight
 /// where an icon has them. Each picture is drawn once per process and kept as pixels; every scene build gets a
-/// fresh texture of them.
+/// fresh texture of them. The painting runs on worker threads (see <see cref="PaintTogether"/>).
 /// </summary>
 public static partial class UiArt
 {
-    [ProcessCache] static readonly Dictionary<string, (int size, Color32[] px)> Pixels = new(StringComparer.Ordinal);
+    [ProcessCache] static readonly Dictionary<string, (int size, Task<Color32[]> px)> Pixels = new(StringComparer.Ordinal);
 
     // ------------------------------------------------------------------ the painter
 
     delegate float Sdf(Vector2 p);
 
+    /// <summary>
+    /// A picture being drawn. Each <see cref="Paint(Sdf, Color)"/> only notes its layer; <see cref="Pixels"/> then
+    /// lays every layer, in order, over one band of rows per worker thread (the shapes are plain functions of the
+    /// point, and a pixel depends only on its own layers, so the picture is the same as painted layer by layer).
+    /// </summary>
     sealed class Canvas
     {
         public readonly int Size;
-        readonly float[] _r, _g, _b, _a;
+        // rows painted together on one worker thread, and the side of the tiles a shape's reach is checked by
+        const int Band = 8, Tile = 8;
         readonly float _aa;
+        readonly List<(Sdf? shape, Func<Vector2, Color>? colour, Color c)> _layers = [];
 
         public Canvas(int size)
         {
             Size = size;
-            _r = new float[size * size];
-            _g = new float[size * size];
-            _b = new float[size * size];
-            _a = new float[size * size];
             _aa = 1.2f / size;
         }
 
         static Vector2 At(int size, int x, int y) => new((x + 0.5f) / size, 1f - (y + 0.5f) / size);
 
         /// <summary>Lays <paramref name="c"/> over the picture where the shape is (inside: negative distance).</summary>
-        public void Paint(Sdf shape, Color c)
-        {
-            for (int y = 0; y < Size; y++)
-                for (int x = 0; x < Size; x++)
-                {
-                    float d = shape(At(Size, x, y));
-                    float cover = Math.Clamp(0.5f - d / _aa, 0f, 1f);
-                    if (cover <= 0f) continue;
-                    Over(y * Size + x, c, c.a * cover);
-                }
-        }
+        public void Paint(Sdf shape, Color c) => _layers.Add((shape, null, c));
 
         /// <summary>Lays a colour computed per point over the picture.</summary>
-        public void Paint(Func<Vector2, Color> colour)
-        {
-            for (int y = 0; y < Size; y++)
-                for (int x = 0; x < Size; x++)
-                {
-                    var c = colour(At(Size, x, y));
-                    if (c.a > 0f) Over(y * Size + x, c, c.a);
-                }
-        }
-
-        void Over(int i, Color c, float a)
-        {
-            float keep = 1f - a;
-            _r[i] = c.r * a + _r[i] * keep;
-            _g[i] = c.g * a + _g[i] * keep;
-            _b[i] = c.b * a + _b[i] * keep;
-            _a[i] = a + _a[i] * keep;
-        }
+        public void Paint(Func<Vector2, Color> colour) => _layers.Add((null, colour, default));
 
         public Color32[] Pixels()
         {
             var px = new Color32[Size * Size];
-            for (int i = 0; i < px.Length; i++)
-            {
-                float a = _a[i];
-                if (a <= 0f) { px[i] = new Color32(255, 255, 255, 0); continue; }
-                px[i] = new Color32(B(_r[i] / a), B(_g[i] / a), B(_b[i] / a), B(a));
-            }
+            Parallel.For(0, (Size + Band - 1) / Band, band => PaintRows(px, band * Band, Math.Min(Size, (band + 1) * Band)));
             return px;
+        }
+
+        void PaintRows(Color32[] px, int fromRow, int toRow)
+        {
+            int n = Size * (toRow - fromRow);
+            float[] r = new float[n], g = new float[n], b = new float[n], a = new float[n];
+            foreach (var (shape, colour, c) in _layers)
+            {
+                if (shape == null)
+                {
+                    for (int y = fromRow, i = 0; y < toRow; y++)
+                        for (int x = 0; x < Size; x++, i++)
+                        {
+                            var pc = colour!(At(Size, x, y));
+                            if (pc.a > 0f) Over(r, g, b, a, i, pc, pc.a);
+                        }
+                    continue;
+                }
+                // The shapes are distances that never change faster than the point moves (circles, boxes, polygons,
+                // and their unions, cuts, growths and shifts), so a tile whose centre lies farther outside than
+                // the reach of its pixels plus the soft edge has no pixel the shape covers: it is skipped whole.
+                for (int x0 = 0; x0 < Size; x0 += Tile)
+                {
+                    int x1 = Math.Min(Size, x0 + Tile);
+                    var centre = new Vector2((x0 + x1) * 0.5f / Size, 1f - (fromRow + toRow) * 0.5f / Size);
+                    float reach = MathF.Sqrt((x1 - x0 - 1) * (x1 - x0 - 1) + (toRow - fromRow - 1) * (toRow - fromRow - 1)) * 0.5f / Size;
+                    if (shape(centre) - reach > 1.5f * _aa) continue;
+                    for (int y = fromRow; y < toRow; y++)
+                        for (int x = x0, i = (y - fromRow) * Size + x0; x < x1; x++, i++)
+                        {
+                            float d = shape(At(Size, x, y));
+                            float cover = Math.Clamp(0.5f - d / _aa, 0f, 1f);
+                            if (cover <= 0f) continue;
+                            Over(r, g, b, a, i, c, c.a * cover);
+                        }
+                }
+            }
+            for (int i = 0, o = fromRow * Size; i < n; i++, o++)
+            {
+                float alpha = a[i];
+                if (alpha <= 0f) { px[o] = new Color32(255, 255, 255, 0); continue; }
+                px[o] = new Color32(B(r[i] / alpha), B(g[i] / alpha), B(b[i] / alpha), B(alpha));
+            }
+        }
+
+        static void Over(float[] r, float[] g, float[] b, float[] a, int i, Color c, float alpha)
+        {
+            float keep = 1f - alpha;
+            r[i] = c.r * alpha + r[i] * keep;
+            g[i] = c.g * alpha + g[i] * keep;
+            b[i] = c.b * alpha + b[i] * keep;
+            a[i] = alpha + a[i] * keep;
         }
 
         static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
@@ -82,22 +105,63 @@ public static partial class UiArt
 
     static Texture2D Make(string name, int size, Action<Canvas> draw)
     {
-        Color32[] px;
+        Task<Color32[]> px;
         lock (Pixels)
         {
             if (!Pixels.TryGetValue(name, out var cached) || cached.size != size)
             {
+                // the drawing only notes its layers (here, in order); the painting runs on worker threads
                 var canvas = new Canvas(size);
                 draw(canvas);
-                cached = (size, canvas.Pixels());
+                cached = (size, Task.Run(canvas.Pixels));
                 Pixels[name] = cached;
             }
             px = cached.px;
         }
         var tex = new Texture2D(size, size) { name = name, wrapMode = TextureWrapMode.Clamp, filterMode = FilterMode.Bilinear };
-        tex.SetPixels32(px);
-        tex.Apply();
+        if (_batch != null && !px.IsCompleted) _batch.Add((tex, px));
+        else Fill(tex, px);
         return tex;
+    }
+
+    static void Fill(Texture2D tex, Task<Color32[]> px)
+    {
+        tex.SetPixels32(px.GetAwaiter().GetResult());
+        tex.Apply();
+    }
+
+    // pictures asked for inside a PaintTogether scope, waiting for their pixels
+    [ThreadStatic] static List<(Texture2D tex, Task<Color32[]> px)>? _batch;
+
+    /// <summary>
+    /// Inside the scope it returns (a scene's build), the pictures asked for are painted side by side on worker
+    /// threads while the build goes on, and their textures get their pixels when the scope ends: a build that lays
+    /// out a hundred pictures waits for the slowest of them, not for all of them in turn. Until then the textures
+    /// have their size but not their pixels, so code inside the scope must not read a picture's pixels.
+    /// </summary>
+    public static IDisposable PaintTogether() => new Together(_batch);
+
+    sealed class Together : IDisposable
+    {
+        readonly List<(Texture2D tex, Task<Color32[]> px)>? _outer;
+        readonly List<(Texture2D tex, Task<Color32[]> px)> _mine = [];
+        bool _done;
+
+        public Together(List<(Texture2D tex, Task<Color32[]> px)>? outer)
+        {
+            _outer = outer;
+            _batch = _mine;
+        }
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            _batch = _outer;
+            foreach (var (tex, px) in _mine)
+                if (tex) Fill(tex, px);
+            _mine.Clear();
+        }
     }
 
     static Sprite Sprite(string name, int size, Action<Canvas> draw) => CityCat.Engine.Sprite.Create(Make(name, size, draw));

@@ -112,13 +112,12 @@ internal static class MusicLoops
 
     static readonly Envelope Drums = new(0.001f, 0.07f, 0f, 0.01f);
 
+    /// <summary>The tune's layers rendered side by side on worker threads, then mixed into one clip.</summary>
     static AudioClip Render(string name, float bpm, params (List<SynthNote> notes, Envelope envelope)[] layers)
     {
-        var parts = new (AudioClip clip, float offset)[layers.Length];
-        for (int i = 0; i < layers.Length; i++)
-            parts[i] = (Synth.Sequence(name + "-layer" + i.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                bpm, Bars * BarBeats, layers[i].notes, layers[i].envelope), 0f);
-        return Synth.Mix(name, parts);
+        var parts = new float[layers.Length][];
+        Parallel.For(0, layers.Length, i => parts[i] = Synth.SequenceSamples(bpm, Bars * BarBeats, layers[i].notes, layers[i].envelope));
+        return Synth.MixSamples(name, parts);
     }
 
     static string[] Tokens(string pattern) =>

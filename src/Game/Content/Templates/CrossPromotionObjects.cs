@@ -28,7 +28,8 @@ public static class CrossPromotionObjects
         ("com.zephora.owlobservatory", Color.FromHex("#1D3A6E"), Color.FromHex("#9FD8FF"), 3),
     };
 
-    [ProcessCache] static readonly Dictionary<string, byte[]> IconFiles = new(StringComparer.Ordinal);
+    /// <summary>The built-in icons' PNG files by app and spot, each made once per process on a worker thread.</summary>
+    [ProcessCache] static readonly Dictionary<string, Task<byte[]>> IconFiles = new(StringComparer.Ordinal);
 
     // ---- the banner manager's children ----
 
@@ -78,8 +79,10 @@ public static class CrossPromotionObjects
     {
         foreach (var app in BuiltInApps)
         {
-            Resources.Register(appSpot.BuiltInIcons + app.Id + ".png", new TextAsset(IconFile(app.Id, app.Face, app.Accent, app.Emblem, round: true)));
-            Resources.Register(shopSpot.BuiltInIcons + app.Id + ".png", new TextAsset(IconFile(app.Id, app.Face, app.Accent, app.Emblem, round: false)));
+            var roundIcon = IconFile(app.Id, app.Face, app.Accent, app.Emblem, round: true);
+            var squareIcon = IconFile(app.Id, app.Face, app.Accent, app.Emblem, round: false);
+            Resources.Register(appSpot.BuiltInIcons + app.Id + ".png", new TextAsset(() => roundIcon.GetAwaiter().GetResult()));
+            Resources.Register(shopSpot.BuiltInIcons + app.Id + ".png", new TextAsset(() => squareIcon.GetAwaiter().GetResult()));
         }
     }
 
@@ -217,7 +220,11 @@ public static class CrossPromotionObjects
     }
 
     /// <summary>A 128 x 128 icon of one of the maker's apps: a rounded (or square-cut) tile with its emblem.</summary>
-    public static Texture2D IconTexture(string app, Color face, Color accent, int emblem, bool round)
+    public static Texture2D IconTexture(string app, Color face, Color accent, int emblem, bool round) =>
+        IconPainter.ToTexture("Icon " + app, 128, IconPixels(face, accent, emblem, round));
+
+    /// <summary>The pixels of <see cref="IconTexture"/>: pure work on plain data, so it may run on a worker thread.</summary>
+    static Color[] IconPixels(Color face, Color accent, int emblem, bool round)
     {
         var p = new IconPainter(128);
         p.Box(0.02f, 0.02f, 0.98f, 0.98f, round ? 0.22f : 0.08f, face.Darker(0.3f));
@@ -255,22 +262,25 @@ public static class CrossPromotionObjects
                 p.Disc(0.78f, 0.2f, 0.08f, Color.FromHex("#FFF4DC"));
                 break;
         }
-        return IconPainter.ToTexture("Icon " + app, 128, p.Pixels);
+        return p.Pixels;
     }
 
-    /// <summary>The PNG bytes of an icon (made once per process).</summary>
-    static byte[] IconFile(string app, Color face, Color accent, int emblem, bool round)
+    /// <summary>The PNG file of an icon: made once per process, on a worker thread, from the first time it is asked for.</summary>
+    static Task<byte[]> IconFile(string app, Color face, Color accent, int emblem, bool round)
     {
         string key = app + (round ? "/as" : "/sh");
         lock (IconFiles)
         {
-            if (IconFiles.TryGetValue(key, out var known)) return known;
+            if (!IconFiles.TryGetValue(key, out var file))
+                IconFiles[key] = file = Task.Run(() =>
+                {
+                    var px = IconPixels(face, accent, emblem, round);
+                    var px32 = new Color32[px.Length];
+                    for (int i = 0; i < px.Length; i++) px32[i] = px[i];
+                    return Texture2D.EncodeToPNG(128, 128, px32);
+                });
+            return file;
         }
-        var tex = IconTexture(app, face, accent, emblem, round);
-        var bytes = tex.EncodeToPNG();
-        Object.DestroyImmediate(tex);
-        lock (IconFiles) IconFiles[key] = bytes;
-        return bytes;
     }
 
     /// <summary>The spinner: an open ring with a bright head.</summary>

@@ -33,7 +33,8 @@ public static class HouseAds
         ["ROM"] = "Momentan nu există conexiune. Jocul continuă imediat…",
     };
 
-    [ProcessCache] static readonly Dictionary<string, byte[]> PictureFiles = new(StringComparer.Ordinal);
+    /// <summary>The built-in pictures' files by name, each drawn and encoded once per process on a worker thread.</summary>
+    [ProcessCache] static readonly Dictionary<string, Task<byte[]>> PictureFiles = new(StringComparer.Ordinal);
 
     /// <summary>Adds the two interstitials to the player's object and makes the built-in pictures loadable.</summary>
     public static void AddTo(GameObject videoAds)
@@ -58,8 +59,10 @@ public static class HouseAds
     {
         foreach (var app in BuiltInApps)
         {
-            Resources.Register(zephoraInterstitial.BuiltInFolder + app.Name + ".jpg", new TextAsset(Picture(app.Name, false, app.Face, app.Accent)));
-            Resources.Register(zephoraInterstitial.BuiltInFolder + app.Name + "_landscape.jpg", new TextAsset(Picture(app.Name, true, app.Face, app.Accent)));
+            var portrait = PictureFile(app.Name, false, app.Face, app.Accent);
+            var landscape = PictureFile(app.Name, true, app.Face, app.Accent);
+            Resources.Register(zephoraInterstitial.BuiltInFolder + app.Name + ".jpg", new TextAsset(() => portrait.GetAwaiter().GetResult()));
+            Resources.Register(zephoraInterstitial.BuiltInFolder + app.Name + "_landscape.jpg", new TextAsset(() => landscape.GetAwaiter().GetResult()));
         }
     }
 
@@ -94,14 +97,22 @@ public static class HouseAds
 
     // ---- the built-in pictures ----
 
-    /// <summary>A picture of one of the maker's apps (PNG bytes): a gradient, the app's emblem on a tile, and a play button.</summary>
-    static byte[] Picture(string app, bool landscape, Color face, Color accent)
+    /// <summary>The file of a built-in picture: made on a worker thread the first time it is asked for, then kept.</summary>
+    static Task<byte[]> PictureFile(string app, bool landscape, Color face, Color accent)
     {
         string key = app + (landscape ? "_landscape" : "");
         lock (PictureFiles)
         {
-            if (PictureFiles.TryGetValue(key, out var cached)) return cached;
+            if (!PictureFiles.TryGetValue(key, out var file))
+                PictureFiles[key] = file = Task.Run(() => Picture(app, landscape, face, accent));
+            return file;
         }
+    }
+
+    /// <summary>A picture of one of the maker's apps (PNG bytes): a gradient, the app's emblem on a tile, and a play
+    /// button. Pure work on plain data: it runs on a worker thread.</summary>
+    static byte[] Picture(string app, bool landscape, Color face, Color accent)
+    {
         int w = landscape ? 640 : 384, h = landscape ? 384 : 640;
         var px = new Color32[w * h];
         bool fox = app.Contains("fox", StringComparison.Ordinal);
@@ -145,13 +156,7 @@ public static class HouseAds
                 if (lx > -ph * 0.2f && lx < ph * 0.3f && MathF.Abs(ly) < (ph * 0.3f - lx) * 0.7f) c = Color.white;
                 px[y * w + x] = c;
             }
-        var tex = new Texture2D(w, h) { name = key };
-        tex.SetPixels32(px);
-        tex.Apply();
-        var bytes = tex.EncodeToPNG();
-        Object.DestroyImmediate(tex);
-        lock (PictureFiles) PictureFiles[key] = bytes;
-        return bytes;
+        return Texture2D.EncodeToPNG(w, h, px);
     }
 
     // ---- the offline screen ----
