@@ -309,7 +309,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _groups[key] = g;
             }
             if (g.count == 0) { _active.Add(g); g.nearest = float.MaxValue; g.mixedRanges = false; }
-            if (g.count == g.items.Length) Array.Resize(ref g.items, g.count * 2);
+            // a group that outgrows its first few instances (coins, lamps, windows) gets room for a busy street at once,
+            // so a new high later in a run does not grow it again mid-frame
+            if (g.count == g.items.Length) Array.Resize(ref g.items, Math.Max(g.count * 2, BusyGroup));
             ref var it = ref g.items[g.count++];
             it.world = d.world * _viewSn;
             it.color = d.baked ? Vector4.One : ColorOf(d.material);
@@ -438,9 +440,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     const int FlushIndices = 40_000;
     int _indicesSinceFlush;
 
-    float[] _keys = new float[64];
-    int[] _order = new int[64];
-    Instance[] _sorted = new Instance[64];
+    /// <summary>Instances a group that outgrows its first eight has room for.</summary>
+    const int BusyGroup = 256;
+    float[] _keys = new float[BusyGroup];
+    int[] _order = new int[BusyGroup];
+    Instance[] _sorted = new Instance[BusyGroup];
 
     /// <summary>Orders a group's instances nearest first (sorting keys, then copying once).</summary>
     void SortByDepth(Group g)
