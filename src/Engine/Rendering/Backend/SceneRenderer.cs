@@ -406,14 +406,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var key = new GroupKey(head.Chunk, null, default, false, default, head.Mirrored, null, true);
             var p = For(Kind.Single, key);
             BeginGroup(p, key);
-            if (!p.transformKnown || head.World != p.transformValue)
-            {
-                Rlgl.SetUniformMatrix(p.uTransform, Matrix4x4.Transpose(head.World));
-                p.transformValue = head.World;
-                p.transformKnown = true;
-            }
-            var color = head.Color;
-            if (p.uColor >= 0 && color != p.colorValue) { Rlgl.SetUniform(p.uColor, &color, (int)ShaderUniformDataType.Vec4, 1); p.colorValue = color; }
+            SetObject(p, head.World, head.Color);
             BindVertexArray(head.Chunk.buffer.mesh.VaoId);
             if (head.Mirrored) Rlgl.SetCullFace(1);
             if (n == 1 || !GlNative.MultiDrawElements(_multiCounts, _multiOffsets, n))
@@ -614,6 +607,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
+    /// <summary>Sets the matrix and colour of an object drawn alone, where they differ from what the program holds
+    /// (the pieces of one object follow each other with the same matrix, often with the same colour).</summary>
+    void SetObject(Program p, in Matrix4x4 world, Vector4 color)
+    {
+        if (!p.transformKnown || world != p.transformValue)
+        {
+            Rlgl.SetUniformMatrix(p.uTransform, Matrix4x4.Transpose(world));
+            p.transformValue = world;
+            p.transformKnown = true;
+        }
+        if (p.uColor >= 0 && color != p.colorValue) { Rlgl.SetUniform(p.uColor, &color, (int)ShaderUniformDataType.Vec4, 1); p.colorValue = color; }
+    }
+
     /// <summary>Draws a group of one object with the one-object program: its matrix and colour go as uniforms, so
     /// the vertex stage fetches only the mesh's own attributes.</summary>
     void DrawOne(Group g)
@@ -622,15 +628,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var chunk = g.key.Chunk;
         ref var it = ref g.items[0];
         BeginGroup(p, g.key);
-        // the pieces of one object follow each other with the same matrix, often with the same colour
-        if (!p.transformKnown || it.world != p.transformValue)
-        {
-            Rlgl.SetUniformMatrix(p.uTransform, Matrix4x4.Transpose(it.world));
-            p.transformValue = it.world;
-            p.transformKnown = true;
-        }
-        var color = it.color;
-        if (p.uColor >= 0 && color != p.colorValue) { Rlgl.SetUniform(p.uColor, &color, (int)ShaderUniformDataType.Vec4, 1); p.colorValue = color; }
+        SetObject(p, it.world, it.color);
         BindVertexArray(chunk.buffer.mesh.VaoId);
         if (g.key.Mirrored) Rlgl.SetCullFace(1);
         Rlgl.DrawVertexArrayElements(0, it.indexCount, (void*)(it.indexStart * (nint)sizeof(ushort)));
