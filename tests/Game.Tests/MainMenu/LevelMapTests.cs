@@ -73,6 +73,33 @@ public class LevelMapTests : MenuTestBase
     }
 
     [Fact]
+    public void A_stored_city_that_names_no_city_shows_stores_and_starts_city_zeros_levels()
+    {
+        StartHost(Build());
+        Prefs.SetInt(PrefKeys.KeyInHand, 0);
+        Prefs.SetInt(PrefKeys.CityID, 3);
+        Prefs.SetInt(PrefKeys.CurrentLevelNo, 4);
+        for (int i = 1; i <= 6; i++) Prefs.SetInt(PrefKeys.LevelUnlockKey(Cities.Normal, i)!, 1);
+        Prefs.SetInt(PrefKeys.HandSelectLevel, 1);
+        Host.LoadScene(SelectLevelScene.Name);
+        Until(() =>
+        {
+            var map = Object.FindFirstObjectByType<LevelSelectionController>();
+            return map && map!.stageCount > 0;
+        }, 2f, "the level map");
+        Step(2);
+        Assert.Equal(4, Map.actualStage);
+        Assert.True(Map.ButtonAt(6)!.isUnLocked, "city 0's unlocked levels are open");
+        var six = Map.ButtonAt(6)!;
+        six.StartGame();
+        Until(() => Map.cat.Arrived, 3f, "the cat at stage 7");
+        six.StartGame();
+        UntilScene(UIMainmenue.RunScene);
+        Assert.Equal(6, Prefs.GetInt(PrefKeys.CurrentLevelNo, -1));
+        Assert.Contains(LogLines, l => l.Contains("Level map: level 7 in city 0"));
+    }
+
+    [Fact]
     public void A_locked_stage_is_walked_to_but_never_started_and_play_then_starts_the_last_open_level_selected()
     {
         OpenMap(Cities.Italy, 3, openUpTo: 3);

@@ -9,7 +9,8 @@ namespace CityCat.Game;
 /// the play button, starts that level in the scene "Game" (once: a second press while loading is ignored). The
 /// arrows step the cat stage by stage across page borders, the page buttons flip pages and leave the cat where it is.
 /// <para>The stored current level of the city is read when the map opens and clamped to the levels that exist
-/// (0 to 299), so a player who has won the last level stands on it.</para>
+/// (0 to 299), so a player who has won the last level stands on it. A stored "CityID" that names no city reads as
+/// city 0, as the run reads it, so the map shows, stores and starts city 0's levels.</para>
 /// On the first visit ("HandSelectLevel" 0) a hand points at <see cref="LS"/> and after 6 s taps it by itself.
 /// </summary>
 public class LevelSelectionController : Behaviour
@@ -52,7 +53,7 @@ public class LevelSelectionController : Behaviour
             for (int i = 0; i < stagePoints.childCount; i++) targetStages.Add(stagePoints.GetChild(i));
         stageCount = targetStages.Count;
 
-        int city = Prefs.GetInt(PrefKeys.CityID, 0);
+        int city = LevelManager.StoredCityID(false);
         string? key = PrefKeys.CurrentLevelKey(city);
         int level = key == null ? actualStage : ClampLevel(Prefs.GetInt(key, 0));
         if (levelNumber) levelNumber.text = (level + 1).ToString(CultureInfo.InvariantCulture);
@@ -156,7 +157,7 @@ public class LevelSelectionController : Behaviour
     {
         if (alreadyLoading) return;
         alreadyLoading = true;
-        int city = Prefs.GetInt(PrefKeys.CityID, 0);
+        int city = LevelManager.StoredCityID(false);
         if (level == 0)
         {
             var logs = ZephoraLevelLogs.Get(log);
@@ -244,7 +245,7 @@ public class LevelSelection : Behaviour
         if (LevelNo == 0) isUnLocked = true;
         else
         {
-            string? key = PrefKeys.LevelUnlockKey(Prefs.GetInt(PrefKeys.CityID, 0), LevelNo);
+            string? key = PrefKeys.LevelUnlockKey(LevelManager.StoredCityID(false), LevelNo);
             isUnLocked = key != null && Prefs.GetInt(key, 0) == 1;
         }
         if (Lock) Lock!.SetActive(!isUnLocked);
