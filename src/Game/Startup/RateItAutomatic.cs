@@ -391,18 +391,30 @@ public sealed class RateItAutomatic : Behaviour
         return form;
     }
 
-    /// <summary>Posts the feedback; the answer is not used, a failure only logged.</summary>
+    /// <summary>Posts the feedback; the answer is not used, a failure only logged. The post runs on the request
+    /// object itself, which outlives a scene change (the way out leaves 2 s later), so it is destroyed when the post
+    /// ends even when this prompt is gone by then.</summary>
     public IEnumerator rateLog()
     {
         var form = FeedbackForm();
         var request = ZPWeb.Instance;
         DontDestroyOnLoad(request.gameObject);
-        yield return new WaitForSecondsRealtime(0.1f);
-        if (!request) yield break;
-        request.retrieveText(feedbackUrl, form, 4f, 10f);
-        while (request && !request.status) yield return null;
-        if (!request) yield break;
-        if (debugOn) Debug.Log("Rating: " + (request.error ?? "feedback sent"));
-        request.destroyInstance();
+        request.gameObject.AddComponent<FeedbackPost>().Begin(request, feedbackUrl, form, debugOn);
+        yield break;
+    }
+
+    /// <summary>Runs a feedback post on the request's own object and destroys that object when the post ends.</summary>
+    internal sealed class FeedbackPost : Behaviour
+    {
+        public void Begin(ZPWeb request, string url, WebForm form, bool debug) => StartCoroutine(Post(request, url, form, debug));
+
+        static IEnumerator Post(ZPWeb request, string url, WebForm form, bool debug)
+        {
+            yield return new WaitForSecondsRealtime(0.1f);
+            request.retrieveText(url, form, 4f, 10f);
+            while (!request.status) yield return null;
+            if (debug) Debug.Log("Rating: " + (request.error ?? "feedback sent"));
+            request.destroyInstance();
+        }
     }
 }

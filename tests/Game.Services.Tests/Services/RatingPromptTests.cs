@@ -127,6 +127,19 @@ public sealed class RatingPromptTests : ServerTest
     }
 
     [Fact]
+    public void A_feedback_post_still_going_when_the_way_out_leaves_the_menu_ends_and_its_request_is_destroyed()
+    {
+        StartMenu();
+        Server.Script.Set(MakerPaths.Rating, ScriptedAnswer.Delayed(TimeSpan.FromSeconds(3)));
+        _prompt.quitModus = true;
+        _prompt.deactivateRating("ratequit");
+        UntilDone(() => ActiveScene == "Start", 10f, "the way out while the post waits");
+        Assert.True(GameObject.Find(ZephoraWeb.ZPWeb.ObjectName), "the request outlives the menu");
+        UntilDone(() => !GameObject.Find(ZephoraWeb.ZPWeb.ObjectName), 10f, "the request destroyed when its post ends");
+        Assert.Single(Server.Requests.ForPath(MakerPaths.Rating));
+    }
+
+    [Fact]
     public void An_offline_feedback_post_fails_quietly_and_the_way_out_goes_on()
     {
         StartMenu();
