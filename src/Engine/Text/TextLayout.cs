@@ -167,7 +167,7 @@ internal struct TextSettings : IEquatable<TextSettings>
 /// where a cluster starts; alignment (a right-to-left paragraph of a left-aligned text starts at the right edge of
 /// its rectangle),
 /// line spacing (a line is 1.15 × size × spacing high) and best fit (the largest size from the maximum down to the
-/// minimum at which the text fits, else the minimum).
+/// minimum at which the text fits without cutting a word inside itself, else the minimum).
 /// <para>Layouts drawn each frame come from <see cref="Cached"/>: an unchanged text with unchanged settings is laid
 /// out once and drawn from its stored layout without allocating (entries unused for a few seconds of frames are
 /// dropped); a widget or screen text keeps its own layouts instead (<see cref="LayoutSlot"/>), laid out again into
@@ -453,6 +453,7 @@ internal static class TextLayout
         float lineH = size * LineFactor * (s.lineSpacing <= 0 ? 1 : s.lineSpacing);
         result.lineHeight = lineH;
         bool wrap = s.horizontalOverflow == HorizontalWrapMode.Wrap && s.width > 0;
+        // a line wider than the rectangle, or a word cut inside itself to fit: best fit takes a smaller size
         bool tooWide = false;
         var breaks = w.breaks;
         float y = 0;
@@ -460,7 +461,7 @@ internal static class TextLayout
         foreach (var (p, colours) in paragraphs)
         {
             breaks.Clear();
-            BreakLines(p, size, wrap ? s.width : 0, breaks);
+            if (BreakLines(p, size, wrap ? s.width : 0, breaks)) tooWide = true;
             foreach (var (start, end) in breaks)
             {
                 int e = end;
@@ -506,10 +507,13 @@ internal static class TextLayout
     /// opportunity before the character that overflows, else just before that character's cluster; spaces never
     /// start a new line.
     /// </summary>
-    internal static void BreakLines(ShapedParagraph p, int size, float width, List<(int start, int end)> lines)
+    /// <summary>Cuts a paragraph into lines no wider than <paramref name="width"/> (0: one line); answers whether a
+    /// word longer than a line had to be cut inside itself.</summary>
+    internal static bool BreakLines(ShapedParagraph p, int size, float width, List<(int start, int end)> lines)
     {
         int n = p.text.Length;
         int lineStart = 0, lastBreak = -1;
+        bool insideWord = false;
         float x = 0;
         for (int i = 0; i < n; i++)
         {
@@ -520,6 +524,7 @@ internal static class TextLayout
             if (width > 0 && x + a > width + 0.01f && i > lineStart && (f & ShapedParagraph.Space) == 0)
             {
                 int brk = lastBreak > lineStart ? lastBreak : i;
+                if (brk == i && (f & ShapedParagraph.BreakBefore) == 0) insideWord = true;
                 lines.Add((lineStart, brk));
                 lineStart = brk;
                 lastBreak = -1;
@@ -529,6 +534,7 @@ internal static class TextLayout
             x += a;
         }
         lines.Add((lineStart, n));
+        return insideWord;
     }
 
     /// <summary>The run being gathered while a line is placed.</summary>

@@ -76,6 +76,7 @@ public class TextTests
     [Theory]
     [InlineData("short", 40)]                       // fits at the largest size
     [InlineData("a much longer line of text", 17)] // shrinks until three lines of 100 px fit in 60 px
+    [InlineData("wasserrennen", 16)]                // a word is not cut in two to fit (26 would fit as "wasserr|ennen")
     [InlineData("aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa", 10)] // never fits: the minimum
     public void BestFitPicksTheLargestSizeThatFits(string text, int expected)
     {

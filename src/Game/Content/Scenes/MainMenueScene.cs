@@ -180,6 +180,7 @@ public static class MainMenueScene
         var endless = kit.Button(root, "InfinityButton", 570f, 516f, 400f, 116f, MenuWidgets.Green, "Menu.Endless", UiArt.Play(), menu.LoadInfinityMode,
             KeyCode.Return, KeyCode.Space, KeyCode.KeypadEnter);
         badges[1] = Badge(kit, endless.transform, 400f);
+        MakeRoomForBadge(endless);
 
         var side = UiKit.At(root, "MiniGames", 1010f, 118f, 250f, 362f);
         var cross = kit.Button(side, "CatCross", 0f, 0f, 250f, 80f, MenuWidgets.Red, "Menu.CatCross", UiArt.Car(), menu.LoadMinigame, KeyCode.C);
@@ -191,6 +192,16 @@ public static class MainMenueScene
         var eggs = kit.Button(side, "SurpriseEggs", 0f, 282f, 250f, 80f, MenuWidgets.Orange, "Menu.Eggs", UiArt.Egg(), menu.LoadEgg, KeyCode.E);
         badges[3] = Badge(kit, eggs.transform, 250f);
         return badges;
+    }
+
+    /// <summary>Narrows the caption of the bonus mode's button so that a longer caption (two lines in some languages)
+    /// stops short of the badge over its upper right corner instead of running under it.</summary>
+    static void MakeRoomForBadge(Button button)
+    {
+        const float BadgeReach = 66f, CaptionMargin = 14f, Gap = 4f;
+        var caption = button.transform.Find("Caption") as RectTransform;
+        if (!caption) return;
+        caption!.sizeDelta = new Vector2(caption.sizeDelta.X - (BadgeReach - CaptionMargin + Gap), caption.sizeDelta.Y);
     }
 
     /// <summary>The "+20" coin badge at a button's upper right corner.</summary>
