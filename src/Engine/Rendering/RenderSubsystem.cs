@@ -240,6 +240,9 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         });
 
         float tanY = MathF.Tan(cam.fieldOfView * MathF.PI / 360f), tanX = tanY * aspect;
+        // the size of a pixel of the camera's picture at depth 1 (in perspective) or anywhere (orthographic)
+        _pixel = cam.orthographic ? 2f * cam.orthographicSize / pr.height : 2f * tanY / pr.height;
+        _orthoPixel = cam.orthographic;
         float secX = MathF.Sqrt(1 + tanX * tanX), secY = MathF.Sqrt(1 + tanY * tanY);
 
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -280,7 +283,14 @@ internal sealed class RenderSubsystem : IEngineSubsystem
                 mr.RefreshPose(mesh);
                 if (!Visible(mr.drawCenter, mr.drawRadius, go.layer, out float depth)) continue;
                 BackendMesh? g;
-                if (mr.gpuMesh is BackendMesh cached && mr.gpuMeshVersion == mesh.version && cached.version == mesh.version && !cached.freed)
+                var lighter = mesh.lodMesh;
+                if (lighter && lighter!.vertexCount > 0 && LooksTheSame(mesh.lodError * MaxScale(mr.drawWorld), depth - mr.drawRadius))
+                {
+                    g = draw.Mesh(lighter);
+                    if (g == null) continue;
+                    mesh = lighter;
+                }
+                else if (mr.gpuMesh is BackendMesh cached && mr.gpuMeshVersion == mesh.version && cached.version == mesh.version && !cached.freed)
                     g = cached;
                 else
                 {
@@ -391,6 +401,18 @@ internal sealed class RenderSubsystem : IEngineSubsystem
 
     ViewCull _cull;
     Vector3 _eye;
+    float _pixel;
+    bool _orthoPixel;
+
+    /// <summary>A lighter mesh whose surface strays <paramref name="error"/> units from the full one cannot be told from
+    /// it when that covers less than a pixel at <paramref name="nearDepth"/>, the depth of the object's near side.</summary>
+    bool LooksTheSame(float error, float nearDepth) =>
+        _orthoPixel ? error < _pixel : nearDepth > 0 && error < _pixel * nearDepth;
+
+    /// <summary>The most a world matrix stretches a length.</summary>
+    static float MaxScale(in Matrix4x4 m) =>
+        MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+            MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
     /// <summary>Orders quads farthest from <see cref="_eye"/> first (made once: sorting a span with it allocates nothing).</summary>
     readonly Comparison<QuadDraw> _farthestFirst;
 
