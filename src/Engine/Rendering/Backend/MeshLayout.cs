@@ -49,8 +49,8 @@ internal sealed class MeshLayout
     public const int MaxCells = 24;
     /// <summary>An axis face class of a cell is cut into slices of at least this many triangles, at most
     /// <see cref="MaxSlices"/>.</summary>
-    public const int MinSliceTriangles = 24;
-    public const int MaxSlices = 4;
+    public const int MinSliceTriangles = 8;
+    public const int MaxSlices = 8;
 
     public readonly List<Buffer> buffers = [];
     public readonly List<Range> ranges = [];
