@@ -136,6 +136,8 @@ internal static class WindowBench
         var submit = new List<double>(RunMeasured);
         var verts = new List<long>(RunMeasured);
         var meshVerts = new List<long>(RunMeasured);
+        var tris = new List<long>(RunMeasured);
+        var backSkipped = new List<long>(RunMeasured);
         long steadyBytes = 0, worstSteady = 0;
         int steady = 0, allocating = 0, sinceLaid = int.MaxValue, lastSpawned = -1, laidCount = 0, diedAt = -1;
         float metresAtStart = 0, metresAtEnd = 0;
@@ -175,6 +177,8 @@ internal static class WindowBench
                 submit.Add(sub.submitMs);
                 verts.Add(sub.verticesDrawn);
                 meshVerts.Add(sub.meshVerticesDrawn);
+                tris.Add(sub.trianglesDrawn);
+                backSkipped.Add(sub.backIndicesSkipped / 3);
                 if (sinceLaid > BlockChangeFrames)
                 {
                     steady++;
@@ -212,6 +216,7 @@ internal static class WindowBench
             anchor[anchor.Count / 2], anchor[Math.Min(anchor.Count - 1, (int)(anchor.Count * 0.99))], Median(times) / anchor[anchor.Count / 2]));
         double v = verts.Average(), mv = meshVerts.Average();
         Console.WriteLine(string.Format(Inv, "  vertices submitted {0:0} per frame, vertices of the meshes drawn {1:0}: {2:0.00}x (goal 1.5x)", v, mv, mv > 0 ? v / mv : 0));
+        Console.WriteLine(string.Format(Inv, "  triangles submitted {0:0} per frame; left out as back faces {1:0}", tris.Average(), backSkipped.Average()));
         Console.WriteLine(string.Format(Inv, "  allocated {0:0.0} bytes per steady frame ({1} of {2} steady frames allocated, the most {3} bytes; goal 0)",
             steady > 0 ? (double)steadyBytes / steady : 0, allocating, steady, worstSteady));
         if (meters != null && steady > 0)

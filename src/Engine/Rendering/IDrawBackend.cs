@@ -189,6 +189,16 @@ internal struct MeshDraw
     public bool mirrored;        // the world matrix turns the mesh inside out: its front faces wind the other way
     /// <summary>The index range of the piece to draw: the run of its cells in view (count 0: the whole piece).</summary>
     public int indexStart, indexCount;
+    /// <summary>Several index ranges of the piece drawn together (in one call where the GPU library can):
+    /// <see cref="rangeCount"/> pairs of start and count from pair <see cref="rangeFirst"/> of this array; null for one
+    /// range. <see cref="indexStart"/> and <see cref="indexCount"/> then span them all.</summary>
+    public int[]? ranges;
+    public int rangeFirst, rangeCount;
+    /// <summary>The runs of a long mesh's cells in view this draw covers, cells close together in its index list
+    /// joined, whatever their faces show (0 counts as 1). The back end draws a group of draws that together cover
+    /// more than one run as instances; the same view then always picks the same program for a piece, however many
+    /// of its faces are left out.</summary>
+    public int runs;
     /// <summary>All of it lies past the end of a linear fog: what it shows is the fog colour (the back end may draw it
     /// with a program that works out only where it stands).</summary>
     public bool fogged;
@@ -226,9 +236,12 @@ internal class BackendMeshPiece
     public MeshCell[]? cells;
 }
 
-/// <summary>One cell of a piece: an index range and the box around its triangles in the mesh's own space.</summary>
+/// <summary>One cell of a piece: an index range and the box around its triangles in the mesh's own space, its
+/// triangles ordered by the way their faces point (<see cref="faces"/>).</summary>
 internal sealed class MeshCell
 {
     public int indexStart, indexCount;
     public Vector3 center, extents;
+    /// <summary>The cell's face classes in index order (the non-empty ones), together its whole range.</summary>
+    public FaceClass[] faces = [];
 }

@@ -30,6 +30,28 @@ public sealed class Mesh : Object
     internal bool dynamic;
     /// <summary>True while the mesh waits in the window's upload queue.</summary>
     internal bool uploadQueued;
+    /// <summary>The lighter mesh drawn in its place from afar, and how far its surface strays from this one's (see
+    /// <see cref="SetLevelOfDetail"/>).</summary>
+    internal Mesh? lodMesh;
+    internal float lodError;
+
+    /// <summary>
+    /// Gives the mesh a lighter version to be drawn in its place where the difference cannot be seen: wherever
+    /// <paramref name="largestError"/>, the farthest the lighter mesh's surface strays from this one's (in this
+    /// mesh's units), covers less than a pixel of the camera's picture at the near side of the object. The lighter
+    /// mesh has the same submeshes in the same order (each takes the renderer's material of the same index); the
+    /// object's bounds stay this mesh's. Null takes the lighter mesh away.
+    /// </summary>
+    public void SetLevelOfDetail(Mesh? lighter, float largestError)
+    {
+        if (lighter && lighter!.subMeshCount != subMeshCount)
+        {
+            Debug.LogError($"Mesh '{name}': a lighter mesh needs the same {subMeshCount} submeshes, '{lighter!.name}' has {lighter.subMeshCount}; not used");
+            return;
+        }
+        lodMesh = lighter ? lighter : null;
+        lodError = MathF.Max(0, largestError);
+    }
 
     public Mesh() { name = ""; }
 

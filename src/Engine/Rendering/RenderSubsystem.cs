@@ -90,6 +90,8 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         objectsDrawn = 0;
         _meshVertices = 0;
         _cellIndicesSkipped = 0;
+        _backIndicesSkipped = 0;
+        _indicesDrawn = 0;
         _gatherTicks = _submitTicks = 0;
         foreach (var r in renderers) r.isVisible = false;
         batcher.Update(renderers);
@@ -120,6 +122,8 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         verticesDrawn = vertices;
         meshVerticesDrawn = _meshVertices;
         cellIndicesSkipped = _cellIndicesSkipped;
+        backIndicesSkipped = _backIndicesSkipped;
+        trianglesDrawn = _indicesDrawn / 3;
         gatherMs = _gatherTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         submitMs = _submitTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
     }
@@ -236,10 +240,15 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         });
 
         float tanY = MathF.Tan(cam.fieldOfView * MathF.PI / 360f), tanX = tanY * aspect;
+        // the size of a pixel of the camera's picture at depth 1 (in perspective) or anywhere (orthographic)
+        _pixel = cam.orthographic ? 2f * cam.orthographicSize / pr.height : 2f * tanY / pr.height;
+        _orthoPixel = cam.orthographic;
         float secX = MathF.Sqrt(1 + tanX * tanX), secY = MathF.Sqrt(1 + tanY * tanY);
 
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _opaque.Clear();
+        _rangeCount = 0;
+        bool perspective = !cam.orthographic;
         _blended.Clear();
         _blendedMeshes.Clear();
         _sprites.Clear();
@@ -274,7 +283,14 @@ internal sealed class RenderSubsystem : IEngineSubsystem
                 mr.RefreshPose(mesh);
                 if (!Visible(mr.drawCenter, mr.drawRadius, go.layer, out float depth)) continue;
                 BackendMesh? g;
-                if (mr.gpuMesh is BackendMesh cached && mr.gpuMeshVersion == mesh.version && cached.version == mesh.version && !cached.freed)
+                var lighter = mesh.lodMesh;
+                if (lighter && lighter!.vertexCount > 0 && LooksTheSame(mesh.lodError * MaxScale(mr.drawWorld), depth - mr.drawRadius))
+                {
+                    g = draw.Mesh(lighter);
+                    if (g == null) continue;
+                    mesh = lighter;
+                }
+                else if (mr.gpuMesh is BackendMesh cached && mr.gpuMeshVersion == mesh.version && cached.version == mesh.version && !cached.freed)
                     g = cached;
                 else
                 {
@@ -304,10 +320,10 @@ internal sealed class RenderSubsystem : IEngineSubsystem
                     if (mat!.DrawsTransparent)
                     {
                         int before = _blendedMeshes.Count;
-                        drew |= AddInView(_blendedMeshes, d, toView, far);
+                        drew |= AddInView(_blendedMeshes, d, toView, far, together: false);
                         for (int k = before; k < _blendedMeshes.Count; k++) _blended.Add((depth, 0, k));
                     }
-                    else drew |= AddInView(_opaque, d, toView, far);
+                    else drew |= AddInView(_opaque, d, toView, far, backFaces: perspective && Unbent(mat));
                 }
                 // a long mesh whose bounds reach into the view while none of its cells do is not seen
                 if (cut && !drew) continue;
@@ -346,7 +362,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
                     depth = depth,
                     baked = true,
                     fogged = depth - b.radius >= _foggedFrom,
-                }, toLocal, far);
+                }, toLocal, far, backFaces: perspective && Unbent(mat));
             if (!drew) continue;
             foreach (var m in b.members) m.isVisible = true;
             objectsDrawn += b.members.Count;
@@ -385,6 +401,18 @@ internal sealed class RenderSubsystem : IEngineSubsystem
 
     ViewCull _cull;
     Vector3 _eye;
+    float _pixel;
+    bool _orthoPixel;
+
+    /// <summary>A lighter mesh whose surface strays <paramref name="error"/> units from the full one cannot be told from
+    /// it when that covers less than a pixel at <paramref name="nearDepth"/>, the depth of the object's near side.</summary>
+    bool LooksTheSame(float error, float nearDepth) =>
+        _orthoPixel ? error < _pixel : nearDepth > 0 && error < _pixel * nearDepth;
+
+    /// <summary>The most a world matrix stretches a length.</summary>
+    static float MaxScale(in Matrix4x4 m) =>
+        MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+            MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
     /// <summary>Orders quads farthest from <see cref="_eye"/> first (made once: sorting a span with it allocates nothing).</summary>
     readonly Comparison<QuadDraw> _farthestFirst;
 
@@ -404,20 +432,89 @@ internal sealed class RenderSubsystem : IEngineSubsystem
     const float FoggedMargin = 0.5f;
     float _foggedFrom = float.PositiveInfinity;
 
+    /// <summary>Gaps of fewer indices than this between two face classes drawn are drawn with them.</summary>
+    const int MergeFaceGapIndices = 48;
+
     /// <summary>
-    /// Adds a piece's draw: whole when it has no cells, else one draw per run of its cells in view (none when no cell
-    /// is); the cells wholly past the fog's end make runs of their own, marked fogged. <paramref name="toView"/> takes
-    /// the mesh's own space to the camera's (x right, y up, z forward). False when nothing was added.
+    /// Adds a piece's draw: whole when it has no cells, else the cells in view (none when no cell is), as one draw of
+    /// several index ranges (<see cref="MeshDraw.ranges"/>); the cells wholly past the fog's end make a draw of their
+    /// own, marked fogged. With <paramref name="backFaces"/> (an opaque, unbent material seen in perspective) the face
+    /// classes of a cell that only show back faces to the camera are left out: the GPU would cull every triangle of
+    /// them after shading and setting them up (a piece in view that shows nothing but back faces still gets an empty
+    /// draw, see <see cref="MeshDraw.runs"/>). Without <paramref name="together"/> (blended draws, sorted one by one)
+    /// each run of ranges is a draw of its own. <paramref name="toView"/> takes the mesh's own space to the camera's
+    /// (x right, y up, z forward). False when no cell is in view.
     /// </summary>
-    bool AddInView(List<MeshDraw> into, MeshDraw d, in Matrix4x4 toView, float far)
+    bool AddInView(List<MeshDraw> into, MeshDraw d, in Matrix4x4 toView, float far, bool backFaces = false, bool together = true)
     {
         var cells = d.piece.cells;
-        if (cells == null) { into.Add(d); return true; }
+        if (cells == null) { into.Add(d); _indicesDrawn += d.indexCount > 0 ? d.indexCount : d.piece.indexCount; return true; }
         var ax = new Vector3(toView.M11, toView.M12, toView.M13);
         var ay = new Vector3(toView.M21, toView.M22, toView.M23);
         var az = new Vector3(toView.M31, toView.M32, toView.M33);
-        int runStart = -1, runEnd = -1, drawn = 0;
-        bool runFogged = false;
+        Vector3 eye = default;
+        float margin = 0;
+        if (backFaces && Matrix4x4.Invert(toView, out var fromView))
+        {
+            // the eye in the mesh's own space; a stretched mesh's angles change, so the margin grows with the stretch
+            eye = fromView.Translation;
+            float lx = ax.Length(), ly = ay.Length(), lz = az.Length();
+            float shortest = MathF.Min(lx, MathF.Min(ly, lz));
+            margin = shortest > 0 ? FaceClass.BackMargin * MathF.Max(lx, MathF.Max(ly, lz)) / shortest : float.PositiveInfinity;
+        }
+        else backFaces = false;
+        int runStart = -1, runEnd = -1, drawn = 0, inView = 0, first = _rangeCount;
+        int runs = 0, cellRunEnd = -1;
+        bool runFogged = false, seen = false;
+
+        // closes the run of ranges so far
+        void Close()
+        {
+            if (runStart < 0) return;
+            if (_rangeCount * 2 + 2 > _ranges.Length) Array.Resize(ref _ranges, _ranges.Length * 2);
+            _ranges[_rangeCount * 2] = runStart;
+            _ranges[_rangeCount * 2 + 1] = runEnd - runStart;
+            _rangeCount++;
+            drawn += runEnd - runStart;
+            runStart = -1;
+        }
+        // ends the draw (a change of fog, or a run of its own without together)
+        void Emit()
+        {
+            Close();
+            int n = _rangeCount - first;
+            if (n == 0 && !seen) return;
+            d.fogged = runFogged;
+            d.runs = Math.Max(runs, 1);
+            if (n == 0)
+            {
+                // in view but showing only back faces: an empty draw, which keeps its group's place and program
+                d.ranges = _ranges; d.rangeCount = 0; d.indexStart = d.piece.indexStart; d.indexCount = 0;
+            }
+            else
+            {
+                d.indexStart = _ranges[first * 2];
+                d.indexCount = _ranges[(_rangeCount - 1) * 2] + _ranges[(_rangeCount - 1) * 2 + 1] - d.indexStart;
+                if (n == 1) { d.ranges = null; d.rangeCount = 0; _rangeCount = first; }
+                else { d.ranges = _ranges; d.rangeFirst = first; d.rangeCount = n; }
+            }
+            into.Add(d);
+            first = _rangeCount;
+            runs = 0;
+            cellRunEnd = -1;
+            seen = false;
+        }
+        void Take(int start, int end, int gap)
+        {
+            if (runStart >= 0 && start - runEnd > gap)
+            {
+                if (together) Close();
+                else { Emit(); seen = true; }
+            }
+            if (runStart < 0) runStart = start;
+            runEnd = end;
+        }
+
         foreach (var cell in cells)
         {
             var c = Vector3.Transform(cell.center, toView);
@@ -425,31 +522,52 @@ internal sealed class RenderSubsystem : IEngineSubsystem
             if (!_cull.Box(c, ax * e.X, ay * e.Y, az * e.Z, far)) continue;
             float rz = MathF.Abs(ax.Z * e.X) + MathF.Abs(ay.Z * e.Y) + MathF.Abs(az.Z * e.Z);
             bool fogged = c.Z - rz >= _foggedFrom;
-            int start = cell.indexStart, end = cell.indexStart + cell.indexCount;
+            if (fogged != runFogged && seen) Emit();
+            runFogged = fogged;
+            seen = true;
+            inView += cell.indexCount;
             // a fogged run takes no gap in: what lies between might be nearer
-            if (runStart >= 0 && (start - runEnd > (fogged ? 0 : MergeGapIndices) || fogged != runFogged))
+            int gap = fogged ? 0 : MergeGapIndices;
+            int cellEnd = cell.indexStart + cell.indexCount;
+            // the runs of cells in view, nearby cells joined, whatever their faces show
+            if (cellRunEnd < 0 || cell.indexStart - cellRunEnd > gap) runs++;
+            cellRunEnd = cellEnd;
+            if (!backFaces) { Take(cell.indexStart, cellEnd, gap); continue; }
+            foreach (ref readonly var f in cell.faces.AsSpan())
             {
-                d.indexStart = runStart; d.indexCount = runEnd - runStart; d.fogged = runFogged;
-                into.Add(d);
-                drawn += d.indexCount;
-                runStart = -1;
+                if (f.AllBackFacing(eye, margin)) continue;
+                Take(f.indexStart, f.indexStart + f.indexCount, fogged ? 0 : MergeFaceGapIndices);
             }
-            if (runStart < 0) { runStart = start; runFogged = fogged; }
-            runEnd = end;
         }
-        if (runStart >= 0)
-        {
-            d.indexStart = runStart; d.indexCount = runEnd - runStart; d.fogged = runFogged;
-            into.Add(d);
-            drawn += d.indexCount;
-        }
-        _cellIndicesSkipped += d.piece.indexCount - drawn;
-        return drawn > 0;
+        Emit();
+        // (back faces between two classes drawn close together are drawn with them)
+        _cellIndicesSkipped += d.piece.indexCount - inView;
+        _backIndicesSkipped += inView - drawn;
+        _indicesDrawn += drawn;
+        return inView > 0;
     }
+
+    /// <summary>The index ranges of the camera's multi-range draws, pairs of start and count (reused every pass; a draw
+    /// keeps the array it was given when it grows).</summary>
+    int[] _ranges = new int[4096];
+    int _rangeCount;
 
     /// <summary>Indices of cells out of view that the last render phase did not draw.</summary>
     public long cellIndicesSkipped { get; private set; }
     long _cellIndicesSkipped;
+    /// <summary>Indices of face classes that showed only back faces, which the last render phase did not draw.</summary>
+    public long backIndicesSkipped { get; private set; }
+    long _backIndicesSkipped;
+    /// <summary>Triangles of the meshes the last render phase submitted (each object's, instanced or not).</summary>
+    public long trianglesDrawn { get; private set; }
+    long _indicesDrawn;
+
+    /// <summary>The material draws without a bend (a bend moves vertices after the back faces are found).</summary>
+    static bool Unbent(Material m)
+    {
+        m.RefreshDrawState();
+        return !(m.drawCurve.W > 0);
+    }
 
     /// <summary>The camera's view volume for culling, in its local space (x right, y up, z forward).</summary>
     struct ViewCull

@@ -28,6 +28,14 @@ public sealed class MeshLayoutTests : IDisposable
         return m;
     }
 
+    /// <summary>An index list as its triangles, each with its vertices in its own order.</summary>
+    static List<(int, int, int)> Triangles(int[] indices)
+    {
+        var list = new List<(int, int, int)>();
+        for (int i = 0; i + 2 < indices.Length; i += 3) list.Add((indices[i], indices[i + 1], indices[i + 2]));
+        return list;
+    }
+
     /// <summary>The triangles a layout draws for each submesh, in mesh vertex numbers and in draw order.</summary>
     static List<int>[] DrawnTriangles(MeshLayout layout, int subMeshCount)
     {
@@ -53,14 +61,15 @@ public sealed class MeshLayoutTests : IDisposable
         Assert.Null(layout.buffers[0].map);
         Assert.Equal(mesh.vertexCount, layout.uploadedVertices);
         Assert.Equal(14, layout.ranges.Count);
-        // the ranges follow each other through the one index list, each holding its submesh's triangles as they are
+        // the ranges follow each other through the one index list, each holding its submesh's triangles (the block is
+        // long enough to be cut into cells, so they come cell by cell and by the way their faces point)
         int next = 0;
         for (int s = 0; s < 14; s++)
         {
             var r = layout.ranges[s];
             Assert.Equal((0, s, next), (r.buffer, r.submesh, r.indexStart));
             var tris = mesh.GetTriangles(s);
-            Assert.Equal(tris, layout.buffers[0].indices.AsSpan(r.indexStart, r.indexCount).ToArray().Select(i => (int)i));
+            Assert.Equal(Triangles(tris).Order(), Triangles(layout.buffers[0].indices.AsSpan(r.indexStart, r.indexCount).ToArray().Select(i => (int)i).ToArray()).Order());
             // a draw of the range counts the vertices its submesh uses, not the whole buffer
             Assert.Equal(tris.Distinct().Count(), r.vertexCount);
             next += r.indexCount;

@@ -14,6 +14,13 @@ namespace CityCat.Engine.Rendering.Backend;
 /// runs the whole block) come last, as a cell of their own. The renderer then draws of a range only the run of
 /// cells in view, so the part of a block behind the camera or past its far plane costs nothing, and a view along
 /// the axis still needs one draw (two when the long triangles stand apart from the cells in view).</para>
+/// <para>Within each cell the triangles go by the way their faces point (<see cref="FaceClass"/>: +x, -x, +y, -y, +z,
+/// -z, the rest), each class an index range with its box; a class of many is ordered along its axis and cut into
+/// slices (<see cref="MaxSlices"/>), so that the walls of a street that turn their backs on a camera are the slices
+/// at one end. The renderer leaves out the classes that show only back faces (the GPU would shade and set up their
+/// triangles before culling them) and draws the rest of an object's cells in one call. Triangles keep their order
+/// within a class where they lie at the same place along its axis, so faces drawn over each other in one plane
+/// draw as before.</para>
 /// Plain data (no GPU calls), so the layout can be checked anywhere.
 /// </summary>
 internal sealed class MeshLayout
@@ -40,6 +47,10 @@ internal sealed class MeshLayout
     public const int MinCells = 3;
     /// <summary>At most this many cells (a longer mesh gets longer cells).</summary>
     public const int MaxCells = 24;
+    /// <summary>An axis face class of a cell is cut into slices of at least this many triangles, at most
+    /// <see cref="MaxSlices"/>.</summary>
+    public const int MinSliceTriangles = 8;
+    public const int MaxSlices = 8;
 
     public readonly List<Buffer> buffers = [];
     public readonly List<Range> ranges = [];
@@ -103,6 +114,7 @@ internal sealed class MeshLayout
         readonly float _origin, _length;
         int[] _cellOf = [];
         int[] _counts = [];
+        float[] _tiltOf = [];
 
         CellCutter(Vector3[] p, int axis, float origin, float length, int cells)
         {
@@ -127,51 +139,113 @@ internal sealed class MeshLayout
 
         float On(int v) => _axis == 0 ? _p[v].X : _axis == 1 ? _p[v].Y : _p[v].Z;
 
-        /// <summary>Writes the triangles cell by cell (the long ones last) into <paramref name="into"/>, which starts at
-        /// index <paramref name="at"/> of the buffer; returns the non-empty cells in that order.</summary>
+        /// <summary>Writes the triangles cell by cell (the long ones last), within each cell face class by face class
+        /// (see <see cref="FaceClass"/>), into <paramref name="into"/>, which starts at index <paramref name="at"/> of the
+        /// buffer; returns the non-empty cells in that order.</summary>
         public MeshCell[] Write(int[] tris, Span<ushort> into, int at)
         {
+            const int Classes = FaceClass.Other + 1;
             int n = tris.Length / 3;
-            if (_cellOf.Length < n) _cellOf = new int[n];
-            if (_counts.Length < _cells + 1) _counts = new int[_cells + 1];
+            int slots = (_cells + 1) * Classes;
+            if (_cellOf.Length < n) { _cellOf = new int[n]; _tiltOf = new float[n]; }
+            if (_counts.Length < slots) _counts = new int[slots];
             Array.Clear(_counts);
             for (int t = 0; t < n; t++)
             {
-                float a = On(tris[3 * t]), b = On(tris[3 * t + 1]), c = On(tris[3 * t + 2]);
+                int i0 = tris[3 * t], i1 = tris[3 * t + 1], i2 = tris[3 * t + 2];
+                float a = On(i0), b = On(i1), c = On(i2);
                 float lo = MathF.Min(a, MathF.Min(b, c)), hi = MathF.Max(a, MathF.Max(b, c));
                 int cell = hi - lo > _length ? _cells : Math.Clamp((int)(((a + b + c) / 3 - _origin) / _length), 0, _cells - 1);
-                _cellOf[t] = cell;
-                _counts[cell]++;
+                int face = FaceClass.Of(Vector3.Cross(_p[i1] - _p[i0], _p[i2] - _p[i0]), out _tiltOf[t]);
+                int slot = cell * Classes + face;
+                _cellOf[t] = slot;
+                _counts[slot]++;
             }
-            // a counting sort keeps the triangles' own order within each cell
-            Span<int> start = stackalloc int[_cells + 1];
-            for (int c = 0, sum = 0; c <= _cells; c++) { start[c] = sum; sum += _counts[c]; }
-            var cells = new List<MeshCell>();
-            for (int c = 0; c <= _cells; c++)
-                if (_counts[c] > 0) cells.Add(new MeshCell { indexStart = at + start[c] * 3, indexCount = _counts[c] * 3 });
-            Span<int> next = stackalloc int[_cells + 1];
+            // a counting sort keeps the triangles' own order within each cell's class
+            Span<int> start = stackalloc int[slots];   // at most (MaxCells + 1) x 7
+            for (int c = 0, sum = 0; c < slots; c++) { start[c] = sum; sum += _counts[c]; }
+            Span<int> next = stackalloc int[slots];
             start.CopyTo(next);
+            Span<float> faceTilt = stackalloc float[slots];
+            faceTilt.Clear();
             for (int t = 0; t < n; t++)
             {
-                int o = next[_cellOf[t]]++ * 3;
+                int slot = _cellOf[t];
+                int o = next[slot]++ * 3;
                 into[o] = (ushort)tris[3 * t];
                 into[o + 1] = (ushort)tris[3 * t + 1];
                 into[o + 2] = (ushort)tris[3 * t + 2];
+                faceTilt[slot] = MathF.Max(faceTilt[slot], _tiltOf[t]);
             }
-            foreach (var cell in cells)
+            var cells = new List<MeshCell>();
+            var faces = new List<FaceClass>();
+            for (int c = 0; c <= _cells; c++)
             {
-                var min = new Vector3(float.MaxValue);
-                var max = new Vector3(float.MinValue);
-                for (int i = cell.indexStart - at; i < cell.indexStart - at + cell.indexCount; i++)
+                faces.Clear();
+                var cellMin = new Vector3(float.MaxValue);
+                var cellMax = new Vector3(float.MinValue);
+                for (int f = 0; f < Classes; f++)
                 {
-                    var v = _p[into[i]];
-                    min = Vector3.Min(min, v);
-                    max = Vector3.Max(max, v);
+                    int slot = c * Classes + f;
+                    int count = _counts[slot];
+                    if (count == 0) continue;
+                    int first = start[slot];
+                    // an axis class is ordered along its axis and cut in slices: the faces a camera sees from behind
+                    // are then those of the slices at one end (the walls across the street from the ones it faces)
+                    int slices = f == FaceClass.Other ? 1 : Math.Clamp(count / MinSliceTriangles, 1, MaxSlices);
+                    if (slices > 1) SortAlong(into, first, count, f >> 1);
+                    for (int sl = 0; sl < slices; sl++)
+                    {
+                        int from = first + count * sl / slices, to = first + count * (sl + 1) / slices;
+                        var min = new Vector3(float.MaxValue);
+                        var max = new Vector3(float.MinValue);
+                        float tilt = 0;
+                        for (int t = from; t < to; t++)
+                        {
+                            var p0 = _p[into[3 * t]];
+                            var p1 = _p[into[3 * t + 1]];
+                            var p2 = _p[into[3 * t + 2]];
+                            min = Vector3.Min(min, Vector3.Min(p0, Vector3.Min(p1, p2)));
+                            max = Vector3.Max(max, Vector3.Max(p0, Vector3.Max(p1, p2)));
+                            if (slices > 1) { FaceClass.Of(Vector3.Cross(p1 - p0, p2 - p0), out float tt); tilt = MathF.Max(tilt, tt); }
+                        }
+                        if (slices == 1) tilt = faceTilt[slot];
+                        faces.Add(new FaceClass { indexStart = at + from * 3, indexCount = (to - from) * 3, axis = f, min = min, max = max, tilt = tilt });
+                        cellMin = Vector3.Min(cellMin, min);
+                        cellMax = Vector3.Max(cellMax, max);
+                    }
                 }
-                cell.center = (min + max) * 0.5f;
-                cell.extents = (max - min) * 0.5f;
+                if (faces.Count == 0) continue;
+                int cellStart = faces[0].indexStart, cellEnd = faces[^1].indexStart + faces[^1].indexCount;
+                cells.Add(new MeshCell
+                {
+                    indexStart = cellStart,
+                    indexCount = cellEnd - cellStart,
+                    center = (cellMin + cellMax) * 0.5f,
+                    extents = (cellMax - cellMin) * 0.5f,
+                    faces = [.. faces],
+                });
             }
             return [.. cells];
+        }
+
+        /// <summary>Orders triangles <paramref name="first"/> .. + <paramref name="count"/> of <paramref name="into"/> by their
+        /// centre along an axis, those at the same place keeping their order (coplanar faces draw as before).</summary>
+        void SortAlong(Span<ushort> into, int first, int count, int axis)
+        {
+            var keys = new (float at, int order)[count];
+            var copy = into.Slice(first * 3, count * 3).ToArray();
+            for (int t = 0; t < count; t++)
+            {
+                Vector3 sum = _p[copy[3 * t]] + _p[copy[3 * t + 1]] + _p[copy[3 * t + 2]];
+                keys[t] = (axis == 0 ? sum.X : axis == 1 ? sum.Y : sum.Z, t);
+            }
+            Array.Sort(keys);
+            for (int t = 0; t < count; t++)
+            {
+                int o = keys[t].order * 3, d = (first + t) * 3;
+                into[d] = copy[o]; into[d + 1] = copy[o + 1]; into[d + 2] = copy[o + 2];
+            }
         }
     }
 

@@ -360,7 +360,7 @@ internal static class GlNative
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             canMultiDraw = false;
-            Debug.LogWarning("Rendering: the GL library offers no multi-draw (" + e.Message + "); fogged pieces are drawn one by one");
+            Debug.LogWarning("Rendering: the GL library offers no multi-draw (" + e.Message + "); index ranges are drawn one by one");
             return false;
         }
     }

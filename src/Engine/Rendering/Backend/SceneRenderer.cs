@@ -15,7 +15,12 @@ namespace CityCat.Engine.Rendering.Backend;
 /// share a few meshes cost a few dozen draw calls, whatever their colours. A group of one object
 /// (most street blocks are one of a kind) is drawn with the one-object program instead, its matrix
 /// and colour as uniforms, so the vertex stage reads only the mesh's own attributes. Instances of a
-/// long mesh cut into cells may draw different runs of its cells: a group draws once per run.
+/// long mesh cut into cells may draw different runs of its cells: a group draws once per run. An object whose cells
+/// are drawn as several index ranges (face classes that show the camera only back faces left out) draws them in one
+/// multi-draw call; in a group of such objects each is drawn on its own with the group's instanced program, its
+/// instance attributes pointing at its record. Whether a group is drawn with the instanced or the one-object program
+/// goes by the runs of cells its draws cover (<see cref="MeshDraw.runs"/>), not by how many ranges the faces left,
+/// so leaving faces out never changes a picture.
 /// Mirrored objects (a world matrix with a negative determinant) are groups of their own, drawn with
 /// the other face culled, so their outside shows. What lies wholly past the end of a linear fog (marked so by the scene
 /// pass) shows nothing but the fog colour: untextured and unbent, it is drawn with a program that works out only its
@@ -55,7 +60,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Vector4 color;
         public float depth;      // sort key only (not read by the shader)
         public int indexStart, indexCount;   // the index range this instance draws (not read by the shader)
-        float _pad;
+        public int multi;        // several ranges: 1 + its entry in the pass's multi-range list (0: one range)
     }
 
     /// <summary>Instances of one group by index range, then nearest first (one delegate, kept: sorting a span with
@@ -85,6 +90,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public float nearest;
         /// <summary>Its instances this frame draw different index ranges (runs of cells).</summary>
         public bool mixedRanges;
+        /// <summary>Some of its instances this frame draw several index ranges each (or none).</summary>
+        public bool severalRanges;
+        /// <summary>The runs of cells its draws cover this frame (see <see cref="MeshDraw.runs"/>): with more than one it
+        /// is drawn as instances.</summary>
+        public int runs;
     }
 
     readonly GpuResources _gpu;
@@ -308,7 +318,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 g.idleFrames = 0;
                 _groups[key] = g;
             }
-            if (g.count == 0) { _active.Add(g); g.nearest = float.MaxValue; g.mixedRanges = false; }
+            if (g.count == 0) { _active.Add(g); g.nearest = float.MaxValue; g.mixedRanges = false; g.severalRanges = false; g.runs = 0; }
             // a group that outgrows its first few instances (coins, lamps, windows) gets room for a busy street at once,
             // so a new high later in a run does not grow it again mid-frame
             if (g.count == g.items.Length) Array.Resize(ref g.items, Math.Max(g.count * 2, BusyGroup));
@@ -318,6 +328,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             it.depth = d.depth;
             SetRange(ref it, d);
             if (g.count > 1 && (it.indexStart != g.items[0].indexStart || it.indexCount != g.items[0].indexCount)) g.mixedRanges = true;
+            if (it.multi != 0 || it.indexCount == 0) g.severalRanges = true;
+            g.runs += Math.Max(d.runs, 1);
             if (d.depth < g.nearest) g.nearest = d.depth;
         }
 
@@ -329,15 +341,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var g in _active)
         {
             g.idleFrames = 0;
-            if (g.count == 1 && g.key.Fogged)
+            if (g.runs == 1 && g.key.Fogged)
             {
                 // the fogged pieces of one object go together at the end of the pass (they are the farthest)
                 ref var one = ref g.items[0];
-                _fogged.Add(new FoggedPiece(g.key.Chunk, one.world, one.color, g.key.Mirrored, one.indexStart, one.indexCount));
+                if (one.indexCount == 0) { }
+                else if (one.multi == 0) _fogged.Add(new FoggedPiece(g.key.Chunk, one.world, one.color, g.key.Mirrored, one.indexStart, one.indexCount));
+                else
+                {
+                    var m = _multi[one.multi - 1];
+                    for (int r = 0; r < m.Count; r++)
+                        _fogged.Add(new FoggedPiece(g.key.Chunk, one.world, one.color, g.key.Mirrored, m.Ranges[(m.First + r) * 2], m.Ranges[(m.First + r) * 2 + 1]));
+                }
                 g.count = 0;
                 continue;
             }
-            if (g.mixedRanges) g.items.AsSpan(0, g.count).Sort(ByRangeThenDepth);
+            if (g.mixedRanges && !g.severalRanges) g.items.AsSpan(0, g.count).Sort(ByRangeThenDepth);
             else if (g.count > 1) SortByDepth(g);
             Draw(g);
             g.count = 0;
@@ -351,6 +370,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawFogged();
         Unbind();
         _active.Clear();
+        _multi.Clear();
     }
 
     /// <summary>A fogged piece of one object: the part of its mesh's index list it draws, with its matrix and colour.</summary>
@@ -418,12 +438,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _fogged.Clear();
     }
 
-    static void SetRange(ref Instance it, in MeshDraw d)
+    void SetRange(ref Instance it, in MeshDraw d)
     {
         var piece = d.piece;
         if (d.indexCount > 0) { it.indexStart = d.indexStart; it.indexCount = d.indexCount; }
         else { it.indexStart = piece.indexStart; it.indexCount = piece.indexCount; }
+        it.multi = 0;
+        // an empty draw (a piece in view that shows only back faces) keeps its group's place and draws nothing
+        if (d.ranges != null && d.rangeCount == 0) it.indexCount = 0;
+        else if (d.ranges != null && d.rangeCount > 1)
+        {
+            _multi.Add(new MultiRange(d.ranges, d.rangeFirst, d.rangeCount));
+            it.multi = _multi.Count;
+        }
     }
+
+    /// <summary>The index ranges of a draw of several: pairs of start and count in <paramref name="Ranges"/>.</summary>
+    readonly record struct MultiRange(int[] Ranges, int First, int Count);
+
+    /// <summary>The multi-range draws of the pass (cleared after each list of draws).</summary>
+    readonly List<MultiRange> _multi = new(256);
 
     /// <summary>
     /// A software rasterizer sorts triangles into screen tiles on the drawing thread and fills the tiles (on its own
@@ -459,7 +493,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _single.items[0].color = ColorOf(d.material);
         SetRange(ref _single.items[0], d);
         _single.count = 1;
+        _single.runs = 1;
         _single.mixedRanges = false;
+        _single.severalRanges = false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(d.material.shader.isAdditive ? BlendMode.Additive : BlendMode.Alpha);
         Rlgl.EnableColorBlend();
@@ -473,7 +509,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void Draw(Group g)
     {
-        if (g.count == 1) { DrawOne(g); return; }
+        if (g.runs == 1) { DrawOne(g, 0); return; }
         var p = For(Kind.Instanced, g.key);
         var chunk = g.key.Chunk;
         BeginGroup(p, g.key);
@@ -493,21 +529,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         // a mirroring matrix reverses the winding on screen: its front faces are GL's back faces
         if (g.key.Mirrored) Rlgl.SetCullFace(1);
-        // one draw per run of instances with the same index range (one run unless cells of a long mesh differ)
-        int first = 0;
-        while (first < g.count)
+        if (g.severalRanges) DrawEachInstance(g, p, chunk);
+        else
         {
-            int start = g.items[first].indexStart, count = g.items[first].indexCount, last = first + 1;
-            if (g.mixedRanges)
-                while (last < g.count && g.items[last].indexStart == start && g.items[last].indexCount == count) last++;
-            else last = g.count;
-            PointInstances(p, first * Stride);
-            // the range's indices in the mesh's vertex buffer (the offset is in bytes into the bound index buffer)
-            Rlgl.DrawVertexArrayElementsInstanced(0, count, (void*)(start * (nint)sizeof(ushort)), last - first);
-            drawCalls++;
-            _indicesSinceFlush += count * (last - first);
-            verticesDrawn += (long)VerticesOf(chunk, count) * (last - first);
-            first = last;
+            // one draw per run of instances with the same index range (one run unless cells of a long mesh differ)
+            int first = 0;
+            while (first < g.count)
+            {
+                int start = g.items[first].indexStart, count = g.items[first].indexCount, last = first + 1;
+                if (g.mixedRanges)
+                    while (last < g.count && g.items[last].indexStart == start && g.items[last].indexCount == count) last++;
+                else last = g.count;
+                PointInstances(p, first * Stride);
+                // the range's indices in the mesh's vertex buffer (the offset is in bytes into the bound index buffer)
+                Rlgl.DrawVertexArrayElementsInstanced(0, count, (void*)(start * (nint)sizeof(ushort)), last - first);
+                drawCalls++;
+                _indicesSinceFlush += count * (last - first);
+                verticesDrawn += (long)VerticesOf(chunk, count) * (last - first);
+                first = last;
+            }
         }
         if (g.key.Mirrored) Rlgl.SetCullFace(0);
 
@@ -517,6 +557,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableVertexBuffer();
         EndGroup(g.key);
         instancesDrawn += g.count;
+    }
+
+    /// <summary>Draws the instances of a group one by one with its instanced program, each with its own index ranges in
+    /// one call: the instance attributes point at the instance's record, which a draw without instances reads.</summary>
+    void DrawEachInstance(Group g, Program p, GpuResources.Chunk chunk)
+    {
+        for (int i = 0; i < g.count; i++)
+        {
+            ref var it = ref g.items[i];
+            if (it.indexCount == 0) continue;
+            PointInstances(p, i * Stride);
+            DrawRanges(chunk, it);
+        }
+    }
+
+    /// <summary>Draws an instance's index range, or its several ranges in one call (one by one where the GPU library
+    /// cannot), with the program and vertex array bound.</summary>
+    void DrawRanges(GpuResources.Chunk chunk, in Instance it)
+    {
+        if (it.multi == 0)
+        {
+            Rlgl.DrawVertexArrayElements(0, it.indexCount, (void*)(it.indexStart * (nint)sizeof(ushort)));
+            _indicesSinceFlush += it.indexCount;
+            verticesDrawn += VerticesOf(chunk, it.indexCount);
+            drawCalls++;
+            return;
+        }
+        var m = _multi[it.multi - 1];
+        if (_multiCounts.Length < m.Count) { _multiCounts = new int[m.Count * 2]; _multiOffsets = new nint[m.Count * 2]; }
+        for (int r = 0; r < m.Count; r++)
+        {
+            int count = m.Ranges[(m.First + r) * 2 + 1];
+            _multiCounts[r] = count;
+            _multiOffsets[r] = m.Ranges[(m.First + r) * 2] * (nint)sizeof(ushort);
+            _indicesSinceFlush += count;
+            verticesDrawn += VerticesOf(chunk, count);
+        }
+        if (!GlNative.MultiDrawElements(_multiCounts, _multiOffsets, m.Count))
+            for (int r = 0; r < m.Count; r++) Rlgl.DrawVertexArrayElements(0, _multiCounts[r], (void*)_multiOffsets[r]);
+        drawCalls += GlNative.canMultiDraw ? 1 : m.Count;
     }
 
     /// <summary>
@@ -621,23 +701,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws a group of one object with the one-object program: its matrix and colour go as uniforms, so
-    /// the vertex stage fetches only the mesh's own attributes.</summary>
-    void DrawOne(Group g)
+    /// the vertex stage fetches only the mesh's own attributes; several index ranges go in one call.</summary>
+    void DrawOne(Group g, int index)
     {
         var p = For(Kind.Single, g.key);
         var chunk = g.key.Chunk;
-        ref var it = ref g.items[0];
+        ref var it = ref g.items[index];
+        instancesDrawn++;
+        if (it.indexCount == 0) return;
         BeginGroup(p, g.key);
         SetObject(p, it.world, it.color);
         BindVertexArray(chunk.buffer.mesh.VaoId);
         if (g.key.Mirrored) Rlgl.SetCullFace(1);
-        Rlgl.DrawVertexArrayElements(0, it.indexCount, (void*)(it.indexStart * (nint)sizeof(ushort)));
-        _indicesSinceFlush += it.indexCount;
+        DrawRanges(chunk, it);
         if (g.key.Mirrored) Rlgl.SetCullFace(0);
         EndGroup(g.key);
-        drawCalls++;
-        instancesDrawn++;
-        verticesDrawn += VerticesOf(chunk, it.indexCount);
     }
 
     /// <summary>Points the instance attributes at the instance buffer from a byte offset on.</summary>

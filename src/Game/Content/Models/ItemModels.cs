@@ -33,6 +33,8 @@ public sealed class ItemModels
     readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
     readonly Dictionary<string, ModelLook> _looks = new(StringComparer.Ordinal);
     readonly Mesh _sphere, _cylinder, _cone, _cube;
+    // the far coin's parts: a cylinder of fewer sides, a square facing +z, a disc facing +y (each 1 across)
+    readonly Mesh _farCylinder, _face, _disc;
 
     public ItemModels()
     {
@@ -48,6 +50,15 @@ public sealed class ItemModels
         b = new MeshBuilder();
         b.AddBox(Vector3.Zero, Vector3.One, Color.white);
         _cube = b.ToMesh("ItemCube");
+        b = new MeshBuilder();
+        b.AddCylinder(Vector3.Zero, 0.5f, 1f, Color.white, FarCoinSides);
+        _farCylinder = b.ToMesh("ItemCylinderFar");
+        b = new MeshBuilder();
+        b.AddQuad(Vector3.Zero, new Vector3(-0.5f, 0, 0), new Vector3(0, 0.5f, 0), Color.white);
+        _face = b.ToMesh("ItemFace");
+        b = new MeshBuilder();
+        b.AddDisc(Vector3.Zero, 0.5f, true, Color.white, FarStarSides);
+        _disc = b.ToMesh("ItemDisc");
     }
 
     internal Material Material(string hex, bool unlit)
@@ -73,12 +84,40 @@ public sealed class ItemModels
 
     // ------------------------------------------------------------------ coins and gold
 
-    /// <summary>A gold coin facing the run: a rim, two raised faces and a star on each, 0.84 across.</summary>
-    public ModelLook Coin() => Cached("Coin", s =>
+    /// <summary>A gold coin facing the run: a rim, two raised faces and a star on each, 0.84 across. Coins come by the
+    /// dozen along the street, so from afar a lighter coin (<see cref="FarCoin"/>) is drawn in its place.</summary>
+    public ModelLook Coin()
     {
-        s.Cylinder("#D99A00", Vector3.Zero, 0.42f, 0.12f, Quat.Euler(90, 0, 0));
-        s.Cylinder("#FFC928", Vector3.Zero, 0.34f, 0.16f, Quat.Euler(90, 0, 0));
-        foreach (float side in new[] { -1f, 1f }) Star(s, "#FFF0A0", new Vector3(0, 0, side * 0.085f), 0.2f, 0.02f);
+        if (_looks.TryGetValue("Coin", out var known)) return known;
+        var look = Cached("Coin", s =>
+        {
+            s.Cylinder("#D99A00", Vector3.Zero, CoinRim, 0.12f, Quat.Euler(90, 0, 0));
+            s.Cylinder("#FFC928", Vector3.Zero, CoinFace, 0.16f, Quat.Euler(90, 0, 0));
+            foreach (float side in new[] { -1f, 1f }) Star(s, "#FFF0A0", new Vector3(0, 0, side * StarAt), StarSize, StarDepth);
+        });
+        look.Mesh.SetLevelOfDetail(FarCoin().Mesh, FarCoinError);
+        return look;
+    }
+
+    const float CoinRim = 0.42f, CoinFace = 0.34f, StarAt = 0.085f, StarSize = 0.2f, StarDepth = 0.02f;
+    /// <summary>Sides of the far coin's rim and face (the near coin's have 18) and of its stars' middles.</summary>
+    const int FarCoinSides = 10, FarStarSides = 6;
+
+    /// <summary>
+    /// How far the far coin's surface strays from the near coin's, at most: its rim of ten sides lies within
+    /// 0.42 x (1 - cos 18 degrees) = 0.0205 of the round rim (the near coin's eighteen sides lie between the two), and a
+    /// star's arms lose their sides, 0.02 deep. Drawn where that is under a pixel: past about 13 units at 1280x720
+    /// and 20 at 1920x1080 in the run's view.
+    /// </summary>
+    internal static readonly float FarCoinError = MathF.Max(CoinRim * (1 - MathF.Cos(MathF.PI / FarCoinSides)), StarDepth) + 0.001f;
+
+    /// <summary>The coin as drawn from afar: the same colours in the same order, the rim and face with fewer sides,
+    /// each star only its outer faces (the arms' outer squares and the middle's outer disc).</summary>
+    internal ModelLook FarCoin() => Cached("CoinFar", s =>
+    {
+        s.Cylinder("#D99A00", Vector3.Zero, CoinRim, 0.12f, Quat.Euler(90, 0, 0), far: true);
+        s.Cylinder("#FFC928", Vector3.Zero, CoinFace, 0.16f, Quat.Euler(90, 0, 0), far: true);
+        foreach (float side in new[] { -1f, 1f }) FarStar(s, "#FFF0A0", new Vector3(0, 0, side * StarAt), StarSize, StarDepth, side);
     });
 
     static void Star(Shapes s, string hex, Vector3 at, float size, float depth)
@@ -90,6 +129,27 @@ public sealed class ItemModels
             s.Box(hex, at + dir * (size * 0.45f), new Vector3(size * 0.28f, size * 0.9f, depth), Quat.Euler(0, 0, a - 90f));
         }
         s.Cylinder(hex, at, size * 0.3f, depth, Quat.Euler(90, 0, 0));
+    }
+
+    /// <summary>The outer faces of <see cref="Star"/>'s arms and middle on the coin's <paramref name="side"/> (+1 the
+    /// +z face).</summary>
+    static void FarStar(Shapes s, string hex, Vector3 at, float size, float depth, float side)
+    {
+        var outward = new Vector3(0, 0, side);
+        for (int i = 0; i < 5; i++)
+        {
+            float a = 90f + i * 72f;
+            var dir = new Vector3(MathF.Cos(a * MathF.PI / 180f), MathF.Sin(a * MathF.PI / 180f), 0);
+            var q = Quat.Euler(0, 0, a - 90f);
+            // the arm's own x and y as the box has them; on the -z side turned half about its length
+            var right = Vector3.Transform(Vector3.UnitX, q) * side;
+            var along = Vector3.Transform(Vector3.UnitY, q);
+            var centre = at + dir * (size * 0.45f) + outward * (depth * 0.5f);
+            s.Face(hex, right * (size * 0.28f), along * (size * 0.9f), outward, centre);
+        }
+        var disc = Quat.Euler(90, 0, 0);
+        if (Vector3.Transform(Vector3.UnitY, disc).Z * side < 0) disc = Quat.Euler(-90, 0, 0);
+        s.Disc(hex, at + outward * (depth * 0.5f), size * 0.3f, disc);
     }
 
     /// <summary>Three gold bars stacked in a pyramid.</summary>
@@ -442,9 +502,21 @@ public sealed class ItemModels
         /// <summary>An ellipsoid of the given full sizes.</summary>
         public void Sphere(string hex, Vector3 at, Vector3 size, Quaternion? turn = null, bool unlit = false) => Put(owner._sphere, hex, at, size, turn, unlit);
 
-        /// <summary>A cylinder along its y (turned by <paramref name="turn"/>).</summary>
-        public void Cylinder(string hex, Vector3 at, float radius, float height, Quaternion? turn = null, bool unlit = false)
-            => Put(owner._cylinder, hex, at, new Vector3(radius * 2, height, radius * 2), turn, unlit);
+        /// <summary>A cylinder along its y (turned by <paramref name="turn"/>); <paramref name="far"/> takes the one of
+        /// fewer sides.</summary>
+        public void Cylinder(string hex, Vector3 at, float radius, float height, Quaternion? turn = null, bool unlit = false, bool far = false)
+            => Put(far ? owner._farCylinder : owner._cylinder, hex, at, new Vector3(radius * 2, height, radius * 2), turn, unlit);
+
+        /// <summary>A flat rectangle at <paramref name="at"/> spanning <paramref name="across"/> and <paramref name="along"/>
+        /// (full sizes), its front towards <paramref name="facing"/>.</summary>
+        public void Face(string hex, Vector3 across, Vector3 along, Vector3 facing, Vector3 at)
+        {
+            var m = new Matrix4x4(across.X, across.Y, across.Z, 0, along.X, along.Y, along.Z, 0, facing.X, facing.Y, facing.Z, 0, at.X, at.Y, at.Z, 1);
+            _builder.Add(owner._face, m, toSubmesh: Use(hex, false));
+        }
+
+        /// <summary>A disc facing its y (turned by <paramref name="turn"/>), of the far coin's few sides.</summary>
+        public void Disc(string hex, Vector3 at, float radius, Quaternion turn) => Put(owner._disc, hex, at, new Vector3(radius * 2, 1, radius * 2), turn, false);
 
         /// <summary>A cone along its y, tip up (turned by <paramref name="turn"/>).</summary>
         public void Cone(string hex, Vector3 at, float radius, float height, Quaternion? turn = null, bool unlit = false)
