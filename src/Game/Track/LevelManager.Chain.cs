@@ -444,13 +444,16 @@ public partial class LevelManager
         return _cityBlocks;
     }
 
-    /// <summary>A pooled block named like the template, or a new copy named exactly like it.</summary>
+    /// <summary>A pooled block named like the template, or a new copy named exactly like it (a spare copy made
+    /// ahead when there is one, see <see cref="OBjectPooling.Spares"/>).</summary>
     GameObject? PoolOrCopy(GameObject? template)
     {
         if (!template) return null;
         var pool = Pooling;
         var pooled = pool ? pool!.TakeBlock(template!.name) : null;
         if (pooled) return pooled;
+        var spare = pool ? pool!.TakeSpare(template!.name) : null;
+        if (spare) return spare;
         var copy = Instantiate(template!);
         copy.name = template!.name;
         return copy;

@@ -243,6 +243,32 @@ public class BlockChainTests : TrackTestBase
     }
 
     [Fact]
+    public void AnEndlessRunMakesSpareCopiesAheadAndAMissedBlockIsOneOfThem()
+    {
+        StartChain(true, Cities.Normal);
+        var pool = OBjectPooling.Instance;
+        var lm = Manager;
+        int city = lm._BlockList.Blocks.Count(e => e != null && e.Block && e.CityID == Cities.Normal);
+        int expected = city * OBjectPooling.SparesPerBlock + lm.SubWayTunel.Count * OBjectPooling.SparesPerSubwayPiece + 1;
+        Step(expected + 2);   // one spare a frame
+        Assert.Equal(expected, pool.Spares.Count);
+        Assert.All(pool.Spares, s => Assert.False(s.activeSelf));
+        Assert.Contains(pool.Spares, s => s.name == lm.EndSubway.name);
+
+        // every pooled copy of one block is taken: the chain's next copy of it is the spare, handed out as made now
+        string name = pool.Spares[0].name;
+        while (pool.TakeBlock(name)) { }
+        var spare = pool.Spares[0];
+        var newest = new GameObject("Newest");
+        var taken = pool.TakeSpare(name);
+        Assert.Same(spare, taken);
+        Assert.DoesNotContain(spare, pool.Spares);
+        Assert.True(taken!.GetInstanceID() > newest.GetInstanceID());
+        Assert.Same(taken, SceneManager.GetActiveScene().GetRootGameObjects()[^1]);
+        Assert.Null(pool.TakeSpare(name));
+    }
+
+    [Fact]
     public void ARetiredBlockThatMustNotBePooledIsDestroyed()
     {
         StartChain(true, Cities.Normal);
