@@ -25,6 +25,8 @@ public sealed class GameObject : Object
     internal SceneData? m_Scene;          // set on roots; children use their root's
     internal bool m_Deferred;             // built inside a scene builder or copy; activation waits
     internal int m_RegistryIndex = -1;
+    /// <summary>On a copy made ahead and not taken yet: the objects made with it, in the order they were made.</summary>
+    internal List<Object>? m_Ahead;
 
     public GameObject() : this("New Game Object") { }
 

@@ -15,8 +15,12 @@ namespace CityCat.Engine;
 public class Object
 {
     static int _nextInstanceId;
+    static int _nextAheadId;
+    /// <summary>While a copy is made ahead (<see cref="InstantiateAhead"/>), the objects made on this thread, which
+    /// take their numbers when the copy is taken.</summary>
+    [ThreadStatic] static List<Object>? _ahead;
 
-    readonly int _instanceId;
+    int _instanceId;
     string _name = "";
     internal bool m_Destroyed;
     /// <summary>Destroy was requested with no delay; the object goes away at the end of the frame.</summary>
@@ -24,7 +28,46 @@ public class Object
 
     public Object()
     {
-        _instanceId = Interlocked.Increment(ref _nextInstanceId);
+        if (_ahead is { } ahead)
+        {
+            // a number of its own until the copy is taken (never one that an object made meanwhile gets)
+            _instanceId = Interlocked.Decrement(ref _nextAheadId);
+            ahead.Add(this);
+        }
+        else _instanceId = Interlocked.Increment(ref _nextInstanceId);
+    }
+
+    /// <summary>
+    /// Copies an inactive template now, for a later <see cref="TakeAhead"/> that hands the copy out as
+    /// <c>Instantiate(template)</c> would have made it at that moment: the copy and everything in it take their
+    /// instance numbers then, and it joins the object registry and its scene's roots then, so objects made in
+    /// between see no difference. A copy of an inactive template runs no Awake or OnEnable when it is made, so
+    /// nothing else of it depends on when it was made. The template must not change until the copy is taken (the
+    /// copy is of the template as it is now). An active template is copied by <c>Instantiate</c> at once instead.
+    /// </summary>
+    public static GameObject InstantiateAhead(GameObject template)
+    {
+        if (template is null || template.m_Destroyed) throw new ArgumentException("The Object you want to instantiate is null.");
+        if (template.activeSelf) return Instantiate(template);
+        var made = new List<Object>();
+        _ahead = made;
+        GameObject copy;
+        try { copy = Instantiate(template); }
+        finally { _ahead = null; }
+        copy.m_Ahead = made;
+        return copy;
+    }
+
+    /// <summary>Hands out a copy made by <see cref="InstantiateAhead"/> (see there); any other object is returned as
+    /// it is. The copy is inactive, as the template was.</summary>
+    public static GameObject TakeAhead(GameObject copy)
+    {
+        var made = copy.m_Ahead;
+        if (made is null) return copy;
+        copy.m_Ahead = null;
+        foreach (var o in made) o._instanceId = Interlocked.Increment(ref _nextInstanceId);
+        copy.Loop.World.ReRegister(copy, made);
+        return copy;
     }
 
     public virtual string name

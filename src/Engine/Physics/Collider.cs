@@ -83,7 +83,7 @@ public abstract class Collider : Component
     {
         get
         {
-            if (registered && (shape != null || ownBody != null))
+            if (registered && (shape != null || ownBody != null) && (attached == null || attached.body != null))
             {
                 PhysicsSystem.ForCollider(this)?.SyncBeforeQuery();
                 var sys = system!;

@@ -25,6 +25,9 @@ namespace CityCat.Engine;
 /// that is disabled or deactivated leaves at once; its pairs end with exit messages at the next step (an
 /// inactive object receives nothing); the pairs of a collider destroyed before that step end without messages.</para>
 /// <para>A sleeping dynamic body keeps its pairs (no exit while it sleeps).</para>
+/// <para>A switched-off Rigidbody keeps its Jitter2 body and shapes, parked (static, out of the simulated list, its
+/// colliders not live); switched on again, it takes them back at its transform's pose, so pooled objects that come and
+/// go build no bodies or shapes.</para>
 /// <para>Cost: the pairs of kinematic bodies and controllers are found by their own query, bounds first, with the
 /// narrow phase only where the bounds overlap and the contact point only where a receiver reads it; while the world
 /// holds no dynamic body, Jitter2 is not stepped at all (it would have nothing to solve).</para>
@@ -108,12 +111,14 @@ internal sealed partial class PhysicsSystem : IEngineSubsystem, INarrowPhaseFilt
     {
         if (!c.registered) return;
         bool live = !c.dead && c.IsLive;
+        // a collider of a parked body comes back with its body (the body's own switch-on may follow in the same pass)
+        if (live && c.attached != null && c.attached.body == null && c.attached.parkedBody != null) RegisterBody(c.attached);
         if (live && c.attached != null && !ReferenceEquals(c.attached, FindRigidbody(c))) { Detach(c); Attach(c); }
         if (live && c.attached == null && c.ownBody == null) Attach(c);
         if (live == c.live) return;
         c.live = live;
         if (live) { PoseCollider(c, force: true); WakeAround(c); }
-        else WakeAround(c);
+        else if (c.attached == null || c.attached.body != null) WakeAround(c);   // a parked body's shapes wake nothing
         UpdateMoverFlag(c);
     }
 
@@ -155,7 +160,7 @@ internal sealed partial class PhysicsSystem : IEngineSubsystem, INarrowPhaseFilt
     {
         if (c.OwnBodyOnly) return null;
         var rb = c.gameObject.GetComponentInParent<Rigidbody>();
-        return rb && rb.body != null ? rb : null;
+        return rb && (rb.body != null || rb.parkedBody != null) ? rb : null;
     }
 
     /// <summary>Gives the collider a shape: on its Rigidbody's body, or on its own static body.</summary>
@@ -168,7 +173,7 @@ internal sealed partial class PhysicsSystem : IEngineSubsystem, INarrowPhaseFilt
         {
             c.attached = rb;
             c.shape = MakeShape(c, rb);
-            rb.body!.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+            (rb.body ?? rb.parkedBody)!.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
             rb.colliders.Add(c);
             UpdateMass(rb);
             UpdateMoverFlag(c);
@@ -201,11 +206,12 @@ internal sealed partial class PhysicsSystem : IEngineSubsystem, INarrowPhaseFilt
         if (c.attached != null)
         {
             var rb = c.attached;
-            if (rb.body != null && c.shape != null && rb.body.Shapes.Contains(c.shape))
-                rb.body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            var rbBody = rb.body ?? rb.parkedBody;
+            if (rbBody != null && c.shape != null && rbBody.Shapes.Contains(c.shape))
+                rbBody.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
             rb.colliders.Remove(c);
             c.attached = null;
-            if (rb.body != null) UpdateMass(rb);
+            UpdateMass(rb);
         }
         if (c.ownBody != null)
         {
@@ -240,6 +246,11 @@ internal sealed partial class PhysicsSystem : IEngineSubsystem, INarrowPhaseFilt
     {
         if (!rb) return;
         if (rb.body != null) return;
+        if (rb.parkedBody != null)
+        {
+            if (ReferenceEquals(rb.system, this) && rb.parkedBody.IsValid) { Unpark(rb); return; }
+            rb.system?.DiscardParked(rb);
+        }
         rb.system = this;
         var body = world.CreateRigidBody();
         body.Tag = rb;
@@ -263,13 +274,59 @@ internal sealed partial class PhysicsSystem : IEngineSubsystem, INarrowPhaseFilt
         rb.ApplyBodySettings();
     }
 
-    internal void UnregisterBody(Rigidbody rb, bool destroyed)
+    /// <summary>
+    /// A switched-off Rigidbody keeps its Jitter2 body and the shapes of its colliders, parked: out of the list of
+    /// simulated bodies, static (so it neither moves nor wakes), and unseen by contacts and queries, because its
+    /// colliders are switched off with it. Switching it on again takes the same body back at the transform's pose,
+    /// instead of building a body and every shape anew.
+    /// </summary>
+    private void Park(Rigidbody rb)
     {
-        if (rb.body == null) return;
-        var cols = rb.colliders.ToArray();
-        foreach (var c in cols) Detach(c);
-        if (rb.body.IsValid) world.Remove(rb.body);
+        var b = rb.body!;
+        RemoveFromBodies(rb);
         rb.body = null;
+        rb.parkedBody = b;
+        rb.hasMoveTarget = false;
+        if (b.IsValid)
+        {
+            b.MotionType = MotionType.Static;    // clears its velocities, and it sleeps
+            b.ClearContactCache();
+        }
+        foreach (var c in rb.colliders) c.isMover = false;
+    }
+
+    /// <summary>Takes a parked body back into the simulation, posed from the transform, with the body's settings.</summary>
+    private void Unpark(Rigidbody rb)
+    {
+        var body = rb.parkedBody!;
+        rb.parkedBody = null;
+        rb.body = body;
+        rb.listIndex = bodies.Count;
+        bodies.Add(rb);
+        body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.Position = ToWorld(rb.transform.position);
+        body.Orientation = rb.transform.rotation;
+        rb.syncedVersion = Ver(rb.transform);
+        if (rb.massStale) UpdateMass(rb);
+        rb.ApplyBodySettings();
+        body.SetActivationState(true);
+        foreach (var c in rb.colliders) UpdateMoverFlag(c);
+    }
+
+    /// <summary>A parked body leaves the world for good (its Rigidbody is destroyed or moves to another world).</summary>
+    private void DiscardParked(Rigidbody rb)
+    {
+        var b = rb.parkedBody;
+        if (b == null) return;
+        if (rb.colliders.Count > 0)
+            foreach (var c in rb.colliders.ToArray()) Detach(c);
+        rb.parkedBody = null;
+        if (b.IsValid) world.Remove(b);
+        rb.massStale = false;
+    }
+
+    private void RemoveFromBodies(Rigidbody rb)
+    {
         int i = rb.listIndex, last = bodies.Count - 1;
         if (i >= 0 && i <= last && ReferenceEquals(bodies[i], rb))
         {
@@ -278,6 +335,25 @@ internal sealed partial class PhysicsSystem : IEngineSubsystem, INarrowPhaseFilt
             bodies.RemoveAt(last);
         }
         rb.listIndex = -1;
+    }
+
+    internal void UnregisterBody(Rigidbody rb, bool destroyed)
+    {
+        if (rb.body == null)
+        {
+            if (destroyed) DiscardParked(rb);
+            return;
+        }
+        if (!destroyed)
+        {
+            Park(rb);
+            return;
+        }
+        var cols = rb.colliders.ToArray();
+        foreach (var c in cols) Detach(c);
+        if (rb.body.IsValid) world.Remove(rb.body);
+        rb.body = null;
+        RemoveFromBodies(rb);
         rb.hasMoveTarget = false;
         // Colliders that stay active (the Rigidbody alone was destroyed) become static again.
         foreach (var c in cols)
@@ -287,7 +363,13 @@ internal sealed partial class PhysicsSystem : IEngineSubsystem, INarrowPhaseFilt
     internal void UpdateMass(Rigidbody rb)
     {
         var b = rb.body;
-        if (b == null) return;
+        if (b == null)
+        {
+            // a parked body takes its mass when it comes back
+            if (rb.parkedBody != null) rb.massStale = true;
+            return;
+        }
+        rb.massStale = false;
         if (b.Shapes.Count == 0) { b.SetMassInertia(rb.mass); return; }
         try
         {

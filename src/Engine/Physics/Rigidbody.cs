@@ -7,7 +7,8 @@ namespace CityCat.Engine;
 /// <summary>
 /// A simulated body. Colliders on its object and on children without a Rigidbody of their own become its
 /// shapes. While the object is active the body is in the world; deactivating the object takes it out (its
-/// velocity is kept for the next activation).
+/// velocity is kept for the next activation). The Jitter2 body and its shapes are kept meanwhile, parked, and
+/// come back at the transform's pose, so a body switched off and on again (a pooled car) builds nothing anew.
 /// <para>Dynamic bodies are moved by the simulation and their transform follows them after each step.
 /// Kinematic bodies (<see cref="isKinematic"/>) are moved by code: writing the transform teleports them,
 /// <see cref="MovePosition"/> moves them over the next step with a velocity, so that they carry what rests
@@ -24,7 +25,12 @@ namespace CityCat.Engine;
 /// </summary>
 public sealed class Rigidbody : Component
 {
+    /// <summary>The Jitter2 body while the Rigidbody is switched on (null while it is off).</summary>
     internal RigidBody? body;
+    /// <summary>The same body while the Rigidbody is switched off: kept, parked, for its next switch-on.</summary>
+    internal RigidBody? parkedBody;
+    /// <summary>A parked body whose mass is to be worked out again when it comes back.</summary>
+    internal bool massStale;
     internal PhysicsSystem? system;
     internal readonly List<Collider> colliders = new();
     internal int listIndex = -1;

@@ -45,6 +45,24 @@ internal sealed class World
         Scenes.AddRoot(go, Scenes.SceneForNewObjects);
     }
 
+    /// <summary>A copy made ahead is taken: its objects move to the end of the registry, in the order they were made,
+    /// and its root to the end of the roots of the scene that takes new objects now, as if the copy were made now.</summary>
+    internal void ReRegister(GameObject root, List<Object> made)
+    {
+        foreach (var o in made)
+        {
+            if (o is not GameObject go || go.m_Destroyed) continue;
+            Unregister(go);
+            go.m_RegistryIndex = m_Objects.Count;
+            m_Objects.Add(go);
+        }
+        if (root.m_Transform.m_Parent is null)
+        {
+            Scenes.RemoveRoot(root);
+            Scenes.AddRoot(root, Scenes.SceneForNewObjects);
+        }
+    }
+
     void Unregister(GameObject go)
     {
         int i = go.m_RegistryIndex;

@@ -444,13 +444,16 @@ public partial class LevelManager
         return _cityBlocks;
     }
 
-    /// <summary>A pooled block named like the template, or a new copy named exactly like it.</summary>
+    /// <summary>A pooled block named like the template, or a new copy named exactly like it (a spare copy made
+    /// ahead when there is one, see <see cref="OBjectPooling.Spares"/>).</summary>
     GameObject? PoolOrCopy(GameObject? template)
     {
         if (!template) return null;
         var pool = Pooling;
         var pooled = pool ? pool!.TakeBlock(template!.name) : null;
         if (pooled) return pooled;
+        var spare = pool ? pool!.TakeSpare(template!.name) : null;
+        if (spare) return spare;
         var copy = Instantiate(template!);
         copy.name = template!.name;
         return copy;
@@ -535,8 +538,13 @@ public partial class LevelManager
         if (!r.DestroyOnly)
         {
             // the points are taken now: what happens to the block while it is cleaned does not change them
-            g.GetComponentsInChildren(false, r.Obstacles);
-            g.GetComponentsInChildren(false, r.Items);
+            var all = PointsOf(g);
+            r.Obstacles.Clear();
+            foreach (var p in all.Obstacles)
+                if (IsLive(p)) r.Obstacles.Add(p);
+            r.Items.Clear();
+            foreach (var p in all.Items)
+                if (IsLive(p)) r.Items.Add(p);
         }
         _retiring.Add(r);
         r.SteppedAt = Time.frameCount;
@@ -557,6 +565,31 @@ public partial class LevelManager
             i--;
         }
     }
+
+    /// <summary>Every spawn point of a block, switched on or off, in the order of its hierarchy.</summary>
+    sealed class BlockPoints
+    {
+        public readonly List<IObstacleSpawnPoint> Obstacles = new();
+        public readonly List<IItemSpawnPoint> Items = new();
+    }
+
+    /// <summary>The spawn points of each block that has retired once. The points are parts of a block's template and
+    /// what they place holds none, so a block's points are listed once (with those switched off), and each retirement
+    /// takes the ones on switched-on objects, in hierarchy order: the points a walk of the switched-on hierarchy finds,
+    /// without walking the block and all it carries again.</summary>
+    readonly Dictionary<GameObject, BlockPoints> _blockPoints = new(ReferenceEqualityComparer.Instance);
+
+    BlockPoints PointsOf(GameObject block)
+    {
+        if (_blockPoints.TryGetValue(block, out var points)) return points;
+        points = new BlockPoints();
+        block.GetComponentsInChildren(true, points.Obstacles);
+        block.GetComponentsInChildren(true, points.Items);
+        _blockPoints[block] = points;
+        return points;
+    }
+
+    static bool IsLive(object point) => point is Component c && c && c.gameObject.activeInHierarchy;
 
     /// <summary>Cleans the next point that still exists; true when there is none left and the block is done.</summary>
     static bool Step(Retiring r)

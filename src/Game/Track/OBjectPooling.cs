@@ -22,6 +22,22 @@ public class OBjectPooling : Behaviour
     /// <summary>Copies made of every catalogue block when an endless run's pool is filled.</summary>
     public const int CopiesPerBlock = 2;
 
+    /// <summary>Spare copies made ahead of each catalogue block of an endless run, and of each subway piece.</summary>
+    public const int SparesPerBlock = 1, SparesPerSubwayPiece = 3;
+
+    /// <summary>
+    /// Copies made ahead in an endless run, one per frame from its first frames on (behind the city intro), for the
+    /// moments the chain needs a block that <see cref="Pool"/> holds no copy of: a spare of the block is taken then
+    /// instead of a copy made in the middle of the run. A spare is an inactive copy of an inactive template made with
+    /// <see cref="Object.InstantiateAhead"/>, so it is handed out exactly as a copy made at that moment would be (it
+    /// has run nothing yet, and takes its instance numbers and its place among the objects when taken); it joins the
+    /// pool when its block retires, as such a copy would.
+    /// </summary>
+    public readonly List<GameObject> Spares = new();
+    readonly List<GameObject> _sparesToMake = new();
+    int _nextSpare;
+    bool _subwaySparesPlanned;
+
     void Awake()
     {
         if (Prefs.GetInt(PrefKeys.IsInfinity, 0) == 1 && BlockList)
@@ -38,8 +54,10 @@ public class OBjectPooling : Behaviour
                     copy.SetActive(false);
                     Pool.Add(copy);
                 }
+                for (int i = 0; i < SparesPerBlock; i++) _sparesToMake.Add(entry.Block!);
             }
         }
+        else _subwaySparesPlanned = true;
         if (CarsRoot)
             foreach (Transform child in CarsRoot.transform)
                 CarsPools.Add(child.gameObject);
@@ -48,6 +66,41 @@ public class OBjectPooling : Behaviour
     void Start()
     {
         Instance = this;
+    }
+
+    /// <summary>Makes the next spare (see <see cref="Spares"/>); the subway pieces' spares are planned once the run
+    /// manager names them.</summary>
+    void Update()
+    {
+        if (!_subwaySparesPlanned && LevelManager.Instance)
+        {
+            _subwaySparesPlanned = true;
+            var lm = LevelManager.Instance;
+            foreach (var piece in lm.SubWayTunel)
+                if (piece)
+                    for (int i = 0; i < SparesPerSubwayPiece; i++) _sparesToMake.Add(piece);
+            if (lm.EndSubway) _sparesToMake.Add(lm.EndSubway);
+        }
+        if (_nextSpare >= _sparesToMake.Count) return;
+        var template = _sparesToMake[_nextSpare++];
+        if (_nextSpare == _sparesToMake.Count)
+        {
+            _sparesToMake.Clear();
+            _nextSpare = 0;
+        }
+        // only an inactive template can be copied ahead (an active one would run its copy's Awake now)
+        if (!template || template.activeSelf) return;
+        var copy = InstantiateAhead(template);
+        copy.name = template.name;
+        Spares.Add(copy);
+    }
+
+    /// <summary>Takes a spare named <paramref name="name"/> out of <see cref="Spares"/> and hands it out as a copy made
+    /// now, or null when there is none.</summary>
+    public GameObject? TakeSpare(string name)
+    {
+        var spare = Take(Spares, name);
+        return spare ? TakeAhead(spare!) : null;
     }
 
     /// <summary>Takes the first pooled block named <paramref name="name"/> out of <see cref="Pool"/>, or null.</summary>

@@ -15,25 +15,70 @@ public class AtlesCHanges : Behaviour
 
     Material? _own;
 
-    void OnEnable() => StartCoroutine(Apply());
-
-    IEnumerator Apply()
+    void OnEnable()
     {
-        yield return null;
+        _apply ??= new ApplyRoutine(this);
+        _apply.Begin();
+        RestartCoroutine(_apply);
+    }
+
+    /// <summary>The routine of every enable, kept and started again: one frame's wait, then <see cref="ApplyNow"/>.</summary>
+    ApplyRoutine? _apply;
+
+    sealed class ApplyRoutine(AtlesCHanges owner) : IEnumerator
+    {
+        int _state;
+
+        public object? Current => null;
+
+        public void Begin() => _state = 0;
+
+        public bool MoveNext()
+        {
+            if (_state == 0)
+            {
+                _state = 1;
+                return true;
+            }
+            if (_state == 1)
+            {
+                _state = 2;
+                owner.ApplyNow();
+            }
+            return false;
+        }
+
+        public void Reset() => Begin();
+    }
+
+    void ApplyNow()
+    {
         var lm = LevelManager.Instance;
-        if (!lm || lm.intBackGrounds < 0 || lm.intBackGrounds >= lm.BlockMaterials.Count) yield break;
+        if (!lm || lm.intBackGrounds < 0 || lm.intBackGrounds >= lm.BlockMaterials.Count) return;
         var set = lm.BlockMaterials[lm.intBackGrounds];
-        if (set == null || set.Materials.Count == 0) yield break;
-        if (!TryGetComponent<MeshRenderer>(out var r) || MatCHangeIndex < 0 || MatCHangeIndex >= r.sharedMaterials.Length) yield break;
-        var mats = r.sharedMaterials;
-        var m = mats[MatCHangeIndex];
-        if (!m) yield break;
+        if (set == null || set.Materials.Count == 0) return;
+        if (!TryGetComponent<MeshRenderer>(out var r) || MatCHangeIndex < 0) return;
+        // the first slot is read and written without copying the renderer's material list
+        Material[]? mats = null;
+        Material m;
+        if (MatCHangeIndex == 0) m = r.sharedMaterial;
+        else
+        {
+            mats = r.sharedMaterials;
+            if (MatCHangeIndex >= mats.Length) return;
+            m = mats[MatCHangeIndex];
+        }
+        if (!m) return;
         if (m != _own)
         {
             // this renderer's own copy of the slot, made once
             _own = new Material(m) { name = m.name + " (Road)" };
-            mats[MatCHangeIndex] = _own;
-            r.sharedMaterials = mats;
+            if (mats == null) r.sharedMaterial = _own;
+            else
+            {
+                mats[MatCHangeIndex] = _own;
+                r.sharedMaterials = mats;
+            }
         }
         foreach (var t in set.Materials)
             _own!.SetTexture("_MainTex", t);

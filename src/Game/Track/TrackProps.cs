@@ -332,15 +332,47 @@ public class MoveBall : Behaviour
         if (_rolling != null) StopCoroutine(_rolling);
         _rolling = null;
         if (Trail) Trail!.SetActive(false);
-        StartCoroutine(Settle());
+        _settle ??= new SettleRoutine(this);
+        _settle.Begin();
+        RestartCoroutine(_settle);
     }
 
     void OnDisable() => _rolling = null;
 
-    IEnumerator Settle()
+    /// <summary>The routine of every enable, kept and started again: waits 0.05 s, then puts the ball back on its
+    /// anchor.</summary>
+    SettleRoutine? _settle;
+
+    sealed class SettleRoutine(MoveBall ball) : IEnumerator
     {
-        yield return SettleWait;
-        transform.localPosition = Vector3.Zero;
+        int _state;
+
+        public object? Current { get; private set; }
+
+        public void Begin()
+        {
+            _state = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            if (_state == 0)
+            {
+                _state = 1;
+                Current = SettleWait;
+                return true;
+            }
+            if (_state == 1)
+            {
+                _state = 2;
+                Current = null;
+                ball.transform.localPosition = Vector3.Zero;
+            }
+            return false;
+        }
+
+        public void Reset() => Begin();
     }
 
     void Update()

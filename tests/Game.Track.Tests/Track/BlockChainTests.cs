@@ -183,6 +183,92 @@ public class BlockChainTests : TrackTestBase
     }
 
     [Fact]
+    public void SwitchingSceneryPickersOnAgainAllocatesNothingAndShowsOneItem()
+    {
+        StartChain(true, Cities.Normal);
+        PutCatPastFirstBlock(0f);
+        var parts = new List<Behaviour>();
+        for (int b = 0; b <= Manager.NumberOfActive; b++)
+        {
+            parts.AddRange(Chain[b].GetComponentsInChildren<AtlesCHanges>());
+            parts.AddRange(Chain[b].GetComponentsInChildren<ActivateRandomItem>());
+            parts.AddRange(Chain[b].GetComponentsInChildren<MoveBall>());
+        }
+        Assert.Contains(parts, p => p is AtlesCHanges);
+        Assert.Contains(parts, p => p is ActivateRandomItem);
+        void Toggle()
+        {
+            foreach (var p in parts)
+            {
+                p.enabled = false;
+                p.enabled = true;
+            }
+        }
+        Step(60);
+        for (int round = 0; round < 2; round++)
+        {
+            Toggle();
+            Step(240);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Toggle();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        // a picker still shows at most one of its items (some are hidden again by other scenery), balls stand on
+        // their anchors
+        Step(30);
+        Assert.All(parts.OfType<ActivateRandomItem>(), p => Assert.InRange(p.SubItems.Count(i => i && i.activeSelf), 0, 1));
+        foreach (var ball in parts.OfType<MoveBall>())
+            if (!ball.isRolling) Assert.Equal(Vector3.Zero, ball.transform.localPosition);
+
+        // and a picker of its own, switched off and on again and again, shows one item each time, after its delay
+        var own = new GameObject("Picker");
+        own.SetActive(false);
+        var picker = own.AddComponent<ActivateRandomItem>();
+        for (int i = 0; i < 3; i++)
+        {
+            var item = new GameObject("Item" + i);
+            item.transform.SetParent(own.transform, false);
+            picker.SubItems.Add(item);
+        }
+        for (int round = 0; round < 4; round++)
+        {
+            own.SetActive(true);
+            Assert.Equal(0, picker.SubItems.Count(i => i.activeSelf));
+            Step(12);   // 0.2 s
+            Assert.Equal(1, picker.SubItems.Count(i => i.activeSelf));
+            own.SetActive(false);
+            Step();
+        }
+    }
+
+    [Fact]
+    public void AnEndlessRunMakesSpareCopiesAheadAndAMissedBlockIsOneOfThem()
+    {
+        StartChain(true, Cities.Normal);
+        var pool = OBjectPooling.Instance;
+        var lm = Manager;
+        int city = lm._BlockList.Blocks.Count(e => e != null && e.Block && e.CityID == Cities.Normal);
+        int expected = city * OBjectPooling.SparesPerBlock + lm.SubWayTunel.Count * OBjectPooling.SparesPerSubwayPiece + 1;
+        Step(expected + 2);   // one spare a frame
+        Assert.Equal(expected, pool.Spares.Count);
+        Assert.All(pool.Spares, s => Assert.False(s.activeSelf));
+        Assert.Contains(pool.Spares, s => s.name == lm.EndSubway.name);
+
+        // every pooled copy of one block is taken: the chain's next copy of it is the spare, handed out as made now
+        string name = pool.Spares[0].name;
+        while (pool.TakeBlock(name)) { }
+        var spare = pool.Spares[0];
+        var newest = new GameObject("Newest");
+        var taken = pool.TakeSpare(name);
+        Assert.Same(spare, taken);
+        Assert.DoesNotContain(spare, pool.Spares);
+        Assert.True(taken!.GetInstanceID() > newest.GetInstanceID());
+        Assert.Same(taken, SceneManager.GetActiveScene().GetRootGameObjects()[^1]);
+        Assert.Null(pool.TakeSpare(name));
+    }
+
+    [Fact]
     public void ARetiredBlockThatMustNotBePooledIsDestroyed()
     {
         StartChain(true, Cities.Normal);

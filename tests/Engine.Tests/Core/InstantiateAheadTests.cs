@@ -1,0 +1,101 @@
+using CityCat.Testing;
+
+namespace CityCat.Engine.Tests.Core;
+
+/// <summary>
+/// A copy of an inactive template made ahead and taken later is the copy <c>Instantiate</c> would have made at the
+/// moment it is taken: the same instance numbers (for it and for every object made in between), the same place among
+/// the objects and the scene's roots, nothing run before it is switched on, and then Awake and OnEnable as for a copy
+/// made then. An active template is copied at once, as by <c>Instantiate</c>.
+/// </summary>
+public class InstantiateAheadTests : GameTest
+{
+    sealed class Counter : Behaviour
+    {
+        public static int Awakes, Enables;
+        void Awake() => Awakes++;
+        void OnEnable() => Enables++;
+    }
+
+    static GameObject Template()
+    {
+        var t = new GameObject("Block");
+        t.AddComponent<Counter>();
+        var child = new GameObject("Part");
+        child.AddComponent<BoxCollider>();
+        child.transform.SetParent(t.transform, false);
+        t.SetActive(false);
+        return t;
+    }
+
+    static List<int> Ids(GameObject root)
+    {
+        var ids = new List<int> { root.GetInstanceID() };
+        foreach (var c in root.GetComponentsInChildren<Component>(true)) ids.Add(c.GetInstanceID());
+        foreach (var t in root.GetComponentsInChildren<Transform>(true)) ids.Add(t.gameObject.GetInstanceID());
+        return ids;
+    }
+
+    static List<string> RootNames() => SceneManager.GetActiveScene().GetRootGameObjects().Select(g => g.name).ToList();
+
+    /// <summary>Makes "Other" objects, then a copy of the template, then more "Other" objects: by Instantiate at the
+    /// moment of the copy, or ahead (before the first objects) and taken at that moment.</summary>
+    static (List<int> copyIds, List<int> otherIds, List<string> roots, GameObject copy) Timeline(GameObject template, bool ahead)
+    {
+        var early = ahead ? Object.InstantiateAhead(template) : null;
+        // numbers are compared from a mark made first in both timelines
+        int mark = new GameObject("Mark").GetInstanceID();
+        var others = new List<GameObject>();
+        for (int i = 0; i < 3; i++) others.Add(new GameObject("Other"));
+        var copy = ahead ? Object.TakeAhead(early!) : Object.Instantiate(template);
+        copy.name = "Copy";
+        for (int i = 0; i < 2; i++) others.Add(new GameObject("Other"));
+        var otherIds = others.Select(o => o.GetInstanceID() - mark).ToList();
+        return (Ids(copy).Select(i => i - mark).ToList(), otherIds, RootNames(), copy);
+    }
+
+    [Fact]
+    public void ACopyTakenLaterIsTheCopyInstantiateMakesThen()
+    {
+        StartGame(new BuildList().Add("Main", _ => { }));
+        Step();
+        var template = Template();
+        var host = Host;
+        // the same steps twice from the same instance number: once with a copy made then, once with one made ahead
+        var (freshIds, freshOthers, freshRoots, fresh) = Timeline(template, ahead: false);
+        foreach (var o in SceneManager.GetActiveScene().GetRootGameObjects())
+            if (o.name is "Other" or "Copy" or "Mark") Object.DestroyImmediate(o);
+        Counter.Awakes = Counter.Enables = 0;
+        var (aheadIds, aheadOthers, aheadRoots, copy) = Timeline(template, ahead: true);
+
+        Assert.Equal(freshIds, aheadIds);
+        Assert.Equal(freshOthers, aheadOthers);
+        Assert.Equal(freshRoots, aheadRoots);
+        Assert.Equal(["Mark", "Other", "Other", "Other", "Copy", "Other", "Other"], aheadRoots.Where(n => n is "Other" or "Copy" or "Mark"));
+        Assert.False(copy.activeSelf);
+        Assert.Equal(0, Counter.Awakes);
+        Assert.True(copy.GetComponentInChildren<BoxCollider>(true));
+
+        copy.SetActive(true);
+        Assert.Equal((1, 1), (Counter.Awakes, Counter.Enables));
+        host.Step(1);
+        Assert.True(Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out var hit, 10f));
+        Assert.Equal("Part", hit.collider.gameObject.name);
+        Assert.True(fresh == null);
+    }
+
+    [Fact]
+    public void AnActiveTemplateIsCopiedAtOnceAndAnyOtherObjectIsTakenAsItIs()
+    {
+        StartGame(new BuildList().Add("Main", _ => { }));
+        Step();
+        var template = Template();
+        template.SetActive(true);
+        Counter.Awakes = 0;
+        var copy = Object.InstantiateAhead(template);
+        Assert.Equal(1, Counter.Awakes);
+        int id = copy.GetInstanceID();
+        Assert.Same(copy, Object.TakeAhead(copy));
+        Assert.Equal(id, copy.GetInstanceID());
+    }
+}
