@@ -15,6 +15,11 @@ public static class StartScene
 
     public static void Build(Scene scene)
     {
+        // what this scene and the main menu show that is plain data (the maker's banners and icons, the quit menu's
+        // panels, the menu's tune) is made on worker threads from now on, while the scenes are built
+        Templates.CrossPromotionObjects.StartPainting();
+        Templates.PanelArt.StartPainting();
+        Sounds.MusicLoops.StartRendering();
         RenderSettings.Reset();
         var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.clearFlags = CameraClearFlags.SolidColor;
