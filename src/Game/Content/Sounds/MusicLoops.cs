@@ -140,15 +140,17 @@ internal static class MusicLoops
     /// time the tune is asked for (or from <see cref="StartRendering"/>).</summary>
     [ProcessCache] static readonly Dictionary<string, Task<float[]>> Mixes = new(StringComparer.Ordinal);
 
-    /// <summary>Starts rendering the menu's tune on worker threads, then the cities' tunes, so that the main menu's
-    /// build and then the run's find them done.</summary>
-    public static void StartRendering() => Mixed(nameof(Menu), MenuLayers).ContinueWith(_ =>
+    /// <summary>Starts rendering the menu's tune on worker threads, so that the main menu's build finds it done.</summary>
+    public static void StartRendering() => Mixed(nameof(Menu), MenuLayers);
+
+    /// <summary>Starts rendering the cities' tunes on worker threads, so that the run's build finds them done.</summary>
+    public static void StartRenderingCities()
     {
         Mixed(nameof(NormalCity), NormalCityLayers);
         Mixed(nameof(ChinaCity), ChinaCityLayers);
         Mixed(nameof(ItalyCity), ItalyCityLayers);
         Mixed(nameof(MixedCity), MixedCityLayers);
-    }, TaskScheduler.Default);
+    }
 
     /// <summary>A new clip of the tune (its own copy of the samples, so a clip's SetData changes no other clip).</summary>
     static AudioClip Clip(string name, string tune, Func<(float bpm, (List<SynthNote> notes, Envelope envelope)[] layers)> score)
