@@ -12,7 +12,7 @@ namespace CityCat.Bench;
 /// Window renderer figures at 1280 x 720, frames uncapped. Needs a display (or xvfb-run).
 /// <list type="number">
 /// <item>Start-up: the game from its start scene, the bot taking the endless run in the normal city: the time from the start to the main
-/// menu's first frame on screen, and the first frames of the run (the frame that loads it, split at the moment its
+/// menu's first frame on screen (with the time the runtime spent compiling methods and collecting garbage by then), and the first frames of the run (the frame that loads it, split at the moment its
 /// scene is built, the frames after it, and how many of them it takes until every mesh of the run is on the GPU).
 /// With CITYCAT_STARTUP_TRACE=1 it also prints every frame up to the run and every log line, each with its time
 /// since the window's opening.</item>
@@ -79,6 +79,7 @@ internal static class WindowBench
         var sinceStart = Stopwatch.StartNew();
         double processAge = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         double menuAt = -1, menuProcessAt = -1;
+        (double ms, long methods, double mainMs, double gcMs, int gen0, int gen1, int gen2) menuJit = default;
         int runFrame = -1;
         var runFrames = new List<(double ms, double builtMs, int queued)>();
         var options = new HostOptions { Frames = 2000, Resolution = (1280, 720), Mute = true };
@@ -96,6 +97,8 @@ internal static class WindowBench
             {
                 menuAt = sinceStart.Elapsed.TotalMilliseconds;
                 menuProcessAt = menuAt + processAge;
+                menuJit = (System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds, System.Runtime.JitInfo.GetCompiledMethodCount(),
+                    System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds, GC.GetTotalPauseDuration().TotalMilliseconds, GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
             }
             if (runFrame < 0 && scene == CityCat.Game.Content.Scenes.GameScene.Name) runFrame = (int)host.frames;
             if (runFrame < 0) return;
@@ -108,6 +111,8 @@ internal static class WindowBench
         Console.WriteLine("window: start-up, the bot taking the endless run in the normal city, 1280x720");
         Console.WriteLine(string.Format(Inv, "  start to the main menu's first frame {0:0} ms from the window's opening, {1:0} ms from the process start (goal 1,500 ms)",
             menuAt, menuProcessAt));
+        Console.WriteLine(string.Format(Inv, "  by then {0:0} ms of compiling {1} methods on all threads, {2:0} ms of it on the main thread; {3} collections ({4} reaching generation 1, {5} generation 2) pausing the game {6:0} ms",
+            menuJit.ms, menuJit.methods, menuJit.mainMs, menuJit.gen0, menuJit.gen1, menuJit.gen2, menuJit.gcMs));
         var first = runFrames[0];
         Console.WriteLine(string.Format(Inv, "  the frame that loads the run: {0:0.0} ms: its update and the scene's build {1:0.0} ms, uploading the meshes it shows, drawing and presenting the run's first picture {2:0.0} ms (goal 100 ms)",
             first.ms, first.builtMs, first.ms - first.builtMs));

@@ -115,7 +115,12 @@ public static class Synth
 
     /// <summary>Layers sample arrays (mono at <see cref="SampleRate"/>, all starting at once) into one clip, softly
     /// limited: the same clip <see cref="Mix"/> makes of clips holding them at offset 0.</summary>
-    public static AudioClip MixSamples(string name, IReadOnlyList<float[]> parts)
+    public static AudioClip MixSamples(string name, IReadOnlyList<float[]> parts) =>
+        AudioClip.FromSamples(name, MixedSamples(parts), 1, SampleRate);
+
+    /// <summary>The samples <see cref="MixSamples"/> puts in its clip, in a new array: plain work on plain data, so it
+    /// may run on a worker thread.</summary>
+    public static float[] MixedSamples(IReadOnlyList<float[]> parts)
     {
         ArgumentNullException.ThrowIfNull(parts);
         int total = 0;
@@ -124,7 +129,7 @@ public static class Synth
         foreach (var part in parts)
             for (int i = 0; i < part.Length; i++) data[i] += part[i];
         for (int i = 0; i < data.Length; i++) data[i] = SoftLimit(data[i]);
-        return AudioClip.FromSamples(name, data, 1, SampleRate);
+        return data;
     }
 
     /// <summary>

@@ -5,10 +5,15 @@ using System.Reflection;
 
 namespace CityCat.Engine;
 
-/// <summary>Creates components through cached parameterless constructors (any access level).</summary>
+/// <summary>
+/// Creates components through their parameterless constructors (any access level). The runtime keeps what it needs
+/// to call a type's constructor after the first call, and no code is generated per type, so a scene that adds its
+/// first component of a hundred types does not wait for a hundred methods to be compiled. An exception the
+/// constructor throws reaches the caller as it was thrown.
+/// </summary>
 internal static class ComponentFactory
 {
-    [ProcessCache] static readonly Dictionary<Type, Func<Component>> Factories = new();
+    [ProcessCache] static readonly HashSet<Type> Constructible = [];
     [ProcessCache] static readonly Dictionary<Type, bool> SingleArgument = new();
 
     /// <summary>Whether the type (or a base) is marked [DisallowMultipleComponent]; looked up once per type, since
@@ -28,18 +33,21 @@ internal static class ComponentFactory
 
     public static Component Create(Type type)
     {
-        Func<Component>? f;
-        lock (Factories)
+        lock (Constructible)
         {
-            if (!Factories.TryGetValue(type, out f))
+            if (!Constructible.Contains(type))
             {
-                var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-                    ?? throw new ArgumentException(type.Name + " needs a parameterless constructor to be added as a component");
-                f = Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile();
-                Factories[type] = f;
+                if (type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) == null)
+                    throw new ArgumentException(type.Name + " needs a parameterless constructor to be added as a component");
+                Constructible.Add(type);
             }
         }
-        return f();
+        try { return (Component)Activator.CreateInstance(type, nonPublic: true)!; }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            throw;
+        }
     }
 }
 

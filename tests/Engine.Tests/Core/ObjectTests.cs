@@ -10,6 +10,39 @@ public class ObjectTests : GameTest
         void Awake() => Instance = this;
     }
 
+    internal sealed class Faulty : Behaviour
+    {
+        public Faulty() => throw new InvalidOperationException("no settings");
+    }
+
+    internal sealed class PrivatelyMade : Behaviour
+    {
+        public readonly int made;
+        private PrivatelyMade() => made = 7;
+    }
+
+    internal sealed class NeedsArgument(int value) : Behaviour
+    {
+        public int Value => value;
+    }
+
+    [Fact]
+    public void ComponentsAreMadeThroughTheirOwnConstructorsWhateverTheirAccess()
+    {
+        StartHost(new BuildList().Add("A", _ => { }));
+        Host.LoadScene("A");
+        var go = new GameObject("M");
+
+        Assert.Equal(7, go.AddComponent<PrivatelyMade>().made);
+        // the constructor's own exception, not a wrapper, and nothing half-made stays on the object
+        var thrown = Assert.Throws<InvalidOperationException>(() => go.AddComponent<Faulty>());
+        Assert.Equal("no settings", thrown.Message);
+        Assert.True(go.GetComponent<Faulty>() == null);
+        var refused = Assert.Throws<ArgumentException>(() => go.AddComponent(typeof(NeedsArgument)));
+        Assert.Contains("parameterless constructor", refused.Message);
+        Assert.Equal(new[] { typeof(Transform), typeof(PrivatelyMade) }, go.GetComponents<Component>().Select(c => c.GetType()));
+    }
+
     [Fact]
     public void DestroyedObjectsEqualNullAlsoThroughStaleReferences()
     {

@@ -60,6 +60,50 @@ public sealed class CrossPromotionTests : MakerBannerTestBase
         Assert.Equal(names, string.Join("|", parsed));
     }
 
+    public static TheoryData<string> Pictures => new() { "banner", "round icon", "square icon", "spinner ring", "spinner back" };
+
+    private static Texture2D Picture(string which)
+    {
+        var app = CrossPromotionObjects.BuiltInApps[1];
+        return which switch
+        {
+            "banner" => CrossPromotionObjects.HouseBanner(app.Id, app.Face, app.Accent, app.Emblem),
+            "round icon" => CrossPromotionObjects.IconTexture(app.Id, app.Face, app.Accent, app.Emblem, round: true),
+            "square icon" => CrossPromotionObjects.IconTexture(app.Id, app.Face, app.Accent, app.Emblem, round: false),
+            "spinner ring" => CrossPromotionObjects.SpinnerRing(),
+            _ => CrossPromotionObjects.SpinnerBack(),
+        };
+    }
+
+    [Theory, MemberData(nameof(Pictures))]
+    public void Each_picture_is_a_fresh_texture_that_painting_over_another_copy_leaves_as_it_was(string which)
+    {
+        // the pixels are painted once per process on worker threads; every texture gets its own copy of them
+        var first = Picture(which);
+        var original = first.GetPixels32();
+        Assert.Contains(original, p => p.a > 0);
+        first.SetPixels32(new Color32[original.Length]);
+        first.Apply();
+
+        var second = Picture(which);
+        Assert.NotSame(first, second);
+        Assert.Equal(original, second.GetPixels32());
+        Assert.Equal((first.width, first.height, first.name), (second.width, second.height, second.name));
+    }
+
+    [Fact]
+    public void The_built_in_icon_files_hold_the_icons_the_panel_shows()
+    {
+        CrossPromotionObjects.RegisterBuiltInIcons();
+        foreach (var app in CrossPromotionObjects.BuiltInApps)
+        {
+            Assert.Equal(CrossPromotionObjects.IconTexture(app.Id, app.Face, app.Accent, app.Emblem, round: true).EncodeToPNG(),
+                Resources.Load<TextAsset>(appSpot.BuiltInIcons + app.Id + ".png")!.bytes);
+            Assert.Equal(CrossPromotionObjects.IconTexture(app.Id, app.Face, app.Accent, app.Emblem, round: false).EncodeToPNG(),
+                Resources.Load<TextAsset>(shopSpot.BuiltInIcons + app.Id + ".png")!.bytes);
+        }
+    }
+
     [Fact]
     public void The_weights_run_from_ten_down_and_the_eleventh_name_is_never_picked()
     {

@@ -69,6 +69,29 @@ public class GameSoundsTests : GameTest
     }
 
     [Fact]
+    public void EachClipOfATuneHoldsItsOwnSamples()
+    {
+        // a tune is rendered once per process (on worker threads); the clips made of it must not share its samples
+        var library = GameSounds.MenuMusic;
+        var first = MusicLoops.Menu("first");
+        var second = MusicLoops.Menu("second");
+        var original = new float[library.samples];
+        library.GetData(original, 0);
+
+        first.SetData(new float[first.samples], 0);
+
+        foreach (var clip in new[] { library, second, MusicLoops.Menu("third") })
+        {
+            var data = new float[clip.samples];
+            clip.GetData(data, 0);
+            Assert.Equal(original, data);
+        }
+        var silenced = new float[first.samples];
+        first.GetData(silenced, 0);
+        Assert.All(silenced, v => Assert.Equal(0f, v));
+    }
+
+    [Fact]
     public void EveryCityHasItsOwnTune()
     {
         var tunes = GameSounds.MusicCities.Select(GameSounds.CityMusic).Append(GameSounds.MenuMusic).ToList();

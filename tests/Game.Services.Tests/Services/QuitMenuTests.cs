@@ -26,6 +26,32 @@ public sealed class PanelLayoutTests
         Assert.Equal(icon, GuiPanelLayout.Reduce(1f, mm, GuiPanelLayout.IconBands), 4);
     }
 
+    public static TheoryData<string> PanelPictures => new() { "QuitPanel", "ResumePanel", "SocialPanel", "SocialIcon" };
+
+    private static Texture2D PanelPicture(string name) => name switch
+    {
+        "QuitPanel" => PanelArt.QuitPanel(),
+        "ResumePanel" => PanelArt.ResumePanel(),
+        "SocialPanel" => PanelArt.SocialPanel(),
+        _ => PanelArt.SocialIcon(),
+    };
+
+    [Theory, MemberData(nameof(PanelPictures))]
+    public void EachPanelPictureIsAFreshTextureThatPaintingOverAnotherCopyLeavesAsItWas(string name)
+    {
+        // the pixels are painted once per process on a worker thread; every texture gets its own copy of them
+        var first = PanelPicture(name);
+        var original = first.GetPixels32();
+        Assert.Contains(original, p => p.a > 0);
+        first.SetPixels32(new Color32[original.Length]);
+        first.Apply();
+
+        var second = PanelPicture(name);
+        Assert.NotSame(first, second);
+        Assert.Equal(name, second.name);
+        Assert.Equal(original, second.GetPixels32());
+    }
+
     [Fact]
     public void ExactlyTwoHundredFiftyMillimetres() => Assert.Equal(250f, GuiPanelLayout.DiagonalMm(150, 200, 25.4f), 3);
 

@@ -22,8 +22,9 @@ public static class MainMenueScene
     public static void Build(Scene scene)
     {
         using (UiArt.PaintTogether()) BuildParts(scene);
-        // the run's display pictures, painted on worker threads while the menu shows
+        // the run's display pictures and the cities' tunes, made on worker threads while the menu shows
         Look.RunIcons.PaintAhead();
+        Sounds.MusicLoops.StartRenderingCities();
     }
 
     static void BuildParts(Scene scene)

@@ -13,8 +13,22 @@ public static class StartScene
     /// <summary>Build index of the first game scene.</summary>
     public const int FirstGameScene = 1;
 
+    /// <summary>Builds the scene; its pictures drawn in code are painted side by side while it builds.</summary>
     public static void Build(Scene scene)
     {
+        // what this scene and the main menu show that is plain data (the maker's banners and icons, the quit menu's
+        // panels, the menu's tune) is made on worker threads from now on, while the scenes are built
+        Templates.CrossPromotionObjects.StartPainting();
+        Templates.PanelArt.StartPainting();
+        Sounds.MusicLoops.StartRendering();
+        using (Screens.UiArt.PaintTogether()) BuildParts();
+    }
+
+    static void BuildParts()
+    {
+        // the two logos are painted on worker threads while the objects before them are made
+        var makerFace = Task.Run(() => StartSceneArt.CatFacePixels(256, new Color32(0x9A, 0xA8, 0xC4, 255)));
+        var gameFace = Task.Run(() => StartSceneArt.CatFacePixels(256, new Color32(0xFF, 0xB6, 0x27, 255)));
         RenderSettings.Reset();
         var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.clearFlags = CameraClearFlags.SolidColor;
@@ -43,11 +57,11 @@ public static class StartScene
 
         var makerLogo = new GameObject("Maker Logo");
         var makerPicture = makerLogo.AddComponent<StartScreenPicture>();
-        makerPicture.picture = StartSceneArt.CatFace(256, new Color32(0x9A, 0xA8, 0xC4, 255));
+        makerPicture.picture = StartSceneArt.CatFace(256, makerFace);
         makerPicture.caption = "presents";
         var gameLogo = new GameObject("Game Logo");
         var gamePicture = gameLogo.AddComponent<StartScreenPicture>();
-        gamePicture.picture = StartSceneArt.CatFace(256, new Color32(0xFF, 0xB6, 0x27, 255));
+        gamePicture.picture = StartSceneArt.CatFace(256, gameFace);
         gamePicture.caption = "CityCat";
         gameLogo.SetActive(false);
         var logos = new GameObject("Logo").AddComponent<ChangeLogo>();
@@ -118,7 +132,13 @@ public static class StartSceneArt
     }
 
     /// <summary>A cat's head: a round face with two pointed ears, eyes, a nose and whiskers.</summary>
-    public static Texture2D CatFace(int size, Color32 fur)
+    public static Texture2D CatFace(int size, Color32 fur) => CatFace(size, Task.FromResult(CatFacePixels(size, fur)));
+
+    /// <summary>The cat's head of <see cref="CatFace(int, Color32)"/> from its pixels painted on a worker thread.</summary>
+    public static Texture2D CatFace(int size, Task<Color32[]> pixels) => Make(pixels.GetAwaiter().GetResult(), size, size, "cat face");
+
+    /// <summary>The pixels of <see cref="CatFace(int, Color32)"/>: plain work on plain data, so it may run on a worker thread.</summary>
+    public static Color32[] CatFacePixels(int size, Color32 fur)
     {
         var px = new Color32[size * size];
         float s = size;
@@ -147,7 +167,7 @@ public static class StartSceneArt
         }
         Vector2 n1 = new(cx - r * 0.12f, cy - r * 0.02f), n2 = new(cx + r * 0.12f, cy - r * 0.02f), n3 = new(cx, cy - r * 0.16f);
         Fill(px, size, (x, y) => InTriangle(new Vector2(x, y), n1, n2, n3), new Color32(0xE8, 0x6A, 0x7A, 255));
-        return Make(px, size, size, "cat face");
+        return px;
     }
 
     /// <summary>A vertical gradient from <paramref name="top"/> to <paramref name="bottom"/>.</summary>

@@ -15,12 +15,15 @@ internal static class MusicLoops
     const int Bars = 8;
     const float BarBeats = 4f;
 
-    public static AudioClip NormalCity(string name)
+    public static AudioClip NormalCity(string name) => Clip(name, nameof(NormalCity), NormalCityLayers);
+
+    static (float bpm, (List<SynthNote> notes, Envelope envelope)[] layers) NormalCityLayers()
     {
         const float Bpm = 124f;
         string[] roots = { "C2", "G1", "A1", "F1", "C2", "G1", "F1", "G1" };
         string[] chords = { "C4 E4 G4", "B3 D4 G4", "C4 E4 A4", "C4 F4 A4", "C4 E4 G4", "B3 D4 G4", "C4 F4 A4", "B3 D4 G4" };
-        return Render(name, Bpm,
+        return (Bpm, new[]
+        {
             (Melody("E5 _ G5 _ C6 _ G5 _ | D5 _ G5 _ B5 _ A5 G5 | A5 _ C6 _ E6 _ C6 _ | F5 _ A5 _ C6 _ A5 G5 |" +
                     "E5 G5 C6 G5 E5 G5 C6 E6 | D6 _ B5 _ G5 _ B5 D6 | C6 _ A5 _ F5 _ A5 C6 | B5 _ D6 _ G5 _ - -",
                     0.5f, Waveform.Square, 0.13f), new Envelope(0.005f, 0.1f, 0.5f, 0.04f)),
@@ -28,30 +31,38 @@ internal static class MusicLoops
             (Chords(chords, "- x - x - x - x", 0.5f, Waveform.Square, 0.04f), Envelope.Pluck),
             (Drum("x . x . x . x .", 0.5f, 60f, Waveform.Sine, 0.36f, 0.3f), Drums),
             (Drum(". . x . . . x .", 0.5f, 0f, Waveform.Noise, 0.18f, 0.25f), Drums),
-            (Drum(". x . x . x . x", 0.5f, 0f, Waveform.Noise, 0.05f, 0.08f), Drums));
+            (Drum(". x . x . x . x", 0.5f, 0f, Waveform.Noise, 0.05f, 0.08f), Drums),
+        });
     }
 
-    public static AudioClip ChinaCity(string name)
+    public static AudioClip ChinaCity(string name) => Clip(name, nameof(ChinaCity), ChinaCityLayers);
+
+    static (float bpm, (List<SynthNote> notes, Envelope envelope)[] layers) ChinaCityLayers()
     {
         const float Bpm = 100f;
         string[] roots = { "A1", "G1", "C2", "A1", "C2", "A1", "G1", "A1" };
         string[] chords = { "A3 E4", "G3 D4", "C4 G4", "A3 E4", "C4 G4", "A3 E4", "G3 D4", "A3 E4" };
-        return Render(name, Bpm,
+        return (Bpm, new[]
+        {
             (Melody("A5 _ G5 E5 D5 _ E5 _ | G5 _ A5 _ C6 _ A5 _ | D6 _ C6 A5 G5 _ E5 _ | D5 _ E5 G5 A5 _ _ _ |" +
                     "C6 _ D6 _ E6 _ D6 C6 | A5 _ G5 _ A5 _ C6 _ | G5 E5 D5 E5 G5 _ A5 _ | A5 _ _ _ - - - -",
                     0.5f, Waveform.Triangle, 0.3f), new Envelope(0.002f, 0.18f, 0.3f, 0.08f)),
             (Bass(roots, "R _ _ _ F _ _ _", 0.5f, Waveform.Sine, 0.4f), new Envelope(0.01f, 0.3f, 0.5f, 0.1f)),
             (Chords(chords, "- - x - - - x -", 0.5f, Waveform.Sine, 0.08f), Envelope.Pluck),
             (Drum("x . . . . x . .", 0.5f, 90f, Waveform.Sine, 0.36f, 0.4f), Drums),
-            (Drum(". x . x . x . x", 0.5f, 1200f, Waveform.Square, 0.05f, 0.06f), Drums));
+            (Drum(". x . x . x . x", 0.5f, 1200f, Waveform.Square, 0.05f, 0.06f), Drums),
+        });
     }
 
-    public static AudioClip ItalyCity(string name)
+    public static AudioClip ItalyCity(string name) => Clip(name, nameof(ItalyCity), ItalyCityLayers);
+
+    static (float bpm, (List<SynthNote> notes, Envelope envelope)[] layers) ItalyCityLayers()
     {
         const float Bpm = 140f;
         string[] roots = { "A1", "E1", "A1", "E1", "D2", "A1", "E1", "A1" };
         string[] chords = { "C4 E4 A4", "B3 E4 G#4", "C4 E4 A4", "B3 E4 G#4", "D4 F4 A4", "C4 E4 A4", "B3 E4 G#4", "C4 E4 A4" };
-        return Render(name, Bpm,
+        return (Bpm, new[]
+        {
             (Melody("A5 _ C6 B5 A5 _ E5 _ | G#5 _ B5 A5 G#5 _ E5 _ | A5 B5 C6 D6 E6 _ C6 _ | B5 _ G#5 _ E5 _ _ _ |" +
                     "D6 _ F6 E6 D6 _ A5 _ | C6 _ E6 D6 C6 _ A5 _ | B5 C6 B5 A5 G#5 _ B5 _ | A5 _ E5 _ A5 _ - -",
                     0.5f, Waveform.Saw, 0.16f), new Envelope(0.002f, 0.07f, 0.35f, 0.03f)),
@@ -62,15 +73,19 @@ internal static class MusicLoops
             (Bass(roots, "R - - - F - - -", 0.5f, Waveform.Triangle, 0.46f), new Envelope(0.003f, 0.1f, 0.5f, 0.04f)),
             (Chords(chords, "- - x - - - x -", 0.5f, Waveform.Triangle, 0.07f), Envelope.Pluck),
             (Drum("x x x x x x x x", 0.5f, 0f, Waveform.Noise, 0.04f, 0.1f), Drums),
-            (Drum("x . . . x . . .", 0.5f, 70f, Waveform.Sine, 0.35f, 0.3f), Drums));
+            (Drum("x . . . x . . .", 0.5f, 70f, Waveform.Sine, 0.35f, 0.3f), Drums),
+        });
     }
 
-    public static AudioClip MixedCity(string name)
+    public static AudioClip MixedCity(string name) => Clip(name, nameof(MixedCity), MixedCityLayers);
+
+    static (float bpm, (List<SynthNote> notes, Envelope envelope)[] layers) MixedCityLayers()
     {
         const float Bpm = 132f;
         string[] roots = { "G1", "E1", "C2", "D2", "G1", "E1", "C2", "D2" };
         string[] chords = { "B3 D4 G4", "B3 E4 G4", "C4 E4 G4", "A3 D4 F#4", "B3 D4 G4", "B3 E4 G4", "C4 E4 G4", "A3 D4 F#4" };
-        return Render(name, Bpm,
+        return (Bpm, new[]
+        {
             (Melody("B5 _ D6 _ G6 _ D6 _ | E6 _ B5 _ G5 _ B5 _ | C6 _ E6 _ G6 _ E6 C6 | D6 _ A5 _ F#5 _ A5 _ |" +
                     "G5 A5 B5 D6 G6 _ D6 B5 | E6 D6 B5 _ G5 _ E5 _ | C6 _ D6 _ E6 _ G6 _ | F#6 _ E6 _ D6 _ - -",
                     0.5f, Waveform.Square, 0.11f), new Envelope(0.004f, 0.09f, 0.45f, 0.04f)),
@@ -78,46 +93,90 @@ internal static class MusicLoops
             (Chords(chords, "- x - x - x - x", 0.5f, Waveform.Triangle, 0.07f), Envelope.Pluck),
             (Drum("x . . x x . . .", 0.5f, 65f, Waveform.Sine, 0.42f, 0.3f), Drums),
             (Drum(". . x . . . x .", 0.5f, 0f, Waveform.Noise, 0.16f, 0.25f), Drums),
-            (Drum(". x . x . x . x", 0.5f, 1000f, Waveform.Square, 0.035f, 0.06f), Drums));
+            (Drum(". x . x . x . x", 0.5f, 1000f, Waveform.Square, 0.035f, 0.06f), Drums),
+        });
     }
 
-    public static AudioClip Menu(string name)
+    public static AudioClip Menu(string name) => Clip(name, nameof(Menu), MenuLayers);
+
+    static (float bpm, (List<SynthNote> notes, Envelope envelope)[] layers) MenuLayers()
     {
         const float Bpm = 96f;
         string[] roots = { "F1", "D2", "A#1", "C2", "F1", "D2", "A#1", "C2" };
         string[] chords = { "F4 A4 C5", "D4 F4 A4", "D4 F4 A#4", "E4 G4 C5", "F4 A4 C5", "D4 F4 A4", "D4 F4 A#4", "E4 G4 C5" };
-        return Render(name, Bpm,
+        return (Bpm, new[]
+        {
             (Arpeggio(chords, 0.5f, Waveform.Triangle, 0.16f), new Envelope(0.004f, 0.2f, 0.35f, 0.08f)),
             (Melody("C6 _ _ _ A5 _ _ _ | A5 _ _ _ F5 _ _ _ | F5 _ _ _ A#5 _ _ _ | G5 _ _ _ _ _ - - |" +
                     "A5 _ _ _ C6 _ _ _ | D6 _ _ _ A5 _ _ _ | A#5 _ _ _ D6 _ _ _ | C6 _ _ _ _ _ - -",
                     0.5f, Waveform.Sine, 0.22f), new Envelope(0.05f, 0.3f, 0.6f, 0.2f)),
-            (Bass(roots, "R _ _ _ F _ _ _", 0.5f, Waveform.Sine, 0.36f), new Envelope(0.02f, 0.4f, 0.6f, 0.15f)));
+            (Bass(roots, "R _ _ _ F _ _ _", 0.5f, Waveform.Sine, 0.36f), new Envelope(0.02f, 0.4f, 0.6f, 0.15f)),
+        });
     }
 
     /// <summary>The surprise eggs' tune: a playful music-box waltz-like bounce.</summary>
-    public static AudioClip Eggs(string name)
+    public static AudioClip Eggs(string name) => Clip(name, nameof(Eggs), EggsLayers);
+
+    static (float bpm, (List<SynthNote> notes, Envelope envelope)[] layers) EggsLayers()
     {
         const float Bpm = 112f;
         string[] roots = { "C2", "A1", "F1", "G1", "C2", "A1", "F1", "G1" };
         string[] chords = { "C5 E5 G5", "A4 C5 E5", "F4 A4 C5", "G4 B4 D5", "C5 E5 G5", "A4 C5 E5", "F4 A4 C5", "G4 B4 D5" };
-        return Render(name, Bpm,
+        return (Bpm, new[]
+        {
             (Arpeggio(chords, 0.5f, Waveform.Triangle, 0.14f), new Envelope(0.002f, 0.12f, 0.25f, 0.06f)),
             (Melody("E6 _ G6 _ E6 _ C6 _ | A5 _ C6 _ E6 _ _ _ | F6 _ E6 _ C6 _ A5 _ | G5 _ _ _ B5 _ D6 _ |" +
                     "E6 _ G6 _ C7 _ G6 _ | A6 _ E6 _ C6 _ _ _ | F6 _ A6 _ F6 _ C6 _ | D6 _ B5 _ G5 _ - -",
                     0.5f, Waveform.Sine, 0.2f), new Envelope(0.01f, 0.15f, 0.4f, 0.1f)),
-            (Bass(roots, "R _ F _ O _ F _", 0.5f, Waveform.Sine, 0.3f), new Envelope(0.02f, 0.3f, 0.5f, 0.1f)));
+            (Bass(roots, "R _ F _ O _ F _", 0.5f, Waveform.Sine, 0.3f), new Envelope(0.02f, 0.3f, 0.5f, 0.1f)),
+        });
     }
 
     // ---- rendering ----------------------------------------------------------------------------
 
     static readonly Envelope Drums = new(0.001f, 0.07f, 0f, 0.01f);
 
-    /// <summary>The tune's layers rendered side by side on worker threads, then mixed into one clip.</summary>
-    static AudioClip Render(string name, float bpm, params (List<SynthNote> notes, Envelope envelope)[] layers)
+    /// <summary>The mixed samples of each tune, by tune, rendered once per process on worker threads from the first
+    /// time the tune is asked for (or from <see cref="StartRendering"/>).</summary>
+    [ProcessCache] static readonly Dictionary<string, Task<float[]>> Mixes = new(StringComparer.Ordinal);
+
+    /// <summary>Starts rendering the menu's tune on worker threads, so that the main menu's build finds it done.</summary>
+    public static void StartRendering() => Mixed(nameof(Menu), MenuLayers);
+
+    /// <summary>Starts rendering the cities' tunes on worker threads, so that the run's build finds them done.</summary>
+    public static void StartRenderingCities()
     {
+        Mixed(nameof(NormalCity), NormalCityLayers);
+        Mixed(nameof(ChinaCity), ChinaCityLayers);
+        Mixed(nameof(ItalyCity), ItalyCityLayers);
+        Mixed(nameof(MixedCity), MixedCityLayers);
+    }
+
+    /// <summary>A new clip of the tune (its own copy of the samples, so a clip's SetData changes no other clip).</summary>
+    static AudioClip Clip(string name, string tune, Func<(float bpm, (List<SynthNote> notes, Envelope envelope)[] layers)> score)
+    {
+        var samples = Mixed(tune, score).GetAwaiter().GetResult();
+        var clip = AudioClip.Create(name, samples.Length, 1, Synth.SampleRate);
+        clip.SetData(samples, 0);
+        return clip;
+    }
+
+    static Task<float[]> Mixed(string tune, Func<(float bpm, (List<SynthNote> notes, Envelope envelope)[] layers)> score)
+    {
+        lock (Mixes)
+        {
+            if (!Mixes.TryGetValue(tune, out var mix)) Mixes[tune] = mix = Task.Run(() => Render(score()));
+            return mix;
+        }
+    }
+
+    /// <summary>The tune's layers rendered side by side on worker threads, then mixed.</summary>
+    static float[] Render((float bpm, (List<SynthNote> notes, Envelope envelope)[] layers) score)
+    {
+        var (bpm, layers) = score;
         var parts = new float[layers.Length][];
         Parallel.For(0, layers.Length, i => parts[i] = Synth.SequenceSamples(bpm, Bars * BarBeats, layers[i].notes, layers[i].envelope));
-        return Synth.MixSamples(name, parts);
+        return Synth.MixedSamples(parts);
     }
 
     static string[] Tokens(string pattern) =>

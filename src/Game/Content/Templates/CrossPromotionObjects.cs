@@ -175,12 +175,16 @@ public static class CrossPromotionObjects
     // ---- pictures ----
 
     /// <summary>A 320 x 50 house banner: a gradient in the app's colour, its icon, three stars and a play pill.</summary>
-    public static Texture2D HouseBanner(string app, Color face, Color accent, int emblem)
+    public static Texture2D HouseBanner(string app, Color face, Color accent, int emblem) =>
+        ToTexture("HouseBanner " + app, 320, 50, Painted("banner", face, accent, emblem, true, () => BannerPixels(face, accent, emblem)));
+
+    /// <summary>The pixels of <see cref="HouseBanner"/>: pure work on plain data, so it may run on a worker thread.</summary>
+    static Color32[] BannerPixels(Color face, Color accent, int emblem)
     {
         const int W = 320, H = 50;
-        var icon = IconTexture(app, face, accent, emblem, round: true);
-        var iconPx = icon.GetPixels();
-        int isz = icon.width;
+        // the icon as its texture holds it: its colours in bytes
+        var iconPx = Painted("icon", face, accent, emblem, true, () => Bytes(IconPixels(face, accent, emblem, true))).GetAwaiter().GetResult();
+        const int IconSize = 128;
         var px = new Color[W * H];
         for (int y = 0; y < H; y++)
             for (int x = 0; x < W; x++)
@@ -194,7 +198,7 @@ public static class CrossPromotionObjects
                 int ix = x - 5, iy = y - 4;
                 if (ix >= 0 && ix < 42 && iy >= 0 && iy < 42)
                 {
-                    var s = iconPx[(iy * isz / 42) * isz + ix * isz / 42];
+                    Color s = iconPx[(iy * IconSize / 42) * IconSize + ix * IconSize / 42];
                     c = Color.Lerp(c, s, s.a);
                     c.a = 1f;
                 }
@@ -212,16 +216,12 @@ public static class CrossPromotionObjects
                 if (px0 > -6 && px0 < 9 && MathF.Abs(py0) < (9 - px0) * 0.6f) c = Color.white;
                 px[y * W + x] = c;
             }
-        var tex = new Texture2D(W, H, TextureFormat.RGBA32, false) { name = "HouseBanner " + app, wrapMode = TextureWrapMode.Clamp, filterMode = FilterMode.Bilinear };
-        tex.SetPixels(px);
-        tex.Apply();
-        Object.DestroyImmediate(icon);
-        return tex;
+        return Bytes(px);
     }
 
     /// <summary>A 128 x 128 icon of one of the maker's apps: a rounded (or square-cut) tile with its emblem.</summary>
     public static Texture2D IconTexture(string app, Color face, Color accent, int emblem, bool round) =>
-        IconPainter.ToTexture("Icon " + app, 128, IconPixels(face, accent, emblem, round));
+        ToTexture("Icon " + app, 128, 128, Painted("icon", face, accent, emblem, round, () => Bytes(IconPixels(face, accent, emblem, round))));
 
     /// <summary>The pixels of <see cref="IconTexture"/>: pure work on plain data, so it may run on a worker thread.</summary>
     static Color[] IconPixels(Color face, Color accent, int emblem, bool round)
@@ -272,31 +272,79 @@ public static class CrossPromotionObjects
         lock (IconFiles)
         {
             if (!IconFiles.TryGetValue(key, out var file))
-                IconFiles[key] = file = Task.Run(() =>
-                {
-                    var px = IconPixels(face, accent, emblem, round);
-                    var px32 = new Color32[px.Length];
-                    for (int i = 0; i < px.Length; i++) px32[i] = px[i];
-                    return Texture2D.EncodeToPNG(128, 128, px32);
-                });
+                IconFiles[key] = file = Task.Run(() => Texture2D.EncodeToPNG(128, 128,
+                    Painted("icon", face, accent, emblem, round, () => Bytes(IconPixels(face, accent, emblem, round))).GetAwaiter().GetResult()));
             return file;
         }
     }
 
     /// <summary>The spinner: an open ring with a bright head.</summary>
-    public static Texture2D SpinnerRing()
+    public static Texture2D SpinnerRing() => ToTexture("SpinnerRing", 128, 128, Painted("spinner", default, default, 0, true, SpinnerRingPixels));
+
+    /// <summary>The spinner's backdrop: a dark rounded tile.</summary>
+    public static Texture2D SpinnerBack() => ToTexture("SpinnerBack", 128, 128, Painted("spinner", default, default, 0, false, SpinnerBackPixels));
+
+    static Color32[] SpinnerRingPixels()
     {
         var p = new IconPainter(128);
         p.Arc(0.5f, 0.5f, 0.38f, 0.09f, 0f, 280f, new Color(1f, 1f, 1f, 0.9f));
         p.Disc(0.88f, 0.5f, 0.06f, MenuWidgets.Yellow);
-        return IconPainter.ToTexture("SpinnerRing", 128, p.Pixels);
+        return Bytes(p.Pixels);
     }
 
-    /// <summary>The spinner's backdrop: a dark rounded tile.</summary>
-    public static Texture2D SpinnerBack()
+    static Color32[] SpinnerBackPixels()
     {
         var p = new IconPainter(128);
         p.Box(0.02f, 0.02f, 0.98f, 0.98f, 0.2f, new Color(0.05f, 0.06f, 0.16f, 0.8f));
-        return IconPainter.ToTexture("SpinnerBack", 128, p.Pixels);
+        return Bytes(p.Pixels);
+    }
+
+    // ---- painting on worker threads ----
+
+    /// <summary>
+    /// The pixels of every picture above, by kind and colours, each painted once per process on a worker thread
+    /// from the first time it is asked for (or from <see cref="StartPainting"/>); every call still makes a fresh texture.
+    /// </summary>
+    [ProcessCache] static readonly Dictionary<(string kind, Color face, Color accent, int emblem, bool round), Task<Color32[]>> PixelTasks = [];
+
+    static Task<Color32[]> Painted(string kind, Color face, Color accent, int emblem, bool round, Func<Color32[]> paint)
+    {
+        lock (PixelTasks)
+        {
+            var key = (kind, face, accent, emblem, round);
+            if (!PixelTasks.TryGetValue(key, out var task)) PixelTasks[key] = task = Task.Run(paint);
+            return task;
+        }
+    }
+
+    /// <summary>
+    /// Starts painting the pictures of the built-in apps and the spinner on worker threads, so that the scenes that
+    /// show them (the start scene's house banner, the main menu's icons) find them done.
+    /// </summary>
+    public static void StartPainting()
+    {
+        foreach (var a in BuiltInApps)
+        {
+            Painted("banner", a.Face, a.Accent, a.Emblem, true, () => BannerPixels(a.Face, a.Accent, a.Emblem));
+            foreach (bool round in new[] { true, false })
+                Painted("icon", a.Face, a.Accent, a.Emblem, round, () => Bytes(IconPixels(a.Face, a.Accent, a.Emblem, round)));
+        }
+        Painted("spinner", default, default, 0, true, SpinnerRingPixels);
+        Painted("spinner", default, default, 0, false, SpinnerBackPixels);
+    }
+
+    static Color32[] Bytes(Color[] px)
+    {
+        var bytes = new Color32[px.Length];
+        for (int i = 0; i < px.Length; i++) bytes[i] = px[i];
+        return bytes;
+    }
+
+    static Texture2D ToTexture(string name, int width, int height, Task<Color32[]> pixels)
+    {
+        var tex = new Texture2D(width, height, TextureFormat.RGBA32, false) { name = name, wrapMode = TextureWrapMode.Clamp, filterMode = FilterMode.Bilinear };
+        tex.SetPixels32(pixels.GetAwaiter().GetResult());
+        tex.Apply();
+        return tex;
     }
 }

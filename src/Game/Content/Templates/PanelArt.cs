@@ -13,6 +13,8 @@ public static class PanelArt
     sealed class Picture(int w, int h)
     {
         public readonly Color32[] Px = new Color32[w * h];
+        public int Width => w;
+        public int Height => h;
 
         /// <summary>A rounded rectangle in grid units (x, y from the top left), with a soft edge.</summary>
         public void Round(float x, float y, float rw, float rh, float r, Color c)
@@ -39,13 +41,39 @@ public static class PanelArt
             Round(x + 8, y + 5, bw - 16, (bh - 7) * 0.4f, 7, new Color(1, 1, 1, 0.18f));
         }
 
-        public Texture2D Texture(string name)
+    }
+
+    /// <summary>The pictures' pixels by name, each painted once per process on a worker thread from the first time it
+    /// is asked for (or from <see cref="StartPainting"/>); every call still makes a fresh texture of them.</summary>
+    [ProcessCache] static readonly Dictionary<string, Task<Picture>> Painted = new(StringComparer.Ordinal);
+
+    static readonly (string name, Func<Picture> paint)[] All =
+    [
+        ("QuitPanel", PaintQuitPanel), ("ResumePanel", PaintResumePanel), ("SocialPanel", PaintSocialPanel), ("SocialIcon", PaintSocialIcon),
+    ];
+
+    /// <summary>Starts painting every picture here on worker threads, so that the scene that shows them finds them done.</summary>
+    public static void StartPainting()
+    {
+        foreach (var (name, paint) in All) Paint(name, paint);
+    }
+
+    static Task<Picture> Paint(string name, Func<Picture> paint)
+    {
+        lock (Painted)
         {
-            var t = new Texture2D(w, h) { name = name, filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
-            t.SetPixels32(Px);
-            t.Apply();
-            return t;
+            if (!Painted.TryGetValue(name, out var task)) Painted[name] = task = Task.Run(paint);
+            return task;
         }
+    }
+
+    static Texture2D Texture(string name, Func<Picture> paint)
+    {
+        var p = Paint(name, paint).GetAwaiter().GetResult();
+        var t = new Texture2D(p.Width, p.Height) { name = name, filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
+        t.SetPixels32(p.Px);
+        t.Apply();
+        return t;
     }
 
     static Picture Panel(int units, int unitsHigh)
@@ -58,26 +86,32 @@ public static class PanelArt
     }
 
     /// <summary>The quit panel: a title area and the quit, more and cancel plates (257 x 132 units).</summary>
-    public static Texture2D QuitPanel()
+    public static Texture2D QuitPanel() => Texture("QuitPanel", PaintQuitPanel);
+
+    static Picture PaintQuitPanel()
     {
         var p = Panel(257, 132);
         p.Button(8, 68, 80, 56, Red);
         p.Button(88, 68, 80, 56, Blue);
         p.Button(168, 68, 81, 56, Grey);
-        return p.Texture("QuitPanel");
+        return p;
     }
 
     /// <summary>The resume overlay: a dark plate with the resume plate (252 x 120 units).</summary>
-    public static Texture2D ResumePanel()
+    public static Texture2D ResumePanel() => Texture("ResumePanel", PaintResumePanel);
+
+    static Picture PaintResumePanel()
     {
         var p = new Picture(504, 240);
         p.Round(1, 1, 250, 118, 16, new Color(0.08f, 0.06f, 0.18f, 0.92f));
         p.Button(49, 56, 154, 51, Green);
-        return p.Texture("ResumePanel");
+        return p;
     }
 
     /// <summary>The social panel: facebook, twitter, youtube, more and cancel plates (257 x 132 units).</summary>
-    public static Texture2D SocialPanel()
+    public static Texture2D SocialPanel() => Texture("SocialPanel", PaintSocialPanel);
+
+    static Picture PaintSocialPanel()
     {
         var p = Panel(257, 132);
         p.Button(8, 7, 80, 56, Color.FromHex("#3B5998"));
@@ -91,11 +125,13 @@ public static class PanelArt
         p.Round(115, 22, 26, 22, 11, Color.white);
         p.Round(33, 82, 30, 24, 7, Color.white);
         p.Round(44, 88, 10, 12, 2, Color.FromHex("#E62117"));
-        return p.Texture("SocialPanel");
+        return p;
     }
 
     /// <summary>The social icon: a round blue badge with a white heart-ish mark (64 x 64 units).</summary>
-    public static Texture2D SocialIcon()
+    public static Texture2D SocialIcon() => Texture("SocialIcon", PaintSocialIcon);
+
+    static Picture PaintSocialIcon()
     {
         var p = new Picture(128, 128);
         p.Round(2, 3, 60, 60, 30, new Color(0, 0, 0, 0.3f));
@@ -105,6 +141,6 @@ public static class PanelArt
         p.Round(28, 16, 9, 38, 4, Color.white);
         p.Round(28, 13, 18, 9, 4.5f, Color.white);
         p.Round(22, 29, 22, 8, 4, Color.white);
-        return p.Texture("SocialIcon");
+        return p;
     }
 }
