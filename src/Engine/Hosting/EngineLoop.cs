@@ -201,6 +201,20 @@ public sealed class EngineLoop : IDisposable
         finally { inFrame = false; }
     }
 
+    /// <summary>
+    /// Draws the last frame's picture again without running any of the frame (no time passes, no behaviour and no
+    /// OnGUI is called): every subsystem's <see cref="IEngineSubsystem.Redraw"/>, then its
+    /// <see cref="IEngineSubsystem.RedrawGui"/>. The window host uses it to keep a copy of the last frame it drew
+    /// straight to the window.
+    /// </summary>
+    internal void Redraw()
+    {
+        if (_disposed) return;
+        _current = this;
+        for (int i = 0; i < _subsystems.Count; i++) { try { _subsystems[i].Redraw(); } catch (Exception e) { Debug.LogException(e); } }
+        for (int i = 0; i < _subsystems.Count; i++) { try { _subsystems[i].RedrawGui(); } catch (Exception e) { Debug.LogException(e); } }
+    }
+
     /// <summary>Behaviours with OnGUI that should be called in this frame's GUI pass (the GUI subsystem orders them).</summary>
     internal List<Behaviour> CollectGuiBehaviours()
     {

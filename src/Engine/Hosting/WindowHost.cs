@@ -13,7 +13,10 @@ namespace CityCat.Engine.Hosting;
 /// Runs the engine loop in a desktop window. The window opens at 1280 x 720 and can be resized;
 /// the game screen (1280 x 720 unless <c>--resolution</c> or <see cref="Screen.SetResolution"/>
 /// says otherwise) is drawn into a render target of its own size and letterboxed into the
-/// window, and the pointer is mapped into it. 60 frames per second. Keys of the host: F3 frame
+/// window, and the pointer is mapped into it; while the window has exactly the game screen's size the frame is
+/// drawn straight into the window instead (no copy of the whole screen each frame), and the target gets a copy of
+/// it drawn again only when the window needs one (the pause, a last --screenshot picture). Pictures are read from
+/// whichever holds the frame. 60 frames per second. Keys of the host: F3 frame
 /// time overlay (at the window's bottom left, clear of the game's labels along the top), F11 borderless full
 /// screen, F12 screenshot into the data folder. A --screenshot picture that cannot be written ends the run
 /// with <see cref="ScreenshotFailedExitCode"/>. Raylib's own F12 (a screenshot "screenshot000.png" in the current
@@ -146,9 +149,12 @@ public sealed class WindowHost : IDisposable
             }
 
             if (Volatile.Read(ref _stopSignal) is int signal and not 0) Debug.Log("[Host] " + SignalName(signal) + " received: the game closes as when its window is closed");
+            // the last frame, when it went to the window and was not read before it was presented, is drawn again
+            // into the game screen's target for the picture, before the game hears that it quits
+            if (_options.ScreenshotPath != null && _lastPicture == null) KeepLastFrame();
             _loop.SendApplicationQuit();
             // a picture asked for on the command line that cannot be written is a failed run, not a quiet one
-            if (_options.ScreenshotPath is { } shot && !SaveScreen(shot, logIt: true)) return ScreenshotFailedExitCode;
+            if (_options.ScreenshotPath is { } shot && !SaveScreen(shot, logIt: true, _lastPicture)) return ScreenshotFailedExitCode;
             return 0;
         }
         finally
@@ -201,24 +207,36 @@ public sealed class WindowHost : IDisposable
     void Frame()
     {
         HostKeys();
-        Focus();
         EnsureTarget();
+        Focus();
 
         var start = _frameStart = _clock.Elapsed.TotalMilliseconds;
         lastSceneBuiltMs = -1;
+        // when the window shows the game screen pixel for pixel, the frame is drawn straight into the window's own
+        // frame: no copy of the whole screen each frame (a software rasterizer pays for every pixel of it)
+        bool direct = (bare || !_paused) && WindowIsScreen();
         if (bare)
         {
-            Raylib.BeginTextureMode(_target);
+            if (direct) Raylib.BeginDrawing();
+            else Raylib.BeginTextureMode(_target);
             Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
-            Raylib.EndTextureMode();
+            if (!direct) Raylib.EndTextureMode();
             lastLoopMs = _clock.Elapsed.TotalMilliseconds - start;
             frames++;
         }
         else if (!_paused)
         {
-            Raylib.BeginTextureMode(_target);
+            if (direct)
+            {
+                Raylib.BeginDrawing();
+                _draw!.BindWindow();
+            }
+            else
+            {
+                Raylib.BeginTextureMode(_target);
+                _draw!.BindScreen(_target);
+            }
             Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
-            _draw!.BindScreen(_target);
             // --fixed-step: every frame advances the clock by exactly 1/60 s, so a scripted run
             // (the smoke tests, recorded demos) plays the same however fast the machine draws.
             double now = _options.FixedStep ? (frames + 1) / 60.0 : _clock.Elapsed.TotalSeconds;
@@ -227,8 +245,9 @@ public sealed class WindowHost : IDisposable
             {
                 _draw.UnbindScreen();
                 Rlgl.DrawRenderBatchActive();
-                Raylib.EndTextureMode();
+                if (!direct) Raylib.EndTextureMode();
             }
+            _lastInWindow = direct;
             // F12 is read from the game's input (Raylib never reports it as pressed, see HoldF12ForLibrary)
             if (Input.GetKeyDown(KeyCode.F12)) _f12 = true;
             RenderContext.LastFrameDrawCalls = _loop.TryGet<RenderSubsystem>()?.drawCalls ?? 0;
@@ -239,11 +258,14 @@ public sealed class WindowHost : IDisposable
             foreach (var path in _captures) SaveScreen(path, logIt: true);
             if (_f12 && !gameAsked) SaveF12();
             _f12 = false;
+            // the window's frame is gone once presented: the --screenshot picture of a last frame is read now
+            if (direct && _options.ScreenshotPath != null && ((_options.Frames is int n && frames >= n) || Application.isQuitRequested))
+                _lastPicture = ReadScreenPng();
         }
         var ms = _clock.Elapsed.TotalMilliseconds - start;
         _frameMsSmooth = _frameMsSmooth <= 0 ? ms : _frameMsSmooth + (ms - _frameMsSmooth) * 0.1;
 
-        Present();
+        Present(direct);
         frameObserver?.Invoke(_clock.Elapsed.TotalMilliseconds - start);
         // After a scene load the old scene's objects are garbage: they are collected in the background once the
         // frame is on screen, so neither this frame nor the ones after it wait for the collection.
@@ -282,6 +304,7 @@ public sealed class WindowHost : IDisposable
         {
             // only a focus the window really had can be lost: a virtual screen may never give one
             _hadFocus = false;
+            KeepLastFrame();   // the paused window shows it, before the game hears of the pause
             _paused = true;
             _loop!.SendApplicationFocus(false);
             _loop.SendApplicationPause(true);
@@ -300,12 +323,61 @@ public sealed class WindowHost : IDisposable
         RenderContext.ScreenHeight = h;
     }
 
-    void Present()
+    /// <summary>The window shows the game screen pixel for pixel: same size, no scaling and no bars.</summary>
+    bool WindowIsScreen()
+    {
+        int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+        return ww == Screen.width && wh == Screen.height && Raylib.GetRenderWidth() == ww && Raylib.GetRenderHeight() == wh;
+    }
+
+    /// <summary>The last frame went straight into the window's frame (see <see cref="Frame"/>), so the game screen's
+    /// target does not hold it.</summary>
+    bool _lastInWindow;
+    /// <summary>The --screenshot picture of the last frame, read before that frame was presented.</summary>
+    byte[]? _lastPicture;
+
+    /// <summary>When the last frame went straight to the window, draws it again into the game screen's target (which
+    /// the window shows while the game is paused, and pictures are read from): nothing of the game runs.</summary>
+    void KeepLastFrame()
+    {
+        if (!_lastInWindow || _loop == null || _draw == null) return;
+        _lastInWindow = false;
+        EnsureTarget();
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        _draw.BindScreen(_target);
+        try { _loop.Redraw(); }
+        finally
+        {
+            _draw.UnbindScreen();
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>Shows the frame: the game screen's target copied or scaled into the window, unless the frame was
+    /// drawn into the window's own frame (<paramref name="inWindow"/>, begun by <see cref="Frame"/>); then the pause
+    /// veil and the overlay, and the window's frame is presented.</summary>
+    void Present(bool inWindow)
     {
         int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
         int tw = _target.Texture.Width, th = _target.Texture.Height;
         var box = _box = Letterbox.Fit(ww, wh, tw, th);
 
+        if (!inWindow) ShowTarget(box, ww, wh, tw, th);
+        if (_paused)
+        {
+            Raylib.DrawRectangle(0, 0, ww, wh, new RlColor(0, 0, 0, 110));
+            DrawText("Paused", new Vector2(ww / 2f - 30, wh / 2f - 10));
+        }
+        if (_showOverlay) Overlay();
+        HoldF12ForLibrary();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Begins the window's frame and puts the game screen's target into it, letterboxed.</summary>
+    void ShowTarget(Letterbox box, int ww, int wh, int tw, int th)
+    {
         Raylib.BeginDrawing();
         if (box.Scale == 1f && Raylib.GetRenderWidth() == ww && Raylib.GetRenderHeight() == wh)
         {
@@ -331,14 +403,6 @@ public sealed class WindowHost : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
-        if (_paused)
-        {
-            Raylib.DrawRectangle(0, 0, ww, wh, new RlColor(0, 0, 0, 110));
-            DrawText("Paused", new Vector2(ww / 2f - 30, wh / 2f - 10));
-        }
-        if (_showOverlay) Overlay();
-        HoldF12ForLibrary();
-        Raylib.EndDrawing();
     }
 
     /// <summary>
@@ -408,11 +472,11 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Writes the game screen's last frame as PNG; false (with an error line naming the path and why) when it cannot.</summary>
-    bool SaveScreen(string path, bool logIt)
+    bool SaveScreen(string path, bool logIt, byte[]? picture = null)
     {
         try
         {
-            var png = ReadScreenPng();
+            var png = picture ?? ReadScreenPng();
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             File.WriteAllBytes(path, png);
@@ -426,8 +490,29 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>The game screen's last frame as PNG: from the window's frame while it holds that frame (before it is
+    /// presented), else from the game screen's target.</summary>
     unsafe byte[] ReadScreenPng()
     {
+        if (_lastInWindow)
+        {
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            var rgba = new byte[w * h * 4];
+            if (GlNative.ReadPixels(w, h, rgba))
+            {
+                // GL rows count from the bottom
+                var row = new byte[w * 4];
+                for (int top = 0, bottom = h - 1; top < bottom; top++, bottom--)
+                {
+                    var a = rgba.AsSpan(top * w * 4, w * 4);
+                    var b = rgba.AsSpan(bottom * w * 4, w * 4);
+                    a.CopyTo(row);
+                    b.CopyTo(a);
+                    row.CopyTo(b);
+                }
+                return ImageCodec.EncodePng(w, h, rgba);
+            }
+        }
         var img = Raylib.LoadImageFromTexture(_target.Texture);
         try
         {

@@ -120,6 +120,9 @@ public sealed class GuiSystem : IEngineSubsystem
         GuiRenderer.Draw(lastDraws);
     }
 
+    /// <summary>Draws the last pass again without calling any OnGUI.</summary>
+    public void RedrawGui() => GuiRenderer.Draw(lastDraws);
+
     /// <summary>A cleared drawing record from the pool (records are reused every pass).</summary>
     internal GuiCommand RentCommand()
     {

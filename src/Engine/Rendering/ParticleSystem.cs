@@ -94,18 +94,44 @@ public sealed class ParticleSystem : Component
 
     float Rand01() => (Rng() & 0xFFFFFF) / 16777216f;
 
-    IEnumerable<ParticleSystem> Targets(bool withChildren) =>
-        withChildren ? gameObject.GetComponentsInChildren<ParticleSystem>(true) : [this];
+    enum Act { Play, Stop, StopAndClear, Pause, Clear }
 
-    public void Play(bool withChildren = true)
+    /// <summary>Does <paramref name="act"/> to this system, and with <paramref name="withChildren"/> to every system on
+    /// its object and the objects below it (inactive ones too), in hierarchy order, without listing them first.</summary>
+    void ForTargets(bool withChildren, Act act)
     {
-        foreach (var ps in Targets(withChildren)) ps.PlaySelf();
+        if (!withChildren) { Do(this, act); return; }
+        Walk(transform, act);
     }
+
+    static void Walk(Transform t, Act act)
+    {
+        var comps = t.gameObject.m_Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ParticleSystem ps && !ps.m_Destroyed) Do(ps, act);
+        int n = t.childCount;
+        for (int i = 0; i < n; i++) Walk(t.GetChild(i), act);
+    }
+
+    static void Do(ParticleSystem ps, Act act)
+    {
+        switch (act)
+        {
+            case Act.Play: ps.PlaySelf(); break;
+            case Act.Stop: ps.StopSelf(ParticleSystemStopBehavior.StopEmitting); break;
+            case Act.StopAndClear: ps.StopSelf(ParticleSystemStopBehavior.StopEmittingAndClear); break;
+            case Act.Pause: if (ps._playing) ps._paused = true; break;
+            case Act.Clear: ps._count = 0; break;
+        }
+    }
+
+    public void Play(bool withChildren = true) => ForTargets(withChildren, Act.Play);
 
     void PlaySelf()
     {
         if (_paused) { _paused = false; if (_playing) return; }
         if (_playing && _emitting) return;
+        Reserve();
         _playing = true;
         _emitting = true;
         _time = -startDelay;
@@ -114,10 +140,8 @@ public sealed class ParticleSystem : Component
         _nextBurst = 0;
     }
 
-    public void Stop(bool withChildren = true, ParticleSystemStopBehavior stopBehavior = ParticleSystemStopBehavior.StopEmitting)
-    {
-        foreach (var ps in Targets(withChildren)) ps.StopSelf(stopBehavior);
-    }
+    public void Stop(bool withChildren = true, ParticleSystemStopBehavior stopBehavior = ParticleSystemStopBehavior.StopEmitting) =>
+        ForTargets(withChildren, stopBehavior == ParticleSystemStopBehavior.StopEmittingAndClear ? Act.StopAndClear : Act.Stop);
 
     void StopSelf(ParticleSystemStopBehavior how)
     {
@@ -126,14 +150,31 @@ public sealed class ParticleSystem : Component
         if (how == ParticleSystemStopBehavior.StopEmittingAndClear) { _count = 0; _playing = false; }
     }
 
-    public void Pause(bool withChildren = true)
+    public void Pause(bool withChildren = true) => ForTargets(withChildren, Act.Pause);
+
+    public void Clear(bool withChildren = true) => ForTargets(withChildren, Act.Clear);
+
+    /// <summary>
+    /// Makes room for as many particles as the settings can keep alive at once (the rate over a lifetime and a
+    /// frame, and the bursts of the cycles a lifetime spans, at most <see cref="maxParticles"/>), so a system that
+    /// starts playing in the middle of a run does not grow its storage as its particles build up. More emitted by
+    /// hand still grows it.
+    /// </summary>
+    void Reserve()
     {
-        foreach (var ps in Targets(withChildren)) if (ps._playing) ps._paused = true;
+        int want = PeakFor();
+        if (particles.Length < want) Array.Resize(ref particles, want);
     }
 
-    public void Clear(bool withChildren = true)
+    int PeakFor()
     {
-        foreach (var ps in Targets(withChildren)) ps._count = 0;
+        float life = MathF.Max(0.01f, startLifetime);
+        double steady = Math.Max(0f, emissionRate) * (life + 0.1) + 2;
+        long burst = 0;
+        foreach (var b in bursts) burst += Math.Max(0, b.count);
+        if (loop && duration > 0) burst *= (long)MathF.Ceiling(life / duration) + 1;
+        int cap = Math.Max(16, maxParticles);
+        return (int)Math.Min(cap, Math.Max(16, steady + burst));
     }
 
     /// <summary>Emits particles at once, whether or not the system plays.</summary>
@@ -145,7 +186,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Moves the simulation forward by t seconds (as if that much game time passed).</summary>
     public void Simulate(float t, bool withChildren = true, bool restart = true)
     {
-        foreach (var ps in Targets(withChildren))
+        foreach (var ps in withChildren ? gameObject.GetComponentsInChildren<ParticleSystem>(true) : [this])
         {
             if (restart) { ps._count = 0; ps.PlaySelf(); }
             float left = t;
@@ -174,6 +215,8 @@ public sealed class ParticleSystem : Component
         gravityModifier = s.gravityModifier; emissionRate = s.emissionRate; bursts = [.. s.bursts];
         maxParticles = s.maxParticles; shape = s.shape; shapeRadius = s.shapeRadius; shapeAngle = s.shapeAngle;
         shapeBoxSize = s.shapeBoxSize; simulationSpace = s.simulationSpace; stopAction = s.stopAction; material = s.material;
+        // a copy (a pooled block's effect) gets its room when made, not when it first plays
+        Reserve();
     }
 
     internal void OnActivated()

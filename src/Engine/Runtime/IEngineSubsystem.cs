@@ -20,6 +20,12 @@ public interface IEngineSubsystem
     void Render() { }
     /// <summary>The immediate-mode GUI pass.</summary>
     void Gui() { }
+    /// <summary>Draws again what the last <see cref="Render"/> drew, changing nothing (the window host keeps a copy of
+    /// the last frame this way when it stops drawing, while the game is paused): by default <see cref="Render"/>,
+    /// which must then only draw.</summary>
+    void Redraw() => Render();
+    /// <summary>Draws again what the last <see cref="Gui"/> drew, without running the pass again.</summary>
+    void RedrawGui() { }
     /// <summary>The host is closing (flush, release).</summary>
     void Shutdown() { }
 }

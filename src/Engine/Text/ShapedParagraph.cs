@@ -127,8 +127,9 @@ internal sealed class ShapedParagraph
         public int[] cps = new int[16];
         public Typeface?[] faces = new Typeface?[16];
         public bool[] grapheme = new bool[17];
-        public readonly List<Item> items = new();
-        public readonly List<ShapedGlyph> glyphs = new();
+        // room for a short text's glyphs from the start, so a counter gaining a digit does not grow them
+        public readonly List<Item> items = new(16);
+        public readonly List<ShapedGlyph> glyphs = new(16);
 
         public void Fit(int n)
         {

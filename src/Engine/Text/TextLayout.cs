@@ -279,16 +279,18 @@ internal static class TextLayout
     /// changed text allocates only what the layout keeps.</summary>
     sealed class Scratch
     {
-        public readonly List<Color> colors = new();
-        public readonly List<Glyph> glyphs = new();
-        public readonly Stack<int> tags = new();
-        public readonly List<(ShapedParagraph shaped, int[] colours)> paragraphs = new();
-        public readonly StringBuilder sb = new();
-        public readonly List<(int start, int end)> breaks = new();
-        public readonly List<(int item, int from, int to)> segs = new();
-        public readonly List<byte> levels = new();
+        // each with room for a short text from the start, so a counter gaining a digit does not grow them
+        public readonly List<Color> colors = new(16);
+        public readonly List<Glyph> glyphs = new(16);
+        public readonly Stack<int> tags = new(16);
+        public readonly List<(ShapedParagraph shaped, int[] colours)> paragraphs = new(16);
+        public readonly StringBuilder sb = new(16);
+        public readonly List<(int start, int end)> breaks = new(16);
+        public readonly List<(int item, int from, int to)> segs = new(16);
+        public readonly List<byte> levels = new(16);
         public int[] order = new int[8];
-        // colour indices per paragraph, reused by length
+        // colour indices per paragraph, reused by size class: a paragraph gets an array of the smallest power of two
+        // (16 at least) that holds it, so a counter gaining a digit takes one it already had
         public readonly Dictionary<int, Stack<int[]>> colourArrays = new();
         public readonly List<int[]> lent = new();
         // paragraphs shaped for layouts refilled in place (see LayoutInto), one per paragraph of the text
@@ -300,9 +302,11 @@ internal static class TextLayout
             return shapes[paragraph];
         }
 
+        /// <summary>An array of at least <paramref name="length"/> entries (entries past it are left as they were).</summary>
         public int[] Colours(int length)
         {
-            int[] a = colourArrays.TryGetValue(length, out var free) && free.Count > 0 ? free.Pop() : new int[length];
+            int size = length <= 16 ? 16 : (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)length);
+            int[] a = colourArrays.TryGetValue(size, out var free) && free.Count > 0 ? free.Pop() : new int[size];
             lent.Add(a);
             return a;
         }

@@ -94,6 +94,47 @@ public sealed class DrawBackendTests : IDisposable
         return (view, image);
     }
 
+    sealed class Counting : Behaviour
+    {
+        public int updates, lateUpdates, guis;
+        void Update() => updates++;
+        void LateUpdate() => lateUpdates++;
+        void OnGUI() { guis++; GUI.Label(new Rect(20, 80, 200, 40), "Frame " + updates); }
+    }
+
+    [Fact]
+    public void ARedrawDrawsTheLastFrameAgainWithoutRunningAnyOfIt()
+    {
+        // what the window keeps of a frame it drew straight to the screen, for the pause
+        using var host = new HeadlessHost();
+        BuildScreen();
+        new GameObject("Camera").AddComponent<Camera>();
+        var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        cube.transform.position = new Vector3(0, 0, 5);
+        var counting = new GameObject("Counting").AddComponent<Counting>();
+        var frame = new RecordingBackend(accepts: true);
+        RenderContext.Backend = frame;
+        host.Step(3);
+        var last = new RecordingBackend(accepts: true);
+        RenderContext.Backend = last;
+        host.Step(1);
+        int frameCount = Time.frameCount;
+        var counts = (counting.updates, counting.lateUpdates, counting.guis);
+
+        var again = new RecordingBackend(accepts: true);
+        RenderContext.Backend = again;
+        host.Loop.Redraw();
+
+        Assert.Equal(last.quads, again.quads);
+        Assert.Equal(last.texts, again.texts);
+        Assert.Contains("Frame 4", again.texts);
+        Assert.Equal(last.clips, again.clips);
+        Assert.Equal((last.begin2D, last.cameras.Count, last.opaque.Count), (again.begin2D, again.cameras.Count, again.opaque.Count));
+        Assert.Equal(last.opaque.Select(d => d.world), again.opaque.Select(d => d.world));
+        Assert.Equal(counts, (counting.updates, counting.lateUpdates, counting.guis));
+        Assert.Equal(frameCount, Time.frameCount);
+    }
+
     [Fact]
     public void TheHeadlessHostInstallsTheNullBackEnd()
     {

@@ -114,4 +114,53 @@ public class ParticleTests
         host.Step(5);
         Assert.Equal(expected, Random.value);
     }
+
+    [Fact]
+    public void ACopiedEffectPlayedMidRunAllocatesNothingAndKeepsEveryParticle()
+    {
+        // a pooled prop's steam: a copy of an inactive template, played with its sparks once the prop is in reach
+        using var host = new HeadlessHost();
+        var template = new GameObject("Manhole");
+        template.SetActive(false);
+        var steam = template.AddComponent<ParticleSystem>();
+        steam.playOnAwake = false;
+        steam.loop = false;
+        steam.duration = 3f;
+        steam.emissionRate = 22f;
+        steam.startLifetime = 1.6f;
+        steam.randomness = 0;
+        steam.simulationSpace = ParticleSystemSimulationSpace.World;
+        var sparksGo = new GameObject("Sparks");
+        sparksGo.transform.SetParent(template.transform, false);
+        var sparks = sparksGo.AddComponent<ParticleSystem>();
+        sparks.playOnAwake = false;
+        sparks.loop = true;
+        sparks.duration = 0.5f;
+        sparks.emissionRate = 0;
+        sparks.startLifetime = 1.2f;
+        sparks.randomness = 0;
+        sparks.bursts.Add(new ParticleBurst(0, 12));
+
+        var copy = Object.Instantiate(template);
+        copy.SetActive(true);
+        host.Step(3);
+        var ps = copy.GetComponent<ParticleSystem>()!;
+        var child = copy.GetComponentsInChildren<ParticleSystem>(true).Single(p => p != ps);
+        int peak = 0, childPeak = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ps.Play();
+        for (int i = 0; i < 150; i++)
+        {
+            host.Step(1);
+            peak = Math.Max(peak, ps.particleCount);
+            childPeak = Math.Max(childPeak, child.particleCount);
+        }
+        ps.Stop();
+        host.Advance(2f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(peak, 34, 37);          // 22 a second living 1.6 s
+        Assert.Equal(36, childPeak);           // a burst of 12 every 0.5 s, each living 1.2 s: three bursts at once
+        Assert.True(ps.isStopped);
+        Assert.True(child.isStopped);
+    }
 }

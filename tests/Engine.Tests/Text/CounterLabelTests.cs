@@ -83,6 +83,31 @@ public class CounterLabelTests
     }
 
     [Fact]
+    public void ACounterThatGainsDigitsIsLaidOutWithoutGarbageOnceItHasShownTwo()
+    {
+        // the run's metres: two digits at the start, then three and four as the cat runs on, in a row sized by its text
+        using var host = new HeadlessHost();
+        var canvas = new GameObject("Canvas", typeof(RectTransform)).AddComponent<Canvas>();
+        var metres = new Row(canvas, "Metres", 100).label;
+        int[] values = [.. Enumerable.Range(10, 4).Concat(Enumerable.Range(96, 8)).Concat(Enumerable.Range(996, 8)).Concat(Enumerable.Range(9_996, 8))];
+        var numbers = values.Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+        void Frame(int i)
+        {
+            metres.text = numbers[i];
+            host.Step(1);
+            metres.Layout();
+        }
+
+        for (int i = 0; i < 4; i++) Frame(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 4; i < numbers.Length; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("10003", metres.Layout().lines[0].runs[0].text);
+        Assert.Equal(5, metres.Layout().glyphs.Count);
+    }
+
+    [Fact]
     public void ATextGoingBackAndForthBetweenTwoStringsKeepsBothLayouts()
     {
         using var host = new HeadlessHost();

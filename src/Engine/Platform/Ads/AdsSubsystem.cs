@@ -55,4 +55,6 @@ internal sealed class AdsSubsystem : IEngineSubsystem
         try { AdsDrawing.DrawFullScreenAd(Runtime); }
         finally { Draw2D.End(); }
     }
+
+    public void RedrawGui() => Gui();
 }

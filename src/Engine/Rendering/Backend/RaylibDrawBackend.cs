@@ -23,7 +23,7 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
     readonly Func<GpuResources.Chunk, bool> _isLive;
     SceneRenderer? _scene;
     RenderTexture2D _screen;
-    bool _bound;
+    bool _bound, _screenIsWindow;
     int _targetW, _targetH;
     bool _fullViewport;
     Matrix4x4 _linesProjection, _linesModelview;
@@ -37,6 +37,16 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
     public void BindScreen(RenderTexture2D target)
     {
         _screen = target;
+        _screenIsWindow = false;
+        _bound = true;
+        _gpu.uploadsThisFrame = 0;
+    }
+
+    /// <summary>The window's own frame, begun by the host, is the game screen: drawing may start (the host calls it
+    /// each frame in which the window shows the game screen pixel for pixel).</summary>
+    public void BindWindow()
+    {
+        _screenIsWindow = true;
         _bound = true;
         _gpu.uploadsThisFrame = 0;
     }
@@ -57,6 +67,7 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
     public void BindTarget(RenderTexture? target)
     {
         if (target) Raylib.BeginTextureMode(_gpu.Target(target!));
+        else if (_bound && _screenIsWindow) Raylib.EndTextureMode();   // back to the window's frame
         else if (_bound) Raylib.BeginTextureMode(_screen);
     }
 
@@ -363,6 +374,23 @@ internal static class GlNative
             Debug.LogWarning("Rendering: the GL library offers no multi-draw (" + e.Message + "); index ranges are drawn one by one");
             return false;
         }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
+    static extern unsafe void glReadPixels(int x, int y, int width, int height, uint format, uint type, void* pixels);
+
+    /// <summary>Reads the bound framebuffer's bottom-left <paramref name="width"/> x <paramref name="height"/> pixels as
+    /// RGBA rows from the bottom up (alpha as drawn); false when the GL library cannot be called directly.</summary>
+    public static unsafe bool ReadPixels(int width, int height, byte[] into)
+    {
+        if (_unavailable || into.Length < width * height * 4) return false;
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            fixed (byte* p = into) glReadPixels(0, 0, width, height, 0x1908, 0x1401, p);   // RGBA, unsigned byte
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { Unavailable(e); return false; }
     }
 
     [DllImport("libGL.so.1", EntryPoint = "glFlush")]
