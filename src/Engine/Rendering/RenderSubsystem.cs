@@ -271,7 +271,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         for (int i = renderers.Count - 1; i >= 0; i--)
         {
             var r = renderers[i];
-            if (!r) { renderers.RemoveAt(i); continue; }
+            if (!r) { renderers.RemoveAt(i); r.registeredIn = null; continue; }
             var go = r.gameObject;
             if ((cam.cullingMask & (1 << go.layer)) == 0) continue;
 
@@ -697,12 +697,26 @@ internal static class RenderRegistry
 
     public static void Add(Camera c) { var s = Sub; if (s != null && !s.cameras.Contains(c)) s.cameras.Add(c); }
     public static void Remove(Camera c) => Sub?.cameras.Remove(c);
-    public static void Add(Renderer r) { var s = Sub; if (s != null && !s.renderers.Contains(r)) s.renderers.Add(r); }
+    // A renderer notes the subsystem whose list holds it, so a scene of thousands switching on and off neither
+    // searches the list to add one nor compares through the objects' equality to take one out.
+    public static void Add(Renderer r)
+    {
+        var s = Sub;
+        if (s == null || r.registeredIn == s) return;
+        s.renderers.Add(r);
+        r.registeredIn = s;
+    }
     public static void Remove(Renderer r)
     {
         var s = Sub;
         if (s == null) return;
-        s.renderers.Remove(r);
+        if (r.registeredIn == s)
+        {
+            var list = s.renderers;
+            for (int i = list.Count - 1; i >= 0; i--)
+                if (ReferenceEquals(list[i], r)) { list.RemoveAt(i); break; }
+            r.registeredIn = null;
+        }
         s.batcher.Remove(r);
     }
     public static void Add(Light l) { var s = Sub; if (s != null && !s.lights.Contains(l)) s.lights.Add(l); }

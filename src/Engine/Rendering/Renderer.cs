@@ -95,6 +95,8 @@ public abstract class Renderer : Behaviour
 
     internal override void OnEngineEnable() => RenderRegistry.Add(this);
     internal override void OnEngineDisable() => RenderRegistry.Remove(this);
+    /// <summary>The render subsystem whose list holds this renderer (null while in none).</summary>
+    internal RenderSubsystem? registeredIn;
 
     /// <summary>Copies share the materials of the original (its own copies included, as templates do).</summary>
     internal override void CopyFrom(Component source, CloneMap map)
