@@ -10,12 +10,13 @@ public class LevelMapTests : MenuTestBase
     LevelSelectionController Map => Object.FindFirstObjectByType<LevelSelectionController>()!;
 
     /// <summary>Opens the map for city <paramref name="city"/> with its current level and the levels up to
-    /// <paramref name="openUpTo"/> unlocked.</summary>
-    void OpenMap(int city, int current, int openUpTo = 0, bool handSeen = true, Action? more = null)
+    /// <paramref name="openUpTo"/> unlocked; <paramref name="stored"/> is the "CityID" stored when it is not
+    /// <paramref name="city"/> itself.</summary>
+    void OpenMap(int city, int current, int openUpTo = 0, bool handSeen = true, Action? more = null, int? stored = null)
     {
         StartHost(Build());
         Prefs.SetInt(PrefKeys.KeyInHand, 0);
-        Prefs.SetInt(PrefKeys.CityID, city);
+        Prefs.SetInt(PrefKeys.CityID, stored ?? city);
         Prefs.SetInt(PrefKeys.CurrentLevelKey(city)!, current);
         for (int i = 1; i <= openUpTo; i++) Prefs.SetInt(PrefKeys.LevelUnlockKey(city, i)!, 1);
         if (handSeen) Prefs.SetInt(PrefKeys.HandSelectLevel, 1);
@@ -75,19 +76,7 @@ public class LevelMapTests : MenuTestBase
     [Fact]
     public void A_stored_city_that_names_no_city_shows_stores_and_starts_city_zeros_levels()
     {
-        StartHost(Build());
-        Prefs.SetInt(PrefKeys.KeyInHand, 0);
-        Prefs.SetInt(PrefKeys.CityID, 3);
-        Prefs.SetInt(PrefKeys.CurrentLevelNo, 4);
-        for (int i = 1; i <= 6; i++) Prefs.SetInt(PrefKeys.LevelUnlockKey(Cities.Normal, i)!, 1);
-        Prefs.SetInt(PrefKeys.HandSelectLevel, 1);
-        Host.LoadScene(SelectLevelScene.Name);
-        Until(() =>
-        {
-            var map = Object.FindFirstObjectByType<LevelSelectionController>();
-            return map && map!.stageCount > 0;
-        }, 2f, "the level map");
-        Step(2);
+        OpenMap(Cities.Normal, 4, openUpTo: 6, stored: 3);
         Assert.Equal(4, Map.actualStage);
         Assert.True(Map.ButtonAt(6)!.isUnLocked, "city 0's unlocked levels are open");
         var six = Map.ButtonAt(6)!;

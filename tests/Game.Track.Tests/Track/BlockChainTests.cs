@@ -151,15 +151,27 @@ public class BlockChainTests : TrackTestBase
     {
         StartChain(true, Cities.Normal);
         PutCatPastFirstBlock(0f);
-        var parts = new List<Behaviour>();
-        for (int b = 0; b <= Manager.NumberOfActive; b++)
-        {
-            parts.AddRange(Chain[b].GetComponentsInChildren<GroupPoint>());
-            parts.AddRange(Chain[b].GetComponentsInChildren<GroupItemPoint>());
-            parts.AddRange(Chain[b].GetComponentsInChildren<CoinSetRotationDelay>());
-        }
+        var parts = PartsOfActiveBlocks(block => [.. block.GetComponentsInChildren<GroupPoint>(),
+            .. block.GetComponentsInChildren<GroupItemPoint>(), .. block.GetComponentsInChildren<CoinSetRotationDelay>()]);
         Assert.Contains(parts, p => p is GroupPoint);
         Assert.Contains(parts, p => p is CoinSetRotationDelay);
+        Assert.Equal(0, BytesOfSwitchingOnAgain(parts));
+    }
+
+    /// <summary>The components that <paramref name="of"/> finds on each block of the chain from the first to the
+    /// last active one.</summary>
+    List<Behaviour> PartsOfActiveBlocks(Func<GameObject, IEnumerable<Behaviour>> of)
+    {
+        var parts = new List<Behaviour>();
+        for (int b = 0; b <= Manager.NumberOfActive; b++) parts.AddRange(of(Chain[b]));
+        return parts;
+    }
+
+    /// <summary>Switches every part off and on twice round, with time for every routine to end (their records are
+    /// then free for the next starts, and the shared free list has grown to hold what the parts give back), then
+    /// answers the bytes a third switch allocates.</summary>
+    long BytesOfSwitchingOnAgain(List<Behaviour> parts)
+    {
         void Toggle()
         {
             foreach (var p in parts)
@@ -168,8 +180,6 @@ public class BlockChainTests : TrackTestBase
                 p.enabled = true;
             }
         }
-        // twice round, with time for every routine to end: their records are then free for the next starts, and the
-        // shared free list has grown to hold what the points give back
         Step(60);
         for (int round = 0; round < 2; round++)
         {
@@ -178,8 +188,7 @@ public class BlockChainTests : TrackTestBase
         }
         long before = GC.GetAllocatedBytesForCurrentThread();
         Toggle();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, bytes);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     [Fact]
@@ -187,33 +196,11 @@ public class BlockChainTests : TrackTestBase
     {
         StartChain(true, Cities.Normal);
         PutCatPastFirstBlock(0f);
-        var parts = new List<Behaviour>();
-        for (int b = 0; b <= Manager.NumberOfActive; b++)
-        {
-            parts.AddRange(Chain[b].GetComponentsInChildren<AtlesCHanges>());
-            parts.AddRange(Chain[b].GetComponentsInChildren<ActivateRandomItem>());
-            parts.AddRange(Chain[b].GetComponentsInChildren<MoveBall>());
-        }
+        var parts = PartsOfActiveBlocks(block => [.. block.GetComponentsInChildren<AtlesCHanges>(),
+            .. block.GetComponentsInChildren<ActivateRandomItem>(), .. block.GetComponentsInChildren<MoveBall>()]);
         Assert.Contains(parts, p => p is AtlesCHanges);
         Assert.Contains(parts, p => p is ActivateRandomItem);
-        void Toggle()
-        {
-            foreach (var p in parts)
-            {
-                p.enabled = false;
-                p.enabled = true;
-            }
-        }
-        Step(60);
-        for (int round = 0; round < 2; round++)
-        {
-            Toggle();
-            Step(240);
-        }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Toggle();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, bytes);
+        Assert.Equal(0, BytesOfSwitchingOnAgain(parts));
         // a picker still shows at most one of its items (some are hidden again by other scenery), balls stand on
         // their anchors
         Step(30);
