@@ -23,11 +23,13 @@ sealed class AllocationSampler : EventListener
     /// <summary>Marks the start of frames to count (only samples inside marked stretches are printed).</summary>
     public static void Open()
     {
+        BenchMarks.Log.Measured(1);
         if (_on) _open = DateTime.UtcNow;
     }
 
     public static void Close()
     {
+        BenchMarks.Log.Measured(0);
         if (!_on) return;
         lock (Windows) Windows.Add((_open, DateTime.UtcNow));
     }
@@ -58,4 +60,22 @@ sealed class AllocationSampler : EventListener
         o.WriteLine("allocation samples by type (about 100 KB each)" + (Windows.Count > 0 ? " in the measured frames:" : ":"));
         foreach (var kv in byType.OrderByDescending(k => k.Value).Take(30)) o.WriteLine("  " + kv.Value + "  " + kv.Key);
     }
+}
+
+/// <summary>
+/// Marks the measured frames in an event trace of the bench (provider "CityCat-Bench", event 1: 1 where they start,
+/// 0 where they end; event 2 at the end of each measured frame, 1 when it was steady), so a trace of allocation stacks
+/// can keep to what those frames allocate.
+/// </summary>
+[EventSource(Name = "CityCat-Bench")]
+sealed class BenchMarks : EventSource
+{
+    public static readonly BenchMarks Log = new();
+
+    [Event(1)]
+    public void Measured(int open) => WriteEvent(1, open);
+
+    /// <summary>The end of a measured frame: 1 when it was steady (what it allocated counts), 0 when not.</summary>
+    [Event(2)]
+    public void FrameEnd(int steady) => WriteEvent(2, steady);
 }

@@ -6,7 +6,7 @@ var which = args.Length > 0 ? args[0] : "all";
 if (which is "window" or "--window")                               // needs a display: not part of "all"
 {
     using var windowSampler = AllocationSampler.StartIfAsked();
-    int code = WindowBench.Run();
+    int code = WindowBench.Run(args);
     windowSampler?.Print(Console.Out);
     return code;
 }

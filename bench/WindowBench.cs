@@ -27,18 +27,22 @@ namespace CityCat.Bench;
 internal static class WindowBench
 {
     const int Boxes = 3000, Meshes = 20, Materials = 12, Warmup = 60, Measured = 300;
-    const int RunWarmup = 240, RunMeasured = 600, AnchorFrames = 300;
+    const int RunWarmup = 240, AnchorFrames = 300;
+    /// <summary>Run frames measured after the warm-up (600 unless <c>--frames N</c> says otherwise).</summary>
+    static int _runMeasured = 600;
     /// <summary>Frames after a block is laid that still belong to the block change.</summary>
     const int BlockChangeFrames = 30;
 
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    public static int Run()
+    public static int Run(string[] args)
     {
+        for (int i = 1; i + 1 < args.Length; i++)
+            if (args[i] == "--frames" && int.TryParse(args[i + 1], NumberStyles.Integer, Inv, out int n) && n > 0) _runMeasured = n;
         if (!WindowHost.HasDisplay(out var why))
         {
             Console.Error.WriteLine("window bench: " + why + "; run it as");
-            Console.Error.WriteLine("  xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench -- window");
+            Console.Error.WriteLine("  xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench -- window [--frames N]");
             return 2;
         }
         // the run first, so that the process's memory is that of a run; the start-up in a process of its own, timed
@@ -131,19 +135,20 @@ internal static class WindowBench
     /// <summary>The run scene "Game" in the window, the bot playing: the street as a player sees it.</summary>
     static int RunScene()
     {
-        int total = RunWarmup + RunMeasured;
-        var times = new List<double>(RunMeasured);
+        int total = RunWarmup + _runMeasured;
+        var times = new List<double>(_runMeasured);
         var anchor = new List<double>(AnchorFrames);
-        var calls = new List<int>(RunMeasured);
-        var loop = new List<double>(RunMeasured);
-        var objects = new List<int>(RunMeasured);
-        var gather = new List<double>(RunMeasured);
-        var submit = new List<double>(RunMeasured);
-        var verts = new List<long>(RunMeasured);
-        var meshVerts = new List<long>(RunMeasured);
-        var tris = new List<long>(RunMeasured);
-        var backSkipped = new List<long>(RunMeasured);
+        var calls = new List<int>(_runMeasured);
+        var loop = new List<double>(_runMeasured);
+        var objects = new List<int>(_runMeasured);
+        var gather = new List<double>(_runMeasured);
+        var submit = new List<double>(_runMeasured);
+        var verts = new List<long>(_runMeasured);
+        var meshVerts = new List<long>(_runMeasured);
+        var tris = new List<long>(_runMeasured);
+        var backSkipped = new List<long>(_runMeasured);
         long steadyBytes = 0, worstSteady = 0;
+        var allocatingFrames = new List<(int frame, long bytes)>();
         int steady = 0, allocating = 0, sinceLaid = int.MaxValue, lastSpawned = -1, laidCount = 0, diedAt = -1;
         float metresAtStart = 0, metresAtEnd = 0;
         long lastAllocated = GC.GetAllocatedBytesForCurrentThread();
@@ -184,12 +189,14 @@ internal static class WindowBench
                 meshVerts.Add(sub.meshVerticesDrawn);
                 tris.Add(sub.trianglesDrawn);
                 backSkipped.Add(sub.backIndicesSkipped / 3);
+                BenchMarks.Log.FrameEnd(sinceLaid > BlockChangeFrames ? 1 : 0);
                 if (sinceLaid > BlockChangeFrames)
                 {
                     steady++;
                     steadyBytes += bytes;
                     if (bytes > 0) allocating++;
                     worstSteady = Math.Max(worstSteady, bytes);
+                    if (bytes > 0) allocatingFrames.Add((times.Count, bytes));
                 }
             }
             // which engine subsystems allocate in the measured frames (the rest is behaviours, routines and the host)
@@ -226,6 +233,9 @@ internal static class WindowBench
             steady > 0 ? (double)steadyBytes / steady : 0, allocating, steady, worstSteady));
         if (meters != null && steady > 0)
             Console.WriteLine("    of which engine subsystems (bytes per steady frame): " + string.Join(", ", RunBench.AllocMeter.Lines(meters, steady)));
+        if (Environment.GetEnvironmentVariable("CITYCAT_ALLOCATIONS") == "1" && allocatingFrames.Count > 0)
+            Console.WriteLine("    the steady frames that allocated most (measured frame: bytes): " + string.Join(", ",
+                allocatingFrames.OrderByDescending(f => f.bytes).Take(12).Select(f => string.Format(Inv, "{0}: {1}", f.frame, f.bytes))));
         Console.WriteLine(headless > 0
             ? string.Format(Inv, "  resident memory {0:0} MB, the headless host's for the same run {1:0} MB: {2:0.00}x (goal 2x)",
                 residentBytes / 1048576.0, headless / 1048576.0, (double)residentBytes / headless)
@@ -313,7 +323,7 @@ internal static class WindowBench
     /// headless host, then its resident memory ("resident BYTES").</summary>
     public static int HeadlessMemory(string[] args)
     {
-        int frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, Inv, out int f) ? f : RunWarmup + RunMeasured;
+        int frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, Inv, out int f) ? f : RunWarmup + _runMeasured;
         CityCat.Engine.Debug.echoToConsole = false;
         return WithDataDir("headless", () =>
         {
