@@ -5,7 +5,9 @@ namespace CityCat.Engine;
 /// <summary>
 /// The shared glyph atlas: glyphs are rasterised one at a time, the first time a face draws them at an em size
 /// (in quarter pixels), into pages of 1024 × 1024 texels packed in shelves; a glyph met again, in any text, is drawn
-/// from its place. A full page starts the next one. Pages are engine textures (white, the coverage in alpha), so the
+/// from its place. The characters counters are written with (the digits and <see cref="CounterCharacters"/>) go in
+/// together: the first of them a face draws at a size brings the face's others at that size, so a score or timer
+/// reaching a digit it has not shown yet finds it rasterised. A full page starts the next one. Pages are engine textures (white, the coverage in alpha), so the
 /// window uploads a page again only after glyphs were added to it. Thread-safe; process-wide.
 /// </summary>
 internal sealed class GlyphAtlas
@@ -45,9 +47,15 @@ internal sealed class GlyphAtlas
         }
     }
 
+    /// <summary>What counters, scores, timers and prices are written with.</summary>
+    public const string CounterCharacters = "0123456789+x,.:%/ ";
+
     readonly object _lock = new();
-    readonly Dictionary<Key, Entry> _glyphs = new();
+    // room for the glyphs of a few faces and sizes, so that a glyph met mid-run does not grow the table
+    readonly Dictionary<Key, Entry> _glyphs = new(2048);
     readonly List<Page> _pages = new();
+    /// <summary>By face: its glyphs for <see cref="CounterCharacters"/> (those it has), sorted.</summary>
+    readonly Dictionary<int, ushort[]> _counterGlyphs = new();
 
     /// <summary>Glyphs rasterised so far (for tests and benches).</summary>
     public int glyphCount { get { lock (_lock) return _glyphs.Count; } }
@@ -68,11 +76,37 @@ internal sealed class GlyphAtlas
         lock (_lock)
         {
             if (_glyphs.TryGetValue(key, out var e)) return e;
-            var coverage = face.Rasterise(glyph, key.quarterPixels / 4f, out int w, out int h, out int left, out int top);
-            e = coverage.Length == 0 ? new Entry(-1, 0, 0, 0, 0, 0, 0) : Place(coverage, w, h, left, top);
-            _glyphs[key] = e;
+            var counter = CounterGlyphs(face);
+            if (Array.BinarySearch(counter, glyph) < 0) return Add(face, key);
+            e = Add(face, key);
+            foreach (var g in counter)
+            {
+                var other = key with { glyph = g };
+                if (!_glyphs.ContainsKey(other)) Add(face, other);
+            }
             return e;
         }
+    }
+
+    Entry Add(Typeface face, Key key)
+    {
+        var coverage = face.Rasterise(key.glyph, key.quarterPixels / 4f, out int w, out int h, out int left, out int top);
+        var e = coverage.Length == 0 ? new Entry(-1, 0, 0, 0, 0, 0, 0) : Place(coverage, w, h, left, top);
+        _glyphs[key] = e;
+        return e;
+    }
+
+    ushort[] CounterGlyphs(Typeface face)
+    {
+        if (_counterGlyphs.TryGetValue(face.id, out var glyphs)) return glyphs;
+        var found = new List<ushort>(CounterCharacters.Length);
+        foreach (char c in CounterCharacters)
+        {
+            ushort g = face.GlyphOf(c);
+            if (g != 0 && !found.Contains(g)) found.Add(g);
+        }
+        found.Sort();
+        return _counterGlyphs[face.id] = [.. found];
     }
 
     Entry Place(byte[] coverage, int w, int h, int left, int top)

@@ -20,7 +20,8 @@ internal sealed class Typeface
     readonly HbFont _font;
     readonly SKTypeface _sk;
     readonly object _lock = new();
-    readonly Dictionary<int, bool> _covers = new();
+    // room for the characters of a few languages, so that a character met mid-run (a counter's first '.') does not grow it
+    readonly Dictionary<int, bool> _covers = new(512);
 
     public readonly int id;
     public readonly string path;
@@ -107,6 +108,12 @@ internal sealed class Typeface
             _covers[codepoint] = has;
             return has;
         }
+    }
+
+    /// <summary>The face's own glyph for a code point; 0 when it has none.</summary>
+    public ushort GlyphOf(int codepoint)
+    {
+        lock (_lock) return _font.TryGetGlyph(codepoint, out uint g) && g <= ushort.MaxValue ? (ushort)g : (ushort)0;
     }
 
     /// <summary>The face's "?" glyph and its advance in units of the font size (<paramref name="scale"/> ems a unit).</summary>

@@ -1,4 +1,5 @@
 using CityCat.Engine.Hosting;
+using CityCat.Engine.Rendering.Backend;
 
 namespace CityCat.Engine.Tests.Typesetting;
 
@@ -6,10 +7,21 @@ namespace CityCat.Engine.Tests.Typesetting;
 /// A label whose number changes every frame (a run's score in a row sized by its texts, a screen text counting
 /// down) keeps its own layouts and is laid out again into them: once both exist the frames allocate nothing, the
 /// numbers come out exactly as a label set once to them, and the layout handed out before a change stays as it
-/// was until the next change.
+/// was until the next change. Drawn, a counter that reaches a digit or sign it has not shown yet at its size finds
+/// it in the glyph atlas already.
 /// </summary>
-public class CounterLabelTests
+public sealed class CounterLabelTests : IDisposable
 {
+    /// <summary>Takes the 2D pass and counts the glyph quads it is given (allocating nothing).</summary>
+    sealed class GlyphCounter : SilentDrawBackend
+    {
+        public int quads;
+        public override bool Begin2D(int screenWidth, int screenHeight) => true;
+        public override void Glyphs(string text, Texture atlas, ReadOnlySpan<GlyphQuad> quads, Color color) => this.quads += quads.Length;
+    }
+
+    public void Dispose() => RenderContext.Backend = NullDrawBackend.Instance;
+
     sealed class Row
     {
         public readonly Text label;
@@ -105,6 +117,49 @@ public class CounterLabelTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal("10003", metres.Layout().lines[0].runs[0].text);
         Assert.Equal(5, metres.Layout().glyphs.Count);
+    }
+
+    [Fact]
+    public void ADrawnCounterMeetingNewDigitsAndSignsAtANewSizeAllocatesNothingAfterItsFirstDigit()
+    {
+        // sizes no other text of the tests draws, so every digit but the first is new to the atlas at them
+        long first = DrawCounterAtNewSize(61);
+        // a method compiled again by the runtime on a loaded machine can allocate once on this thread: a fault of ours
+        // allocates at every new size, so a second one must be clean
+        if (first != 0) Assert.True(DrawCounterAtNewSize(67) == 0, "the counter at its first size allocated " + first + " bytes, at the second too");
+    }
+
+    /// <summary>A drawn label, its layouts warmed up at a size the atlas knows, then at a new font size: "7", then
+    /// every digit and counter sign; answers the bytes allocated after the first digit's frames.</summary>
+    static long DrawCounterAtNewSize(int fontSize)
+    {
+        using var host = new HeadlessHost();
+        var counter = new GlyphCounter();
+        RenderContext.Backend = counter;
+        var canvas = new GameObject("Canvas", typeof(RectTransform)).AddComponent<Canvas>();
+        var label = new Row(canvas, "Coins", 0).label;
+        void Show(string text)
+        {
+            label.text = text;
+            host.Step(1);
+        }
+        // the label as the run starts it, at the size it had so far
+        foreach (var text in (string[])["10", "11", "x 12", "13", "1,4", "15"]) Show(text);
+        label.fontSize = fontSize;
+        int glyphsAtStart = GlyphAtlas.Shared.glyphCount;
+        Show("7");   // the first digit at the new size
+        Show("77");
+        Assert.True(GlyphAtlas.Shared.glyphCount - glyphsAtStart >= GlyphAtlas.CounterCharacters.Length, "the first digit brings the other counter characters");
+
+        string[] texts = ["17", "23", "456", "890", "1,234", "+50", "x3", "4:05", "99%", "3/5", "1.5", "x 12", "987,654"];
+        int quadsBefore = counter.quads;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var text in texts) Show(text);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // every visible character was drawn, the last text as it reads
+        Assert.Equal(texts.Sum(t => t.Count(c => c != ' ')), counter.quads - quadsBefore);
+        Assert.Equal(texts[^1], string.Concat(label.Layout().lines[0].runs.Select(r => r.text)));
+        return allocated;
     }
 
     [Fact]

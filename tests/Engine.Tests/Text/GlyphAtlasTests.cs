@@ -5,7 +5,7 @@ namespace CityCat.Engine.Tests.Typesetting;
 
 /// <summary>
 /// The shared glyph atlas: a glyph is rasterised once per face and size and found again by every text that uses it,
-/// pages fill without overlaps and a full page starts the next; drawing a laid-out text hands the back end one quad
+/// the characters counters are written with come together, each exactly as it would alone; pages fill without overlaps and a full page starts the next; drawing a laid-out text hands the back end one quad
 /// per visible glyph, where the layout put it.
 /// </summary>
 public sealed class GlyphAtlasTests : IDisposable
@@ -44,6 +44,40 @@ public sealed class GlyphAtlasTests : IDisposable
         // a space has no picture and takes no room
         var (_, space) = GlyphOf(" ");
         Assert.True(atlas.Get(latin, space, 20).isEmpty);
+    }
+
+    [Fact]
+    public void ACounterCharacterBringsTheOthersAtItsSizeEachAsItWouldBeRasterisedAlone()
+    {
+        var atlas = new GlyphAtlas();
+        var (latin, seven) = GlyphOf("7");
+        var sevenAt26 = atlas.Get(latin, seven, 26);
+        // the digits, '+', 'x', ',', '.', ':', '%', '/' and the space: one glyph each in the Latin face
+        int counterGlyphs = GlyphAtlas.CounterCharacters.Length;
+        Assert.Equal(counterGlyphs, atlas.glyphCount);
+        foreach (char c in GlyphAtlas.CounterCharacters)
+        {
+            var (face, glyph) = GlyphOf(c.ToString());
+            Assert.Same(latin, face);
+            var e = atlas.Get(face, glyph, 26);
+            // each picture is the glyph's own coverage, with its own offsets, as when it is met alone
+            var coverage = face.Rasterise(glyph, 26, out int w, out int h, out int left, out int top);
+            Assert.Equal((w, h), (e.width, e.height));
+            if (coverage.Length == 0) { Assert.True(e.isEmpty); continue; }
+            Assert.Equal((left, top), (e.left, e.top));
+            var tex = atlas.PageTexture(e.page);
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                    Assert.Equal(coverage[y * w + x], tex.GetPixel32(e.x + x, GlyphAtlas.PageSize - 1 - (e.y + y)).a);
+        }
+        Assert.Equal(counterGlyphs, atlas.glyphCount);
+        Assert.Equal(sevenAt26, atlas.Get(latin, seven, 26));
+        // another size is a set of its own; a letter comes alone
+        atlas.Get(latin, seven, 30);
+        Assert.Equal(2 * counterGlyphs, atlas.glyphCount);
+        var (_, a) = GlyphOf("a");
+        atlas.Get(latin, a, 26);
+        Assert.Equal(2 * counterGlyphs + 1, atlas.glyphCount);
     }
 
     [Fact]
