@@ -34,12 +34,15 @@ public struct RawTouch
 /// </summary>
 public sealed class RawInput
 {
+    /// <summary>Keys, characters and fingers each list has room for from the start (a first press allocates nothing).</summary>
+    internal const int Room = 16;
+
     /// <summary>Keys that went down since the last poll, in order.</summary>
-    public readonly List<KeyCode> keysPressed = new();
+    public readonly List<KeyCode> keysPressed = new(Room);
     /// <summary>Keys that went up since the last poll, in order.</summary>
-    public readonly List<KeyCode> keysReleased = new();
+    public readonly List<KeyCode> keysReleased = new(Room);
     /// <summary>Characters typed since the last poll, in order; '\b' for Backspace and '\n' for Return.</summary>
-    public readonly List<char> chars = new();
+    public readonly List<char> chars = new(Room);
     /// <summary>Mouse position.</summary>
     public Vector2 mousePosition;
     /// <summary>Whether a mouse is present (the pointer is over the game area).</summary>
@@ -51,7 +54,7 @@ public sealed class RawInput
     /// <summary>Wheel movement since the last poll (y: positive away from the user).</summary>
     public Vector2 wheel;
     /// <summary>Finger contacts. When any are reported they replace the mouse as the touch list.</summary>
-    public readonly List<RawTouch> touches = new();
+    public readonly List<RawTouch> touches = new(Room);
     /// <summary>An accelerometer reading, when the source has one (the fake source's tilt).</summary>
     public Vector3? acceleration;
     /// <summary>The game screen's size in pixels, when the source knows it (0 when not).</summary>

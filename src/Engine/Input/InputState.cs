@@ -31,32 +31,37 @@ namespace CityCat.Engine;
 /// </summary>
 internal sealed class InputState
 {
+    // Every set and list has room for more keys and fingers than a player holds at once from the start, so the
+    // first press of a run (the first frame that fills them) allocates nothing.
+    private const int Room = RawInput.Room;
     private readonly RawInput _raw = new();
-    private readonly HashSet<KeyCode> _held = new();
-    private readonly HashSet<KeyCode> _down = new();
-    private readonly HashSet<KeyCode> _up = new();
+    private readonly HashSet<KeyCode> _held = new(Room);
+    private readonly HashSet<KeyCode> _down = new(Room);
+    private readonly HashSet<KeyCode> _up = new(Room);
     private readonly bool[] _mouseHeld = new bool[3];
     private readonly bool[] _mouseDown = new bool[3];
     private readonly bool[] _mouseUp = new bool[3];
-    private readonly List<Touch> _touches = new();
-    private readonly Dictionary<int, Vector2> _lastTouchPos = new();
-    private readonly List<KeyCode> _keyEvents = new();
-    private readonly List<bool> _keyEventIsDown = new();
+    private readonly List<Touch> _touches = new(Room);
+    private readonly Dictionary<int, Vector2> _lastTouchPos = new(Room);
+    private readonly HashSet<int> _seenFingers = new(Room);
+    private readonly List<int> _liftedFingers = new(Room);
+    private readonly List<KeyCode> _keyEvents = new(Room);
+    private readonly List<bool> _keyEventIsDown = new(Room);
     private Vector2 _mouse, _prevMouse;
     private bool _hadMouse;
 
     // What the keyboard and pointer really do, blocked or not.
-    private readonly HashSet<KeyCode> _devHeld = new();
-    private readonly HashSet<KeyCode> _devDown = new();
-    private readonly HashSet<KeyCode> _devUp = new();
+    private readonly HashSet<KeyCode> _devHeld = new(Room);
+    private readonly HashSet<KeyCode> _devDown = new(Room);
+    private readonly HashSet<KeyCode> _devUp = new(Room);
     private readonly bool[] _devMouseHeld = new bool[3];
     private readonly bool[] _devMouseDown = new bool[3];
     private readonly bool[] _devMouseUp = new bool[3];
     private Vector2 _devMouse;
     // Presses hidden from the game until they are released: held while its input was blocked.
-    private readonly HashSet<KeyCode> _hiddenKeys = new();
+    private readonly HashSet<KeyCode> _hiddenKeys = new(Room);
     private readonly bool[] _hiddenMouse = new bool[3];
-    private readonly HashSet<int> _hiddenFingers = new();
+    private readonly HashSet<int> _hiddenFingers = new(Room);
     private readonly Predicate<KeyCode> _hiddenKeyEnds;
     private readonly Predicate<Touch> _hiddenTouch;
     private bool _wasBlocked;
@@ -238,7 +243,8 @@ internal sealed class InputState
         if (_raw.touches.Count > 0 || _lastTouchPos.Count > 0)
         {
             // Finger contacts from the source.
-            var seen = new HashSet<int>();
+            var seen = _seenFingers;
+            seen.Clear();
             foreach (var rt in _raw.touches)
             {
                 seen.Add(rt.fingerId);
@@ -256,7 +262,10 @@ internal sealed class InputState
                 });
                 _lastTouchPos[rt.fingerId] = rt.position;
             }
-            foreach (var id in _lastTouchPos.Keys.Where(k => !seen.Contains(k)).ToList())
+            _liftedFingers.Clear();
+            foreach (var (k, _) in _lastTouchPos)
+                if (!seen.Contains(k)) _liftedFingers.Add(k);
+            foreach (var id in _liftedFingers)
             {
                 _touches.Add(new Touch { fingerId = id, position = _lastTouchPos[id], rawPosition = _lastTouchPos[id], deltaTime = dt, tapCount = 1, phase = TouchPhase.Ended });
                 _lastTouchPos.Remove(id);

@@ -24,7 +24,7 @@ namespace CityCat.Engine;
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
-    private readonly HashSet<KeyCode> _held = new();
+    private readonly HashSet<KeyCode> _held = new(RawInput.Room);
 
     /// <summary>Maps a window pixel position to game-screen pixels (origin top left). Identity when null.</summary>
     public Func<Vector2, Vector2>? mapPointer;
@@ -91,7 +91,8 @@ internal sealed class RaylibInputSource : IInputSource
         ButtonEvents.Drain(into);
         into.wheel = Raylib.GetMouseWheelMoveV();
         into.screenSize = size;
-        foreach (var k in into.keysPressed) HostPresses.Add(k);
+        foreach (var k in into.keysPressed)
+            if (k is >= KeyCode.F1 and <= KeyCode.F12) HostPresses.Add(k);
     }
 
     private static readonly Func<KeyCode, bool> IsDown = key => Raylib.IsKeyDown((KeyboardKey)ToRaylib[key]);
@@ -119,10 +120,10 @@ internal sealed class RaylibInputSource : IInputSource
         }
     }
 
-    private readonly List<KeyCode> _released = new();
+    private readonly List<KeyCode> _released = new(RawInput.Room);
 
-    // presses of the polls since the host last asked (its own keys: F3, F11, F12)
-    private static readonly HashSet<KeyCode> HostPresses = new();
+    // presses of the function keys in the polls since the host last asked (its own keys: F3, F11, F12)
+    private static readonly HashSet<KeyCode> HostPresses = new(RawInput.Room);
 
     /// <summary>True once for each poll that reported <paramref name="key"/> pressed since the last call (the window
     /// host's own keys, read from the same queue as the game's, so a tap shorter than a frame counts).</summary>
@@ -150,8 +151,9 @@ internal sealed class RaylibInputSource : IInputSource
         private const string SetterName = "glfwSetMouseButtonCallback";
         private const string AnchorName = "InitWindow";
 
-        private static readonly List<(int button, int action)> Pending = new();
-        private static (int, int)[] _scratch = new (int, int)[16];
+        // room for every event kept between two polls, so a first click allocates nothing
+        private static readonly List<(int button, int action)> Pending = new(256);
+        private static (int, int)[] _scratch = new (int, int)[256];
         private static nint _window, _previous;
         private static bool _installed;
 
