@@ -82,7 +82,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     sealed class Group
     {
         public GroupKey key;
-        public Instance[] items = new Instance[8];
+        /// <summary>Room for its first few instances; <see cref="items"/> is this or a busy group's room.</summary>
+        public readonly Instance[] first = new Instance[8];
+        public Instance[] items;
         public int count;
         public uint vbo;
         public int vboCapacity;
@@ -95,6 +97,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         /// <summary>The runs of cells its draws cover this frame (see <see cref="MeshDraw.runs"/>): with more than one it
         /// is drawn as instances.</summary>
         public int runs;
+
+        public Group() => items = first;
     }
 
     readonly GpuResources _gpu;
@@ -117,8 +121,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Stack<Group> _spare = new(SpareGroups * 2);
     // a run's street keeps a little over 192 groups alive at times (block pieces, props, cars, coins): room for twice that
     const int SpareGroups = 384;
-    readonly List<Group> _active = [];
-    readonly List<GroupKey> _stale = [];
+    readonly List<Group> _active = new(SpareGroups * 2);
+    readonly List<GroupKey> _stale = new(SpareGroups * 2);
+    /// <summary>Rooms of <see cref="BusyGroup"/> instances made with the renderer: a group that outgrows its first eight
+    /// (the first time more than eight copies of a mesh come into view) takes one instead of allocating in the frame,
+    /// and gives it back when it is trimmed.</summary>
+    readonly ArrayRooms<Instance> _rooms = new(BusyRooms, BusyGroup);
+    /// <summary>Rooms made ahead (1.5 MB): a run's street has up to about 40 busy groups at once (coins, lamps,
+    /// windows, props).</summary>
+    const int BusyRooms = 64;
     Matrix4x4 _view, _proj, _saved2dProjection, _saved2dModelview;
     Group? _single;
 
@@ -320,8 +331,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             if (g.count == 0) { _active.Add(g); g.nearest = float.MaxValue; g.mixedRanges = false; g.severalRanges = false; g.runs = 0; }
             // a group that outgrows its first few instances (coins, lamps, windows) gets room for a busy street at once,
-            // so a new high later in a run does not grow it again mid-frame
-            if (g.count == g.items.Length) Array.Resize(ref g.items, Math.Max(g.count * 2, BusyGroup));
+            // made ahead, so neither that nor a new high later in a run grows it mid-frame
+            if (g.count == g.items.Length) g.items = _rooms.Grow(g.items, g.count);
             ref var it = ref g.items[g.count++];
             it.world = d.world * _viewSn;
             it.color = d.baked ? Vector4.One : ColorOf(d.material);
@@ -376,7 +387,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A fogged piece of one object: the part of its mesh's index list it draws, with its matrix and colour.</summary>
     readonly record struct FoggedPiece(GpuResources.Chunk Chunk, Matrix4x4 World, Vector4 Color, bool Mirrored, int IndexStart, int IndexCount);
 
-    readonly List<FoggedPiece> _fogged = [];
+    readonly List<FoggedPiece> _fogged = new(256);
 
     /// <summary>The fogged pieces by vertex buffer, object and place in the index list (made once: sorting with it
     /// allocates nothing).</summary>
@@ -753,6 +764,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var g = _groups[k];
             _groups.Remove(k);
             g.key = default;   // holds no mesh or texture while spare
+            if (g.items != g.first) { _rooms.Return(g.items); g.items = g.first; }
             if (_spare.Count < SpareGroups * 2) _spare.Push(g);
             else if (g.vbo != 0) Rlgl.UnloadVertexBuffer(g.vbo);
         }
