@@ -118,11 +118,13 @@ namespace CityCat.Engine
             {
                 _mirrored.Remove(v);
                 _backend.Release(v);
+                v.Released();
             }
         }
 
         void Sync(AudioVoice v, float volume, float pan, float pitch, bool paused)
         {
+            v.Mirrored = true;
             _seen.Add(v);
             _mirrored.Add(v);
             _backend.Sync(v, volume, pan, pitch, paused);
@@ -131,6 +133,7 @@ namespace CityCat.Engine
         void ReleaseAll()
         {
             foreach (var v in _mirrored) _backend.Release(v);
+            foreach (var v in _mirrored) v.Released();
             _mirrored.Clear();
         }
 

@@ -10,8 +10,8 @@ internal sealed class AudioVoice
         OneShot = oneShot;
     }
 
-    public readonly AudioClip Clip;
-    public readonly float VolumeScale;
+    public AudioClip Clip { get; private set; }
+    public float VolumeScale { get; private set; }
     public readonly bool OneShot;
 
     /// <summary>Position in clip seconds.</summary>
@@ -25,6 +25,32 @@ internal sealed class AudioVoice
 
     /// <summary>Device-side state owned by the backend.</summary>
     public object? Handle;
+
+    /// <summary>The audio system has handed it to the device and not yet released it there.</summary>
+    internal bool Mirrored;
+
+    /// <summary>A one-shot its playback is done with (ended or stopped): it becomes a spare of that playback once the
+    /// device no longer holds it.</summary>
+    internal SourcePlayback? DoneWith;
+
+    /// <summary>Makes a spare one-shot sound a new clip from its start.</summary>
+    internal void Restart(AudioClip clip, float volumeScale)
+    {
+        Clip = clip;
+        VolumeScale = volumeScale;
+        Position = 0;
+        Fresh = true;
+        Generation = 0;
+        Handle = null;
+        DoneWith = null;
+    }
+
+    /// <summary>The device let it go: a one-shot its playback is done with becomes a spare.</summary>
+    internal void Released()
+    {
+        Mirrored = false;
+        DoneWith?.Spare(this);
+    }
 }
 
 /// <summary>
@@ -44,7 +70,10 @@ internal sealed class SourcePlayback
     double _delay = -1;   // seconds left before a delayed start, -1 when none
 
     public AudioVoice? Main;
-    public readonly List<AudioVoice> OneShots = new();
+    public readonly List<AudioVoice> OneShots = new(4);
+    // one-shots that ended, kept for the next ones (a coin's sound every few frames allocates nothing)
+    readonly List<AudioVoice> _spares = new(4);
+    const int MostSpares = 8;
     public bool Paused;
     public bool Loop;
     public float Pitch = 1f;
@@ -106,11 +135,36 @@ internal sealed class SourcePlayback
         return true;
     }
 
-    public void PlayOneShot(AudioClip clip, float volumeScale) => OneShots.Add(new AudioVoice(clip, volumeScale, true));
+    public void PlayOneShot(AudioClip clip, float volumeScale)
+    {
+        AudioVoice voice;
+        if (_spares.Count > 0)
+        {
+            voice = _spares[^1];
+            _spares.RemoveAt(_spares.Count - 1);
+            voice.Restart(clip, volumeScale);
+        }
+        else voice = new AudioVoice(clip, volumeScale, true);
+        OneShots.Add(voice);
+    }
+
+    /// <summary>A one-shot is over: a spare now, or once the device lets it go.</summary>
+    void Done(AudioVoice voice)
+    {
+        voice.DoneWith = this;
+        if (!voice.Mirrored) Spare(voice);
+    }
+
+    internal void Spare(AudioVoice voice)
+    {
+        voice.DoneWith = null;
+        if (_spares.Count < MostSpares) _spares.Add(voice);
+    }
 
     public void Stop()
     {
         Main = null;
+        foreach (var v in OneShots) Done(v);
         OneShots.Clear();
         Paused = false;
         _delay = -1;
@@ -149,7 +203,11 @@ internal sealed class SourcePlayback
         }
         if (Main != null) Main = Step(Main, dt * rate, Loop);
         for (int i = OneShots.Count - 1; i >= 0; i--)
-            if (Step(OneShots[i], dt * rate, false) is null) OneShots.RemoveAt(i);
+            if (Step(OneShots[i], dt * rate, false) is null)
+            {
+                Done(OneShots[i]);
+                OneShots.RemoveAt(i);
+            }
     }
 
     // Frame times arrive as floats; a microsecond of slack keeps "ends after exactly its length" true.
