@@ -4,6 +4,7 @@ using CityCat.Engine.Hosting;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlFont = Raylib_cs.Font;
+using RlTexture = Raylib_cs.Texture2D;
 
 namespace CityCat.Engine.Rendering.Backend;
 
@@ -33,6 +34,19 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
 
     public RaylibDrawBackend() => _isLive = _gpu.IsLive;
 
+    readonly UiAtlas _atlas = new();
+    readonly RlTexture[] _atlasGpu = new RlTexture[UiAtlas.MaxPages];
+    readonly List<UiAtlas.Region> _atlasChanges = [];
+    Color32[] _regionScratch = [];
+    uint _last2DTexture;
+
+    /// <summary>The picture atlas of 2D drawing, its pages' GPU copies kept here by the regions changed.</summary>
+    public UiAtlas? pictureAtlas => _atlas;
+
+    /// <summary>Textures the 2D drawing of the frame so far changed to: each is a draw call of its own in the batch
+    /// (consecutive quads, triangles and glyph runs of one texture, with no clip change between them, are one).</summary>
+    public int pictureChanges2D { get; private set; }
+
     /// <summary>The game screen's target is bound: drawing may start (the host calls it each frame).</summary>
     public void BindScreen(RenderTexture2D target)
     {
@@ -40,6 +54,7 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
         _screenIsWindow = false;
         _bound = true;
         _gpu.uploadsThisFrame = 0;
+        pictureChanges2D = 0;
     }
 
     /// <summary>The window's own frame, begun by the host, is the game screen: drawing may start (the host calls it
@@ -49,6 +64,7 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
         _screenIsWindow = true;
         _bound = true;
         _gpu.uploadsThisFrame = 0;
+        pictureChanges2D = 0;
     }
 
     /// <summary>The game screen's target is about to be unbound: passes answer false until the next frame.</summary>
@@ -167,6 +183,7 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
     /// wind either way).</summary>
     public bool Begin2D(int screenWidth, int screenHeight)
     {
+        _last2DTexture = 0;
         if (!_bound) return false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -182,15 +199,50 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
     /// <summary>Flushes the 2D drawing and restores face culling.</summary>
     public void End2D()
     {
+        _last2DTexture = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
     uint TextureId(Texture? t)
     {
-        if (t == null) return Rlgl.GetTextureIdDefault();
-        uint id = _gpu.Texture(t).Id;
-        return id == 0 ? Rlgl.GetTextureIdDefault() : id;
+        uint id;
+        if (t == null) id = Rlgl.GetTextureIdDefault();
+        else
+        {
+            int page = _atlas.PageOf(t);
+            id = page >= 0 ? AtlasPage(page).Id : _gpu.Texture(t).Id;
+            if (id == 0) id = Rlgl.GetTextureIdDefault();
+        }
+        if (id != _last2DTexture) { pictureChanges2D++; _last2DTexture = id; }
+        return id;
+    }
+
+    /// <summary>The GPU copy of an atlas page: made whole on its first draw, then updated by the regions written.</summary>
+    unsafe RlTexture AtlasPage(int page)
+    {
+        ref var gpu = ref _atlasGpu[page];
+        var tex = _atlas.PageTexture(page);
+        _atlasChanges.Clear();
+        bool changed = _atlas.TakeChanges(page, _atlasChanges);
+        if (gpu.Id == 0)
+        {
+            fixed (Color32* p = tex.PixelsRaw)
+                gpu = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            return gpu;
+        }
+        if (!changed) return gpu;
+        var px = tex.PixelsRaw;
+        foreach (var r in _atlasChanges)
+        {
+            int n = r.width * r.height;
+            if (_regionScratch.Length < n) _regionScratch = new Color32[Math.Max(n, _regionScratch.Length * 2)];
+            for (int row = 0; row < r.height; row++) Array.Copy(px, (r.y + row) * tex.width + r.x, _regionScratch, row * r.width, r.width);
+            fixed (Color32* p = _regionScratch) Raylib.UpdateTextureRec(gpu, new Rectangle(r.x, r.y, r.width, r.height), p);
+        }
+        return gpu;
     }
 
     /// <summary>GPU v for a top-left-origin v (engine textures are stored bottom row first).</summary>
@@ -253,16 +305,22 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
 
     public void BeginClip(Rect r)
     {
+        _last2DTexture = 0;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), Math.Max(0, (int)MathF.Ceiling(r.width)), Math.Max(0, (int)MathF.Ceiling(r.height)));
     }
 
-    public void EndClip() => Raylib.EndScissorMode();
+    public void EndClip()
+    {
+        _last2DTexture = 0;
+        Raylib.EndScissorMode();
+    }
 
     public void DrawTexture(Texture texture, Rect dest, Color tint, Rect uv, float rotation, Vector2 origin)
     {
         if (!_bound) return;
         var tex = _gpu.Texture(texture);
+        if (tex.Id != _last2DTexture) { pictureChanges2D++; _last2DTexture = tex.Id; }
         // bottom-first rows: the top of the source is its yMax; a negative height flips it
         var src = new Rectangle(uv.x * tex.Width, uv.y * tex.Height, uv.width * tex.Width, -uv.height * tex.Height);
         Raylib.DrawTexturePro(tex, src, new Rectangle(dest.x, dest.y, dest.width, dest.height), origin, rotation, ToRl(tint));
@@ -324,6 +382,8 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
         _scene?.Dispose();
         _scene = null;
         _gpu.Dispose();
+        for (int i = 0; i < _atlasGpu.Length; i++)
+            if (_atlasGpu[i].Id != 0) { Raylib.UnloadTexture(_atlasGpu[i]); _atlasGpu[i] = default; }
         if (_hostFontOwned) Raylib.UnloadFont(_hostFont);
         _hostFontOwned = false;
     }
