@@ -68,8 +68,12 @@ internal sealed class UiAtlas
     /// <summary>How many times the pages were started afresh to make room.</summary>
     public int rebuilds { get; private set; }
 
-    /// <summary>The texture of a page.</summary>
-    public Texture2D PageTexture(int page) => _pages[page].texture;
+    /// <summary>The texture of a page (made, empty, when it is not in use yet).</summary>
+    public Texture2D PageTexture(int page)
+    {
+        while (_pages.Count <= page && _pages.Count < MaxPages) _pages.Add(new Page(_pages.Count));
+        return _pages[page].texture;
+    }
 
     /// <summary>The page a texture is, or -1.</summary>
     public int PageOf(Texture texture)
@@ -83,6 +87,7 @@ internal sealed class UiAtlas
     /// <paramref name="into"/>; false when there were none.</summary>
     public bool TakeChanges(int page, List<Region> into)
     {
+        if (page >= _pages.Count) return false;
         var p = _pages[page];
         if (p.changes.Count == 0) return false;
         into.AddRange(p.changes);

@@ -79,9 +79,13 @@ public sealed class UiAtlasTests : IDisposable
     {
         var atlas = new UiAtlas();
         atlas.BeginPass(1);
+        // the window asks for the first page before any picture is drawn (text shares its texture)
+        Assert.Equal(new Color32(0, 0, 0, 0), atlas.PageTexture(0).GetPixel32(5, 5));
+        var changes = new List<UiAtlas.Region>();
+        Assert.False(atlas.TakeChanges(0, changes));
+        Assert.False(atlas.TakeChanges(1, changes));
         var picture = Noise(16, 16, 4, TextureWrapMode.Clamp);
         Assert.True(atlas.TryMap(picture, new Rect(0, 0, 1, 1), out var page, out var first));
-        var changes = new List<UiAtlas.Region>();
         Assert.True(atlas.TakeChanges(0, changes));
         Assert.Equal(new UiAtlas.Region(0, 0, 18, 18), changes[0]);   // the picture and its ring
         Assert.False(atlas.TakeChanges(0, changes));                    // drawn again unchanged: nothing to upload

@@ -10,8 +10,10 @@ namespace CityCat.Engine.Rendering.Backend;
 
 /// <summary>
 /// The window's drawing back end, over Raylib: the scene pass through <see cref="SceneRenderer"/> and the GPU
-/// copies of <see cref="GpuResources"/>, 2D through Raylib's immediate batch, text as quads of the glyph atlas's
-/// pages (engine textures, uploaded again when glyphs were added). The window
+/// copies of <see cref="GpuResources"/>, 2D through Raylib's immediate batch (which draws consecutive quads of one
+/// texture in one call), text as quads of the glyph atlas's pages (engine textures, uploaded again when glyphs were
+/// added), small pictures from the picture atlas (<see cref="UiAtlas"/>), whose first page shares one GPU texture
+/// with the glyph atlas's first page, so a screen's pictures and texts drawn in turn are mostly one draw call. The window
 /// host makes it once its window is open, installs it, binds the game screen's target around each frame
 /// (<see cref="BindScreen"/>, <see cref="UnbindScreen"/>) and disposes it before the window closes. Its passes
 /// answer false while no screen target is bound.
@@ -204,18 +206,93 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    uint TextureId(Texture? t)
+    uint TextureId(Texture? t) => TextureId(t, out _, out _);
+
+    /// <summary>The GPU texture a 2D draw of <paramref name="t"/> samples, and where <paramref name="t"/> lies in it
+    /// across (u × <paramref name="uScale"/> + <paramref name="uOffset"/>): the first page of the glyph atlas and the
+    /// first page of the picture atlas share one texture, so text and pictures drawn in turn are one draw call.</summary>
+    uint TextureId(Texture? t, out float uScale, out float uOffset)
     {
+        uScale = 1;
+        uOffset = 0;
         uint id;
         if (t == null) id = Rlgl.GetTextureIdDefault();
         else
         {
             int page = _atlas.PageOf(t);
-            id = page >= 0 ? AtlasPage(page).Id : _gpu.Texture(t).Id;
+            if (page == 0)
+            {
+                id = SharedPages(glyphs: false).Id;
+                uScale = uOffset = 0.5f;
+            }
+            else if (page > 0) id = AtlasPage(page).Id;
+            else if (IsFirstGlyphPage(t))
+            {
+                id = SharedPages(glyphs: true).Id;
+                uScale = 0.5f;
+            }
+            else id = _gpu.Texture(t).Id;
             if (id == 0) id = Rlgl.GetTextureIdDefault();
         }
         if (id != _last2DTexture) { pictureChanges2D++; _last2DTexture = id; }
         return id;
+    }
+
+    static bool IsFirstGlyphPage(Texture t)
+    {
+        var glyphs = GlyphAtlas.Shared;
+        return t.width == UiAtlas.PageSize && t.height == UiAtlas.PageSize && glyphs.pageCount > 0 && ReferenceEquals(glyphs.PageTexture(0), t);
+    }
+
+    /// <summary>The texture twice a page wide holding the glyph atlas's first page on its left (a glyph's u is
+    /// halved, exactly) and the picture atlas's first page on its right. Made on first use; the glyph half is sent
+    /// again when glyphs were added (only with <paramref name="glyphs"/>, before text is drawn from it), the picture
+    /// half by the regions written.</summary>
+    unsafe RlTexture SharedPages(bool glyphs)
+    {
+        const int Page = UiAtlas.PageSize;
+        var pictures = _atlas.PageTexture(0);
+        if (_shared.Id == 0)
+        {
+            uint id = Rlgl.LoadTexture(null, 2 * Page, Page, PixelFormat.UncompressedR8G8B8A8, 1);
+            _shared = new RlTexture { Id = id, Width = 2 * Page, Height = Page, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetTextureWrap(_shared, TextureWrap.Clamp);
+            Raylib.SetTextureFilter(_shared, TextureFilter.Bilinear);
+            fixed (Color32* p = pictures.PixelsRaw) Raylib.UpdateTextureRec(_shared, new Rectangle(Page, 0, Page, Page), p);
+            _atlas.TakeChanges(0, _atlasChanges);
+            _atlasChanges.Clear();
+            _sharedGlyphVersion = int.MinValue;
+        }
+        if (glyphs)
+        {
+            var page = GlyphAtlas.Shared.PageTexture(0);
+            if (page.pixelVersion != _sharedGlyphVersion)
+            {
+                fixed (Color32* p = page.PixelsRaw) Raylib.UpdateTextureRec(_shared, new Rectangle(0, 0, Page, Page), p);
+                _sharedGlyphVersion = page.pixelVersion;
+            }
+        }
+        else UploadChanges(0, pictures, _shared, Page);
+        return _shared;
+    }
+
+    RlTexture _shared;
+    int _sharedGlyphVersion;
+
+    /// <summary>Sends the regions of a picture-atlas page written since the last time into its GPU copy, at
+    /// <paramref name="x"/> texels across it.</summary>
+    unsafe void UploadChanges(int page, Texture2D tex, RlTexture gpu, int x)
+    {
+        _atlasChanges.Clear();
+        if (!_atlas.TakeChanges(page, _atlasChanges)) return;
+        var px = tex.PixelsRaw;
+        foreach (var r in _atlasChanges)
+        {
+            int n = r.width * r.height;
+            if (_regionScratch.Length < n) _regionScratch = new Color32[Math.Max(n, _regionScratch.Length * 2)];
+            for (int row = 0; row < r.height; row++) Array.Copy(px, (r.y + row) * tex.width + r.x, _regionScratch, row * r.width, r.width);
+            fixed (Color32* p = _regionScratch) Raylib.UpdateTextureRec(gpu, new Rectangle(x + r.x, r.y, r.width, r.height), p);
+        }
     }
 
     /// <summary>The GPU copy of an atlas page: made whole on its first draw, then updated by the regions written.</summary>
@@ -223,27 +300,23 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
     {
         ref var gpu = ref _atlasGpu[page];
         var tex = _atlas.PageTexture(page);
-        _atlasChanges.Clear();
-        bool changed = _atlas.TakeChanges(page, _atlasChanges);
         if (gpu.Id == 0)
         {
             fixed (Color32* p = tex.PixelsRaw)
                 gpu = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
             Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
             Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            _atlas.TakeChanges(page, _atlasChanges);
+            _atlasChanges.Clear();
             return gpu;
         }
-        if (!changed) return gpu;
-        var px = tex.PixelsRaw;
-        foreach (var r in _atlasChanges)
-        {
-            int n = r.width * r.height;
-            if (_regionScratch.Length < n) _regionScratch = new Color32[Math.Max(n, _regionScratch.Length * 2)];
-            for (int row = 0; row < r.height; row++) Array.Copy(px, (r.y + row) * tex.width + r.x, _regionScratch, row * r.width, r.width);
-            fixed (Color32* p = _regionScratch) Raylib.UpdateTextureRec(gpu, new Rectangle(r.x, r.y, r.width, r.height), p);
-        }
+        UploadChanges(page, tex, gpu, 0);
         return gpu;
     }
+
+    /// <summary>GPU u for a u of a texture that lies at <paramref name="offset"/> across the one drawn, scaled (rounded
+    /// once: halving alone is exact).</summary>
+    static float U(float u, float scale, float offset) => scale == 1 ? u : (float)(offset + (double)u * scale);
 
     /// <summary>GPU v for a top-left-origin v (engine textures are stored bottom row first).</summary>
     static float V(Texture? t, float v) => t == null ? v : 1 - v;
@@ -251,14 +324,15 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
     public void Quad(Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Texture? tex, Rect uv, Color color)
     {
         var c = ToRl(color);
-        Rlgl.SetTexture(TextureId(tex));
+        Rlgl.SetTexture(TextureId(tex, out float su, out float ou));
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         float v0 = V(tex, uv.y), v1 = V(tex, uv.y + uv.height);
-        Rlgl.TexCoord2f(uv.x, v0); Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(uv.x, v1); Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(uv.x + uv.width, v1); Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(uv.x + uv.width, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+        float u0 = U(uv.x, su, ou), u1 = U(uv.x + uv.width, su, ou);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -266,7 +340,7 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
     public void Triangles(IReadOnlyList<(Vector2 pos, Vector2 uv)> verts, Texture? tex, Color color)
     {
         var c = ToRl(color);
-        Rlgl.SetTexture(TextureId(tex));
+        Rlgl.SetTexture(TextureId(tex, out float su, out float ou));
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 0; i + 2 < verts.Count; i += 3)
@@ -275,10 +349,10 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
             var (a, ua) = verts[i];
             var (b, ub) = verts[i + 1];
             var (d, ud) = verts[i + 2];
-            Rlgl.TexCoord2f(ua.X, V(tex, ua.Y)); Rlgl.Vertex2f(a.X, a.Y);
-            Rlgl.TexCoord2f(ub.X, V(tex, ub.Y)); Rlgl.Vertex2f(b.X, b.Y);
-            Rlgl.TexCoord2f(ud.X, V(tex, ud.Y)); Rlgl.Vertex2f(d.X, d.Y);
-            Rlgl.TexCoord2f(ud.X, V(tex, ud.Y)); Rlgl.Vertex2f(d.X, d.Y);
+            Rlgl.TexCoord2f(U(ua.X, su, ou), V(tex, ua.Y)); Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.TexCoord2f(U(ub.X, su, ou), V(tex, ub.Y)); Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.TexCoord2f(U(ud.X, su, ou), V(tex, ud.Y)); Rlgl.Vertex2f(d.X, d.Y);
+            Rlgl.TexCoord2f(U(ud.X, su, ou), V(tex, ud.Y)); Rlgl.Vertex2f(d.X, d.Y);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -288,16 +362,17 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
     {
         if (quads.Length == 0) return;
         var c = ToRl(color);
-        Rlgl.SetTexture(TextureId(atlas));
+        Rlgl.SetTexture(TextureId(atlas, out float su, out float ou));
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         foreach (ref readonly var q in quads)
         {
             float v0 = V(atlas, q.uv.y), v1 = V(atlas, q.uv.y + q.uv.height);
-            Rlgl.TexCoord2f(q.uv.x, v0); Rlgl.Vertex2f(q.tl.X, q.tl.Y);
-            Rlgl.TexCoord2f(q.uv.x, v1); Rlgl.Vertex2f(q.bl.X, q.bl.Y);
-            Rlgl.TexCoord2f(q.uv.x + q.uv.width, v1); Rlgl.Vertex2f(q.br.X, q.br.Y);
-            Rlgl.TexCoord2f(q.uv.x + q.uv.width, v0); Rlgl.Vertex2f(q.tr.X, q.tr.Y);
+            float u0 = U(q.uv.x, su, ou), u1 = U(q.uv.x + q.uv.width, su, ou);
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(q.tl.X, q.tl.Y);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(q.bl.X, q.bl.Y);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(q.br.X, q.br.Y);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(q.tr.X, q.tr.Y);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -382,6 +457,7 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
         _scene?.Dispose();
         _scene = null;
         _gpu.Dispose();
+        if (_shared.Id != 0) { Raylib.UnloadTexture(_shared); _shared = default; }
         for (int i = 0; i < _atlasGpu.Length; i++)
             if (_atlasGpu[i].Id != 0) { Raylib.UnloadTexture(_atlasGpu[i]); _atlasGpu[i] = default; }
         if (_hostFontOwned) Raylib.UnloadFont(_hostFont);
