@@ -56,8 +56,10 @@ internal sealed class UiAtlas
     readonly GpuCopies<Texture2D, Entry> _entries = new();
     readonly List<Page> _pages = [];
     readonly List<Entry> _freed = [];
+    // every place handed out since the last fresh start (also those of pictures that changed size since)
+    readonly List<Entry> _placed = [];
     bool _full;
-    int _frame;
+    int _frame, _nextCheck;
 
     /// <summary>Pictures held.</summary>
     public int count => _entries.Count;
@@ -100,16 +102,22 @@ internal sealed class UiAtlas
     public void BeginPass(int frame)
     {
         _frame = frame;
-        if (!_full) return;
+        if (!_full || frame < _nextCheck) return;
         _freed.Clear();
         _entries.Sweep(_freed);
         bool stale = _freed.Count > 0;
-        if (!stale)
-            foreach (var e in _entries.Copies)
-                if (frame - e.lastDrawn >= StaleFrames) { stale = true; break; }
         _freed.Clear();
-        if (!stale) return;
+        int oldest = frame;
+        foreach (var e in _placed) oldest = Math.Min(oldest, e.lastDrawn);
+        if (!stale && frame - oldest < StaleFrames)
+        {
+            // nothing can go stale before the picture drawn longest ago does
+            _nextCheck = oldest + StaleFrames;
+            return;
+        }
         _entries.Clear();
+        _placed.Clear();
+        _nextCheck = 0;
         foreach (var p in _pages) { p.shelfY = p.shelfHeight = p.cursorX = 0; p.changes.Clear(); }
         _full = false;
         rebuilds++;
@@ -183,6 +191,7 @@ internal sealed class UiAtlas
         }
         entry = new Entry { page = pageIndex, x = x + Ring, y = y + Ring, width = w, height = h, lastDrawn = _frame };
         _entries.Set(texture, entry);
+        _placed.Add(entry);
         Copy(texture, entry);
         return true;
     }

@@ -117,13 +117,26 @@ public sealed class UiAtlasTests : IDisposable
         var late = Noise(UiAtlas.MaxSide, UiAtlas.MaxSide, 99, TextureWrapMode.Clamp);
         Assert.False(atlas.TryMap(late, new Rect(0, 0, 1, 1), out _, out _));   // drawn from its own texture meanwhile
 
-        // everything was drawn a moment ago: nothing is dropped
+        // everything was drawn a moment ago: nothing is dropped; and a full atlas whose pictures are all drawn every
+        // frame looks for room without garbage
         atlas.BeginPass(2);
         Assert.Equal(0, atlas.rebuilds);
         Assert.False(atlas.TryMap(late, new Rect(0, 0, 1, 1), out _, out _));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 3; frame < 3 + 3 * UiAtlas.StaleFrames; frame++)
+        {
+            atlas.BeginPass(frame);
+            foreach (var p in pictures) Assert.True(atlas.TryMap(p, new Rect(0, 0, 1, 1), out _, out _));
+            Assert.False(atlas.TryMap(late, new Rect(0, 0, 1, 1), out _, out _));
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, atlas.rebuilds);
+        int last = 3 + 3 * UiAtlas.StaleFrames;
 
         // later, with the pictures no longer drawn, the pages start afresh and the late picture fits
-        atlas.BeginPass(2 + UiAtlas.StaleFrames);
+        atlas.BeginPass(last + UiAtlas.StaleFrames - 2);
+        Assert.Equal(0, atlas.rebuilds);
+        atlas.BeginPass(last + UiAtlas.StaleFrames);
         Assert.Equal(1, atlas.rebuilds);
         Assert.True(atlas.TryMap(late, new Rect(0, 0, 1, 1), out var page, out var mapped));
         Assert.Equal(1, atlas.count);
