@@ -135,7 +135,6 @@ internal static class WindowBench
         var times = new List<double>(RunMeasured);
         var anchor = new List<double>(AnchorFrames);
         var calls = new List<int>(RunMeasured);
-        var pictures = new List<int>(RunMeasured);
         var loop = new List<double>(RunMeasured);
         var objects = new List<int>(RunMeasured);
         var gather = new List<double>(RunMeasured);
@@ -149,6 +148,7 @@ internal static class WindowBench
         float metresAtStart = 0, metresAtEnd = 0;
         long lastAllocated = GC.GetAllocatedBytesForCurrentThread();
         long residentBytes = 0;
+        var pictures = new List<int>(RunMeasured);
         List<RunBench.AllocMeter>? meters = null;
         var options = new HostOptions { Frames = total + AnchorFrames, Resolution = (1280, 720), SceneName = "Game", Mute = true };
         using var host = new WindowHost(options, GameBuild.CreateBuildList(), typeof(GameBuild).Assembly) { unthrottled = true };
