@@ -148,7 +148,7 @@ internal static class WindowBench
         float metresAtStart = 0, metresAtEnd = 0;
         long lastAllocated = GC.GetAllocatedBytesForCurrentThread();
         long residentBytes = 0;
-        var pictures = new List<int>(RunMeasured);
+        var pictures = new List<int>(times.Capacity);
         List<RunBench.AllocMeter>? meters = null;
         var options = new HostOptions { Frames = total + AnchorFrames, Resolution = (1280, 720), SceneName = "Game", Mute = true };
         using var host = new WindowHost(options, GameBuild.CreateBuildList(), typeof(GameBuild).Assembly) { unthrottled = true };
