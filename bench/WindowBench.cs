@@ -153,6 +153,7 @@ internal static class WindowBench
         float metresAtStart = 0, metresAtEnd = 0;
         long lastAllocated = GC.GetAllocatedBytesForCurrentThread();
         long residentBytes = 0;
+        var pictures = new List<int>(times.Capacity);
         List<RunBench.AllocMeter>? meters = null;
         var options = new HostOptions { Frames = total + AnchorFrames, Resolution = (1280, 720), SceneName = "Game", Mute = true };
         using var host = new WindowHost(options, GameBuild.CreateBuildList(), typeof(GameBuild).Assembly) { unthrottled = true };
@@ -182,6 +183,7 @@ internal static class WindowBench
                 loop.Add(host.lastLoopMs);
                 var sub = EngineLoop.Current.Get<RenderSubsystem>();
                 calls.Add(sub.drawCalls);
+                if (RenderContext.Backend is CityCat.Engine.Rendering.Backend.RaylibDrawBackend window) pictures.Add(window.pictureChanges2D);
                 objects.Add(sub.objectsDrawn);
                 gather.Add(sub.gatherMs);
                 submit.Add(sub.submitMs);
@@ -226,6 +228,9 @@ internal static class WindowBench
         anchor.Sort();
         Console.WriteLine(string.Format(Inv, "  bare clear-and-present frame of the same window: median {0:0.00} ms, p99 {1:0.00} ms (the run's median is {2:0.0}x; goal: median 5 ms, p99 8 ms)",
             anchor[anchor.Count / 2], anchor[Math.Min(anchor.Count - 1, (int)(anchor.Count * 0.99))], Median(times) / anchor[anchor.Count / 2]));
+        if (pictures.Count > 0)
+            Console.WriteLine(string.Format(Inv, "  2D draw calls per frame (a change of picture or clip each) median {0} (max {1})",
+                pictures.OrderBy(c => c).ElementAt(pictures.Count / 2), pictures.Max()));
         double v = verts.Average(), mv = meshVerts.Average();
         Console.WriteLine(string.Format(Inv, "  vertices submitted {0:0} per frame, vertices of the meshes drawn {1:0}: {2:0.00}x (goal 1.5x)", v, mv, mv > 0 ? v / mv : 0));
         Console.WriteLine(string.Format(Inv, "  triangles submitted {0:0} per frame; left out as back faces {1:0}", tris.Average(), backSkipped.Average()));

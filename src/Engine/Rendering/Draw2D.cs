@@ -14,7 +14,13 @@ internal static class Draw2D
     private static readonly Stack<Rect> Clips = new();
 
     /// <summary>Sets up plain 2D drawing over the game screen; false when nothing is drawn (skip the pass).</summary>
-    public static bool Begin() => RenderContext.Backend.Begin2D(RenderContext.ScreenWidth, RenderContext.ScreenHeight);
+    public static bool Begin()
+    {
+        var backend = RenderContext.Backend;
+        if (!backend.Begin2D(RenderContext.ScreenWidth, RenderContext.ScreenHeight)) return false;
+        backend.pictureAtlas?.BeginPass(Time.frameCount);
+        return true;
+    }
 
     /// <summary>Drops any clip left over and ends the 2D pass.</summary>
     public static void End()
@@ -23,18 +29,37 @@ internal static class Draw2D
         RenderContext.Backend.End2D();
     }
 
-    /// <summary>A quad with corners top-left, top-right, bottom-right, bottom-left and a uv rectangle (origin top left).</summary>
+    /// <summary>A quad with corners top-left, top-right, bottom-right, bottom-left and a uv rectangle (origin top left).
+    /// A small picture is drawn from the back end's picture atlas (see <see cref="UiAtlas"/>), the same texels at the
+    /// same places, so that quads of different pictures drawn one after the other share a texture.</summary>
     public static void Quad(Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Texture? tex, Rect uv, Color color)
     {
         if (color.a <= 0) return;
-        RenderContext.Backend.Quad(tl, tr, br, bl, tex, uv, color);
+        var backend = RenderContext.Backend;
+        if (tex is Texture2D picture && backend.pictureAtlas is { } atlas && atlas.TryMap(picture, uv, out var page, out var mapped))
+        {
+            tex = page;
+            uv = mapped;
+        }
+        backend.Quad(tl, tr, br, bl, tex, uv, color);
     }
 
-    /// <summary>Triangles given as consecutive vertex triples of (screen position, uv).</summary>
+    private static readonly List<(Vector2 pos, Vector2 uv)> MappedScratch = new(64);
+
+    /// <summary>Triangles given as consecutive vertex triples of (screen position, uv); a small picture is drawn from
+    /// the picture atlas as <see cref="Quad"/> is.</summary>
     public static void Triangles(IReadOnlyList<(Vector2 pos, Vector2 uv)> verts, Texture? tex, Color color)
     {
         if (color.a <= 0 || verts.Count < 3) return;
-        RenderContext.Backend.Triangles(verts, tex, color);
+        var backend = RenderContext.Backend;
+        if (tex is Texture2D picture && backend.pictureAtlas is { } atlas && atlas.TryMap(picture, verts, out var page, out var scale, out var offset))
+        {
+            MappedScratch.Clear();
+            for (int i = 0; i < verts.Count; i++) MappedScratch.Add((verts[i].pos, verts[i].uv * scale + offset));
+            backend.Triangles(MappedScratch, page, color);
+            return;
+        }
+        backend.Triangles(verts, tex, color);
     }
 
     /// <summary>One run of a laid-out text; <paramref name="origin"/> is the screen point of the run's top-left corner,

@@ -77,6 +77,10 @@ internal interface IDrawBackend
     /// <summary>Ends a 2D pass.</summary>
     void End2D();
 
+    /// <summary>The atlas that 2D quads of small pictures are drawn from where they can be, so that runs of them share
+    /// one texture (null: every quad is drawn from its own texture).</summary>
+    UiAtlas? pictureAtlas => null;
+
     /// <summary>A quad with corners top-left, top-right, bottom-right, bottom-left and a uv rectangle (origin at
     /// the picture's top left); untextured when <paramref name="texture"/> is null.</summary>
     void Quad(Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Texture? texture, Rect uv, Color color);

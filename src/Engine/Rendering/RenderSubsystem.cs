@@ -213,8 +213,15 @@ internal sealed class RenderSubsystem : IEngineSubsystem
     void DrawCamera(IDrawBackend draw, Camera cam, int targetW, int targetH)
     {
         var pr = cam.pixelRect;
-        // the sky is painted after the opaque draws, where they left the depth cleared
+        // the sky is painted after the opaque draws, where they left the depth cleared; a sky of one colour is the
+        // clear colour instead (the same pixels, without a pass over the whole screen)
         bool sky = cam.clearFlags == CameraClearFlags.Skybox;
+        var background = cam.backgroundColor with { a = 1 };
+        if (sky && SkyOfOneColour(out var skyColour))
+        {
+            background = skyColour;
+            sky = false;
+        }
 
         float aspect = pr.width / pr.height;
         var proj = cam.orthographic
@@ -230,7 +237,7 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         draw.BeginCamera(new CameraPass
         {
             clearFlags = cam.clearFlags,
-            background = cam.backgroundColor with { a = 1 },
+            background = background,
             pixelRect = pr,
             targetWidth = targetW,
             targetHeight = targetH,
@@ -620,11 +627,70 @@ internal sealed class RenderSubsystem : IEngineSubsystem
             draw.DrawBackdrop(tex, c, c);
             return;
         }
-        var top = tint with { a = 1 };
+        var (top, horizon) = SkyGradient(sky);
+        draw.DrawBackdrop(null, top, horizon);
+    }
+
+    /// <summary>The colours at the top and at the bottom of a sky without a picture.</summary>
+    static (Color32 top, Color32 horizon) SkyGradient(Material sky)
+    {
+        var top = sky.GetColor("_Tint") with { a = 1 };
         var horizon = sky.HasProperty("_HorizonColor") && sky.GetColor("_HorizonColor").a > 0
             ? sky.GetColor("_HorizonColor") with { a = 1 }
             : RenderSettings.fog ? RenderSettings.fogColor with { a = 1 } : Color.Lerp(top, Color.white, 0.5f);
-        draw.DrawBackdrop(null, RenderContext.ToBytes(top), RenderContext.ToBytes(horizon));
+        return (RenderContext.ToBytes(top), RenderContext.ToBytes(horizon));
+    }
+
+    /// <summary>
+    /// Whether the sky the camera paints is one opaque colour all over, and which: a picture whose pixels are all the
+    /// same opaque colour, times the tint (as the drawing multiplies them, rounded to bytes), or a gradient whose two
+    /// ends are the same. Such a sky is the camera's clear colour: everywhere the sky would be painted, the clear has
+    /// left exactly that colour. A picture is looked at once per change of its pixels.
+    /// </summary>
+    internal bool SkyOfOneColour(out Color colour)
+    {
+        colour = default;
+        var sky = RenderSettings.skybox;
+        if (!sky) return false;
+        var tex = sky!.mainTexture;
+        if (!tex)
+        {
+            var (top, horizon) = SkyGradient(sky);
+            if (top.r != horizon.r || top.g != horizon.g || top.b != horizon.b) return false;
+            colour = top;
+            return true;
+        }
+        if (tex is not Texture2D picture || !OneColour(picture, out var texel) || texel.a != 255) return false;
+        var tint = RenderContext.ToBytes(sky.GetColor("_Tint") with { a = 1 });
+        colour = new Color32(Times(texel.r, tint.r), Times(texel.g, tint.g), Times(texel.b, tint.b), 255);
+        return true;
+    }
+
+    static byte Times(byte a, byte b) => (byte)((a * b + 127) / 255);
+
+    Texture2D? _skyPicture;
+    int _skyPictureVersion;
+    bool _skyPictureOneColour;
+    Color32 _skyPictureTexel;
+
+    bool OneColour(Texture2D picture, out Color32 texel)
+    {
+        if (!ReferenceEquals(picture, _skyPicture) || picture.pixelVersion != _skyPictureVersion)
+        {
+            _skyPicture = picture;
+            _skyPictureVersion = picture.pixelVersion;
+            var px = picture.PixelsRaw;
+            _skyPictureTexel = px.Length > 0 ? px[0] : default;
+            _skyPictureOneColour = px.Length > 0;
+            foreach (var p in px)
+                if (p.r != _skyPictureTexel.r || p.g != _skyPictureTexel.g || p.b != _skyPictureTexel.b || p.a != _skyPictureTexel.a)
+                {
+                    _skyPictureOneColour = false;
+                    break;
+                }
+        }
+        texel = _skyPictureTexel;
+        return _skyPictureOneColour;
     }
 
     void DrawSprite(IDrawBackend draw, SpriteRenderer s)

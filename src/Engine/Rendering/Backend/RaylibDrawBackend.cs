@@ -4,13 +4,16 @@ using CityCat.Engine.Hosting;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlFont = Raylib_cs.Font;
+using RlTexture = Raylib_cs.Texture2D;
 
 namespace CityCat.Engine.Rendering.Backend;
 
 /// <summary>
 /// The window's drawing back end, over Raylib: the scene pass through <see cref="SceneRenderer"/> and the GPU
-/// copies of <see cref="GpuResources"/>, 2D through Raylib's immediate batch, text as quads of the glyph atlas's
-/// pages (engine textures, uploaded again when glyphs were added). The window
+/// copies of <see cref="GpuResources"/>, 2D through Raylib's immediate batch (which draws consecutive quads of one
+/// texture in one call), text as quads of the glyph atlas's pages (engine textures, uploaded again when glyphs were
+/// added), small pictures from the picture atlas (<see cref="UiAtlas"/>), whose first page shares one GPU texture
+/// with the glyph atlas's first page, so a screen's pictures and texts drawn in turn are mostly one draw call. The window
 /// host makes it once its window is open, installs it, binds the game screen's target around each frame
 /// (<see cref="BindScreen"/>, <see cref="UnbindScreen"/>) and disposes it before the window closes. Its passes
 /// answer false while no screen target is bound.
@@ -33,6 +36,19 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
 
     public RaylibDrawBackend() => _isLive = _gpu.IsLive;
 
+    readonly UiAtlas _atlas = new();
+    readonly RlTexture[] _atlasGpu = new RlTexture[UiAtlas.MaxPages];
+    readonly List<UiAtlas.Region> _atlasChanges = [];
+    Color32[] _regionScratch = [];
+    uint _last2DTexture;
+
+    /// <summary>The picture atlas of 2D drawing, its pages' GPU copies kept here by the regions changed.</summary>
+    public UiAtlas? pictureAtlas => _atlas;
+
+    /// <summary>Textures the 2D drawing of the frame so far changed to: each is a draw call of its own in the batch
+    /// (consecutive quads, triangles and glyph runs of one texture, with no clip change between them, are one).</summary>
+    public int pictureChanges2D { get; private set; }
+
     /// <summary>The game screen's target is bound: drawing may start (the host calls it each frame).</summary>
     public void BindScreen(RenderTexture2D target)
     {
@@ -40,6 +56,7 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
         _screenIsWindow = false;
         _bound = true;
         _gpu.uploadsThisFrame = 0;
+        pictureChanges2D = 0;
     }
 
     /// <summary>The window's own frame, begun by the host, is the game screen: drawing may start (the host calls it
@@ -49,6 +66,7 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
         _screenIsWindow = true;
         _bound = true;
         _gpu.uploadsThisFrame = 0;
+        pictureChanges2D = 0;
     }
 
     /// <summary>The game screen's target is about to be unbound: passes answer false until the next frame.</summary>
@@ -167,6 +185,7 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
     /// wind either way).</summary>
     public bool Begin2D(int screenWidth, int screenHeight)
     {
+        _last2DTexture = 0;
         if (!_bound) return false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -182,16 +201,122 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
     /// <summary>Flushes the 2D drawing and restores face culling.</summary>
     public void End2D()
     {
+        _last2DTexture = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
-    uint TextureId(Texture? t)
+    uint TextureId(Texture? t) => TextureId(t, out _, out _);
+
+    /// <summary>The GPU texture a 2D draw of <paramref name="t"/> samples, and where <paramref name="t"/> lies in it
+    /// across (u × <paramref name="uScale"/> + <paramref name="uOffset"/>): the first page of the glyph atlas and the
+    /// first page of the picture atlas share one texture, so text and pictures drawn in turn are one draw call.</summary>
+    uint TextureId(Texture? t, out float uScale, out float uOffset)
     {
-        if (t == null) return Rlgl.GetTextureIdDefault();
-        uint id = _gpu.Texture(t).Id;
-        return id == 0 ? Rlgl.GetTextureIdDefault() : id;
+        uScale = 1;
+        uOffset = 0;
+        uint id;
+        if (t == null) id = Rlgl.GetTextureIdDefault();
+        else
+        {
+            int page = _atlas.PageOf(t);
+            if (page == 0)
+            {
+                id = SharedPages(glyphs: false).Id;
+                uScale = uOffset = 0.5f;
+            }
+            else if (page > 0) id = AtlasPage(page).Id;
+            else if (IsFirstGlyphPage(t))
+            {
+                id = SharedPages(glyphs: true).Id;
+                uScale = 0.5f;
+            }
+            else id = _gpu.Texture(t).Id;
+            if (id == 0) id = Rlgl.GetTextureIdDefault();
+        }
+        if (id != _last2DTexture) { pictureChanges2D++; _last2DTexture = id; }
+        return id;
     }
+
+    static bool IsFirstGlyphPage(Texture t)
+    {
+        var glyphs = GlyphAtlas.Shared;
+        return t.width == UiAtlas.PageSize && t.height == UiAtlas.PageSize && glyphs.pageCount > 0 && ReferenceEquals(glyphs.PageTexture(0), t);
+    }
+
+    /// <summary>The texture twice a page wide holding the glyph atlas's first page on its left (a glyph's u is
+    /// halved, exactly) and the picture atlas's first page on its right. Made on first use; the glyph half is sent
+    /// again when glyphs were added (only with <paramref name="glyphs"/>, before text is drawn from it), the picture
+    /// half by the regions written.</summary>
+    unsafe RlTexture SharedPages(bool glyphs)
+    {
+        const int Page = UiAtlas.PageSize;
+        var pictures = _atlas.PageTexture(0);
+        if (_shared.Id == 0)
+        {
+            uint id = Rlgl.LoadTexture(null, 2 * Page, Page, PixelFormat.UncompressedR8G8B8A8, 1);
+            _shared = new RlTexture { Id = id, Width = 2 * Page, Height = Page, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetTextureWrap(_shared, TextureWrap.Clamp);
+            Raylib.SetTextureFilter(_shared, TextureFilter.Bilinear);
+            fixed (Color32* p = pictures.PixelsRaw) Raylib.UpdateTextureRec(_shared, new Rectangle(Page, 0, Page, Page), p);
+            _atlas.TakeChanges(0, _atlasChanges);
+            _atlasChanges.Clear();
+            _sharedGlyphVersion = int.MinValue;
+        }
+        if (glyphs)
+        {
+            var page = GlyphAtlas.Shared.PageTexture(0);
+            if (page.pixelVersion != _sharedGlyphVersion)
+            {
+                fixed (Color32* p = page.PixelsRaw) Raylib.UpdateTextureRec(_shared, new Rectangle(0, 0, Page, Page), p);
+                _sharedGlyphVersion = page.pixelVersion;
+            }
+        }
+        else UploadChanges(0, pictures, _shared, Page);
+        return _shared;
+    }
+
+    RlTexture _shared;
+    int _sharedGlyphVersion;
+
+    /// <summary>Sends the regions of a picture-atlas page written since the last time into its GPU copy, at
+    /// <paramref name="x"/> texels across it.</summary>
+    unsafe void UploadChanges(int page, Texture2D tex, RlTexture gpu, int x)
+    {
+        _atlasChanges.Clear();
+        if (!_atlas.TakeChanges(page, _atlasChanges)) return;
+        var px = tex.PixelsRaw;
+        foreach (var r in _atlasChanges)
+        {
+            int n = r.width * r.height;
+            if (_regionScratch.Length < n) _regionScratch = new Color32[Math.Max(n, _regionScratch.Length * 2)];
+            for (int row = 0; row < r.height; row++) Array.Copy(px, (r.y + row) * tex.width + r.x, _regionScratch, row * r.width, r.width);
+            fixed (Color32* p = _regionScratch) Raylib.UpdateTextureRec(gpu, new Rectangle(x + r.x, r.y, r.width, r.height), p);
+        }
+    }
+
+    /// <summary>The GPU copy of an atlas page: made whole on its first draw, then updated by the regions written.</summary>
+    unsafe RlTexture AtlasPage(int page)
+    {
+        ref var gpu = ref _atlasGpu[page];
+        var tex = _atlas.PageTexture(page);
+        if (gpu.Id == 0)
+        {
+            fixed (Color32* p = tex.PixelsRaw)
+                gpu = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            _atlas.TakeChanges(page, _atlasChanges);
+            _atlasChanges.Clear();
+            return gpu;
+        }
+        UploadChanges(page, tex, gpu, 0);
+        return gpu;
+    }
+
+    /// <summary>GPU u for a u of a texture that lies at <paramref name="offset"/> across the one drawn, scaled (rounded
+    /// once: halving alone is exact).</summary>
+    static float U(float u, float scale, float offset) => scale == 1 ? u : (float)(offset + (double)u * scale);
 
     /// <summary>GPU v for a top-left-origin v (engine textures are stored bottom row first).</summary>
     static float V(Texture? t, float v) => t == null ? v : 1 - v;
@@ -199,14 +324,15 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
     public void Quad(Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Texture? tex, Rect uv, Color color)
     {
         var c = ToRl(color);
-        Rlgl.SetTexture(TextureId(tex));
+        Rlgl.SetTexture(TextureId(tex, out float su, out float ou));
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         float v0 = V(tex, uv.y), v1 = V(tex, uv.y + uv.height);
-        Rlgl.TexCoord2f(uv.x, v0); Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(uv.x, v1); Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(uv.x + uv.width, v1); Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(uv.x + uv.width, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+        float u0 = U(uv.x, su, ou), u1 = U(uv.x + uv.width, su, ou);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -214,7 +340,7 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
     public void Triangles(IReadOnlyList<(Vector2 pos, Vector2 uv)> verts, Texture? tex, Color color)
     {
         var c = ToRl(color);
-        Rlgl.SetTexture(TextureId(tex));
+        Rlgl.SetTexture(TextureId(tex, out float su, out float ou));
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 0; i + 2 < verts.Count; i += 3)
@@ -223,10 +349,10 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
             var (a, ua) = verts[i];
             var (b, ub) = verts[i + 1];
             var (d, ud) = verts[i + 2];
-            Rlgl.TexCoord2f(ua.X, V(tex, ua.Y)); Rlgl.Vertex2f(a.X, a.Y);
-            Rlgl.TexCoord2f(ub.X, V(tex, ub.Y)); Rlgl.Vertex2f(b.X, b.Y);
-            Rlgl.TexCoord2f(ud.X, V(tex, ud.Y)); Rlgl.Vertex2f(d.X, d.Y);
-            Rlgl.TexCoord2f(ud.X, V(tex, ud.Y)); Rlgl.Vertex2f(d.X, d.Y);
+            Rlgl.TexCoord2f(U(ua.X, su, ou), V(tex, ua.Y)); Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.TexCoord2f(U(ub.X, su, ou), V(tex, ub.Y)); Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.TexCoord2f(U(ud.X, su, ou), V(tex, ud.Y)); Rlgl.Vertex2f(d.X, d.Y);
+            Rlgl.TexCoord2f(U(ud.X, su, ou), V(tex, ud.Y)); Rlgl.Vertex2f(d.X, d.Y);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -236,16 +362,17 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
     {
         if (quads.Length == 0) return;
         var c = ToRl(color);
-        Rlgl.SetTexture(TextureId(atlas));
+        Rlgl.SetTexture(TextureId(atlas, out float su, out float ou));
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         foreach (ref readonly var q in quads)
         {
             float v0 = V(atlas, q.uv.y), v1 = V(atlas, q.uv.y + q.uv.height);
-            Rlgl.TexCoord2f(q.uv.x, v0); Rlgl.Vertex2f(q.tl.X, q.tl.Y);
-            Rlgl.TexCoord2f(q.uv.x, v1); Rlgl.Vertex2f(q.bl.X, q.bl.Y);
-            Rlgl.TexCoord2f(q.uv.x + q.uv.width, v1); Rlgl.Vertex2f(q.br.X, q.br.Y);
-            Rlgl.TexCoord2f(q.uv.x + q.uv.width, v0); Rlgl.Vertex2f(q.tr.X, q.tr.Y);
+            float u0 = U(q.uv.x, su, ou), u1 = U(q.uv.x + q.uv.width, su, ou);
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(q.tl.X, q.tl.Y);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(q.bl.X, q.bl.Y);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(q.br.X, q.br.Y);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(q.tr.X, q.tr.Y);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -253,16 +380,22 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
 
     public void BeginClip(Rect r)
     {
+        _last2DTexture = 0;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), Math.Max(0, (int)MathF.Ceiling(r.width)), Math.Max(0, (int)MathF.Ceiling(r.height)));
     }
 
-    public void EndClip() => Raylib.EndScissorMode();
+    public void EndClip()
+    {
+        _last2DTexture = 0;
+        Raylib.EndScissorMode();
+    }
 
     public void DrawTexture(Texture texture, Rect dest, Color tint, Rect uv, float rotation, Vector2 origin)
     {
         if (!_bound) return;
         var tex = _gpu.Texture(texture);
+        if (tex.Id != _last2DTexture) { pictureChanges2D++; _last2DTexture = tex.Id; }
         // bottom-first rows: the top of the source is its yMax; a negative height flips it
         var src = new Rectangle(uv.x * tex.Width, uv.y * tex.Height, uv.width * tex.Width, -uv.height * tex.Height);
         Raylib.DrawTexturePro(tex, src, new Rectangle(dest.x, dest.y, dest.width, dest.height), origin, rotation, ToRl(tint));
@@ -324,6 +457,9 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
         _scene?.Dispose();
         _scene = null;
         _gpu.Dispose();
+        if (_shared.Id != 0) { Raylib.UnloadTexture(_shared); _shared = default; }
+        for (int i = 0; i < _atlasGpu.Length; i++)
+            if (_atlasGpu[i].Id != 0) { Raylib.UnloadTexture(_atlasGpu[i]); _atlasGpu[i] = default; }
         if (_hostFontOwned) Raylib.UnloadFont(_hostFont);
         _hostFontOwned = false;
     }
