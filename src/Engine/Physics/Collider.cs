@@ -149,12 +149,20 @@ public abstract class Collider : Component
         PhysicsSystem.ForCollider(this)?.MarkDirty(this);
     }
 
+    /// <summary>Follows the transform's moves (once per life; a copy made ahead does it when it is made).</summary>
+    void ListenToPose()
+    {
+        if (_onPose == null) { _onPose = _ => system?.MarkDirty(this); transform.WorldPoseChanged += _onPose; }
+    }
+
+    internal override void PrepareAhead() => ListenToPose();
+
     internal override void OnEngineEnable()
     {
         base.OnEngineEnable();
         var sys = PhysicsSystem.ForCollider(this);
         if (sys == null) return;
-        if (_onPose == null) { _onPose = _ => system?.MarkDirty(this); transform.WorldPoseChanged += _onPose; }
+        ListenToPose();
         sys.Register(this);
     }
 

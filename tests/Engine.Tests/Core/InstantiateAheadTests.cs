@@ -98,4 +98,54 @@ public class InstantiateAheadTests : GameTest
         Assert.Same(copy, Object.TakeAhead(copy));
         Assert.Equal(id, copy.GetInstanceID());
     }
+
+    /// <summary>An inactive template with an animator whose clip moves a child, and that child.</summary>
+    static (GameObject template, AnimatorController controller) AnimatedTemplate()
+    {
+        var clip = new AnimationClip("wave") { isLooping = true };
+        clip.SetCurve("Arm", typeof(Transform), "localPosition.y", AnimationCurve.Linear(0, 0, 1, 2));
+        clip.SetCurve("Arm", typeof(Transform), "localEulerAngles.z", AnimationCurve.Linear(0, 0, 1, 90));
+        var controller = new AnimatorController("figure");
+        controller.layers[0].stateMachine.AddState("Wave", clip);
+        var t = new GameObject("Figure");
+        new GameObject("Arm").transform.SetParent(t.transform, false);
+        t.AddComponent<Animator>().runtimeAnimatorController = controller;
+        t.SetActive(false);
+        return (t, controller);
+    }
+
+    [Fact]
+    public void AnAnimatorOfACopyMadeAheadHasItsClipsResolvedWhenItIsFirstSwitchedOn()
+    {
+        StartGame(new BuildList().Add("Main", _ => { }));
+        Step();
+        var (template, _) = AnimatedTemplate();
+        // the runtime's first use of each path is paid by a first pair of copies
+        foreach (bool ahead in new[] { false, true })
+        {
+            var warm = ahead ? Object.TakeAhead(Object.InstantiateAhead(template)) : Object.Instantiate(template);
+            warm.SetActive(true);
+            Step(2);
+        }
+
+        long FirstFrames(GameObject copy)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            copy.SetActive(true);
+            Step(3);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var early = Object.InstantiateAhead(template);
+        Step(5);
+        long aheadBytes = FirstFrames(Object.TakeAhead(early));
+        long freshBytes = FirstFrames(Object.Instantiate(template));
+
+        // the copy made then resolves its bindings in its first frame; the one made ahead did so when it was made
+        Assert.True(freshBytes > 0, "a copy made then resolved nothing in its first frames");
+        Assert.Equal(0, aheadBytes);
+        // and it animates all the same
+        var arm = early.transform.Find("Arm")!;
+        Assert.True(arm.localPosition.Y > 0.05f, "the arm rose to " + arm.localPosition.Y);
+        Assert.True(arm.localEulerAngles.Z > 1f, "the arm turned to " + arm.localEulerAngles.Z);
+    }
 }
