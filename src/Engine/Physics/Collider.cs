@@ -39,6 +39,10 @@ public abstract class Collider : Component
     internal Vector3 relPos;              // pose inside the attached body
     internal Quaternion relRot = Quaternion.Identity;
     private Action<Transform>? _onPose;
+    // made with a copy made ahead, for its first switch-on (see PhysicsSystem.PrepareAhead)
+    internal RigidBody? aheadBody;
+    internal ColliderShape? aheadShape;
+    internal Vector3 aheadScale, aheadOffset;
 
     internal override bool EnabledSelf => _enabled;
 
@@ -146,6 +150,7 @@ public abstract class Collider : Component
     internal void MarkShapeDirty()
     {
         shapeDirty = true;
+        aheadShape = null;
         PhysicsSystem.ForCollider(this)?.MarkDirty(this);
     }
 
@@ -155,7 +160,11 @@ public abstract class Collider : Component
         if (_onPose == null) { _onPose = _ => system?.MarkDirty(this); transform.WorldPoseChanged += _onPose; }
     }
 
-    internal override void PrepareAhead() => ListenToPose();
+    internal override void PrepareAhead()
+    {
+        ListenToPose();
+        PhysicsSystem.For(this)?.PrepareAhead(this);
+    }
 
     internal override void OnEngineEnable()
     {
@@ -179,6 +188,7 @@ public abstract class Collider : Component
     {
         base.OnEngineDestroy();
         dead = true;
+        if (aheadBody != null) PhysicsSystem.ForCollider(this)?.DropAhead(this);
         if (_onPose != null && m_GameObject is not null) transform.WorldPoseChanged -= _onPose;
         _onPose = null;
         system?.Unregister(this);
