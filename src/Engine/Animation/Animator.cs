@@ -349,6 +349,12 @@ public sealed class Animator : Behaviour
         pose.Upper = pose.Lower = pose.End = null;
     }
 
+    /// <summary>A copy made ahead resolves its clips' bindings now rather than in its first frame.</summary>
+    internal override void PrepareAhead()
+    {
+        if (Player != null && !_prepared) Prepare();
+    }
+
     internal override void OnEngineEnable()
     {
         if (_everEnabled && !keepAnimatorStateOnDisable) Player?.Reset();

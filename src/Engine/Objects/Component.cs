@@ -59,6 +59,10 @@ public class Component : Object
     internal virtual void OnEngineDestroy() { }
     /// <summary>Copies the engine-side settings of a component of the same type; references go through map.</summary>
     internal virtual void CopyFrom(Component source, CloneMap map) { }
+    /// <summary>On a copy made ahead of its use (<see cref="Object.InstantiateAhead"/>): prepares what the first
+    /// switch-on would otherwise make then, where nothing of it depends on the moment (no draws, no order in the
+    /// world, no game code).</summary>
+    internal virtual void PrepareAhead() { }
 
     // ---- lookups (forwarded to the game object) ------------------------------------------------------
     public T GetComponent<T>() where T : class => gameObject.GetComponent<T>();

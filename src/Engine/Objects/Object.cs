@@ -43,7 +43,9 @@ public class Object
     /// instance numbers then, and it joins the object registry and its scene's roots then, so objects made in
     /// between see no difference. A copy of an inactive template runs no Awake or OnEnable when it is made, so
     /// nothing else of it depends on when it was made. The template must not change until the copy is taken (the
-    /// copy is of the template as it is now). An active template is copied by <c>Instantiate</c> at once instead.
+    /// copy is of the template as it is now). Work of the copy's first switch-on that depends on nothing of that
+    /// moment is done now (an animator resolves its clips' bindings, a collider or body makes its pose listener).
+    /// An active template is copied by <c>Instantiate</c> at once instead.
     /// </summary>
     public static GameObject InstantiateAhead(GameObject template)
     {
@@ -55,6 +57,8 @@ public class Object
         try { copy = Instantiate(template); }
         finally { _ahead = null; }
         copy.m_Ahead = made;
+        foreach (var o in made)
+            if (o is Component c) c.PrepareAhead();
         return copy;
     }
 

@@ -39,6 +39,10 @@ public abstract class Collider : Component
     internal Vector3 relPos;              // pose inside the attached body
     internal Quaternion relRot = Quaternion.Identity;
     private Action<Transform>? _onPose;
+    // made with a copy made ahead, for its first switch-on (see PhysicsSystem.PrepareAhead)
+    internal RigidBody? aheadBody;
+    internal ColliderShape? aheadShape;
+    internal Vector3 aheadScale, aheadOffset;
 
     internal override bool EnabledSelf => _enabled;
 
@@ -146,7 +150,20 @@ public abstract class Collider : Component
     internal void MarkShapeDirty()
     {
         shapeDirty = true;
+        aheadShape = null;
         PhysicsSystem.ForCollider(this)?.MarkDirty(this);
+    }
+
+    /// <summary>Follows the transform's moves (once per life; a copy made ahead does it when it is made).</summary>
+    void ListenToPose()
+    {
+        if (_onPose == null) { _onPose = _ => system?.MarkDirty(this); transform.WorldPoseChanged += _onPose; }
+    }
+
+    internal override void PrepareAhead()
+    {
+        ListenToPose();
+        PhysicsSystem.For(this)?.PrepareAhead(this);
     }
 
     internal override void OnEngineEnable()
@@ -154,7 +171,7 @@ public abstract class Collider : Component
         base.OnEngineEnable();
         var sys = PhysicsSystem.ForCollider(this);
         if (sys == null) return;
-        if (_onPose == null) { _onPose = _ => system?.MarkDirty(this); transform.WorldPoseChanged += _onPose; }
+        ListenToPose();
         sys.Register(this);
     }
 
@@ -171,6 +188,7 @@ public abstract class Collider : Component
     {
         base.OnEngineDestroy();
         dead = true;
+        if (aheadBody != null) PhysicsSystem.ForCollider(this)?.DropAhead(this);
         if (_onPose != null && m_GameObject is not null) transform.WorldPoseChanged -= _onPose;
         _onPose = null;
         system?.Unregister(this);

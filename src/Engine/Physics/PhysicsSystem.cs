@@ -163,10 +163,50 @@ internal sealed partial class PhysicsSystem : IEngineSubsystem, INarrowPhaseFilt
         return rb && (rb.body != null || rb.parkedBody != null) ? rb : null;
     }
 
+    /// <summary>
+    /// A collider of a copy made ahead of its use (<see cref="Object.InstantiateAhead"/>) that will have a static body
+    /// of its own (a box, sphere or capsule with no Rigidbody above it) gets that body and its shape now instead of at
+    /// its first switch-on. The body waits in the world asleep and without shapes, so no query, contact or step sees
+    /// it; the shape, built for the collider's sizes and scale of now, is put on it at the first switch-on if they are
+    /// still the same (else a shape is built then, as without this). The collider's place in the world (its number,
+    /// its place in the list of colliders and in the broad phase) is still given at its first switch-on.
+    /// </summary>
+    internal void PrepareAhead(Collider c)
+    {
+        if (c.registered || c.aheadBody != null || c.dead) return;
+        if (c is not (BoxCollider or SphereCollider or CapsuleCollider)) return;
+        if (c.gameObject.GetComponentInParent<Rigidbody>(true)) return;
+        var body = world.CreateRigidBody();
+        body.AffectedByGravity = false;
+        body.SetActivationState(false);
+        c.aheadBody = body;
+        c.aheadScale = AbsScale(c.transform);
+        c.aheadOffset = c.LocalCenter * SignedScale(c.transform);
+        c.aheadShape = new ColliderShape(c, c.BuildShape(c.aheadScale), Collider.J(c.aheadOffset), JMatrix.Identity);
+    }
+
+    /// <summary>Takes the body made ahead out of the world when its collider goes without having used it.</summary>
+    internal void DropAhead(Collider c)
+    {
+        var b = c.aheadBody;
+        c.aheadBody = null;
+        c.aheadShape = null;
+        if (b != null && b.IsValid) world.Remove(b);
+    }
+
     /// <summary>Gives the collider a shape: on its Rigidbody's body, or on its own static body.</summary>
     private void Attach(Collider c)
     {
         var rb = FindRigidbody(c);
+        var aheadBody = c.aheadBody;
+        var aheadShape = c.aheadShape;
+        c.aheadBody = null;
+        c.aheadShape = null;
+        if (aheadBody != null && (rb != null || !aheadBody.IsValid))
+        {
+            if (aheadBody.IsValid) world.Remove(aheadBody);
+            aheadBody = null;
+        }
         c.builtScale = AbsScale(c.transform);
         c.shapeDirty = false;
         if (rb != null)
@@ -180,7 +220,9 @@ internal sealed partial class PhysicsSystem : IEngineSubsystem, INarrowPhaseFilt
             return;
         }
         c.attached = null;
-        var body = world.CreateRigidBody();
+        var body = aheadBody ?? world.CreateRigidBody();
+        // a body made ahead is put in the state of a body made now
+        if (aheadBody != null) { body.AffectedByGravity = true; body.SetActivationState(true); }
         body.Tag = c;
         c.ownBody = body;
         var many = c.BuildShapes(c.builtScale);
@@ -192,7 +234,9 @@ internal sealed partial class PhysicsSystem : IEngineSubsystem, INarrowPhaseFilt
         else
         {
             var offset = c is CharacterController ? Vector3.Zero : c.LocalCenter * SignedScale(c.transform);
-            c.shape = new ColliderShape(c, c.BuildShape(c.builtScale), Collider.J(offset), JMatrix.Identity);
+            c.shape = aheadShape != null && c.builtScale == c.aheadScale && offset == c.aheadOffset
+                ? aheadShape
+                : new ColliderShape(c, c.BuildShape(c.builtScale), Collider.J(offset), JMatrix.Identity);
             body.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
         }
         body.MotionType = c is CharacterController ? MotionType.Kinematic : MotionType.Static;

@@ -232,12 +232,20 @@ public sealed class Rigidbody : Component
     }
     private Action<Transform>? _onPose;
 
+    /// <summary>Follows the transform's moves (once per life; a copy made ahead does it when it is made).</summary>
+    void ListenToPose()
+    {
+        if (_onPose == null) { _onPose = _ => system?.MarkDirty(this); transform.WorldPoseChanged += _onPose; }
+    }
+
+    internal override void PrepareAhead() => ListenToPose();
+
     internal override void OnEngineEnable()
     {
         base.OnEngineEnable();
         var sys = PhysicsSystem.For(this);
         if (sys == null) return;
-        if (_onPose == null) { _onPose = _ => system?.MarkDirty(this); transform.WorldPoseChanged += _onPose; }
+        ListenToPose();
         sys.RegisterBody(this);
     }
 

@@ -43,6 +43,27 @@ public abstract class Renderer : Behaviour
         set { _materials = value == null ? [] : (Material?[])value.Clone(); materialsVersion++; }
     }
 
+    /// <summary>How many material slots the renderer has (the length of <see cref="sharedMaterials"/>).</summary>
+    public int sharedMaterialCount => _materials.Length;
+
+    /// <summary>The shared material of one slot (null for an empty slot), read without copying the list as
+    /// <see cref="sharedMaterials"/> does.</summary>
+    public Material? GetSharedMaterial(int index)
+    {
+        if ((uint)index >= (uint)_materials.Length) throw new ArgumentOutOfRangeException(nameof(index));
+        var m = _materials[index];
+        return m ? m : null;
+    }
+
+    /// <summary>Puts a shared material into one slot, as reading <see cref="sharedMaterials"/>, changing that slot
+    /// and assigning the list back would, without copying the list twice.</summary>
+    public void SetSharedMaterial(int index, Material? value)
+    {
+        if ((uint)index >= (uint)_materials.Length) throw new ArgumentOutOfRangeException(nameof(index));
+        _materials[index] = value;
+        materialsVersion++;
+    }
+
     /// <summary>This renderer's own copy of the first material (null when there is none).</summary>
     public Material material
     {

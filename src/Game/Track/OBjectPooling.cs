@@ -22,8 +22,10 @@ public class OBjectPooling : Behaviour
     /// <summary>Copies made of every catalogue block when an endless run's pool is filled.</summary>
     public const int CopiesPerBlock = 2;
 
-    /// <summary>Spare copies made ahead of each catalogue block of an endless run, and of each subway piece.</summary>
-    public const int SparesPerBlock = 1, SparesPerSubwayPiece = 3;
+    /// <summary>Spare copies made ahead of each catalogue block of an endless run, and of each subway piece. The pool
+    /// holds no copy of a subway piece at first, and a section draws its ten pieces at random, so all seven blocks that
+    /// can be out of the pool at once (the six of the chain and one being cleaned) may be copies of one piece.</summary>
+    public const int SparesPerBlock = 1, SparesPerSubwayPiece = 7;
 
     /// <summary>
     /// Copies made ahead in an endless run, one per frame from its first frames on (behind the city intro), for the

@@ -58,27 +58,15 @@ public class AtlesCHanges : Behaviour
         var set = lm.BlockMaterials[lm.intBackGrounds];
         if (set == null || set.Materials.Count == 0) return;
         if (!TryGetComponent<MeshRenderer>(out var r) || MatCHangeIndex < 0) return;
-        // the first slot is read and written without copying the renderer's material list
-        Material[]? mats = null;
-        Material m;
-        if (MatCHangeIndex == 0) m = r.sharedMaterial;
-        else
-        {
-            mats = r.sharedMaterials;
-            if (MatCHangeIndex >= mats.Length) return;
-            m = mats[MatCHangeIndex];
-        }
+        // the slot is read and written without copying the renderer's material list
+        if (MatCHangeIndex >= r.sharedMaterialCount) return;
+        var m = r.GetSharedMaterial(MatCHangeIndex);
         if (!m) return;
         if (m != _own)
         {
             // this renderer's own copy of the slot, made once
-            _own = new Material(m) { name = m.name + " (Road)" };
-            if (mats == null) r.sharedMaterial = _own;
-            else
-            {
-                mats[MatCHangeIndex] = _own;
-                r.sharedMaterials = mats;
-            }
+            _own = new Material(m!) { name = m!.name + " (Road)" };
+            r.SetSharedMaterial(MatCHangeIndex, _own);
         }
         foreach (var t in set.Materials)
             _own!.SetTexture("_MainTex", t);
@@ -103,10 +91,8 @@ public class SelectRandomTexture : Behaviour
             if (s != null && s.CityID == lm.CityID) { set = s; break; }
         if (set == null || set.Materials.Count == 0) return;
         if (!TryGetComponent<MeshRenderer>(out var r)) return;
-        var mats = r.sharedMaterials;
-        if (ChangeIndex < 0 || ChangeIndex >= mats.Length) return;
-        mats[ChangeIndex] = set.Materials[BlockSceneryRandom.Range(0, set.Materials.Count)];
-        r.sharedMaterials = mats;
+        if (ChangeIndex < 0 || ChangeIndex >= r.sharedMaterialCount) return;
+        r.SetSharedMaterial(ChangeIndex, set.Materials[BlockSceneryRandom.Range(0, set.Materials.Count)]);
     }
 }
 

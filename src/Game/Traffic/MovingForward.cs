@@ -114,7 +114,7 @@ public partial class MovingForward : Behaviour
         MC = cat;
         StartAfter = Time.time + StartDelay;
         if (isRandomizeMove && Random.Range(0, 3) == 0) stopMove = true;
-        StartCoroutine(ResetFlags());
+        StartKept(_resets, static car => new ResetRoutine(car));
         if (DontPool)
         {
             if (!isSpawnOnes)
@@ -130,17 +130,78 @@ public partial class MovingForward : Behaviour
 
     static readonly WaitForSeconds ResetWait = new(0.1f);
 
-    IEnumerator ResetFlags()
+    // The car's routines are objects kept and started again (a start makes no garbage). A routine still running is
+    // never restarted: a start takes a kept one that is not running, or makes one more, so that two runs can overlap
+    // as two started routines would.
+    readonly List<CarRoutine> _resets = new(1);
+    readonly List<CarRoutine> _drives = new(1);
+
+    void StartKept(List<CarRoutine> kept, Func<MovingForward, CarRoutine> make)
     {
-        yield return ResetWait;
-        isMoveStarted = false;
-        stopMove = false;
-        isAudioPlay = false;
-        isStopMovment = false;
+        CarRoutine? routine = null;
+        foreach (var r in kept)
+            if (!r.Running) { routine = r; break; }
+        if (routine == null) kept.Add(routine = make(this));
+        routine.Begin();
+        RestartCoroutine(routine);
+    }
+
+    abstract class CarRoutine(MovingForward car) : IEnumerator
+    {
+        protected readonly MovingForward Car = car;
+        protected int State;
+        /// <summary>Started and not yet ended (cleared too when the car's object is switched off, which stops it).</summary>
+        public bool Running;
+
+        public object? Current { get; protected set; }
+
+        public void Begin()
+        {
+            State = 0;
+            Current = null;
+            Running = true;
+        }
+
+        public bool MoveNext()
+        {
+            if (Step()) return true;
+            Running = false;
+            Current = null;
+            return false;
+        }
+
+        protected abstract bool Step();
+
+        public void Reset() => Begin();
+    }
+
+    /// <summary>0.1 s after an enable: the start and stop flags are cleared.</summary>
+    sealed class ResetRoutine(MovingForward car) : CarRoutine(car)
+    {
+        protected override bool Step()
+        {
+            if (State == 0)
+            {
+                State = 1;
+                Current = ResetWait;
+                return true;
+            }
+            Car.isMoveStarted = false;
+            Car.stopMove = false;
+            Car.isAudioPlay = false;
+            Car.isStopMovment = false;
+            return false;
+        }
     }
 
     void OnDisable()
     {
+        // switching the object off stops its routines
+        if (!gameObject.activeInHierarchy)
+        {
+            foreach (var r in _resets) r.Running = false;
+            foreach (var r in _drives) r.Running = false;
+        }
         RemovePowerHandlers();
         if (isDestroyeOnDisable)
         {
@@ -175,7 +236,7 @@ public partial class MovingForward : Behaviour
         if (!isMoveStarted && !stopMove && d < StartAt)
         {
             isMoveStarted = true;
-            StartCoroutine(Drive());
+            StartKept(_drives, static car => new DriveRoutine(car));
         }
     }
 
@@ -194,25 +255,31 @@ public partial class MovingForward : Behaviour
 
     /// <summary>The drive: each frame (except while the run is halted) a step towards the cat unless the car is
     /// halted or the run is over, then back to the free list when the cat is out of reach.</summary>
-    IEnumerator Drive()
+    sealed class DriveRoutine(MovingForward car) : CarRoutine(car)
     {
-        while (true)
+        protected override bool Step()
         {
-            while (HammerHead.isTemHalt) yield return null;
-            var cat = MC ? MC : MyCharacter.Instance;
-            if (!(cat && cat!.isGameOver) && !isStopMovment)
-            {
-                float step = Speed * Time.deltaTime;
-                var p = transform.position;
-                transform.position = isMoveXDirection ? new Vector3(p.X - step, p.Y, p.Z) : new Vector3(p.X, p.Y, p.Z - step);
-            }
-            if (cat && !DontPool && MathF.Abs(cat!.transform.position.Z - transform.position.Z) > StartAt)
-            {
-                BackToFreeList();
-                yield break;
-            }
-            yield return null;
+            if (HammerHead.isTemHalt) return true;
+            return Car.DriveStep();
         }
+    }
+
+    /// <summary>One frame of the drive; false when the car has gone back to the free list.</summary>
+    bool DriveStep()
+    {
+        var cat = MC ? MC : MyCharacter.Instance;
+        if (!(cat && cat!.isGameOver) && !isStopMovment)
+        {
+            float step = Speed * Time.deltaTime;
+            var p = transform.position;
+            transform.position = isMoveXDirection ? new Vector3(p.X - step, p.Y, p.Z) : new Vector3(p.X, p.Y, p.Z - step);
+        }
+        if (cat && !DontPool && MathF.Abs(cat!.transform.position.Z - transform.position.Z) > StartAt)
+        {
+            BackToFreeList();
+            return false;
+        }
+        return true;
     }
 
     /// <summary>Stops the engine and puts the car (or, for a block's random variant, its direct parent with it) on

@@ -98,4 +98,112 @@ public class InstantiateAheadTests : GameTest
         Assert.Same(copy, Object.TakeAhead(copy));
         Assert.Equal(id, copy.GetInstanceID());
     }
+
+    /// <summary>An inactive template with an animator whose clip moves a child, and that child.</summary>
+    static (GameObject template, AnimatorController controller) AnimatedTemplate()
+    {
+        var clip = new AnimationClip("wave") { isLooping = true };
+        clip.SetCurve("Arm", typeof(Transform), "localPosition.y", AnimationCurve.Linear(0, 0, 1, 2));
+        clip.SetCurve("Arm", typeof(Transform), "localEulerAngles.z", AnimationCurve.Linear(0, 0, 1, 90));
+        var controller = new AnimatorController("figure");
+        controller.layers[0].stateMachine.AddState("Wave", clip);
+        var t = new GameObject("Figure");
+        new GameObject("Arm").transform.SetParent(t.transform, false);
+        t.AddComponent<Animator>().runtimeAnimatorController = controller;
+        t.SetActive(false);
+        return (t, controller);
+    }
+
+    [Fact]
+    public void AnAnimatorOfACopyMadeAheadHasItsClipsResolvedWhenItIsFirstSwitchedOn()
+    {
+        StartGame(new BuildList().Add("Main", _ => { }));
+        Step();
+        var (template, _) = AnimatedTemplate();
+        // the runtime's first use of each path is paid by a first pair of copies
+        foreach (bool ahead in new[] { false, true })
+        {
+            var warm = ahead ? Object.TakeAhead(Object.InstantiateAhead(template)) : Object.Instantiate(template);
+            warm.SetActive(true);
+            Step(2);
+        }
+
+        long FirstFrames(GameObject copy)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            copy.SetActive(true);
+            Step(3);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var early = Object.InstantiateAhead(template);
+        Step(5);
+        long aheadBytes = FirstFrames(Object.TakeAhead(early));
+        long freshBytes = FirstFrames(Object.Instantiate(template));
+
+        // the copy made then resolves its bindings in its first frame; the one made ahead did so when it was made
+        Assert.True(freshBytes > 0, "a copy made then resolved nothing in its first frames");
+        Assert.Equal(0, aheadBytes);
+        // and it animates all the same
+        var arm = early.transform.Find("Arm")!;
+        Assert.True(arm.localPosition.Y > 0.05f, "the arm rose to " + arm.localPosition.Y);
+        Assert.True(arm.localEulerAngles.Z > 1f, "the arm turned to " + arm.localEulerAngles.Z);
+    }
+
+    [Fact]
+    public void AColliderOfACopyMadeAheadHasItsBodyMadeThenAndStillTakesLaterChanges()
+    {
+        StartGame(new BuildList().Add("Main", _ => { }));
+        Step();
+        var template = new GameObject("Props");
+        foreach (var (name, x) in new[] { ("Part", 0f), ("Wide", 3f) })
+        {
+            var part = new GameObject(name);
+            part.transform.SetParent(template.transform, false);
+            part.transform.localPosition = new Vector3(x, 0, 0);
+            part.AddComponent<BoxCollider>();
+        }
+        template.SetActive(false);
+        var world = PhysicsSystem.Current!.world;
+        // the runtime's first use of each path is paid by a first pair of copies
+        foreach (bool ahead in new[] { false, true })
+            (ahead ? Object.TakeAhead(Object.InstantiateAhead(template)) : Object.Instantiate(template)).SetActive(true);
+        Step();
+
+        int bodies = world.RigidBodies.Count;
+        var early = Object.InstantiateAhead(template);
+        Assert.Equal(bodies + 2, world.RigidBodies.Count);            // its two bodies are made with it
+        var unused = Object.InstantiateAhead(template);
+        early.transform.position = new Vector3(0, 0, 10f);
+        early.transform.Find("Wide")!.GetComponent<BoxCollider>().size = new Vector3(3f, 1f, 1f);
+        Step();
+        // nothing sees them before they are switched on
+        Assert.False(Physics.Raycast(new Vector3(0, 0, 5f), Vector3.UnitZ, 10f));
+        Assert.False(Physics.Raycast(new Vector3(0, 0, -5f), Vector3.UnitZ, 4.4f));
+
+        long SwitchOn(GameObject copy)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            copy.SetActive(true);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long aheadBytes = SwitchOn(Object.TakeAhead(early));
+        Assert.Equal(bodies + 4, world.RigidBodies.Count);            // no body made at the switch-on
+        var fresh = Object.Instantiate(template);
+        fresh.transform.position = new Vector3(0, 0, 30f);
+        long freshBytes = SwitchOn(fresh);
+        Assert.True(aheadBytes < freshBytes, "switching on the copy made ahead allocated " + aheadBytes + " bytes, a copy made then " + freshBytes);
+
+        // the copy is where it was moved, with the size set after it was made
+        Step();
+        Assert.True(Physics.Raycast(new Vector3(0, 0, 5f), Vector3.UnitZ, out var hit, 10f));
+        Assert.Equal("Part", hit.collider.gameObject.name);
+        Assert.Equal(9.5f, hit.distance + 5f, 3);
+        Assert.True(Physics.Raycast(new Vector3(4.2f, 0, 5f), Vector3.UnitZ, out hit, 10f));
+        Assert.Equal("Wide", hit.collider.gameObject.name);
+
+        // a copy made ahead and never used takes its bodies with it (the two left are those of the copy made then)
+        Object.Destroy(unused);
+        Step();
+        Assert.Equal(bodies + 2 + 2, world.RigidBodies.Count);
+    }
 }

@@ -66,6 +66,40 @@ public class MaterialTests
     }
 
     [Fact]
+    public void OneSlotCanBeReadAndSetWithoutCopyingTheList()
+    {
+        using var host = new HeadlessHost();
+        var r = new GameObject("R").AddComponent<MeshRenderer>();
+        var m0 = Material.Colored(Color.red);
+        var m1 = Material.Colored(Color.green);
+        var swap = Material.Colored(Color.yellow, "Swap");
+        r.sharedMaterials = [m0, m1];
+        var listBefore = r.sharedMaterials;
+        int version = r.materialsVersion;
+
+        Assert.Equal(2, r.sharedMaterialCount);
+        Assert.Same(m1, r.GetSharedMaterial(1));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        r.SetSharedMaterial(1, swap);
+        var read = r.GetSharedMaterial(1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // the same as reading the list, changing the slot and assigning it back
+        Assert.Same(swap, read);
+        Assert.Equal([m0, swap], r.sharedMaterials);
+        Assert.Same(m1, listBefore[1]);                  // a list read earlier is the caller's own
+        Assert.NotEqual(version, r.materialsVersion);    // drawing sees the change
+        Assert.NotSame(swap, r.materials[1]);            // still shared: reading materials gives a copy
+        Assert.Same(r.materials[1], r.GetSharedMaterial(1));
+
+        Object.DestroyImmediate(r.GetSharedMaterial(0));
+        Assert.Null(r.GetSharedMaterial(0));             // a destroyed material reads as none, as sharedMaterial does
+        Assert.Throws<ArgumentOutOfRangeException>(() => r.GetSharedMaterial(2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => r.SetSharedMaterial(-1, swap));
+        Assert.Equal(2, r.sharedMaterialCount);
+    }
+
+    [Fact]
     public void CopyConstructorCopiesEveryPropertyKind()
     {
         var tex = new Texture2D(2, 2);

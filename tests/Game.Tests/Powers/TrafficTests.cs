@@ -174,6 +174,36 @@ public class TrafficTests : StreetTest
     }
 
     [Fact]
+    public void ACarTakenFromTheFreeListAgainAndAgainDrivesAlikeAndAllocatesNothing()
+    {
+        Street();
+        var car = Car("Car", 10f, startAt: 20f, sensor: false, active: false);
+        // one use: switched on in front of the cat, it waits, drives for a second, then the cat passes it and it goes
+        // back to the free list; answers how far it drove and the bytes the use allocated
+        (float driven, long bytes) Use()
+        {
+            PutCat(0f);
+            car.transform.position = new Vector3(0, 0, 10f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            car.gameObject.SetActive(true);
+            Step(90);
+            float driven = 10f - car.transform.position.Z;
+            PutCat(40f);
+            Step(2);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.False(car.gameObject.activeSelf);
+            Assert.Same(car.gameObject, OBjectPooling.Take(Pooling.CarsPools, "Car"));
+            return (driven, bytes);
+        }
+        var first = Use();
+        Use();
+        var third = Use();
+        Assert.Equal(6f, first.driven, 0.2f);   // 1 s of driving after the 0.5 s wait
+        Assert.Equal(first.driven, third.driven, 3);
+        Assert.Equal(0, third.bytes);
+    }
+
+    [Fact]
     public void ADestroyedCarLeavesNoEntryInTheFreeList()
     {
         Street();

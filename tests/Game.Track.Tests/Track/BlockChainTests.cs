@@ -197,9 +197,11 @@ public class BlockChainTests : TrackTestBase
         StartChain(true, Cities.Normal);
         PutCatPastFirstBlock(0f);
         var parts = PartsOfActiveBlocks(block => [.. block.GetComponentsInChildren<AtlesCHanges>(),
-            .. block.GetComponentsInChildren<ActivateRandomItem>(), .. block.GetComponentsInChildren<MoveBall>()]);
+            .. block.GetComponentsInChildren<ActivateRandomItem>(), .. block.GetComponentsInChildren<MoveBall>(),
+            .. block.GetComponentsInChildren<SelectRandomTexture>()]);
         Assert.Contains(parts, p => p is AtlesCHanges);
         Assert.Contains(parts, p => p is ActivateRandomItem);
+        Assert.Contains(parts, p => p is SelectRandomTexture);
         Assert.Equal(0, BytesOfSwitchingOnAgain(parts));
         // a picker still shows at most one of its items (some are hidden again by other scenery), balls stand on
         // their anchors
