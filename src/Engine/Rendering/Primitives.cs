@@ -28,7 +28,7 @@ public static class Primitives
         switch (type)
         {
             case PrimitiveType.Cube: b.AddBox(Vector3.Zero, Vector3.One, white); break;
-            case PrimitiveType.Sphere: b.AddSphere(Vector3.Zero, 0.5f, white); break;
+            case PrimitiveType.Sphere: b.AddSphere(Vector3.Zero, 0.5f, white, SphereSegments, SphereStacks); break;
             case PrimitiveType.Cylinder: b.AddCylinder(Vector3.Zero, 0.5f, 2f, white); break;
             case PrimitiveType.Capsule: b.AddCapsule(Vector3.Zero, 0.5f, 2f, white); break;
             case PrimitiveType.Plane: b.AddQuad(Vector3.Zero, new Vector3(5, 0, 0), new Vector3(0, 0, 5), white); break;
@@ -36,6 +36,54 @@ public static class Primitives
             default: throw new ArgumentOutOfRangeException(nameof(type));
         }
         return b.ToMesh(type.ToString());
+    }
+
+    /// <summary>Segments around the shared sphere of <see cref="Get"/>, and its stacks from pole to pole.</summary>
+    public const int SphereSegments = 24, SphereStacks = 16;
+
+    /// <summary>The fewest segments a lighter sphere (<see cref="Sphere"/>) is made with.</summary>
+    public const int FewestSphereSegments = 6;
+
+    static readonly Dictionary<int, Mesh> Spheres = new();
+
+    /// <summary>
+    /// A shared sphere of diameter 1 with <paramref name="segments"/> around (even, from <see cref="FewestSphereSegments"/>;
+    /// others are rounded up to one) and half as many stacks, so that its cells are about square: the lighter version
+    /// of a round part (see <see cref="Mesh.SetLevelOfDetail(MeshBuilder, float)"/> and <see cref="SphereSegmentsFor"/>).
+    /// </summary>
+    public static Mesh Sphere(int segments)
+    {
+        segments = Math.Max(FewestSphereSegments, segments + (segments & 1));
+        if (Spheres.TryGetValue(segments, out var m) && m) return m;
+        var b = new MeshBuilder();
+        b.AddSphere(Vector3.Zero, 0.5f, Color.white, segments, segments / 2);
+        // shared by lighter versions, which are made apart from the other objects' numbering: so is this
+        m = b.ToMeshApart(PrimitiveType.Sphere.ToString());
+        Spheres[segments] = m;
+        return m;
+    }
+
+    /// <summary>
+    /// How far inside the round sphere the flat cells of a sphere of <paramref name="segments"/> around and
+    /// <paramref name="stacks"/> from pole to pole sink at most, as a share of its radius: a cell sinks deepest at its
+    /// middle, 1 - cos(pi / segments) x cos(pi / (2 stacks)). Two such spheres of one size lie within the larger of
+    /// their depths of each other (both surfaces lie between that depth and the round sphere).
+    /// </summary>
+    public static float SphereDepth(int segments, int stacks) =>
+        1f - MathF.Cos(MathF.PI / Math.Max(3, segments)) * MathF.Cos(MathF.PI / (2 * Math.Max(1, stacks)));
+
+    /// <summary>
+    /// The fewest segments (even, from <see cref="FewestSphereSegments"/> to <see cref="SphereSegments"/>) of a lighter
+    /// sphere (<see cref="Sphere"/>) of <paramref name="radius"/> whose surface lies within
+    /// <paramref name="largestError"/> of the shared sphere's of the same size; 0 when none does.
+    /// </summary>
+    public static int SphereSegmentsFor(float radius, float largestError)
+    {
+        if (!(radius > 0) || !(largestError >= 0)) return 0;
+        float shared = SphereDepth(SphereSegments, SphereStacks);
+        for (int n = FewestSphereSegments; n <= SphereSegments; n += 2)
+            if (radius * MathF.Max(SphereDepth(n, n / 2), shared) <= largestError) return n;
+        return 0;
     }
 
     static Mesh? _cone;

@@ -1,0 +1,88 @@
+using CityCat.Game;
+using CityCat.Game.Content.Models;
+using CityCat.Engine.Hosting;
+
+namespace CityCat.Game.Tests.Run;
+
+/// <summary>
+/// The cat's small round parts have lighter spheres, which stay within their error of the full ones and which the run
+/// camera, seeing the cat from behind and above, draws at 1920 x 1080 as at 1280 x 720: the cat's triangles less than
+/// half of what the full parts have.
+/// </summary>
+public class CatDetailTests : RunTestBase
+{
+    static int Triangles(Mesh m)
+    {
+        int n = 0;
+        for (int s = 0; s < m.subMeshCount; s++) n += m.GetTriangles(s).Length / 3;
+        return n;
+    }
+
+    /// <summary>Checks every lighter part of a model against its full part; gives the model's triangles with the full
+    /// parts and with the lighter ones, and the names of the parts that have a lighter version.</summary>
+    static (int full, int lighter, List<string> names) LighterParts(GameObject root)
+    {
+        int full = 0, drawn = 0;
+        var names = new List<string>();
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            if (!r.gameObject.activeInHierarchy) continue;   // what the cat wears is off until a record puts it on
+            var mesh = r.GetComponent<MeshFilter>().sharedMesh;
+            full += Triangles(mesh);
+            var lighter = mesh.LighterMesh;
+            if (lighter == null) { drawn += Triangles(mesh); continue; }
+            names.Add(r.gameObject.name);
+            drawn += Triangles(lighter);
+            Assert.Equal(mesh.subMeshCount, lighter.subMeshCount);
+            Assert.True(Triangles(lighter) < Triangles(mesh), $"{r.gameObject.name}: {Triangles(lighter)} of {Triangles(mesh)} triangles");
+            // each surface within the error of the other, both ways, and the same size
+            Assert.InRange(MeshDistance.Farthest(mesh, lighter), 0, mesh.LighterMeshError);
+            Assert.InRange(MeshDistance.Farthest(lighter, mesh), 0, mesh.LighterMeshError);
+            Assert.InRange((mesh.bounds.extents - lighter.bounds.extents).Length(), 0, 2 * mesh.LighterMeshError);
+        }
+        return (full, drawn, names);
+    }
+
+    [Fact]
+    public void TheSmallRoundPartsHaveLighterSpheresWithinTheirError()
+    {
+        using var host = new HeadlessHost();
+        var cat = CatModel.Build(new GameObject("Holder").transform, Material.Colored(Color.white), Material.Colored(Color.green));
+        var (full, lighter, names) = LighterParts(cat.Root);
+        foreach (var name in new[] { "EyeL", "EyeR", "Pupil", "Shine", "Muzzle", "Nose", "Paw" })
+            Assert.Contains(name, names);
+        Assert.True(lighter * 2 < full, $"{lighter} of {full} triangles with the lighter parts");
+
+        var dog = LighterParts(DogModel.Build(new GameObject("DogHolder").transform));
+        Assert.Contains("Eye", dog.names);
+        Assert.Contains("Nose", dog.names);
+    }
+
+    [Fact]
+    public void TheRunCameraDrawsEveryLighterPartInFullHd()
+    {
+        StartRun();
+        Advance(1.5f);
+        var cam = Camera.main;
+        var eye = cam.transform.position;
+        var forward = cam.transform.forward;
+        // the size of a pixel of a 1080-line picture at depth 1
+        float pixel = 2f * MathF.Tan(cam.fieldOfView * MathF.PI / 360f) / 1080f;
+        int checkedParts = 0;
+        foreach (var r in Cat.GetComponentsInChildren<MeshRenderer>())
+        {
+            var mesh = r.GetComponent<MeshFilter>().sharedMesh;
+            if (mesh.LighterMesh == null) continue;
+            // as the scene pass judges it: the object's near side, its bounds' middle less their half diagonal
+            var b = r.bounds;
+            float near = Vector3.Dot(b.center - eye, forward) - b.extents.Length();
+            var m = r.transform.localToWorldMatrix;
+            float scale = MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+                MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
+            Assert.True(mesh.LighterMeshError * scale < pixel * near,
+                $"{r.gameObject.name}: {mesh.LighterMeshError * scale:0.0000} units against a pixel of {pixel * near:0.0000} at {near:0.00}");
+            checkedParts++;
+        }
+        Assert.True(checkedParts >= 10, $"{checkedParts} parts with a lighter version");
+    }
+}
