@@ -48,10 +48,8 @@ public static class CatModel
 
         // torso: a stretched sphere, with a cream belly under it
         var torso = Part(root.transform, "Body", new Vector3(0, 0.78f, 0));
-        var b = new MeshBuilder();
-        b.Add(Primitives.Get(PrimitiveType.Sphere), Matrix4x4.CreateScale(0.62f, 0.56f, 1.25f));
-        b.Add(Primitives.Get(PrimitiveType.Sphere), Matrix4x4.CreateScale(0.42f, 0.42f, 0.5f) * Matrix4x4.CreateTranslation(0, 0.12f, 0.5f));
-        p.Body = Render(torso, b.ToMesh("CatTorso"), body);
+        p.Body = Render(torso, Balls("CatTorso", Matrix4x4.CreateScale(0.62f, 0.56f, 1.25f),
+            Matrix4x4.CreateScale(0.42f, 0.42f, 0.5f) * Matrix4x4.CreateTranslation(0, 0.12f, 0.5f)), body);
         var belly = Part(torso.transform, "Belly", new Vector3(0, -0.1f, 0.05f));
         Render(belly, Ball(Matrix4x4.CreateScale(0.5f, 0.4f, 1.0f)), cream);
 
@@ -180,34 +178,50 @@ public static class CatModel
     }
 
     /// <summary>
-    /// The smallest a pixel of the picture gets on the cat in the run: the run camera (60 degrees high) comes no nearer
-    /// than about 5.5 units to the near side of the cat's parts (5.3 to 6.8 units measured in a run), where a pixel of
-    /// a 1920 x 1080 picture covers 2 tan 30 degrees / 1080 x 5.5 = 0.0059 units.
+    /// The smallest a pixel of the picture gets on the cat in the run, in a 1920 x 1080 picture and in a 1280 x 720
+    /// one: the run camera (60 degrees high) comes no nearer than about 5.5 units to the near side of the cat's parts
+    /// (5.3 to 6.8 units measured in a run), where a pixel covers 2 tan 30 degrees / 1080 x 5.5 = 0.0059 units, and
+    /// 0.0088 in the smaller picture.
     /// </summary>
-    internal static readonly float RunPixel = 2f * MathF.Tan(MathF.PI / 6f) / 1080f * 5.5f;
+    internal static readonly float RunPixel = 2f * MathF.Tan(MathF.PI / 6f) / 1080f * 5.5f, RunPixelSmall = RunPixel * 1.5f;
 
     /// <summary>
     /// A round part of the cat or the dog: the shared sphere scaled and moved by <paramref name="m"/> (no turn or
-    /// shear). When a sphere of fewer segments stays within <see cref="RunPixel"/> of it, that one is its lighter
-    /// version, drawn in its place wherever the difference covers less than a pixel: so the run draws the cat's small
-    /// parts (eyes, nose, muzzle, paws) with a fraction of the triangles, and a close view (the menu's dancing cat, the
-    /// shops) the full spheres where it must.
+    /// shear), with a lighter version where one pays (see <see cref="Balls"/>).
     /// </summary>
-    internal static Mesh Ball(Matrix4x4 m)
+    internal static Mesh Ball(Matrix4x4 m) => Balls(PrimitiveType.Sphere.ToString(), m);
+
+    /// <summary>
+    /// One mesh of round parts: the shared sphere placed by each of <paramref name="spheres"/> (scaled and moved, no
+    /// turn or shear). A sphere that a sphere of fewer segments can stand in for within <see cref="RunPixel"/> (or,
+    /// for a large one no lighter sphere serves so closely, within <see cref="RunPixelSmall"/>) has it in the mesh's
+    /// lighter version, which is drawn in the mesh's place wherever the difference covers less than a pixel: so the run
+    /// draws the cat's small parts (eyes, nose, muzzle, paws) with a fraction of the triangles at either size and its
+    /// head and belly lighter at 1280 x 720, and a close view (the menu's dancing cat, the shops) the full spheres
+    /// where it must.
+    /// </summary>
+    internal static Mesh Balls(string name, params Matrix4x4[] spheres)
     {
-        var full = Mesh(Primitives.Get(PrimitiveType.Sphere), m);
-        float radius = 0.5f * MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
-            MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
-        int segments = Primitives.SphereSegmentsFor(radius, RunPixel);
-        if (segments > 0)
+        var shared = Primitives.Get(PrimitiveType.Sphere);
+        float sharedDepth = Primitives.SphereDepth(Primitives.SphereSegments, Primitives.SphereStacks);
+        var full = new MeshBuilder();
+        var lighter = new MeshBuilder();
+        float error = 0;
+        foreach (var m in spheres)
         {
-            var shared = Primitives.SphereDepth(Primitives.SphereSegments, Primitives.SphereStacks);
-            var lighter = new MeshBuilder();
+            full.Add(shared, m);
+            float radius = 0.5f * MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+                MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
+            int segments = Primitives.SphereSegmentsFor(radius, RunPixel);
+            if (segments == 0) segments = Primitives.SphereSegmentsFor(radius, RunPixelSmall);
+            if (segments == 0) { lighter.Add(shared, m); continue; }
             lighter.Add(Primitives.Sphere(segments), m);
             // (a hundredth more for the rounding of the vertices' places)
-            full.SetLevelOfDetail(lighter, 1.01f * radius * MathF.Max(Primitives.SphereDepth(segments, segments / 2), shared));
+            error = MathF.Max(error, 1.01f * radius * MathF.Max(Primitives.SphereDepth(segments, segments / 2), sharedDepth));
         }
-        return full;
+        var mesh = full.ToMesh(name);
+        if (error > 0) mesh.SetLevelOfDetail(lighter, error);
+        return mesh;
     }
 
     internal static Mesh Cone(float radius, float height)
