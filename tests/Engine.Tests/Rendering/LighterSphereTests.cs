@@ -107,6 +107,38 @@ public sealed class LighterSphereTests
         Assert.True(l.triangles.Length < f.triangles.Length);
     }
 
+    [Theory]
+    [InlineData(0.29f, 0.02f, 14, 9, 12)]    // a pick-up's sphere of 14 x 9
+    [InlineData(0.2f, 0.01f, 14, 9, 14)]   // the same segments with 7 stacks instead of 9
+    [InlineData(0.29f, 0.011f, 14, 9, 0)]
+    [InlineData(0.04f, 0.02f, 14, 9, 6)]
+    public void AgainstAnotherSphereTheSegmentsAreFewerThanItsOwn(float radius, float error, int segments, int stacks, int expected)
+    {
+        int n = Primitives.SphereSegmentsFor(radius, error, segments, stacks);
+        Assert.Equal(expected, n);
+        if (n > 0) Assert.True(n * (n / 2) < segments * stacks);
+    }
+
+    [Fact]
+    public void LighterCylindersAndConesAreSharedAndNumberedApart()
+    {
+        Assert.Same(Primitives.Cylinder(7), Primitives.Cylinder(7));
+        Assert.Same(Primitives.Cone(5), Primitives.Cone(5));
+        Assert.Same(Primitives.Cone(3), Primitives.Cone(1));
+        var before = new Mesh();
+        _ = Primitives.Cylinder(9);
+        _ = Primitives.Cone(9);
+        Assert.Equal(before.GetInstanceID() + 1, new Mesh().GetInstanceID());
+        Assert.True(Primitives.Cylinder(9).GetInstanceID() < 0 && Primitives.Cone(9).GetInstanceID() < 0);
+        // 1 across and 1 high, as the units they stand in for
+        foreach (var m in new[] { Primitives.Cylinder(9), Primitives.Cone(9) })
+        {
+            Assert.Equal(0.5f, m.bounds.extents.Y, 4);
+            Assert.InRange(m.bounds.extents.X, 0.5f * MathF.Cos(MathF.PI / 9), 0.5f);
+        }
+        Assert.Equal(1f - MathF.Cos(MathF.PI / 9), Primitives.RoundSideDepth(9), 5);
+    }
+
     [Fact]
     public void LighterSpheresAreSharedEvenAndFromSixSegments()
     {
