@@ -5,9 +5,9 @@ using CityCat.Engine.Hosting;
 namespace CityCat.Game.Tests.Run;
 
 /// <summary>
-/// The cat's small round parts have lighter spheres, which stay within their error of the full ones and which the run
-/// camera, seeing the cat from behind and above, draws at 1920 x 1080 as at 1280 x 720: the cat's triangles less than
-/// half of what the full parts have.
+/// The cat's round parts have lighter spheres, which stay within their error of the full ones and which the run camera,
+/// seeing the cat from behind and above, draws: all of them at 1280 x 720, the small parts' and the chest's in full HD;
+/// with them the cat has less than half the triangles of its full parts. The dog's eyes and nose have them too.
 /// </summary>
 public class CatDetailTests : RunTestBase
 {
