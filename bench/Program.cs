@@ -1,6 +1,6 @@
 using CityCat.Bench;
 
-// dotnet run -c Release --project bench [core|physics|ui|text|start-texts|run|companions|track|water|cross|traffic|scratch|explosion|window|track-window|terrain-window|server-soak|campaign]
+// dotnet run -c Release --project bench [core|physics|ui|text|start-texts|run|companions|track|water|cross|traffic|scratch|explosion|window|window-run|track-window|terrain-window|server-soak|campaign]
 //   (default: all but window, track-window, terrain-window, server-soak and campaign)
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "window" or "--window")                               // needs a display: not part of "all"
@@ -10,6 +10,7 @@ if (which is "window" or "--window")                               // needs a di
     windowSampler?.Print(Console.Out);
     return code;
 }
+if (which is "window-run") return WindowBench.RunOnly();          // the window bench's run scene alone
 if (which is "track-window") return TrackWindowBench.Run();       // needs a display too
 if (which is "terrain-window") return TerrainFactoryBench.Run();  // the terrain-piece road: a display too
 if (which is "run-memory") return WindowBench.HeadlessMemory(args); // the window bench's headless twin, in a process of its own

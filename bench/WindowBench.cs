@@ -20,7 +20,8 @@ namespace CityCat.Bench;
 /// presenting) next to a bare frame of the same window that only clears the game screen and presents it; draw
 /// calls, the vertices submitted against the vertices of the meshes drawn, the bytes allocated per steady frame (a
 /// frame that lays a block and the 30 after it are not steady) and the resident memory against the headless
-/// host's for the same run (measured in a process of its own).</item>
+/// host's for the same run (measured in a process of its own). With CITYCAT_MESH_BREAKDOWN=1 it also prints what
+/// each mesh submitted (see <see cref="MeshBreakdown"/>); the mode "window-run" measures this scene alone.</item>
 /// <item>3,000 box renderers sharing 20 meshes and 12 materials, with fog and one light.</item>
 /// </list>
 /// </summary>
@@ -53,6 +54,13 @@ internal static class WindowBench
         if (rc != 0) return rc;
         return Measure(string.Format(Inv, "window: {0} box renderers, {1} meshes, {2} materials, 1280x720", Boxes, Meshes, Materials),
             new BuildList().Add("Bench", Build), null, Warmup, Measured);
+    }
+
+    /// <summary>The run scene's figures alone (without the start-up and the box city).</summary>
+    public static int RunOnly()
+    {
+        if (!WindowHost.HasDisplay(out var why)) { Console.Error.WriteLine("window bench: " + why); return 2; }
+        return WithDataDir("run", RunScene);
     }
 
     static int WithDataDir(string what, Func<int> body)
@@ -155,6 +163,7 @@ internal static class WindowBench
         long residentBytes = 0;
         var pictures = new List<int>(times.Capacity);
         List<RunBench.AllocMeter>? meters = null;
+        var breakdown = Environment.GetEnvironmentVariable("CITYCAT_MESH_BREAKDOWN") == "1" ? new MeshBreakdown() : null;
         var options = new HostOptions { Frames = total + AnchorFrames, Resolution = (1280, 720), SceneName = "Game", Mute = true };
         using var host = new WindowHost(options, GameBuild.CreateBuildList(), typeof(GameBuild).Assembly) { unthrottled = true };
         host.frameObserver = ms =>
@@ -192,6 +201,7 @@ internal static class WindowBench
                 tris.Add(sub.trianglesDrawn);
                 backSkipped.Add(sub.backIndicesSkipped / 3);
                 BenchMarks.Log.FrameEnd(sinceLaid > BlockChangeFrames ? 1 : 0);
+                breakdown?.Count(sub);
                 if (sinceLaid > BlockChangeFrames)
                 {
                     steady++;
@@ -246,7 +256,83 @@ internal static class WindowBench
                 residentBytes / 1048576.0, headless / 1048576.0, (double)residentBytes / headless)
             : string.Format(Inv, "  resident memory {0:0} MB (the headless run did not report its own)", residentBytes / 1048576.0));
         if (empty > 0) Console.WriteLine(string.Format(Inv, "  (a window showing an empty scene, in a process of its own, holds {0:0} MB)", empty / 1048576.0));
+        breakdown?.Print(Console.Out);
         return 0;
+    }
+
+    /// <summary>
+    /// With CITYCAT_MESH_BREAKDOWN=1: what the measured frames' 3D passes submitted, by the scene root that holds a
+    /// renderer and its mesh's name (a far object's lighter mesh counted as its own row, marked "lighter"; static
+    /// batches by material): draws, triangles sent (after cells out of view and back-facing face classes are left
+    /// out) and the vertices of the meshes drawn, per frame, most triangles first.
+    /// </summary>
+    sealed class MeshBreakdown
+    {
+        sealed class Row { public long draws, triangles, vertices; }
+
+        static readonly System.Reflection.FieldInfo Opaque = Field("_opaque"), Blended = Field("_blendedMeshes");
+        readonly Dictionary<string, Row> _rows = new(StringComparer.Ordinal);
+        readonly Dictionary<object, (string key, int vertices)> _pieces = new(ReferenceEqualityComparer.Instance);
+        int _frames;
+
+        static System.Reflection.FieldInfo Field(string name) =>
+            typeof(RenderSubsystem).GetField(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)
+            ?? throw new InvalidOperationException("the render subsystem has no " + name);
+
+        void Note(Mesh mesh, string key)
+        {
+            var g = RenderContext.Backend.Mesh(mesh);
+            if (g == null) return;
+            foreach (var piece in g.pieces) _pieces[piece] = (key, mesh.vertexCount);
+        }
+
+        public void Count(RenderSubsystem sub)
+        {
+            _frames++;
+            _pieces.Clear();
+            foreach (var r in sub.renderers)
+            {
+                if (!r || !r.isVisible || r is not MeshRenderer mr || mr.batch != null) continue;
+                var mesh = mr.DrawMesh;
+                if (!mesh) continue;
+                string key = RootName(mr.transform) + " / " + mesh!.name;
+                Note(mesh, key);
+                if (mesh.lodMesh) Note(mesh.lodMesh!, key + " (lighter)");
+            }
+            foreach (var b in sub.batcher.batches)
+                if (b.members.Count > 0 && b.members[0].isVisible)
+                    Note(b.mesh, "static batch of " + (b.members[0].sharedMaterial ? b.members[0].sharedMaterial!.name : "?"));
+            foreach (var list in new[] { (List<MeshDraw>)Opaque.GetValue(sub)!, (List<MeshDraw>)Blended.GetValue(sub)! })
+                foreach (var d in list)
+                {
+                    if (!_pieces.TryGetValue(d.piece, out var at)) at = ("(not a renderer's mesh)", 0);
+                    long indices = 0;
+                    if (d.ranges != null)
+                        for (int k = 0; k < d.rangeCount; k++) indices += d.ranges[(d.rangeFirst + k) * 2 + 1];
+                    else indices = d.piece.cells == null && d.indexCount == 0 ? d.piece.indexCount : d.indexCount;
+                    if (!_rows.TryGetValue(at.key, out var row)) _rows[at.key] = row = new Row();
+                    row.draws++;
+                    row.triangles += indices / 3;
+                    row.vertices += at.vertices;
+                }
+        }
+
+        static string RootName(Transform t)
+        {
+            var root = t;
+            while (root.parent) root = root.parent!;
+            return root.gameObject.name;
+        }
+
+        public void Print(TextWriter o)
+        {
+            if (_frames == 0) return;
+            o.WriteLine("  submitted per frame, by scene root and mesh (draws of a piece, triangles sent, vertices of the meshes), most triangles first:");
+            foreach (var (key, row) in _rows.OrderByDescending(kv => kv.Value.triangles).Take(45))
+                o.WriteLine(string.Format(Inv, "    {0,8:0} triangles {1,8:0} vertices {2,6:0.0} draws  {3}",
+                    (double)row.triangles / _frames, (double)row.vertices / _frames, (double)row.draws / _frames, key));
+            o.WriteLine(string.Format(Inv, "    total {0:0} triangles in {1:0.0} draws", _rows.Values.Sum(r => (double)r.triangles) / _frames, _rows.Values.Sum(r => (double)r.draws) / _frames));
+        }
     }
 
     /// <summary>The resident memory of a process that opens the window on an empty scene and draws 120 frames.</summary>

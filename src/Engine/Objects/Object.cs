@@ -38,6 +38,17 @@ public class Object
     }
 
     /// <summary>
+    /// An object numbered apart from the count the others take their numbers from (a negative number, as a copy
+    /// made ahead holds until it is taken), so that making it changes no later object's number: for an asset made
+    /// beside another, such as a mesh's lighter version (particle systems seed their draws from their numbers).
+    /// </summary>
+    private protected Object(bool apart)
+    {
+        if (apart) _instanceId = Interlocked.Decrement(ref _nextAheadId);
+        else _instanceId = Interlocked.Increment(ref _nextInstanceId);
+    }
+
+    /// <summary>
     /// Copies an inactive template now, for a later <see cref="TakeAhead"/> that hands the copy out as
     /// <c>Instantiate(template)</c> would have made it at that moment: the copy and everything in it take their
     /// instance numbers then, and it joins the object registry and its scene's roots then, so objects made in

@@ -31,7 +31,7 @@ public sealed class Mesh : Object
     /// <summary>True while the mesh waits in the window's upload queue.</summary>
     internal bool uploadQueued;
     /// <summary>The lighter mesh drawn in its place from afar, and how far its surface strays from this one's (see
-    /// <see cref="SetLevelOfDetail"/>).</summary>
+    /// <see cref="SetLevelOfDetail(Mesh?, float)"/>).</summary>
     internal Mesh? lodMesh;
     internal float lodError;
 
@@ -53,7 +53,32 @@ public sealed class Mesh : Object
         lodError = MathF.Max(0, largestError);
     }
 
+    /// <summary>The lighter version drawn in this mesh's place from afar, or null (see <see cref="SetLevelOfDetail(Mesh?, float)"/>).</summary>
+    public Mesh? LighterMesh => lodMesh;
+
+    /// <summary>How far <see cref="LighterMesh"/>'s surface strays from this one's at most, in this mesh's units.</summary>
+    public float LighterMeshError => lodError;
+
     public Mesh() { name = ""; }
+
+    /// <summary>A mesh numbered apart from the other objects (see <see cref="Object(bool)"/>).</summary>
+    Mesh(bool apart) : base(apart) { name = ""; }
+
+    /// <summary>A mesh made beside another (a lighter version, a shared part of lighter versions) that takes no number
+    /// from the count later objects are numbered by, so making it changes nothing seeded from those numbers.</summary>
+    internal static Mesh Apart(string name) => new(apart: true) { name = name };
+
+    /// <summary>
+    /// <see cref="SetLevelOfDetail(Mesh?, float)"/> with a lighter mesh built from <paramref name="lighter"/>'s data
+    /// (named like this one). That mesh is made apart from the other objects' numbering: adding a lighter version to a
+    /// model leaves the numbers of everything made after it, and so what is seeded from them, as they were.
+    /// </summary>
+    public void SetLevelOfDetail(MeshBuilder lighter, float largestError)
+    {
+        var m = Apart(name);
+        lighter.WriteTo(m);
+        SetLevelOfDetail(m, largestError);
+    }
 
     public int vertexCount => _vertices.Length;
     public bool isReadable => true;

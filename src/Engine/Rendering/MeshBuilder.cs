@@ -243,6 +243,14 @@ public sealed class MeshBuilder
         return m;
     }
 
+    /// <summary>Writes the result into a new mesh numbered apart from the other objects (see <see cref="Mesh.Apart"/>).</summary>
+    internal Mesh ToMeshApart(string name)
+    {
+        var m = Mesh.Apart(name);
+        WriteTo(m);
+        return m;
+    }
+
     /// <summary>Replaces the mesh's data with the built data.</summary>
     public void WriteTo(Mesh mesh)
     {

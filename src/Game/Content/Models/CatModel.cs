@@ -48,16 +48,14 @@ public static class CatModel
 
         // torso: a stretched sphere, with a cream belly under it
         var torso = Part(root.transform, "Body", new Vector3(0, 0.78f, 0));
-        var b = new MeshBuilder();
-        b.Add(Primitives.Get(PrimitiveType.Sphere), Matrix4x4.CreateScale(0.62f, 0.56f, 1.25f));
-        b.Add(Primitives.Get(PrimitiveType.Sphere), Matrix4x4.CreateScale(0.42f, 0.42f, 0.5f) * Matrix4x4.CreateTranslation(0, 0.12f, 0.5f));
-        p.Body = Render(torso, b.ToMesh("CatTorso"), body);
+        p.Body = Render(torso, Balls("CatTorso", Matrix4x4.CreateScale(0.62f, 0.56f, 1.25f),
+            Matrix4x4.CreateScale(0.42f, 0.42f, 0.5f) * Matrix4x4.CreateTranslation(0, 0.12f, 0.5f)), body);
         var belly = Part(torso.transform, "Belly", new Vector3(0, -0.1f, 0.05f));
-        Render(belly, Mesh(Primitives.Get(PrimitiveType.Sphere), Matrix4x4.CreateScale(0.5f, 0.4f, 1.0f)), cream);
+        Render(belly, Ball(Matrix4x4.CreateScale(0.5f, 0.4f, 1.0f)), cream);
 
         // head with ears, muzzle, nose, eyes and whiskers
         var head = Part(torso.transform, "Head", new Vector3(0, 0.42f, 0.62f));
-        p.BodyParts.Add(Render(head, Mesh(Primitives.Get(PrimitiveType.Sphere), Matrix4x4.CreateScale(0.72f, 0.64f, 0.66f)), body));
+        p.BodyParts.Add(Render(head, Ball(Matrix4x4.CreateScale(0.72f, 0.64f, 0.66f)), body));
         foreach (float side in new[] { -1f, 1f })
         {
             var ear = Part(head.transform, side < 0 ? "EarL" : "EarR", new Vector3(side * 0.2f, 0.3f, -0.02f));
@@ -67,12 +65,12 @@ public static class CatModel
             Render(inner, Cone(0.08f, 0.2f), pink);
 
             var eyeGo = Part(head.transform, side < 0 ? "EyeL" : "EyeR", new Vector3(side * 0.15f, 0.06f, 0.28f));
-            var eyeR = Render(eyeGo, Mesh(Primitives.Get(PrimitiveType.Sphere), Matrix4x4.CreateScale(0.16f, 0.2f, 0.1f)), eye);
+            var eyeR = Render(eyeGo, Ball(Matrix4x4.CreateScale(0.16f, 0.2f, 0.1f)), eye);
             if (side < 0) p.EyeL = eyeR; else p.EyeR = eyeR;
             var pupil = Part(eyeGo.transform, "Pupil", new Vector3(0, 0, 0.04f));
-            Render(pupil, Mesh(Primitives.Get(PrimitiveType.Sphere), Matrix4x4.CreateScale(0.06f, 0.14f, 0.04f)), dark);
+            Render(pupil, Ball(Matrix4x4.CreateScale(0.06f, 0.14f, 0.04f)), dark);
             var shine = Part(eyeGo.transform, "Shine", new Vector3(side * -0.03f, 0.05f, 0.055f));
-            Render(shine, Mesh(Primitives.Get(PrimitiveType.Sphere), Matrix4x4.CreateScale(0.035f)), white);
+            Render(shine, Ball(Matrix4x4.CreateScale(0.035f)), white);
 
             for (int w = 0; w < 3; w++)
             {
@@ -82,9 +80,9 @@ public static class CatModel
             }
         }
         var muzzle = Part(head.transform, "Muzzle", new Vector3(0, -0.1f, 0.25f));
-        Render(muzzle, Mesh(Primitives.Get(PrimitiveType.Sphere), Matrix4x4.CreateScale(0.32f, 0.2f, 0.2f)), cream);
+        Render(muzzle, Ball(Matrix4x4.CreateScale(0.32f, 0.2f, 0.2f)), cream);
         var nose = Part(head.transform, "Nose", new Vector3(0, -0.03f, 0.34f));
-        Render(nose, Mesh(Primitives.Get(PrimitiveType.Sphere), Matrix4x4.CreateScale(0.09f, 0.06f, 0.06f)), pink);
+        Render(nose, Ball(Matrix4x4.CreateScale(0.09f, 0.06f, 0.06f)), pink);
 
         // legs: pivots at the hips and shoulders, so the clips swing them
         foreach (var (n, x, z) in new[] { ("LegFL", -0.2f, 0.4f), ("LegFR", 0.2f, 0.4f), ("LegBL", -0.2f, -0.4f), ("LegBR", 0.2f, -0.4f) })
@@ -94,7 +92,7 @@ public static class CatModel
             lb.AddCapsule(new Vector3(0, -0.22f, 0), 0.1f, 0.56f, Color.white, 12, 4);
             p.BodyParts.Add(Render(leg, lb.ToMesh("CatLeg"), body));
             var paw = Part(leg.transform, "Paw", new Vector3(0, -0.45f, 0.04f));
-            Render(paw, Mesh(Primitives.Get(PrimitiveType.Sphere), Matrix4x4.CreateScale(0.2f, 0.12f, 0.24f)), cream);
+            Render(paw, Ball(Matrix4x4.CreateScale(0.2f, 0.12f, 0.24f)), cream);
         }
 
         // tail: raised and curved back over the body
@@ -123,7 +121,6 @@ public static class CatModel
             go.SetActive(false);
             p.Worn[name] = go;
         }
-        var sphere = Primitives.Get(PrimitiveType.Sphere);
         var cube = Primitives.Get(PrimitiveType.Cube);
         Wear("Scarf", torso, new Vector3(0, 0.25f, 0.5f), Ring(0.34f, 0.09f), "#D62828");
         Wear("Bandana", head, new Vector3(0, 0.2f, 0), Ring(0.34f, 0.06f), "#2A6FDB", new Vector3(-10, 0, 0));
@@ -135,10 +132,10 @@ public static class CatModel
         Wear("Headphones", head, new Vector3(0, 0.05f, 0), Headphones(), "#222831");
         Wear("GoldChain", torso, new Vector3(0, 0.12f, 0.7f), Ring(0.28f, 0.04f), "#FFD700", new Vector3(60, 0, 0));
         Wear("Cape", torso, new Vector3(0, 0.2f, -0.2f), Mesh(cube, Matrix4x4.CreateScale(0.7f, 0.04f, 1.1f)), "#B3001B", new Vector3(-8, 0, 0));
-        Wear("FootballShirt", torso, Vector3.Zero, Mesh(sphere, Matrix4x4.CreateScale(0.66f, 0.6f, 1.0f)), "#1565C0");
+        Wear("FootballShirt", torso, Vector3.Zero, Ball(Matrix4x4.CreateScale(0.66f, 0.6f, 1.0f)), "#1565C0");
         Wear("Crown", head, new Vector3(0, 0.34f, 0), Crown(), "#FFC300");
         Wear("Bow", head, new Vector3(0.2f, 0.3f, 0.1f), Bow(), "#FF4FA3");
-        Wear("Helmet", head, new Vector3(0, 0.08f, -0.02f), Mesh(sphere, Matrix4x4.CreateScale(0.78f, 0.7f, 0.74f) * Matrix4x4.CreateTranslation(0, 0.08f, 0)), "#C0C7D1");
+        Wear("Helmet", head, new Vector3(0, 0.08f, -0.02f), Ball(Matrix4x4.CreateScale(0.78f, 0.7f, 0.74f) * Matrix4x4.CreateTranslation(0, 0.08f, 0)), "#C0C7D1");
         Wear("Tie", torso, new Vector3(0, 0.05f, 0.72f), Mesh(cube, Matrix4x4.CreateScale(0.1f, 0.3f, 0.04f)), "#2E4057", new Vector3(10, 0, 0));
 
         Effect(p, "SparkleEffect", Color.FromHex("#FFF59D"), 0.8f);
@@ -178,6 +175,53 @@ public static class CatModel
         var b = new MeshBuilder();
         b.Add(source, m);
         return b.ToMesh(source.name);
+    }
+
+    /// <summary>
+    /// The smallest a pixel of the picture gets on the cat in the run, in a 1920 x 1080 picture and in a 1280 x 720
+    /// one: the run camera (60 degrees high) comes no nearer than about 5.5 units to the near side of the cat's parts
+    /// (5.3 to 6.8 units measured in a run), where a pixel covers 2 tan 30 degrees / 1080 x 5.5 = 0.0059 units, and
+    /// 0.0088 in the smaller picture.
+    /// </summary>
+    internal static readonly float RunPixel = 2f * MathF.Tan(MathF.PI / 6f) / 1080f * 5.5f, RunPixelSmall = RunPixel * 1.5f;
+
+    /// <summary>
+    /// A round part of the cat or the dog: the shared sphere scaled and moved by <paramref name="m"/> (no turn or
+    /// shear), with a lighter version where one pays (see <see cref="Balls"/>).
+    /// </summary>
+    internal static Mesh Ball(Matrix4x4 m) => Balls(PrimitiveType.Sphere.ToString(), m);
+
+    /// <summary>
+    /// One mesh of round parts: the shared sphere placed by each of <paramref name="spheres"/> (scaled and moved, no
+    /// turn or shear). A sphere that a sphere of fewer segments can stand in for within <see cref="RunPixel"/> (or,
+    /// for a large one no lighter sphere serves so closely, within <see cref="RunPixelSmall"/>) has it in the mesh's
+    /// lighter version, which is drawn in the mesh's place wherever the difference covers less than a pixel: so the run
+    /// draws the cat's small parts (eyes, nose, muzzle, paws) with a fraction of the triangles at either size and its
+    /// head and belly lighter at 1280 x 720, and a close view (the menu's dancing cat, the shops) the full spheres
+    /// where it must.
+    /// </summary>
+    internal static Mesh Balls(string name, params Matrix4x4[] spheres)
+    {
+        var shared = Primitives.Get(PrimitiveType.Sphere);
+        float sharedDepth = Primitives.SphereDepth(Primitives.SphereSegments, Primitives.SphereStacks);
+        var full = new MeshBuilder();
+        var lighter = new MeshBuilder();
+        float error = 0;
+        foreach (var m in spheres)
+        {
+            full.Add(shared, m);
+            float radius = 0.5f * MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+                MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
+            int segments = Primitives.SphereSegmentsFor(radius, RunPixel);
+            if (segments == 0) segments = Primitives.SphereSegmentsFor(radius, RunPixelSmall);
+            if (segments == 0) { lighter.Add(shared, m); continue; }
+            lighter.Add(Primitives.Sphere(segments), m);
+            // (a hundredth more for the rounding of the vertices' places)
+            error = MathF.Max(error, 1.01f * radius * MathF.Max(Primitives.SphereDepth(segments, segments / 2), sharedDepth));
+        }
+        var mesh = full.ToMesh(name);
+        if (error > 0) mesh.SetLevelOfDetail(lighter, error);
+        return mesh;
     }
 
     internal static Mesh Cone(float radius, float height)

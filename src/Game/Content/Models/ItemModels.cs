@@ -39,13 +39,13 @@ public sealed class ItemModels
     public ItemModels()
     {
         var b = new MeshBuilder();
-        b.AddSphere(Vector3.Zero, 0.5f, Color.white, 14, 9);
+        b.AddSphere(Vector3.Zero, 0.5f, Color.white, SphereSegments, SphereStacks);
         _sphere = b.ToMesh("ItemSphere");
         b = new MeshBuilder();
-        b.AddCylinder(Vector3.Zero, 0.5f, 1f, Color.white, 18);
+        b.AddCylinder(Vector3.Zero, 0.5f, 1f, Color.white, CylinderSides);
         _cylinder = b.ToMesh("ItemCylinder");
         b = new MeshBuilder();
-        b.AddCone(Vector3.Zero, 0.5f, 1f, Color.white, 14);
+        b.AddCone(Vector3.Zero, 0.5f, 1f, Color.white, ConeSides);
         _cone = b.ToMesh("ItemCone");
         b = new MeshBuilder();
         b.AddBox(Vector3.Zero, Vector3.One, Color.white);
@@ -72,12 +72,29 @@ public sealed class ItemModels
         return m;
     }
 
-    ModelLook Cached(string name, Action<Shapes> build)
+    /// <summary>
+    /// How far a look's lighter version may stray from it (see <see cref="Cached"/>): drawn where that is under a pixel,
+    /// past about 12.5 units at 1280 x 720 and 19 at 1920 x 1080 in the run's view, as the far coin.
+    /// </summary>
+    internal const float FarLookError = 0.02f;
+
+    /// <summary>
+    /// Builds a look once per builder. With <paramref name="lighter"/> it gets a lighter version, the same shapes with
+    /// rounds of fewer sides wherever they stay within <see cref="FarLookError"/> (a look of boxes only has none), drawn
+    /// in its place from afar: pick-ups stand along the street by the dozen, most of them far away.
+    /// </summary>
+    ModelLook Cached(string name, Action<Shapes> build, bool lighter = true)
     {
         if (_looks.TryGetValue(name, out var look)) return look;
         var s = new Shapes(this);
         build(s);
         look = s.Build(name);
+        if (lighter)
+        {
+            var far = new Shapes(this, FarLookError);
+            build(far);
+            if (far.LargestError > 0) look.Mesh.SetLevelOfDetail(far.Builder, far.LargestError);
+        }
         _looks[name] = look;
         return look;
     }
@@ -89,7 +106,7 @@ public sealed class ItemModels
     public ModelLook Coin()
     {
         if (_looks.TryGetValue("Coin", out var known)) return known;
-        var look = Cached("Coin", s =>
+        var look = Cached("Coin", lighter: false, build: s =>
         {
             s.Cylinder("#D99A00", Vector3.Zero, CoinRim, 0.12f, Quat.Euler(90, 0, 0));
             s.Cylinder("#FFC928", Vector3.Zero, CoinFace, 0.16f, Quat.Euler(90, 0, 0));
@@ -113,7 +130,7 @@ public sealed class ItemModels
 
     /// <summary>The coin as drawn from afar: the same colours in the same order, the rim and face with fewer sides,
     /// each star only its outer faces (the arms' outer squares and the middle's outer disc).</summary>
-    internal ModelLook FarCoin() => Cached("CoinFar", s =>
+    internal ModelLook FarCoin() => Cached("CoinFar", lighter: false, build: s =>
     {
         s.Cylinder("#D99A00", Vector3.Zero, CoinRim, 0.12f, Quat.Euler(90, 0, 0), far: true);
         s.Cylinder("#FFC928", Vector3.Zero, CoinFace, 0.16f, Quat.Euler(90, 0, 0), far: true);
@@ -472,10 +489,40 @@ public sealed class ItemModels
 
     // ------------------------------------------------------------------ the builder
 
-    /// <summary>Adds unit primitives, placed and coloured, into one mesh with a submesh per colour.</summary>
-    internal sealed class Shapes(ItemModels owner)
+    /// <summary>Sides of the item cylinder and cone, and the item sphere's segments and stacks.</summary>
+    const int CylinderSides = 18, ConeSides = 14, SphereSegments = 14, SphereStacks = 9;
+
+    /// <summary>
+    /// Adds unit primitives, placed and coloured, into one mesh with a submesh per colour. With a
+    /// <paramref name="farError"/> above 0 it builds a look's lighter version: each sphere, cylinder and cone of fewer
+    /// sides where its surface stays within that of the full one's (<see cref="LargestError"/> the most any strays).
+    /// </summary>
+    internal sealed class Shapes(ItemModels owner, float farError = 0)
     {
         readonly MeshBuilder _builder = new();
+
+        /// <summary>The built data (for a lighter version, see <see cref="Mesh.SetLevelOfDetail(MeshBuilder, float)"/>).</summary>
+        public MeshBuilder Builder => _builder;
+
+        /// <summary>The farthest a lighter shape strays from the full one (0 when none is lighter).</summary>
+        public float LargestError { get; private set; }
+
+        /// <summary>The unit round of fewer sides for a round of <paramref name="radius"/> (the full unit when none
+        /// stays within the error), noting how far it strays; <paramref name="depth"/> how deep a round of n sides lies
+        /// inside its circle, as a share of the radius.</summary>
+        Mesh Round(Mesh full, int fullSides, float radius, Func<int, float> depth, Func<int, Mesh> lighter)
+        {
+            if (!(farError > 0)) return full;
+            for (int n = 3; n < fullSides; n++)
+            {
+                float e = radius * MathF.Max(depth(n), depth(fullSides));
+                if (e > farError) continue;
+                // (a hundredth more for the rounding of the vertices' places)
+                LargestError = MathF.Max(LargestError, 1.01f * e);
+                return lighter(n);
+            }
+            return full;
+        }
         readonly List<Material> _shapeMaterials = new();
         readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
 
@@ -500,12 +547,24 @@ public sealed class ItemModels
         public void Box(string hex, Vector3 at, Vector3 size, Quaternion? turn = null, bool unlit = false) => Put(owner._cube, hex, at, size, turn, unlit);
 
         /// <summary>An ellipsoid of the given full sizes.</summary>
-        public void Sphere(string hex, Vector3 at, Vector3 size, Quaternion? turn = null, bool unlit = false) => Put(owner._sphere, hex, at, size, turn, unlit);
+        public void Sphere(string hex, Vector3 at, Vector3 size, Quaternion? turn = null, bool unlit = false)
+        {
+            var unit = owner._sphere;
+            float radius = 0.5f * MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+            int n = farError > 0 ? Primitives.SphereSegmentsFor(radius, farError, SphereSegments, SphereStacks) : 0;
+            if (n > 0)
+            {
+                unit = Primitives.Sphere(n);
+                LargestError = MathF.Max(LargestError, 1.01f * radius * MathF.Max(Primitives.SphereDepth(n, n / 2), Primitives.SphereDepth(SphereSegments, SphereStacks)));
+            }
+            Put(unit, hex, at, size, turn, unlit);
+        }
 
         /// <summary>A cylinder along its y (turned by <paramref name="turn"/>); <paramref name="far"/> takes the one of
         /// fewer sides.</summary>
         public void Cylinder(string hex, Vector3 at, float radius, float height, Quaternion? turn = null, bool unlit = false, bool far = false)
-            => Put(far ? owner._farCylinder : owner._cylinder, hex, at, new Vector3(radius * 2, height, radius * 2), turn, unlit);
+            => Put(far ? owner._farCylinder : Round(owner._cylinder, CylinderSides, radius, Primitives.RoundSideDepth, Primitives.Cylinder),
+                hex, at, new Vector3(radius * 2, height, radius * 2), turn, unlit);
 
         /// <summary>A flat rectangle at <paramref name="at"/> spanning <paramref name="across"/> and <paramref name="along"/>
         /// (full sizes), its front towards <paramref name="facing"/>.</summary>
@@ -520,7 +579,7 @@ public sealed class ItemModels
 
         /// <summary>A cone along its y, tip up (turned by <paramref name="turn"/>).</summary>
         public void Cone(string hex, Vector3 at, float radius, float height, Quaternion? turn = null, bool unlit = false)
-            => Put(owner._cone, hex, at, new Vector3(radius * 2, height, radius * 2), turn, unlit);
+            => Put(Round(owner._cone, ConeSides, radius, Primitives.RoundSideDepth, Primitives.Cone), hex, at, new Vector3(radius * 2, height, radius * 2), turn, unlit);
 
         public ModelLook Build(string name) => new(_builder.ToMesh(name), _shapeMaterials.ToArray());
     }
