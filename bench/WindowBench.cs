@@ -156,9 +156,10 @@ internal static class WindowBench
         var tris = new List<long>(_runMeasured);
         var backSkipped = new List<long>(_runMeasured);
         long steadyBytes = 0, worstSteady = 0;
-        var allocatingFrames = new List<(int frame, long bytes)>();
+        var allocatingFrames = new List<(int frame, long bytes, float time, float metres)>(RunWarmup);
         int steady = 0, allocating = 0, sinceLaid = int.MaxValue, lastSpawned = -1, laidCount = 0, diedAt = -1;
         float metresAtStart = 0, metresAtEnd = 0;
+        int queuedAtStart = 0, lastUploadFrame = 0;
         long lastAllocated = GC.GetAllocatedBytesForCurrentThread();
         long residentBytes = 0;
         var pictures = new List<int>(times.Capacity);
@@ -168,10 +169,11 @@ internal static class WindowBench
         using var host = new WindowHost(options, GameBuild.CreateBuildList(), typeof(GameBuild).Assembly) { unthrottled = true };
         host.frameObserver = ms =>
         {
-            if (host.frames == RunWarmup) AllocationSampler.Open();
-            if (host.frames == total) AllocationSampler.Close();
+            // the frame's bytes first: the sampler's own bookkeeping is not the frame's
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             long bytes = allocated - lastAllocated;
+            if (host.frames == RunWarmup) AllocationSampler.Open();
+            if (host.frames == total) AllocationSampler.Close();
             if (host.frames > total)
             {
                 anchor.Add(ms);
@@ -208,11 +210,12 @@ internal static class WindowBench
                     steadyBytes += bytes;
                     if (bytes > 0) allocating++;
                     worstSteady = Math.Max(worstSteady, bytes);
-                    if (bytes > 0) allocatingFrames.Add((times.Count, bytes));
+                    if (bytes > 0) allocatingFrames.Add((times.Count, bytes, Time.time, MyCharacter.MetersRun));
                 }
             }
             // which engine subsystems allocate in the measured frames (the rest is behaviours, routines and the host)
-            if (host.frames == RunWarmup) { meters = RunBench.AllocMeter.Install(EngineLoop.Current); metresAtStart = MyCharacter.MetersRun; }
+            if (host.frames == RunWarmup) { meters = RunBench.AllocMeter.Install(EngineLoop.Current); metresAtStart = MyCharacter.MetersRun; queuedAtStart = host.queuedUploads; }
+            if (host.frames > RunWarmup && host.frames <= total && host.queuedUploads > 0) lastUploadFrame = (int)host.frames - RunWarmup;
             if (host.frames == total) metresAtEnd = MyCharacter.MetersRun;
             if (meters != null && host.frames > RunWarmup && host.frames <= total)
             {
@@ -234,6 +237,9 @@ internal static class WindowBench
         Console.WriteLine("window: the run scene \"Game\" with the bot playing, 1280x720");
         Console.WriteLine(string.Format(Inv, "  {0} frames measured after {1} of warm-up, the cat running {2:0} m in them, {3} of them laid a block{4}",
             times.Count, RunWarmup, metresAtEnd - metresAtStart, laidCount, diedAt >= 0 ? string.Format(Inv, "; the bot died at frame {0}", diedAt) : ""));
+        if (queuedAtStart > 0)
+            Console.WriteLine(string.Format(Inv, "  {0} meshes of the run were still going up to the GPU when the measured frames began, until measured frame {1}",
+                queuedAtStart, lastUploadFrame));
         PrintFrames(times, loop, gather, submit, calls, objects, verts);
         anchor.Sort();
         Console.WriteLine(string.Format(Inv, "  bare clear-and-present frame of the same window: median {0:0.00} ms, p99 {1:0.00} ms (the run's median is {2:0.0}x; goal: median 5 ms, p99 8 ms)",
@@ -249,8 +255,8 @@ internal static class WindowBench
         if (meters != null && steady > 0)
             Console.WriteLine("    of which engine subsystems (bytes per steady frame): " + string.Join(", ", RunBench.AllocMeter.Lines(meters, steady)));
         if (Environment.GetEnvironmentVariable("CITYCAT_ALLOCATIONS") == "1" && allocatingFrames.Count > 0)
-            Console.WriteLine("    the steady frames that allocated most (measured frame: bytes): " + string.Join(", ",
-                allocatingFrames.OrderByDescending(f => f.bytes).Take(12).Select(f => string.Format(Inv, "{0}: {1}", f.frame, f.bytes))));
+            Console.WriteLine("    the steady frames that allocated most (measured frame at game time and metres run: bytes): " + string.Join(", ",
+                allocatingFrames.OrderByDescending(f => f.bytes).Take(12).Select(f => string.Format(Inv, "{0} at {2:0.00} s, {3:0} m: {1}", f.frame, f.bytes, f.time, f.metres))));
         Console.WriteLine(headless > 0
             ? string.Format(Inv, "  resident memory {0:0} MB, the headless host's for the same run {1:0} MB: {2:0.00}x (goal 2x)",
                 residentBytes / 1048576.0, headless / 1048576.0, (double)residentBytes / headless)

@@ -45,6 +45,8 @@ internal sealed class RenderSubsystem : IEngineSubsystem
     /// <summary>Milliseconds per frame spent uploading queued meshes ahead of their first draw.</summary>
     internal const double PrewarmBudgetMs = 1.5;
 
+    bool _dotMade;
+
     public RenderSubsystem()
     {
         _farthestFirst = (a, b) => Vector3.DistanceSquared(b.a, _eye).CompareTo(Vector3.DistanceSquared(a.a, _eye));
@@ -87,6 +89,8 @@ internal sealed class RenderSubsystem : IEngineSubsystem
         // shows a tenth of its pools and templates), and the rest follows over the frames after it, more of it in
         // the first moments after a load (a run's intro, a menu's opening).
         if (!draw.BeginScene(Time.timeSinceLevelLoad < PrewarmAfterLoad ? PrewarmAfterLoadBudgetMs : PrewarmBudgetMs)) return;
+        // the picture of untextured particles is made with the first frame drawn, not with the first puff of dust
+        if (!_dotMade) { _dotMade = true; _ = ParticleDot.Texture; }
         objectsDrawn = 0;
         _meshVertices = 0;
         _cellIndicesSkipped = 0;
