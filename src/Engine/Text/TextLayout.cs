@@ -401,7 +401,6 @@ internal static class TextLayout
     // sized for the few hundred layouts a changing counter leaves in the cache before they go stale, so the
     // table does not grow (and copy itself) while a run counts on
     static readonly Dictionary<CacheKey, CacheEntry> Cache = new(1024);
-    static readonly List<CacheKey> Stale = new();
     static int _frame;
     const int KeepFrames = 600;
 
@@ -432,11 +431,10 @@ internal static class TextLayout
         {
             _frame++;
             if (_frame % 120 != 0) return;
-            Stale.Clear();
+            // removed as they are met (a table may lose entries while it is read): however many go stale in one
+            // frame, dropping them makes no garbage
             foreach (var kv in Cache)
-                if (_frame - kv.Value.lastUsed > KeepFrames) Stale.Add(kv.Key);
-            foreach (var k in Stale) Cache.Remove(k);
-            Stale.Clear();
+                if (_frame - kv.Value.lastUsed > KeepFrames) Cache.Remove(kv.Key);
         }
     }
 

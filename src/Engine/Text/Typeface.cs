@@ -14,7 +14,9 @@ namespace CityCat.Engine;
 /// </summary>
 internal sealed class Typeface
 {
-    static int _nextId;
+    // faces live as long as the process (the font library keeps every face it opens, and the glyph atlas keys their
+    // pictures by id), so an id is never handed out twice, not even when the test harness puts the statics back
+    [ProcessCache] static int _nextId;
 
     readonly Face _face;
     readonly HbFont _font;

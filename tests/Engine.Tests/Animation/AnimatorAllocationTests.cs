@@ -70,6 +70,7 @@ public class AnimatorAllocationTests
     public void AClipWhoseChildIsMissingAtFirstIsResolvedAgainWhenItFirstPlays()
     {
         using var host = new HeadlessHost();
+        Debug.ClearHistory();   // the log is process-wide: only the lines of this test count
         var (anim, _) = Cat("Late", withBody: false);
         var (lonely, _) = Cat("Never", withBody: false);
         host.Step(5);

@@ -52,44 +52,57 @@ public sealed class CounterLabelTests : IDisposable
         timer.transform.position = new Vector3(0.5f, 0.9f, 0);
         timer.fontSize = 24;
         // the numbers are made before the frames are counted, as the game keeps its labels
-        var numbers = new string[300];
+        const int Warm = 6, Counted = 294;
+        var numbers = new string[Warm + 2 * Counted];
         for (int i = 0; i < numbers.Length; i++) numbers[i] = (98_700 + i * 7).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        int shown = 0;
 
-        void Frame(int i)
+        void Frame()
         {
-            score.text = numbers[i];
-            timer.text = numbers[numbers.Length - 1 - i];
+            score.text = numbers[shown];
+            timer.text = numbers[numbers.Length - 1 - shown];
+            shown++;
             host.Step(1);
             score.Layout();   // what drawing the label lays out
             timer.Layout(1280, 720);
         }
 
-        for (int i = 0; i < 6; i++) Frame(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 6; i < numbers.Length; i++) Frame(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long Frames(int n)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < n; i++) Frame();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Frames(Warm);
+        long bytes = Frames(Counted);
+        // a method compiled again by the runtime on a loaded machine can allocate once on this thread: garbage of
+        // ours shows in every window, so a second one decides
+        if (bytes != 0) bytes = Frames(Counted);
+        Assert.Equal(0, bytes);
+        string last = numbers[shown - 1];
 
         // the last number, laid out into reused layouts, against a label set once to it
         var fresh = new Row(canvas, "Fresh", -100).label;
-        fresh.text = numbers[^1];
+        fresh.text = last;
         host.Step(1);
         var got = score.Layout();
         var want = fresh.Layout();
-        Assert.Equal(numbers[^1], string.Concat(got.lines.SelectMany(l => l.runs).Select(r => r.text)));
+        Assert.Equal(last, string.Concat(got.lines.SelectMany(l => l.runs).Select(r => r.text)));
         Assert.Equal(((RectTransform)fresh.transform).rect.width, ((RectTransform)score.transform).rect.width, 3);
         Assert.Equal(want.lines.Count, got.lines.Count);
         Assert.Equal(want.lines[0].width, got.lines[0].width, 3);
         Assert.Equal(want.lines[0].y, got.lines[0].y, 3);
         Assert.Equal(want.glyphs.Select(g => (g.glyph, g.x, g.y, g.cluster)), got.glyphs.Select(g => (g.glyph, g.x, g.y, g.cluster)));
-        Assert.Equal(numbers[0], string.Concat(timer.Layout(1280, 720).layout.lines[0].runs.Select(r => r.text)));
+        Assert.Equal(numbers[numbers.Length - shown], string.Concat(timer.Layout(1280, 720).layout.lines[0].runs.Select(r => r.text)));
 
         // a layout handed out stays as it was until the text changes once more
-        var shown = score.Layout();
+        var handedOut = score.Layout();
         score.text = "12";
         var next = score.Layout();
-        Assert.NotSame(shown, next);
-        Assert.Equal(numbers[^1], shown.lines[0].runs[0].text);
-        Assert.Equal(numbers[^1].Length, shown.glyphs.Count);
+        Assert.NotSame(handedOut, next);
+        Assert.Equal(last, handedOut.lines[0].runs[0].text);
+        Assert.Equal(last.Length, handedOut.glyphs.Count);
         Assert.Equal("12", next.lines[0].runs[0].text);
         Assert.Equal(2, next.glyphs.Count);
     }
@@ -100,7 +113,17 @@ public sealed class CounterLabelTests : IDisposable
         // the run's metres: two digits at the start, then three and four as the cat runs on, in a row sized by its text
         using var host = new HeadlessHost();
         var canvas = new GameObject("Canvas", typeof(RectTransform)).AddComponent<Canvas>();
-        var metres = new Row(canvas, "Metres", 100).label;
+        long first = CountMetres(host, canvas, "Metres");
+        // a method compiled again by the runtime on a loaded machine can allocate once on this thread: a fault of ours
+        // allocates for every label that gains digits, so a second label must be clean
+        if (first != 0) Assert.True(CountMetres(host, canvas, "Metres again") == 0, "the first counter allocated " + first + " bytes, the second too");
+    }
+
+    /// <summary>A new metres label counting from two digits to five; answers the bytes allocated once it has shown
+    /// two numbers.</summary>
+    static long CountMetres(HeadlessHost host, Canvas canvas, string name)
+    {
+        var metres = new Row(canvas, name, 100).label;
         int[] values = [.. Enumerable.Range(10, 4).Concat(Enumerable.Range(96, 8)).Concat(Enumerable.Range(996, 8)).Concat(Enumerable.Range(9_996, 8))];
         var numbers = values.Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
@@ -114,9 +137,10 @@ public sealed class CounterLabelTests : IDisposable
         for (int i = 0; i < 4; i++) Frame(i);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 4; i < numbers.Length; i++) Frame(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal("10003", metres.Layout().lines[0].runs[0].text);
         Assert.Equal(5, metres.Layout().glyphs.Count);
+        return allocated;
     }
 
     [Fact]

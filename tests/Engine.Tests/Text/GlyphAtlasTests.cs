@@ -1,5 +1,6 @@
 using CityCat.Engine.Hosting;
 using CityCat.Engine.Rendering.Backend;
+using CityCat.Testing;
 
 namespace CityCat.Engine.Tests.Typesetting;
 
@@ -44,6 +45,29 @@ public sealed class GlyphAtlasTests : IDisposable
         // a space has no picture and takes no room
         var (_, space) = GlyphOf(" ");
         Assert.True(atlas.Get(latin, space, 20).isEmpty);
+    }
+
+    [Fact]
+    public void FacesOpenedAfterTheStaticsArePutBackKeepIdsAndPicturesOfTheirOwn()
+    {
+        // the test harness puts the engine's statics back before each test, while the font library keeps its faces
+        var (latin, colon) = GlyphOf(":");
+        var (thai, ko) = GlyphOf("ก");
+        var reopened = new List<Typeface>();
+        foreach (var path in new[] { latin.path, thai.path })
+        {
+            var folder = Harness.BeginTest();
+            try { reopened.Add(Typeface.Open(path)!); }
+            finally { Harness.EndTest(folder); }
+        }
+        int[] ids = [latin.id, thai.id, reopened[0].id, reopened[1].id];
+        Assert.Equal(ids.Length, ids.Distinct().Count());
+        // the atlas tells faces apart by id: a glyph of one face is never drawn with the picture of another's
+        var atlas = new GlyphAtlas();
+        atlas.Get(reopened[0], colon, 20);
+        var e = atlas.Get(reopened[1], ko, 20);
+        reopened[1].Rasterise(ko, 20, out int w, out int h, out int left, out int top);
+        Assert.Equal((w, h, left, top), (e.width, e.height, e.left, e.top));
     }
 
     [Fact]

@@ -42,6 +42,21 @@ public class LayoutCacheTests
     }
 
     [Fact]
+    public void ManyLayoutsGoingStaleInOneFrameAreDroppedWithoutGarbage()
+    {
+        // a screen full of texts left at once (the end of a run) hands the cache thousands of layouts to drop
+        var f = Font.Default;
+        var made = new List<TextLayoutResult>();
+        for (int i = 0; i < 3000; i++) made.Add(TextLayout.Cached(f, "Left behind " + i, Settings()));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 800; i++) TextLayout.Tick();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, TextLayout.cachedCount);
+        Assert.NotSame(made[0], TextLayout.Cached(f, "Left behind 0", Settings()));
+        Assert.NotSame(made[^1], TextLayout.Cached(f, "Left behind 2999", Settings()));
+    }
+
+    [Fact]
     public void ALabelDrawnEveryFrameKeepsItsLayoutUntilItsTextChanges()
     {
         using var host = new HeadlessHost();
