@@ -315,6 +315,40 @@ public class TrackPropTests : GameTest
         Assert.True(coin != null);
     }
 
+    /// <summary>A flash switched on again and again (a coin's pick-up sparkle) goes off 0.5 s after each switch-on
+    /// and its switch-on allocates nothing once it has run; switched on again before its time, it waits anew.</summary>
+    [Fact]
+    public void AFlashSwitchedOnAgainAllocatesNothingAndGoesOffEachTime()
+    {
+        StartWorld();
+        var flash = new GameObject("Flash");
+        flash.AddComponent<Deactivate>();
+        Advance(0.6f);
+        Assert.False(flash.activeSelf);
+        long most = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            flash.SetActive(true);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (round > 0) most = Math.Max(most, allocated);
+            Advance(0.3f);
+            Assert.True(flash.activeSelf);
+            Advance(0.3f);
+            Assert.False(flash.activeSelf);
+        }
+        // switched off and on within its time: the new switch-on counts
+        flash.SetActive(true);
+        Advance(0.3f);
+        flash.SetActive(false);
+        flash.SetActive(true);
+        Advance(0.3f);
+        Assert.True(flash.activeSelf);
+        Advance(0.3f);
+        Assert.False(flash.activeSelf);
+        Assert.Equal(0, most);
+    }
+
     [Fact]
     public void TimedRemoversActOnEveryEnableOrOncePerLife()
     {
