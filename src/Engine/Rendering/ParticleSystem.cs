@@ -212,7 +212,14 @@ public sealed class ParticleSystem : Component
         duration = s.duration; loop = s.loop; playOnAwake = s.playOnAwake; startDelay = s.startDelay;
         startLifetime = s.startLifetime; startSpeed = s.startSpeed; startSize = s.startSize; startColor = s.startColor;
         endColor = s.endColor; endSizeMultiplier = s.endSizeMultiplier; randomness = s.randomness;
-        gravityModifier = s.gravityModifier; emissionRate = s.emissionRate; bursts = [.. s.bursts];
+        gravityModifier = s.gravityModifier; emissionRate = s.emissionRate;
+        // the copy's own list (made with it) takes the bursts, so an effect without bursts copies no list
+        if (bursts is null || ReferenceEquals(bursts, s.bursts)) bursts = [.. s.bursts];
+        else
+        {
+            bursts.Clear();
+            bursts.AddRange(s.bursts);
+        }
         maxParticles = s.maxParticles; shape = s.shape; shapeRadius = s.shapeRadius; shapeAngle = s.shapeAngle;
         shapeBoxSize = s.shapeBoxSize; simulationSpace = s.simulationSpace; stopAction = s.stopAction; material = s.material;
         // a copy (a pooled block's effect) gets its room when made, not when it first plays

@@ -101,7 +101,7 @@ public partial class MyCharacter
         var go = c.gameObject;
         lastCollisionType = go.tag;
         var parent = c.transform.parent;
-        lastCollisionTile = CollisionTile(parent ? parent!.name : null, go.name);
+        NoteCollisionTile(parent ? parent!.name : null, go.name);
 
         string name = go.name;
         if (name == Tags.MetroEnterName) { EnterSubway(); return true; }
@@ -142,19 +142,22 @@ public partial class MyCharacter
         OnTunnelDisplay(false);
     }
 
-    // The "block/object" text of the last contact. The cat touches the same ground piece every physics
-    // step, so the text is built again only when the block or object name changes.
+    // The "block/object" text of the last contact ("" before any). Contacts only note the two names; the text is
+    // built when it is read, once per change of block or object name.
     static string? _tileBlock, _tileName, _tileText;
 
-    static string CollisionTile(string? block, string tile)
+    static void NoteCollisionTile(string? block, string tile)
     {
-        if (_tileText == null || !ReferenceEquals(block, _tileBlock) || !ReferenceEquals(tile, _tileName))
-        {
-            _tileBlock = block;
-            _tileName = tile;
-            _tileText = block != null ? block + "/" + tile : tile;
-        }
-        return _tileText;
+        if (_tileName != null && ReferenceEquals(block, _tileBlock) && ReferenceEquals(tile, _tileName)) return;
+        _tileBlock = block;
+        _tileName = tile;
+        _tileText = null;
+    }
+
+    static string CollisionTileText()
+    {
+        if (_tileName == null) return "";
+        return _tileText ??= _tileBlock != null ? _tileBlock + "/" + _tileName : _tileName;
     }
 
     /// <summary>Tints the sky image towards <see cref="TunnelColor"/> while the cat is in a subway.</summary>

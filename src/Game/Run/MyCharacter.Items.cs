@@ -85,8 +85,7 @@ public partial class MyCharacter
             case enumItemType.kart:
                 if (RideRefused()) return;
                 RunServices.PlaySoundFx(item.clip);
-                StartKartAction(item, c);
-                ForOtherActiveCats(o => o.StartKartAction(item, null));
+                StartKartForAll(item, c);
                 break;
             case enumItemType.Life:
                 RunServices.PlaySoundFx(item.clip);
@@ -151,10 +150,22 @@ public partial class MyCharacter
             case enumItemType.catwoman_item:
             case enumItemType.football_cat_item:
                 isTemCharacter = true;
-                StartCharacterChange(item, c, true);
-                ForOtherCats(o => o.StartCharacterChange(item, c, false));
+                StartCharacterChangeForAll(item, c);
                 break;
         }
+    }
+
+    // the handlers that hand the item to the other cats live apart, so only their pick-ups make the call's closure
+    void StartKartForAll(Items item, Collider c)
+    {
+        StartKartAction(item, c);
+        ForOtherActiveCats(o => o.StartKartAction(item, null));
+    }
+
+    void StartCharacterChangeForAll(Items item, Collider c)
+    {
+        StartCharacterChange(item, c, true);
+        ForOtherCats(o => o.StartCharacterChange(item, c, false));
     }
 
     /// <summary>

@@ -41,7 +41,7 @@ public partial class MyCharacter : Behaviour
     public static int isExtraCarJump { get => RunState.isExtraCarJump; set => RunState.isExtraCarJump = value; }
     public static bool isHulkPowerAndFootBallPower { get => RunState.isHulkPowerAndFootBallPower; set => RunState.isHulkPowerAndFootBallPower = value; }
     public static bool isFlashPowerActive { get => RunState.isFlashPowerActive; set => RunState.isFlashPowerActive = value; }
-    public static string lastCollisionTile = "";
+    public static string lastCollisionTile => CollisionTileText();
     public static string lastCollisionType = "";
     public static bool isTemCharacter { get => RunState.isTemCharacter; set => RunState.isTemCharacter = value; }
     public static int tempCharacterID { get => RunState.tempCharacterID; set => RunState.tempCharacterID = value; }
@@ -102,7 +102,16 @@ public partial class MyCharacter : Behaviour
 
     // this cat's landing puffs (copies of JumpLandingEffect) and the game time at which each goes off; one whose time
     // is up shows the next landing, so landings make no new objects once there are enough
-    readonly List<(GameObject puff, float offAt)> _puffs = new();
+    readonly List<(GameObject puff, float offAt)> _puffs = new(4);
+    // the first puff, copied ahead when the run is built and handed out at the first landing as a copy made then
+    // (it takes its instance numbers at that moment, so the effects' seeded draws stay the same); each cat has its
+    // own, a copy of the cat (a companion) is not handed this one
+    readonly PuffAhead _puffAhead = new();
+
+    sealed class PuffAhead
+    {
+        public GameObject? Copy, Of;
+    }
 
     // ---------------------------------------------------------------- life cycle
 
@@ -122,6 +131,7 @@ public partial class MyCharacter : Behaviour
 
     void Start()
     {
+        CopyFirstPuffAhead();
         if (MyCharacterBackUp == null)
         {
             var copy = Instantiate(gameObject, transform.parent);
@@ -242,13 +252,23 @@ public partial class MyCharacter : Behaviour
         else
         {
             _puffs.RemoveAll(p => !p.puff);
-            puff = Instantiate(JumpLandingEffect);
+            if (_puffAhead.Copy && ReferenceEquals(_puffAhead.Of, JumpLandingEffect)) puff = TakeAhead(_puffAhead.Copy!);
+            else puff = Instantiate(JumpLandingEffect);
+            _puffAhead.Copy = _puffAhead.Of = null;
             _puffs.Add((puff, 0f));
             free = _puffs.Count - 1;
         }
         puff.transform.SetPositionAndRotation(at, Quaternion.Identity);
         puff.SetActive(true);   // plays its burst again
         _puffs[free] = (puff, Time.time + LandingEffectLife);
+    }
+
+    void CopyFirstPuffAhead()
+    {
+        // only an inactive template is copied ahead (an active one would be copied at once)
+        if (!JumpLandingEffect || JumpLandingEffect.activeSelf || _puffs.Count > 0 || _puffAhead.Copy) return;
+        _puffAhead.Copy = InstantiateAhead(JumpLandingEffect);
+        _puffAhead.Of = JumpLandingEffect;
     }
 
     void SwitchOffSpentPuffs()

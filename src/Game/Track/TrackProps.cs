@@ -55,12 +55,46 @@ public class Deactivate : Behaviour
 {
     static readonly WaitForSeconds Wait = new(0.5f);
 
-    void OnEnable() => StartCoroutine(Off());
+    /// <summary>The routine of every enable, kept and started again: waits 0.5 s, then switches the object off.</summary>
+    OffRoutine? _off;
 
-    IEnumerator Off()
+    void OnEnable()
     {
-        yield return Wait;
-        gameObject.SetActive(false);
+        _off ??= new OffRoutine(this);
+        _off.Begin();
+        RestartCoroutine(_off);
+    }
+
+    sealed class OffRoutine(Deactivate owner) : IEnumerator
+    {
+        int _state;
+
+        public object? Current { get; private set; }
+
+        public void Begin()
+        {
+            _state = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            if (_state == 0)
+            {
+                _state = 1;
+                Current = Wait;
+                return true;
+            }
+            if (_state == 1)
+            {
+                _state = 2;
+                Current = null;
+                owner.gameObject.SetActive(false);
+            }
+            return false;
+        }
+
+        public void Reset() => Begin();
     }
 }
 
@@ -257,7 +291,7 @@ public class ActivateManhole : Behaviour
     public MyCharacter MC = null!;
     public bool isFinishAction;
 
-    readonly List<ParticleSystem> _found = new();
+    static readonly List<ParticleSystem> Found = new(16);
 
     void OnEnable()
     {
@@ -284,9 +318,11 @@ public class ActivateManhole : Behaviour
             }
             foreach (var o in EnableObjects)
                 if (o) o.SetActive(true);
-            GetComponentsInChildren(false, _found);
-            foreach (var ps in _found) ps.Play();
-            _found.Clear();
+            // one list for every manhole (the effects are gathered afresh each time, as children may change)
+            var found = Found;
+            GetComponentsInChildren(false, found);
+            foreach (var ps in found) ps.Play();
+            found.Clear();
             if (am) am.Play();
         }
         isFinishAction = true;

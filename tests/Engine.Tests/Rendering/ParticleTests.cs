@@ -19,6 +19,34 @@ public class ParticleTests
         return ps;
     }
 
+    /// <summary>A copy's bursts are its own: equal to the template's when copied, changed apart from them after,
+    /// and a copy's burst goes off as the template's would.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void ACopyKeepsBurstsOfItsOwn(int bursts)
+    {
+        using var host = new HeadlessHost();
+        var template = new GameObject("Puff");
+        template.SetActive(false);
+        var ps = template.AddComponent<ParticleSystem>();
+        ps.loop = false;
+        ps.emissionRate = 0;
+        ps.startLifetime = 1f;
+        for (int i = 0; i < bursts; i++) ps.bursts.Add(new ParticleBurst(0, 3 + i));
+        var copy = Object.Instantiate(template).GetComponent<ParticleSystem>()!;
+        Assert.NotSame(ps.bursts, copy.bursts);
+        Assert.Equal(ps.bursts, copy.bursts);
+        copy.bursts.Add(new ParticleBurst(0, 1));
+        Assert.Equal(bursts, ps.bursts.Count);
+        ps.bursts.Clear();
+        Assert.Equal(bursts + 1, copy.bursts.Count);
+        copy.gameObject.SetActive(true);
+        host.Step();
+        Assert.Equal(Enumerable.Range(0, bursts).Sum(i => 3 + i) + 1, copy.particleCount);
+    }
+
     [Fact]
     public void AFinishedRevealEffectHidesItsOwnObject()
     {

@@ -218,6 +218,33 @@ public class PickUpTests : RunTestBase
         Assert.Equal(row.Coins.Count % 4, Cat.CoinActivIndex);
     }
 
+    /// <summary>Coins taken one after another (sparkles in turn, sound, counters) allocate nothing once a few have
+    /// been taken, and each one counts.</summary>
+    [Fact]
+    public void TakingCoinsAllocatesNothingOnceAFewHaveBeenTaken()
+    {
+        StartPickUps();
+        int sounds = 0;
+        RunServices.PlayHook = _ => sounds++;
+        var coins = Enumerable.Range(0, 48).Select(_ => Item(enumItemType.Coin, 1)).ToList();
+        for (int i = 0; i < 8; i++) Cat.HandelItems(coins[i], enumItemType.Coin, 0);
+        long first = TakeCoins(coins, 8, 20);
+        // a method compiled again by the runtime on a loaded machine can allocate once on this thread: a fault of
+        // ours allocates at every coin, so the next coins must then be clean
+        if (first != 0) Assert.True(TakeCoins(coins, 28, 20) == 0, "the first coins allocated " + first + " bytes, the next too");
+        int taken = first != 0 ? 48 : 28;
+        Assert.Equal(taken, MyCharacter.Coins);
+        Assert.Equal(taken, sounds);
+        Assert.All(coins.Take(taken), c => Assert.False(c.gameObject.activeSelf));
+    }
+
+    long TakeCoins(List<Collider> coins, int from, int count)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = from; i < from + count; i++) Cat.HandelItems(coins[i], enumItemType.Coin, 0);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     [Fact]
     public void TheSparklesShowInTurnForTheCatsOwnCoinsOnlyAndNotAtAllOnALowEndDevice()
     {

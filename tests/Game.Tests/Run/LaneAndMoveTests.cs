@@ -210,7 +210,7 @@ public class LaneAndMoveTests : RunTestBase
     }
 
     /// <summary>Each landing shows a puff where the cat lands; a puff whose time is up shows the next landing, one that
-    /// still shows leaves the next landing to a puff of its own.</summary>
+    /// still shows leaves the next landing to a puff of its own. The first puff counts as made at the first landing.</summary>
     [Theory]
     [InlineData(0.3f, true)]
     [InlineData(30f, false)]
@@ -231,7 +231,11 @@ public class LaneAndMoveTests : RunTestBase
             return shown.gameObject;
         }
 
+        // the first puff is numbered as a copy made at the landing (effects seed their draws from their numbers)
+        var before = new GameObject("Before the landing");
         var first = Land();
+        Assert.True(first.GetInstanceID() > before.GetInstanceID());
+        Assert.True(first.GetComponent<ParticleSystem>().GetInstanceID() > before.GetInstanceID());
         Advance(0.6f);
         Assert.Equal(!reused, first.activeSelf);
         var second = Land();

@@ -315,6 +315,42 @@ public class TrackPropTests : GameTest
         Assert.True(coin != null);
     }
 
+    /// <summary>A flash switched on again and again (a coin's pick-up sparkle) goes off 0.5 s after each switch-on
+    /// and its switch-on allocates nothing once it has run; switched on again before its time, it waits anew.</summary>
+    [Fact]
+    public void AFlashSwitchedOnAgainAllocatesNothingAndGoesOffEachTime()
+    {
+        StartWorld();
+        var flash = new GameObject("Flash");
+        flash.AddComponent<Deactivate>();
+        Advance(0.6f);
+        Assert.False(flash.activeSelf);
+        // a method compiled again by the runtime on a loaded machine can allocate once on this thread: a fault of
+        // ours allocates at every switch-on, so one of the later switch-ons must be clean
+        long least = long.MaxValue;
+        for (int round = 0; round < 4; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            flash.SetActive(true);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (round > 0) least = Math.Min(least, allocated);
+            Advance(0.3f);
+            Assert.True(flash.activeSelf);
+            Advance(0.3f);
+            Assert.False(flash.activeSelf);
+        }
+        // switched off and on within its time: the new switch-on counts
+        flash.SetActive(true);
+        Advance(0.3f);
+        flash.SetActive(false);
+        flash.SetActive(true);
+        Advance(0.3f);
+        Assert.True(flash.activeSelf);
+        Advance(0.3f);
+        Assert.False(flash.activeSelf);
+        Assert.Equal(0, least);
+    }
+
     [Fact]
     public void TimedRemoversActOnEveryEnableOrOncePerLife()
     {
