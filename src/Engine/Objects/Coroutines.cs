@@ -53,6 +53,45 @@ public abstract class CustomYieldInstruction : IEnumerator
 }
 
 /// <summary>
+/// A routine a component keeps and starts again and again with <c>RestartCoroutine</c>: it yields
+/// one wait (<c>null</c>: the next frame), then runs its action. <see cref="Begin"/> readies it for the next run, so a
+/// run allocates nothing.
+/// </summary>
+public sealed class WaitThen(object? wait, Action then) : IEnumerator
+{
+    int _state;
+
+    public object? Current { get; private set; }
+
+    /// <summary>Readies the routine for another run; returns it, to be started.</summary>
+    public WaitThen Begin()
+    {
+        _state = 0;
+        Current = null;
+        return this;
+    }
+
+    public bool MoveNext()
+    {
+        if (_state == 0)
+        {
+            _state = 1;
+            Current = wait;
+            return true;
+        }
+        if (_state == 1)
+        {
+            _state = 2;
+            Current = null;
+            then();
+        }
+        return false;
+    }
+
+    public void Reset() => Begin();
+}
+
+/// <summary>
 /// A running routine, the handle StartCoroutine returns. Yield another handle to wait for that routine to end.
 /// <para>What a routine may yield: <c>null</c> (next frame; goes on at timeScale 0), <see cref="WaitForSeconds"/>,
 /// <see cref="WaitForSecondsRealtime"/>, <see cref="WaitForEndOfFrame"/>, <see cref="WaitForFixedUpdate"/>,

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace CityCat.Game;
 
 /// <summary>
@@ -17,39 +15,12 @@ public class AtlesCHanges : Behaviour
 
     void OnEnable()
     {
-        _apply ??= new ApplyRoutine(this);
-        _apply.Begin();
-        RestartCoroutine(_apply);
+        _apply ??= new WaitThen(null, ApplyNow);
+        RestartCoroutine(_apply.Begin());
     }
 
     /// <summary>The routine of every enable, kept and started again: one frame's wait, then <see cref="ApplyNow"/>.</summary>
-    ApplyRoutine? _apply;
-
-    sealed class ApplyRoutine(AtlesCHanges owner) : IEnumerator
-    {
-        int _state;
-
-        public object? Current => null;
-
-        public void Begin() => _state = 0;
-
-        public bool MoveNext()
-        {
-            if (_state == 0)
-            {
-                _state = 1;
-                return true;
-            }
-            if (_state == 1)
-            {
-                _state = 2;
-                owner.ApplyNow();
-            }
-            return false;
-        }
-
-        public void Reset() => Begin();
-    }
+    WaitThen? _apply;
 
     void ApplyNow()
     {

@@ -56,45 +56,12 @@ public class Deactivate : Behaviour
     static readonly WaitForSeconds Wait = new(0.5f);
 
     /// <summary>The routine of every enable, kept and started again: waits 0.5 s, then switches the object off.</summary>
-    OffRoutine? _off;
+    WaitThen? _off;
 
     void OnEnable()
     {
-        _off ??= new OffRoutine(this);
-        _off.Begin();
-        RestartCoroutine(_off);
-    }
-
-    sealed class OffRoutine(Deactivate owner) : IEnumerator
-    {
-        int _state;
-
-        public object? Current { get; private set; }
-
-        public void Begin()
-        {
-            _state = 0;
-            Current = null;
-        }
-
-        public bool MoveNext()
-        {
-            if (_state == 0)
-            {
-                _state = 1;
-                Current = Wait;
-                return true;
-            }
-            if (_state == 1)
-            {
-                _state = 2;
-                Current = null;
-                owner.gameObject.SetActive(false);
-            }
-            return false;
-        }
-
-        public void Reset() => Begin();
+        _off ??= new WaitThen(Wait, () => gameObject.SetActive(false));
+        RestartCoroutine(_off.Begin());
     }
 }
 
@@ -368,48 +335,15 @@ public class MoveBall : Behaviour
         if (_rolling != null) StopCoroutine(_rolling);
         _rolling = null;
         if (Trail) Trail!.SetActive(false);
-        _settle ??= new SettleRoutine(this);
-        _settle.Begin();
-        RestartCoroutine(_settle);
+        _settle ??= new WaitThen(SettleWait, () => transform.localPosition = Vector3.Zero);
+        RestartCoroutine(_settle.Begin());
     }
 
     void OnDisable() => _rolling = null;
 
     /// <summary>The routine of every enable, kept and started again: waits 0.05 s, then puts the ball back on its
     /// anchor.</summary>
-    SettleRoutine? _settle;
-
-    sealed class SettleRoutine(MoveBall ball) : IEnumerator
-    {
-        int _state;
-
-        public object? Current { get; private set; }
-
-        public void Begin()
-        {
-            _state = 0;
-            Current = null;
-        }
-
-        public bool MoveNext()
-        {
-            if (_state == 0)
-            {
-                _state = 1;
-                Current = SettleWait;
-                return true;
-            }
-            if (_state == 1)
-            {
-                _state = 2;
-                Current = null;
-                ball.transform.localPosition = Vector3.Zero;
-            }
-            return false;
-        }
-
-        public void Reset() => Begin();
-    }
+    WaitThen? _settle;
 
     void Update()
     {

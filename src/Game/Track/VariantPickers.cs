@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace CityCat.Game;
 
 /// <summary>
@@ -41,51 +39,23 @@ public class ActivateRandomItem : Behaviour
             Debug.LogWarning("Scenery: " + gameObject.name + " has no sub-items to show");
             return;
         }
-        _show ??= new ShowRoutine();
-        _show.Begin(existing[BlockSceneryRandom.Range(0, existing.Count)]);
-        RestartCoroutine(_show);
+        _chosen = existing[BlockSceneryRandom.Range(0, existing.Count)];
+        _show ??= new WaitThen(Delay, ShowChosen);
+        RestartCoroutine(_show.Begin());
     }
 
     static readonly WaitForSeconds Delay = new(ShowDelay);
 
     /// <summary>The routine of every enable, kept and started again: waits <see cref="ShowDelay"/>, then shows the
     /// chosen item if it still exists.</summary>
-    ShowRoutine? _show;
+    WaitThen? _show;
+    GameObject? _chosen;
 
-    sealed class ShowRoutine : IEnumerator
+    void ShowChosen()
     {
-        int _state;
-        GameObject? _item;
-
-        public object? Current { get; private set; }
-
-        public void Begin(GameObject item)
-        {
-            _state = 0;
-            _item = item;
-            Current = null;
-        }
-
-        public bool MoveNext()
-        {
-            if (_state == 0)
-            {
-                _state = 1;
-                Current = Delay;
-                return true;
-            }
-            if (_state == 1)
-            {
-                _state = 2;
-                Current = null;
-                var item = _item;
-                _item = null;
-                if (item) item!.SetActive(true);
-            }
-            return false;
-        }
-
-        public void Reset() => _state = 0;
+        var item = _chosen;
+        _chosen = null;
+        if (item) item!.SetActive(true);
     }
 }
 
